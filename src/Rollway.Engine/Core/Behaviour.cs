@@ -1,0 +1,66 @@
+using System.Collections;
+
+namespace Rollway.Engine;
+
+/// <summary>
+/// A script component. The world calls its steps at fixed moments of the frame; override what you need.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool enabled = true;
+    internal bool awakened;
+    internal bool started;
+    internal bool enableCalled;
+    internal int worldIndex = -1;
+
+    /// <summary>Enabled flag of this component only; disabling does not stop its coroutines.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            GameObject?.world.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && GameObject != null && GameObject.ActiveInHierarchy && !destroyed;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnApplicationQuit() { }
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>Runs the routine up to its first yield at once, then resumes it as its yields ask.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        if (routine == null || GameObject == null) return null;
+        return GameObject.world.Coroutines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine handle)
+    {
+        if (handle != null) GameObject?.world.Coroutines.Stop(handle);
+    }
+
+    public void StopAllCoroutines() => GameObject?.world.Coroutines.StopAll(this);
+
+    /// <summary>Calls an action after a delay of scaled seconds, as a coroutine of this behaviour.</summary>
+    public Coroutine Invoke(Action action, float delay) => StartCoroutine(InvokeRoutine(action, delay));
+
+    private static IEnumerator InvokeRoutine(Action action, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        action();
+    }
+}

@@ -1,0 +1,36 @@
+namespace Rollway.Engine;
+
+/// <summary>Scenes are built by code and registered by name; loads complete at the end of the frame.</summary>
+public sealed class SceneManager
+{
+    private readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
+    private readonly World world;
+    internal string pending;
+
+    internal SceneManager(World world) => this.world = world;
+
+    public string ActiveSceneName { get; internal set; } = "";
+    public bool IsLoadPending => pending != null;
+    public IEnumerable<string> SceneNames => builders.Keys;
+
+    public void Register(string name, Action build)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("Scene needs a name.", nameof(name));
+        builders[name] = build ?? throw new ArgumentNullException(nameof(build));
+    }
+
+    public bool Has(string name) => name != null && builders.ContainsKey(name);
+
+    /// <summary>Asks for a scene; it replaces the current one at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!Has(name)) { Log.Error($"Scene '{name}' is not registered."); return; }
+        pending = name;
+    }
+
+    internal Action GetBuilder(string name) => builders[name];
+
+    // Static facade in the shape game scripts expect.
+    public static void Load(string name) => World.Current?.Scenes.LoadScene(name);
+    public static string ActiveScene => World.Current?.Scenes.ActiveSceneName ?? "";
+}

@@ -1,0 +1,542 @@
+using System.Numerics;
+
+namespace Rollway.Engine;
+
+/// <summary>
+/// One running game: objects, clock, physics, UI, audio and the frame loop that steps them.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World current;
+    public static World Current => current;
+
+    private readonly List<GameObject> objects = new(512);
+    private readonly List<Behaviour> behaviours = new(512);
+    private readonly List<Component> pendingAwake = new(256);
+    private readonly List<Behaviour> pendingStart = new(256);
+    private readonly List<EngineObject> destroyQueue = new(64);
+    private readonly List<(EngineObject obj, float at)> delayedDestroys = new(16);
+    private readonly List<GameObject> tmpObjects = new(64);
+    private int buildingDepth;
+    private int nextCreationIndex;
+    private float physicsAccumulator;
+
+    public IBackend Backend { get; }
+    public Clock Clock { get; } = new();
+    public SceneManager Scenes { get; }
+    public CoroutineRunner Coroutines { get; }
+    public ContactSystem Physics { get; }
+    public UISystem UI { get; }
+    public AudioSystem Audio { get; }
+    public RenderWorld Rendering { get; }
+    public InputSystem Input { get; }
+    public PlatformServices Platform { get; }
+    public TweenRunner Tweens { get; } = new();
+
+    public bool QuitRequested { get; private set; }
+    public bool HasQuit { get; private set; }
+    public int ObjectCount => objects.Count;
+    public int BehaviourCount => behaviours.Count;
+
+    /// <summary>Hooks for automation: called at the start of each frame, after input, before Starts.</summary>
+    public event Action FrameStarted;
+    /// <summary>Called after drawing, before end-of-frame coroutines (screenshots go here).</summary>
+    public event Action FrameDrawn;
+
+    public World(IBackend backend, string dataDirectory = null)
+    {
+        current = this;
+        Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        Scenes = new SceneManager(this);
+        Coroutines = new CoroutineRunner(this);
+        Physics = new ContactSystem(this);
+        UI = new UISystem(this);
+        Audio = new AudioSystem(this);
+        Rendering = new RenderWorld();
+        Input = new InputSystem(this);
+        Platform = new PlatformServices(this, dataDirectory);
+    }
+
+    /// <summary>Makes this world the current one of the calling thread (tests switch between worlds).</summary>
+    public void MakeCurrent() => current = this;
+
+    // ---------- registration ----------
+
+    internal void Register(GameObject go)
+    {
+        go.creationIndex = nextCreationIndex++;
+        objects.Add(go);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        Platform.OnComponentAdded(c);
+        Physics.OnComponentAdded(c);
+        UI.OnComponentAdded(c);
+        Audio.OnComponentAdded(c);
+        Rendering.OnComponentAdded(c);
+        if (c is Behaviour b)
+        {
+            b.worldIndex = behaviours.Count;
+            behaviours.Add(b);
+        }
+        if (buildingDepth > 0 || !c.GameObject.ActiveInHierarchy) pendingAwake.Add(c);
+        else AwakeComponent(c);
+    }
+
+    private void AwakeComponent(Component c)
+    {
+        if (c is not Behaviour b || b.awakened || b.destroyed) return;
+        b.awakened = true;
+        Safe(b, static x => x.Awake());
+        if (b.destroyed || b.destroyQueued) return;
+        if (b.enabled && b.GameObject.ActiveInHierarchy) CallEnable(b);
+        pendingStart.Add(b);
+    }
+
+    private void CallEnable(Behaviour b)
+    {
+        if (b.enableCalled) return;
+        b.enableCalled = true;
+        Safe(b, static x => x.OnEnable());
+    }
+
+    private void CallDisable(Behaviour b)
+    {
+        if (!b.enableCalled) return;
+        b.enableCalled = false;
+        Safe(b, static x => x.OnDisable());
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.awakened || !b.GameObject.ActiveInHierarchy) return;
+        if (b.enabled) { CallEnable(b); if (!b.started) pendingStart.Add(b); }
+        else CallDisable(b);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below an object and fires the enable/disable steps.</summary>
+    internal void RefreshActive(GameObject go)
+    {
+        bool parentActive = go.Transform.Parent == null || go.Transform.Parent.GameObject.activeInHierarchy;
+        SetHierarchyActive(go, parentActive && go.activeSelf);
+    }
+
+    private void SetHierarchyActive(GameObject go, bool active)
+    {
+        if (go.destroyed) return;
+        bool was = go.activeInHierarchy;
+        go.activeInHierarchy = active;
+        if (was != active)
+        {
+            var comps = go.components;
+            if (active)
+            {
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    if (comps[i] is not Behaviour b || b.destroyed) continue;
+                    if (!b.awakened) { if (buildingDepth == 0) { pendingAwake.Remove(b); AwakeComponent(b); } }
+                    else if (b.enabled) { CallEnable(b); if (!b.started) pendingStart.Add(b); }
+                }
+            }
+            else
+            {
+                Coroutines.StopAllOn(go);
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Behaviour b && b.awakened) CallDisable(b);
+            }
+        }
+        var ch = go.Transform.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var c = ch[i].GameObject;
+            SetHierarchyActive(c, active && c.activeSelf);
+        }
+    }
+
+    // ---------- scenes ----------
+
+    /// <summary>Builds a scene now, replacing the current one (start-up and tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        Scenes.pending = null;
+        var build = Scenes.GetBuilder(name);
+        UnloadSceneObjects();
+        Scenes.ActiveSceneName = name;
+        BuildScene(build);
+    }
+
+    /// <summary>Runs a builder with Awake deferred until everything it created exists.</summary>
+    public void BuildScene(Action build)
+    {
+        buildingDepth++;
+        try { build(); }
+        finally { buildingDepth--; }
+        if (buildingDepth == 0) FlushAwake();
+    }
+
+    private void FlushAwake()
+    {
+        for (int i = 0; i < pendingAwake.Count; i++)
+        {
+            var c = pendingAwake[i];
+            if (c.destroyed || !c.GameObject.ActiveInHierarchy) continue;
+            pendingAwake[i] = null;
+            AwakeComponent(c);
+        }
+        pendingAwake.RemoveAll(static c => c == null || c.destroyed);
+    }
+
+    private void UnloadSceneObjects()
+    {
+        tmpObjects.Clear();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.destroyed && go.Transform.Parent == null && !go.persistent) tmpObjects.Add(go);
+        }
+        for (int i = 0; i < tmpObjects.Count; i++) DestroyNow(tmpObjects[i]);
+        tmpObjects.Clear();
+        Compact();
+    }
+
+    // ---------- destruction ----------
+
+    internal void QueueDestroy(EngineObject obj)
+    {
+        if (obj.destroyQueued || obj.destroyed) return;
+        if (obj is Transform t) obj = t.GameObject;
+        obj.destroyQueued = true;
+        if (obj is GameObject go) MarkQueued(go);
+        destroyQueue.Add(obj);
+    }
+
+    private static void MarkQueued(GameObject go)
+    {
+        go.destroyQueued = true;
+        for (int i = 0; i < go.components.Count; i++) go.components[i].destroyQueued = true;
+        var ch = go.Transform.children;
+        for (int i = 0; i < ch.Count; i++) MarkQueued(ch[i].GameObject);
+    }
+
+    internal void DestroyLater(EngineObject obj, float delay) => delayedDestroys.Add((obj, Clock.GameTime + delay));
+
+    private void DestroyNow(EngineObject obj)
+    {
+        if (obj.destroyed) return;
+        if (obj is GameObject go)
+        {
+            var ch = go.Transform.children;
+            for (int i = ch.Count - 1; i >= 0; i--) DestroyNow(ch[i].GameObject);
+            Coroutines.StopAllOn(go);
+            for (int i = go.components.Count - 1; i >= 0; i--) DestroyComponent(go.components[i]);
+            go.Transform.Parent?.children.Remove(go.Transform);
+            go.destroyed = true;
+            go.activeInHierarchy = false;
+        }
+        else if (obj is Component c)
+        {
+            DestroyComponent(c);
+            c.GameObject.components.Remove(c);
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Behaviour b)
+        {
+            Coroutines.StopAll(b);
+            if (b.awakened && b.GameObject.activeInHierarchy) CallDisable(b);
+            if (b.awakened) Safe(b, static x => x.OnDestroy());
+        }
+        c.destroyed = true;
+        Platform.OnComponentRemoved(c);
+        Physics.OnComponentRemoved(c);
+        UI.OnComponentRemoved(c);
+        Audio.OnComponentRemoved(c);
+        Rendering.OnComponentRemoved(c);
+        if (c is RectTransform && c.GameObject.RectTransform == c) c.GameObject.RectTransform = null;
+    }
+
+    private void RunDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].at <= Clock.GameTime)
+                {
+                    QueueDestroy(delayedDestroys[i].obj);
+                    delayedDestroys.RemoveAt(i);
+                }
+            }
+        }
+        if (destroyQueue.Count == 0) return;
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+        Compact();
+    }
+
+    private void Compact()
+    {
+        objects.RemoveAll(static o => o.destroyed);
+        int w = 0;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.destroyed) continue;
+            b.worldIndex = w;
+            behaviours[w++] = b;
+        }
+        behaviours.RemoveRange(w, behaviours.Count - w);
+        pendingStart.RemoveAll(static b => b.destroyed);
+    }
+
+    // ---------- queries ----------
+
+    internal T FindFirst<T>(bool includeInactive) where T : class
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.destroyed || go.destroyQueued) continue;
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            var comps = go.components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is T t && !comps[j].destroyed && !comps[j].destroyQueued) return t;
+        }
+        return null;
+    }
+
+    internal void FindAll<T>(List<T> results, bool includeInactive) where T : class
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.destroyed || go.destroyQueued) continue;
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            var comps = go.components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is T t && !comps[j].destroyed && !comps[j].destroyQueued) results.Add(t);
+        }
+    }
+
+    internal GameObject FindByName(string name)
+    {
+        for (int i = 0; i < objects.Count; i++)
+            if (!objects[i].destroyed && !objects[i].destroyQueued && objects[i].Name == name) return objects[i];
+        return null;
+    }
+
+    /// <summary>Finds by name or by a slash path of names ("gameWonPanel/restartLevelButton").</summary>
+    public GameObject FindByPath(string path, bool activeOnly = false)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        int slash = path.IndexOf('/');
+        if (slash < 0)
+        {
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var o = objects[i];
+                if (!o.destroyed && !o.destroyQueued && o.Name == path && (!activeOnly || o.activeInHierarchy)) return o;
+            }
+            return null;
+        }
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.destroyed || o.destroyQueued || o.Name != parts[0]) continue;
+            var found = Descend(o.Transform, parts, 1, activeOnly);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject Descend(Transform t, string[] parts, int index, bool activeOnly)
+    {
+        if (index == parts.Length) return activeOnly && !t.GameObject.activeInHierarchy ? null : t.GameObject;
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++)
+            if (ch[i].GameObject.Name == parts[index])
+            {
+                var r = Descend(ch[i], parts, index + 1, activeOnly);
+                if (r != null) return r;
+            }
+        // Allow skipping intermediate containers: look deeper for the next name.
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var r = Descend(ch[i], parts, index, activeOnly);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public void ForEachObject(Action<GameObject> action)
+    {
+        for (int i = 0; i < objects.Count; i++) if (!objects[i].destroyed) action(objects[i]);
+    }
+
+    // ---------- application events ----------
+
+    /// <summary>Asks the loop to end after this frame; quit-time steps run then.</summary>
+    public void Quit() => QuitRequested = true;
+
+    public void RaiseFocus(bool hasFocus) => Broadcast(hasFocus ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
+    public void RaisePause(bool paused) => Broadcast(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
+
+    private void Broadcast(Action<Behaviour> call)
+    {
+        int n = behaviours.Count;
+        for (int i = 0; i < n && i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.destroyed || !b.awakened || !b.enabled || !b.GameObject.activeInHierarchy) continue;
+            Safe(b, call);
+        }
+    }
+
+    /// <summary>Runs the quit-time steps once: every active behaviour hears it, then prefs are saved.</summary>
+    public void RunQuit()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        Broadcast(static b => b.OnApplicationQuit());
+        Platform.Prefs.Save();
+        Platform.Log.Flush();
+    }
+
+    // ---------- the frame ----------
+
+    /// <summary>One frame with the backend's clock.</summary>
+    public void Step() => Step(Backend.NextFrameDelta());
+
+    /// <summary>One frame of the given unscaled length.</summary>
+    public void Step(float rawDelta)
+    {
+        current = this;
+        Clock.Advance(rawDelta);
+        Backend.PollInput(Input.State);
+        Input.BeginFrame(Clock.UnscaledDeltaTime);
+        FrameStarted?.Invoke();
+        UI.ProcessInput();
+
+        RunStarts();
+        RunPhysics();
+
+        int n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (b.started && b.enabled && !b.destroyed && b.GameObject.activeInHierarchy) SafeUpdate(b);
+        }
+        Coroutines.RunTimed();
+        Tweens.Advance(Clock);
+        n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (b.started && b.enabled && !b.destroyed && b.GameObject.activeInHierarchy) SafeLateUpdate(b);
+        }
+
+        Audio.Advance(Clock.UnscaledDeltaTime);
+        UI.Layout();
+        Backend.Render(this);
+        FrameDrawn?.Invoke();
+        Backend.SyncAudio(Audio);
+        Coroutines.RunEndOfFrame();
+        RunDestroys();
+        if (Scenes.pending != null)
+        {
+            var name = Scenes.pending;
+            LoadSceneNow(name);
+        }
+        if (Backend.CloseRequested) QuitRequested = true;
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (b == null) continue;
+            if (b.destroyed || b.started) { pendingStart[i] = null; continue; }
+            if (!b.enabled || !b.GameObject.activeInHierarchy) continue;
+            pendingStart[i] = null;
+            b.started = true;
+            Safe(b, static x => x.Start());
+        }
+        pendingStart.RemoveAll(static b => b == null);
+    }
+
+    private void RunPhysics()
+    {
+        if (Clock.TimeScale <= 0f) return;
+        physicsAccumulator += Clock.DeltaTime;
+        int steps = 0;
+        while (physicsAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < 20)
+        {
+            physicsAccumulator -= Time.FixedDeltaTime;
+            Clock.InFixedStep = true;
+            Physics.Step();
+            Clock.InFixedStep = false;
+            steps++;
+        }
+        if (steps == 20) physicsAccumulator = 0f;
+    }
+
+    /// <summary>Runs frames until quit or the predicate says stop; then the quit-time steps.</summary>
+    public void Run(Func<bool> stop = null)
+    {
+        while (!QuitRequested && (stop == null || !stop())) Step();
+        RunQuit();
+    }
+
+    // Exceptions in one script never take the game down; they are logged like the engine would.
+    private static void Safe(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.Name}': {e}"); }
+    }
+
+    private static void SafeUpdate(Behaviour b)
+    {
+        try { b.Update(); }
+        catch (Exception e) { Log.Error($"{b.GetType().Name}.Update on '{b.Name}': {e}"); }
+    }
+
+    private static void SafeLateUpdate(Behaviour b)
+    {
+        try { b.LateUpdate(); }
+        catch (Exception e) { Log.Error($"{b.GetType().Name}.LateUpdate on '{b.Name}': {e}"); }
+    }
+
+    internal void DeliverContact(Collider reporter, Collider other, int phase)
+    {
+        var comps = reporter.GameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed || !b.awakened || !b.enabled) continue;
+            try
+            {
+                if (phase == 0) b.OnTriggerEnter(other);
+                b.OnTriggerStay(other);
+            }
+            catch (Exception e) { Log.Error($"{b.GetType().Name} contact on '{b.Name}': {e}"); }
+        }
+    }
+
+    internal void DeliverExit(Collider reporter, Collider other)
+    {
+        var comps = reporter.GameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed || !b.awakened || !b.enabled) continue;
+            try { b.OnTriggerExit(other); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name} contact on '{b.Name}': {e}"); }
+        }
+    }
+
+    internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Rollway.Engine;
+
+/// <summary>A trigger volume. Reporters (the ship's spheres) are tested against every other enabled collider.</summary>
+public abstract class Collider : Component
+{
+    internal int physicsIndex = -1;
+    internal int id;
+
+    public bool Enabled { get; set; } = true;
+    /// <summary>Contacts of this collider are delivered to the behaviours of its own object.</summary>
+    public bool ReportContacts { get; set; }
+    public Vector3 Center { get; set; }
+
+    internal bool IsLive => Enabled && !destroyed && GameObject.ActiveInHierarchy;
+}
+
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    internal void WorldSphere(out Vector3 center, out float radius)
+    {
+        var t = Transform;
+        center = t.TransformPoint(Center);
+        var s = World.Abs(t.LossyScale);
+        radius = Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+    }
+}
+
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size { get; set; } = Vector3.One;
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Rollway.Engine;
+
+/// <summary>Raw device state the backend fills each frame.</summary>
+public sealed class InputState
+{
+    public readonly bool[] Keys = new bool[(int)Key.Count];
+    /// <summary>Pointer in screen pixels, y down.</summary>
+    public Vector2 PointerPosition;
+    public bool PointerDown;
+    /// <summary>False when no pointer is over the window.</summary>
+    public bool PointerAvailable = true;
+    /// <summary>Left stick x of the first gamepad, in [-1, 1].</summary>
+    public float GamepadX;
+}

@@ -1,0 +1,43 @@
+namespace Rollway.Engine;
+
+/// <summary>Something drawn on a canvas.</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Takes part in pointer hit tests (and blocks what lies beneath).</summary>
+    public bool RaycastTarget { get; set; } = true;
+    public RectTransform RectTransform => GameObject.RectTransform;
+}
+
+public enum ImageType { Simple, Sliced, Filled }
+public enum BlendHint { Alpha, Additive }
+
+/// <summary>A sprite or a plain colour rectangle.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite Sprite { get; set; }
+    public ImageType Type { get; set; }
+    /// <summary>For Filled images: the visible fraction, filled left to right.</summary>
+    public float FillAmount { get; set; } = 1f;
+    public bool PreserveAspect { get; set; }
+    public BlendHint Blend { get; set; }
+}
+
+/// <summary>A label. Its content is the text as it should be displayed (already shaped for Arabic script).</summary>
+public sealed class Text : Graphic
+{
+    private string content = "";
+    public string Content { get => content; set => content = value ?? ""; }
+    /// <summary>Size in canvas units.</summary>
+    public float FontSize { get; set; } = 36f;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    /// <summary>1 is normal; a negative spacing stacks wrapped lines upward.</summary>
+    public float LineSpacing { get; set; } = 1f;
+    public bool WordWrap { get; set; } = true;
+    public bool Bold { get; set; }
+    /// <summary>Optional soft shadow/glow drawn behind the text.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2, -2);
+
+    public Text() => RaycastTarget = false;
+}
