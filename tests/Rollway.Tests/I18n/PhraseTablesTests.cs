@@ -1,0 +1,175 @@
+using Rollway.I18n;
+
+namespace Rollway.Tests.I18n;
+
+public class PhraseTablesTests
+{
+    static readonly PhraseTables tables = PhraseTables.Shared;
+
+    public static IEnumerable<object[]> ScreensAndLanguages()
+    {
+        for (int s = 0; s < PhraseUsage.Screens.Length; s++)
+            for (int l = 0; l < PhraseTables.LanguageCount; l++)
+                yield return new object[] { s, l };
+    }
+
+    public static IEnumerable<object[]> SceneTables() =>
+        PhraseUsage.SceneTables.Select(s => new object[] { s });
+
+    [Theory]
+    [MemberData(nameof(ScreensAndLanguages))]
+    public void Every_phrase_a_screen_uses_has_a_text_in_every_language(int screenIndex, int language)
+    {
+        var screen = PhraseUsage.Screens[screenIndex];
+        var missing = screen.Uses
+            .Where(u => !tables.Has(screen.SceneTable, language, u.Phrase) ||
+                        string.IsNullOrWhiteSpace(tables.Get(screen.SceneTable, language, u.Phrase)))
+            .Select(u => $"{u.Label} ({u.Phrase})")
+            .ToList();
+        Assert.True(missing.Count == 0,
+            $"{screen.Screen} in {screen.SceneTable}/{PhraseTables.LanguageCode(language)} lacks: {string.Join(", ", missing)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneTables))]
+    public void Every_scene_table_is_embedded_and_its_languages_cover_the_same_phrases(string scene)
+    {
+        Assert.True(tables.HasScene(scene), $"{scene} is not embedded");
+        var english = tables.IndicesOf(scene, PhraseTables.English);
+        Assert.NotEmpty(english);
+        for (int l = 1; l < PhraseTables.LanguageCount; l++)
+            Assert.Equal(english, tables.IndicesOf(scene, l));
+    }
+
+    static bool IsArabicLetter(char c) => c >= '\u0620' && c <= '\u064A' || c >= '\u066E' && c <= '\u06D3';
+    static bool IsPresentationForm(char c) => c >= '\uFB50' && c <= '\uFDFF' || c >= '\uFE70' && c <= '\uFEFF';
+    static bool IsDevanagari(char c) => c >= '\u0900' && c <= '\u097F';
+    static bool IsLatin(char c) => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z';
+
+    // Letters that belong to one of the two Arabic-script languages only; mixing them up gives
+    // wrong letter shapes (dotted final yeh in Urdu, Urdu heh in Arabic and so on).
+    const string UrduOnly = "\u06CC\u06A9\u06C1\u06D2\u06BA\u0679\u0688\u0691\u06BE\u06D4";
+    const string ArabicNotUrdu = "\u064A\u0643\u0647\u0649";
+
+    public static IEnumerable<object[]> AllTexts()
+    {
+        foreach (var scene in PhraseUsage.SceneTables)
+            foreach (var i in tables.IndicesOf(scene, PhraseTables.English))
+                for (int l = 0; l < PhraseTables.LanguageCount; l++)
+                    yield return new object[] { scene, i, l };
+    }
+
+    [Theory]
+    [MemberData(nameof(AllTexts))]
+    public void Every_text_is_written_in_its_own_script_in_logical_order(string scene, int phrase, int language)
+    {
+        var text = tables.Get(scene, language, phrase);
+        var where = $"{scene}/{PhraseTables.LanguageCode(language)}/{phrase} \"{text}\"";
+        Assert.False(string.IsNullOrWhiteSpace(text), where);
+        Assert.DoesNotContain(text, IsPresentationForm);
+        switch (language)
+        {
+            case PhraseTables.English:
+                Assert.All(text, c => Assert.True(c < 0x250, where));
+                break;
+            case PhraseTables.Arabic:
+                Assert.Contains(text, IsArabicLetter);
+                Assert.DoesNotContain(text, IsLatin);
+                Assert.DoesNotContain(text, c => UrduOnly.Contains(c));
+                break;
+            case PhraseTables.Urdu:
+                Assert.Contains(text, IsArabicLetter);
+                Assert.DoesNotContain(text, IsLatin);
+                Assert.DoesNotContain(text, c => ArabicNotUrdu.Contains(c));
+                break;
+            case PhraseTables.Hindi:
+                Assert.Contains(text, IsDevanagari);
+                Assert.DoesNotContain(text, IsLatin);
+                Assert.DoesNotContain(text, IsArabicLetter);
+                break;
+        }
+        // Vowel marks would ride on the reversed display text; the tables do without them.
+        Assert.DoesNotContain(text, c => c >= '\u064B' && c <= '\u0652');
+    }
+
+    [Fact]
+    public void The_same_english_phrase_is_worded_the_same_in_every_scene()
+    {
+        var seen = new Dictionary<string, (string where, string[] texts)>();
+        var clashes = new List<string>();
+        foreach (var scene in PhraseUsage.SceneTables)
+            foreach (var i in tables.IndicesOf(scene, PhraseTables.English))
+            {
+                var en = tables.Get(scene, PhraseTables.English, i);
+                var texts = Enumerable.Range(1, 3).Select(l => tables.Get(scene, l, i)).ToArray();
+                if (!seen.TryGetValue(en, out var first)) { seen[en] = ($"{scene}/{i}", texts); continue; }
+                if (!first.texts.SequenceEqual(texts))
+                    clashes.Add($"\"{en}\": {first.where} vs {scene}/{i}");
+            }
+        Assert.True(clashes.Count == 0, string.Join("; ", clashes));
+    }
+
+    const string Fixture = """
+        { "Scene": "Test", "Phrases": {
+            "0": { "EN": "Coins", "AR": "العملات", "UR": "سکے", "HI": "सिक्के" },
+            "2": { "EN": "Level", "AR": "", "HI": "लेवल" },
+            "x": { "EN": "typo" },
+            "3": "not an object"
+        } }
+        """;
+
+    [Theory]
+    [InlineData("Test", 1, 0, "العملات")]
+    [InlineData("Test", 3, 2, "लेवल")]
+    [InlineData("Test", -1, 0, "Coins")]      // language below range: English
+    [InlineData("Test", 4, 0, "Coins")]       // language above range: English
+    [InlineData("Test", int.MaxValue, 2, "Level")]
+    [InlineData("Test", 1, 2, "Level")]       // empty Arabic text counts as missing
+    [InlineData("Test", 2, 2, "Level")]       // Urdu has no entry at all
+    [InlineData("Test", 0, 1, "")]            // a gap in the indices
+    [InlineData("Test", 0, 3, "")]            // an entry that is not an object
+    [InlineData("Test", 0, -1, "")]
+    [InlineData("Test", 0, 99, "")]
+    [InlineData("Other", 0, 0, "")]
+    [InlineData(null, 0, 0, "")]
+    public void Lookups_fall_back_to_english_then_to_empty(string scene, int language, int phrase, string expected)
+    {
+        var t = PhraseTables.FromJson(Fixture);
+        Assert.Equal(expected, t.Get(scene, language, phrase));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("[1,2]")]
+    [InlineData("{ \"Phrases\": {} }")]
+    [InlineData("{ \"Scene\": \"Test\", \"Phrases\": [] }")]
+    [InlineData("{ \"Scene\": 5, \"Phrases\": {} }")]
+    public void A_broken_file_is_skipped_without_touching_the_good_ones(string broken)
+    {
+        var t = PhraseTables.FromJson(Fixture);
+        Assert.False(t.AddJson(broken));
+        Assert.Equal("Coins", t.Get("Test", 0, 0));
+        Assert.Equal(new[] { "Test" }, t.Scenes);
+    }
+
+    [Fact]
+    public void Tables_for_a_language_manager_are_dense_with_fallbacks()
+    {
+        var t = PhraseTables.FromJson(Fixture).TablesFor("Test");
+        Assert.Equal(4, t.Length);
+        Assert.Equal(new[] { "English", "Arabic", "Urdu", "Hindi" }, t.Select(x => x.LanguageName));
+        Assert.All(t, x => Assert.Equal(3, x.CurrentLanguageTexts.Length));
+        Assert.Equal(new[] { "سکے", "", "Level" }, t[2].CurrentLanguageTexts);
+        Assert.All(PhraseTables.FromJson(Fixture).TablesFor("Missing"), x => Assert.Empty(x.CurrentLanguageTexts));
+    }
+
+    [Theory]
+    [InlineData(0, "EN")]
+    [InlineData(1, "AR")]
+    [InlineData(2, "UR")]
+    [InlineData(3, "HI")]
+    [InlineData(-1, "")]
+    [InlineData(4, "")]
+    public void Language_codes(int index, string code) => Assert.Equal(code, PhraseTables.LanguageCode(index));
+}
