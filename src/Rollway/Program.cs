@@ -1,6 +1,93 @@
+using System.Diagnostics;
+using Rollway.Automation;
+using Rollway.Engine;
+using Rollway.Scenes;
+
 namespace Rollway;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var options = CliOptions.Parse(args, out var error);
+        if (options == null) { Console.Error.WriteLine($"Rollway: {error}"); return 2; }
+        if (options.Help) { Console.WriteLine(CliOptions.Usage); return 0; }
+        return Run(options);
+    }
+
+    public static int Run(CliOptions options)
+    {
+        List<ScriptStep> script = null;
+        if (options.ScriptFile != null)
+        {
+            string text;
+            try { text = File.ReadAllText(options.ScriptFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Rollway: cannot read script: {e.Message}"); return 2; }
+            script = ScriptRunner.Parse(text, out var scriptError);
+            if (script == null) { Console.Error.WriteLine($"Rollway: script {scriptError}"); return 3; }
+        }
+
+        IBackend backend;
+        if (options.Headless) backend = new HeadlessBackend();
+        else
+        {
+            backend = DesktopBackend.TryCreate(options, out var backendError);
+            if (backend == null) { Console.Error.WriteLine($"Rollway: {backendError}"); return 4; }
+        }
+
+        var clock = Stopwatch.StartNew();
+        World world;
+        try
+        {
+            world = GameHost.Create(backend, options.DataDir, options.Scene, options.Seed ?? Environment.TickCount, options.Ads);
+        }
+        catch (ArgumentException e)
+        {
+            backend.Shutdown();
+            Console.Error.WriteLine($"Rollway: {e.Message} (scenes: {string.Join(", ", SceneNamesFor())})");
+            return 2;
+        }
+
+        ScriptRunner runner = null;
+        if (script != null) runner = ScriptRunner.Create(script);
+        var autopilot = Autopilot.Create(options.Autopilot);
+        ScriptRunner.AutopilotSwitch = on => autopilot.Enabled = on;
+
+        string lastShot = options.Screenshot;
+        int frames = 0;
+        double simulated = 0;
+        while (!world.QuitRequested)
+        {
+            world.Step();
+            frames++;
+            simulated += world.Clock.UnscaledDeltaTime;
+            if (options.Frames.HasValue && frames >= options.Frames.Value) world.Quit();
+            if (options.Seconds.HasValue)
+            {
+                double elapsed = options.Headless ? simulated : clock.Elapsed.TotalSeconds;
+                if (elapsed >= options.Seconds.Value) world.Quit();
+            }
+        }
+        if (lastShot != null)
+        {
+            if (backend.IsHeadless) Console.Error.WriteLine("Rollway: --screenshot needs a window; none written");
+            else if (!backend.SaveScreenshot(lastShot)) Console.Error.WriteLine($"Rollway: could not write screenshot {lastShot}");
+        }
+        world.RunQuit();
+        world.Platform.Log.Close();
+        backend.Shutdown();
+        if (runner?.Failure != null) { Console.Error.WriteLine($"Rollway: script {runner.Failure}"); return 3; }
+        return 0;
+    }
+
+    private static IEnumerable<string> SceneNamesFor()
+    {
+        yield return SceneNames.Startup;
+        yield return SceneNames.MainMenu;
+        yield return SceneNames.SinglePlayer;
+        yield return SceneNames.IronManMode;
+        yield return SceneNames.MultiplayerLobby;
+        yield return SceneNames.MultiplayerGameplay;
+        yield return SceneNames.MultiplayerFinalResults;
+    }
 }

@@ -1,0 +1,128 @@
+using System.Globalization;
+
+namespace Rollway.Automation;
+
+/// <summary>Command-line options. Bad arguments produce one error line and exit code 2.</summary>
+public sealed class CliOptions
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public double? Seconds { get; private set; }
+    public string Scene { get; private set; }
+    public string DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Autopilot { get; private set; }
+    public string ScriptFile { get; private set; }
+    public string Screenshot { get; private set; }
+    public int WindowWidth { get; private set; } = 1280;
+    public int WindowHeight { get; private set; } = 720;
+    public bool Fullscreen { get; private set; }
+    public bool Help { get; private set; }
+    /// <summary>Advertising provider: house (default), none, instant.</summary>
+    public string Ads { get; private set; } = "house";
+
+    public const string Usage = """
+        Rollway — roll the tunnel, dodge the rings, grab the coins.
+
+        Usage: Rollway [options]
+          --headless          run without a window: fixed 1/60 s clock, as fast as the CPU allows
+          --frames N          run N frames, then quit normally
+          --seconds S         run S seconds (simulated when headless), then quit normally
+          --scene NAME        start in scene NAME (as if coming through the start-up scene)
+          --data-dir DIR      keep the save file, prefs.json and rollway.log in DIR
+          --seed N            seed every random choice (same seed and input replay the same run)
+          --autopilot         let the autopilot steer
+          --script FILE       run an automation script (see README)
+          --screenshot FILE   write a PNG of the last frame
+          --window WxH        window size (default 1280x720, at least 960x540)
+          --fullscreen        start in borderless fullscreen
+          --ads KIND          advertising provider: house, none or instant
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; on failure returns null and a one-line error.</summary>
+    public static CliOptions Parse(string[] args, out string error)
+    {
+        error = null;
+        var o = new CliOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new CliException($"option {a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--headless": o.Headless = true; break;
+                    case "--autopilot": o.Autopilot = true; break;
+                    case "--fullscreen": o.Fullscreen = true; break;
+                    case "--help": case "-h": o.Help = true; break;
+                    case "--frames": o.Frames = PositiveInt(a, Next()); break;
+                    case "--seconds":
+                        {
+                            var v = Next();
+                            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s) || s > 1e7)
+                                throw new CliException($"option --seconds needs a positive number, got '{v}'");
+                            o.Seconds = s;
+                            break;
+                        }
+                    case "--scene": o.Scene = NonEmpty(a, Next()); break;
+                    case "--data-dir": o.DataDir = NonEmpty(a, Next()); break;
+                    case "--seed":
+                        {
+                            var v = Next();
+                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) throw new CliException($"option --seed needs an integer, got '{v}'");
+                            o.Seed = s;
+                            break;
+                        }
+                    case "--script": o.ScriptFile = NonEmpty(a, Next()); break;
+                    case "--screenshot": o.Screenshot = NonEmpty(a, Next()); break;
+                    case "--window":
+                        {
+                            var v = Next();
+                            var parts = v.Split('x', 'X');
+                            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                                || w < 960 || h < 540 || w > 16384 || h > 16384)
+                                throw new CliException($"option --window needs WxH of at least 960x540, got '{v}'");
+                            o.WindowWidth = w; o.WindowHeight = h;
+                            break;
+                        }
+                    case "--ads":
+                        {
+                            var v = Next();
+                            if (v is not ("house" or "none" or "instant")) throw new CliException($"option --ads takes house, none or instant, got '{v}'");
+                            o.Ads = v;
+                            break;
+                        }
+                    default:
+                        throw new CliException($"unknown option '{a}' (see --help)");
+                }
+            }
+            catch (CliException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) { error = $"script file '{o.ScriptFile}' not found"; return null; }
+        return o;
+    }
+
+    private static int PositiveInt(string opt, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0) throw new CliException($"option {opt} needs a positive whole number, got '{v}'");
+        return n;
+    }
+
+    private static string NonEmpty(string opt, string v)
+    {
+        if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) throw new CliException($"option {opt} needs a value");
+        return v;
+    }
+
+    private sealed class CliException(string message) : Exception(message);
+}

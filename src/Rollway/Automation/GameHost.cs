@@ -1,0 +1,45 @@
+using Rollway.Engine;
+using Rollway.Scenes;
+
+namespace Rollway.Automation;
+
+/// <summary>Sets up a world for the game: scenes, seed, the long-lived managers and the first scene.</summary>
+public static class GameHost
+{
+    /// <summary>Creates a world on a backend and loads the first scene (the start-up scene unless named).</summary>
+    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = "house")
+    {
+        var world = new World(backend, dataDir);
+        GameRandom.Reset(seed);
+        GameSettings.Ads = ads;
+        SceneCatalog.RegisterAll(world.Scenes);
+        scene ??= SceneNames.Startup;
+        if (!world.Scenes.Has(scene)) throw new ArgumentException($"unknown scene '{scene}'", nameof(scene));
+        if (scene != SceneNames.Startup) world.BuildScene(PersistentManagers.Create);
+        world.LoadSceneNow(scene);
+        return world;
+    }
+
+    /// <summary>A headless world for tests, with its own data directory.</summary>
+    public static World CreateHeadless(string dataDir, string scene = null, int seed = 1, string ads = "instant")
+    {
+        var w = Create(new HeadlessBackend(), dataDir, scene, seed, ads);
+        w.Platform.Log.EchoToConsole = false;
+        return w;
+    }
+
+    /// <summary>Steps a world for simulated seconds at its backend's clock.</summary>
+    public static void RunSeconds(World world, float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds * 60f);
+        for (int i = 0; i < frames && !world.QuitRequested; i++) world.Step();
+    }
+}
+
+/// <summary>Run-wide settings chosen at start (command line).</summary>
+public static class GameSettings
+{
+    [ThreadStatic] private static string ads;
+    /// <summary>Advertising provider: house, none or instant.</summary>
+    public static string Ads { get => ads ?? "house"; set => ads = value; }
+}

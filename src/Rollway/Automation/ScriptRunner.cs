@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Numerics;
+using Rollway.Engine;
+
+namespace Rollway.Automation;
+
+/// <summary>One parsed script line.</summary>
+public sealed record ScriptStep(int Line, string Command, string Arg, float Number, float Seconds);
+
+/// <summary>
+/// Plays an automation script, one step at a time, from a persistent object. A step that cannot
+/// be done stops the run with its line number (exit code 3); the end of the script quits normally.
+/// </summary>
+public sealed class ScriptRunner : Behaviour
+{
+    public const float DefaultTimeout = 10f;
+    private List<ScriptStep> steps = new();
+    private int index;
+    private float stepTime;
+    private bool stepStarted;
+    private string pendingScreenshot;
+
+    /// <summary>Set when a step failed: "line N: why".</summary>
+    public string Failure { get; private set; }
+    public bool Finished { get; private set; }
+    public int CurrentLine => index < steps.Count ? steps[index].Line : 0;
+    /// <summary>Turns the autopilot on and off for `autopilot on|off`.</summary>
+    public static Action<bool> AutopilotSwitch { get; set; }
+
+    public static ScriptRunner Create(IReadOnlyList<ScriptStep> script)
+    {
+        var go = new GameObject("ScriptRunner");
+        DontDestroyOnLoad(go);
+        var r = go.AddComponent<ScriptRunner>();
+        r.steps = new List<ScriptStep>(script);
+        World.Current.FrameDrawn += r.OnFrameDrawn;
+        return r;
+    }
+
+    /// <summary>Parses a script; on a bad line returns null and "line N: why".</summary>
+    public static List<ScriptStep> Parse(string text, out string error)
+    {
+        error = null;
+        var result = new List<ScriptStep>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int n = i + 1;
+            var line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            string cmd = parts[0].ToLowerInvariant();
+            bool Num(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+            switch (cmd)
+            {
+                case "wait":
+                    if (parts.Length != 2 || !Num(parts[1], out var w) || w < 0) { error = $"line {n}: " + "wait needs seconds, e.g. 'wait 1.5'"; return null; }
+                    result.Add(new ScriptStep(n, cmd, null, 0, w));
+                    break;
+                case "waitfor":
+                    {
+                        if (parts.Length is < 2 or > 3) { error = $"line {n}: " + "waitfor needs a name and optional seconds"; return null; }
+                        float t = DefaultTimeout;
+                        if (parts.Length == 3 && (!Num(parts[2], out t) || t < 0)) { error = $"line {n}: " + "waitfor timeout must be a number of seconds"; return null; }
+                        result.Add(new ScriptStep(n, cmd, parts[1], 0, t));
+                        break;
+                    }
+                case "click":
+                    if (parts.Length != 2) { error = $"line {n}: " + "click needs one button name or path"; return null; }
+                    result.Add(new ScriptStep(n, cmd, parts[1], 0, DefaultTimeout));
+                    break;
+                case "steer":
+                    if (parts.Length != 3 || !Num(parts[1], out var sv) || !Num(parts[2], out var ss) || ss < 0) { error = $"line {n}: " + "steer needs a value in [-1,1] and seconds"; return null; }
+                    result.Add(new ScriptStep(n, cmd, null, Math.Clamp(sv, -1f, 1f), ss));
+                    break;
+                case "key":
+                    if (parts.Length != 2 || !TryKey(parts[1], out _)) { error = $"line {n}: " + $"key needs a key name such as Escape, Enter, Tab, Left, A, got '{(parts.Length > 1 ? parts[1] : "")}'"; return null; }
+                    result.Add(new ScriptStep(n, cmd, parts[1], 0, 0));
+                    break;
+                case "tap":
+                case "quit":
+                    if (parts.Length != 1) { error = $"line {n}: " + $"{cmd} takes no arguments"; return null; }
+                    result.Add(new ScriptStep(n, cmd, null, 0, 0));
+                    break;
+                case "focus":
+                case "pause":
+                case "autopilot":
+                    if (parts.Length != 2 || parts[1] is not ("on" or "off")) { error = $"line {n}: " + $"{cmd} needs on or off"; return null; }
+                    result.Add(new ScriptStep(n, cmd, parts[1], 0, 0));
+                    break;
+                case "screenshot":
+                    if (parts.Length != 2) { error = $"line {n}: " + "screenshot needs a file name"; return null; }
+                    result.Add(new ScriptStep(n, cmd, parts[1], 0, 0));
+                    break;
+                default:
+                    error = $"line {n}: unknown command '{parts[0]}'";
+                    return null;
+            }
+        }
+        return result;
+    }
+
+    public static bool TryKey(string name, out Key key)
+    {
+        key = Key.None;
+        if (name.Length == 1 && char.IsDigit(name[0])) name = "Digit" + name;
+        if (string.Equals(name, "Esc", StringComparison.OrdinalIgnoreCase)) name = "Escape";
+        if (string.Equals(name, "Return", StringComparison.OrdinalIgnoreCase)) name = "Enter";
+        return Enum.TryParse(name, true, out key) && key is not (Key.None or Key.Count);
+    }
+
+    protected override void Update()
+    {
+        if (Finished || Failure != null) return;
+        var world = World.Current;
+        float dt = Time.UnscaledDeltaTime;
+        while (index < steps.Count)
+        {
+            var s = steps[index];
+            if (!stepStarted) { stepStarted = true; stepTime = 0f; }
+            else stepTime += dt;
+            bool done = Run(world, s);
+            if (Failure != null) { Log.Error($"Script failed at {Failure}"); world.Quit(); return; }
+            if (!done) return;
+            if (s.Command == "steer") world.Input.SteerOverride = null;
+            index++;
+            stepStarted = false;
+            dt = 0f;
+        }
+        Finished = true;
+        world.Quit();
+    }
+
+    private bool Run(World world, ScriptStep s)
+    {
+        switch (s.Command)
+        {
+            case "wait":
+                return stepTime >= s.Seconds - 1e-4f;
+            case "waitfor":
+                {
+                    var go = world.FindByPath(s.Arg, activeOnly: true);
+                    if (go != null) return true;
+                    if (stepTime >= s.Seconds) Failure = $"line {s.Line}: '{s.Arg}' did not appear within {s.Seconds:0.##} s";
+                    return false;
+                }
+            case "click":
+                {
+                    var button = FindButton(world, s.Arg);
+                    if (button != null && world.UI.Click(button)) return true;
+                    if (stepTime >= s.Seconds)
+                        Failure = button == null ? $"line {s.Line}: no button '{s.Arg}'" : $"line {s.Line}: button '{s.Arg}' not clickable within {s.Seconds:0.##} s";
+                    return false;
+                }
+            case "steer":
+                world.Input.SteerOverride = s.Number;
+                return stepTime >= s.Seconds - 1e-4f;
+            case "key":
+                TryKey(s.Arg, out var k);
+                world.Input.InjectKey(k);
+                return true;
+            case "tap":
+                world.Input.InjectTap(new Vector2(world.Platform.Screen.Width * 0.5f, world.Platform.Screen.Height * 0.5f));
+                return true;
+            case "focus":
+                world.RaiseFocus(s.Arg == "on");
+                return true;
+            case "pause":
+                world.RaisePause(s.Arg == "on");
+                return true;
+            case "autopilot":
+                AutopilotSwitch?.Invoke(s.Arg == "on");
+                return true;
+            case "screenshot":
+                pendingScreenshot = s.Arg;
+                return true;
+            case "quit":
+                index = steps.Count;
+                return true;
+        }
+        return true;
+    }
+
+    private static Button FindButton(World world, string nameOrPath)
+    {
+        // Prefer an active match; several scenes reuse names under different parents.
+        var go = world.FindByPath(nameOrPath, activeOnly: true) ?? world.FindByPath(nameOrPath);
+        return go?.GetComponent<Button>();
+    }
+
+    private void OnFrameDrawn()
+    {
+        if (pendingScreenshot == null) return;
+        var path = pendingScreenshot;
+        pendingScreenshot = null;
+        var world = World.Current;
+        if (world.Backend.IsHeadless) { Log.Info($"screenshot {path} skipped: needs a window"); return; }
+        if (!world.Backend.SaveScreenshot(path)) Log.Error($"screenshot {path} could not be written");
+    }
+}

@@ -1,0 +1,19 @@
+using Rollway.Engine;
+
+namespace Rollway.Scenes;
+
+/// <summary>Registers every scene of the game with its builder.</summary>
+public static class SceneCatalog
+{
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(SceneNames.Startup, StartupScene.Build);
+        scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        scenes.Register(SceneNames.SinglePlayer, SinglePlayerScene.Build);
+        scenes.Register(SceneNames.IronManMode, IronManModeScene.Build);
+        scenes.Register(SceneNames.MultiplayerGameplay, MultiplayerGameplayScene.Build);
+        scenes.Register(SceneNames.MultiplayerLobby, MultiplayerLobbyScene.Build);
+        scenes.Register(SceneNames.MultiplayerFinalResults, MultiplayerFinalResultsScene.Build);
+        DevScenes.Register(scenes);
+    }
+}
