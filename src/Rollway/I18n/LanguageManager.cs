@@ -1,0 +1,193 @@
+using System.Numerics;
+using Rollway.Engine;
+
+namespace Rollway.I18n;
+
+/// <summary>
+/// One per scene that shows text: that scene's phrase tables in the four languages, the texts
+/// that grow for Arabic and Urdu and the images that follow the language.
+/// </summary>
+public sealed class LanguageManager : SceneSingleton<LanguageManager>
+{
+    public const int English = PhraseTables.English;
+    public const int Arabic = PhraseTables.Arabic;
+    public const int Urdu = PhraseTables.Urdu;
+    public const int Hindi = PhraseTables.Hindi;
+
+    /// <summary>The language a fresh install starts in.</summary>
+    public const int DefaultLanguageIndex = Arabic;
+
+    public LanguageForText[] AllLanguagesForTexts = Array.Empty<LanguageForText>();
+    public Text[] allTextsToBeScaledOnArabic = Array.Empty<Text>();
+    public int allTextsScaleAmount = 20;
+    public Image[] ImagesForLanguageChange = Array.Empty<Image>();
+    public ImagesOnLanguage[] AllImagesForLanguage = Array.Empty<ImagesOnLanguage>();
+    public float imageLanguageScaleMultiplayer = 1.2f;
+    public readonly List<float> allStaticFontSizes = new();
+    public readonly List<float> allStaticImageScales = new();
+
+    /// <summary>Which scene's phrase tables to load when none were given; empty means the active scene.</summary>
+    public string SceneTable = "";
+
+    // Used only when no save record is in the world (tools, tests): the language still cycles.
+    int unboundLanguageIndex = DefaultLanguageIndex;
+    ILanguageIndexSource source;
+
+    protected override void Awake()
+    {
+        if (AllLanguagesForTexts == null || AllLanguagesForTexts.Length == 0) UseSceneTable(SceneTable);
+        RecordBaseValues();
+    }
+
+    /// <summary>Takes the phrase tables of a scene from the shipped data.</summary>
+    public void UseSceneTable(string sceneTable)
+    {
+        SceneTable = string.IsNullOrEmpty(sceneTable) ? SceneManager.ActiveScene : sceneTable;
+        AllLanguagesForTexts = PhraseTables.Shared.TablesFor(SceneTable);
+    }
+
+    /// <summary>The language index of the save record (read fresh each time).</summary>
+    public int CurrentLanguageIndex
+    {
+        get
+        {
+            var s = Source();
+            return s != null ? s.LanguageIndex : unboundLanguageIndex;
+        }
+        set
+        {
+            var s = Source();
+            if (s != null) s.LanguageIndex = value;
+            else unboundLanguageIndex = value;
+        }
+    }
+
+    ILanguageIndexSource Source()
+    {
+        if (source is EngineObject alive && alive.IsAlive) return source;
+        source = FindFirstObjectByType<ILanguageIndexSource>();
+        return source;
+    }
+
+    /// <summary>A saved index outside 0-3 reads as English everywhere the screen is drawn.</summary>
+    public static int EffectiveLanguage(int languageIndex) =>
+        (uint)languageIndex < PhraseTables.LanguageCount ? languageIndex : English;
+
+    public static bool IsRightToLeft(int languageIndex) =>
+        EffectiveLanguage(languageIndex) is Arabic or Urdu;
+
+    /// <summary>Phrase <paramref name="stringIndex"/> of a language, as stored; English or empty when missing.</summary>
+    public string RetrunFromCurrentLanguageWord(int stringIndex, int languageIndex)
+    {
+        var tables = AllLanguagesForTexts;
+        if (tables == null || tables.Length == 0) return "";
+        var own = Texts(tables, EffectiveLanguage(languageIndex));
+        if ((uint)stringIndex < (uint)own.Length && !string.IsNullOrEmpty(own[stringIndex])) return own[stringIndex];
+        var english = Texts(tables, English);
+        return (uint)stringIndex < (uint)english.Length ? english[stringIndex] ?? "" : "";
+    }
+
+    static string[] Texts(LanguageForText[] tables, int language) =>
+        (uint)language < (uint)tables.Length && tables[language]?.CurrentLanguageTexts != null
+            ? tables[language].CurrentLanguageTexts
+            : Array.Empty<string>();
+
+    /// <summary>
+    /// Advances English → Arabic → Urdu → Hindi → English and returns the new code. A saved index
+    /// outside 0-3 (a damaged save) goes to English, so the button can always recover it.
+    /// </summary>
+    public string SwitchLanguageAndReturnString()
+    {
+        int current = CurrentLanguageIndex;
+        int next = (uint)current < PhraseTables.LanguageCount ? (current + 1) % PhraseTables.LanguageCount : English;
+        CurrentLanguageIndex = next;
+        return PhraseTables.LanguageCode(next);
+    }
+
+    /// <summary>The code of the current language, or the empty string for an index outside 0-3.</summary>
+    public string ReturnLanguageText() => PhraseTables.LanguageCode(CurrentLanguageIndex);
+
+    // The sizes and scales the scene gave are the base of every application, so applying any
+    // language any number of times lands on the same result. Texts added after creation are
+    // recorded the first time they are seen.
+    void RecordBaseValues()
+    {
+        var texts = allTextsToBeScaledOnArabic ?? Array.Empty<Text>();
+        for (int i = allStaticFontSizes.Count; i < texts.Length; i++)
+            allStaticFontSizes.Add(texts[i] != null ? texts[i].FontSize : 0f);
+        var images = ImagesForLanguageChange ?? Array.Empty<Image>();
+        for (int i = allStaticImageScales.Count; i < images.Length; i++)
+            allStaticImageScales.Add(images[i]?.Transform != null ? images[i].Transform.LocalScale.X : 1f);
+    }
+
+    public void ApplyFontScaleOnLanguage()
+    {
+        var texts = allTextsToBeScaledOnArabic;
+        if (texts == null || texts.Length == 0) return;
+        RecordBaseValues();
+        bool grow = IsRightToLeft(CurrentLanguageIndex);
+        for (int i = 0; i < texts.Length; i++)
+        {
+            if (texts[i] == null) continue;
+            texts[i].FontSize = allStaticFontSizes[i] + (grow ? allTextsScaleAmount : 0);
+        }
+    }
+
+    public void ApplyImagesForLanguage()
+    {
+        var images = ImagesForLanguageChange;
+        if (images == null || images.Length == 0) return;
+        RecordBaseValues();
+        int language = EffectiveLanguage(CurrentLanguageIndex);
+        var sprites = AllImagesForLanguage != null && language < AllImagesForLanguage.Length
+            ? AllImagesForLanguage[language]?.CurrentLanguageSprites
+            : null;
+        float factor = IsRightToLeft(language) ? imageLanguageScaleMultiplayer : 1f;
+        for (int i = 0; i < images.Length; i++)
+        {
+            var image = images[i];
+            if (image == null) continue;
+            // A short sprite table keeps the picture the scene gave rather than blanking it.
+            if (sprites != null && i < sprites.Length && sprites[i] != null) image.Sprite = sprites[i];
+            float s = allStaticImageScales[i] * factor;
+            image.Transform.LocalScale = new Vector3(s, s, s);
+        }
+    }
+
+    /// <summary>True when a lookup asking for shaping under this rule shapes for this language.</summary>
+    public static bool ShapesFor(ShapingRule rule, int languageIndex)
+    {
+        int language = EffectiveLanguage(languageIndex);
+        return rule == ShapingRule.AllButEnglish ? language != English : language is Arabic or Urdu;
+    }
+
+    /// <summary>The Arabic-script shaper as the game always calls it: vowel marks kept, Latin digits.</summary>
+    public static string Shape(string text) => ArabicShaper.Shape(text, true, false);
+
+    /// <summary>Shapes a composed text when the rule says so for the current language.</summary>
+    public string ShapeForCurrentLanguage(string text, ShapingRule rule) =>
+        ShapesFor(rule, CurrentLanguageIndex) ? Shape(text) : text ?? "";
+
+    /// <summary>
+    /// The final string of a label: the phrase in the current language, shaped when asked and
+    /// the screen's rule covers the language. Each screen's own lookup calls this with its rule.
+    /// </summary>
+    public string ReturnFinalStringToRead(int phraseIndex, bool arabicFix, ShapingRule rule = ShapingRule.ArabicAndUrdu)
+    {
+        int language = CurrentLanguageIndex;
+        var phrase = RetrunFromCurrentLanguageWord(phraseIndex, language);
+        return arabicFix && ShapesFor(rule, language) ? Shape(phrase) : phrase;
+    }
+
+    /// <summary>Line spacing of multi-line phrase texts: -1 stacks shaped right-to-left lines so they read from the top.</summary>
+    public static float LineSpacingFor(int languageIndex) => IsRightToLeft(languageIndex) ? -1f : 1f;
+
+    /// <summary>Sets the language's line spacing on each text the scene provides.</summary>
+    public void ApplyLineSpacing(params Text[] texts)
+    {
+        if (texts == null) return;
+        float spacing = LineSpacingFor(CurrentLanguageIndex);
+        for (int i = 0; i < texts.Length; i++)
+            if (texts[i] != null) texts[i].LineSpacing = spacing;
+    }
+}
