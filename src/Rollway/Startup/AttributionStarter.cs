@@ -1,0 +1,63 @@
+using Rollway.Engine;
+
+namespace Rollway.Startup;
+
+/// <summary>Starts the install-attribution SDK with the game's developer key on its first frame.</summary>
+public sealed class AttributionStarter : Behaviour
+{
+    /// <summary>Name of the scene object whose receiver takes the SDK's callbacks.</summary>
+    public const string CallbackObjectName = "AttributionCallbacks";
+
+    public string attributionDevKey;
+    public string iosAppId;
+
+    public AttributionStarter()
+    {
+        attributionDevKey = "";
+        iosAppId = "";
+    }
+
+    protected override void Start()
+    {
+        LocalAttributionSdk.SetDevKey(attributionDevKey);
+        LocalAttributionSdk.Start(attributionDevKey, CallbackObjectName);
+    }
+}
+
+/// <summary>Takes the attribution SDK's callbacks; it lives on the object the SDK is told about.</summary>
+public sealed class AttributionCallbackReceiver : Behaviour
+{
+    public int ConversionCallbacks { get; private set; }
+    public void OnConversionDataSuccess(string data) { _ = data; ConversionCallbacks++; }
+    public void OnConversionDataFail(string error) => Log.Info("Attribution: no conversion data.");
+}
+
+/// <summary>
+/// The install-attribution SDK: local, with no network traffic. It keeps the key in memory only and
+/// never writes it to a log or a file.
+/// </summary>
+public static class LocalAttributionSdk
+{
+    [ThreadStatic] private static string devKey;
+    [ThreadStatic] private static string receiverName;
+    [ThreadStatic] private static int starts;
+
+    public static bool HasKey => !string.IsNullOrEmpty(devKey);
+    public static string ReceiverName => receiverName;
+    public static int StartCount => starts;
+
+    public static void SetDevKey(string key) => devKey = key ?? "";
+
+    public static void Start(string key, string callbackObjectName)
+    {
+        devKey = key ?? "";
+        receiverName = callbackObjectName;
+        starts++;
+        // Reports go to the receiver by name; a missing receiver just means nobody listens.
+        var receiver = GameObject.Find(callbackObjectName)?.GetComponent<AttributionCallbackReceiver>();
+        if (receiver != null && HasKey) receiver.OnConversionDataSuccess("organic");
+    }
+
+    /// <summary>Forgets the SDK state (tests).</summary>
+    public static void Reset() { devKey = null; receiverName = null; starts = 0; }
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Text.Json;
+using Rollway.Engine;
+
+namespace Rollway.Startup;
+
+/// <summary>
+/// Settings that are not player progress: service keys, web links, advertising ids and delays.
+/// Read from "rollway.settings.json" in the data directory (a flat object of strings and
+/// numbers), then from ROLLWAY_* environment variables ("Links.Site" → ROLLWAY_LINKS_SITE).
+/// Missing or unreadable settings fall back to the built-in defaults.
+/// </summary>
+public static class GameConfig
+{
+    public const string FileName = "rollway.settings.json";
+
+    private static readonly Dictionary<string, string> Defaults = new(StringComparer.Ordinal)
+    {
+        ["Links.Site"] = "https://rollway.example",
+        ["Ads.Provider"] = "house",
+        ["Ads.RewardedId"] = "rollway-house-rewarded",
+        ["Ads.InterstitialId"] = "rollway-house-interstitial",
+        ["Ads.BannerId"] = "rollway-house-banner",
+        ["Ads.LoadDelaySeconds"] = "1.5",
+        ["Ads.RewardSeconds"] = "5",
+        ["Attribution.DevKey"] = "",
+        ["Attribution.IosAppId"] = "",
+    };
+
+    [ThreadStatic] private static Dictionary<string, string> fileValues;
+    [ThreadStatic] private static string loadedFrom;
+
+    private static Dictionary<string, string> FileValues
+    {
+        get
+        {
+            var dir = Application.PersistentDataPath;
+            if (fileValues != null && loadedFrom == dir) return fileValues;
+            loadedFrom = dir;
+            fileValues = Load(Path.Combine(dir, FileName));
+            return fileValues;
+        }
+    }
+
+    private static Dictionary<string, string> Load(string path)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            if (!File.Exists(path)) return values;
+            if (new FileInfo(path).Length > 64 * 1024) throw new InvalidDataException("file is over 64 KiB");
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString();
+                else if (p.Value.ValueKind == JsonValueKind.Number) values[p.Name] = p.Value.GetRawText();
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            Log.Error($"Settings file unreadable, using defaults: {e.Message}");
+        }
+        return values;
+    }
+
+    /// <summary>Forgets what was read, so the next lookup reads the file again.</summary>
+    public static void Reload() => fileValues = null;
+
+    public static string GetString(string key)
+    {
+        var env = Environment.GetEnvironmentVariable("ROLLWAY_" + key.Replace('.', '_').ToUpperInvariant());
+        if (!string.IsNullOrEmpty(env)) return env;
+        if (FileValues.TryGetValue(key, out var v)) return v;
+        return Defaults.TryGetValue(key, out var d) ? d : "";
+    }
+
+    public static float GetFloat(string key, float fallback)
+        => float.TryParse(GetString(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : fallback;
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Rollway.Engine;
+
+namespace Rollway.Startup;
+
+/// <summary>
+/// The logo animation: letters of the name drop in one by one, the glow swells, the tag line
+/// fades up. It lets a tap skip after <see cref="AllowAt"/> seconds and ends the scene at
+/// <see cref="Duration"/>.
+/// </summary>
+public sealed class StartupLogoAnimation : Behaviour
+{
+    public GameStartupManager manager;
+    public RectTransform[] letters = Array.Empty<RectTransform>();
+    public Image glow;
+    public Text tagLine;
+    public Image streak;
+    public Material skybox;
+    public float AllowAt = 1f;
+    public float Duration = 3f;
+    private float t;
+    private bool allowed, ended;
+
+    public float Elapsed => t;
+
+    protected override void Update()
+    {
+        // Unscaled: the logo plays at its own pace whatever the time scale.
+        t += Time.UnscaledDeltaTime;
+        for (int i = 0; i < letters.Length; i++)
+        {
+            float start = 0.15f + i * 0.09f;
+            float k = Mathf.Clamp01((t - start) / 0.35f);
+            float s = k <= 0f ? 0.01f : Tween.EaseOutBack(k);
+            letters[i].Transform.LocalScale = new Vector3(s, s, 1f);
+            letters[i].AnchoredPosition = new Vector2(letters[i].AnchoredPosition.X, (1f - Tween.EaseOutQuad(k)) * 120f);
+        }
+        if (glow != null)
+        {
+            float g = Mathf.Clamp01((t - 0.5f) / 0.8f);
+            float pulse = 1f + 0.06f * MathF.Sin(t * 5f);
+            glow.Color = glow.Color.WithAlpha(0.75f * g);
+            glow.Transform.LocalScale = new Vector3(pulse * (0.6f + 0.4f * g), pulse * (0.6f + 0.4f * g), 1f);
+        }
+        if (tagLine != null) tagLine.Color = tagLine.Color.WithAlpha(Mathf.Clamp01((t - 1.1f) / 0.5f));
+        if (streak != null)
+        {
+            float k = Mathf.Clamp01((t - 0.9f) / 0.6f);
+            streak.Transform.LocalScale = new Vector3(Tween.EaseOutQuad(k), 1f, 1f);
+        }
+        skybox?.SetFloat("_Rotation", t * 6f);
+
+        if (!allowed && t >= AllowAt) { allowed = true; manager?.AllowUserToProceedNext(); }
+        if (!ended && t >= Duration) { ended = true; manager?.LoadLevelAfter(); }
+    }
+}
