@@ -75,6 +75,64 @@ public static class ArabicShaper
         return sb.ToString();
     }
 
+    /// <summary>Wraps logical text to a box width at spaces, then shapes each line; lines are joined by '\n', the logically first on top.</summary>
+    public static string ShapeWrapped(string text, bool keepVowelMarks, bool nativeDigits, float pixelSize, float boxWidth, bool bold)
+    {
+        if (text == null) return string.Empty;
+        if (!ContainsArabicLetter(text) || !(boxWidth > 0) || !(pixelSize > 0) || float.IsInfinity(pixelSize))
+            return Shape(text, keepVowelMarks, nativeDigits);
+
+        bool Fits(string logical) =>
+            TextShaper.Shared.Measure(Shape(logical, keepVowelMarks, nativeDigits), pixelSize, bold) <= boxWidth + 0.01f;
+
+        var lines = new List<string>();
+        foreach (string rawParagraph in text.Split('\n'))
+        {
+            string paragraph = rawParagraph.EndsWith('\r') ? rawParagraph[..^1] : rawParagraph;
+            int before = lines.Count;
+            string current = null;
+            foreach (string word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string candidate = current == null ? word : current + " " + word;
+                if (Fits(candidate)) { current = candidate; continue; }
+                if (current != null) lines.Add(current);
+                current = null;
+                string rest = word;
+                // A word wider than the box is cut between letters (a letter keeps its marks).
+                while (rest.Length > 0 && !Fits(rest))
+                {
+                    int cut = FittingPrefix(rest, Fits);
+                    lines.Add(rest[..cut]);
+                    rest = rest[cut..];
+                }
+                if (rest.Length > 0) current = rest;
+            }
+            if (current != null || lines.Count == before) lines.Add(current ?? string.Empty);
+        }
+
+        var sb = new StringBuilder(text.Length + lines.Count * 2);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (i > 0) sb.Append('\n');
+            sb.Append(Shape(lines[i], keepVowelMarks, nativeDigits));
+        }
+        return sb.ToString();
+    }
+
+    // Longest prefix, in whole text elements and at least one, that still fits.
+    private static int FittingPrefix(string word, Func<string, bool> fits)
+    {
+        int[] starts = StringInfo.ParseCombiningCharacters(word);
+        int best = starts.Length > 1 ? starts[1] : word.Length;
+        for (int k = 2; k <= starts.Length; k++)
+        {
+            int end = k < starts.Length ? starts[k] : word.Length;
+            if (!fits(word[..end])) break;
+            best = end;
+        }
+        return best;
+    }
+
     /// <summary>True when the text holds a base Arabic-script letter (not only digits, marks or presentation forms).</summary>
     public static bool ContainsArabicLetter(string text)
     {

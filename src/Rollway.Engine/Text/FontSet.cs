@@ -71,6 +71,13 @@ public sealed class FontSet
             font.SetScale(upem, upem);
             if (!font.TryGetHorizontalFontExtents(out var ext) || ext.Ascender == 0)
                 ext = new FontExtents { Ascender = (int)(upem * 1.07f), Descender = -(int)(upem * 0.29f), LineGap = 0 };
+            // Noto Sans Arabic reserves room for stacked marks (2.1 em per line); a UI line box of 1.6 em reads better.
+            ext = new FontExtents
+            {
+                Ascender = Math.Min(ext.Ascender, (int)(upem * 1.1f)),
+                Descender = Math.Max(ext.Descender, -(int)(upem * 0.5f)),
+                LineGap = 0,
+            };
             fonts[id] = font;
             unitsPerEm[id] = upem;
             extents[id] = ext;
