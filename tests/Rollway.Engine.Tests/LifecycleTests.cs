@@ -1,0 +1,279 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Rollway.Engine.Tests;
+
+public class LifecycleTests
+{
+    /// <summary>Looks for its partner in Awake, so the whole scene must exist by then.</summary>
+    private sealed class Seeker : Probe
+    {
+        public bool FoundPartnerInAwake;
+        protected internal override void Awake() { base.Awake(); FoundPartnerInAwake = FindFirstObjectByType<Partner>() != null; }
+    }
+
+    private sealed class Partner : Probe { }
+
+    [Fact]
+    public void SceneAwakesWholeBeforeAnyStartAndStartsBeforeFirstUpdate()
+    {
+        using var t = new TestWorld();
+        var j = new List<string>();
+        Seeker seeker = null;
+        GameObject sleeper = null;
+        t.Load("Scene", () =>
+        {
+            seeker = new Seeker { Journal = j, Label = "a" };
+            new GameObject("a").AddComponent(seeker);
+            var b = new GameObject("b");
+            b.AddComponent(new Partner { Journal = j, Label = "b" });
+            sleeper = new GameObject("c", b.Transform);
+            sleeper.SetActive(false);
+            Probe.On(sleeper, j, "c");
+            Assert.Empty(j); // nothing wakes while the builder runs
+        });
+
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable" }, j);
+        Assert.True(seeker.FoundPartnerInAwake);
+
+        j.Clear();
+        t.Step();
+        Assert.Equal(new[] { "a.Start", "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, j);
+
+        // An inactive object wakes when activated and starts before its first Update.
+        j.Clear();
+        sleeper.SetActive(true);
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, j);
+        j.Clear();
+        t.Step();
+        Assert.Equal("c.Start", j.First(e => e.StartsWith("c.")));
+        Assert.Equal(1, j.Count(e => e == "c.Update"));
+    }
+
+    private sealed class Spawner : Probe
+    {
+        public Prefab Prefab;
+        public bool Spawned;
+        public GameObject Copy;
+        protected internal override void Update()
+        {
+            base.Update();
+            if (Spawned) return;
+            Spawned = true;
+            Copy = Instantiate(Prefab, new Vector3(1, 2, 3), Quaternion.Identity);
+            Journal.Add("spawned");
+        }
+    }
+
+    [Fact]
+    public void InstantiateAwakesAtOnceAndStartsBeforeItsNextUpdate()
+    {
+        using var t = new TestWorld();
+        var j = new List<string>();
+        var prefab = new Prefab("Coin", parent =>
+        {
+            var go = new GameObject("coin", parent);
+            Probe.On(go, j, "coin");
+            return go;
+        });
+        Spawner spawner = null;
+        t.Load("Scene", () => { spawner = new Spawner { Journal = j, Label = "spawner", Prefab = prefab }; new GameObject("s").AddComponent(spawner); });
+        t.Step();
+        int at = j.IndexOf("spawned");
+        Assert.Equal(new[] { "coin.Awake", "coin.OnEnable" }, j.Skip(at - 2).Take(2)); // inside the spawner's Update
+        Assert.DoesNotContain("coin.Update", j);
+        VectorAssert.Near(new Vector3(1, 2, 3), spawner.Copy.Transform.Position);
+
+        j.Clear();
+        t.Step();
+        Assert.Equal(new[] { "coin.Start", "spawner.Update", "coin.Update" }, j.Where(e => !e.Contains("Late")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyIsDeferredToTheEndOfTheFrame(bool componentOnly)
+    {
+        using var t = new TestWorld();
+        var j = new List<string>();
+        GameObject victim = null, child = null;
+        Probe target = null, sibling = null, childProbe = null, killer = null;
+        t.Load("Scene", () =>
+        {
+            killer = Probe.On(new GameObject("killer"), j, "killer");
+            victim = new GameObject("victim");
+            target = Probe.On(victim, j, "target");
+            sibling = Probe.On(victim, j, "sibling");
+            child = new GameObject("child", victim.Transform);
+            childProbe = Probe.On(child, j, "child");
+        });
+        t.Step();
+        j.Clear();
+
+        bool aliveAfterCall = false;
+        t.World.FrameStarted += Kill;
+        void Kill()
+        {
+            t.World.FrameStarted -= Kill;
+            EngineObject.Destroy(componentOnly ? target : victim);
+            aliveAfterCall = target.IsAlive && victim.IsAlive;
+        }
+        t.Step();
+
+        Assert.True(aliveAfterCall);
+        Assert.Contains("target.Update", j);       // still runs for the rest of the frame
+        Assert.Contains("target.OnDestroy", j);
+        Assert.True(j.IndexOf("target.LateUpdate") < j.IndexOf("target.OnDestroy"));
+        Assert.False(target.IsAlive);
+        Assert.Equal(!componentOnly, !victim.IsAlive);
+        Assert.Equal(!componentOnly, !child.IsAlive);
+        Assert.Equal(!componentOnly, !sibling.IsAlive);
+        Assert.Equal(!componentOnly, !childProbe.IsAlive);
+        Assert.Equal(!componentOnly, j.Contains("child.OnDestroy"));
+
+        j.Clear();
+        t.Step();
+        Assert.DoesNotContain("target.Update", j);
+        Assert.Equal(componentOnly, j.Contains("sibling.Update"));
+        Assert.Contains("killer.Update", j);
+        if (componentOnly) Assert.Same(sibling, victim.GetComponent<Probe>());
+    }
+
+    [Fact]
+    public void DelayedDestroyWaitsForScaledTime()
+    {
+        using var t = new TestWorld();
+        GameObject go = null;
+        t.Load("Scene", () => go = new GameObject("x"));
+        EngineObject.Destroy(go, 0.5f);
+        t.Step(20);
+        Assert.True(go.IsAlive);
+        Time.TimeScale = 0f;
+        t.Step(60);
+        Assert.True(go.IsAlive);
+        Time.TimeScale = 1f;
+        t.Step(20);
+        Assert.False(go.IsAlive);
+    }
+
+    private sealed class Manager : SceneSingleton<Manager> { }
+
+    [Fact]
+    public void SceneLoadCompletesAtTheEndOfTheFrameAndKeepsPersistentObjects()
+    {
+        using var t = new TestWorld();
+        var j = new List<string>();
+        GameObject persistent = null, persistentChild = null, old = null, fresh = null;
+        t.World.Scenes.Register("Two", () => { fresh = new GameObject("fresh"); Probe.On(fresh, j, "fresh"); });
+        t.Load("One", () =>
+        {
+            persistent = new GameObject("manager");
+            persistent.AddComponent<Manager>();
+            Probe.On(persistent, j, "manager");
+            persistentChild = new GameObject("managerChild", persistent.Transform);
+            EngineObject.DontDestroyOnLoad(persistentChild); // marks the whole root
+            old = new GameObject("old");
+            Probe.On(old, j, "old");
+        });
+        t.Step();
+        var managerBefore = Manager.Instance;
+        j.Clear();
+
+        bool oldAliveAtEndOfFrame = false;
+        t.World.FrameStarted += Request;
+        void Request() { t.World.FrameStarted -= Request; SceneManager.Load("Two"); }
+        t.World.FrameDrawn += Drawn;
+        void Drawn() { t.World.FrameDrawn -= Drawn; oldAliveAtEndOfFrame = old.IsAlive && fresh == null; }
+        t.Step();
+
+        Assert.True(oldAliveAtEndOfFrame);
+        Assert.Contains("old.LateUpdate", j);
+        Assert.Contains("old.OnDestroy", j);
+        Assert.False(old.IsAlive);
+        Assert.True(persistent.IsAlive);
+        Assert.True(persistentChild.IsAlive);
+        Assert.Equal("Two", SceneManager.ActiveScene);
+        Assert.Equal(new[] { "fresh.Awake", "fresh.OnEnable" }, j.SkipWhile(e => e != "fresh.Awake"));
+        Assert.Same(managerBefore, Manager.Instance);
+
+        j.Clear();
+        t.Step();
+        Assert.Equal(new[] { "fresh.Start", "manager.Update", "fresh.Update" }, j.Where(e => !e.Contains("Late")));
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Steps;
+        public Coroutine Handle;
+        protected internal override void Start() => Handle = StartCoroutine(Count());
+        private IEnumerator Count() { while (true) { Steps++; yield return null; } }
+    }
+
+    [Theory]
+    [InlineData("deactivate object", true)]
+    [InlineData("deactivate parent", true)]
+    [InlineData("disable component", false)]
+    public void DeactivatingStopsCoroutinesButDisablingAComponentDoesNot(string how, bool stops)
+    {
+        using var t = new TestWorld();
+        GameObject parent = null, go = null;
+        Counter c = null;
+        t.Load("Scene", () => { parent = new GameObject("p"); go = new GameObject("x", parent.Transform); c = go.AddComponent<Counter>(); });
+        t.Step(3);
+        Assert.Equal(3, c.Steps);
+
+        switch (how)
+        {
+            case "deactivate object": go.SetActive(false); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            default: c.Enabled = false; break;
+        }
+        t.Step(3);
+        switch (how)
+        {
+            case "deactivate object": go.SetActive(true); break;
+            case "deactivate parent": parent.SetActive(true); break;
+            default: c.Enabled = true; break;
+        }
+        t.Step(3);
+        Assert.Equal(stops ? 3 : 9, c.Steps);
+        Assert.Equal(stops, c.Handle.IsDone);
+    }
+
+    [Fact]
+    public void ApplicationEventsReachEveryActiveBehaviourIncludingPersistentOnes()
+    {
+        using var t = new TestWorld();
+        var j = new List<string>();
+        t.World.Scenes.Register("Two", () =>
+        {
+            Probe.On(new GameObject("active"), j, "active");
+            var off = new GameObject("off");
+            Probe.On(off, j, "inactive");
+            off.SetActive(false);
+        });
+        t.Load("One", () =>
+        {
+            var m = new GameObject("keeper");
+            Probe.On(m, j, "keeper");
+            EngineObject.DontDestroyOnLoad(m);
+        });
+        t.Step();
+        SceneManager.Load("Two");
+        t.Step(2);
+        j.Clear();
+
+        t.World.RaiseFocus(false);
+        t.World.RaisePause(true);
+        t.World.RaisePause(false);
+        t.World.RaiseFocus(true);
+        t.Backend.CloseRequested = true; // closing the window ends the loop and quits once
+        t.World.Run();
+        t.World.RunQuit();
+
+        string[] expected = { "Focus(False)", "Pause(True)", "Pause(False)", "Focus(True)", "Quit" };
+        foreach (var who in new[] { "keeper", "active" })
+            Assert.Equal(expected, j.Where(e => e.StartsWith(who + ".") && !e.Contains("Update")).Select(e => e[(who.Length + 1)..]));
+        Assert.DoesNotContain(j, e => e.StartsWith("inactive."));
+    }
+}

@@ -1,2 +1,0 @@
-namespace Rollway.Engine.Tests;
-public class SmokeTests { [Fact] public void Builds() => Assert.True(true); }
