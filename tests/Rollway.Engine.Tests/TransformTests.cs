@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Rollway.Engine.Tests;
+
+public class TransformTests
+{
+    private static float AngleGap(float a, float b) => MathF.Abs(Mathf.DeltaAngle(a, b));
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(350f, 10f, 5f)]
+    [InlineData(10f, 200f, 300f)]
+    [InlineData(45f, 270f, 135f)]
+    [InlineData(300f, 90f, 180f)]
+    [InlineData(85f, 120f, 359f)]
+    [InlineData(275f, 359.5f, 0.5f)]
+    [InlineData(0f, 180f, 0f)]
+    [InlineData(90f, 30f, 0f)]   // looking straight down: the roll folds into the yaw
+    [InlineData(270f, 300f, 0f)] // straight up
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        using var t = new TestWorld();
+        var go = new GameObject("x");
+        go.Transform.EulerAngles = new Vector3(x, y, z);
+        var e = go.Transform.EulerAngles;
+        foreach (var a in new[] { e.X, e.Y, e.Z }) Assert.InRange(a, 0f, 359.9999f);
+        Assert.True(AngleGap(x, e.X) < 1e-2f && AngleGap(y, e.Y) < 1e-2f && AngleGap(z, e.Z) < 1e-2f, $"({x}, {y}, {z}) came back as {e}");
+    }
+
+    [Theory]
+    [InlineData(-10f, 370f, 720f, 350f, 10f, 0f)]
+    [InlineData(-30f, -90f, -90f, 330f, 270f, 270f)]
+    [InlineData(120f, 0f, 0f, 60f, 180f, 180f)]      // past the pole: same rotation, canonical angles
+    [InlineData(180f, 0f, 0f, 0f, 180f, 180f)]
+    [InlineData(90f, 30f, 20f, 90f, 10f, 0f)]        // gimbal lock: yaw and roll merge
+    public void EulerAnglesComeBackCanonicalWithinZeroTo360(float x, float y, float z, float ex, float ey, float ez)
+    {
+        using var t = new TestWorld();
+        var go = new GameObject("x");
+        go.Transform.EulerAngles = new Vector3(x, y, z);
+        var e = go.Transform.EulerAngles;
+        foreach (var a in new[] { e.X, e.Y, e.Z }) Assert.InRange(a, 0f, 359.9999f);
+        Assert.True(AngleGap(ex, e.X) < 1e-2f && AngleGap(ey, e.Y) < 1e-2f && AngleGap(ez, e.Z) < 1e-2f, $"({x}, {y}, {z}) came back as {e}");
+        VectorAssert.SameRotation(Transform.EulerToQuaternion(new Vector3(x, y, z)), go.Transform.Rotation);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 1f, 0f, 1f, 0f)]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f, 0f, 1f, 0f)]    // yaw right
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f, 0f, 0f, 1f)]   // pitch down
+    [InlineData(0f, 0f, 90f, 0f, 0f, 1f, -1f, 0f, 0f)]   // roll left
+    [InlineData(0f, 180f, 0f, 0f, 0f, -1f, 0f, 1f, 0f)]
+    [InlineData(90f, 90f, 0f, 0f, -1f, 0f, 1f, 0f, 0f)]  // roll first, then pitch, then yaw
+    public void ForwardAndUp(float x, float y, float z, float fx, float fy, float fz, float ux, float uy, float uz)
+    {
+        using var t = new TestWorld();
+        var go = new GameObject("x");
+        go.Transform.EulerAngles = new Vector3(x, y, z);
+        VectorAssert.Near(new Vector3(fx, fy, fz), go.Transform.Forward);
+        VectorAssert.Near(new Vector3(ux, uy, uz), go.Transform.Up);
+    }
+
+    [Fact]
+    public void RotateAndTranslateWorkInSelfSpaceUnlessAskedOtherwise()
+    {
+        using var t = new TestWorld();
+        var a = new GameObject("a");
+        a.Transform.EulerAngles = new Vector3(0, 90, 0);
+        a.Transform.Rotate(new Vector3(90, 0, 0));                  // pitch about its own right axis
+        VectorAssert.Near(new Vector3(0, -1, 0), a.Transform.Forward);
+
+        var b = new GameObject("b");
+        b.Transform.EulerAngles = new Vector3(0, 90, 0);
+        b.Transform.Rotate(new Vector3(90, 0, 0), Space.World);     // about world X: facing +X is unchanged
+        VectorAssert.Near(new Vector3(1, 0, 0), b.Transform.Forward);
+
+        // Rolling the tunnel: repeated small self rotations about Z accumulate exactly.
+        var c = new GameObject("c");
+        for (int i = 0; i < 36; i++) c.Transform.Rotate(0, 0, 10);
+        VectorAssert.SameRotation(Quaternion.Identity, c.Transform.Rotation);
+
+        var parent = new GameObject("p");
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var d = new GameObject("d", parent.Transform);
+        d.Transform.Translate(0, 0, 2);                             // along its own (world +X) forward
+        VectorAssert.Near(new Vector3(2, 0, 0), d.Transform.Position);
+        d.Transform.Translate(0, 0, 2, Space.World);
+        VectorAssert.Near(new Vector3(2, 0, 2), d.Transform.Position);
+    }
+
+    [Fact]
+    public void ChildWorldPoseFollowsItsParentAndDetachingKeepsIt()
+    {
+        using var t = new TestWorld();
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(1, 2, 3);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        child.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+
+        VectorAssert.Near(new Vector3(1, 2, 1), child.Transform.Position); // +X turned to -Z, doubled
+        VectorAssert.SameRotation(Transform.EulerToQuaternion(new Vector3(0, 90, 30)), child.Transform.Rotation);
+        VectorAssert.Near(new Vector3(2, 2, 2), child.Transform.LossyScale);
+
+        child.Transform.Position = new Vector3(5, 2, 3);                   // world setter goes through the parent
+        VectorAssert.Near(new Vector3(0, 0, 2), child.Transform.LocalPosition);
+
+        var pos = child.Transform.Position; var rot = child.Transform.Rotation;
+        child.Transform.SetParent(null);
+        Assert.Null(child.Transform.Parent);
+        Assert.Equal(0, parent.Transform.ChildCount);
+        VectorAssert.Near(pos, child.Transform.Position);
+        VectorAssert.SameRotation(rot, child.Transform.Rotation);
+        VectorAssert.Near(new Vector3(2, 2, 2), child.Transform.LocalScale);
+
+        // Re-parenting keeps the world pose by default, the local pose when asked.
+        var other = new GameObject("o");
+        other.Transform.Position = new Vector3(-4, 0, 0);
+        other.Transform.EulerAngles = new Vector3(0, 0, 90);
+        child.Transform.SetParent(other.Transform);
+        VectorAssert.Near(pos, child.Transform.Position);
+        VectorAssert.SameRotation(rot, child.Transform.Rotation);
+        var local = child.Transform.LocalPosition;
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        VectorAssert.Near(local, child.Transform.LocalPosition);
+
+        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
+    }
+
+    [Fact]
+    public void ParentingUnderAnInactiveObjectDeactivatesTheChild()
+    {
+        using var t = new TestWorld();
+        var off = new GameObject("off");
+        off.SetActive(false);
+        var go = new GameObject("x");
+        go.Transform.SetParent(off.Transform);
+        Assert.True(go.ActiveSelf);
+        Assert.False(go.ActiveInHierarchy);
+        go.Transform.SetParent(null);
+        Assert.True(go.ActiveInHierarchy);
+    }
+}
