@@ -310,6 +310,13 @@ public static class ArabicShaper
             }
             for (int i = 0; i < n; i++)
                 if (types[i] is T.ES or T.CS or T.ET) types[i] = T.ON;
+            // Numbers inside a left-to-right phrase belong to it ("Level 12" stays in that order).
+            T lastStrong = T.R;
+            for (int i = 0; i < n; i++)
+            {
+                if (types[i] is T.L or T.R) lastStrong = types[i];
+                else if (types[i] == T.EN && lastStrong == T.L) types[i] = T.L;
+            }
             // Neutrals take the direction of their surroundings when both sides agree, else right to left.
             for (int i = 0; i < n; i++)
             {

@@ -55,6 +55,7 @@ public class ArabicShaperTests
     [InlineData("عمل 50%", "50% \uFEDE\uFEE4\uFECB")]
     [InlineData("بيت Rollway", "Rollway \uFE96\uFEF4\uFE91")]
     [InlineData("عمل (بيت)", "(\uFE96\uFEF4\uFE91) \uFEDE\uFEE4\uFECB")]
+    [InlineData("بيت Level 12", "Level 12 \uFE96\uFEF4\uFE91")]
     [InlineData("بيت 12 عمل", "\uFEDE\uFEE4\uFECB 12 \uFE96\uFEF4\uFE91")]
     public void DigitAndLatinRunsStayReadable(string logical, string expected)
     {
