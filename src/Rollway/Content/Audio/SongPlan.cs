@@ -1,0 +1,40 @@
+namespace Rollway.Content;
+
+/// <summary>Everything that makes one theme itself: tempo, harmony, patterns, arrangement and colour.</summary>
+internal sealed class SongPlan
+{
+    public string Name;
+    /// <summary>Chosen so a sixteenth is a whole number of samples: bars then tile the loop exactly.</summary>
+    public int Bpm;
+    public int Bars;
+    public uint Seed;
+    /// <summary>MIDI note of the key's tonic; chord roots are semitones above it.</summary>
+    public int KeyRoot;
+    public SongChord[] Progression;
+    public int BarsPerChord = 1;
+    public MusicLayer[] Arrangement;
+
+    /// <summary>Bass hits per bar: sixteenth step, length in sixteenths, octave offset.</summary>
+    public (int Step, int Length, int Octave)[] BassPattern;
+    /// <summary>Kick steps in a bar.</summary>
+    public int[] KickSteps = { 0, 4, 8, 12 };
+    public int[] ClapSteps = { 4, 12 };
+    /// <summary>Sixteen indices into the arpeggio's ladder of chord tones.</summary>
+    public int[] ArpPattern;
+    /// <summary>A four-bar melody over the chord-tone ladder: step within the phrase, length, ladder index.</summary>
+    public (int Step, int Length, int Tone)[] Motif;
+
+    public int PadLow = 55;
+    public int ArpLow = 64;
+    public int LeadLow = 67;
+    public int BassLow = 31;
+    public float PadCutoff = 1800f;
+    public float ArpDecay = 0.11f;
+    public float PumpDepth = 0.55f;
+    public float KickLevel = 0.9f;
+    public float BassLevel = 0.42f;
+    public float PadLevel = 0.13f;
+    public float ArpLevel = 0.2f;
+    public float LeadLevel = 0.24f;
+    public float TargetRms = 0.2f;
+}
