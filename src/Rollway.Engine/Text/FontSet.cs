@@ -104,7 +104,7 @@ public sealed class FontSet
         return Array.Empty<byte>();
     }
 
-    /// <summary>Raw TTF bytes of a font, for rasterising by glyph index (shared; do not modify).</summary>
+    /// <summary>Raw TTF bytes of a font, for rasterising by glyph index; pixel sizes here are em sizes (stbtt_ScaleForMappingEmToPixels). Shared; do not modify.</summary>
     public byte[] GetFontData(int fontId) => (uint)fontId < Count ? data[fontId] : Array.Empty<byte>();
 
     /// <summary>File name of a font, for logs.</summary>

@@ -19,6 +19,7 @@ public class TextShaperTests
     [InlineData("सेटिंग्स")]
     [InlineData("खिलाड़ी")]
     [InlineData("स्तर")]
+    [InlineData("धर्म")]
     public void HindiConjunctsMakeFewerGlyphsThanCodePoints(string word)
     {
         var glyphs = ShapeAll(word);
