@@ -1,0 +1,4 @@
+namespace Rollway.Startup.Ads;
+
+/// <summary>Where a banner is anchored on screen.</summary>
+public enum AdPosition { Bottom, Top }

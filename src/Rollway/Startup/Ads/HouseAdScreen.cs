@@ -1,0 +1,251 @@
+using System.Numerics;
+using Rollway.Content;
+using Rollway.Engine;
+using Rollway.Scenes;
+
+namespace Rollway.Startup.Ads;
+
+/// <summary>
+/// Draws the house ads over everything: full-screen cards that promote the game's own modes, with
+/// a countdown and a close button, and a banner strip. Lives across scene loads, like an SDK's view.
+/// </summary>
+public sealed class HouseAdScreen : Behaviour
+{
+    public enum CardKind { Rewarded, Interstitial }
+
+    public const int CardSortOrder = 1000;
+    public const int BannerSortOrder = 900;
+
+    private readonly struct Pending
+    {
+        public Pending(CardKind kind, object ad) { Kind = kind; Ad = ad; }
+        public CardKind Kind { get; }
+        public object Ad { get; }
+    }
+
+    private readonly struct Promo
+    {
+        public Promo(Sprite icon, string title, string line, string call, Color accent)
+        { Icon = icon; Title = title; Line = line; Call = call; Accent = accent; }
+        public Sprite Icon { get; }
+        public string Title { get; }
+        public string Line { get; }
+        public string Call { get; }
+        public Color Accent { get; }
+    }
+
+    private HouseAdsProvider provider;
+    private readonly List<Pending> queue = new();
+    private Promo[] promos;
+    private int promoIndex;
+
+    private RectTransform cardRoot;
+    private Image cardEdge;
+    private Image promoIcon;
+    private Image promoGlow;
+    private Text promoTitle;
+    private Text promoLine;
+    private Text promoCall;
+    private Text countdownText;
+    private Image progressFill;
+    private Button closeAdButton;
+    private RectTransform bannerRoot;
+    private object bannerShown;
+
+    private float watched;
+    private bool rewardPaid;
+    private int shownSecond = -1;
+
+    /// <summary>The ad whose card is on screen, or null.</summary>
+    public object CurrentAd { get; private set; }
+    public CardKind CurrentKind { get; private set; }
+    public bool IsShowingCard => CurrentAd != null;
+    /// <summary>Cards shown so far (a card counts when it comes on screen).</summary>
+    public int CardsShown { get; private set; }
+    public bool IsBannerShown => bannerShown != null;
+    public Button CloseButton => closeAdButton;
+    public int PendingCount => queue.Count;
+
+    internal static HouseAdScreen Create(HouseAdsProvider provider)
+    {
+        var canvas = UIKit.Canvas("HouseAdsCanvas", CardSortOrder);
+        DontDestroyOnLoad(canvas.GameObject);
+        var screen = canvas.GameObject.AddComponent<HouseAdScreen>();
+        screen.provider = provider;
+        screen.Build(canvas);
+        return screen;
+    }
+
+    private void Build(RectTransform canvas)
+    {
+        promos = new[]
+        {
+            new Promo(Icons.Trophy, "60 LEVELS", "Three tiers of neon tunnels stand between you and level 60.", "Play Levels from the main menu", Palette.Cyan),
+            new Promo(Icons.Infinity, "SURVIVAL", "One ship, no revives. How long can you last?", "Beat your best time in Survival", Palette.Magenta),
+            new Promo(Icons.Players, "TOURNAMENT", "Pass one computer around: 2 to 6 players, one champion.", "Start a Tournament from the main menu", Palette.Gold),
+        };
+
+        cardRoot = UIKit.Node(canvas, "houseAdCard").Stretch();
+        var shade = UIKit.Image(cardRoot, "cover", null, new Color(0.02f, 0.01f, 0.07f, 0.97f), raycast: true);
+        shade.RectTransform.Stretch(-4f);
+        var vignette = UIKit.Image(cardRoot, "vignette", UISprites.Backdrop, new Color(0, 0, 0, 0.6f));
+        vignette.RectTransform.Stretch(-4f);
+
+        var tag = UIKit.Chip(cardRoot, "adTag", Icons.Sparkle, "AD  ·  ROLLWAY", Palette.Violet, 360f, 70f);
+        ParentOf(tag).At(0f, 1f).WithPivot(0f, 1f).Pos(48f, -40f);
+
+        var timer = UIKit.Chip(cardRoot, "adTimer", Icons.Clock, "", Palette.Gold, 420f, 84f);
+        ParentOf(timer).At(1f, 1f).WithPivot(1f, 1f).Pos(-210f, -36f);
+        countdownText = timer;
+
+        closeAdButton = UIKit.IconButton(cardRoot, "closeAdButton", Icons.Close, null, Palette.White, 110f);
+        closeAdButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-48f, -24f);
+        closeAdButton.OnClick.AddListener(Close);
+
+        var card = UIKit.Card(cardRoot, "promo", 1180f, 640f, Palette.Cyan);
+        card.Pos(0f, 10f);
+        cardEdge = card.Transform.Find("edge").GameObject.GetComponent<Image>();
+        promoGlow = UIKit.Image(card, "glow", UISprites.Glow, Palette.Cyan.WithAlpha(0.55f));
+        promoGlow.RectTransform.At(0.5f, 1f).Pos(0f, -190f).Size(420f, 420f);
+        promoGlow.Blend = BlendHint.Additive;
+        promoIcon = UIKit.Image(card, "icon", Icons.Trophy, Palette.Cyan);
+        promoIcon.RectTransform.At(0.5f, 1f).Pos(0f, -190f).Size(200f, 200f);
+        promoTitle = UIKit.Label(card, "title", "", 104f, Palette.White, bold: true);
+        promoTitle.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, -320f).Size(-80f, 120f);
+        promoLine = UIKit.Label(card, "line", "", 44f, Palette.Muted);
+        promoLine.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, -448f).Size(-160f, 110f);
+        var call = UIKit.Node(card, "call").At(0.5f, 0f).WithPivot(0.5f, 0f).Pos(0f, 40f).Size(760f, 86f);
+        var callBg = call.GameObject.AddComponent<Image>();
+        callBg.Sprite = UISprites.Pill;
+        callBg.Type = ImageType.Sliced;
+        callBg.Color = Palette.Cyan;
+        callBg.RaycastTarget = false;
+        promoCall = UIKit.Label(call, "label", "", 38f, Palette.Ink, bold: true);
+        promoCall.ShadowColor = Color.Clear;
+        promoCall.RectTransform.Stretch();
+
+        var bar = UIKit.Image(cardRoot, "progress", UISprites.Bar, new Color(1f, 1f, 1f, 0.12f));
+        bar.RectTransform.At(0.5f, 0f).WithPivot(0.5f, 0f).Pos(0f, 70f).Size(1180f, 22f);
+        progressFill = UIKit.Image(bar.RectTransform, "fill", UISprites.Bar, Palette.Gold);
+        progressFill.Type = ImageType.Filled;
+        progressFill.RectTransform.Stretch();
+
+        cardRoot.GameObject.SetActive(false);
+
+        bannerRoot = UIKit.Canvas("HouseAdsBanner", BannerSortOrder);
+        DontDestroyOnLoad(bannerRoot.GameObject);
+        var strip = UIKit.Node(bannerRoot, "houseBanner").Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Pos(0f, 0f).Size(0f, 96f);
+        var stripBg = strip.GameObject.AddComponent<Image>();
+        stripBg.Color = new Color(0.04f, 0.03f, 0.12f, 0.96f);
+        var stripEdge = UIKit.Image(strip, "edge", UISprites.Bar, Palette.Magenta.WithAlpha(0.9f));
+        stripEdge.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Size(0f, 4f);
+        var bIcon = UIKit.Image(strip, "icon", Icons.Players, Palette.Gold);
+        bIcon.RectTransform.Anchors(0f, 0.5f, 0f, 0.5f).WithPivot(0f, 0.5f).Pos(36f, 0f).Size(64f, 64f);
+        var bText = UIKit.Label(strip, "label", "ROLLWAY TOURNAMENT  —  pass and play for up to six", 40f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        bText.RectTransform.Stretch().Pos(70f, 0f).Size(-180f, 0f);
+        bannerRoot.GameObject.SetActive(false);
+    }
+
+    private static RectTransform ParentOf(Graphic g) => g.Transform.Parent.GameObject.RectTransform;
+
+    /// <summary>Queues a card; it comes on screen when no other card is up.</summary>
+    internal void Enqueue(CardKind kind, object ad)
+    {
+        queue.Add(new Pending(kind, ad));
+        if (CurrentAd == null) ShowNext();
+    }
+
+    /// <summary>Takes a destroyed ad off the screen and out of the queue, without reporting a close.</summary>
+    internal void Withdraw(object ad)
+    {
+        for (int i = queue.Count - 1; i >= 0; i--) if (ReferenceEquals(queue[i].Ad, ad)) queue.RemoveAt(i);
+        if (ReferenceEquals(CurrentAd, ad))
+        {
+            CurrentAd = null;
+            cardRoot.GameObject.SetActive(false);
+            ShowNext();
+        }
+    }
+
+    internal void ShowBanner(object banner)
+    {
+        bannerShown = banner;
+        bannerRoot.GameObject.SetActive(true);
+    }
+
+    internal void HideBanner(object banner)
+    {
+        if (!ReferenceEquals(bannerShown, banner)) return;
+        bannerShown = null;
+        bannerRoot.GameObject.SetActive(false);
+    }
+
+    private void ShowNext()
+    {
+        if (queue.Count == 0) return;
+        var next = queue[0];
+        queue.RemoveAt(0);
+        CurrentAd = next.Ad;
+        CurrentKind = next.Kind;
+        CardsShown++;
+        watched = 0f;
+        rewardPaid = false;
+        shownSecond = -1;
+        var promo = promos[promoIndex];
+        promoIndex = (promoIndex + 1) % promos.Length;
+        promoIcon.Sprite = promo.Icon;
+        promoIcon.Color = promo.Accent;
+        promoGlow.Color = promo.Accent.WithAlpha(0.55f);
+        cardEdge.Color = promo.Accent.WithAlpha(0.85f);
+        promoTitle.Content = promo.Title;
+        promoLine.Content = promo.Line;
+        promoCall.Content = promo.Call;
+        promoCall.Transform.Parent.GameObject.GetComponent<Image>().Color = promo.Accent;
+        progressFill.Color = next.Kind == CardKind.Rewarded ? Palette.Gold : promo.Accent;
+        cardRoot.GameObject.SetActive(true);
+        Refresh();
+    }
+
+    private float Duration => CurrentKind == CardKind.Rewarded ? provider.Settings.RewardSeconds : provider.Settings.InterstitialCloseSeconds;
+
+    protected override void Update()
+    {
+        provider?.Tick(Time.UnscaledDeltaTime);
+        if (CurrentAd == null) return;
+        watched += Time.UnscaledDeltaTime;
+        if (CurrentKind == CardKind.Rewarded && !rewardPaid && watched >= provider.Settings.RewardSeconds)
+        {
+            rewardPaid = true;
+            HouseAdsProvider.CardRewarded(CurrentAd);
+        }
+        Refresh();
+        // A slow pulse keeps the card alive while the clock runs.
+        float pulse = 1f + 0.05f * MathF.Sin(watched * 3.2f);
+        promoIcon.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
+    }
+
+    private void Refresh()
+    {
+        float duration = Duration;
+        progressFill.FillAmount = duration <= 0f ? 1f : Mathf.Clamp01(watched / duration);
+        bool done = watched >= duration;
+        closeAdButton.Interactable = CurrentKind == CardKind.Rewarded || done;
+        int second = done ? 0 : (int)MathF.Ceiling(duration - watched);
+        if (second == shownSecond) return;
+        shownSecond = second;
+        if (CurrentKind == CardKind.Rewarded)
+            countdownText.Content = done ? "Reward earned!" : $"Reward in {second}";
+        else
+            countdownText.Content = done ? "Close the ad" : $"Close in {second}";
+    }
+
+    private void Close()
+    {
+        if (CurrentAd == null || !closeAdButton.Interactable) return;
+        var ad = CurrentAd;
+        CurrentAd = null;
+        cardRoot.GameObject.SetActive(false);
+        HouseAdsProvider.CardClosed(ad);
+        ShowNext();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Rollway.Startup.Ads;
+
+/// <summary>A full-screen advertisement between screens; one object per request.</summary>
+public interface IInterstitialAd
+{
+    event EventHandler<EventArgs> OnAdLoaded;
+    event EventHandler<EventArgs> OnAdClosed;
+
+    void LoadAd(AdRequest request);
+    bool IsLoaded();
+    void Show();
+    /// <summary>Drops the ad: a pending load never reports, a showing card goes away.</summary>
+    void Destroy();
+}
