@@ -12,7 +12,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
     {
         get
         {
-            if (instance != null && instance.IsAlive && !instance.destroyQueued) return instance;
+            if (IsLiveHere(instance)) return instance;
             instance = FindFirstObjectByType<T>();
             return instance;
         }
@@ -20,5 +20,8 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
     }
 
     /// <summary>The cached slot without searching (null when empty or dead).</summary>
-    protected static T CachedInstance => instance != null && instance.IsAlive && !instance.destroyQueued ? instance : null;
+    protected static T CachedInstance => IsLiveHere(instance) ? instance : null;
+
+    // A slot filled in another world of the same thread (tests build one world after another) is empty here.
+    private static bool IsLiveHere(T i) => i != null && i.IsAlive && !i.destroyQueued && i.GameObject != null && i.GameObject.world == World.Current;
 }

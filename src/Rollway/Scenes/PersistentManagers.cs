@@ -10,5 +10,6 @@ public static class PersistentManagers
     public static void Create()
     {
         // One line per manager: its builder creates the object and marks it persistent.
+        Data.DataManager.Create();
     }
 }

@@ -1,0 +1,171 @@
+using System.Text;
+using Rollway.Automation;
+using Rollway.Data;
+using Rollway.Engine;
+
+namespace Rollway.Tests.Data;
+
+public class SaveFileTests
+{
+    const string Example = "{\"TotalCoins\":120,\"Rebuys\":4,\"CurrentRank\":2,\"LevelIndex\":7,\"CoinsToPayForRevive\":10,\"BestTimeSurvived\":95.25,\"MusicOn\":1,\"SoundOn\":0,\"GlowFxOn\":1,\"ControlType\":1,\"Sensitivity\":0.5,\"LanguageIndex\":0,\"PrivacyAgreed\":1}";
+
+    static string SavePath(TempDir dir) => dir.Path + "/GlobalDataSaveFile_001.json";
+
+    static World Menu(TempDir dir) => GameHost.CreateHeadless(dir.Path, "MainMenu");
+
+    [Fact]
+    public void QuitWritesTheExampleFileByteForByte()
+    {
+        using var dir = new TempDir();
+        var w = Menu(dir);
+        var d = DataManager.Instance;
+        d.TotalCoins = 120; d.Rebuys = 4; d.CurrentRank = 2; d.LevelIndex = 7; d.CoinsToPayForRevive = 10;
+        d.BestTimeSurvived = 95.25f; d.MusicOn = 1; d.SoundOn = 0; d.GlowFxOn = 1; d.ControlType = 1;
+        d.Sensitivity = 0.5f; d.LanguageIndex = 0; d.LegalTermsAccepted = 1; d.TotalPlayers = 4;
+        w.RunQuit();
+        var bytes = File.ReadAllBytes(SavePath(dir));
+        Assert.Equal(Encoding.ASCII.GetBytes(Example), bytes);
+    }
+
+    [Fact]
+    public void FreshStartHasTheDefaultsAndNoFileUntilALifecycleSave()
+    {
+        using var dir = new TempDir();
+        var w = Menu(dir);
+        GameHost.RunSeconds(w, 0.5f);
+        var d = DataManager.Instance;
+        Assert.Equal((0, 5, 0, 1, 5, 0f), (d.TotalCoins, d.Rebuys, d.CurrentRank, d.LevelIndex, d.CoinsToPayForRevive, d.BestTimeSurvived));
+        Assert.Equal((1, 1, 0, 0, 0.35f, 1, 0, 0), (d.MusicOn, d.SoundOn, d.GlowFxOn, d.ControlType, d.Sensitivity, d.LanguageIndex, d.TotalPlayers, d.LegalTermsAccepted));
+        Assert.False(File.Exists(SavePath(dir)));
+        Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
+    }
+
+    [Fact]
+    public void OnlyFocusLossPauseAndQuitWrite()
+    {
+        using var dir = new TempDir();
+        var w = Menu(dir);
+        var d = DataManager.Instance;
+        w.RaiseFocus(true);
+        w.RaisePause(false);
+        w.Step();
+        Assert.False(File.Exists(SavePath(dir)));
+        w.RaiseFocus(false);
+        Assert.Equal(1, d.SaveCount);
+        w.RaisePause(true);
+        Assert.Equal(2, d.SaveCount);
+        w.RunQuit();
+        Assert.Equal(3, d.SaveCount);
+        Assert.True(File.Exists(SavePath(dir)));
+        Assert.False(File.Exists(SavePath(dir) + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData(0.35f)]
+    [InlineData(95.25f)]
+    [InlineData(0.1f)]
+    [InlineData(1e-7f)]
+    [InlineData(123456.79f)]
+    [InlineData(3.4028235e38f)]
+    [InlineData(-2.5f)]
+    [InlineData(1.4e-45f)]
+    public void FloatsReadBackToTheSame32BitValue(float value)
+    {
+        var text = GlobalDataFile.Serialize(new GlobalData { BestTimeSurvived = value, Sensitivity = value });
+        Assert.True(GlobalDataFile.TryParse(Encoding.UTF8.GetBytes(text), out var back, out _));
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back.BestTimeSurvived));
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back.Sensitivity));
+        Assert.DoesNotContain(' ', text);
+    }
+
+    [Fact]
+    public void LoadingIsTolerantOfOrderExtraAndMissingKeys()
+    {
+        using var dir = new TempDir();
+        // No Rebuys key: it loads as the fresh record's 0, not the default 5.
+        File.WriteAllText(SavePath(dir), "{ \"PrivacyAgreed\": 1, \"Extra\": [1,2,{\"x\":null}], \"LevelIndex\": 7.0, \"Sensitivity\": 1, \"BestTimeSurvived\": 2.5e1,\n \"TotalCoins\": -40, \"LanguageIndex\": 9 }");
+        var w = Menu(dir);
+        var d = DataManager.Instance;
+        Assert.Equal(0, d.Rebuys);
+        Assert.Equal(7, d.LevelIndex);
+        Assert.Equal(1f, d.Sensitivity);
+        Assert.Equal(25f, d.BestTimeSurvived);
+        Assert.Equal(-40, d.TotalCoins);
+        Assert.Equal(9, d.LanguageIndex);
+        Assert.Equal(1, d.LegalTermsAccepted);
+        Assert.Equal(0, d.MusicOn);
+        Assert.False(w.Platform.Log.Contains("unreadable"));
+    }
+
+    public static TheoryData<string> UnreadableFiles => new()
+    {
+        "not json at all",
+        "[1,2,3]",
+        "{\"LevelIndex\":\"7\"}",
+        "{\"LevelIndex\":7.5}",
+        "{\"TotalCoins\":99999999999}",
+        "{\"Sensitivity\":true}",
+        "{\"LevelIndex\":7",
+        "{\"Rebuys\":3}{",
+        "{\"BestTimeSurvived\":1e300}",
+        "{\"TotalCoins\":1," + new string(' ', 70 * 1024) + "\"Rebuys\":2}",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void AnUnreadableFileKeepsTheDefaultsLogsOnceAndIsReplacedAtTheNextSave(string content)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(SavePath(dir), content);
+        var w = Menu(dir);
+        var d = DataManager.Instance;
+        Assert.Equal((0, 5, 1), (d.TotalCoins, d.Rebuys, d.LevelIndex));
+        int errors = 0;
+        foreach (var line in w.Platform.Log.Recent) if (line.Contains("Save file unreadable")) errors++;
+        Assert.Equal(1, errors);
+        GameHost.RunSeconds(w, 0.2f);
+        Assert.Equal(content, File.ReadAllText(SavePath(dir)));
+        w.RaisePause(true);
+        Assert.True(GlobalDataFile.TryParse(File.ReadAllBytes(SavePath(dir)), out var back, out _));
+        Assert.Equal(5, back.Rebuys);
+    }
+
+    [Fact]
+    public void TotalPlayersIsNeverSavedAndACopyInALaterSceneRemovesItself()
+    {
+        using var dir = new TempDir();
+        var w = Menu(dir);
+        var live = DataManager.Instance;
+        live.TotalPlayers = 5;
+        live.TotalCoins = 33;
+        w.BuildScene(() => DataManager.Create());
+        w.Step();
+        Assert.Same(live, DataManager.Instance);
+        var all = new List<DataManager>();
+        EngineObject.FindObjectsByType(all, includeInactive: true);
+        Assert.Single(all);
+        w.RunQuit();
+        var text = File.ReadAllText(SavePath(dir));
+        Assert.DoesNotContain("TotalPlayers", text);
+        Assert.Contains("\"TotalCoins\":33", text);
+    }
+
+    [Fact]
+    public void DeleteAllDataRemovesTheFileAndEveryPreference()
+    {
+        using var dir = new TempDir();
+        var w = Menu(dir);
+        var d = DataManager.Instance;
+        w.RaisePause(true);
+        Prefs.SetString("ResetTimerForRebuy", "123");
+        Prefs.Save();
+        d.DeleteAllData();
+        w.Step();
+        Assert.False(File.Exists(SavePath(dir)));
+        Assert.False(Prefs.HasKey("ResetTimerForRebuy"));
+        Assert.False(d.IsAlive);
+        w.BuildScene(() => DataManager.Create());
+        Assert.Equal(5, DataManager.Instance.Rebuys);
+        Assert.NotSame(d, DataManager.Instance);
+    }
+}
