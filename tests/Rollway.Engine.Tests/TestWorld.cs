@@ -10,8 +10,12 @@ public sealed class TestWorld : IDisposable
     public readonly World World;
     public readonly List<string> Errors = new();
 
+    private readonly bool ownsDir;
+
+    /// <param name="dir">A data directory shared between worlds (left in place), or null for a fresh one.</param>
     public TestWorld(string dir = null)
     {
+        ownsDir = dir == null;
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "rollway-engine-tests", Guid.NewGuid().ToString("N"));
         World = new World(Backend, dataDirectory: Dir);
         World.Platform.Log.EchoToConsole = false;
@@ -34,7 +38,7 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         World.Platform.Log.Close();
-        try { if (Directory.Exists(Dir)) Directory.Delete(Dir, true); } catch (IOException) { }
+        try { if (ownsDir && Directory.Exists(Dir)) Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }
 

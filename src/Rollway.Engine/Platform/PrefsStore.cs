@@ -41,7 +41,8 @@ public sealed class PrefsStore
                 {
                     "s" when v.ValueKind == JsonValueKind.String => v.GetString(),
                     "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) => i,
-                    "f" when v.ValueKind == JsonValueKind.Number => v.GetSingle(),
+                    // Out-of-range numbers read as infinity, which could never be saved again.
+                    "f" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) => f,
                     _ => throw new InvalidDataException($"key '{p.Name}' has the wrong type"),
                 };
             }
@@ -59,9 +60,18 @@ public sealed class PrefsStore
     public string GetString(string key, string fallback = "") { EnsureLoaded(); return key != null && values.TryGetValue(key, out var v) && v is string s ? s : fallback; }
     public int GetInt(string key, int fallback = 0) { EnsureLoaded(); return key != null && values.TryGetValue(key, out var v) && v is int i ? i : fallback; }
     public float GetFloat(string key, float fallback = 0f) { EnsureLoaded(); return key != null && values.TryGetValue(key, out var v) && v is float f ? f : fallback; }
-    public void SetString(string key, string value) { EnsureLoaded(); values[key] = value ?? ""; dirty = true; }
-    public void SetInt(string key, int value) { EnsureLoaded(); values[key] = value; dirty = true; }
-    public void SetFloat(string key, float value) { EnsureLoaded(); values[key] = value; dirty = true; }
+    public void SetString(string key, string value) { if (key == null) return; EnsureLoaded(); values[key] = value ?? ""; dirty = true; }
+    public void SetInt(string key, int value) { if (key == null) return; EnsureLoaded(); values[key] = value; dirty = true; }
+
+    public void SetFloat(string key, float value)
+    {
+        if (key == null) return;
+        // JSON has no NaN or infinity; keeping one would make every later save throw.
+        if (!float.IsFinite(value)) { log.Error($"Preference '{key}' not set: {value} is not a finite number."); return; }
+        EnsureLoaded();
+        values[key] = value;
+        dirty = true;
+    }
     public void DeleteKey(string key) { EnsureLoaded(); if (key != null && values.Remove(key)) dirty = true; }
     public void DeleteAll() { EnsureLoaded(); values.Clear(); dirty = true; }
 
