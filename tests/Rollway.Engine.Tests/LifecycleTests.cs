@@ -276,4 +276,61 @@ public class LifecycleTests
             Assert.Equal(expected, j.Where(e => e.StartsWith(who + ".") && !e.Contains("Update")).Select(e => e[(who.Length + 1)..]));
         Assert.DoesNotContain(j, e => e.StartsWith("inactive."));
     }
+
+    [Fact]
+    public void SingletonsAndTheMainCameraBelongToTheRunningWorld()
+    {
+        using var first = new TestWorld();
+        first.Load("Scene", () => { new GameObject("m").AddComponent<Manager>(); new GameObject("cam").AddComponent<Camera>(); });
+        var firstManager = Manager.Instance;
+        var firstCamera = Camera.Main;
+        Assert.NotNull(firstManager);
+
+        using var second = new TestWorld(); // the same thread runs a new world
+        Assert.Null(Manager.Instance);
+        Assert.Null(Camera.Main);
+        second.Load("Scene", () => { new GameObject("m").AddComponent<Manager>(); new GameObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>(); });
+        Assert.NotSame(firstManager, Manager.Instance);
+        Assert.NotSame(firstCamera, Camera.Main);
+
+        EngineObject.Destroy(Manager.Instance.GameObject);
+        second.Step();
+        Assert.Null(Manager.Instance);
+    }
+
+    private sealed class Faulty : Behaviour
+    {
+        protected internal override void Awake() => throw new InvalidOperationException("awake broke");
+        protected internal override void Update() => throw new InvalidOperationException("update broke");
+    }
+
+    [Fact]
+    public void AFailingScriptIsLoggedAndTheFrameGoesOn()
+    {
+        using var t = new TestWorld();
+        var j = new List<string>();
+        t.Load("Scene", () => { new GameObject("bad").AddComponent<Faulty>(); Probe.On(new GameObject("good"), j, "good"); });
+        t.Step(2);
+        Assert.Equal(2, j.Count(e => e == "good.Update"));
+        Assert.Contains(t.Errors, e => e.Contains("awake broke"));
+        Assert.Equal(2, t.Errors.Count(e => e.Contains("update broke")));
+    }
+
+    [Fact]
+    public void ACoroutineCannotStartOnAnInactiveObject()
+    {
+        using var t = new TestWorld();
+        Counter c = null;
+        GameObject go = null;
+        t.Load("Scene", () => { go = new GameObject("x"); c = go.AddComponent<Counter>(); });
+        t.Step();
+        go.SetActive(false);
+        int steps = c.Steps;
+        static IEnumerator Forever() { while (true) yield return null; }
+        Assert.Null(c.StartCoroutine(Forever()));
+        Assert.Single(t.Errors);
+        t.Step(3);
+        Assert.Equal(steps, c.Steps);
+        Assert.Equal(0, t.World.Coroutines.Count);
+    }
 }

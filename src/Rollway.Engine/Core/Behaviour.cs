@@ -44,7 +44,13 @@ public abstract class Behaviour : Component
     /// <summary>Runs the routine up to its first yield at once, then resumes it as its yields ask.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
-        if (routine == null || GameObject == null) return null;
+        if (routine == null || GameObject == null || destroyed) return null;
+        // Deactivation stops coroutines, so one started while inactive would outlive that rule.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"Coroutine not started: '{Name}' is inactive.");
+            return null;
+        }
         return GameObject.world.Coroutines.Start(this, routine);
     }
 

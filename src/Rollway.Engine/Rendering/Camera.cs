@@ -19,7 +19,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            if (main != null && main.IsAlive && !main.destroyQueued && main.IsActiveAndEnabled) return main;
+            if (main != null && main.IsAlive && !main.destroyQueued && main.IsActiveAndEnabled && main.GameObject.world == World.Current) return main;
             main = World.Current?.Rendering.FindMainCamera();
             return main;
         }

@@ -1,0 +1,92 @@
+namespace Rollway.Engine.Tests;
+
+public class AudioTests
+{
+    private static AudioClip Clip(float seconds) => new("tone", 1000, 1, new float[(int)(seconds * 1000)]);
+
+    private static AudioSource Source(TestWorld t)
+    {
+        AudioSource s = null;
+        t.Load("Scene", () => s = new GameObject("speaker").AddComponent<AudioSource>());
+        return s;
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 0.5f)]
+    [InlineData(0.5f, 2f)]
+    public void OneShotSoundsForTheClipLengthAtThePitchOfTheCall(float pitch, float seconds)
+    {
+        using var t = new TestWorld();
+        var s = Source(t);
+        int ended = 0;
+        t.World.Audio.VoiceEnded += _ => ended++;
+        s.Pitch = pitch;
+        s.PlayOneShot(Clip(1f));
+        s.Pitch = 1f;           // a later pitch change does not touch the voice already sounding
+        Time.TimeScale = 0f;    // nor does pausing the game
+        Assert.True(s.IsPlaying);
+
+        int frames = (int)MathF.Round(seconds * 60f);
+        t.Step(frames - 2);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0, ended);
+        t.Step(3);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(1, ended);
+    }
+
+    [Fact]
+    public void IsPlayingCountsTheMainClipAndEveryOneShotStillSounding()
+    {
+        using var t = new TestWorld();
+        var s = Source(t);
+        s.Clip = Clip(0.5f);
+        s.Play();
+        s.PlayOneShot(Clip(1f));
+        t.Step(40);                 // main clip over, one-shot still sounding
+        Assert.False(s.IsMainPlaying);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(1, s.OneShotCount);
+        t.Step(25);
+        Assert.False(s.IsPlaying);
+
+        s.Loop = true;
+        s.Play();
+        t.Step(100);
+        Assert.True(s.IsPlaying);
+        Assert.InRange(s.PlaybackTime, 0f, 0.5f);
+
+        s.Loop = false;
+        s.Play();
+        t.Step(15);
+        s.Pause();
+        Assert.False(s.IsPlaying);
+        t.Step(60);
+        s.UnPause();
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0.25f, s.PlaybackTime, 2); // paused time does not count
+        s.Stop();
+        Assert.False(s.IsPlaying);
+
+        s.Clip = null;
+        s.Play();
+        s.PlayOneShot(null);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void DestroyingTheSourceEndsItsVoices()
+    {
+        using var t = new TestWorld();
+        var s = Source(t);
+        var ended = new List<long>();
+        t.World.Audio.VoiceEnded += v => ended.Add(v.Id);
+        s.PlayOneShot(Clip(1f));
+        s.PlayOneShot(Clip(1f));
+        EngineObject.Destroy(s.GameObject);
+        t.Step();
+        Assert.Equal(2, ended.Count);
+        Assert.Empty(t.World.Audio.Sources);
+    }
+}
