@@ -29,6 +29,8 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     /// <summary>Which scene's phrase tables to load when none were given; empty means the active scene.</summary>
     public string SceneTable = "";
 
+    readonly List<(Text text, string key, bool multiLine)> captions = new();
+
     // Used only when no save record is in the world (tools, tests): the language still cycles.
     int unboundLanguageIndex = DefaultLanguageIndex;
     ILanguageIndexSource source;
@@ -38,6 +40,8 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
         if (AllLanguagesForTexts == null || AllLanguagesForTexts.Length == 0) UseSceneTable(SceneTable);
         RecordBaseValues();
     }
+
+    protected override void Start() => ApplyCaptions();
 
     /// <summary>Takes the phrase tables of a scene from the shipped data.</summary>
     public void UseSceneTable(string sceneTable)
@@ -101,6 +105,7 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
         int current = CurrentLanguageIndex;
         int next = (uint)current < PhraseTables.LanguageCount ? (current + 1) % PhraseTables.LanguageCount : English;
         CurrentLanguageIndex = next;
+        ApplyCaptions();
         return PhraseTables.LanguageCode(next);
     }
 
@@ -189,5 +194,42 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
         float spacing = LineSpacingFor(CurrentLanguageIndex);
         for (int i = 0; i < texts.Length; i++)
             if (texts[i] != null) texts[i].LineSpacing = spacing;
+    }
+
+    /// <summary>A caption in the current language, shaped for Arabic and Urdu.</summary>
+    public string ReturnCaption(string key)
+    {
+        int language = CurrentLanguageIndex;
+        var text = PhraseTables.Shared.Caption(key, EffectiveLanguage(language));
+        return ShapesFor(ShapingRule.ArabicAndUrdu, language) ? Shape(text) : text;
+    }
+
+    /// <summary>
+    /// Keeps a text on a caption: it is set now, on the first frame and after every language
+    /// switch. Multi-line captions also take the language's line spacing.
+    /// </summary>
+    public void BindCaption(Text text, string key, bool multiLine = false)
+    {
+        if (text == null || key == null) return;
+        for (int i = 0; i < captions.Count; i++)
+            if (ReferenceEquals(captions[i].text, text)) { captions.RemoveAt(i); break; }
+        captions.Add((text, key, multiLine));
+        Set(text, key, multiLine);
+    }
+
+    /// <summary>Writes every bound caption in the current language.</summary>
+    public void ApplyCaptions()
+    {
+        for (int i = 0; i < captions.Count; i++)
+        {
+            var (text, key, multiLine) = captions[i];
+            if (text != null && text.IsAlive) Set(text, key, multiLine);
+        }
+    }
+
+    void Set(Text text, string key, bool multiLine)
+    {
+        text.Content = ReturnCaption(key);
+        if (multiLine) text.LineSpacing = LineSpacingFor(CurrentLanguageIndex);
     }
 }

@@ -25,6 +25,8 @@ public sealed class PhraseTables
     // scene -> language -> dense phrase array (null slots where a language has no text)
     readonly Dictionary<string, string[][]> tables = new(StringComparer.Ordinal);
     readonly List<string> scenes = new();
+    // caption key -> text per language (null where a language has none)
+    readonly Dictionary<string, string[]> captions = new(StringComparer.Ordinal);
 
     /// <summary>The tables embedded in the game, loaded once.</summary>
     public static PhraseTables Shared => shared ??= LoadEmbedded();
@@ -82,6 +84,9 @@ public sealed class PhraseTables
                 CommentHandling = JsonCommentHandling.Skip,
             });
             var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object &&
+                root.TryGetProperty("Captions", out var captionList) && captionList.ValueKind == JsonValueKind.Object)
+                return AddCaptions(captionList);
             if (root.ValueKind != JsonValueKind.Object ||
                 !root.TryGetProperty("Scene", out var sceneEl) || sceneEl.ValueKind != JsonValueKind.String ||
                 !root.TryGetProperty("Phrases", out var phrases) || phrases.ValueKind != JsonValueKind.Object)
@@ -124,6 +129,40 @@ public sealed class PhraseTables
             return false;
         }
     }
+
+    bool AddCaptions(JsonElement list)
+    {
+        foreach (var c in list.EnumerateObject())
+        {
+            if (c.Value.ValueKind != JsonValueKind.Object || c.Name.Length == 0) continue;
+            var texts = new string[LanguageCount];
+            for (int l = 0; l < LanguageCount; l++)
+                if (c.Value.TryGetProperty(codes[l], out var text) && text.ValueKind == JsonValueKind.String &&
+                    !string.IsNullOrEmpty(text.GetString()))
+                    texts[l] = text.GetString();
+            captions[c.Name] = texts;
+        }
+        return true;
+    }
+
+    /// <summary>Every caption key loaded.</summary>
+    public IEnumerable<string> CaptionKeys => captions.Keys;
+
+    /// <summary>
+    /// A button or title caption as stored, with the same fallbacks as phrases: English for a bad
+    /// language or a missing text, the empty string for an unknown key.
+    /// </summary>
+    public string Caption(string key, int languageIndex)
+    {
+        if (key == null || !captions.TryGetValue(key, out var texts)) return "";
+        if ((uint)languageIndex >= LanguageCount) languageIndex = English;
+        return texts[languageIndex] ?? texts[English] ?? "";
+    }
+
+    /// <summary>True when the language itself has a text for the caption.</summary>
+    public bool HasCaption(string key, int languageIndex) =>
+        key != null && (uint)languageIndex < LanguageCount && captions.TryGetValue(key, out var texts) &&
+        texts[languageIndex] != null;
 
     /// <summary>
     /// The phrase as stored (logical order, unshaped). Falls back to English when the language

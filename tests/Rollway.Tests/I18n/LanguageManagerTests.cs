@@ -208,3 +208,64 @@ public sealed class LanguageManagerTests : IDisposable
         Assert.Equal(LanguageManager.Shape("العملات"), menu.ReturnFinalStringToRead(0, true));
     }
 }
+
+public sealed class CaptionBindingTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "rollway-i18n-" + Guid.NewGuid().ToString("N"));
+    readonly World world;
+    readonly FakeSaveRecord save;
+    readonly LanguageManager lm;
+
+    public CaptionBindingTests()
+    {
+        world = new World(new HeadlessBackend(), dataDir);
+        save = new GameObject("save").AddComponent<FakeSaveRecord>();
+        lm = new GameObject("language").AddComponent<LanguageManager>();
+    }
+
+    public void Dispose()
+    {
+        world.Platform.Log.Close();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_bound_caption_follows_every_language_switch()
+    {
+        save.LanguageIndex = 0;
+        var play = new GameObject("play").AddComponent<Text>();
+        var legal = new GameObject("legal").AddComponent<Text>();
+        lm.BindCaption(play, Caption.Play);
+        lm.BindCaption(legal, Caption.LegalText, multiLine: true);
+        Assert.Equal("Play", play.Content);
+        Assert.Equal(1f, legal.LineSpacing);
+
+        lm.SwitchLanguageAndReturnString();
+        Assert.Equal(LanguageManager.Shape("العب"), play.Content);
+        Assert.Equal(-1f, legal.LineSpacing);
+        lm.SwitchLanguageAndReturnString();
+        Assert.Equal(LanguageManager.Shape("کھیلیں"), play.Content);
+        lm.SwitchLanguageAndReturnString();
+        Assert.Equal("खेलें", play.Content);
+        Assert.Equal(1f, legal.LineSpacing);
+    }
+
+    [Fact]
+    public void Rebinding_replaces_the_key_and_destroyed_texts_are_skipped()
+    {
+        save.LanguageIndex = 0;
+        var t = new GameObject("t").AddComponent<Text>();
+        var gone = new GameObject("gone").AddComponent<Text>();
+        lm.BindCaption(t, Caption.Yes);
+        lm.BindCaption(t, Caption.No);
+        lm.BindCaption(gone, Caption.Home);
+        lm.BindCaption(null, Caption.Home);
+        lm.BindCaption(t, null);
+        EngineObject.Destroy(gone.GameObject);
+        world.Step(1f / 60f);
+        save.LanguageIndex = 3;
+        lm.ApplyCaptions();
+        Assert.Equal("नहीं", t.Content);
+        Assert.Equal("", lm.ReturnCaption("no such caption"));
+    }
+}

@@ -51,20 +51,25 @@ public class PhraseTablesTests
     const string UrduOnly = "\u06CC\u06A9\u06C1\u06D2\u06BA\u0679\u0688\u0691\u06BE\u06D4";
     const string ArabicNotUrdu = "\u064A\u0643\u0647\u0649";
 
-    public static IEnumerable<object[]> AllTexts()
+    /// <summary>Every stored text, phrases and captions alike: (where, language, text).</summary>
+    internal static IEnumerable<(string where, int language, string text)> Entries()
     {
         foreach (var scene in PhraseUsage.SceneTables)
             foreach (var i in tables.IndicesOf(scene, PhraseTables.English))
                 for (int l = 0; l < PhraseTables.LanguageCount; l++)
-                    yield return new object[] { scene, i, l };
+                    yield return ($"{scene}/{i}", l, tables.Get(scene, l, i));
+        foreach (var key in tables.CaptionKeys)
+            for (int l = 0; l < PhraseTables.LanguageCount; l++)
+                yield return ($"caption {key}", l, tables.Caption(key, l));
     }
+
+    public static IEnumerable<object[]> AllTexts() => Entries().Select(e => new object[] { e.where, e.language, e.text });
 
     [Theory]
     [MemberData(nameof(AllTexts))]
-    public void Every_text_is_written_in_its_own_script_in_logical_order(string scene, int phrase, int language)
+    public void Every_text_is_written_in_its_own_script_in_logical_order(string entry, int language, string text)
     {
-        var text = tables.Get(scene, language, phrase);
-        var where = $"{scene}/{PhraseTables.LanguageCode(language)}/{phrase} \"{text}\"";
+        var where = $"{entry}/{PhraseTables.LanguageCode(language)} \"{text}\"";
         Assert.False(string.IsNullOrWhiteSpace(text), where);
         Assert.DoesNotContain(text, IsPresentationForm);
         switch (language)
@@ -93,20 +98,30 @@ public class PhraseTablesTests
     }
 
     [Fact]
-    public void The_same_english_phrase_is_worded_the_same_in_every_scene()
+    public void The_same_english_text_is_worded_the_same_everywhere()
     {
         var seen = new Dictionary<string, (string where, string[] texts)>();
         var clashes = new List<string>();
-        foreach (var scene in PhraseUsage.SceneTables)
-            foreach (var i in tables.IndicesOf(scene, PhraseTables.English))
-            {
-                var en = tables.Get(scene, PhraseTables.English, i);
-                var texts = Enumerable.Range(1, 3).Select(l => tables.Get(scene, l, i)).ToArray();
-                if (!seen.TryGetValue(en, out var first)) { seen[en] = ($"{scene}/{i}", texts); continue; }
-                if (!first.texts.SequenceEqual(texts))
-                    clashes.Add($"\"{en}\": {first.where} vs {scene}/{i}");
-            }
+        foreach (var group in Entries().GroupBy(e => e.where))
+        {
+            var all = group.OrderBy(e => e.language).Select(e => e.text).ToArray();
+            var texts = all.Skip(1).ToArray();
+            if (!seen.TryGetValue(all[0], out var first)) { seen[all[0]] = (group.Key, texts); continue; }
+            if (!first.texts.SequenceEqual(texts))
+                clashes.Add($"\"{all[0]}\": {first.where} vs {group.Key}");
+        }
         Assert.True(clashes.Count == 0, string.Join("; ", clashes));
+    }
+
+    [Fact]
+    public void Every_caption_key_the_code_names_is_in_the_data_in_every_language_and_back()
+    {
+        var keys = typeof(Caption).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()).ToList();
+        Assert.NotEmpty(keys);
+        foreach (var key in keys)
+            for (int l = 0; l < PhraseTables.LanguageCount; l++)
+                Assert.True(tables.HasCaption(key, l), $"caption {key} lacks {PhraseTables.LanguageCode(l)}");
+        Assert.Empty(tables.CaptionKeys.Except(keys));
     }
 
     const string Fixture = """
@@ -172,4 +187,31 @@ public class PhraseTablesTests
     [InlineData(-1, "")]
     [InlineData(4, "")]
     public void Language_codes(int index, string code) => Assert.Equal(code, PhraseTables.LanguageCode(index));
+}
+
+public class PhraseGlyphTests
+{
+    public static IEnumerable<object[]> Languages() => Enumerable.Range(0, 4).Select(l => new object[] { l });
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_shaped_text_has_a_glyph_for_every_character_in_both_weights(int language)
+    {
+        var fonts = Rollway.Engine.FontSet.Shared;
+        var missing = new List<string>();
+        foreach (var (where, l, text) in PhraseTablesTests.Entries())
+        {
+            if (l != language) continue;
+            // What reaches the screen: Arabic and Urdu as joined presentation forms.
+            var shown = language is 1 or 2 ? LanguageManager.Shape(text) : text;
+            foreach (var rune in shown.EnumerateRunes())
+            {
+                if (System.Text.Rune.IsWhiteSpace(rune) || System.Text.Rune.IsControl(rune)) continue;
+                foreach (var bold in new[] { false, true })
+                    if (!fonts.HasGlyph(fonts.PickFont(rune.Value, bold), rune.Value))
+                        missing.Add($"{where}: U+{rune.Value:X4}{(bold ? " bold" : "")}");
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join(", ", missing.Distinct()));
+    }
 }

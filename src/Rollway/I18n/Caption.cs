@@ -1,0 +1,125 @@
+namespace Rollway.I18n;
+
+/// <summary>
+/// Keys of the captions that screens put on buttons, titles and panels, shared by every scene.
+/// Bind a text to one with <see cref="LanguageManager.BindCaption"/> and it follows the language.
+/// </summary>
+public static class Caption
+{
+    /// <summary>"Levels"</summary>
+    public const string Levels = "levels";
+    /// <summary>"Survival"</summary>
+    public const string Survival = "survival";
+    /// <summary>"Tournament"</summary>
+    public const string Tournament = "tournament";
+    /// <summary>"Settings"</summary>
+    public const string Settings = "settings";
+    /// <summary>"Exit"</summary>
+    public const string Exit = "exit";
+    /// <summary>"Reset"</summary>
+    public const string Reset = "reset";
+    /// <summary>"Players"</summary>
+    public const string Players = "players";
+    /// <summary>"Language"</summary>
+    public const string Language = "language";
+    /// <summary>"Play"</summary>
+    public const string Play = "play";
+    /// <summary>"Yes"</summary>
+    public const string Yes = "yes";
+    /// <summary>"No"</summary>
+    public const string No = "no";
+    /// <summary>"Accept"</summary>
+    public const string Accept = "accept";
+    /// <summary>"Decline"</summary>
+    public const string Decline = "decline";
+    /// <summary>"Back"</summary>
+    public const string Back = "back";
+    /// <summary>"Leave"</summary>
+    public const string Leave = "leave";
+    /// <summary>"Before you play"</summary>
+    public const string LegalTitle = "legalTitle";
+    /// <summary>"Please read and accept our Privacy Policy and Terms of Service to play."</summary>
+    public const string LegalText = "legalText";
+    /// <summary>"Privacy Policy"</summary>
+    public const string PrivacyPolicy = "privacyPolicy";
+    /// <summary>"Terms of Service"</summary>
+    public const string TermsOfService = "termsOfService";
+    /// <summary>"Save"</summary>
+    public const string Save = "save";
+    /// <summary>"Cancel"</summary>
+    public const string Cancel = "cancel";
+    /// <summary>"On"</summary>
+    public const string On = "on";
+    /// <summary>"Off"</summary>
+    public const string Off = "off";
+    /// <summary>"Credits"</summary>
+    public const string Credits = "credits";
+    /// <summary>"Thanks for playing!"</summary>
+    public const string CreditsThanks = "creditsThanks";
+    /// <summary>"Paused"</summary>
+    public const string Paused = "paused";
+    /// <summary>"Resume"</summary>
+    public const string Resume = "resume";
+    /// <summary>"Restart"</summary>
+    public const string Restart = "restart";
+    /// <summary>"Home"</summary>
+    public const string Home = "home";
+    /// <summary>"Revive"</summary>
+    public const string Revive = "revive";
+    /// <summary>"No thanks"</summary>
+    public const string NoThanks = "noThanks";
+    /// <summary>"Double coins"</summary>
+    public const string DoubleCoins = "doubleCoins";
+    /// <summary>"Play again"</summary>
+    public const string PlayAgain = "playAgain";
+    /// <summary>"Next level"</summary>
+    public const string NextLevel = "nextLevel";
+    /// <summary>"Level complete!"</summary>
+    public const string LevelComplete = "levelComplete";
+    /// <summary>"Crashed!"</summary>
+    public const string Crashed = "crashed";
+    /// <summary>"Game over"</summary>
+    public const string GameOver = "gameOver";
+    /// <summary>"Watch video"</summary>
+    public const string WatchVideo = "watchVideo";
+    /// <summary>"Continue"</summary>
+    public const string Continue = "continue";
+    /// <summary>"Next player"</summary>
+    public const string NextPlayer = "nextPlayer";
+    /// <summary>"Winner"</summary>
+    public const string Winner = "winner";
+    /// <summary>"Results"</summary>
+    public const string Results = "results";
+    /// <summary>"Coins"</summary>
+    public const string Coins = "coins";
+    /// <summary>"Time"</summary>
+    public const string Time = "time";
+    /// <summary>"Best time"</summary>
+    public const string BestTime = "bestTime";
+    /// <summary>"Player"</summary>
+    public const string Player = "player";
+    /// <summary>"Round"</summary>
+    public const string Round = "round";
+    /// <summary>"Rank"</summary>
+    public const string Rank = "rank";
+    /// <summary>"Level"</summary>
+    public const string Level = "level";
+    /// <summary>"Loading"</summary>
+    public const string Loading = "loading";
+    /// <summary>"Tap to skip"</summary>
+    public const string TapToSkip = "tapToSkip";
+    /// <summary>"Free revives"</summary>
+    public const string FreeRevives = "freeRevives";
+    /// <summary>"Revive with coins"</summary>
+    public const string ReviveForCoins = "reviveForCoins";
+    /// <summary>"Your time"</summary>
+    public const string YourTime = "yourTime";
+    /// <summary>"Time to win"</summary>
+    public const string TimeToWin = "timeToWin";
+    /// <summary>"Coins collected"</summary>
+    public const string CoinsCollected = "coinsCollected";
+    /// <summary>"Turn over"</summary>
+    public const string TurnOver = "turnOver";
+    /// <summary>"Champion"</summary>
+    public const string Champion = "champion";
+}
