@@ -7,6 +7,14 @@ namespace Rollway.I18n;
 /// One per scene that shows text: that scene's phrase tables in the four languages, the texts
 /// that grow for Arabic and Urdu and the images that follow the language.
 /// </summary>
+/// <remarks>
+/// A scene builder adds it, sets <see cref="SceneTable"/> (or leaves it empty for the active
+/// scene's table), fills the scaled-text and image lists, and binds button captions with
+/// <see cref="BindCaption"/>. A screen's own phrase lookup is one line:
+/// <c>string ReturnFinalStringToRead(int i, bool fix) => LanguageManager.Instance.ReturnFinalStringToRead(i, fix);</c>
+/// (the level catalogue passes <see cref="ShapingRule.AllButEnglish"/>); glued texts come from
+/// <see cref="ComposedTexts"/>, number pictures from <c>Content.NumberPictures</c>.
+/// </remarks>
 public sealed class LanguageManager : SceneSingleton<LanguageManager>
 {
     public const int English = PhraseTables.English;
