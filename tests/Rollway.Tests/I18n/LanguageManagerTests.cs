@@ -100,6 +100,36 @@ public sealed class LanguageManagerTests : IDisposable
     }
 
     [Fact]
+    public void Sizes_and_scales_are_recorded_when_the_scene_is_built_and_stay_the_base()
+    {
+        Text text = null;
+        Image image = null;
+        LanguageManager built = null;
+        world.BuildScene(() =>
+        {
+            text = MakeText(30);
+            image = new GameObject("flag").AddComponent<Image>();
+            image.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+            built = new GameObject("scene language").AddComponent<LanguageManager>();
+            built.SceneTable = PhraseUsage.MultiplayerLobby;
+            built.allTextsToBeScaledOnArabic = new[] { text };
+            built.ImagesForLanguageChange = new[] { image };
+        });
+        Assert.Equal(new[] { 30f }, built.allStaticFontSizes);
+        Assert.Equal(new[] { 0.5f }, built.allStaticImageScales);
+        Assert.Equal("Best time", built.RetrunFromCurrentLanguageWord(0, 0));
+
+        // Whatever the texts show meanwhile, applying starts again from the recorded base.
+        text.FontSize = 99;
+        image.Transform.LocalScale = new Vector3(3, 3, 3);
+        save.LanguageIndex = 2;
+        built.ApplyFontScaleOnLanguage();
+        built.ApplyImagesForLanguage();
+        Assert.Equal(50, text.FontSize);
+        Assert.Equal(0.6f, image.Transform.LocalScale.Z, 5);
+    }
+
+    [Fact]
     public void Language_images_swap_sprite_and_scale_uniformly_from_the_scene_scale()
     {
         var image = new GameObject("flag").AddComponent<Image>();
