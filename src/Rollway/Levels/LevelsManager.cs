@@ -1,0 +1,106 @@
+using System.Numerics;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.I18n;
+using Rollway.Run;
+
+namespace Rollway.Levels;
+
+/// <summary>
+/// The level catalogue of the level scene: turns the saved level number into its tier, obstacle
+/// set, time to win, banner and theme, once, on the first frame.
+/// </summary>
+public sealed class LevelsManager : SceneSingleton<LevelsManager>
+{
+    public ObstaclesManager[] obstaclesManager = Array.Empty<ObstaclesManager>();
+    public float initialLevelTime = 40f;
+    public float timeIncreasePerLevel = 5f;
+    public Text levelNumberText;
+    public Text difficultyNameText;
+    public Text levelTextStatic;
+    public Material trackMaterial;
+    public Texture[] trackTextures = Array.Empty<Texture>();
+    public Material[] obstacleMaterials = Array.Empty<Material>();
+    public GameObject[] fakeBloomScreens = Array.Empty<GameObject>();
+    internal int declaredDifficulty;
+    internal int levelIndex;
+
+    public int DeclaredDifficulty => declaredDifficulty;
+    public int LevelIndex => levelIndex;
+
+    protected override void Start()
+    {
+        DeclareGameInfo();
+        SetAllInfo_UI();
+        SetLevelColors();
+        ObstacleManager.Instance?.UpdateObstacles();
+        GameManager.Instance?.UpdateTimeToPass();
+        ApplyCurrentLanguage();
+    }
+
+    internal void DeclareGameInfo()
+    {
+        levelIndex = DataManager.Instance?.LevelIndex ?? 1;
+        int? tier = TierOf(levelIndex);
+        if (tier.HasValue) declaredDifficulty = tier.Value;
+    }
+
+    /// <summary>The tier of a level: up to 20 (zero and below too) → 0, 21-40 → 1, 41-60 → 2, above 60 → none.</summary>
+    public static int? TierOf(int level) => level <= 20 ? 0 : level <= 40 ? 1 : level <= 60 ? 2 : null;
+
+    public Prefab[] RequestObstaclesForLevel() => Tier()?.AllObstacles ?? Array.Empty<Prefab>();
+
+    public float RequestTimeToWin() => TimeToWin(initialLevelTime, timeIncreasePerLevel, levelIndex);
+
+    public static float TimeToWin(float initial, float perLevel, int level) => initial + perLevel * (float)(level - 1L);
+
+    public string RequestDifficultyName()
+    {
+        if ((uint)declaredDifficulty > 2) return "";
+        return ReturnFinalStringToRead(19 + declaredDifficulty, true);
+    }
+
+    public Color RequestDifficultyColor() => Tier()?.DifficultyColor ?? Color.White;
+
+    private ObstaclesManager Tier() => (uint)declaredDifficulty < (uint)obstaclesManager.Length ? obstaclesManager[declaredDifficulty] : null;
+
+    private void SetAllInfo_UI()
+    {
+        var color = RequestDifficultyColor();
+        if (difficultyNameText != null) difficultyNameText.Color = color;
+        if (levelNumberText != null)
+        {
+            levelNumberText.Color = color;
+            levelNumberText.Content = NumberText.Of(levelIndex);
+        }
+        string name = (uint)declaredDifficulty <= 2 ? ReturnFinalStringToRead(19 + declaredDifficulty, false) : "";
+        int language = DataManager.Instance?.LanguageIndex ?? 0;
+        if (language == 0)
+        {
+            if (difficultyNameText != null) difficultyNameText.Content = name;
+            return;
+        }
+        if (difficultyNameText != null) difficultyNameText.Content = LanguageManager.Shape(name);
+        // Right-to-left reading: the label goes to the right of the number.
+        if (levelTextStatic != null && levelNumberText != null)
+        {
+            var label = levelTextStatic.RectTransform;
+            var number = levelNumberText.RectTransform;
+            float shift = levelNumberText.Content.Length < 2 ? 80f : 140f;
+            label.AnchoredPosition = new Vector2(label.AnchoredPosition.X + shift, label.AnchoredPosition.Y);
+            number.AnchoredPosition = new Vector2(number.AnchoredPosition.X - 330f, number.AnchoredPosition.Y);
+        }
+    }
+
+    private void SetLevelColors()
+        => TrackTheme.Apply(declaredDifficulty, RequestDifficultyColor(), trackMaterial, trackTextures, obstacleMaterials, fakeBloomScreens);
+
+    private void ApplyCurrentLanguage()
+    {
+        if (levelTextStatic != null) levelTextStatic.Content = ReturnFinalStringToRead(18, true);
+    }
+
+    // This screen shapes Hindi too; the shaper hands text without Arabic letters back as it is.
+    private string ReturnFinalStringToRead(int phraseIndex, bool arabicFix)
+        => LanguageManager.Instance?.ReturnFinalStringToRead(phraseIndex, arabicFix, ShapingRule.AllButEnglish) ?? "";
+}

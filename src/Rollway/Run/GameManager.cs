@@ -1,0 +1,571 @@
+using System.Collections;
+using System.Numerics;
+using Rollway.Audio;
+using Rollway.Contest;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.I18n;
+using Rollway.Levels;
+using Rollway.Panels;
+using Rollway.Startup;
+
+namespace Rollway.Run;
+
+/// <summary>
+/// The run controller of a gameplay scene: run flags and coins, the eight state requests, the
+/// crash, revive and double-coins flows, the countdown, and the per-frame clock, speed ramp and HUD.
+/// </summary>
+public sealed class GameManager : SceneSingleton<GameManager>
+{
+    public enum GameStateUpdate { Resume = 0, Pause = 1, GameOver = 2, Restart = 3, GoToMain = 4, GameWon = 5, Crushed = 6, Settings = 7 }
+
+    // Scene references and tuning.
+    public bool ironManMode;
+    public bool Multiplayer;
+    public float RotateSensitivity = 0.25f;
+    public float TrackSpeed = 5f;
+    public float timeToIncreaseSpeed = 10f;
+    public float increaseSpeedAmount = 0.1f;
+    public TrackScript[] trackScripts = Array.Empty<TrackScript>();
+    public GameObject trackShaderMovementManager;
+    public Text timeText;
+    public Text coinsText;
+    public Button pauseButton;
+    public Button settingsButton;
+    public OnScreenAxis[] _playerTouchInput = Array.Empty<OnScreenAxis>();
+    public Text startCountDownText;
+    public GameObject interfaceOverlay;
+    public AnimatedPanel transparentBlackScreen;
+    public AnimatedPanel gamePausedPanel;
+    public AnimatedPanel gameSettingsPanel;
+    public AnimatedPanel gameOverPanel;
+    public AnimatedPanel askToLeaveToMainPanel;
+    public AnimatedPanel gameWonPanel;
+    public AnimatedPanel gameCrushedPanel;
+    public AnimatedPanel askToRevivePanel;
+    public GameWonPanelScript gameWonPanelScript;
+    public GameCrashedPanel gameCrushedPanelScript;
+    public GameObject[] allDoubleCoinsButtons = Array.Empty<GameObject>();
+    public GameObject[] allRebuyButtons = Array.Empty<GameObject>();
+    public GameObject homeButton;
+    public GameOverPanel_IronMan _gameOverIronmanScript;
+    public Text timeTextStatic;
+    public Text creditsTextStatic;
+    public Text musicTextStatic;
+    public Text soundTextStatic;
+    public Text glowFxTextStatic;
+    public Text controlTextStatic;
+    public Text sensitivityTextStatic;
+    public Text controlTextTouchStatic;
+    public Text controlTextTiltStatic;
+    public Text timeOnOverTextStatic;
+    public Text bestTimeOnOverTextStatic;
+    public Text colectedCoinsStatic;
+    public Text askToReturnToMainStatic;
+    public Text requeredTimeOnOverStatic;
+    public Text watchAdForRebuyTextStatic;
+    public Text questionOfferForRevive_01;
+    public Text questionOfferForRevive_02;
+    public Text questionOfferForRevive_Warning;
+    public Text finishGameCongratsStaticText;
+
+    // Run state.
+    internal PlayerScript playerScript;
+    internal float timer;
+    internal float timerStaticIncreaseSpeed;
+    internal int coinsGathered;
+    internal bool gameOver;
+    internal bool gameWon;
+    internal bool startCountDown;
+    internal float input;
+    internal float timerToPass;
+    internal float timeToPass;
+    internal int playerIndex;
+
+    // The countdown's waits are shared so a countdown costs no garbage beyond its own routine.
+    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private string shownTime;
+    private int shownCoins = int.MinValue;
+    private int warmedSurvivalMinute = -1;
+
+    public bool IsGameOver => gameOver;
+    public bool IsGameWon => gameWon;
+    public bool IsCountingDown => startCountDown;
+    public float RunTime => timer;
+    public float TimeLeftToWin => timerToPass;
+    public int CoinsGathered => coinsGathered;
+
+    private static DataManager Data => DataManager.Instance;
+
+    protected override void Awake()
+    {
+        Time.TimeScale = 1f;
+        pauseButton?.OnClick.AddListener(OnPauseButton);
+        settingsButton?.OnClick.AddListener(OnSettingsButton);
+        var settings = SettingsPanelManager.Instance;
+        settings?.saveSettingsButton?.OnClick.AddListener(OnSettingsSaved);
+        settings?.cancelSettingsButton?.OnClick.AddListener(OnSettingsCancelled);
+        if (!ironManMode) homeButton?.GetComponent<Button>()?.OnClick.AddListener(OnHomeButton);
+        playerScript = FindFirstObjectByType<PlayerScript>();
+        if (Data != null) RotateSensitivity = Data.Sensitivity;
+    }
+
+    private void OnPauseButton() { PlayClick(); UpdateGameState(GameStateUpdate.Pause); }
+    private void OnSettingsButton() { PlayClick(); UpdateGameState(GameStateUpdate.Settings); }
+    private void OnHomeButton() { PlayClick(); UpdateGameState(GameStateUpdate.GoToMain); }
+
+    private void OnSettingsSaved()
+    {
+        UpdateGameState(GameStateUpdate.Resume);
+        SettingsPanelManager.Instance?.SaveInfo();
+        ApplySettings();
+    }
+
+    private void OnSettingsCancelled()
+    {
+        UpdateGameState(GameStateUpdate.Resume);
+        SettingsPanelManager.Instance?.RestoreInfo();
+    }
+
+    protected override void Start()
+    {
+        SoundManager.Instance?.PlayMusic(MusicType.Gameplay);
+        UpdateCoins(0);
+        timerStaticIncreaseSpeed = timeToIncreaseSpeed;
+        StartCoroutine(StartGameCountDown());
+        ApplySettings();
+        if (Multiplayer) playerIndex = MultiplayerGlobalManager.Instance?.CurrentPlayer ?? 0;
+        trackShaderMovementManager?.SetActive(false);
+        AdsManager.Instance?.RequestRewardedVideoAd();
+        ApplyCurrentLanguage();
+        if (ironManMode) WarmSurvivalTimes(0);
+    }
+
+    // ---------- state requests ----------
+
+    public void UpdateGameState(GameStateUpdate gameState)
+    {
+        switch (gameState)
+        {
+            case GameStateUpdate.Resume:
+                ButtonsOn(true);
+                Hide(transparentBlackScreen); Hide(gamePausedPanel); Hide(gameSettingsPanel);
+                Time.TimeScale = 1f;
+                break;
+            case GameStateUpdate.Pause:
+                PlayPopup();
+                ButtonsOn(false);
+                Show(transparentBlackScreen); Show(gamePausedPanel);
+                Time.TimeScale = 0f;
+                break;
+            case GameStateUpdate.Settings:
+                PlayPopup();
+                ButtonsOn(false);
+                Show(transparentBlackScreen); Show(gameSettingsPanel);
+                Time.TimeScale = 0f;
+                break;
+            case GameStateUpdate.GameOver:
+                OnGameOver();
+                ButtonsOn(false);
+                TogglePlayerInput(false);
+                Show(transparentBlackScreen);
+                break;
+            case GameStateUpdate.Restart:
+                Time.TimeScale = 1f;
+                SaveData();
+                SceneManager.Load(SceneManager.ActiveScene);
+                break;
+            case GameStateUpdate.GoToMain:
+                SaveData();
+                SceneManager.Load("MainMenu");
+                break;
+            case GameStateUpdate.GameWon:
+                PlayPopup();
+                Time.TimeScale = 0f;
+                homeButton?.SetActive(true);
+                ButtonsOn(false);
+                TogglePlayerInput(false);
+                Show(transparentBlackScreen); Show(gameWonPanel);
+                if (Data != null)
+                {
+                    gameWonPanelScript?.UpdatePanelInfo(coinsGathered, NumberText.Of(Data.LevelIndex));
+                    Data.LevelIndex += 1;
+                }
+                AdsManager.Instance?.RequestInterstitial();
+                break;
+            case GameStateUpdate.Crushed:
+                TogglePlayerInput(false);
+                Show(transparentBlackScreen);
+                Hide(gameOverPanel); Hide(askToRevivePanel);
+                Show(gameCrushedPanel);
+                gameCrushedPanelScript?.UpdatePanelInfo(coinsGathered);
+                PlayPopup();
+                break;
+            default:
+                break;
+        }
+    }
+
+    private void OnGameOver()
+    {
+        PlayPopup();
+        gameOver = true;
+        trackShaderMovementManager?.SetActive(false);
+        UpdateTracksAndObstaclesSpeed(0f);
+        var d = Data;
+        if (ironManMode && !Multiplayer)
+        {
+            Show(gameOverPanel);
+            if (d != null && timer > d.BestTimeSurvived) d.BestTimeSurvived = timer;
+            _gameOverIronmanScript?.UpdatePanelInfo(FloatToTimeFormat(timer), FloatToTimeFormat(d?.BestTimeSurvived ?? timer), NumberText.Of(coinsGathered));
+        }
+        else if (ironManMode)
+        {
+            Show(gameOverPanel);
+            var turnPanel = gameOverPanel?.GetComponent<GameFinishedMultiplayer>();
+            turnPanel?.UpdatePlayerNumber();
+            var contest = MultiplayerGlobalManager.Instance;
+            contest?.UpdateCurrentPlayerTime(timer, playerIndex);
+            contest?.UpdateTotalGamesPlayed();
+            turnPanel?.UpdatePanelInfo(FloatToTimeFormat(timer), contest?.RequestBestTime() ?? TimeText.Zero, NumberText.Of(coinsGathered));
+        }
+        else
+        {
+            homeButton?.SetActive(true);
+            if (d == null) { UpdateGameState(GameStateUpdate.Crushed); return; }
+            // Widened so odd saved balances cannot overflow into a false offer.
+            bool affordable = (long)coinsGathered + d.TotalCoins >= d.CoinsToPayForRevive;
+            if (!affordable)
+            {
+                if (d.Rebuys >= 1 && (AdsManager.Instance?.RequestRewardedVideoReady() ?? false)) { Show(askToRevivePanel); return; }
+                UpdateGameState(GameStateUpdate.Crushed);
+                return;
+            }
+            Show(gameOverPanel);
+            gameOverPanel?.GetComponent<GameOverPanel>()?.UpdateOfferText();
+            if (d.Rebuys <= 0)
+                for (int i = 0; i < allRebuyButtons.Length; i++)
+                {
+                    var img = allRebuyButtons[i]?.GetComponent<Image>();
+                    if (img != null) img.Enabled = false;
+                }
+        }
+    }
+
+    public void RequestRevive(bool withCredits)
+    {
+        if (!ironManMode) homeButton?.SetActive(false);
+        SaveData();
+        var d = Data;
+        if (withCredits)
+        {
+            if (d != null)
+            {
+                d.TotalCoins -= d.CoinsToPayForRevive;
+                d.CoinsToPayForRevive = DoubledPrice(d.CoinsToPayForRevive);
+            }
+            RevivePlayer(true);
+            UpdateCoins(0);
+        }
+        else
+        {
+            var ads = AdsManager.Instance;
+            if (ads == null) return;
+            ads.isRevive = true;
+            ads.ShowRewardedVideoAd();
+        }
+    }
+
+    /// <summary>The next coin price: doubled, held at the largest int rather than wrapping negative.</summary>
+    public static int DoubledPrice(int price) => price > int.MaxValue / 2 ? int.MaxValue : price < int.MinValue / 2 ? int.MinValue : price * 2;
+
+    public void RevivePlayer(bool withCoins)
+    {
+        if (!withCoins && Data != null) Data.Rebuys -= 1;
+        ButtonsOn(true);
+        Hide(transparentBlackScreen); Hide(gameOverPanel); Hide(askToRevivePanel);
+        StartCoroutine(StartGameCountDown());
+    }
+
+    public void RequestToDoubleCoins()
+    {
+        for (int i = 0; i < allDoubleCoinsButtons.Length; i++)
+        {
+            var img = allDoubleCoinsButtons[i]?.GetComponent<Image>();
+            if (img != null) img.Enabled = false;
+        }
+        coinsGathered = DoubledPrice(coinsGathered);
+        if (ironManMode) _gameOverIronmanScript?.UpdatePanelInfo("", "", NumberText.Of(coinsGathered));
+        else
+        {
+            gameCrushedPanelScript?.UpdatePanelInfo(coinsGathered);
+            gameWonPanelScript?.UpdatePanelInfo(coinsGathered, "");
+        }
+        SaveData();
+        UpdateCoins(0);
+    }
+
+    public void ToggleAskToLeaveToMainPopup(bool toggle)
+    {
+        if (toggle) { Show(askToLeaveToMainPanel); Hide(gamePausedPanel); }
+        else { Hide(askToLeaveToMainPanel); Show(gamePausedPanel); }
+    }
+
+    public void GoToMain() => UpdateGameState(GameStateUpdate.GoToMain);
+
+    private void SaveData()
+    {
+        if (Data != null) Data.TotalCoins = SaturatingAdd(Data.TotalCoins, coinsGathered);
+        coinsGathered = 0;
+    }
+
+    private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    private void TogglePlayerInput(bool isActive)
+    {
+        for (int i = 0; i < _playerTouchInput.Length; i++)
+        {
+            var axis = _playerTouchInput[i];
+            if (axis == null) continue;
+            // A disabled zone adds nothing to the axis, so its value reads 0 from here on.
+            axis.Enabled = isActive;
+        }
+    }
+
+    private void ApplySettings()
+    {
+        var d = Data;
+        if (d == null) return;
+        var cam = Camera.Main;
+        if (cam != null) cam.Bloom.Enabled = d.GlowFxOn != 0;
+        for (int i = 0; i < trackScripts.Length; i++) trackScripts[i]?.UpdateFromSettings(d.ControlType, d.Sensitivity);
+        RotateSensitivity = d.Sensitivity;
+        ObstacleManager.Instance?.UpdateObstacleStats();
+    }
+
+    private IEnumerator StartGameCountDown()
+    {
+        if (interfaceOverlay != null)
+        {
+            var e = interfaceOverlay.Transform.EulerAngles;
+            interfaceOverlay.Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
+        }
+        UpdateTracksAndObstaclesSpeed(0f);
+        var anim = startCountDownText != null ? startCountDownText.GetComponent<AnimatedPanel>() : null;
+        startCountDown = true;
+        playerScript?.OnReviveMode(true);
+        TogglePlayerInput(false);
+        yield return HalfSecond;
+        CountDownText(anim, "3");
+        yield return OneSecond;
+        CountDownText(anim, "2");
+        yield return OneSecond;
+        CountDownText(anim, "1");
+        yield return OneSecond;
+        CountDownText(anim, "GO!");
+        yield return OneSecond;
+        gameOver = false;
+        startCountDown = false;
+        playerScript?.OnReviveMode(false);
+        TogglePlayerInput(true);
+        trackShaderMovementManager?.SetActive(true);
+        UpdateTracksAndObstaclesSpeed(TrackSpeed);
+        yield return null;
+    }
+
+    private void CountDownText(AnimatedPanel anim, string text)
+    {
+        if (anim != null) { anim.Enabled = false; anim.Enabled = true; }
+        if (startCountDownText != null) startCountDownText.Content = text;
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) PauseFromApplication();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) PauseFromApplication();
+    }
+
+    private void PauseFromApplication()
+    {
+        if (!gameOver && !gameWon && Time.TimeScale == 1f) UpdateGameState(GameStateUpdate.Pause);
+    }
+
+    // ---------- every frame: clock, speed ramp, HUD ----------
+
+    protected override void Update()
+    {
+        var sky = RenderSettings.Skybox;
+        sky?.SetFloat("_Rotation", 5f * Time.GameTime);
+
+        if (!gameOver && !startCountDown)
+        {
+            float dt = Time.DeltaTime;
+            timer += dt;
+            timerToPass -= dt;
+            if (timer >= timerStaticIncreaseSpeed)
+            {
+                TrackSpeed += increaseSpeedAmount;
+                UpdateTracksAndObstaclesSpeed(TrackSpeed);
+                timerStaticIncreaseSpeed += timeToIncreaseSpeed;
+            }
+        }
+
+        if (ironManMode)
+        {
+            WarmSurvivalTimes(timer);
+            SetTimeText(FloatToTimeFormat(timer));
+        }
+        else if (timerToPass <= 0f)
+        {
+            if (!gameWon)
+            {
+                UpdateGameState(GameStateUpdate.GameWon);
+                gameWon = true;
+            }
+            SetTimeText(TimeText.Zero);
+        }
+        else SetTimeText(gameWon ? TimeText.Zero : FloatToTimeFormat(timerToPass));
+
+        input = SteeringValue(Data?.ControlType ?? 0);
+
+        if (interfaceOverlay != null)
+        {
+            var e = interfaceOverlay.Transform.EulerAngles;
+            float z = ClampAngle(e.Z + RotateSensitivity * (Time.DeltaTime * input * -200f), -5f, 5f);
+            if (z != e.Z) interfaceOverlay.Transform.EulerAngles = new Vector3(e.X, e.Y, z);
+        }
+    }
+
+    /// <summary>The steering value: the touch axis for control type 1, else the tilt beyond its dead zone.</summary>
+    public static float SteeringValue(int controlType)
+    {
+        if (controlType == 1) return Input.GetAxis("Horizontal");
+        float x = Input.Acceleration.X;
+        return MathF.Abs(x) > 0.08f ? x : 0f;
+    }
+
+    private void SetTimeText(string text)
+    {
+        // Only a changed value touches the label, and every value comes from the cache.
+        if (ReferenceEquals(text, shownTime)) return;
+        shownTime = text;
+        if (timeText != null) timeText.Content = text;
+    }
+
+    private void WarmSurvivalTimes(float t)
+    {
+        int minute = (int)(t / 60f);
+        if (minute <= warmedSurvivalMinute) return;
+        // The next minutes' texts are made ahead, so the clock never builds a string per frame.
+        TimeText.Warm(minute * 60f, (minute + 2) * 60f);
+        warmedSurvivalMinute = minute;
+    }
+
+    public void UpdateTracksAndObstaclesSpeed(float speedValue)
+    {
+        for (int i = 0; i < trackScripts.Length; i++)
+            if (trackScripts[i] != null) trackScripts[i].TrackSpeed = speedValue;
+        ObstacleManager.Instance?.UpdateObstacleSpeed(speedValue);
+    }
+
+    public void UpdateCoins(int value)
+    {
+        coinsGathered = SaturatingAdd(coinsGathered, value);
+        int shown = SaturatingAdd(coinsGathered, Data?.TotalCoins ?? 0);
+        if (shown == shownCoins) return;
+        shownCoins = shown;
+        if (coinsText != null) coinsText.Content = NumberText.Of(shown);
+    }
+
+    public int RequestCoinsGathered() => coinsGathered;
+
+    public string RequestCurrentTime() => FloatToTimeFormat(timeToPass - timerToPass);
+
+    public string RequestRequieredTime() => FloatToTimeFormat(timeToPass);
+
+    public void UpdateTimeToPass()
+    {
+        var levels = LevelsManager.Instance;
+        float t = levels != null ? levels.RequestTimeToWin() : 0f;
+        timerToPass = t;
+        timeToPass = t;
+        TimeText.Warm(0f, t + 1f);
+    }
+
+    internal static string FloatToTimeFormat(float timerFloatToConvert) => TimeText.Cached(timerFloatToConvert);
+
+    internal static float ClampAngle(float angle, float min, float max)
+    {
+        angle = Repeat360(angle);
+        min = Repeat360(min);
+        float a = angle > 180f ? angle - 180f : angle;
+        float m = min > 180f ? min - 180f : min;
+        if ((angle > 180f) != (min > 180f)) { if (!(a < m)) angle = min; }
+        else if (!(a > m)) angle = min;
+        max = Repeat360(max);
+        a = angle > 180f ? angle - 180f : angle;
+        float x = max > 180f ? max - 180f : max;
+        if ((max > 180f) != (angle > 180f)) return a > x ? angle : max;
+        return a < x ? angle : max;
+    }
+
+    private static float Repeat360(float t) => Mathf.Clamp(t - MathF.Floor(t / 360f) * 360f, 0f, 360f);
+
+    private void ApplyCurrentLanguage()
+    {
+        var lang = LanguageManager.Instance;
+        lang?.ApplyFontScaleOnLanguage();
+        lang?.ApplyImagesForLanguage();
+        Fill(timeTextStatic, 0); Fill(creditsTextStatic, 1); Fill(musicTextStatic, 2); Fill(soundTextStatic, 3);
+        Fill(glowFxTextStatic, 4); Fill(controlTextStatic, 5); Fill(sensitivityTextStatic, 6);
+        Fill(controlTextTouchStatic, 7); Fill(controlTextTiltStatic, 8); Fill(timeOnOverTextStatic, 9);
+        Fill(bestTimeOnOverTextStatic, 10); Fill(colectedCoinsStatic, 11); Fill(askToReturnToMainStatic, 12);
+        Fill(requeredTimeOnOverStatic, 13); Fill(watchAdForRebuyTextStatic, 14); Fill(questionOfferForRevive_01, 15);
+        Fill(questionOfferForRevive_02, 16); Fill(questionOfferForRevive_Warning, 17); Fill(finishGameCongratsStaticText, 22);
+        ApplyLineSpacingForLanguage();
+    }
+
+    private void Fill(Text label, int phrase)
+    {
+        // Labels the scene leaves out are skipped rather than failing the whole screen.
+        if (label != null) label.Content = ReturnFinalStringToRead(phrase, true);
+    }
+
+    private string ReturnFinalStringToRead(int phraseIndex, bool arabicFix)
+        => LanguageManager.Instance?.ReturnFinalStringToRead(phraseIndex, arabicFix) ?? "";
+
+    private void ApplyLineSpacingForLanguage()
+    {
+        int language = Data?.LanguageIndex ?? 0;
+        if (language == 0 || language == 3)
+        {
+            SetSpacing(askToReturnToMainStatic, 1f); SetSpacing(questionOfferForRevive_Warning, 1f);
+            SetSpacing(watchAdForRebuyTextStatic, 1f); SetSpacing(questionOfferForRevive_01, 1f); SetSpacing(questionOfferForRevive_02, 1f);
+        }
+        else
+        {
+            SetSpacing(askToReturnToMainStatic, -1f); SetSpacing(questionOfferForRevive_Warning, -1f);
+            SetSpacing(questionOfferForRevive_01, -1f); SetSpacing(questionOfferForRevive_02, -1f);
+        }
+    }
+
+    private static void SetSpacing(Text t, float spacing) { if (t != null) t.LineSpacing = spacing; }
+
+    // ---------- helpers ----------
+
+    private void ButtonsOn(bool on)
+    {
+        if (pauseButton != null) pauseButton.Interactable = on;
+        if (settingsButton != null) settingsButton.Interactable = on;
+    }
+
+    private static void Show(AnimatedPanel p) { if (p != null) p.Show(); }
+    private static void Hide(AnimatedPanel p) { if (p != null) p.Hide(); }
+    private static void PlayClick() => SoundManager.Instance?.PlaySound(SoundType.ClickSound);
+    private static void PlayPopup() => SoundManager.Instance?.PlaySound(SoundType.PopupSound);
+}

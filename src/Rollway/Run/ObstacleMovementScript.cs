@@ -1,0 +1,41 @@
+using Rollway.Data;
+using Rollway.Engine;
+
+namespace Rollway.Run;
+
+/// <summary>An obstacle group riding the tunnel: rolls with it, moves at the run's speed and is replaced past its removal z.</summary>
+public sealed class ObstacleMovementScript : Behaviour
+{
+    public float ObstacleParentSpeed;
+    internal float posToDestroy;
+    internal float inputSensitivity;
+    internal float input;
+    internal int controlType;
+
+    protected override void Awake()
+    {
+        ObstacleParentSpeed = GameManager.Instance?.TrackSpeed ?? 0f;
+    }
+
+    protected override void Start()
+    {
+        inputSensitivity = GameManager.Instance?.RotateSensitivity ?? 0f;
+        posToDestroy = ObstacleManager.Instance?.ObstaclePosZToDestroy ?? 300f;
+        controlType = DataManager.Instance?.ControlType ?? 0;
+    }
+
+    public void UpdateFromSettings(int ctrlType, float sensitivity)
+    {
+        inputSensitivity = sensitivity;
+        controlType = ctrlType;
+    }
+
+    protected override void Update()
+    {
+        input = GameManager.SteeringValue(controlType);
+        TrackScript.Roll(Transform, input, inputSensitivity);
+        var t = Transform;
+        t.Translate(t.Forward * (ObstacleParentSpeed * Time.DeltaTime));
+        if (t.Position.Z >= posToDestroy) ObstacleManager.Instance?.DestroyObstacle(GameObject);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Rollway.Data;
+using Rollway.Engine;
+
+namespace Rollway.Run;
+
+/// <summary>
+/// A tunnel segment: rolls with the steering value, moves towards the ship and jumps back to its
+/// start once it passes its restart z, so a few segments make an endless tunnel.
+/// </summary>
+public sealed class TrackScript : Behaviour
+{
+    public float TrackSpeed;
+    public float distanceToRestart;
+    internal Vector3 startPosition;
+    internal float inputSensitivity;
+    internal float input;
+    internal int controlType;
+
+    protected override void Awake()
+    {
+        TrackSpeed = 0f;
+        ObstacleManager.Instance?.SpawnObstacles(Transform.Position, false);
+    }
+
+    protected override void Start()
+    {
+        inputSensitivity = GameManager.Instance?.RotateSensitivity ?? 0f;
+        controlType = DataManager.Instance?.ControlType ?? 0;
+        startPosition = Transform.Position;
+    }
+
+    public void UpdateFromSettings(int ctrlType, float sensitivity)
+    {
+        inputSensitivity = sensitivity;
+        controlType = ctrlType;
+    }
+
+    protected override void Update()
+    {
+        input = GameManager.SteeringValue(controlType);
+        Roll(Transform, input, inputSensitivity);
+        var t = Transform;
+        t.Translate(t.Forward * (TrackSpeed * Time.DeltaTime));
+        if (t.Position.Z >= distanceToRestart) t.Position = startPosition;
+    }
+
+    /// <summary>The shared roll: input × 1000 × sensitivity × frame time degrees about the object's own forward axis.</summary>
+    internal static void Roll(Transform t, float input, float sensitivity)
+    {
+        float s = input * 1000f * sensitivity * Time.DeltaTime;
+        if (s == 0f || !float.IsFinite(s)) return;
+        t.Rotate(t.Forward * s, Space.Self);
+    }
+}
