@@ -1,0 +1,161 @@
+using System.Collections;
+using Rollway.Content;
+using Rollway.Data;
+using Rollway.Engine;
+
+namespace Rollway.Audio;
+
+/// <summary>
+/// Plays the music and the four effects, following the music and sound settings of the save
+/// record. Lives across scene loads so the music runs on from screen to screen.
+/// </summary>
+public sealed class SoundManager : SceneSingleton<SoundManager>
+{
+    public enum MusicType { MainMenu = 0, Gameplay = 1 }
+
+    public enum SoundType { ClickSound = 0, CoinSound = 1, PlayerCrashSound = 2, PopupSound = 3 }
+
+    /// <summary>Pitch added per coin of a streak.</summary>
+    public const float CoinPitchStep = 0.07f;
+    /// <summary>Game seconds after the last coin before the coin pitch drops back.</summary>
+    public const float CoinStreakSeconds = 0.5f;
+
+    public AudioSource gameMusicSource;
+    public AudioClip mainMenuMusicClip;
+    public AudioClip[] gameplayMusicClips;
+    public AudioSource clickSoundSource;
+    public AudioSource coinSoundSource;
+    public AudioSource playerCrashSoundSource;
+    public AudioSource popupSoundSource;
+    public float coinSoundInitialPitch;
+
+    private Coroutine restorePitch;
+
+    /// <summary>Builds the long-lived sound object with its five sources and the synthesised clips.</summary>
+    public static SoundManager Create()
+    {
+        var go = new GameObject("SoundManager");
+        var sm = go.AddComponent<SoundManager>();
+        sm.mainMenuMusicClip = SoundLibrary.MenuTheme;
+        sm.gameplayMusicClips = SoundLibrary.GameplayThemes;
+        sm.gameMusicSource = Source(go, "gameMusicSource", null, 0.55f);
+        sm.gameMusicSource.Loop = true;
+        // Holding the menu theme from the start means switching music on later always has something to play.
+        sm.gameMusicSource.Clip = sm.mainMenuMusicClip;
+        sm.clickSoundSource = Source(go, "clickSoundSource", SoundLibrary.Click, 0.7f);
+        sm.coinSoundSource = Source(go, "coinSoundSource", SoundLibrary.Coin, 0.6f);
+        sm.playerCrashSoundSource = Source(go, "playerCrashSoundSource", SoundLibrary.Crash, 0.9f);
+        sm.popupSoundSource = Source(go, "popupSoundSource", SoundLibrary.Popup, 0.6f);
+        return sm;
+    }
+
+    private static AudioSource Source(GameObject parent, string name, AudioClip clip, float volume)
+    {
+        var src = new GameObject(name, parent.Transform).AddComponent<AudioSource>();
+        src.Clip = clip;
+        src.Volume = volume;
+        return src;
+    }
+
+    protected override void Awake()
+    {
+        if (CachedInstance == null) Instance = FindFirstObjectByType<SoundManager>();
+        else Destroy(GameObject);
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        if (coinSoundSource != null) coinSoundInitialPitch = coinSoundSource.Pitch;
+    }
+
+    // Without a save record (a bare test scene) the defaults apply: music and sound on.
+    private static int MusicSetting => DataManager.Instance?.MusicOn ?? 1;
+    private static int SoundSetting => DataManager.Instance?.SoundOn ?? 1;
+
+    public void PlayMusic(MusicType musicType)
+    {
+        if (MusicSetting == 0 || gameMusicSource == null) return;
+        switch (musicType)
+        {
+            case MusicType.Gameplay:
+                if (gameplayMusicClips == null || gameplayMusicClips.Length == 0) return;
+                gameMusicSource.Clip = gameplayMusicClips[GameRandom.Range(0, gameplayMusicClips.Length)];
+                gameMusicSource.Play();
+                break;
+            case MusicType.MainMenu:
+                // Moving among the menu and the tournament screens must not restart the menu theme.
+                if (gameMusicSource.IsPlaying && gameMusicSource.Clip == mainMenuMusicClip) return;
+                gameMusicSource.Clip = mainMenuMusicClip;
+                gameMusicSource.Play();
+                break;
+        }
+    }
+
+    public void PlaySound(SoundType soundType)
+    {
+        if (SoundSetting == 0) return;
+        switch (soundType)
+        {
+            case SoundType.ClickSound:
+                PlayOnce(clickSoundSource);
+                break;
+            case SoundType.CoinSound:
+                if (coinSoundSource == null) return;
+                if (restorePitch != null) StopCoroutine(restorePitch);
+                PlayOnce(coinSoundSource);
+                coinSoundSource.Pitch += CoinPitchStep;
+                restorePitch = StartCoroutine(RestorePitch());
+                break;
+            case SoundType.PlayerCrashSound:
+                PlayOnce(playerCrashSoundSource);
+                break;
+            case SoundType.PopupSound:
+                if (popupSoundSource == null || popupSoundSource.IsPlaying) return;
+                PlayOnce(popupSoundSource);
+                break;
+        }
+    }
+
+    /// <summary>Brings the music in line with the saved setting (after the settings popup closes).</summary>
+    public void TogglePlayMusic()
+    {
+        if (gameMusicSource == null) return;
+        if (MusicSetting == 0) gameMusicSource.Stop();
+        else if (!gameMusicSource.IsPlaying) StartMusicSource();
+    }
+
+    /// <summary>Preview of the music switch while the settings popup is open; the saved setting is not read.</summary>
+    public void TogglePlayMusicInSettings(int value)
+    {
+        if (gameMusicSource == null) return;
+        if (value != 0) StartMusicSource();
+        else gameMusicSource.Pause();
+    }
+
+    /// <summary>Click feedback of the settings popup, following the popup's own copy of the sound switch.</summary>
+    public void ToggleSoundInSettings(int value)
+    {
+        if (value == 1) PlayOnce(clickSoundSource);
+    }
+
+    // A paused source picks up where it stopped; a stopped one starts its clip again.
+    private void StartMusicSource()
+    {
+        if (gameMusicSource.IsPaused) gameMusicSource.UnPause();
+        else if (!gameMusicSource.IsPlaying) gameMusicSource.Play();
+    }
+
+    private static void PlayOnce(AudioSource source)
+    {
+        if (source != null) source.PlayOneShot(source.Clip);
+    }
+
+    private IEnumerator RestorePitch()
+    {
+        yield return new WaitForSeconds(CoinStreakSeconds);
+        coinSoundSource.Pitch = coinSoundInitialPitch;
+        restorePitch = null;
+        yield return null;
+    }
+}

@@ -1,0 +1,249 @@
+using System.Globalization;
+using Rollway.Audio;
+using Rollway.Content;
+using Rollway.Data;
+using Rollway.Engine;
+
+namespace Rollway.Scenes;
+
+/// <summary>
+/// Builds the settings popup (and the credits panel it opens) under a canvas, so every screen
+/// that offers settings hosts the same popup with one call. The popup starts hidden; the host
+/// shows and hides it through <see cref="Popup.Panel"/> and attaches its own apply and cancel
+/// handlers. Labels carry English until the host's language step fills them.
+/// </summary>
+public static class SettingsPopupBuilder
+{
+    public const float SensitivityMin = 0.1f;
+    public const float SensitivityMax = 1f;
+
+    /// <summary>What a host needs from the popup: its panel, its manager and the labels it words.</summary>
+    public sealed class Popup
+    {
+        public RectTransform Root;
+        public AnimatedPanel Panel;
+        public SettingsPanelManager Manager;
+        public Text MusicText, SoundText, GlowFxText, ControlText, SensitivityText;
+        public Text ControlTouchText, ControlTiltText;
+        public Text PrivacyPolicyText, TermsOfServiceText, CreditsText;
+        public Text SensitivityValueText;
+        public GameObject CreditsPanel;
+        public Button CreditsCloseButton;
+
+        public void Show() => Panel.Show();
+        public void Hide() => Panel.Hide();
+        public bool IsShown => Panel.IsShown;
+    }
+
+    private const float KnobTravel = 52f;
+
+    /// <param name="parent">A canvas (or a node under one) that covers the screen.</param>
+    /// <param name="panelName">Name of the popup's root, as the host's field calls it.</param>
+    /// <param name="withLinks">False leaves the privacy, terms and credits buttons out.</param>
+    public static Popup Build(RectTransform parent, string panelName = "gameSettingsPanel", bool withLinks = true)
+    {
+        var popup = new Popup();
+        var root = UIKit.Panel(parent, panelName, 1180f, 940f, Palette.Cyan, out var card);
+        popup.Root = root;
+        popup.Panel = root.GameObject.GetComponent<AnimatedPanel>();
+
+        var halo = UIKit.Image(card, "titleGlow", UISprites.Glow, Palette.Cyan.WithAlpha(0.35f));
+        halo.RectTransform.Pos(0, 395f).Size(240f, 160f);
+        var gear = UIKit.Image(card, "titleIcon", Icons.Gear, Palette.Cyan);
+        gear.RectTransform.Pos(0, 395f).Size(96f, 96f);
+
+        var music = Row(card, "musicToggle", Icons.Music, "musicTextStatic", "Music", 290f, Palette.Cyan, out popup.MusicText);
+        var sound = Row(card, "soundToggle", Icons.Sound, "soundTextStatic", "Sound", 180f, Palette.Cyan, out popup.SoundText);
+        var glow = Row(card, "glowFxToggle", Icons.Sparkle, "glowFxTextStatic", "Glow", 70f, Palette.Magenta, out popup.GlowFxText);
+        var control = Row(card, "controlTypeToggle", Icons.Controls, "controlTextStatic", "Controls", -40f, Palette.Cyan, out popup.ControlText,
+            touchAndTilt: true, popup);
+
+        var slider = SensitivityRow(card, -150f, popup);
+
+        Button privacy = null, terms = null, credits = null;
+        if (withLinks)
+        {
+            privacy = LinkButton(card, "privacyPolicyButton", Icons.Shield, "privacyPolicyTextStatic", "Privacy", -440f, out popup.PrivacyPolicyText);
+            terms = LinkButton(card, "termsOfServiceButton", Icons.Document, "termsOfServiceTextStatic", "Terms", -300f, out popup.TermsOfServiceText);
+            credits = LinkButton(card, "creditsButton", Icons.Info, "creditsTextStatic", "Credits", -160f, out popup.CreditsText);
+        }
+
+        var cancel = UIKit.IconButton(card, "cancelSettingsButton", Icons.Close, null, Palette.Red, 130f);
+        cancel.Transform.GameObject.RectTransform.Pos(230f, -335f);
+        var apply = UIKit.IconButton(card, "saveSettingsButton", Icons.Check, null, Palette.Lime, 130f);
+        apply.Transform.GameObject.RectTransform.Pos(420f, -335f);
+
+        if (withLinks) popup.CreditsPanel = CreditsPanel(root, popup);
+
+        // Fields first, then attach: the manager wires its link buttons when it wakes.
+        var manager = new SettingsPanelManager
+        {
+            saveSettingsButton = apply,
+            cancelSettingsButton = cancel,
+            musicToggle = music,
+            soundToggle = sound,
+            glowFxToggle = glow,
+            privacyPolicyButton = privacy,
+            termsOfServiceButton = terms,
+            controlTypeToggle = control,
+            sensitivitySlider = slider,
+            creditsButton = credits,
+            creditsPanelObject = popup.CreditsPanel,
+        };
+        root.GameObject.AddComponent(manager);
+        popup.Manager = manager;
+
+        // Each switch moves its knob and then changes its working value.
+        Bind(music, manager.ToggleMusicValue);
+        Bind(sound, manager.ToggleSoundValue);
+        Bind(glow, manager.ToggleGlowFxValue);
+        Bind(control, manager.ToggleControlTypeValue);
+        var readout = popup.SensitivityValueText;
+        slider.OnValueChanged.AddListener(v =>
+        {
+            manager.SetSensitivityValue();
+            readout.Content = v.ToString("0.00", CultureInfo.InvariantCulture);
+        });
+
+        popup.Panel.Enabled = false;
+        return popup;
+    }
+
+    private static void Bind(Button b, Action then)
+    {
+        var toggle = b.GetComponent<BasicToggle>();
+        b.OnClick.AddListener(toggle.OnToggleUpdate);
+        b.OnClick.AddListener(then);
+    }
+
+    private static Button Row(RectTransform card, string name, Sprite icon, string labelName, string label, float y, Color accent,
+        out Text labelText, bool touchAndTilt = false, Popup popup = null)
+    {
+        var ic = UIKit.Image(card, name + "Icon", icon, accent);
+        ic.RectTransform.Pos(-480f, y).Size(72f, 72f);
+        labelText = UIKit.Label(card, labelName, label, 46f, Palette.White, TextAnchor.MiddleLeft);
+        labelText.RectTransform.Pos(-240f, y).Size(400f, 80f);
+
+        var track = UIKit.Node(card, name).Pos(420f, y).Size(190f, 80f);
+        var body = track.GameObject.AddComponent<Image>();
+        body.Sprite = UISprites.Pill;
+        body.Type = ImageType.Sliced;
+        body.Color = new Color(0.16f, 0.14f, 0.32f, 1f);
+        var button = track.GameObject.AddComponent<Button>();
+        button.TargetGraphic = body;
+
+        var flips = new List<GameObject>();
+        var lit = UIKit.Image(track, "onFill", UISprites.Pill, accent.WithAlpha(0.9f));
+        lit.RectTransform.Stretch(6f);
+        flips.Add(lit.GameObject);
+        if (touchAndTilt)
+        {
+            // Touch is the laid-out side; tilt gets a colour of its own rather than looking "off".
+            var tilt = UIKit.Image(track, "tiltFill", UISprites.Pill, Palette.Violet.WithAlpha(0.9f));
+            tilt.RectTransform.Stretch(6f);
+            tilt.GameObject.SetActive(false);
+            flips.Add(tilt.GameObject);
+        }
+
+        var knob = UIKit.Node(track, "knob").Pos(KnobTravel, 0f).Size(64f, 64f);
+        var knobGlow = UIKit.Image(knob, "knobGlow", UISprites.Glow, Palette.White.WithAlpha(0.6f));
+        knobGlow.RectTransform.Stretch(-22f);
+        flips.Add(knobGlow.GameObject);
+        var knobBody = UIKit.Image(knob, "knobBody", UISprites.Circle, Palette.White);
+        knobBody.RectTransform.Stretch();
+
+        if (touchAndTilt)
+        {
+            var touchText = UIKit.Label(card, "controlTextTouchStatic", "Touch", 38f, Palette.Cyan, TextAnchor.MiddleRight);
+            touchText.RectTransform.Pos(190f, y).Size(240f, 70f);
+            var tiltText = UIKit.Label(card, "controlTextTiltStatic", "Tilt", 38f, Palette.Violet, TextAnchor.MiddleRight);
+            tiltText.RectTransform.Pos(190f, y).Size(240f, 70f);
+            tiltText.GameObject.SetActive(false);
+            flips.Add(touchText.GameObject);
+            flips.Add(tiltText.GameObject);
+            popup.ControlTouchText = touchText;
+            popup.ControlTiltText = tiltText;
+        }
+
+        track.GameObject.AddComponent(new BasicToggle { toggleButton = knob.Transform, onToggleTexts = flips.ToArray() });
+        return button;
+    }
+
+    private static Slider SensitivityRow(RectTransform card, float y, Popup popup)
+    {
+        var ic = UIKit.Image(card, "sensitivityIcon", Icons.Controls, Palette.Gold);
+        ic.RectTransform.Pos(-480f, y).Size(72f, 72f);
+        popup.SensitivityText = UIKit.Label(card, "sensitivityTextStatic", "Sensitivity", 46f, Palette.White, TextAnchor.MiddleLeft);
+        popup.SensitivityText.RectTransform.Pos(-240f, y).Size(400f, 80f);
+
+        var root = UIKit.Node(card, "sensitivitySlider").Pos(300f, y).Size(430f, 70f);
+        var hit = root.GameObject.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        hit.RaycastTarget = true;
+        var track = UIKit.Image(root, "track", UISprites.Bar, new Color(0.16f, 0.14f, 0.32f, 1f));
+        track.RectTransform.Anchors(0, 0.5f, 1, 0.5f).Size(0f, 20f);
+        var fillArea = UIKit.Node(root, "fillArea").Anchors(0, 0.5f, 1, 0.5f).Size(0f, 20f);
+        var fill = UIKit.Image(fillArea, "fill", UISprites.Bar, Palette.Gold);
+        var handleArea = UIKit.Node(root, "handleArea").Stretch();
+        var handle = UIKit.Node(handleArea, "handle").Size(56f, 56f);
+        var handleGlow = UIKit.Image(handle, "glow", UISprites.Glow, Palette.Gold.WithAlpha(0.55f));
+        handleGlow.RectTransform.Stretch(-20f);
+        var handleBody = UIKit.Image(handle, "body", UISprites.Circle, Palette.White);
+        handleBody.RectTransform.Stretch();
+
+        popup.SensitivityValueText = UIKit.Label(card, "sensitivityValueText", "0.35", 40f, Palette.Gold, TextAnchor.MiddleRight);
+        popup.SensitivityValueText.RectTransform.Pos(10f, y).Size(120f, 70f);
+
+        var slider = new Slider
+        {
+            MinValue = SensitivityMin,
+            MaxValue = SensitivityMax,
+            FillRect = fill.RectTransform,
+            HandleRect = handle,
+        };
+        root.GameObject.AddComponent(slider);
+        slider.SetValueWithoutNotify(0.35f);
+        return slider;
+    }
+
+    private static Button LinkButton(RectTransform card, string name, Sprite icon, string captionName, string caption, float x, out Text captionText)
+    {
+        var b = UIKit.IconButton(card, name, icon, caption, Palette.Violet, 92f);
+        b.Transform.GameObject.RectTransform.Pos(x + 60f, -320f);
+        captionText = UIKit.CaptionOf(b);
+        captionText.GameObject.Name = captionName;
+        captionText.FontSize = 30f;
+        return b;
+    }
+
+    private static GameObject CreditsPanel(RectTransform popupRoot, Popup popup)
+    {
+        var root = UIKit.Panel(popupRoot, "creditsPanel", 1000f, 720f, Palette.Violet, out var card);
+        var title = UIKit.Label(card, "creditsTitle", "ROLLWAY", 96f, Palette.Cyan, bold: true);
+        title.RectTransform.Pos(0, 230f).Size(900f, 130f);
+        string[] lines =
+        {
+            "Design, code, music and sound",
+            "the Rollway team",
+            "Fonts: Noto Sans, Noto Sans Arabic, Noto Sans Devanagari",
+            "SIL Open Font License 1.1",
+        };
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var t = UIKit.Label(card, "creditsLine" + i, lines[i], i % 2 == 0 ? 40f : 34f, i % 2 == 0 ? Palette.White : Palette.Muted);
+            t.RectTransform.Pos(0, 110f - i * 70f).Size(920f, 64f);
+        }
+        var close = UIKit.IconButton(card, "homeButton", Icons.Close, null, Palette.Red, 120f);
+        close.Transform.GameObject.RectTransform.Pos(0, -270f);
+        var panelObject = root.GameObject;
+        // Closing acts first and clicks after, like the other dialogs' close.
+        close.OnClick.AddListener(() =>
+        {
+            panelObject.SetActive(false);
+            SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
+        });
+        popup.CreditsCloseButton = close;
+        panelObject.SetActive(false);
+        return panelObject;
+    }
+}

@@ -1,0 +1,250 @@
+using Rollway.Audio;
+using Rollway.Content;
+using Rollway.Data;
+using Rollway.Engine;
+
+namespace Rollway.Tests.Audio;
+
+/// <summary>Asks for the menu music on its first frame, like the menu, lobby and results screens.</summary>
+sealed class MenuMusicScreen : Behaviour
+{
+    protected override void Start() => SoundManager.Instance.PlayMusic(SoundManager.MusicType.MainMenu);
+}
+
+sealed class GameplayMusicScreen : Behaviour
+{
+    protected override void Start() => SoundManager.Instance.PlayMusic(SoundManager.MusicType.Gameplay);
+}
+
+public sealed class SoundManagerTests : IDisposable
+{
+    const float Frame = 1f / 60f;
+    const float Initial = 1f;
+
+    readonly TempDir dir = new();
+    readonly World world;
+    readonly DataManager data;
+    readonly SoundManager sound;
+
+    public SoundManagerTests()
+    {
+        world = new World(new HeadlessBackend(), dir.Path);
+        world.Platform.Log.EchoToConsole = false;
+        world.Scenes.Register("MainMenu", () => new GameObject("menu").AddComponent<MenuMusicScreen>());
+        world.Scenes.Register("MultiplayerLobby", () => new GameObject("lobby").AddComponent<MenuMusicScreen>());
+        world.Scenes.Register("SinglePlayer", () => new GameObject("run").AddComponent<GameplayMusicScreen>());
+        world.BuildScene(() =>
+        {
+            DataManager.Create();
+            SoundManager.Create();
+        });
+        data = DataManager.Instance;
+        sound = SoundManager.Instance;
+        world.Step(Frame);
+    }
+
+    public void Dispose()
+    {
+        world.Platform.Log.Close();
+        dir.Dispose();
+    }
+
+    void Run(float seconds)
+    {
+        for (float t = 0; t < seconds - 1e-4f; t += Frame) world.Step(Frame);
+    }
+
+    void Coin() => sound.PlaySound(SoundManager.SoundType.CoinSound);
+
+    float CoinPitch => sound.coinSoundSource.Pitch;
+
+    [Fact]
+    public void Coins_in_a_streak_climb_in_pitch_and_drop_back_half_a_second_after_the_last()
+    {
+        Assert.Equal(Initial, sound.coinSoundInitialPitch);
+        var voices = new List<AudioSource.Voice>();
+        for (int k = 1; k <= 5; k++)
+        {
+            Coin();
+            Assert.Equal(Initial + 0.07f * k, CoinPitch, 4);
+            // The coin itself sounded at the pitch the streak had reached when it was taken.
+            voices.Clear();
+            sound.coinSoundSource.GetOneShots(voices);
+            Assert.Equal(Initial + 0.07f * (k - 1), voices[^1].Pitch, 4);
+            Run(0.2f);
+        }
+
+        Run(0.25f); // 0.45 s after the fifth coin: still raised
+        Assert.Equal(Initial + 0.35f, CoinPitch, 4);
+        Run(0.1f);
+        Assert.Equal(Initial, CoinPitch);
+
+        Run(0.05f); // the sixth comes 0.6 s after the fifth and starts a new streak
+        Coin();
+        Assert.Equal(Initial + 0.07f, CoinPitch, 4);
+    }
+
+    [Fact]
+    public void A_coin_just_before_a_pause_keeps_its_pitch_until_half_a_second_of_play_after_resuming()
+    {
+        Coin();
+        Run(0.1f);
+        Time.TimeScale = 0f;
+        Run(3f);
+        Assert.Equal(Initial + 0.07f, CoinPitch, 4);
+        Time.TimeScale = 1f;
+        Run(0.35f);
+        Assert.Equal(Initial + 0.07f, CoinPitch, 4);
+        Run(0.1f);
+        Assert.Equal(Initial, CoinPitch);
+    }
+
+    [Fact]
+    public void With_sound_off_nothing_plays_and_the_coin_pitch_stays()
+    {
+        data.SoundOn = 0;
+        foreach (var type in Enum.GetValues<SoundManager.SoundType>()) sound.PlaySound(type);
+        Assert.Equal(Initial, CoinPitch);
+        Assert.All(new[] { sound.clickSoundSource, sound.coinSoundSource, sound.playerCrashSoundSource, sound.popupSoundSource },
+            s => Assert.Equal(0, s.OneShotCount));
+        Run(1f);
+        Assert.Equal(Initial, CoinPitch);
+    }
+
+    [Theory]
+    [InlineData(SoundManager.SoundType.ClickSound, "click")]
+    [InlineData(SoundManager.SoundType.CoinSound, "coin")]
+    [InlineData(SoundManager.SoundType.PlayerCrashSound, "crash")]
+    [InlineData(SoundManager.SoundType.PopupSound, "popup")]
+    public void Each_effect_sounds_on_its_own_source_without_cutting_the_others(SoundManager.SoundType type, string clip)
+    {
+        sound.PlaySound(SoundManager.SoundType.ClickSound);
+        sound.PlaySound(type);
+        var voices = new List<AudioSource.Voice>();
+        foreach (var s in new[] { sound.clickSoundSource, sound.coinSoundSource, sound.playerCrashSoundSource, sound.popupSoundSource })
+            s.GetOneShots(voices);
+        Assert.Contains(voices, v => v.Clip.Name == clip);
+        Assert.Contains(voices, v => v.Clip.Name == "click");
+        Assert.False(sound.gameMusicSource.IsPlaying);
+    }
+
+    [Fact]
+    public void The_popup_sound_never_overlaps_itself()
+    {
+        sound.PlaySound(SoundManager.SoundType.PopupSound);
+        Run(0.1f);
+        sound.PlaySound(SoundManager.SoundType.PopupSound);
+        Assert.Equal(1, sound.popupSoundSource.OneShotCount);
+        Run(SoundLibrary.Popup.Length);
+        Assert.False(sound.popupSoundSource.IsPlaying);
+        sound.PlaySound(SoundManager.SoundType.PopupSound);
+        Assert.Equal(1, sound.popupSoundSource.OneShotCount);
+        // Clicks, by contrast, stack.
+        sound.PlaySound(SoundManager.SoundType.ClickSound);
+        sound.PlaySound(SoundManager.SoundType.ClickSound);
+        Assert.Equal(2, sound.clickSoundSource.OneShotCount);
+    }
+
+    [Fact]
+    public void Menu_music_runs_on_between_menu_screens_and_starts_over_after_a_run()
+    {
+        var music = sound.gameMusicSource;
+        world.LoadSceneNow("MainMenu");
+        Run(2f);
+        Assert.True(music.IsPlaying);
+        Assert.Same(sound.mainMenuMusicClip, music.Clip);
+        int version = music.PlayVersion;
+        float position = music.PlaybackTime;
+        Assert.True(position > 1.9f);
+
+        SceneManager.Load("MultiplayerLobby");
+        Run(0.5f);
+        Assert.Equal("MultiplayerLobby", world.Scenes.ActiveSceneName);
+        Assert.Same(sound, SoundManager.Instance);
+        Assert.Equal(version, music.PlayVersion);
+        Assert.True(music.PlaybackTime > position);
+
+        SceneManager.Load("SinglePlayer");
+        Run(1f);
+        Assert.Contains(music.Clip, sound.gameplayMusicClips);
+        Assert.True(music.IsPlaying && music.Loop);
+
+        SceneManager.Load("MainMenu");
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Same(sound.mainMenuMusicClip, music.Clip);
+        Assert.True(music.PlaybackTime < 0.1f);
+    }
+
+    [Fact]
+    public void Every_gameplay_theme_gets_its_turn()
+    {
+        GameRandom.Reset(1234);
+        var seen = new HashSet<AudioClip>();
+        for (int i = 0; i < 60; i++)
+        {
+            sound.PlayMusic(SoundManager.MusicType.Gameplay);
+            Assert.Equal(0f, sound.gameMusicSource.PlaybackTime);
+            seen.Add(sound.gameMusicSource.Clip);
+        }
+        Assert.Equal(sound.gameplayMusicClips.Length, seen.Count);
+        Assert.True(sound.gameplayMusicClips.Length >= 3);
+    }
+
+    [Fact]
+    public void With_music_off_no_screen_starts_music_and_switching_it_on_plays_the_clip_already_held()
+    {
+        data.MusicOn = 0;
+        world.LoadSceneNow("MainMenu");
+        Run(0.5f);
+        sound.PlayMusic(SoundManager.MusicType.Gameplay);
+        Assert.False(sound.gameMusicSource.IsPlaying);
+
+        data.MusicOn = 1;
+        sound.TogglePlayMusic();
+        Assert.True(sound.gameMusicSource.IsPlaying);
+        Assert.Same(sound.mainMenuMusicClip, sound.gameMusicSource.Clip);
+
+        data.MusicOn = 0;
+        sound.TogglePlayMusic();
+        Assert.False(sound.gameMusicSource.IsPlaying);
+    }
+
+    [Fact]
+    public void The_settings_preview_pauses_and_resumes_without_reading_the_saved_switch()
+    {
+        sound.PlayMusic(SoundManager.MusicType.MainMenu);
+        Run(1f);
+        float at = sound.gameMusicSource.PlaybackTime;
+        sound.TogglePlayMusicInSettings(0);
+        Run(1f);
+        Assert.False(sound.gameMusicSource.IsPlaying);
+        Assert.Equal(at, sound.gameMusicSource.PlaybackTime, 3);
+        data.MusicOn = 0;
+        sound.TogglePlayMusicInSettings(1);
+        Assert.True(sound.gameMusicSource.IsPlaying);
+        Assert.Equal(at, sound.gameMusicSource.PlaybackTime, 3);
+
+        // The popup's click follows its own working switch: exactly 1 clicks, anything else is silent.
+        data.SoundOn = 0;
+        sound.ToggleSoundInSettings(1);
+        sound.ToggleSoundInSettings(0);
+        sound.ToggleSoundInSettings(2);
+        Assert.Equal(1, sound.clickSoundSource.OneShotCount);
+    }
+
+    [Fact]
+    public void A_second_sound_manager_removes_itself_and_bad_selectors_are_ignored()
+    {
+        var copy = SoundManager.Create();
+        world.Step(Frame);
+        Assert.False(copy.IsAlive);
+        Assert.Same(sound, SoundManager.Instance);
+        Assert.True(sound.GameObject.IsPersistent);
+
+        sound.PlaySound((SoundManager.SoundType)9);
+        sound.PlayMusic((SoundManager.MusicType)(-1));
+        Assert.False(sound.gameMusicSource.IsPlaying);
+        Assert.Equal(0, sound.clickSoundSource.OneShotCount);
+    }
+}
