@@ -1,7 +1,83 @@
+using System.Numerics;
+using Rollway.Content;
+using Rollway.Contest;
+using Rollway.Engine;
+using Rollway.I18n;
+
 namespace Rollway.Scenes;
 
-/// <summary>Builds the scene's objects.</summary>
+/// <summary>Final results: the winner's number and ship, the best time, the rank line and a row per round.</summary>
 public static class MultiplayerFinalResultsScene
 {
-    public static void Build() => PlaceholderScene.Build("MultiplayerFinalResults");
+    public const int Rows = 3;
+
+    public static void Build()
+    {
+        var lm = new GameObject("LanguageManager").AddComponent<LanguageManager>();
+        lm.UseSceneTable(SceneNames.MultiplayerFinalResults);
+        UIKit.MainCamera(new Vector3(0, 0.6f, -6f), new Vector3(4, 0, 0), 50f);
+        var sky = ContestScenery.Sky();
+        var ships = ContestScenery.Ships(new Vector3(-3.3f, 0.1f, 0f));
+
+        var canvas = UIKit.Canvas("Canvas");
+        var m = new GameObject("MultiplayerFinalLobbyManager").AddComponent<MultiplayerFinalLobbyManager>();
+        m.skyMaterial = sky;
+        m.ShipsParent = ships;
+
+        m.homeButton = UIKit.IconButton(canvas, "homeButton", Icons.Home, null, Palette.Cyan, 120f);
+        m.homeButton.GameObject.RectTransform.At(0, 1).WithPivot(0, 1).Pos(40, -36);
+        m.languageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 170f, 120f, Icons.Globe);
+        m.languageButton.GameObject.RectTransform.At(1, 1).WithPivot(1, 1).Pos(-40, -36);
+        m.languageText = UIKit.CaptionOf(m.languageButton);
+
+        // Winner block on the left.
+        var trophyGlow = UIKit.Image(canvas, "trophyGlow", UISprites.Glow, Palette.Gold.WithAlpha(0.45f));
+        trophyGlow.RectTransform.At(0.2f, 0.78f).Size(420, 420);
+        var trophy = UIKit.Image(canvas, "trophy", Icons.Trophy, Palette.Gold);
+        trophy.RectTransform.At(0.2f, 0.8f).Size(170, 170);
+        m.playerNumberImage = UIKit.Image(canvas, "playerNumberImage", NumberPictures.English[0], Palette.White);
+        m.playerNumberImage.PreserveAspect = true;
+        m.playerNumberImage.RectTransform.At(0.2f, 0.6f).Size(150, 150);
+        m.rankText = UIKit.Label(canvas, "rankText", "", 46f, Palette.Lime, TextAnchor.MiddleCenter, bold: true);
+        m.rankText.RectTransform.At(0.2f, 0.2f).Size(720, 80);
+        m.bestTimeTextStatic = UIKit.Label(canvas, "bestTimeTextStatic", "Best time", 40f, Palette.Muted);
+        m.bestTimeTextStatic.RectTransform.At(0.2f, 0.13f).Size(600, 60);
+        m.bestTimeText = UIKit.Label(canvas, "bestTimeText", "00:00:00", 64f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        m.bestTimeText.RectTransform.At(0.2f, 0.06f).Size(600, 90);
+
+        // The table: a row per round, six slots per row.
+        var table = UIKit.Card(canvas, "resultsCard", 1140, 860, Palette.Cyan);
+        table.At(1, 0.5f).WithPivot(1, 0.5f).Pos(-60, -50);
+        var rows = new GameObject[Rows];
+        var names = new List<Text>();
+        var outs = new List<Text>();
+        for (int r = 0; r < Rows; r++)
+        {
+            float top = 1f - r / (float)Rows, bottom = 1f - (r + 1) / (float)Rows;
+            var row = UIKit.Node(table, "row" + (r + 1)).Anchors(0, bottom, 1, top).Size(-40, -16);
+            var header = UIKit.Label(row, "rowTitle", "R" + (r + 1), 34f, Palette.Magenta, TextAnchor.UpperLeft, bold: true);
+            header.RectTransform.Stretch(6);
+            var slots = UIKit.Node(row, "slots").Anchors(0, 0, 1, 0.86f).Size(0, 0);
+            rows[r] = slots.GameObject;
+            for (int p = 0; p < 6; p++)
+            {
+                float x0 = (p % 3) / 3f, y = p < 3 ? 0.72f : 0.25f;
+                var slot = ContestScenery.Slot(slots, p, y, out var name, out var outMark);
+                slot.GameObject.RectTransform.Anchors(x0, y, x0 + 1f / 3f, y).Size(-20, 96);
+                name.FontSize = 32f; outMark.FontSize = 32f; slot.playerTimeText.FontSize = 32f;
+                slot.GameObject.SetActive(false);
+                names.Add(name);
+                outs.Add(outMark);
+            }
+        }
+        m.playerListParents = rows;
+        m.allplayersTexts = names.ToArray();
+        m.allplayersEliminatedTexts = outs.ToArray();
+        m.playerNumbers = NumberPictures.English;
+        m.playerNumbersArabic = NumberPictures.Arabic;
+        m.playerNumbersUrdu = NumberPictures.Urdu;
+        m.playerNumbersHindi = NumberPictures.Hindi;
+        lm.allTextsToBeScaledOnArabic = new[] { m.rankText, m.bestTimeTextStatic };
+        lm.allTextsScaleAmount = 8;
+    }
 }

@@ -1,7 +1,101 @@
+using System.Numerics;
+using Rollway.Content;
+using Rollway.Contest;
+using Rollway.Engine;
+using Rollway.I18n;
+
 namespace Rollway.Scenes;
 
-/// <summary>Builds the scene's objects.</summary>
+/// <summary>The round lobby: six player slots, the next player's number and ship, play, leave and settings.</summary>
 public static class MultiplayerLobbyScene
 {
-    public static void Build() => PlaceholderScene.Build("MultiplayerLobby");
+    public static readonly Color[] PlayerColors =
+    {
+        Palette.Cyan, Palette.Magenta, Palette.Lime, Palette.Gold, Palette.Orange, Palette.Violet,
+    };
+
+    public static void Build()
+    {
+        // The tournament state lives in this scene; a live one from an earlier visit wins.
+        new GameObject("MultiplayerGlobalManager").AddComponent<MultiplayerGlobalManager>();
+        var lmGo = new GameObject("LanguageManager");
+        var lm = lmGo.AddComponent<LanguageManager>();
+        lm.UseSceneTable(SceneNames.MultiplayerLobby);
+
+        UIKit.MainCamera(new Vector3(0, 0.6f, -6f), new Vector3(4, 0, 0), 50f);
+        var sky = ContestScenery.Sky();
+        var ships = ContestScenery.Ships(new Vector3(3.1f, -0.2f, 0f));
+
+        var canvas = UIKit.Canvas("Canvas");
+        var m = new GameObject("MultiplayerLobbyManager").AddComponent<MultiplayerLobbyManager>();
+        m.skyMaterial = sky;
+        m.ShipsParent = ships;
+
+        // Top bar: home, title, settings, language.
+        m.homeButton = UIKit.IconButton(canvas, "homeButton", Icons.Home, null, Palette.Cyan, 120f);
+        m.homeButton.GameObject.RectTransform.At(0, 1).WithPivot(0, 1).Pos(40, -36);
+        m.settingsButton = UIKit.IconButton(canvas, "settingsButton", Icons.Gear, null, Palette.Violet, 120f);
+        m.settingsButton.GameObject.RectTransform.At(1, 1).WithPivot(1, 1).Pos(-40, -36);
+        m.languageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 170f, 120f, Icons.Globe);
+        m.languageButton.GameObject.RectTransform.At(1, 1).WithPivot(1, 1).Pos(-184, -36);
+        m.languageText = UIKit.CaptionOf(m.languageButton);
+
+        var title = UIKit.Label(canvas, "roundText", "Round 1", 84f, Palette.White, TextAnchor.MiddleCenter, bold: true);
+        title.ShadowColor = Palette.Magenta.WithAlpha(0.7f);
+        title.RectTransform.At(0.5f, 1).WithPivot(0.5f, 1).Pos(0, -30).Size(900, 120);
+        m.roundText = title;
+        var notice = UIKit.Label(canvas, "playersToEliminateText", "", 40f, Palette.Orange);
+        notice.RectTransform.At(0.5f, 1).WithPivot(0.5f, 1).Pos(0, -150).Size(1100, 70);
+        m.playersToEliminateText = notice;
+
+        // Left: the list of players.
+        var list = UIKit.Card(canvas, "playersCard", 820, 700, Palette.Cyan);
+        list.At(0, 0.5f).WithPivot(0, 0.5f).Pos(70, -40);
+        var slots = UIKit.Node(list, "playerSectionParent").Stretch(30);
+        m.playerSectionParent = slots.GameObject;
+        var names = new Text[6];
+        var outs = new Text[6];
+        for (int p = 0; p < 6; p++)
+        {
+            var slot = ContestScenery.Slot(slots, p, 1f - (p + 0.5f) / 6f, out names[p], out outs[p]);
+            slot.GameObject.SetActive(false);
+        }
+        m.allplayersTexts = names;
+        m.allplayersEliminatedTexts = outs;
+
+        // Right: next player and the best time.
+        var next = UIKit.Card(canvas, "nextPlayerCard", 820, 300, Palette.Magenta);
+        next.At(1, 0.5f).WithPivot(1, 0.5f).Pos(-70, 170);
+        var numberGlow = UIKit.Image(next, "numberGlow", UISprites.Glow, Palette.Magenta.WithAlpha(0.5f));
+        numberGlow.RectTransform.At(0, 0.5f).Pos(150, 0).Size(300, 300);
+        m.playerNumberImage = UIKit.Image(next, "playerNumberImage", NumberPictures.English[0], Palette.White);
+        m.playerNumberImage.PreserveAspect = true;
+        m.playerNumberImage.RectTransform.At(0, 0.5f).Pos(150, 0).Size(200, 200);
+        m.bestTimeTextStatic = UIKit.Label(next, "bestTimeTextStatic", "Best time", 40f, Palette.Muted);
+        m.bestTimeTextStatic.RectTransform.At(0.65f, 0.66f).Size(480, 70);
+        m.bestTimeText = UIKit.Label(next, "bestTimeText", "00:00:00", 76f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        m.bestTimeText.RectTransform.At(0.65f, 0.36f).Size(480, 100);
+
+        m.playButton = UIKit.TextButton(canvas, "playButton", "▶", Palette.Lime, 520f, 150f, Icons.Play);
+        m.playButton.GameObject.RectTransform.At(1, 0).WithPivot(1, 0).Pos(-220, 80);
+        UIKit.CaptionOf(m.playButton).FontSize = 80f;
+
+        // Popups over a shared dimming layer.
+        var dim = UIKit.Backdrop(canvas, "transparentBlackScreen");
+        dim.GameObject.SetActive(false);
+        m.transparentBlackScreen = dim.GameObject;
+        var leave = ContestScenery.AskToLeave(canvas, "askToLeaveToMainPanel", out var question, out var yes, out var no);
+        m.askToLeaveToMainPanel = leave.GameObject.GetComponent<AnimatedPanel>();
+        m.askReturnToMenuTextStatic = question;
+        yes.OnClick.AddListener(m.LeaveToMain);
+        no.OnClick.AddListener(() => m.ToggleAskToLeaveToMainPopup(false));
+
+        m.playerNumbers = NumberPictures.English;
+        m.playerNumbersArabic = NumberPictures.Arabic;
+        m.playerNumbersUrdu = NumberPictures.Urdu;
+        m.playerNumbersHindi = NumberPictures.Hindi;
+
+        lm.allTextsToBeScaledOnArabic = new[] { m.roundText, m.playersToEliminateText, m.bestTimeTextStatic, m.askReturnToMenuTextStatic };
+        lm.allTextsScaleAmount = 8;
+    }
 }

@@ -1,0 +1,51 @@
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.Scenes;
+
+namespace Rollway.Contest;
+
+/// <summary>The panel that closes a tournament turn and sends the players back to the lobby.</summary>
+public sealed class GameFinishedMultiplayer : Behaviour
+{
+    public Button confirmGameButton;
+    public Text timeSurvivedText;
+    public Text bestTimeSurvivedText;
+    public Text coinsGatheredText;
+    public Image playerNumber;
+    public Sprite[] playerNumberSprites = Array.Empty<Sprite>();
+    public Sprite[] playerNumberArabicSprites = Array.Empty<Sprite>();
+    public Sprite[] playerNumberUrduSprites = Array.Empty<Sprite>();
+    public Sprite[] playerNumberHindiSprites = Array.Empty<Sprite>();
+
+    protected override void Awake()
+    {
+        confirmGameButton?.OnClick.AddListener(() =>
+        {
+            ContestAudio.Click();
+            SceneManager.Load(SceneNames.MultiplayerLobby);
+        });
+    }
+
+    public void UpdatePlayerNumber()
+    {
+        var data = DataManager.Instance;
+        var state = MultiplayerGlobalManager.Instance;
+        if (data == null || state == null || playerNumber == null) return;
+        var pictures = data.LanguageIndex switch
+        {
+            0 => playerNumberSprites,
+            1 => playerNumberArabicSprites,
+            2 => playerNumberUrduSprites,
+            3 => playerNumberHindiSprites,
+            _ => null,
+        };
+        if (pictures != null && (uint)state.CurrentPlayer < (uint)pictures.Length) playerNumber.Sprite = pictures[state.CurrentPlayer];
+    }
+
+    public void UpdatePanelInfo(string timeText, string bestTimeText, string coinsGathered)
+    {
+        if (timeSurvivedText != null) timeSurvivedText.Content = timeText;
+        if (bestTimeSurvivedText != null) bestTimeSurvivedText.Content = bestTimeText;
+        if (coinsGatheredText != null) coinsGatheredText.Content = coinsGathered;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Globalization;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.I18n;
+using Rollway.Run;
+using Rollway.Scenes;
+
+namespace Rollway.Contest;
+
+/// <summary>The final results: the winner, the best time, a row per round and the rank a tournament may raise.</summary>
+public sealed class MultiplayerFinalLobbyManager : Behaviour
+{
+    public Button homeButton, languageButton;
+    public Text languageText;
+    public Text bestTimeText, rankText;
+    public GameObject ShipsParent;
+    public Image playerNumberImage;
+    public Sprite[] playerNumbers = Array.Empty<Sprite>();
+    public Sprite[] playerNumbersArabic = Array.Empty<Sprite>();
+    public Sprite[] playerNumbersUrdu = Array.Empty<Sprite>();
+    public Sprite[] playerNumbersHindi = Array.Empty<Sprite>();
+    public GameObject[] playerListParents = Array.Empty<GameObject>();
+    public Text bestTimeTextStatic;
+    public Text[] allplayersTexts = Array.Empty<Text>();
+    public Text[] allplayersEliminatedTexts = Array.Empty<Text>();
+    public List<float[]> allPlayerTimes = new();
+    public int totalRounds;
+    public Material skyMaterial;
+
+    protected override void Awake()
+    {
+        Time.TimeScale = 1f;
+        homeButton?.OnClick.AddListener(() =>
+        {
+            ContestAudio.Click();
+            var state = MultiplayerGlobalManager.Instance;
+            if (state != null) Destroy(state.GameObject);
+            SceneManager.Load(SceneNames.MainMenu);
+        });
+        languageButton?.OnClick.AddListener(() =>
+        {
+            ContestAudio.Click();
+            var lm = LanguageManager.Instance;
+            if (lm != null && languageText != null) languageText.Content = lm.SwitchLanguageAndReturnString();
+            ApplyCurrentLanguage();
+        });
+    }
+
+    protected override void Start()
+    {
+        ContestAudio.MenuMusic();
+        var state = MultiplayerGlobalManager.Instance;
+        if (state == null) return;
+        allPlayerTimes = state.allPlayerTimes;
+        totalRounds = state.TotalRounds;
+        UpdateUI();
+        UpdateRank();
+        UpdateMatchResults();
+        UpdateActiveShip();
+        ApplyCurrentLanguage();
+    }
+
+    protected override void Update() => skyMaterial?.SetFloat("_Rotation", Time.GameTime * 0.7f);
+
+    private void UpdateUI()
+    {
+        var state = MultiplayerGlobalManager.Instance;
+        var data = DataManager.Instance;
+        if (state == null) return;
+        var pictures = (data?.LanguageIndex ?? -1) switch
+        {
+            0 => playerNumbers,
+            1 => playerNumbersArabic,
+            2 => playerNumbersUrdu,
+            3 => playerNumbersHindi,
+            _ => null,
+        };
+        if (pictures != null && playerNumberImage != null && (uint)state.CurrentPlayer < (uint)pictures.Length)
+            playerNumberImage.Sprite = pictures[state.CurrentPlayer];
+        if (bestTimeText != null) bestTimeText.Content = state.RequestBestTime();
+    }
+
+    private void UpdateRank()
+    {
+        var data = DataManager.Instance;
+        if (data == null) return;
+        if (data.CurrentRank < data.TotalPlayers - 1)
+        {
+            data.CurrentRank = data.TotalPlayers - 1;
+            UpdateRankText(true);
+        }
+        else UpdateRankText(false);
+    }
+
+    private void UpdateRankText(bool isNewRank)
+    {
+        var lm = LanguageManager.Instance;
+        var data = DataManager.Instance;
+        if (lm == null || data == null || rankText == null) return;
+        rankText.Content = ComposedTexts.FinalRankLine(lm, data.CurrentRank, isNewRank);
+    }
+
+    private PlayerSectionPart Slot(int row, int p)
+    {
+        if ((uint)row >= (uint)playerListParents.Length || playerListParents[row] == null) return null;
+        var t = playerListParents[row].Transform;
+        return (uint)p < (uint)t.ChildCount ? t.GetChild(p).GameObject.GetComponent<PlayerSectionPart>() : null;
+    }
+
+    private void UpdateMatchResults()
+    {
+        var state = MultiplayerGlobalManager.Instance;
+        if (state == null || totalRounds < 1) return;
+        var marked = new bool[state.TotalPlayers];
+        for (int k = 0; k <= totalRounds - 2; k++)
+        {
+            int r = k + 1;
+            for (int p = 0; p < state.TotalPlayers; p++)
+            {
+                var slot = Slot(k, p);
+                float time = state.RequestPlayerTimeValue(r, p);
+                if (time > 0f)
+                {
+                    if (slot == null) continue;
+                    slot.GameObject.SetActive(true);
+                    slot.UpdateTimeText(TimeText.Format(time));
+                }
+                else if (!marked[p])
+                {
+                    marked[p] = true;
+                    if (slot == null) continue;
+                    slot.GameObject.SetActive(true);
+                    slot.EliminatePlayer();
+                }
+            }
+        }
+        int last = totalRounds - 1;
+        var winnerSlot = Slot(last, state.CurrentPlayer);
+        if (winnerSlot != null)
+        {
+            winnerSlot.GameObject.SetActive(true);
+            winnerSlot.UpdateTimeText(TimeText.Format(state.RequestPlayerTimeValue(last, state.CurrentPlayer)));
+        }
+        if (state.allPlayerLosersIndex.Count > 0)
+        {
+            var runnerUp = Slot(last, state.allPlayerLosersIndex[^1]);
+            if (runnerUp != null)
+            {
+                runnerUp.GameObject.SetActive(true);
+                runnerUp.EliminatePlayer();
+            }
+        }
+    }
+
+    private void UpdateActiveShip()
+    {
+        var t = ShipsParent?.Transform;
+        int p = MultiplayerGlobalManager.Instance.CurrentPlayer;
+        if (t != null && (uint)p < (uint)t.ChildCount) t.GetChild(p).GameObject.SetActive(true);
+    }
+
+    private void ApplyCurrentLanguage()
+    {
+        var lm = LanguageManager.Instance;
+        if (lm == null) return;
+        if (languageText != null) languageText.Content = lm.ReturnLanguageText();
+        lm.ApplyFontScaleOnLanguage();
+        lm.ApplyImagesForLanguage();
+        if (bestTimeTextStatic != null) bestTimeTextStatic.Content = lm.ReturnFinalStringToRead(0, true);
+        for (int k = 0; k < allplayersTexts.Length; k++)
+        {
+            string unshaped = ComposedTexts.FinalPlayerLabelUnshaped(lm, k);
+            if (allplayersTexts[k] != null) allplayersTexts[k].Content = lm.ShapeForCurrentLanguage(unshaped, ShapingRule.ArabicAndUrdu);
+            Log.Error(unshaped);
+        }
+        string outMark = lm.ReturnFinalStringToRead(10, true);
+        foreach (var t in allplayersEliminatedTexts) if (t != null) t.Content = outMark;
+        UpdateRank();
+    }
+
+    internal static string Number(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

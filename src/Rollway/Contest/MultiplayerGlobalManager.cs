@@ -1,0 +1,157 @@
+using System.Globalization;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.Run;
+
+namespace Rollway.Contest;
+
+/// <summary>
+/// The whole state of one pass-and-play tournament: players, turn order, rounds, every turn's
+/// time, eliminations and the best time. It survives scene loads until one of the two
+/// tournament exits destroys it.
+/// </summary>
+public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalManager>
+{
+    public int CurrentPlayer;
+    public int CurrentRound;
+    public int TotalPlayers;
+    public int TotalRounds;
+    public List<float[]> allPlayerTimes = new();
+    public int TotalGamesPlayed;
+    public int RemainingPlayers;
+    public List<int> allPlayersIndex = new();
+    public List<int> allPlayerLosersIndex = new();
+    public List<float> currentPlayerTimes = new();
+    private int playerListIndex;
+    private float bestTime;
+
+    /// <summary>True when this object lost to a tournament that was already alive.</summary>
+    public bool IsDuplicate { get; private set; }
+
+    protected override void Awake()
+    {
+        var existing = CachedInstance;
+        if (existing != null && existing != this)
+        {
+            IsDuplicate = true;
+            Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(GameObject);
+        // The menu keeps the count in 2..6; a run started straight in the lobby gets the smallest tournament.
+        int players = Math.Clamp(DataManager.Instance != null ? DataManager.Instance.TotalPlayers : 2, 2, 6);
+        Setup(players);
+    }
+
+    /// <summary>Creation steps 3 to 5: counts, rounds and the zeroed lists for a player count.</summary>
+    internal void Setup(int players)
+    {
+        TotalPlayers = RemainingPlayers = players;
+        // (n + 0.1) × 0.5 in single precision, rounded half to even: n / 2 rounded up.
+        TotalRounds = (int)MathF.Round((players + 0.1f) * 0.5f, MidpointRounding.ToEven);
+        allPlayerTimes = new List<float[]>(TotalRounds);
+        for (int r = 0; r < TotalRounds; r++) allPlayerTimes.Add(new float[Math.Max(0, players)]);
+        currentPlayerTimes = Zeros(players);
+        allPlayersIndex = new List<int>(Math.Max(0, players));
+        for (int p = 0; p < players; p++) allPlayersIndex.Add(p);
+        allPlayerLosersIndex = new List<int>();
+        CurrentPlayer = CurrentRound = TotalGamesPlayed = playerListIndex = 0;
+        bestTime = 0f;
+    }
+
+    private static List<float> Zeros(int n)
+    {
+        var l = new List<float>(Math.Max(0, n));
+        for (int i = 0; i < n; i++) l.Add(0f);
+        return l;
+    }
+
+    public void UpdateCurrentPlayerTime(float time, int playerIndex)
+    {
+        allPlayerTimes[CurrentRound][playerIndex] = time;
+        currentPlayerTimes[playerIndex] = time;
+        if (bestTime < time) bestTime = time;
+    }
+
+    public void UpdateTotalGamesPlayed()
+    {
+        TotalGamesPlayed++;
+        playerListIndex++;
+        if (TotalGamesPlayed > RemainingPlayers - 1)
+        {
+            playerListIndex = 0;
+            TotalGamesPlayed = 0;
+            AfterFinishRound();
+        }
+        CurrentPlayer = allPlayersIndex.Count > 0 ? allPlayersIndex[Math.Min(playerListIndex, allPlayersIndex.Count - 1)] : 0;
+    }
+
+    public void AfterFinishRound()
+    {
+        AddPlayersWhoLostThisRound(MakePairDecision() ? 2 : 1);
+        if (CurrentRound < TotalRounds - 1)
+        {
+            allPlayerTimes[CurrentRound + 1] = new float[TotalPlayers];
+            currentPlayerTimes = Zeros(TotalPlayers);
+        }
+        CurrentRound++;
+    }
+
+    /// <summary>Does the current round eliminate two players?</summary>
+    public bool MakePairDecision() => RemainingPlayers % 2 == 0 && RemainingPlayers > 2;
+
+    private void AddPlayersWhoLostThisRound(int numberOfEliminatedTimes)
+    {
+        if (numberOfEliminatedTimes < 1) return;
+        currentPlayerTimes.Sort();
+        for (int k = 0; k < numberOfEliminatedTimes; k++)
+        {
+            int loser = -1;
+            int slot = currentPlayerTimes.FindIndex(static t => t > 0f);
+            if (slot >= 0)
+            {
+                float t = currentPlayerTimes[slot];
+                currentPlayerTimes[slot] = 0f;
+                var round = allPlayerTimes[CurrentRound];
+                for (int i = 0; i < allPlayersIndex.Count; i++)
+                {
+                    int p = allPlayersIndex[i];
+                    if (round[p] == t && p > loser) loser = p;
+                }
+            }
+            else
+            {
+                // No positive time left (a turn recorded zero): the scan ends and the remaining
+                // players with no time go out, highest index first.
+                var round = allPlayerTimes[CurrentRound];
+                for (int i = 0; i < allPlayersIndex.Count; i++)
+                {
+                    int p = allPlayersIndex[i];
+                    if (round[p] <= 0f && p > loser) loser = p;
+                }
+            }
+            if (loser < 0 || allPlayersIndex.Count <= 1) continue;
+            allPlayerLosersIndex.Add(loser);
+            allPlayersIndex.Remove(loser);
+            RemainingPlayers--;
+            Log.Info("Player lost index : " + loser.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public float RequestPlayerTimeValue(int roundIndex, int playerIndex) => allPlayerTimes[roundIndex][playerIndex];
+
+    public string RequestPlayerTimeString(int playerIndex) => FloatToTimeFormat(allPlayerTimes[CurrentRound][playerIndex]);
+
+    public string RequestBestTime() => FloatToTimeFormat(bestTime);
+
+    /// <summary>The longest single-turn time so far.</summary>
+    public float BestTime => bestTime;
+
+    private static string FloatToTimeFormat(float t) => TimeText.Format(t);
+
+    protected override void OnDestroy()
+    {
+        if (CachedInstance == this) Instance = null;
+    }
+}

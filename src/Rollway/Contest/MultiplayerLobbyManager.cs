@@ -1,0 +1,216 @@
+using System.Globalization;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.I18n;
+using Rollway.Scenes;
+
+namespace Rollway.Contest;
+
+/// <summary>
+/// The round lobby: who is still in and their times this round, who is out, the round, the best
+/// time, how many go out this round, and whose turn is next. Play starts that turn.
+/// </summary>
+public sealed class MultiplayerLobbyManager : Behaviour
+{
+    public Button playButton, homeButton, settingsButton, languageButton;
+    public Text languageText;
+    public Button optionsLanguageButton;
+    public Text optionsLanguageText;
+    public GameObject playerSectionParent;
+    public Image playerNumberImage;
+    public Sprite[] playerNumbers = Array.Empty<Sprite>();
+    public Sprite[] playerNumbersArabic = Array.Empty<Sprite>();
+    public Sprite[] playerNumbersUrdu = Array.Empty<Sprite>();
+    public Sprite[] playerNumbersHindi = Array.Empty<Sprite>();
+    public GameObject ShipsParent;
+    public Text roundText, bestTimeText, playersToEliminateText;
+    public GameObject transparentBlackScreen;
+    public AnimatedPanel settingsPopup, askToLeaveToMainPanel;
+    public Text bestTimeTextStatic, musicTextStatic, soundTextStatic, glowFxTextStatic, controlTextStatic,
+        sensitivityTextStatic, controlTouchTextStatic, controlTiltTextStatic, askReturnToMenuTextStatic;
+    public Text[] allplayersTexts = Array.Empty<Text>();
+    public Text[] allplayersEliminatedTexts = Array.Empty<Text>();
+    public List<int> allPlayersIndex = new();
+    public List<int> allPlayersLostIndex = new();
+    /// <summary>The hosted settings popup's save and cancel buttons (wired here, no click sound).</summary>
+    public Button saveSettingsButton, cancelSettingsButton;
+    public Action saveSettings, restoreSettings;
+    public Material skyMaterial;
+
+    protected override void Awake()
+    {
+        Time.TimeScale = 1f;
+        playButton?.OnClick.AddListener(() => { ContestAudio.Click(); SceneManager.Load(SceneNames.MultiplayerGameplay); });
+        homeButton?.OnClick.AddListener(() => { ContestAudio.Click(); ToggleAskToLeaveToMainPopup(true); });
+        settingsButton?.OnClick.AddListener(() => { ContestAudio.Click(); ToggleSettingsPopup(true); });
+        languageButton?.OnClick.AddListener(() =>
+        {
+            ContestAudio.Click();
+            var lm = LanguageManager.Instance;
+            if (lm != null && languageText != null) languageText.Content = lm.SwitchLanguageAndReturnString();
+            ApplyCurrentLanguage();
+        });
+        optionsLanguageButton?.OnClick.AddListener(() =>
+        {
+            ContestAudio.Click();
+            var lm = LanguageManager.Instance;
+            if (lm != null && optionsLanguageText != null) optionsLanguageText.Content = lm.SwitchLanguageAndReturnString();
+            ApplyCurrentLanguage();
+        });
+        saveSettingsButton?.OnClick.AddListener(() => { saveSettings?.Invoke(); ApplySettings(); ToggleSettingsPopup(false); });
+        cancelSettingsButton?.OnClick.AddListener(() => { restoreSettings?.Invoke(); ToggleSettingsPopup(false); });
+    }
+
+    protected override void Start()
+    {
+        ContestAudio.MenuMusic();
+        var state = MultiplayerGlobalManager.Instance;
+        if (state == null) return;
+        allPlayersIndex = state.allPlayersIndex;
+        allPlayersLostIndex = state.allPlayerLosersIndex;
+        if (!UpdatePlayersList()) return;
+        UpdateActiveShip();
+        ApplyCurrentLanguage();
+        ApplySettings();
+    }
+
+    protected override void Update()
+    {
+        skyMaterial?.SetFloat("_Rotation", Time.GameTime * 0.7f);
+    }
+
+    public void ToggleSettingsPopup(bool toggle)
+    {
+        transparentBlackScreen?.SetActive(toggle);
+        if (settingsPopup != null) { if (toggle) settingsPopup.Show(); else settingsPopup.Hide(); }
+    }
+
+    public void ToggleAskToLeaveToMainPopup(bool toggle)
+    {
+        transparentBlackScreen?.SetActive(toggle);
+        if (askToLeaveToMainPanel != null) { if (toggle) askToLeaveToMainPanel.Show(); else askToLeaveToMainPanel.Hide(); }
+    }
+
+    /// <summary>Ends the tournament and goes home.</summary>
+    public void LeaveToMain()
+    {
+        var state = MultiplayerGlobalManager.Instance;
+        if (state != null) Destroy(state.GameObject);
+        SceneManager.Load(SceneNames.MainMenu);
+    }
+
+    /// <summary>Fills the slots; returns false when the tournament is decided and the results load instead.</summary>
+    private bool UpdatePlayersList()
+    {
+        var state = MultiplayerGlobalManager.Instance;
+        if (state.CurrentRound - 1 >= state.TotalRounds - 1)
+        {
+            int winner = allPlayersIndex.Count > 0 ? allPlayersIndex[0] : state.CurrentPlayer;
+            Log.Info("Winner Player " + (winner + 1).ToString(CultureInfo.InvariantCulture));
+            SceneManager.Load(SceneNames.MultiplayerFinalResults);
+            return false;
+        }
+        foreach (int p in allPlayersIndex)
+        {
+            var slot = Slot(p);
+            if (slot == null) continue;
+            slot.GameObject.SetActive(true);
+            slot.UpdateTimeText(state.RequestPlayerTimeString(p));
+        }
+        foreach (int p in allPlayersLostIndex)
+        {
+            var slot = Slot(p);
+            if (slot == null) continue;
+            slot.GameObject.SetActive(true);
+            slot.EliminatePlayer();
+        }
+        return true;
+    }
+
+    private PlayerSectionPart Slot(int p)
+    {
+        var t = playerSectionParent?.Transform;
+        if (t == null || (uint)p >= (uint)t.ChildCount) return null;
+        return t.GetChild(p).GameObject.GetComponent<PlayerSectionPart>();
+    }
+
+    private void UpdateActiveShip()
+    {
+        var t = ShipsParent?.Transform;
+        int p = MultiplayerGlobalManager.Instance.CurrentPlayer;
+        if (t != null && (uint)p < (uint)t.ChildCount) t.GetChild(p).GameObject.SetActive(true);
+    }
+
+    private void ApplySettings()
+    {
+        var cam = Camera.Main;
+        var data = DataManager.Instance;
+        if (cam != null && data != null) cam.Bloom.Enabled = data.GlowFxOn != 0;
+    }
+
+    private string ReturnFinalStringToRead(int phraseIndex, bool arabicFix)
+        => LanguageManager.Instance?.ReturnFinalStringToRead(phraseIndex, arabicFix) ?? "";
+
+    private static void Set(Text t, string s) { if (t != null) t.Content = s; }
+
+    private void ApplyCurrentLanguage()
+    {
+        var lm = LanguageManager.Instance;
+        if (lm == null) return;
+        string code = lm.ReturnLanguageText();
+        Set(languageText, code);
+        Set(optionsLanguageText, code);
+        lm.ApplyFontScaleOnLanguage();
+        lm.ApplyImagesForLanguage();
+
+        Set(bestTimeTextStatic, ReturnFinalStringToRead(0, true));
+        Set(musicTextStatic, ReturnFinalStringToRead(6, true));
+        Set(soundTextStatic, ReturnFinalStringToRead(7, true));
+        Set(glowFxTextStatic, ReturnFinalStringToRead(8, true));
+        Set(controlTextStatic, ReturnFinalStringToRead(9, true));
+        Set(sensitivityTextStatic, ReturnFinalStringToRead(10, true));
+        Set(controlTouchTextStatic, ReturnFinalStringToRead(11, true));
+        Set(controlTiltTextStatic, ReturnFinalStringToRead(12, true));
+        Set(askReturnToMenuTextStatic, ReturnFinalStringToRead(13, true));
+
+        for (int k = 0; k < allplayersTexts.Length; k++)
+        {
+            string label = lm.ReturnFinalStringToRead(4, false) + " " + (k + 1).ToString(CultureInfo.InvariantCulture);
+            Set(allplayersTexts[k], lm.ShapeForCurrentLanguage(label, ShapingRule.ArabicAndUrdu));
+        }
+        string outMark = ReturnFinalStringToRead(5, true);
+        foreach (var t in allplayersEliminatedTexts) Set(t, outMark);
+
+        if (askReturnToMenuTextStatic != null) askReturnToMenuTextStatic.LineSpacing = LanguageManager.IsRightToLeft(lm.CurrentLanguageIndex) ? -1f : 1f;
+        UpdateUI();
+        UpdatePlayersToEliminateText();
+    }
+
+    private void UpdateUI()
+    {
+        var lm = LanguageManager.Instance;
+        var state = MultiplayerGlobalManager.Instance;
+        if (lm == null || state == null) return;
+        string label = lm.ReturnFinalStringToRead(1, false) + " " + (state.CurrentRound + 1).ToString(CultureInfo.InvariantCulture);
+        Sprite[] pictures;
+        switch (lm.CurrentLanguageIndex)
+        {
+            case 0: Set(roundText, label); pictures = playerNumbers; break;
+            case 1: Set(roundText, LanguageManager.Shape(label)); pictures = playerNumbersArabic; break;
+            case 2: Set(roundText, LanguageManager.Shape(label)); pictures = playerNumbersUrdu; break;
+            case 3: Set(roundText, label); pictures = playerNumbersHindi; break;
+            default: pictures = null; break;
+        }
+        if (pictures != null && playerNumberImage != null && (uint)state.CurrentPlayer < (uint)pictures.Length)
+            playerNumberImage.Sprite = pictures[state.CurrentPlayer];
+        Set(bestTimeText, state.RequestBestTime());
+    }
+
+    private void UpdatePlayersToEliminateText()
+    {
+        var state = MultiplayerGlobalManager.Instance;
+        if (state == null) return;
+        bool one = state.RemainingPlayers < 3 || state.RemainingPlayers % 2 == 1;
+        Set(playersToEliminateText, ReturnFinalStringToRead(one ? 2 : 3, true));
+    }
+}

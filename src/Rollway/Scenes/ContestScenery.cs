@@ -1,0 +1,84 @@
+using System.Numerics;
+using Rollway.Content;
+using Rollway.Contest;
+using Rollway.Engine;
+
+namespace Rollway.Scenes;
+
+/// <summary>Pieces the lobby and the final results share: sky, ships, player slots, the leave question.</summary>
+public static class ContestScenery
+{
+    public static Material Sky()
+    {
+        var sky = new Material("skybox", "contestSky");
+        sky.SetFloat("_Rotation", 0f);
+        sky.SetColor("_Tint", new Color(0.35f, 0.5f, 1f));
+        RenderSettings.Skybox = sky;
+        return sky;
+    }
+
+    /// <summary>Six ship models, one per player index, all hidden until the screen shows one.</summary>
+    public static GameObject Ships(Vector3 at)
+    {
+        var parent = new GameObject("ShipsParent");
+        parent.Transform.Position = at;
+        for (int p = 0; p < 6; p++)
+        {
+            var ship = new GameObject("ship" + (p + 1), parent.Transform);
+            ship.Transform.LocalEulerAngles = new Vector3(-12, 200, 0);
+            ship.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1.1f);
+            var r = ship.AddComponent<MeshRenderer>();
+            r.Mesh = ContestShipMesh.Shared;
+            var mat = new Material("lit", "ship" + p);
+            mat.Color = MultiplayerLobbyScene.PlayerColors[p];
+            mat.SetColor("_GlowColor", MultiplayerLobbyScene.PlayerColors[p] * 0.6f);
+            r.Material = mat;
+            ship.AddComponent<SpinSlowly>();
+            ship.SetActive(false);
+        }
+        return parent;
+    }
+
+    /// <summary>A list slot: number label, time, the "out" mark and a coloured line.</summary>
+    public static PlayerSectionPart Slot(RectTransform parent, int p, float y, out Text name, out Text outMark)
+    {
+        var rt = UIKit.Node(parent, "player" + (p + 1)).Anchors(0, y, 1, y).Size(0, 96);
+        var part = rt.GameObject.AddComponent<PlayerSectionPart>();
+        var line = UIKit.Image(rt, "line", UISprites.Bar, MultiplayerLobbyScene.PlayerColors[p % 6]);
+        line.RectTransform.Anchors(0, 0, 1, 0).WithPivot(0.5f, 0).Size(0, 6);
+        part.playerLineImage = line;
+        var dot = UIKit.Image(rt, "dot", UISprites.Circle, MultiplayerLobbyScene.PlayerColors[p % 6]);
+        dot.RectTransform.At(0, 0.55f).Pos(28, 0).Size(30, 30);
+        name = UIKit.Label(rt, "playerText", "Player " + (p + 1), 42f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        name.RectTransform.Anchors(0, 0, 0.6f, 1).Pos(30, 4).Size(-60, 0);
+        var time = UIKit.Label(rt, "playerTimeText", "00:00:00", 44f, Palette.Cyan, TextAnchor.MiddleRight);
+        time.RectTransform.Anchors(0.5f, 0, 1, 1).Pos(-20, 4).Size(-40, 0);
+        part.playerTimeText = time;
+        outMark = UIKit.Label(rt, "eliminatedText", "OUT", 44f, Palette.Red, TextAnchor.MiddleRight, bold: true);
+        outMark.RectTransform.Anchors(0.5f, 0, 1, 1).Pos(-20, 4).Size(-40, 0);
+        outMark.GameObject.SetActive(false);
+        part.objsToActivateOnElimination = new[] { outMark.GameObject };
+        part.objsToDeactivateOnElimination = new[] { time.GameObject };
+        return part;
+    }
+
+    public static RectTransform AskToLeave(RectTransform canvas, string name, out Text question, out Button yes, out Button no)
+    {
+        var panel = UIKit.Panel(canvas, name, 1000, 560, Palette.Orange, out var card);
+        panel.GameObject.GetComponent<AnimatedPanel>().Enabled = false;
+        question = UIKit.Label(card, "askReturnToMenuTextStatic", "Leave the tournament?", 52f, Palette.White);
+        question.RectTransform.Anchors(0, 0.45f, 1, 1).Size(-80, -40);
+        yes = UIKit.IconButton(card, "confirmLeaveButton", Icons.Check, null, Palette.Red, 150f);
+        yes.GameObject.RectTransform.At(0.3f, 0.27f);
+        no = UIKit.IconButton(card, "cancelLeaveButton", Icons.Close, null, Palette.Cyan, 150f);
+        no.GameObject.RectTransform.At(0.7f, 0.27f);
+        return panel;
+    }
+}
+
+/// <summary>Turns a display model slowly about the vertical axis.</summary>
+public sealed class SpinSlowly : Behaviour
+{
+    public float DegreesPerSecond = 25f;
+    protected override void Update() => Transform.Rotate(0, DegreesPerSecond * Time.DeltaTime, 0, Space.World);
+}
