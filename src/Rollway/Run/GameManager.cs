@@ -130,7 +130,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     protected override void Start()
     {
-        SoundManager.Instance?.PlayMusic(MusicType.Gameplay);
+        SoundManager.Instance?.PlayMusic(SoundManager.MusicType.Gameplay);
         UpdateCoins(0);
         timerStaticIncreaseSpeed = timeToIncreaseSpeed;
         StartCoroutine(StartGameCountDown());
@@ -566,6 +566,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private static void Show(AnimatedPanel p) { if (p != null) p.Show(); }
     private static void Hide(AnimatedPanel p) { if (p != null) p.Hide(); }
-    private static void PlayClick() => SoundManager.Instance?.PlaySound(SoundType.ClickSound);
-    private static void PlayPopup() => SoundManager.Instance?.PlaySound(SoundType.PopupSound);
+    private static void PlayClick() => SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
+    private static void PlayPopup() => SoundManager.Instance?.PlaySound(SoundManager.SoundType.PopupSound);
 }

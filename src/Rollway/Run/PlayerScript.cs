@@ -35,7 +35,7 @@ public sealed class PlayerScript : Behaviour
         if (go.Tag == "Obstacle")
         {
             if (isReviving) { Destroy(go); return; }
-            SoundManager.Instance?.PlaySound(SoundType.PlayerCrashSound);
+            SoundManager.Instance?.PlaySound(SoundManager.SoundType.PlayerCrashSound);
             GameManager.Instance?.UpdateGameState(GameManager.GameStateUpdate.GameOver);
             if (crashAnimation != null) crashAnimation.Enabled = true;
             for (int i = 0; i < sphereColliders.Length; i++) sphereColliders[i].Enabled = false;
@@ -45,7 +45,7 @@ public sealed class PlayerScript : Behaviour
         else if (go.Tag == "Coin")
         {
             if (isReviving) { Destroy(go); return; }
-            SoundManager.Instance?.PlaySound(SoundType.CoinSound);
+            SoundManager.Instance?.PlaySound(SoundManager.SoundType.CoinSound);
             go.GetComponent<CoinScript>()?.StartCoinAnim();
             GameManager.Instance?.UpdateCoins(1);
         }
