@@ -1,3 +1,4 @@
+using static Rollway.Audio.SoundManager;
 using System.Collections;
 using System.Numerics;
 using Rollway.Audio;

@@ -1,3 +1,4 @@
+using static Rollway.Audio.SoundManager;
 using Rollway.Audio;
 using Rollway.Engine;
 using Rollway.Startup;
