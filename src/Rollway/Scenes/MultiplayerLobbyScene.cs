@@ -84,6 +84,25 @@ public static class MultiplayerLobbyScene
         var dim = UIKit.Backdrop(canvas, "transparentBlackScreen");
         dim.GameObject.SetActive(false);
         m.transparentBlackScreen = dim.GameObject;
+        var settings = SettingsPopupBuilder.Build(canvas, "settingsPopup", withLinks: false);
+        m.settingsPopup = settings.Panel;
+        m.saveSettingsButton = settings.Manager.saveSettingsButton;
+        m.cancelSettingsButton = settings.Manager.cancelSettingsButton;
+        m.saveSettings = settings.Manager.SaveInfo;
+        m.restoreSettings = settings.Manager.RestoreInfo;
+        m.musicTextStatic = settings.MusicText;
+        m.soundTextStatic = settings.SoundText;
+        m.glowFxTextStatic = settings.GlowFxText;
+        m.controlTextStatic = settings.ControlText;
+        m.sensitivityTextStatic = settings.SensitivityText;
+        m.controlTouchTextStatic = settings.ControlTouchText;
+        m.controlTiltTextStatic = settings.ControlTiltText;
+        var settingsCard = settings.Root.Transform.Find("card").GameObject.RectTransform;
+        m.optionsLanguageButton = UIKit.TextButton(settingsCard, "optionsLanguageButton", "EN", Palette.Gold, 200f, 110f, Icons.Globe);
+        m.optionsLanguageButton.GameObject.RectTransform.Pos(-420f, -335f);
+        m.optionsLanguageText = UIKit.CaptionOf(m.optionsLanguageButton);
+        settings.Root.GameObject.SetActive(false);
+
         var leave = ContestScenery.AskToLeave(canvas, "askToLeaveToMainPanel", out var question, out var yes, out var no);
         m.askToLeaveToMainPanel = leave.GameObject.GetComponent<AnimatedPanel>();
         m.askReturnToMenuTextStatic = question;
