@@ -37,25 +37,66 @@ public sealed class ContactSystem
         col.physicsIndex = -1;
     }
 
+    // World-space shape of every collider, worked out once per step rather than once per reporter.
+    private struct Shape
+    {
+        public Vector3 Center;
+        public Quaternion InverseRotation;
+        public Vector3 Half;
+        public float Radius; // sphere radius, or the box's bounding radius
+        public bool Live, IsBox;
+    }
+
+    private Shape[] shapes = new Shape[512];
+
     internal void Step()
     {
         StepCount++;
+        int n = colliders.Count;
+        if (shapes.Length < n) Array.Resize(ref shapes, Math.Max(n, shapes.Length * 2));
         reporters.Clear();
-        for (int i = 0; i < colliders.Count; i++)
-            if (colliders[i] is SphereCollider s && s.ReportContacts) reporters.Add(s);
+        for (int i = 0; i < n; i++)
+        {
+            var col = colliders[i];
+            ref var sh = ref shapes[i];
+            sh.Live = col.IsLive;
+            if (!sh.Live) continue;
+            if (col is SphereCollider s)
+            {
+                sh.IsBox = false;
+                s.WorldSphere(out sh.Center, out sh.Radius);
+                if (s.ReportContacts) reporters.Add(s);
+            }
+            else if (col is BoxCollider b)
+            {
+                sh.IsBox = true;
+                var t = b.Transform;
+                sh.Center = t.TransformPoint(b.Center);
+                sh.InverseRotation = Quaternion.Inverse(t.Rotation);
+                sh.Half = b.Size * World.Abs(t.LossyScale) * 0.5f;
+                sh.Radius = sh.Half.Length();
+            }
+            else sh.Live = false;
+        }
 
         touchingNext.Clear();
         for (int r = 0; r < reporters.Count; r++)
         {
             var rep = reporters[r];
             if (!rep.IsLive) continue;
-            rep.WorldSphere(out var c, out float rad);
-            // Index loop over a list that contact handlers may not shrink until the end of frame.
-            for (int i = 0; i < colliders.Count; i++)
+            var c = shapes[rep.physicsIndex].Center;
+            float rad = shapes[rep.physicsIndex].Radius;
+            // Colliders added by a contact handler join at the next step.
+            int count = Math.Min(n, colliders.Count);
+            for (int i = 0; i < count; i++)
             {
+                ref var sh = ref shapes[i];
+                if (!sh.Live) continue;
+                float reach = rad + sh.Radius;
+                if (Vector3.DistanceSquared(c, sh.Center) > reach * reach) continue;
                 var other = colliders[i];
                 if (other == rep || other.GameObject == rep.GameObject || !other.IsLive) continue;
-                if (!Overlaps(c, rad, other)) continue;
+                if (sh.IsBox && !SphereBox(c, rad, sh.Center, sh.InverseRotation, sh.Half)) continue;
                 long key = ((long)rep.id << 32) | (uint)other.id;
                 bool isNew = !touching.Contains(key);
                 touchingNext.Add(key);
@@ -99,12 +140,13 @@ public sealed class ContactSystem
     private static bool SphereBox(Vector3 center, float radius, BoxCollider box)
     {
         var t = box.Transform;
-        var rot = t.Rotation;
-        var scale = World.Abs(t.LossyScale);
-        var boxCenter = t.TransformPoint(box.Center);
-        // Sphere centre in the box's unscaled local frame, then clamp onto the box.
-        var local = Vector3.Transform(center - boxCenter, Quaternion.Inverse(rot));
-        var half = box.Size * scale * 0.5f;
+        return SphereBox(center, radius, t.TransformPoint(box.Center), Quaternion.Inverse(t.Rotation), box.Size * World.Abs(t.LossyScale) * 0.5f);
+    }
+
+    // Sphere centre in the box's unscaled local frame, then clamped onto the box.
+    private static bool SphereBox(Vector3 center, float radius, Vector3 boxCenter, Quaternion inverseRotation, Vector3 half)
+    {
+        var local = Vector3.Transform(center - boxCenter, inverseRotation);
         var closest = Vector3.Clamp(local, -half, half);
         return Vector3.DistanceSquared(local, closest) <= radius * radius;
     }
