@@ -31,8 +31,6 @@ public static class Program
             if (args[i] == name && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return v;
         return fallback;
     }
-
-    internal static bool Flag(string[] args, string name) => Array.IndexOf(args, name) >= 0;
 }
 
 /// <summary>
@@ -68,10 +66,11 @@ public static class EngineBench
 
     public static int Run(string[] args)
     {
-        double seconds = Program.Option(args, "--seconds", 3);
+        double seconds = Program.Option(args, "--seconds", 5);
+        int rounds = Math.Max(1, (int)Program.Option(args, "--rounds", 5));
         int warmup = (int)Program.Option(args, "--warmup", 20000);
-        bool anyCore = Program.Flag(args, "--any-core");
-        if (!anyCore) PinToOneCore();
+        int core = (int)Program.Option(args, "--pin", -1);
+        if (core >= 0) PinTo(core);
 
         var dir = Path.Combine(Path.GetTempPath(), "rollway-bench-" + Environment.ProcessId);
         var world = new World(new HeadlessBackend(), dataDirectory: dir);
@@ -82,37 +81,46 @@ public static class EngineBench
 
         for (int i = 0; i < warmup; i++) world.Step();
 
-        long contacts0 = ship.Contacts;
-        long steps0 = world.Physics.StepCount;
+        // Several rounds on one thread; the median resists other work on a shared machine.
+        var fps = new double[rounds];
+        long frames = 0, contacts0 = ship.Contacts, steps0 = world.Physics.StepCount;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
-        var sw = Stopwatch.StartNew();
-        long frames = 0;
-        long limit = (long)(seconds * Stopwatch.Frequency);
-        // Check the clock every 1000 frames so reading it costs nothing measurable.
-        while (sw.ElapsedTicks < limit)
+        long roundTicks = (long)(seconds / rounds * Stopwatch.Frequency);
+        for (int r = 0; r < rounds; r++)
         {
-            for (int i = 0; i < 1000; i++) world.Step();
-            frames += 1000;
+            long n = 0;
+            long start = Stopwatch.GetTimestamp(), now;
+            // The clock is read once per 500 frames so reading it costs nothing measurable.
+            do
+            {
+                for (int i = 0; i < 500; i++) world.Step();
+                n += 500;
+                now = Stopwatch.GetTimestamp();
+            } while (now - start < roundTicks);
+            fps[r] = n * (double)Stopwatch.Frequency / (now - start);
+            frames += n;
         }
-        sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         int gcs = GC.CollectionCount(0) - gc0;
+        Array.Sort(fps);
 
-        double secs = sw.Elapsed.TotalSeconds;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"{{\"bench\":\"engine\",\"fps\":{frames / secs:0},\"frames\":{frames},\"seconds\":{secs:0.000},\"allocatedBytesPerFrame\":{(double)bytes / frames:0.###},\"gen0Collections\":{gcs},\"movingObjects\":{MovingObjects},\"colliders\":{world.Physics.ColliderCount - ContactSpheres},\"contactSpheres\":{ContactSpheres},\"physicsSteps\":{world.Physics.StepCount - steps0},\"contacts\":{ship.Contacts - contacts0},\"oneCore\":{(!anyCore).ToString().ToLowerInvariant()}}}"));
+            $"{{\"bench\":\"engine\",\"fps\":{fps[rounds / 2]:0},\"bestFps\":{fps[^1]:0},\"worstFps\":{fps[0]:0},\"frames\":{frames},\"rounds\":{rounds},\"allocatedBytesPerFrame\":{(double)bytes / frames:0.###},\"gen0Collections\":{gcs},\"movingObjects\":{MovingObjects},\"colliders\":{world.Physics.ColliderCount - ContactSpheres},\"contactSpheres\":{ContactSpheres},\"physicsStepsPerFrame\":{(double)(world.Physics.StepCount - steps0) / frames:0.###},\"contactsPerFrame\":{(double)(ship.Contacts - contacts0) / frames:0.###},\"threads\":1,\"pinnedCore\":{core}}}"));
         world.Platform.Log.Close();
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
 
-    private static void PinToOneCore()
+    private static void PinTo(int core)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows()) return;
-        try { Process.GetCurrentProcess().ProcessorAffinity = 1; }
-        catch (Exception e) when (e is PlatformNotSupportedException or System.ComponentModel.Win32Exception or InvalidOperationException) { }
+        try { Process.GetCurrentProcess().ProcessorAffinity = (nint)1 << core; }
+        catch (Exception e) when (e is PlatformNotSupportedException or System.ComponentModel.Win32Exception or ArgumentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"could not pin to core {core}: {e.Message}");
+        }
     }
 
     private static ShipProbe Build()

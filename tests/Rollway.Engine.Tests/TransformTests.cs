@@ -143,4 +143,56 @@ public class TransformTests
         go.Transform.SetParent(null);
         Assert.True(go.ActiveInHierarchy);
     }
+
+    // World pose worked out from the local values alone, as the definition reads.
+    private static Vector3 RefPoint(Transform t, Vector3 p)
+    {
+        for (; t != null; t = t.Parent) p = Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+        return p;
+    }
+
+    private static Quaternion RefRotation(Transform t) => t.Parent == null ? t.LocalRotation : RefRotation(t.Parent) * t.LocalRotation;
+
+    [Fact]
+    public void CachedWorldPosesFollowEveryKindOfChange()
+    {
+        using var tw = new TestWorld();
+        var rng = new Random(12345);
+        var all = new List<Transform>();
+        for (int i = 0; i < 24; i++)
+        {
+            var parent = i == 0 || rng.Next(4) == 0 ? null : all[rng.Next(all.Count)];
+            all.Add(new GameObject("t" + i, parent).Transform);
+        }
+        float R(float a) => (float)(rng.NextDouble() * 2 - 1) * a;
+        Vector3 V(float a) => new(R(a), R(a), R(a));
+
+        for (int round = 0; round < 3000; round++)
+        {
+            var t = all[rng.Next(all.Count)];
+            switch (rng.Next(10))
+            {
+                case 0: t.LocalPosition = V(5); break;
+                case 1: t.LocalEulerAngles = V(180); break;
+                case 2: t.LocalScale = new Vector3(0.5f + rng.NextSingle(), 0.5f + rng.NextSingle(), 0.5f + rng.NextSingle()); break;
+                case 3: t.Position = V(5); break;
+                case 4: t.Rotation = Transform.EulerToQuaternion(V(180)); break;
+                case 5: t.Rotate(V(30), rng.Next(2) == 0 ? Space.Self : Space.World); break;
+                case 6: t.Translate(V(1), rng.Next(2) == 0 ? Space.Self : Space.World); break;
+                case 7:
+                    var np = all[rng.Next(all.Count)];
+                    bool cycle = false;
+                    for (var q = np; q != null; q = q.Parent) cycle |= q == t;
+                    if (!cycle) t.SetParent(rng.Next(3) == 0 ? null : np, rng.Next(2) == 0);
+                    break;
+                default: break; // only read
+            }
+            var probe = all[rng.Next(all.Count)];
+            var local = V(2);
+            float tol = 2e-3f * (1f + RefPoint(probe, Vector3.Zero).Length());
+            VectorAssert.Near(RefPoint(probe, Vector3.Zero), probe.Position, tol);
+            VectorAssert.Near(RefPoint(probe, local), probe.TransformPoint(local), tol);
+            VectorAssert.SameRotation(Quaternion.Normalize(RefRotation(probe)), probe.Rotation, 1e-3f);
+        }
+    }
 }

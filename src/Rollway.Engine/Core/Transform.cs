@@ -15,6 +15,13 @@ public sealed class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // World pose cached until this transform or one above it changes. A dirty transform has only
+    // dirty transforms below it, so marking can stop at the first one already dirty.
+    private bool worldDirty = true;
+    private Matrix4x4 worldMatrix;
+    private Quaternion worldRotation;
+    private Vector3 worldScale;
+
     public Transform Parent { get; private set; }
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
@@ -25,26 +32,26 @@ public sealed class Transform : Component
         get { var t = this; while (t.Parent != null) t = t.Parent; return t; }
     }
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
 
     public Vector3 LocalEulerAngles
     {
         get => QuaternionToEuler(localRotation);
-        set => localRotation = EulerToQuaternion(value);
+        set { localRotation = EulerToQuaternion(value); MarkDirty(); }
     }
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        get { Refresh(); return worldMatrix.Translation; }
+        set { localPosition = Parent == null ? value : Parent.InverseTransformPoint(value); MarkDirty(); }
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-        set => localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        get { Refresh(); return worldRotation; }
+        set { localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value); MarkDirty(); }
     }
 
     public Vector3 EulerAngles
@@ -54,7 +61,69 @@ public sealed class Transform : Component
     }
 
     /// <summary>Product of the scales up the chain (rotation shear ignored).</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale { get { Refresh(); return worldScale; } }
+
+    /// <summary>World pose in one call (the contact pass reads all three for every collider).</summary>
+    internal void GetWorldPose(out Matrix4x4 matrix, out Quaternion rotation, out Vector3 scale)
+    {
+        Refresh();
+        matrix = worldMatrix;
+        rotation = worldRotation;
+        scale = worldScale;
+    }
+
+    private void MarkDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void ForceDirty()
+    {
+        worldDirty = false;
+        MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!worldDirty) return;
+        var p = Parent;
+        if (p == null)
+        {
+            worldMatrix = LocalMatrix(localPosition, localRotation, localScale);
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            p.Refresh();
+            // The parent's affine map applied to this transform's axes and origin (row vectors).
+            ref readonly var pm = ref p.worldMatrix;
+            var q = localRotation;
+            float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z, xy = q.X * q.Y, wz = q.Z * q.W, xz = q.Z * q.X, wy = q.Y * q.W, yz = q.Y * q.Z, wx = q.X * q.W;
+            var ax = Vector3.TransformNormal(new Vector3(1f - 2f * (yy + zz), 2f * (xy + wz), 2f * (xz - wy)) * localScale.X, pm);
+            var ay = Vector3.TransformNormal(new Vector3(2f * (xy - wz), 1f - 2f * (zz + xx), 2f * (yz + wx)) * localScale.Y, pm);
+            var az = Vector3.TransformNormal(new Vector3(2f * (xz + wy), 2f * (yz - wx), 1f - 2f * (yy + xx)) * localScale.Z, pm);
+            var o = Vector3.Transform(localPosition, pm);
+            worldMatrix = new Matrix4x4(ax.X, ax.Y, ax.Z, 0f, ay.X, ay.Y, ay.Z, 0f, az.X, az.Y, az.Z, 0f, o.X, o.Y, o.Z, 1f);
+            // Both factors are unit length; the product needs no normalising.
+            worldRotation = p.worldRotation * q;
+            worldScale = p.worldScale * localScale;
+        }
+        worldDirty = false;
+    }
+
+    private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion q, Vector3 scale)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(q);
+        // Scale, then rotate, then move (row vectors).
+        return new Matrix4x4(
+            r.M11 * scale.X, r.M12 * scale.X, r.M13 * scale.X, 0f,
+            r.M21 * scale.Y, r.M22 * scale.Y, r.M23 * scale.Y, 0f,
+            r.M31 * scale.Z, r.M32 * scale.Z, r.M33 * scale.Z, 0f,
+            position.X, position.Y, position.Z, 1f);
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -62,8 +131,8 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * localScale, localRotation) + localPosition;
-        return Parent == null ? p : Parent.TransformPoint(p);
+        Refresh();
+        return Vector3.Transform(local, worldMatrix);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -80,17 +149,13 @@ public sealed class Transform : Component
     /// <summary>Local-to-world matrix (System.Numerics row-vector convention).</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
-        get
-        {
-            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent == null ? m : m * Parent.LocalToWorldMatrix;
-        }
+        get { Refresh(); return worldMatrix; }
     }
 
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
     {
         var q = EulerToQuaternion(eulerDegrees);
-        if (space == Space.Self) localRotation = Quaternion.Normalize(localRotation * q);
+        if (space == Space.Self) { localRotation = Quaternion.Normalize(localRotation * q); MarkDirty(); }
         else Rotation = Quaternion.Normalize(q * Rotation);
     }
 
@@ -115,12 +180,13 @@ public sealed class Transform : Component
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        ForceDirty();
         if (worldPositionStays)
         {
             Position = wp;
             Rotation = wr;
             var ps = parent == null ? Vector3.One : parent.LossyScale;
-            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            LocalScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         GameObject?.world?.RefreshActive(GameObject);
     }

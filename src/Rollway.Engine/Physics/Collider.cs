@@ -22,9 +22,9 @@ public sealed class SphereCollider : Collider
 
     internal void WorldSphere(out Vector3 center, out float radius)
     {
-        var t = Transform;
-        center = t.TransformPoint(Center);
-        var s = World.Abs(t.LossyScale);
+        Transform.GetWorldPose(out var m, out _, out var scale);
+        center = Vector3.Transform(Center, m);
+        var s = World.Abs(scale);
         radius = Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
     }
 }

@@ -70,10 +70,10 @@ public sealed class ContactSystem
             else if (col is BoxCollider b)
             {
                 sh.IsBox = true;
-                var t = b.Transform;
-                sh.Center = t.TransformPoint(b.Center);
-                sh.InverseRotation = Quaternion.Inverse(t.Rotation);
-                sh.Half = b.Size * World.Abs(t.LossyScale) * 0.5f;
+                b.Transform.GetWorldPose(out var m, out var rot, out var scale);
+                sh.Center = Vector3.Transform(b.Center, m);
+                sh.InverseRotation = Quaternion.Conjugate(rot); // unit length: the conjugate is the inverse
+                sh.Half = b.Size * World.Abs(scale) * 0.5f;
                 sh.Radius = sh.Half.Length();
             }
             else sh.Live = false;

@@ -108,7 +108,8 @@ public sealed class UISystem
             rect = RectTransform.Resolve(parentRect, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition, rt.SizeDelta);
             var pivot = new Vector2(rect.X + rect.Width * rt.Pivot.X, rect.Y + rect.Height * rt.Pivot.Y);
             var s = t.LocalScale;
-            float rz = t.LocalEulerAngles.Z * Mathf.Deg2Rad;
+            // Most widgets are not turned: skip the angle extraction for them.
+            float rz = t.LocalRotation == Quaternion.Identity ? 0f : t.LocalEulerAngles.Z * Mathf.Deg2Rad;
             var local = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(rz) * Matrix3x2.CreateTranslation(pivot);
             m = local * parentM;
         }
