@@ -12,5 +12,6 @@ public static class PersistentManagers
         // One line per manager: its builder creates the object and marks it persistent.
         Data.DataManager.Create();
         Audio.SoundManager.Create();
+        Startup.AdsManager.Create();
     }
 }

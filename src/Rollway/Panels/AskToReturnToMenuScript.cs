@@ -1,0 +1,32 @@
+using Rollway.Engine;
+
+namespace Rollway.Panels;
+
+/// <summary>A yes/no panel that knows nothing of what it confirms; the scene fills both lists.</summary>
+public sealed class AskToReturnToMenuScript : Behaviour
+{
+    internal Button acceptOfferButton;
+    internal Button declineOfferButton;
+    public readonly List<Action> acceptOfferFunctions = new();
+    public readonly List<Action> declineOfferFunctions = new();
+
+    /// <summary>The scene gives the panel its two buttons before it wakes.</summary>
+    public void SetButtons(Button accept, Button decline)
+    {
+        acceptOfferButton = accept;
+        declineOfferButton = decline;
+    }
+
+    protected override void Awake()
+    {
+        RunPanelCalls.Wire(acceptOfferButton, () => Run(acceptOfferFunctions));
+        RunPanelCalls.Wire(declineOfferButton, () => Run(declineOfferFunctions));
+    }
+
+    private static void Run(List<Action> operations)
+    {
+        // Copy first: an operation may load a scene or change the list.
+        var ops = operations.ToArray();
+        for (int i = 0; i < ops.Length; i++) ops[i]?.Invoke();
+    }
+}

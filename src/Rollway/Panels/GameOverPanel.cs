@@ -1,0 +1,30 @@
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.Run;
+using static Rollway.Run.GameManager;
+
+namespace Rollway.Panels;
+
+/// <summary>The revive offer when the player's coins cover the price: pay, watch a video, or decline.</summary>
+public sealed class GameOverPanel : Behaviour
+{
+    public Button acceptButton;
+    public Button watchVideoForRevive;
+    public Button declineButton;
+    public Text coinsToPayForOffer;
+
+    protected override void Awake()
+    {
+        RunPanelCalls.Wire(acceptButton, () => GameManager.Instance?.RequestRevive(true));
+        RunPanelCalls.Wire(watchVideoForRevive, () => GameManager.Instance?.RequestRevive(false));
+        RunPanelCalls.Wire(declineButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Crushed));
+    }
+
+    /// <summary>Shows the price; without a loaded video the video choice goes away.</summary>
+    public void UpdateOfferText()
+    {
+        var data = DataManager.Instance;
+        if (data != null) RunPanelCalls.SetText(coinsToPayForOffer, RunPanelCalls.Decimal(data.CoinsToPayForRevive));
+        if (!RunPanelCalls.VideoLoaded()) RunPanelCalls.Hide(watchVideoForRevive);
+    }
+}

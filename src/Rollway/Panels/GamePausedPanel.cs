@@ -1,0 +1,31 @@
+using Rollway.Engine;
+using Rollway.Run;
+using static Rollway.Run.GameManager;
+
+namespace Rollway.Panels;
+
+/// <summary>The pause panel: leave, restart or resume. A tournament turn cannot be restarted.</summary>
+public sealed class GamePausedPanel : Behaviour
+{
+    public Button homeButton;
+    public Button restartButton;
+    public Button resumeButton;
+
+    protected override void Awake()
+    {
+        RunPanelCalls.Wire(homeButton, OnHome);
+        RunPanelCalls.Wire(restartButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart));
+        RunPanelCalls.Wire(resumeButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Resume));
+        var gm = GameManager.Instance;
+        if (gm != null && gm.Multiplayer) RunPanelCalls.Hide(restartButton);
+    }
+
+    private static void OnHome()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        // Leaving a tournament turn ends it for everyone, so it asks first.
+        if (gm.Multiplayer) gm.ToggleAskToLeaveToMainPopup(true);
+        else gm.UpdateGameState(GameStateUpdate.GoToMain);
+    }
+}

@@ -1,0 +1,95 @@
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.I18n;
+using Rollway.Levels;
+using Rollway.Run;
+using static Rollway.Run.GameManager;
+
+namespace Rollway.Panels;
+
+/// <summary>The level-complete panel: replay, next level, double the coins, or (after the last level) home.</summary>
+public sealed class GameWonPanelScript : Behaviour
+{
+    /// <summary>The last level of the campaign.</summary>
+    public const int LastLevel = 60;
+    /// <summary>Phrase of the level caption in the level scene's tables.</summary>
+    public const int LevelCaptionPhrase = 18;
+
+    public Button restartLevelButton;
+    public Button doubleCoinsButton;
+    public Button nextLevelButton;
+    public Button homeButtonOnCongrats;
+    public Text coinsGathered;
+    public Text currentLevelText;
+    public Text currentDifficultyText;
+    public GameObject[] onNormalFinishObjs = Array.Empty<GameObject>();
+    public GameObject[] onCampaignFinishObjs = Array.Empty<GameObject>();
+
+    protected override void Awake()
+    {
+        RunPanelCalls.Wire(restartLevelButton, OnRestartLevel);
+        RunPanelCalls.Wire(doubleCoinsButton, RunPanelCalls.ShowDoubleCoinsVideo);
+        RunPanelCalls.Wire(nextLevelButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart));
+        RunPanelCalls.Wire(homeButtonOnCongrats, OnHomeAfterCampaign);
+    }
+
+    private static void OnRestartLevel()
+    {
+        // The index was already raised by the win; step back to the level just won.
+        var data = DataManager.Instance;
+        if (data != null) data.LevelIndex -= 1;
+        GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart);
+    }
+
+    private static void OnHomeAfterCampaign()
+    {
+        var data = DataManager.Instance;
+        if (data != null) data.LevelIndex = 1;
+        GameManager.Instance?.UpdateGameState(GameStateUpdate.GoToMain);
+    }
+
+    /// <summary>An empty level text keeps the caption the panel shows.</summary>
+    public void UpdatePanelInfo(int coinsGatheredValue, string levelIndexString)
+    {
+        var data = DataManager.Instance;
+        if (!string.IsNullOrEmpty(levelIndexString))
+        {
+            string caption = ReturnFinalStringToRead(LevelCaptionPhrase, false) + " " + levelIndexString;
+            if (data != null && data.LanguageIndex != LanguageManager.English) caption = LanguageManager.Shape(caption);
+            RunPanelCalls.SetText(currentLevelText, caption);
+        }
+        RunPanelCalls.SetText(coinsGathered, RunPanelCalls.Decimal(coinsGatheredValue));
+
+        var levels = LevelsManager.Instance;
+        if (levels != null && currentDifficultyText != null)
+        {
+            currentDifficultyText.Content = levels.RequestDifficultyName();
+            currentDifficultyText.Color = levels.RequestDifficultyColor();
+        }
+
+        var gm = GameManager.Instance;
+        if (gm == null || gm.RequestCoinsGathered() == 0) RunPanelCalls.SetImageEnabled(doubleCoinsButton, false);
+        if (!RunPanelCalls.VideoLoaded()) RunPanelCalls.SetImageEnabled(doubleCoinsButton, false);
+
+        bool campaignDone = data != null && data.LevelIndex >= LastLevel;
+        SetAll(campaignDone ? onNormalFinishObjs : onCampaignFinishObjs, false);
+        SetAll(campaignDone ? onCampaignFinishObjs : onNormalFinishObjs, true);
+    }
+
+    private static void SetAll(GameObject[] objects, bool active)
+    {
+        if (objects == null) return;
+        for (int i = 0; i < objects.Length; i++) objects[i]?.SetActive(active);
+    }
+
+    /// <summary>A phrase of the current language, shaped when asked for Arabic and Urdu.</summary>
+    private string ReturnFinalStringToRead(int phraseIndex, bool arabicFix)
+    {
+        var lm = LanguageManager.Instance;
+        if (lm != null) return lm.ReturnFinalStringToRead(phraseIndex, arabicFix);
+        // No language manager in the scene: the shipped table of the level scene still speaks.
+        int language = LanguageManager.EffectiveLanguage(DataManager.Instance?.LanguageIndex ?? LanguageManager.English);
+        var phrase = PhraseTables.Shared.Get(PhraseUsage.SinglePlayer, language, phraseIndex) ?? "";
+        return arabicFix && LanguageManager.ShapesFor(ShapingRule.ArabicAndUrdu, language) ? LanguageManager.Shape(phrase) : phrase;
+    }
+}

@@ -1,0 +1,361 @@
+using Rollway.Content;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.I18n;
+using Rollway.Panels;
+using Rollway.Run;
+
+namespace Rollway.Scenes;
+
+/// <summary>
+/// Builds the panels that stand over a run — dim backdrop, pause, revive offers, crashed,
+/// level complete, survival result, leave confirmation — into a gameplay canvas, and hands
+/// them to the run controller. The mode comes from the controller's two flags.
+/// </summary>
+public static class RunPanelsBuilder
+{
+    private const float ButtonSize = 168f;
+    private const float ButtonGap = 96f;
+
+    public static void Build(RectTransform canvas, GameManager gm)
+    {
+        if (canvas == null || gm == null) return;
+        bool levels = !gm.ironManMode;
+        bool survival = gm.ironManMode && !gm.Multiplayer;
+        string table = levels ? PhraseUsage.SinglePlayer : gm.Multiplayer ? PhraseUsage.MultiplayerGameplay : PhraseUsage.IronManMode;
+        var b = new Ctx(canvas, gm, table, DataManager.Instance?.LanguageIndex ?? LanguageManager.English);
+
+        gm.transparentBlackScreen ??= BuildBlackScreen(b);
+        gm.gamePausedPanel = BuildPausePanel(b);
+        gm.askToLeaveToMainPanel = BuildLeavePanel(b);
+        if (levels)
+        {
+            gm.gameOverPanel = BuildCoinOffer(b, out var watchVideo);
+            gm.askToRevivePanel = BuildVideoOffer(b, out var acceptVideo);
+            gm.gameCrushedPanel = BuildCrashedPanel(b, out var crashed);
+            gm.gameWonPanel = BuildWonPanel(b, out var won);
+            gm.gameCrushedPanelScript = crashed;
+            gm.gameWonPanelScript = won;
+            gm.allRebuyButtons = new[] { watchVideo.GameObject, acceptVideo.GameObject };
+            gm.allDoubleCoinsButtons = new[] { crashed.doubleCoinsButton.GameObject, won.doubleCoinsButton.GameObject };
+            gm.homeButton ??= BuildHomeButton(b);
+        }
+        else if (survival)
+        {
+            gm.gameOverPanel = BuildSurvivalPanel(b, out var result);
+            gm._gameOverIronmanScript = result;
+            gm.allDoubleCoinsButtons = new[] { result.doubleCoinsButton.GameObject };
+        }
+        // A tournament turn's result panel is the turn-finished panel, built with the lobby's pieces.
+    }
+
+    /// <summary>What every panel of one build shares: where it goes and which words it speaks.</summary>
+    private sealed class Ctx
+    {
+        public Ctx(RectTransform canvas, GameManager gm, string table, int language)
+        {
+            Canvas = canvas; Gm = gm; Table = table; Language = language;
+        }
+
+        public RectTransform Canvas { get; }
+        public GameManager Gm { get; }
+        public string Table { get; }
+        public int Language { get; }
+        public bool RightToLeft => LanguageManager.IsRightToLeft(Language);
+
+        /// <summary>A phrase of the scene's table, shaped for Arabic and Urdu (the run controller refills its own labels the same way).</summary>
+        public string Phrase(int index)
+        {
+            var lm = LanguageManager.Instance;
+            if (lm != null) return lm.ReturnFinalStringToRead(index, true);
+            int language = LanguageManager.EffectiveLanguage(Language);
+            var text = PhraseTables.Shared.Get(Table, language, index) ?? "";
+            return LanguageManager.IsRightToLeft(language) ? LanguageManager.Shape(text) : text;
+        }
+
+        /// <summary>A shared caption; bound to the language manager when the scene has one, so it follows the language.</summary>
+        public string Word(string key) => CaptionText(key);
+
+        public string CaptionText(string key)
+        {
+            int language = LanguageManager.EffectiveLanguage(Language);
+            var text = PhraseTables.Shared.Caption(key, language) ?? "";
+            return LanguageManager.IsRightToLeft(language) ? LanguageManager.Shape(text) : text;
+        }
+    }
+
+    // ---------- shared pieces ----------
+
+    private static AnimatedPanel BuildBlackScreen(Ctx b)
+    {
+        var rt = UIKit.Node(b.Canvas, "transparentBlackScreen").Stretch();
+        var panel = rt.GameObject.AddComponent<AnimatedPanel>();
+        var dim = UIKit.Backdrop(rt, "dim");
+        dim.Color = new Color(0.01f, 0f, 0.05f, 0.62f);
+        panel.Enabled = false;
+        return panel;
+    }
+
+    /// <summary>A hidden panel root with its card. Its own backdrop only blocks clicks; the shared black screen dims.</summary>
+    private static RectTransform NewPanel(Ctx b, string name, float w, float h, Color accent, out RectTransform card)
+    {
+        var root = UIKit.Panel(b.Canvas, name, w, h, accent, out card);
+        var own = root.Transform.Find("backdrop").GameObject.GetComponent<Image>();
+        own.Color = new Color(0f, 0f, 0f, 0.18f);
+        // A soft glow of the panel's colour behind the card.
+        var glow = UIKit.Image(root, "glow", UISprites.Glow, accent.WithAlpha(0.22f));
+        glow.Blend = BlendHint.Additive;
+        glow.RectTransform.Size(w + 520f, h + 420f);
+        glow.Transform.SetAsFirstSibling();
+        root.Transform.Find("backdrop").SetAsFirstSibling();
+        root.GameObject.GetComponent<AnimatedPanel>().Enabled = false;
+        return root;
+    }
+
+    /// <summary>A round badge sitting on the card's top edge.</summary>
+    private static void Badge(RectTransform card, Sprite icon, Color accent)
+    {
+        var ring = UIKit.Image(card, "badge", UISprites.Circle, Palette.Ink);
+        ring.RectTransform.At(0.5f, 1f).Pos(0f, 0f).Size(176f, 176f);
+        var edge = UIKit.Image(ring.RectTransform, "ring", UISprites.Circle, accent);
+        edge.RectTransform.Stretch(6f);
+        var inner = UIKit.Image(ring.RectTransform, "inner", UISprites.Circle, Palette.Ink);
+        inner.RectTransform.Stretch(14f);
+        var ic = UIKit.Image(ring.RectTransform, "icon", icon, accent);
+        ic.RectTransform.Size(96f, 96f);
+    }
+
+    private static Text Title(Ctx b, RectTransform card, string name, string content, float y, Color color, float size = 76f, float height = 110f)
+    {
+        var t = UIKit.Label(card, name, content, size, color, TextAnchor.MiddleCenter, bold: true);
+        t.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, y).Size(-90f, height);
+        return t;
+    }
+
+    private static Text Body(Ctx b, RectTransform card, string name, string content, float y, float height, float size = 46f, Color? color = null)
+    {
+        var t = UIKit.Label(card, name, content, size, color ?? Palette.White, TextAnchor.MiddleCenter);
+        t.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, y).Size(-140f, height);
+        t.WordWrap = true;
+        if (b.RightToLeft) t.LineSpacing = LanguageManager.LineSpacingFor(b.Language);
+        return t;
+    }
+
+    /// <summary>A row with a caption on one side and a value on the other; returns (caption, value).</summary>
+    private static (Text caption, Text value) StatRow(Ctx b, RectTransform card, string name, string caption, string valueName, float y, Sprite icon, Color valueColor)
+    {
+        var row = UIKit.Node(card, name).Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, y).Size(-120f, 92f);
+        var bg = row.GameObject.AddComponent<Image>();
+        bg.Sprite = UISprites.Pill;
+        bg.Type = ImageType.Sliced;
+        bg.Color = new Color(1f, 1f, 1f, 0.06f);
+        bg.RaycastTarget = false;
+        // Right-to-left languages read the caption from the right.
+        float capX = b.RightToLeft ? 1f : 0f;
+        var cap = UIKit.Label(row, "caption", caption, 42f, Palette.Muted, b.RightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        cap.RectTransform.Anchors(capX == 0f ? 0f : 0.45f, 0f, capX == 0f ? 0.55f : 1f, 1f).Pos(capX == 0f ? 30f : -30f, 0f).Size(-30f, 0f);
+        var valueBox = UIKit.Node(row, "valueBox").Anchors(capX == 0f ? 0.55f : 0f, 0f, capX == 0f ? 1f : 0.45f, 1f).Size(-30f, 0f).Pos(capX == 0f ? -15f : 15f, 0f);
+        var value = UIKit.Label(valueBox, valueName, "", 54f, valueColor, b.RightToLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, bold: true);
+        value.RectTransform.Stretch();
+        if (icon != null)
+        {
+            var ic = UIKit.Image(valueBox, "icon", icon, valueColor);
+            float ix = b.RightToLeft ? 0f : 1f;
+            ic.RectTransform.At(ix, 0.5f).WithPivot(ix, 0.5f).Size(58f, 58f);
+            value.RectTransform.Stretch().Pos(b.RightToLeft ? 38f : -38f, 0f).Size(-76f, 0f);
+        }
+        return (cap, value);
+    }
+
+    /// <summary>Icon buttons laid out in a row along the card's lower edge, left to right in slot order.</summary>
+    private static Button SlotButton(RectTransform card, string name, Sprite icon, string caption, Color accent, int slot, int slots, float size = ButtonSize)
+    {
+        var button = UIKit.IconButton(card, name, icon, caption, accent, size);
+        float span = (slots - 1) * (ButtonSize + ButtonGap);
+        float x = -span / 2f + slot * (ButtonSize + ButtonGap);
+        button.GameObject.RectTransform.At(0.5f, 0f).Pos(x, 150f + (size - ButtonSize) / 2f);
+        var cap = UIKit.CaptionOf(button);
+        if (cap != null)
+        {
+            cap.RectTransform.Size(ButtonSize * 1.6f, 56f);
+            cap.Bold = true;
+        }
+        return button;
+    }
+
+    // ---------- the panels ----------
+
+    private static AnimatedPanel BuildPausePanel(Ctx b)
+    {
+        var root = NewPanel(b, "gamePausedPanel", 1000f, 560f, Palette.Cyan, out var card);
+        Badge(card, Icons.Pause, Palette.Cyan);
+        Title(b, card, "title", b.Word(Caption.Paused), -110f, Palette.White, 84f);
+        var script = root.GameObject.AddComponent<GamePausedPanel>();
+        script.homeButton = SlotButton(card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 0, 3);
+        script.restartButton = SlotButton(card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Magenta, 1, 3);
+        script.resumeButton = SlotButton(card, "resumeButton", Icons.Play, b.Word(Caption.Resume), Palette.Lime, 2, 3);
+        return root.GameObject.GetComponent<AnimatedPanel>();
+    }
+
+    private static AnimatedPanel BuildLeavePanel(Ctx b)
+    {
+        var root = NewPanel(b, "askToLeaveToMainPanel", 1000f, 600f, Palette.Orange, out var card);
+        Badge(card, Icons.Exit, Palette.Orange);
+        var question = Body(b, card, "askToReturnToMainStatic", b.Phrase(12), -120f, 200f, 54f);
+        b.Gm.askToReturnToMainStatic ??= question;
+        var script = root.GameObject.AddComponent<AskToReturnToMenuScript>();
+        var yes = SlotButton(card, "acceptOfferButton", Icons.Check, b.Word(Caption.Yes), Palette.Orange, 0, 2);
+        var no = SlotButton(card, "declineOfferButton", Icons.Close, b.Word(Caption.No), Palette.Cyan, 1, 2);
+        script.SetButtons(yes, no);
+        var gm = b.Gm;
+        script.acceptOfferFunctions.Add(gm.GoToMain);
+        script.declineOfferFunctions.Add(() => gm.ToggleAskToLeaveToMainPopup(false));
+        return root.GameObject.GetComponent<AnimatedPanel>();
+    }
+
+    private static AnimatedPanel BuildCoinOffer(Ctx b, out Button watchVideo)
+    {
+        var root = NewPanel(b, "gameOverPanel", 1160f, 760f, Palette.Gold, out var card);
+        Badge(card, Icons.Heart, Palette.Gold);
+        var question = Title(b, card, "questionOfferForRevive_01", b.Phrase(15), -110f, Palette.White, 66f, 100f);
+        b.Gm.questionOfferForRevive_01 ??= question;
+        if (b.RightToLeft) question.LineSpacing = LanguageManager.LineSpacingFor(b.Language);
+
+        var price = UIKit.Node(card, "price").At(0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -225f).Size(380f, 110f);
+        var priceBg = price.GameObject.AddComponent<Image>();
+        priceBg.Sprite = UISprites.Pill;
+        priceBg.Type = ImageType.Sliced;
+        priceBg.Color = new Color(1f, 0.79f, 0.24f, 0.14f);
+        priceBg.RaycastTarget = false;
+        var coin = UIKit.Image(price, "icon", Icons.Coin, Palette.Gold);
+        coin.RectTransform.At(0f, 0.5f).WithPivot(0f, 0.5f).Pos(34f, 0f).Size(78f, 78f);
+        var cost = UIKit.Label(price, "coinsToPayForOffer", "", 72f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        cost.RectTransform.Stretch().Pos(48f, 0f).Size(-130f, 0f);
+
+        var warning = Body(b, card, "questionOfferForRevive_Warning", b.Phrase(17), -350f, 70f, 38f, Palette.Muted);
+        b.Gm.questionOfferForRevive_Warning ??= warning;
+
+        var script = root.GameObject.AddComponent<GameOverPanel>();
+        script.coinsToPayForOffer = cost;
+        script.acceptButton = SlotButton(card, "acceptButton", Icons.Coin, b.Word(Caption.Revive), Palette.Gold, 0, 3);
+        script.watchVideoForRevive = SlotButton(card, "watchVideoForRevive", Icons.Video, b.Phrase(14), Palette.Cyan, 1, 3);
+        var videoCaption = UIKit.CaptionOf(script.watchVideoForRevive);
+        videoCaption.FontSize = 30f;
+        videoCaption.RectTransform.Size(300f, 84f);
+        if (b.RightToLeft) videoCaption.LineSpacing = LanguageManager.LineSpacingFor(b.Language);
+        b.Gm.watchAdForRebuyTextStatic ??= videoCaption;
+        script.declineButton = SlotButton(card, "declineButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 2, 3);
+        watchVideo = script.watchVideoForRevive;
+        return root.GameObject.GetComponent<AnimatedPanel>();
+    }
+
+    private static AnimatedPanel BuildVideoOffer(Ctx b, out Button acceptVideo)
+    {
+        var root = NewPanel(b, "askToRevivePanel", 1100f, 640f, Palette.Cyan, out var card);
+        Badge(card, Icons.Video, Palette.Cyan);
+        var question = Body(b, card, "questionOfferForRevive_02", b.Phrase(16), -120f, 220f, 60f);
+        b.Gm.questionOfferForRevive_02 ??= question;
+        var script = root.GameObject.AddComponent<AskForVideoToRevivePanel>();
+        script.acceptOfferButton = SlotButton(card, "acceptOfferButton", Icons.Video, b.Word(Caption.WatchVideo), Palette.Lime, 0, 2);
+        script.declineOfferButton = SlotButton(card, "declineOfferButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 1, 2);
+        acceptVideo = script.acceptOfferButton;
+        return root.GameObject.GetComponent<AnimatedPanel>();
+    }
+
+    private static AnimatedPanel BuildCrashedPanel(Ctx b, out GameCrashedPanel script)
+    {
+        var root = NewPanel(b, "gameCrushedPanel", 1160f, 800f, Palette.Red, out var card);
+        Badge(card, Icons.Close, Palette.Red);
+        Title(b, card, "title", b.Word(Caption.Crashed), -105f, Palette.Red, 84f);
+        script = root.GameObject.AddComponent<GameCrashedPanel>();
+        var time = StatRow(b, card, "timeRow", b.Phrase(9), "currentTimeSpentText", -230f, Icons.Clock, Palette.White);
+        var need = StatRow(b, card, "requiredRow", b.Phrase(13), "timeRequieredText", -340f, Icons.Trophy, Palette.Cyan);
+        var coins = StatRow(b, card, "coinsRow", b.Phrase(11), "coinsGathered", -450f, Icons.Coin, Palette.Gold);
+        b.Gm.timeOnOverTextStatic ??= time.caption;
+        b.Gm.requeredTimeOnOverStatic ??= need.caption;
+        b.Gm.colectedCoinsStatic ??= coins.caption;
+        script.currentTimeSpentText = time.value;
+        script.timeRequieredText = need.value;
+        script.coinsGathered = coins.value;
+        script.doubleCoinsButton = SlotButton(card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 0, 2);
+        AddTimesTwo(script.doubleCoinsButton);
+        script.restartGameButton = SlotButton(card, "restartGameButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 1, 2);
+        return root.GameObject.GetComponent<AnimatedPanel>();
+    }
+
+    private static AnimatedPanel BuildWonPanel(Ctx b, out GameWonPanelScript script)
+    {
+        var root = NewPanel(b, "gameWonPanel", 1200f, 820f, Palette.Lime, out var card);
+        Badge(card, Icons.Trophy, Palette.Gold);
+        script = root.GameObject.AddComponent<GameWonPanelScript>();
+        script.currentLevelText = Title(b, card, "currentLevelText", "", -100f, Palette.White, 84f);
+        var tier = UIKit.Label(card, "currentDifficultyText", "", 46f, Palette.Lime, TextAnchor.MiddleCenter, bold: true);
+        tier.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, -200f).Size(-90f, 60f);
+        script.currentDifficultyText = tier;
+
+        var wellDone = Body(b, card, "wellDoneText", b.Word(Caption.LevelComplete), -270f, 110f, 54f, Palette.Gold);
+        var congrats = Body(b, card, "finishGameCongratsStaticText", b.Phrase(22), -270f, 110f, 44f, Palette.Gold);
+        b.Gm.finishGameCongratsStaticText ??= congrats;
+
+        var coins = StatRow(b, card, "coinsRow", b.Phrase(11), "coinsGathered", -400f, Icons.Coin, Palette.Gold);
+        script.coinsGathered = coins.value;
+
+        script.restartLevelButton = SlotButton(card, "restartLevelButton", Icons.Restart, b.Word(Caption.PlayAgain), Palette.Violet, 0, 3);
+        script.doubleCoinsButton = SlotButton(card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 1, 3);
+        AddTimesTwo(script.doubleCoinsButton);
+        script.nextLevelButton = SlotButton(card, "nextLevelButton", Icons.Next, b.Word(Caption.NextLevel), Palette.Lime, 2, 3);
+        script.homeButtonOnCongrats = SlotButton(card, "homeButtonOnCongrats", Icons.Home, b.Word(Caption.Home), Palette.Cyan, 2, 3);
+        script.onNormalFinishObjs = new[] { script.nextLevelButton.GameObject, wellDone.GameObject };
+        script.onCampaignFinishObjs = new[] { script.homeButtonOnCongrats.GameObject, congrats.GameObject };
+        script.homeButtonOnCongrats.GameObject.SetActive(false);
+        congrats.GameObject.SetActive(false);
+        return root.GameObject.GetComponent<AnimatedPanel>();
+    }
+
+    private static AnimatedPanel BuildSurvivalPanel(Ctx b, out GameOverPanel_IronMan script)
+    {
+        var root = NewPanel(b, "gameOverPanel", 1160f, 800f, Palette.Magenta, out var card);
+        Badge(card, Icons.Infinity, Palette.Magenta);
+        Title(b, card, "title", b.Word(Caption.GameOver), -105f, Palette.Magenta, 84f);
+        script = root.GameObject.AddComponent<GameOverPanel_IronMan>();
+        var time = StatRow(b, card, "timeRow", b.Phrase(9), "timeSurvivedText", -230f, Icons.Clock, Palette.White);
+        var best = StatRow(b, card, "bestRow", b.Phrase(10), "bestTimeSurvivedText", -340f, Icons.Trophy, Palette.Gold);
+        var coins = StatRow(b, card, "coinsRow", b.Phrase(11), "coinsGatheredText", -450f, Icons.Coin, Palette.Gold);
+        b.Gm.timeOnOverTextStatic ??= time.caption;
+        b.Gm.bestTimeOnOverTextStatic ??= best.caption;
+        b.Gm.colectedCoinsStatic ??= coins.caption;
+        script.timeSurvivedText = time.value;
+        script.bestTimeSurvivedText = best.value;
+        script.coinsGatheredText = coins.value;
+        script.homeButton = SlotButton(card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 0, 3);
+        script.doubleCoinsButton = SlotButton(card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 1, 3);
+        AddTimesTwo(script.doubleCoinsButton);
+        script.restartButton = SlotButton(card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 2, 3);
+        return root.GameObject.GetComponent<AnimatedPanel>();
+    }
+
+    /// <summary>The levels-mode way home while a crash or a win is on screen; the run controller shows and wires it.</summary>
+    private static GameObject BuildHomeButton(Ctx b)
+    {
+        var button = UIKit.IconButton(b.Canvas, "homeButton", Icons.Home, null, Palette.Violet, 120f);
+        var rt = button.GameObject.RectTransform;
+        float x = b.RightToLeft ? 1f : 0f;
+        rt.At(x, 1f).WithPivot(x, 1f).Pos(b.RightToLeft ? -40f : 40f, -40f);
+        button.GameObject.SetActive(false);
+        return button.GameObject;
+    }
+
+    /// <summary>A small "x2" tag on a double-coins button.</summary>
+    private static void AddTimesTwo(Button button)
+    {
+        var rt = button.GameObject.RectTransform;
+        var tag = UIKit.Node(rt, "x2").At(1f, 1f).Pos(-8f, -8f).Size(82f, 58f);
+        var bg = tag.GameObject.AddComponent<Image>();
+        bg.Sprite = UISprites.Pill;
+        bg.Type = ImageType.Sliced;
+        bg.Color = Palette.Magenta;
+        bg.RaycastTarget = false;
+        var t = UIKit.Label(tag, "label", "x2", 36f, Palette.White, TextAnchor.MiddleCenter, bold: true);
+        t.RectTransform.Stretch();
+    }
+}

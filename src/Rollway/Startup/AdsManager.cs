@@ -1,0 +1,204 @@
+using Rollway.Engine;
+using Rollway.Run;
+using Rollway.Startup.Ads;
+
+namespace Rollway.Startup;
+
+/// <summary>
+/// The game's one contact with the ad provider: a banner, interstitials after crashes and wins,
+/// and the rewarded video that either revives the player or doubles a run's coins. Lives across
+/// scene loads; a copy brought by a later scene destroys itself.
+/// </summary>
+public sealed class AdsManager : SceneSingleton<AdsManager>
+{
+    public string AndroidAppId;
+    public string IosAppId;
+    public string AndroidBannerId;
+    public string IosBannerId;
+    public string AndroidInterstitialId;
+    public string IosInterstitialId;
+    public string AndroidDoubleCoinsVideoId;
+    public string IosDoubleCoinsVideoId;
+
+    private IBannerView bannerView;
+    private IInterstitialAd interstitial;
+    private IRewardedVideoAd doubleCoinsVideoAd;
+    /// <summary>True: the next reward revives the player; false: it doubles the run's coins.</summary>
+    public bool isRevive;
+
+    /// <summary>The provider behind the ads; chosen from the settings at start-up unless set before.</summary>
+    public IAdsProvider Provider { get; set; }
+    public AdsSettings Settings { get; set; }
+
+    private enum AdEvent { BannerLoaded, InterstitialLoaded, VideoLoaded, VideoRewarded, VideoClosed }
+
+    private readonly struct QueuedEvent
+    {
+        public QueuedEvent(AdEvent kind, object sender, EventArgs args) { Kind = kind; Sender = sender; Args = args; }
+        public AdEvent Kind { get; }
+        public object Sender { get; }
+        public EventArgs Args { get; }
+    }
+
+    // Providers may report from their own threads; everything here runs on the main thread.
+    private readonly Queue<QueuedEvent> pending = new();
+    private readonly object pendingLock = new();
+    private bool duplicate;
+    private bool startedUp;
+
+    /// <summary>Builds the long-lived manager with the ids of the run's settings.</summary>
+    public static AdsManager Create(AdsSettings settings = null)
+    {
+        settings ??= AdsSettings.FromGameSettings();
+        var go = new GameObject("AdsManager");
+        var m = go.AddComponent<AdsManager>();
+        m.Settings = settings;
+        m.AndroidAppId = settings.AndroidAppId;
+        m.IosAppId = settings.IosAppId;
+        m.AndroidBannerId = settings.AndroidBannerId;
+        m.IosBannerId = settings.IosBannerId;
+        m.AndroidInterstitialId = settings.AndroidInterstitialId;
+        m.IosInterstitialId = settings.IosInterstitialId;
+        m.AndroidDoubleCoinsVideoId = settings.AndroidDoubleCoinsVideoId;
+        m.IosDoubleCoinsVideoId = settings.IosDoubleCoinsVideoId;
+        return m;
+    }
+
+    protected override void Awake()
+    {
+        // The class-wide slot (Instance) holds the registered manager; any other copy is surplus.
+        var registered = CachedInstance;
+        if (registered == null)
+        {
+            registered = FindFirstObjectByType<AdsManager>();
+            Instance = registered;
+        }
+        duplicate = registered != this;
+        if (duplicate) Destroy(GameObject);
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start() => StartUp();
+
+    // Start-up may be asked for by a scene whose first frame runs before ours.
+    private bool StartUp()
+    {
+        if (duplicate) return false;
+        if (startedUp) return true;
+        startedUp = true;
+        Settings ??= AdsSettings.FromGameSettings();
+        Provider ??= Settings.CreateProvider();
+        Provider.SetiOSAppPauseOnBackground(true);
+        Provider.Initialize(AndroidAppId);
+        doubleCoinsVideoAd = Provider.RewardedVideo;
+        doubleCoinsVideoAd.OnAdLoaded += (s, e) => Post(AdEvent.VideoLoaded, s, e);
+        doubleCoinsVideoAd.OnAdRewarded += (s, e) => Post(AdEvent.VideoRewarded, s, e);
+        doubleCoinsVideoAd.OnAdClosed += (s, e) => Post(AdEvent.VideoClosed, s, e);
+        return true;
+    }
+
+    private void Post(AdEvent kind, object sender, EventArgs args)
+    {
+        lock (pendingLock) pending.Enqueue(new QueuedEvent(kind, sender, args));
+    }
+
+    protected override void Update() => DrainEvents();
+
+    /// <summary>Runs the handlers of every event the provider reported so far.</summary>
+    internal void DrainEvents()
+    {
+        // Handlers may report new events (an instant load); those wait for the next drain.
+        int count;
+        lock (pendingLock) count = pending.Count;
+        for (int i = 0; i < count; i++)
+        {
+            QueuedEvent e;
+            lock (pendingLock) e = pending.Dequeue();
+            switch (e.Kind)
+            {
+                case AdEvent.BannerLoaded: HandleBannerLoaded(e.Sender, e.Args); break;
+                case AdEvent.InterstitialLoaded: HandleInterstitialLoaded(e.Sender, e.Args); break;
+                case AdEvent.VideoLoaded: HandleDoubleCoinsVideo_OnLoad(e.Sender, e.Args); break;
+                case AdEvent.VideoRewarded: HandleDoubleCoinsVideo_OnGetReward(e.Sender, e.Args as Reward); break;
+                case AdEvent.VideoClosed: HandleDoubleCoinsVideo_OnVideoClosed(e.Sender, e.Args); break;
+            }
+        }
+    }
+
+    private AdRequest CreateAdRequest() => new AdRequest.Builder().AddKeyword("game").Build();
+
+    public void RequestBanner()
+    {
+        if (!StartUp()) return;
+        bannerView?.Destroy();
+        bannerView = Provider.CreateBanner(AndroidBannerId, AdSize.SmartBanner, AdPosition.Bottom);
+        bannerView.OnAdLoaded += (s, e) => Post(AdEvent.BannerLoaded, s, e);
+        bannerView.LoadAd(CreateAdRequest());
+    }
+
+    public void DestroyBanner() => bannerView?.Destroy();
+
+    public void RequestInterstitial()
+    {
+        if (!StartUp()) return;
+        interstitial?.Destroy();
+        interstitial = Provider.CreateInterstitial(AndroidInterstitialId);
+        interstitial.OnAdLoaded += (s, e) => Post(AdEvent.InterstitialLoaded, s, e);
+        interstitial.LoadAd(CreateAdRequest());
+    }
+
+    public void RequestRewardedVideoAd()
+    {
+        if (!StartUp()) return;
+        doubleCoinsVideoAd.LoadAd(CreateAdRequest(), AndroidDoubleCoinsVideoId);
+    }
+
+    public void ShowRewardedVideoAd()
+    {
+        if (!StartUp()) return;
+        if (doubleCoinsVideoAd.IsLoaded()) doubleCoinsVideoAd.Show();
+    }
+
+    public bool RequestRewardedVideoReady() => StartUp() && doubleCoinsVideoAd.IsLoaded();
+
+    private void ShowInterstitial()
+    {
+        if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
+    }
+
+    private void HandleBannerLoaded(object sender, EventArgs args)
+    {
+        // A replaced banner may still report; only the current one goes on screen.
+        if (ReferenceEquals(sender, bannerView)) bannerView.Show();
+    }
+
+    private void HandleInterstitialLoaded(object sender, EventArgs args) => ShowInterstitial();
+
+    private void HandleDoubleCoinsVideo_OnLoad(object sender, EventArgs args) { }
+
+    private void HandleDoubleCoinsVideo_OnGetReward(object sender, Reward reward)
+    {
+        var gm = GameManager.Instance;
+        if (gm != null)
+        {
+            if (isRevive)
+            {
+                gm.RevivePlayer(false);
+                Log.Info("REVIVE PLAYER");
+            }
+            else
+            {
+                gm.RequestToDoubleCoins();
+                Log.Info("DOUBLE COINS ON PLAYER");
+            }
+        }
+        RequestRewardedVideoAd();
+    }
+
+    private void HandleDoubleCoinsVideo_OnVideoClosed(object sender, EventArgs args) => RequestRewardedVideoAd();
+
+    // For tests: the current ad objects.
+    internal IInterstitialAd CurrentInterstitial => interstitial;
+    internal IBannerView CurrentBanner => bannerView;
+    internal bool IsDuplicate => duplicate;
+}

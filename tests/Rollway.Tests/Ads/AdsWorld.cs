@@ -1,0 +1,24 @@
+using Rollway.Automation;
+using Rollway.Engine;
+using Rollway.Scenes;
+
+namespace Rollway.Tests.Ads;
+
+/// <summary>A headless world with the long-lived managers and a bare scene of the test's making.</summary>
+internal static class AdsWorld
+{
+    public const string Scene = "AdsTest";
+
+    public static World Create(TempDir dir, string ads, Action build = null, bool persistentManagers = true)
+    {
+        var world = new World(new HeadlessBackend(), dir.Path);
+        world.Platform.Log.EchoToConsole = false;
+        GameRandom.Reset(1);
+        GameSettings.Ads = ads;
+        world.Scenes.Register(Scene, build ?? (() => { }));
+        world.Scenes.Register(Scene + "2", build ?? (() => { }));
+        if (persistentManagers) world.BuildScene(PersistentManagers.Create);
+        world.LoadSceneNow(Scene);
+        return world;
+    }
+}

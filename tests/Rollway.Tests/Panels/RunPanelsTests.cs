@@ -1,0 +1,353 @@
+using Rollway.Engine;
+using Rollway.Panels;
+using Rollway.Run;
+using Rollway.Scenes;
+using static Rollway.Run.GameManager;
+
+namespace Rollway.Tests.Panels;
+
+public class RunPanelsTests
+{
+    static bool Active(PanelWorld p, string path) => p.World.FindByPath(path, activeOnly: true) != null;
+
+    static bool ImageOn(PanelWorld p, string path) => p.Find(path).GetComponent<Image>().Enabled;
+
+    [Theory]
+    [InlineData(Mode.Levels)]
+    [InlineData(Mode.Survival)]
+    [InlineData(Mode.Tournament)]
+    public void EveryModeGetsItsPanelsWithButtonsNamedAfterTheirFields(Mode mode)
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, mode);
+        var gm = p.Gm;
+        Assert.NotNull(gm.transparentBlackScreen);
+        Assert.NotNull(gm.gamePausedPanel);
+        Assert.NotNull(gm.askToLeaveToMainPanel);
+        foreach (var b in new[] { "homeButton", "resumeButton" }) Assert.NotNull(p.Button("gamePausedPanel/" + b));
+        foreach (var b in new[] { "acceptOfferButton", "declineOfferButton" }) Assert.NotNull(p.Button("askToLeaveToMainPanel/" + b));
+        switch (mode)
+        {
+            case Mode.Levels:
+                foreach (var b in new[] { "acceptButton", "watchVideoForRevive", "declineButton" }) Assert.NotNull(p.Button("gameOverPanel/" + b));
+                foreach (var b in new[] { "acceptOfferButton", "declineOfferButton" }) Assert.NotNull(p.Button("askToRevivePanel/" + b));
+                foreach (var b in new[] { "doubleCoinsButton", "restartGameButton" }) Assert.NotNull(p.Button("gameCrushedPanel/" + b));
+                foreach (var b in new[] { "restartLevelButton", "doubleCoinsButton", "nextLevelButton", "homeButtonOnCongrats" }) Assert.NotNull(p.Button("gameWonPanel/" + b));
+                Assert.Same(gm.gameCrushedPanel.GetComponent<GameCrashedPanel>(), gm.gameCrushedPanelScript);
+                Assert.Same(gm.gameWonPanel.GetComponent<GameWonPanelScript>(), gm.gameWonPanelScript);
+                Assert.Equal(new[] { p.Find("gameOverPanel/watchVideoForRevive"), p.Find("askToRevivePanel/acceptOfferButton") }, gm.allRebuyButtons);
+                Assert.Equal(new[] { p.Find("gameCrushedPanel/doubleCoinsButton"), p.Find("gameWonPanel/doubleCoinsButton") }, gm.allDoubleCoinsButtons);
+                Assert.NotNull(gm.homeButton.GetComponent<Button>());
+                break;
+            case Mode.Survival:
+                foreach (var b in new[] { "homeButton", "doubleCoinsButton", "restartButton" }) Assert.NotNull(p.Button("gameOverPanel/" + b));
+                Assert.Same(gm.gameOverPanel.GetComponent<GameOverPanel_IronMan>(), gm._gameOverIronmanScript);
+                Assert.Equal(new[] { p.Find("gameOverPanel/doubleCoinsButton") }, gm.allDoubleCoinsButtons);
+                break;
+            case Mode.Tournament:
+                Assert.Null(gm.gameOverPanel); // the turn-finished panel is the tournament's own
+                break;
+        }
+        // Nothing over the run until the controller asks for it.
+        Assert.False(gm.gamePausedPanel.IsShown);
+        Assert.False(gm.transparentBlackScreen.IsShown);
+    }
+
+    [Fact]
+    public void ATournamentPauseHasNoRestartAndItsHomeAsksBeforeLeaving()
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Tournament);
+        p.Gm.UpdateGameState(GameStateUpdate.Pause);
+        Assert.False(Active(p, "gamePausedPanel/restartButton"));
+
+        Assert.True(p.Click("gamePausedPanel/homeButton"));
+        p.World.Step();
+        Assert.Equal(SceneNames.MultiplayerGameplay, p.World.Scenes.ActiveSceneName);
+        Assert.True(p.Shown("askToLeaveToMainPanel"));
+        Assert.False(p.Shown("gamePausedPanel"));
+
+        Assert.True(p.Click("askToLeaveToMainPanel/declineOfferButton"));
+        Assert.False(p.Shown("askToLeaveToMainPanel"));
+        Assert.True(p.Shown("gamePausedPanel"));
+
+        Assert.True(p.Click("gamePausedPanel/homeButton"));
+        Assert.True(p.Click("askToLeaveToMainPanel/acceptOfferButton"));
+        p.World.Step();
+        Assert.Equal(SceneNames.MainMenu, p.World.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(Mode.Levels)]
+    [InlineData(Mode.Survival)]
+    public void OutsideATournamentThePauseRestartsAndLeavesAtOnce(Mode mode)
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, mode);
+        p.Gm.UpdateGameState(GameStateUpdate.Pause);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(p.Click("gamePausedPanel/resumeButton"));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(p.Shown("gamePausedPanel"));
+
+        p.Gm.UpdateGameState(GameStateUpdate.Pause);
+        Assert.True(p.Click("gamePausedPanel/restartButton"));
+        p.World.Step();
+        Assert.Equal(p.SceneName, p.World.Scenes.ActiveSceneName);
+        Assert.NotSame(p.Gm, null);
+
+        p.Gm.UpdateGameState(GameStateUpdate.Pause);
+        Assert.True(p.Click("gamePausedPanel/homeButton"));
+        p.World.Step();
+        Assert.Equal(SceneNames.MainMenu, p.World.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("instant", true)]
+    [InlineData("none", false)]
+    public void TheCoinOfferKeepsItsVideoButtonOnlyWithALoadedVideo(string ads, bool videoButton)
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Levels, ads, d => { d.TotalCoins = 3; d.CoinsToPayForRevive = 5; });
+        p.Crash(coins: 2); // 2 + 3 reaches the price exactly
+        Assert.True(p.Shown("gameOverPanel"));
+        Assert.Equal("5", p.Panel<GameOverPanel>("gameOverPanel").coinsToPayForOffer.Content);
+        Assert.Equal(videoButton, Active(p, "gameOverPanel/watchVideoForRevive"));
+        Assert.True(Active(p, "gameOverPanel/acceptButton"));
+        Assert.True(Active(p, "gameOverPanel/declineButton"));
+    }
+
+    [Fact]
+    public void WithoutRebuysTheOfferShowsButItsVideoButtonsLoseTheirImages()
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Levels, "instant", d => { d.TotalCoins = 50; d.Rebuys = 0; });
+        p.Crash(coins: 0);
+        Assert.True(p.Shown("gameOverPanel"));
+        Assert.False(ImageOn(p, "gameOverPanel/watchVideoForRevive"));
+        Assert.False(ImageOn(p, "askToRevivePanel/acceptOfferButton"));
+        Assert.False(p.Click("gameOverPanel/watchVideoForRevive"));
+        Assert.True(p.Click("gameOverPanel/acceptButton"));
+        p.World.Step();
+        Assert.Equal((45, 10), (p.Data.TotalCoins, p.Data.CoinsToPayForRevive));
+        Assert.False(p.Shown("gameOverPanel"));
+    }
+
+    [Theory]
+    [InlineData("instant", 0, false)]
+    [InlineData("none", 7, false)]
+    [InlineData("instant", 7, true)]
+    public void TheCrashedPanelHidesDoubleCoinsWithoutCoinsOrVideo(string ads, int coins, bool doubleButton)
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Levels, ads, d => { d.TotalCoins = 0; d.Rebuys = 0; d.CoinsToPayForRevive = 100; });
+        p.Crash(coins);
+        Assert.True(p.Shown("gameCrushedPanel"));
+        var panel = p.Panel<GameCrashedPanel>("gameCrushedPanel");
+        Assert.Equal(coins.ToString(), panel.coinsGathered.Content);
+        Assert.Equal(doubleButton, Active(p, "gameCrushedPanel/doubleCoinsButton"));
+        Assert.True(Active(p, "gameCrushedPanel/restartGameButton"));
+        Assert.Equal(p.Gm.RequestRequieredTime(), panel.timeRequieredText.Content);
+        Assert.Equal(p.Gm.RequestCurrentTime(), panel.currentTimeSpentText.Content);
+        Assert.Equal("00:40:00", panel.timeRequieredText.Content);
+    }
+
+    [Theory]
+    [InlineData("instant", 0, false)]
+    [InlineData("none", 7, false)]
+    [InlineData("instant", 7, true)]
+    public void TheSurvivalPanelHidesDoubleCoinsWithoutCoinsOrVideo(string ads, int coins, bool doubleButton)
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Survival, ads);
+        p.Crash(coins);
+        Assert.True(p.Shown("gameOverPanel"));
+        Assert.Equal(doubleButton, Active(p, "gameOverPanel/doubleCoinsButton"));
+        Assert.Equal(coins.ToString(), p.Panel<GameOverPanel_IronMan>("gameOverPanel").coinsGatheredText.Content);
+    }
+
+    [Theory]
+    [InlineData("instant", 0, false)]
+    [InlineData("none", 7, false)]
+    [InlineData("instant", 7, true)]
+    public void TheLevelCompletePanelDisablesTheDoubleCoinsImageButKeepsTheButton(string ads, int coins, bool image)
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Levels, ads, d => d.LevelIndex = 4);
+        p.Seconds(4.6f);
+        p.Gm.coinsGathered = coins;
+        p.Gm.UpdateGameState(GameStateUpdate.GameWon);
+        Assert.True(Active(p, "gameWonPanel/doubleCoinsButton"));
+        Assert.Equal(image, ImageOn(p, "gameWonPanel/doubleCoinsButton"));
+        var won = p.Panel<GameWonPanelScript>("gameWonPanel");
+        Assert.Equal("Level 4", won.currentLevelText.Content);
+        Assert.Equal(coins.ToString(), won.coinsGathered.Content);
+        Assert.Equal("Easy", won.currentDifficultyText.Content);
+        Assert.Equal(5, p.Data.LevelIndex);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(59, false)]
+    [InlineData(60, true)]
+    public void WinningTheLastLevelShowsTheCampaignFinishSet(int level, bool campaign)
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Levels, "instant", d => d.LevelIndex = level);
+        p.Seconds(4.6f);
+        p.Gm.UpdateGameState(GameStateUpdate.GameWon);
+        var won = p.Panel<GameWonPanelScript>("gameWonPanel");
+        foreach (var o in won.onNormalFinishObjs) Assert.Equal(!campaign, o.ActiveSelf);
+        foreach (var o in won.onCampaignFinishObjs) Assert.Equal(campaign, o.ActiveSelf);
+        Assert.Equal(!campaign, Active(p, "gameWonPanel/nextLevelButton"));
+        Assert.Equal(campaign, Active(p, "gameWonPanel/homeButtonOnCongrats"));
+        Assert.Equal(campaign, Active(p, "gameWonPanel/finishGameCongratsStaticText"));
+        Assert.Equal("Congratulations! You have finished all 60 levels!", p.Gm.finishGameCongratsStaticText.Content);
+    }
+
+    [Theory]
+    [InlineData("restartLevelButton", 12, SceneNames.SinglePlayer)]
+    [InlineData("nextLevelButton", 13, SceneNames.SinglePlayer)]
+    [InlineData("homeButtonOnCongrats", 1, SceneNames.MainMenu)]
+    public void TheLevelCompleteButtonsSetTheNextLevelBeforeLeaving(string button, int expectedLevel, string expectedScene)
+    {
+        using var dir = new TempDir();
+        // Level 60 shows the home button; the others need a normal finish.
+        int won = button == "homeButtonOnCongrats" ? 60 : 12;
+        var p = new PanelWorld(dir, Mode.Levels, "instant", d => d.LevelIndex = won);
+        p.Seconds(4.6f);
+        p.Gm.coinsGathered = 6;
+        int coinsBefore = p.Data.TotalCoins;
+        p.Gm.UpdateGameState(GameStateUpdate.GameWon);
+        Assert.Equal(won + 1, p.Data.LevelIndex);
+        Assert.True(p.Click("gameWonPanel/" + button));
+        Assert.Equal(expectedLevel, p.Data.LevelIndex);
+        p.World.Step();
+        Assert.Equal(expectedScene, p.World.Scenes.ActiveSceneName);
+        Assert.Equal(coinsBefore + 6, p.Data.TotalCoins); // the run's coins are banked on the way out
+        if (expectedScene == SceneNames.SinglePlayer) Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void EmptyStringUpdatesKeepTheTextsTheyLeaveOut()
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Levels);
+        var won = p.Panel<GameWonPanelScript>("gameWonPanel");
+        won.UpdatePanelInfo(5, "12");
+        won.UpdatePanelInfo(10, "");
+        Assert.Equal(("Level 12", "10"), (won.currentLevelText.Content, won.coinsGathered.Content));
+
+        using var dir2 = new TempDir();
+        var s = new PanelWorld(dir2, Mode.Survival);
+        var result = s.Panel<GameOverPanel_IronMan>("gameOverPanel");
+        result.UpdatePanelInfo("00:12:50", "00:30:00", "4");
+        result.UpdatePanelInfo("", "", "8");
+        Assert.Equal(("00:12:50", "00:30:00", "8"), (result.timeSurvivedText.Content, result.bestTimeSurvivedText.Content, result.coinsGatheredText.Content));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheLevelCaptionIsPhraseEighteenAndTheNumberShapedAsAWholeOutsideEnglish(int language)
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Levels, "instant", d => d.LanguageIndex = language);
+        var won = p.Panel<GameWonPanelScript>("gameWonPanel");
+        won.UpdatePanelInfo(0, "12");
+        string phrase = Rollway.I18n.PhraseTables.Shared.Get("SinglePlayer", language, 18);
+        string expected = language == 0 ? phrase + " 12" : ArabicShaper.Shape(phrase + " 12", true, false);
+        Assert.Equal(expected, won.currentLevelText.Content);
+    }
+
+    [Fact]
+    public void ALevelRunRewardRevivesWithARebuyAndACoinRewardDoublesTheRun()
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Levels, "instant", d => { d.TotalCoins = 0; d.Rebuys = 2; d.CoinsToPayForRevive = 50; });
+        p.Crash(coins: 3);
+        Assert.True(p.Shown("askToRevivePanel"));
+        Assert.True(p.Click("askToRevivePanel/acceptOfferButton"));
+        p.World.Step();
+        Assert.True(p.Ads.isRevive);
+        Assert.Equal(1, p.Data.Rebuys);
+        Assert.Equal(1, p.LogCount("REVIVE PLAYER"));
+        Assert.False(p.Shown("askToRevivePanel"));
+        Assert.True(p.Gm.IsCountingDown);
+        Assert.Equal(3, p.Data.TotalCoins); // the revive banked the run's coins
+
+        p.Seconds(5f);
+        p.Crash(coins: 4);
+        Assert.True(p.Click("askToRevivePanel/declineOfferButton"));
+        Assert.True(p.Shown("gameCrushedPanel"));
+        Assert.True(p.Click("gameCrushedPanel/doubleCoinsButton"));
+        p.World.Step();
+        Assert.False(p.Ads.isRevive);
+        Assert.Equal(1, p.LogCount("DOUBLE COINS ON PLAYER"));
+        Assert.Equal(1, p.Data.Rebuys);
+        Assert.Equal(3 + 8, p.Data.TotalCoins);
+        Assert.Equal("8", p.Panel<GameCrashedPanel>("gameCrushedPanel").coinsGathered.Content);
+        Assert.False(ImageOn(p, "gameCrushedPanel/doubleCoinsButton"));
+        Assert.False(p.Click("gameCrushedPanel/doubleCoinsButton")); // doubled once
+    }
+
+    [Fact]
+    public void SurvivalDoubleCoinsUpdatesOnlyTheCoinsOfItsPanel()
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Survival, "instant", d => d.TotalCoins = 10);
+        p.Crash(coins: 6);
+        var result = p.Panel<GameOverPanel_IronMan>("gameOverPanel");
+        string time = result.timeSurvivedText.Content, best = result.bestTimeSurvivedText.Content;
+        Assert.True(p.Click("gameOverPanel/doubleCoinsButton"));
+        p.World.Step();
+        Assert.Equal(1, p.LogCount("DOUBLE COINS ON PLAYER"));
+        Assert.Equal((time, best, "12"), (result.timeSurvivedText.Content, result.bestTimeSurvivedText.Content, result.coinsGatheredText.Content));
+        Assert.Equal(22, p.Data.TotalCoins);
+    }
+
+    [Fact]
+    public void AVideoClosedBeforeItsRewardChangesNothing()
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Levels, "house", d => { d.TotalCoins = 0; d.Rebuys = 2; d.CoinsToPayForRevive = 50; });
+        p.Seconds(2.5f); // the house video has loaded
+        p.Crash(coins: 3);
+        Assert.True(p.Shown("askToRevivePanel"));
+        Assert.True(p.Click("askToRevivePanel/acceptOfferButton"));
+        var screen = ((Rollway.Startup.Ads.HouseAdsProvider)p.Ads.Provider).Screen;
+        Assert.True(screen.IsShowingCard);
+        p.Seconds(2f);
+        Assert.True(p.World.UI.Click(screen.CloseButton));
+        p.Seconds(1f);
+        Assert.Equal((2, false), (p.Data.Rebuys, p.LogHas("REVIVE PLAYER")));
+        Assert.True(p.Shown("askToRevivePanel"));
+        Assert.True(p.Gm.IsGameOver);
+        Assert.False(p.Gm.IsCountingDown);
+
+        // Watched to the end, the next video does revive.
+        p.Seconds(2.5f);
+        Assert.True(p.Click("askToRevivePanel/acceptOfferButton"));
+        p.Seconds(5.2f);
+        Assert.True(p.World.UI.Click(screen.CloseButton));
+        p.World.Step();
+        Assert.Equal(1, p.Data.Rebuys);
+        Assert.Equal(1, p.LogCount("REVIVE PLAYER"));
+    }
+
+    [Fact]
+    public void VideoButtonsWithoutALoadedVideoDoNothing()
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Survival, "none");
+        var result = p.Gm._gameOverIronmanScript;
+        p.Crash(coins: 5);
+        // Pressed anyway (the button is hidden): nothing happens.
+        result.doubleCoinsButton.OnClick.Invoke();
+        p.Seconds(0.5f);
+        Assert.Equal("5", result.coinsGatheredText.Content);
+        Assert.True(p.Shown("gameOverPanel"));
+    }
+}
