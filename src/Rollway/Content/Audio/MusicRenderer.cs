@@ -149,7 +149,7 @@ internal sealed class MusicRenderer
             foreach (int st in plan.ClapSteps)
             {
                 if (fill && st >= 12) continue;
-                AddMono(clap, start + st * step, 0.42f, 0.46f);
+                AddMono(clap, start + st * step, 0.5f, 0.54f);
             }
         }
         if (fill)
@@ -164,14 +164,14 @@ internal sealed class MusicRenderer
         {
             for (int i = 0; i < 16; i++)
             {
-                float v = ((i & 1) == 0 ? 0.11f : 0.075f) * (0.9f + 0.2f * humanise.Next01());
+                float v = ((i & 1) == 0 ? 0.17f : 0.12f) * (0.9f + 0.2f * humanise.Next01());
                 AddMono(hatClosed, start + i * step, v * 0.8f, v);
             }
         }
         if ((layers & MusicLayer.HatOff) != 0)
         {
             for (int i = 2; i < 16; i += 4)
-                AddMono(hatOpen, start + i * step, 0.13f, 0.1f);
+                AddMono(hatOpen, start + i * step, 0.19f, 0.15f);
         }
         if ((layers & MusicLayer.Crash) != 0) AddMono(cymbal, start, 0.16f, 0.14f);
         if ((layers & MusicLayer.Riser) != 0) AddMono(riser, start, 0.12f, 0.14f);

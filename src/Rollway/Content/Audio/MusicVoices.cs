@@ -183,7 +183,7 @@ internal static class MusicVoices
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i * InvSr;
-            if ((i & 15) == 0) lp.Set(700f + 4200f * MathF.Exp(-t / 0.045f), 1.3f);
+            if ((i & 15) == 0) lp.Set(900f + 5200f * MathF.Exp(-t / 0.05f), 1.3f);
             ph += dt; if (ph >= 1f) ph -= 1f;
             float env = MathF.Exp(-t / decay) * MathF.Min(1f, t / 0.002f);
             buf[i] = lp.Low(SynthDsp.Pulse(ph, dt, 0.35f)) * env;
@@ -204,7 +204,7 @@ internal static class MusicVoices
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i * InvSr;
-            if ((i & 15) == 0) lp.Set(1700f + 2600f * MathF.Exp(-t / 0.12f), 1.25f);
+            if ((i & 15) == 0) lp.Set(2200f + 3000f * MathF.Exp(-t / 0.12f), 1.25f);
             vib += 5.5f * InvSr; if (vib >= 1f) vib -= 1f;
             float depth = t < 0.18f ? 0f : MathF.Min(1f, (t - 0.18f) / 0.25f) * 0.011f;
             float fr = f * (1f + depth * SynthDsp.Sin01(vib));

@@ -28,11 +28,11 @@ internal sealed class SongPlan
     public int ArpLow = 64;
     public int LeadLow = 67;
     public int BassLow = 31;
-    public float PadCutoff = 1800f;
+    public float PadCutoff = 2300f;
     public float ArpDecay = 0.11f;
     public float PumpDepth = 0.55f;
-    public float KickLevel = 0.9f;
-    public float BassLevel = 0.42f;
+    public float KickLevel = 0.85f;
+    public float BassLevel = 0.34f;
     public float PadLevel = 0.13f;
     public float ArpLevel = 0.2f;
     public float LeadLevel = 0.24f;
