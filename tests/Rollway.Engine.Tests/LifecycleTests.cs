@@ -333,4 +333,30 @@ public class LifecycleTests
         Assert.Equal(steps, c.Steps);
         Assert.Equal(0, t.World.Coroutines.Count);
     }
+
+    private sealed class Opener : Probe
+    {
+        public GameObject Target;
+        protected internal override void Awake() { base.Awake(); Target.SetActive(true); }
+    }
+
+    [Fact]
+    public void AnAwakeThatShowsAnEarlierHiddenObjectLeavesNoOneAsleep()
+    {
+        using var t = new TestWorld();
+        var j = new List<string>();
+        t.Load("Scene", () =>
+        {
+            var panel = new GameObject("panel");
+            Probe.On(panel, j, "panel");
+            panel.SetActive(false);
+            var opener = new GameObject("opener");
+            opener.AddComponent(new Opener { Journal = j, Label = "opener", Target = panel });
+            Probe.On(new GameObject("late"), j, "late");
+        });
+        Assert.Equal(new[] { "opener.Awake", "panel.Awake", "panel.OnEnable", "opener.OnEnable", "late.Awake", "late.OnEnable" }, j);
+        j.Clear();
+        t.Step();
+        Assert.Equal(3, j.Count(e => e.EndsWith(".Start")));
+    }
 }

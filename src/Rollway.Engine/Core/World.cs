@@ -80,6 +80,7 @@ public sealed class World
             b.worldIndex = behaviours.Count;
             behaviours.Add(b);
         }
+        if (c is not Behaviour) return; // only scripts wake
         if (buildingDepth > 0 || !c.GameObject.ActiveInHierarchy) pendingAwake.Add(c);
         else AwakeComponent(c);
     }
@@ -135,7 +136,7 @@ public sealed class World
                 for (int i = 0; i < comps.Count; i++)
                 {
                     if (comps[i] is not Behaviour b || b.destroyed) continue;
-                    if (!b.awakened) { if (buildingDepth == 0) { pendingAwake.Remove(b); AwakeComponent(b); } }
+                    if (!b.awakened) { if (buildingDepth == 0) { ForgetPendingAwake(b); AwakeComponent(b); } }
                     else if (b.enabled) { CallEnable(b); if (!b.started) pendingStart.Add(b); }
                 }
             }
@@ -175,12 +176,19 @@ public sealed class World
         if (buildingDepth == 0) FlushAwake();
     }
 
+    // Blanked, not removed: FlushAwake may be walking the list when an Awake activates an earlier object.
+    private void ForgetPendingAwake(Component c)
+    {
+        int k = pendingAwake.IndexOf(c);
+        if (k >= 0) pendingAwake[k] = null;
+    }
+
     private void FlushAwake()
     {
         for (int i = 0; i < pendingAwake.Count; i++)
         {
             var c = pendingAwake[i];
-            if (c.destroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (c == null || c.destroyed || !c.GameObject.ActiveInHierarchy) continue;
             pendingAwake[i] = null;
             AwakeComponent(c);
         }
@@ -290,7 +298,8 @@ public sealed class World
             behaviours[w++] = b;
         }
         behaviours.RemoveRange(w, behaviours.Count - w);
-        pendingStart.RemoveAll(static b => b.destroyed);
+        pendingStart.RemoveAll(static b => b == null || b.destroyed);
+        if (buildingDepth == 0) pendingAwake.RemoveAll(static c => c == null || c.destroyed);
     }
 
     // ---------- queries ----------
