@@ -329,4 +329,39 @@ public class UITests
         Press(Key.Enter);
         Assert.Equal(new[] { "c", "a" }, clicks);
     }
+
+    [Fact]
+    public void AnimatedPanelPopsInOnUnscaledTimeAndHidesItsSubtree()
+    {
+        using var t = new TestWorld();
+        AnimatedPanel panel = null;
+        Button inside = null;
+        t.Load("Scene", () =>
+        {
+            var cv = MakeCanvas();
+            var rt = RectTransform.Create("settingsPopup", cv.Transform).Stretch();
+            panel = rt.GameObject.AddComponent<AnimatedPanel>();
+            inside = MakeButton("closeButton", rt.Transform);
+            rt.GameObject.SetActive(false);
+        });
+        t.Step();
+        Time.TimeScale = 0f; // the settings popup pauses the game
+        panel.Show();
+        Assert.True(panel.IsShown);
+        Assert.Equal(panel.StartScale, panel.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, panel.Alpha);
+        t.Step();
+        Assert.True(panel.IsAnimating);
+        t.Step((int)MathF.Ceiling(panel.Duration * 60f) + 1);
+        Assert.False(panel.IsAnimating);
+        Assert.Equal(1f, panel.Transform.LocalScale.X, 4);
+        Assert.Equal(1f, panel.Alpha);
+        Assert.True(t.World.UI.IsReachable(inside));
+
+        panel.Hide();
+        t.Step();
+        Assert.False(panel.IsShown);
+        Assert.False(t.World.UI.IsReachable(inside));
+        Assert.Null(t.World.UI.HitTest(inside.GetComponent<RectTransform>().ScreenCenter));
+    }
 }

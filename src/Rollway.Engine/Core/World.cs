@@ -353,6 +353,7 @@ public sealed class World
             return null;
         }
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null; // "/" alone names nothing
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
