@@ -1,0 +1,220 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Rollway.Engine.Raylib;
+
+/// <summary>
+/// Keeps raylib's audio in line with the engine's audio model. The main clip of every source is
+/// streamed from its samples (seamless loops, pitch, pause); one-shots play on sound aliases.
+/// Without a device nothing is opened and the model runs on alone.
+/// </summary>
+internal sealed class AudioDevice
+{
+    private const int StreamFrames = 4096;
+
+    private sealed class ClipSound
+    {
+        public Sound Base;
+        public readonly List<Sound> Free = new(4);
+    }
+
+    private sealed class SourceVoice
+    {
+        public AudioStream Stream;
+        public uint Rate, Channels;
+        public AudioClip Clip;
+        public int PlayVersion = int.MinValue;
+        public long Cursor;
+        public bool Playing, Paused, Finished;
+    }
+
+    private sealed class ShotVoice
+    {
+        public Sound Alias;
+        public ClipSound Owner;
+    }
+
+    private readonly float[] feed = new float[StreamFrames * 2];
+    private readonly List<ShotVoice> playing = new(32);
+    private AudioSystem hooked;
+    public bool Available { get; }
+
+    public AudioDevice(bool open)
+    {
+        if (!open) return;
+        RL.InitAudioDevice();
+        Available = RL.IsAudioDeviceReady();
+        if (Available) RL.SetAudioStreamBufferSizeDefault(StreamFrames);
+    }
+
+    public void Sync(AudioSystem audio)
+    {
+        if (!Available) { audio.NewVoices.Clear(); return; }
+        if (!ReferenceEquals(hooked, audio))
+        {
+            if (hooked != null) hooked.VoiceEnded -= OnVoiceEnded;
+            hooked = audio;
+            audio.VoiceEnded += OnVoiceEnded;
+        }
+        float master = Math.Clamp(audio.MasterVolume, 0f, 1f);
+        var sources = audio.Sources;
+        for (int i = 0; i < sources.Count; i++) SyncSource(sources[i], master);
+
+        var fresh = audio.NewVoices;
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            var (src, v) = fresh[i];
+            StartShot(src, v, master);
+        }
+        fresh.Clear();
+
+        // Voices whose source went quiet (muted or inactive) keep their volume in step.
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            var sv = playing[i];
+            if (!RL.IsSoundPlaying(sv.Alias)) { Release(sv); playing.RemoveAt(i); }
+        }
+    }
+
+    private void StartShot(AudioSource src, AudioSource.Voice v, float master)
+    {
+        if (v.Clip == null || v.Clip.FrameCount == 0) return;
+        var cs = ClipSoundOf(v.Clip);
+        if (cs == null) return;
+        var alias = cs.Free.Count > 0 ? Pop(cs.Free) : RL.LoadSoundAlias(cs.Base);
+        float vol = src.Mute ? 0f : Math.Clamp(v.Volume * src.Volume, 0f, 1f) * master;
+        RL.SetSoundVolume(alias, vol);
+        RL.SetSoundPitch(alias, Math.Clamp(v.Pitch, 0.05f, 8f));
+        RL.PlaySound(alias);
+        var sv = v.BackendData as ShotVoice ?? new ShotVoice();
+        sv.Alias = alias; sv.Owner = cs;
+        v.BackendData = sv;
+        playing.Add(sv);
+    }
+
+    private static Sound Pop(List<Sound> l) { var s = l[^1]; l.RemoveAt(l.Count - 1); return s; }
+
+    private void OnVoiceEnded(AudioSource.Voice v)
+    {
+        if (v.BackendData is not ShotVoice sv || sv.Owner == null) return;
+        RL.StopSound(sv.Alias);
+        int i = playing.IndexOf(sv);
+        if (i >= 0) { Release(sv); playing.RemoveAt(i); }
+    }
+
+    private static void Release(ShotVoice sv)
+    {
+        if (sv.Owner == null) return;
+        sv.Owner.Free.Add(sv.Alias);
+        sv.Owner = null;
+    }
+
+    private static unsafe ClipSound ClipSoundOf(AudioClip clip)
+    {
+        if (clip.BackendData is ClipSound cs) return cs;
+        Sound s;
+        fixed (float* p = clip.Samples)
+        {
+            var wave = new Wave { SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = (uint)clip.Channels, Data = p };
+            s = RL.LoadSoundFromWave(wave);
+        }
+        if (s.FrameCount == 0) return null;
+        cs = new ClipSound { Base = s };
+        clip.BackendData = cs;
+        return cs;
+    }
+
+    private void SyncSource(AudioSource s, float master)
+    {
+        if (s.BackendData is not SourceVoice sv)
+        {
+            if (!s.IsMainPlaying) return;
+            sv = new SourceVoice();
+            s.BackendData = sv;
+        }
+        bool wantPlaying = s.IsMainPlaying && s.Clip != null && s.Clip.FrameCount > 0 && s.IsActiveAndEnabled;
+        if (sv.PlayVersion != s.PlayVersion || !ReferenceEquals(sv.Clip, s.Clip))
+        {
+            sv.PlayVersion = s.PlayVersion;
+            StopStream(sv);
+            sv.Clip = s.Clip;
+            sv.Finished = false;
+            if (wantPlaying) StartStream(sv, s);
+        }
+        else if (!wantPlaying && sv.Playing)
+        {
+            StopStream(sv);
+        }
+        if (!sv.Playing) return;
+
+        if (s.IsPaused != sv.Paused)
+        {
+            sv.Paused = s.IsPaused;
+            if (sv.Paused) RL.PauseAudioStream(sv.Stream); else RL.ResumeAudioStream(sv.Stream);
+        }
+        RL.SetAudioStreamVolume(sv.Stream, s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * master);
+        RL.SetAudioStreamPitch(sv.Stream, Math.Clamp(s.Pitch, 0.05f, 8f));
+        // Two sub-buffers: refill both if a slow frame let them drain.
+        Feed(sv, s.Loop);
+        Feed(sv, s.Loop);
+    }
+
+    private void StartStream(SourceVoice sv, AudioSource s)
+    {
+        var clip = s.Clip;
+        if (sv.Stream.Buffer == IntPtr.Zero || sv.Rate != clip.SampleRate || sv.Channels != clip.Channels)
+        {
+            if (sv.Stream.Buffer != IntPtr.Zero) RL.UnloadAudioStream(sv.Stream);
+            sv.Stream = RL.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+            sv.Rate = (uint)clip.SampleRate; sv.Channels = (uint)clip.Channels;
+        }
+        sv.Cursor = (long)(s.PlaybackTime * clip.SampleRate);
+        sv.Paused = false;
+        sv.Playing = true;
+        Feed(sv, s.Loop);
+        Feed(sv, s.Loop);
+        RL.PlayAudioStream(sv.Stream);
+    }
+
+    private static void StopStream(SourceVoice sv)
+    {
+        if (sv.Playing && sv.Stream.Buffer != IntPtr.Zero) RL.StopAudioStream(sv.Stream);
+        sv.Playing = false;
+        sv.Paused = false;
+    }
+
+    private unsafe void Feed(SourceVoice sv, bool loop)
+    {
+        if (sv.Finished || !RL.IsAudioStreamProcessed(sv.Stream)) return;
+        var clip = sv.Clip;
+        int ch = clip.Channels;
+        long frames = clip.FrameCount;
+        var src = clip.Samples;
+        int n = StreamFrames * ch;
+        for (int i = 0; i < StreamFrames; i++)
+        {
+            if (sv.Cursor >= frames)
+            {
+                if (loop) sv.Cursor = 0;
+                else
+                {
+                    // Pad the last buffer with silence; the model ends the voice on its own clock.
+                    Array.Clear(feed, i * ch, n - i * ch);
+                    sv.Finished = true;
+                    break;
+                }
+            }
+            long o = sv.Cursor * ch;
+            feed[i * ch] = src[o];
+            if (ch == 2) feed[i * ch + 1] = src[o + 1];
+            sv.Cursor++;
+        }
+        fixed (float* p = feed) RL.UpdateAudioStream(sv.Stream, p, StreamFrames);
+    }
+
+    public void Shutdown()
+    {
+        if (!Available) return;
+        RL.CloseAudioDevice();
+    }
+}

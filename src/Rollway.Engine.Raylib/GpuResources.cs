@@ -1,0 +1,178 @@
+using System.Numerics;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Rollway.Engine.Raylib;
+
+/// <summary>GPU copy of an engine texture, re-uploaded when its version moves.</summary>
+internal sealed class GpuTexture
+{
+    public RlTexture Handle;
+    public int Version = -1;
+    public TextureFilter Filter;
+    public TextureWrap Wrap;
+}
+
+/// <summary>One drawable piece of a mesh: at most 65,535 vertices so 16-bit indices reach them all.</summary>
+internal struct GpuMeshChunk
+{
+    public uint Vao;
+    public uint VboPos, VboUv, VboNormal, VboColor, Ebo;
+    public int IndexCount;
+}
+
+internal sealed class GpuMesh
+{
+    public GpuMeshChunk[] Chunks = Array.Empty<GpuMeshChunk>();
+    public int Version = -1;
+}
+
+/// <summary>Uploads engine textures and meshes on first use and after edits.</summary>
+internal static class GpuResources
+{
+    public const int MaxChunkVertices = 65535;
+    private const int GlFloat = 0x1406;
+
+    public static RlTexture Get(Texture t)
+    {
+        t ??= Texture.White;
+        if (t.BackendData is not GpuTexture g) { g = new GpuTexture(); t.BackendData = g; }
+        if (g.Version != t.Version || g.Handle.Id == 0) Upload(t, g);
+        if (g.Filter != t.Filter || g.Wrap != t.Wrap) ApplySampling(t, g);
+        return g.Handle;
+    }
+
+    private static unsafe void Upload(Texture t, GpuTexture g)
+    {
+        if (g.Handle.Id != 0) Rlgl.UnloadTexture(g.Handle.Id);
+        uint id;
+        fixed (byte* p = t.Pixels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        g.Handle = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (t.Mipmaps && id != 0) Raylib_cs.Raylib.GenTextureMipmaps(ref g.Handle);
+        g.Version = t.Version;
+        ApplySampling(t, g);
+    }
+
+    private static void ApplySampling(Texture t, GpuTexture g)
+    {
+        g.Filter = t.Filter; g.Wrap = t.Wrap;
+        var f = t.Filter switch
+        {
+            Rollway.Engine.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
+            Rollway.Engine.TextureFilter.Trilinear when g.Handle.Mipmaps > 1 => Raylib_cs.TextureFilter.Trilinear,
+            _ => Raylib_cs.TextureFilter.Bilinear,
+        };
+        Raylib_cs.Raylib.SetTextureFilter(g.Handle, f);
+        Raylib_cs.Raylib.SetTextureWrap(g.Handle, t.Wrap == Rollway.Engine.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+    }
+
+    public static GpuMesh Get(Mesh m)
+    {
+        if (m.BackendData is not GpuMesh g) { g = new GpuMesh(); m.BackendData = g; }
+        if (g.Version != m.Version) Upload(m, g);
+        return g;
+    }
+
+    private static void Upload(Mesh m, GpuMesh g)
+    {
+        Release(g);
+        g.Version = m.Version;
+        var verts = m.Vertices ?? Array.Empty<Vector3>();
+        var tris = m.Triangles ?? Array.Empty<int>();
+        if (verts.Length == 0 || tris.Length < 3) { g.Chunks = Array.Empty<GpuMeshChunk>(); return; }
+        if (verts.Length <= MaxChunkVertices)
+        {
+            g.Chunks = new[] { BuildChunk(m, tris, 0, tris.Length - tris.Length % 3, null) };
+            return;
+        }
+        // Large meshes: cut the triangle list into runs whose vertices fit 16-bit indices.
+        var plan = PlanChunks(tris, MaxChunkVertices);
+        var chunks = new GpuMeshChunk[plan.Count];
+        var remap = new Dictionary<int, int>();
+        for (int c = 0; c < plan.Count; c++)
+        {
+            remap.Clear();
+            for (int i = plan[c].start; i < plan[c].end; i++) remap.TryAdd(tris[i], remap.Count);
+            chunks[c] = BuildChunk(m, tris, plan[c].start, plan[c].end, remap);
+        }
+        g.Chunks = chunks;
+    }
+
+    /// <summary>Splits a triangle list into index runs that each use at most <paramref name="maxVertices"/> distinct vertices.</summary>
+    public static List<(int start, int end)> PlanChunks(int[] tris, int maxVertices)
+    {
+        var plan = new List<(int, int)>();
+        var seen = new HashSet<int>();
+        int start = 0, n = tris.Length - tris.Length % 3;
+        for (int i = 0; i < n; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            int added = (seen.Contains(a) ? 0 : 1) + (b == a || seen.Contains(b) ? 0 : 1) + (c == a || c == b || seen.Contains(c) ? 0 : 1);
+            if (seen.Count + added > maxVertices && i > start) { plan.Add((start, i)); seen.Clear(); start = i; }
+            seen.Add(a); seen.Add(b); seen.Add(c);
+        }
+        if (start < n) plan.Add((start, n));
+        return plan;
+    }
+
+    private static unsafe GpuMeshChunk BuildChunk(Mesh m, int[] tris, int start, int end, Dictionary<int, int> remap)
+    {
+        var verts = m.Vertices;
+        int count = remap?.Count ?? verts.Length;
+        var pos = new Vector3[count];
+        var uv = new Vector2[count];
+        var nor = new Vector3[count];
+        var col = new Vector4[count];
+        var idx = new ushort[end - start];
+        if (remap == null)
+        {
+            for (int v = 0; v < count; v++) Fill(m, v, v, pos, uv, nor, col);
+            for (int i = start; i < end; i++) idx[i - start] = (ushort)Math.Clamp(tris[i], 0, count - 1);
+        }
+        else
+        {
+            foreach (var kv in remap) Fill(m, kv.Key, kv.Value, pos, uv, nor, col);
+            for (int i = start; i < end; i++) idx[i - start] = (ushort)remap[tris[i]];
+        }
+
+        var c = new GpuMeshChunk { IndexCount = idx.Length };
+        c.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(c.Vao);
+        fixed (Vector3* p = pos) c.VboPos = Rlgl.LoadVertexBuffer(p, count * 12, false);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        fixed (Vector2* p = uv) c.VboUv = Rlgl.LoadVertexBuffer(p, count * 8, false);
+        Rlgl.SetVertexAttribute(1, 2, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(1);
+        fixed (Vector3* p = nor) c.VboNormal = Rlgl.LoadVertexBuffer(p, count * 12, false);
+        Rlgl.SetVertexAttribute(2, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(2);
+        fixed (Vector4* p = col) c.VboColor = Rlgl.LoadVertexBuffer(p, count * 16, false);
+        Rlgl.SetVertexAttribute(3, 4, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(3);
+        fixed (ushort* p = idx) c.Ebo = Rlgl.LoadVertexBufferElement(p, idx.Length * 2, false);
+        Rlgl.DisableVertexArray();
+        return c;
+    }
+
+    private static void Fill(Mesh m, int src, int dst, Vector3[] pos, Vector2[] uv, Vector3[] nor, Vector4[] col)
+    {
+        if ((uint)src >= (uint)m.Vertices.Length) return;
+        pos[dst] = m.Vertices[src];
+        uv[dst] = m.UV != null && src < m.UV.Length ? m.UV[src] : Vector2.Zero;
+        nor[dst] = m.Normals != null && src < m.Normals.Length ? m.Normals[src] : Vector3.UnitY;
+        col[dst] = m.Colors != null && src < m.Colors.Length ? m.Colors[src].ToVector4() : Vector4.One;
+    }
+
+    private static void Release(GpuMesh g)
+    {
+        foreach (var c in g.Chunks)
+        {
+            Rlgl.UnloadVertexArray(c.Vao);
+            Rlgl.UnloadVertexBuffer(c.VboPos); Rlgl.UnloadVertexBuffer(c.VboUv);
+            Rlgl.UnloadVertexBuffer(c.VboNormal); Rlgl.UnloadVertexBuffer(c.VboColor);
+            Rlgl.UnloadVertexBuffer(c.Ebo);
+        }
+        g.Chunks = Array.Empty<GpuMeshChunk>();
+    }
+}

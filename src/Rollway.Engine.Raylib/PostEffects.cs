@@ -1,0 +1,141 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Rollway.Engine.Raylib;
+
+/// <summary>
+/// Off-screen targets and the bloom chain: the scene is drawn into one texture, its bright parts
+/// are blurred at reduced resolution and added back when the frame is composed.
+/// </summary>
+internal sealed class PostEffects
+{
+    private readonly Shader bright, blur, composite;
+    private readonly int brightTexel, brightThreshold, blurDir, compBloom, compIntensity;
+    private RenderTexture2D bloomA, bloomB;
+    private int bloomDownsample;
+
+    public RenderTexture2D Scene;
+    public RenderTexture2D Final;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public bool ShadersValid => bright.Id != 0 && blur.Id != 0 && composite.Id != 0;
+
+    public PostEffects()
+    {
+        bright = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BrightFragment);
+        blur = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BlurFragment);
+        composite = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.CompositeFragment);
+        brightTexel = RL.GetShaderLocation(bright, "uTexel");
+        brightThreshold = RL.GetShaderLocation(bright, "uThreshold");
+        blurDir = RL.GetShaderLocation(blur, "uDir");
+        compBloom = RL.GetShaderLocation(composite, "uBloom");
+        compIntensity = RL.GetShaderLocation(composite, "uIntensity");
+    }
+
+    /// <summary>Sizes the targets from the render size; rebuilt only when it changes.</summary>
+    public void Ensure(int width, int height, int downsample)
+    {
+        width = Math.Max(1, width); height = Math.Max(1, height);
+        downsample = Math.Clamp(downsample, 1, 2);
+        if (width != Width || height != Height)
+        {
+            if (Scene.Id != 0) { RL.UnloadRenderTexture(Scene); RL.UnloadRenderTexture(Final); }
+            Scene = RL.LoadRenderTexture(width, height);
+            Final = RL.LoadRenderTexture(width, height);
+            RL.SetTextureFilter(Scene.Texture, Raylib_cs.TextureFilter.Bilinear);
+            RL.SetTextureFilter(Final.Texture, Raylib_cs.TextureFilter.Bilinear);
+            Width = width; Height = height;
+            bloomDownsample = 0;
+        }
+        if (bloomDownsample != downsample)
+        {
+            if (bloomA.Id != 0) { RL.UnloadRenderTexture(bloomA); RL.UnloadRenderTexture(bloomB); }
+            int bw = Math.Max(1, width >> downsample), bh = Math.Max(1, height >> downsample);
+            bloomA = RL.LoadRenderTexture(bw, bh);
+            bloomB = RL.LoadRenderTexture(bw, bh);
+            RL.SetTextureFilter(bloomA.Texture, Raylib_cs.TextureFilter.Bilinear);
+            RL.SetTextureFilter(bloomB.Texture, Raylib_cs.TextureFilter.Bilinear);
+            RL.SetTextureWrap(bloomA.Texture, Raylib_cs.TextureWrap.Clamp);
+            RL.SetTextureWrap(bloomB.Texture, Raylib_cs.TextureWrap.Clamp);
+            bloomDownsample = downsample;
+        }
+    }
+
+    /// <summary>Draws a render target's texture over the current target (render textures are stored upside down).</summary>
+    public static void Blit(Texture2D tex, int dstW, int dstH)
+    {
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, dstW, dstH), Vector2.Zero, 0f, RlColor.White);
+    }
+
+    /// <summary>Writes the scene into the final target, with bloom when enabled.</summary>
+    public unsafe void Compose(Bloom settings)
+    {
+        bool on = settings != null && settings.Enabled && ShadersValid;
+        if (on)
+        {
+            int bw = bloomA.Texture.Width, bh = bloomA.Texture.Height;
+            RL.BeginTextureMode(bloomA);
+            RL.ClearBackground(RlColor.Black);
+            RL.BeginShaderMode(bright);
+            var texel = new Vector2(1f / Width * (1 << bloomDownsample), 1f / Height * (1 << bloomDownsample)) * 0.5f;
+            RL.SetShaderValue(bright, brightTexel, &texel, ShaderUniformDataType.Vec2);
+            float thr = MathF.Max(0.01f, settings.Threshold);
+            RL.SetShaderValue(bright, brightThreshold, &thr, ShaderUniformDataType.Float);
+            Rlgl.DisableColorBlend();
+            Blit(Scene.Texture, bw, bh);
+            RL.EndShaderMode();
+            Rlgl.EnableColorBlend();
+            RL.EndTextureMode();
+
+            int passes = Math.Clamp(settings.BlurPasses, 1, 8);
+            for (int i = 0; i < passes; i++)
+            {
+                float spread = 1f + i * 0.75f;
+                BlurPass(bloomA, bloomB, new Vector2(spread / bw, 0f));
+                BlurPass(bloomB, bloomA, new Vector2(0f, spread / bh));
+            }
+        }
+
+        RL.BeginTextureMode(Final);
+        RL.ClearBackground(RlColor.Black);
+        Rlgl.DisableColorBlend();
+        if (on)
+        {
+            RL.BeginShaderMode(composite);
+            float k = MathF.Max(0f, settings.Intensity);
+            RL.SetShaderValue(composite, compIntensity, &k, ShaderUniformDataType.Float);
+            RL.SetShaderValueTexture(composite, compBloom, bloomA.Texture);
+            Blit(Scene.Texture, Width, Height);
+            RL.EndShaderMode();
+        }
+        else
+        {
+            Blit(Scene.Texture, Width, Height);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        // Final stays bound: the UI is drawn on top before the caller ends texture mode.
+    }
+
+    private unsafe void BlurPass(RenderTexture2D src, RenderTexture2D dst, Vector2 dir)
+    {
+        RL.BeginTextureMode(dst);
+        RL.BeginShaderMode(blur);
+        RL.SetShaderValue(blur, blurDir, &dir, ShaderUniformDataType.Vec2);
+        Rlgl.DisableColorBlend();
+        Blit(src.Texture, dst.Texture.Width, dst.Texture.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        RL.EndShaderMode();
+        RL.EndTextureMode();
+    }
+
+    public void Unload()
+    {
+        if (Scene.Id != 0) { RL.UnloadRenderTexture(Scene); RL.UnloadRenderTexture(Final); }
+        if (bloomA.Id != 0) { RL.UnloadRenderTexture(bloomA); RL.UnloadRenderTexture(bloomB); }
+        RL.UnloadShader(bright); RL.UnloadShader(blur); RL.UnloadShader(composite);
+    }
+}

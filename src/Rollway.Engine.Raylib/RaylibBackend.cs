@@ -1,0 +1,261 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Rollway.Engine.Raylib;
+
+/// <summary>The desktop platform: a raylib window with OpenGL 3.3 drawing, audio and input devices.</summary>
+public sealed class RaylibBackend : IBackend
+{
+    private static readonly (Key key, KeyboardKey rl)[] KeyMap = BuildKeyMap();
+
+    private readonly SceneRenderer scene;
+    private readonly PostEffects post;
+    private readonly UIRenderer ui = new();
+    private readonly AudioDevice audio;
+    private bool hadFocus = true, wasMinimised;
+    private bool closed, frameDrawn, firstFrame = true;
+    private int targetFps = -1;
+    private int windowedW, windowedH;
+
+    public string Name => "raylib";
+    public bool IsHeadless => false;
+    public bool CloseRequested { get; private set; }
+    public bool AudioAvailable => audio.Available;
+    public int RenderWidth => Math.Max(1, RL.GetRenderWidth());
+    public int RenderHeight => Math.Max(1, RL.GetRenderHeight());
+
+    /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window or GL context can be made; prefer <see cref="TryCreate"/>.</summary>
+    public RaylibBackend(RaylibOptions options = null)
+    {
+        options ??= new RaylibOptions();
+        if (!HasDisplay(out string why)) throw new InvalidOperationException(why);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        int w = Math.Max(RaylibOptions.MinWidth, options.Width), h = Math.Max(RaylibOptions.MinHeight, options.Height);
+        RL.InitWindow(w, h, string.IsNullOrEmpty(options.Title) ? "Rollway" : options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window on this display (DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "); run with --headless to play without a window.");
+        RL.SetWindowMinSize(RaylibOptions.MinWidth, RaylibOptions.MinHeight);
+        RL.SetExitKey(KeyboardKey.Null);
+        windowedW = w; windowedH = h;
+        if (options.Fullscreen) ToggleFullscreen();
+
+        scene = new SceneRenderer();
+        post = new PostEffects();
+        ui.Text = new FallbackTextRenderer();
+        audio = new AudioDevice(options.Audio);
+        if (!audio.Available) Log.Info("No audio device: running silent.");
+        if (!scene.ShadersValid || !post.ShadersValid) Log.Error("Some shaders failed to compile; drawing what can be drawn.");
+    }
+
+    /// <summary>Opens the window, or explains in one line why it cannot (no display, no GL).</summary>
+    public static bool TryCreate(out RaylibBackend backend, out string error, RaylibOptions options = null)
+    {
+        backend = null;
+        if (!HasDisplay(out error)) return false;
+        try
+        {
+            backend = new RaylibBackend(options);
+            error = null;
+            return true;
+        }
+        catch (InvalidOperationException e) { error = e.Message; }
+        catch (DllNotFoundException e) { error = "The raylib library could not be loaded (" + e.Message + "); run with --headless to play without a window."; }
+        return false;
+    }
+
+    /// <summary>True when there is a display to open a window on (on Linux: DISPLAY or WAYLAND_DISPLAY).</summary>
+    public static bool HasDisplay(out string error)
+    {
+        error = null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        error = "No display found: DISPLAY is not set. Run with --headless to play without a window.";
+        return false;
+    }
+
+    // ---------- clock ----------
+
+    public float NextFrameDelta()
+    {
+        int want = World.Current?.Platform.TargetFrameRate ?? 60;
+        if (want != targetFps)
+        {
+            targetFps = want;
+            RL.SetTargetFPS(want > 0 ? want : 0);
+        }
+        if (firstFrame) { firstFrame = false; return 1f / 60f; }
+        return RL.GetFrameTime();
+    }
+
+    // ---------- input ----------
+
+    public void PollInput(InputState state)
+    {
+        if (closed) return;
+        var world = World.Current;
+        if (RL.WindowShouldClose()) CloseRequested = true;
+
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter))))
+            ToggleFullscreen();
+
+        for (int i = 0; i < KeyMap.Length; i++) state.Keys[(int)KeyMap[i].key] = RL.IsKeyDown(KeyMap[i].rl);
+        // Alt+Enter belongs to the window, not to the focused button.
+        if (alt) { state.Keys[(int)Key.Enter] = false; state.Keys[(int)Key.KeypadEnter] = false; }
+
+        var mouse = RL.GetMousePosition();
+        int sw = Math.Max(1, RL.GetScreenWidth()), sh = Math.Max(1, RL.GetScreenHeight());
+        state.PointerPosition = new Vector2(mouse.X * RenderWidth / sw, mouse.Y * RenderHeight / sh);
+        state.PointerAvailable = RL.IsCursorOnScreen() || RL.GetTouchPointCount() > 0;
+        state.PointerDown = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
+
+        state.GamepadX = 0f;
+        if (RL.IsGamepadAvailable(0))
+        {
+            float x = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            state.GamepadX = MathF.Abs(x) < 0.15f ? 0f : Math.Clamp((x - MathF.Sign(x) * 0.15f) / 0.85f, -1f, 1f);
+            if (RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) state.Keys[(int)Key.Enter] = true;
+            if (RL.IsGamepadButtonDown(0, GamepadButton.RightFaceRight)) state.Keys[(int)Key.Escape] = true;
+            if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) state.Keys[(int)Key.Left] = true;
+            if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) state.Keys[(int)Key.Right] = true;
+            if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) state.Keys[(int)Key.Up] = true;
+            if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) state.Keys[(int)Key.Down] = true;
+        }
+
+        if (world != null)
+        {
+            world.Platform.Screen.Width = RenderWidth;
+            world.Platform.Screen.Height = RenderHeight;
+            bool focus = RL.IsWindowFocused();
+            if (focus != hadFocus) { hadFocus = focus; world.RaiseFocus(focus); }
+            bool min = RL.IsWindowMinimized();
+            if (min != wasMinimised) { wasMinimised = min; world.RaisePause(min); }
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        bool borderless = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!borderless) { windowedW = RL.GetScreenWidth(); windowedH = RL.GetScreenHeight(); }
+        RL.ToggleBorderlessWindowed();
+        if (borderless && windowedW > 0) RL.SetWindowSize(windowedW, windowedH);
+    }
+
+    // ---------- drawing ----------
+
+    public void Render(World world)
+    {
+        if (closed) return;
+        int w = RenderWidth, h = RenderHeight;
+        var cam = Camera.Main;
+        var bloom = cam?.Bloom;
+        post.Ensure(w, h, bloom?.Downsample ?? 1);
+
+        RL.BeginTextureMode(post.Scene);
+        var bg = cam?.BackgroundColor ?? new Rollway.Engine.Color(0.02f, 0.01f, 0.05f, 1f);
+        RL.ClearBackground(ToRl(bg, 1f));
+        if (cam != null) scene.Draw(world, cam, w, h, world.Input.ShakeTimeLeft);
+        RL.EndTextureMode();
+
+        post.Compose(bloom);
+        ui.Draw(world.UI.DrawList);
+        RL.EndTextureMode();
+
+        RL.BeginDrawing();
+        RL.ClearBackground(RlColor.Black);
+        Rlgl.DisableColorBlend();
+        PostEffects.Blit(post.Final.Texture, RL.GetScreenWidth(), RL.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        RL.EndDrawing();
+        frameDrawn = true;
+    }
+
+    /// <summary>Writes the last drawn frame (3D, bloom and UI) as a PNG.</summary>
+    public unsafe bool SaveScreenshot(string path)
+    {
+        if (closed || !frameDrawn || string.IsNullOrWhiteSpace(path)) return false;
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = RL.LoadImageFromTexture(post.Final.Texture);
+            if (img.Data == null) return false;
+            RL.ImageFlipVertical(ref img);
+            RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            var bytes = Encoding.UTF8.GetBytes(full + "\0");
+            bool ok;
+            fixed (byte* p = bytes) ok = RL.ExportImage(img, (sbyte*)p);
+            RL.UnloadImage(img);
+            return ok;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+        catch (ArgumentException) { return false; }
+    }
+
+    /// <summary>Reads the last frame's pixels (RGBA, top row first) for tests and tools.</summary>
+    public unsafe byte[] CaptureFrame(out int width, out int height)
+    {
+        width = height = 0;
+        if (closed || !frameDrawn) return null;
+        var img = RL.LoadImageFromTexture(post.Final.Texture);
+        if (img.Data == null) return null;
+        RL.ImageFlipVertical(ref img);
+        RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        width = img.Width; height = img.Height;
+        var bytes = new byte[width * height * 4];
+        Marshal.Copy((IntPtr)img.Data, bytes, 0, bytes.Length);
+        RL.UnloadImage(img);
+        return bytes;
+    }
+
+    // ---------- audio ----------
+
+    public void SyncAudio(AudioSystem audioModel)
+    {
+        if (closed) { audioModel.NewVoices.Clear(); return; }
+        audio.Sync(audioModel);
+    }
+
+    public void Shutdown()
+    {
+        if (closed) return;
+        closed = true;
+        audio.Shutdown();
+        post.Unload();
+        scene.Unload();
+        RL.CloseWindow();
+    }
+
+    private static RlColor ToRl(Rollway.Engine.Color c, float alpha) =>
+        new((byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+            (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255));
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var l = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.KeypadEnter, KeyboardKey.KpEnter),
+            (Key.Space, KeyboardKey.Space), (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+        };
+        for (int i = 0; i < 26; i++) l.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) l.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) l.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return l.ToArray();
+    }
+}
