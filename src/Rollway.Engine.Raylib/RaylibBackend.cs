@@ -16,6 +16,7 @@ public sealed class RaylibBackend : IBackend
     private readonly PostEffects post;
     private readonly UIRenderer ui = new();
     private readonly AudioDevice audio;
+    private ShapedTextRenderer shaped;
     private bool hadFocus = true, wasMinimised;
     private bool closed, frameDrawn, firstFrame = true;
     private int targetFps = -1;
@@ -49,11 +50,32 @@ public sealed class RaylibBackend : IBackend
 
         scene = new SceneRenderer();
         post = new PostEffects();
-        ui.Text = new FallbackTextRenderer();
+        ui.Text = CreateTextRenderer();
         audio = new AudioDevice(options.Audio);
         if (!audio.Available) Log.Info("No audio device: running silent.");
         if (!scene.ShadersValid || !post.ShadersValid) Log.Error("Some shaders failed to compile; drawing what can be drawn.");
     }
+
+    private ITextRenderer CreateTextRenderer()
+    {
+        try
+        {
+            var fonts = FontSet.Shared;
+            if (fonts.GetFontData(FontSet.LatinRegular).Length > 0)
+            {
+                shaped = new ShapedTextRenderer(new GlyphAtlas(fonts.GetFontData));
+                return shaped;
+            }
+        }
+        catch (Exception e) when (e is TypeInitializationException or DllNotFoundException or IOException)
+        {
+            Log.Error("Text shaping is unavailable (" + e.Message + "); labels use the built-in font.");
+        }
+        return new FallbackTextRenderer();
+    }
+
+    /// <summary>The glyph atlas of the shaped text path (null when the fallback font is used).</summary>
+    public GlyphAtlas GlyphAtlas => shaped?.Atlas;
 
     /// <summary>Opens the window, or explains in one line why it cannot (no display, no GL).</summary>
     public static bool TryCreate(out RaylibBackend backend, out string error, RaylibOptions options = null)
@@ -156,7 +178,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (closed) return;
         int w = RenderWidth, h = RenderHeight;
-        var cam = Camera.Main;
+        var cam = MainCamera(world);
         var bloom = cam?.Bloom;
         post.Ensure(w, h, bloom?.Downsample ?? 1);
 
@@ -178,6 +200,21 @@ public sealed class RaylibBackend : IBackend
         Rlgl.EnableColorBlend();
         RL.EndDrawing();
         frameDrawn = true;
+    }
+
+    /// <summary>The world's first enabled camera tagged "MainCamera", else its first enabled camera.</summary>
+    private static Camera MainCamera(World world)
+    {
+        Camera first = null;
+        var cams = world.Rendering.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (!c.IsAlive || !c.IsActiveAndEnabled) continue;
+            if (c.Tag == "MainCamera") return c;
+            first ??= c;
+        }
+        return first;
     }
 
     /// <summary>Writes the last drawn frame (3D, bloom and UI) as a PNG.</summary>
@@ -233,6 +270,7 @@ public sealed class RaylibBackend : IBackend
         if (closed) return;
         closed = true;
         audio.Shutdown();
+        shaped?.Unload();
         post.Unload();
         scene.Unload();
         RL.CloseWindow();
