@@ -136,7 +136,7 @@ public sealed class BackendPartsTests
         var proj = SceneRenderer.Projection(60f, 1f, 0.1f, 100f);
         float Depth(float z) { var c = Vector4.Transform(new Vector4(0, 1, z, 1), view * proj); return c.Z / c.W; }
         Assert.True(Depth(0f) < Depth(20f));
-        Assert.InRange(Depth(-4.95f + 0.1f), -1.01f, -0.9f);
-        Assert.InRange(Depth(94.9f), 0.99f, 1.001f);
+        Assert.InRange(Depth(-4.9f), -1.001f, -0.999f);
+        Assert.InRange(Depth(95f), 0.999f, 1.001f);
     }
 }
