@@ -50,12 +50,12 @@ public sealed class RenderSmokeTests
     {
         if (fx.Backend == null) return;
         var w = NewWorld(DevScenes.RenderTestName);
-        for (int i = 0; i < 120; i++) w.Step();
+        for (int i = 0; i < 120; i++) w.Step(1f / 60f);
         var on = fx.Backend.CaptureFrame(out int width, out int height);
         Assert.True(fx.Backend.SaveScreenshot(Path.Combine(ArtifactDir, "render-bloom-on.png")));
 
         Camera.Main.Bloom.Enabled = false;
-        for (int i = 0; i < 3; i++) w.Step();
+        for (int i = 0; i < 3; i++) w.Step(1f / 60f);
         var off = fx.Backend.CaptureFrame(out _, out _);
         Assert.True(fx.Backend.SaveScreenshot(Path.Combine(ArtifactDir, "render-bloom-off.png")));
 
