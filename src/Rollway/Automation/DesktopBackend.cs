@@ -1,4 +1,5 @@
 using Rollway.Engine;
+using Rollway.Engine.Raylib;
 
 namespace Rollway.Automation;
 
@@ -7,8 +8,12 @@ public static class DesktopBackend
 {
     public static IBackend TryCreate(CliOptions options, out string error)
     {
-        _ = options;
-        error = "the desktop backend is not available in this build; run with --headless";
-        return null;
+        var raylibOptions = new RaylibOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            Fullscreen = options.Fullscreen,
+        };
+        return RaylibBackend.TryCreate(out var backend, out error, raylibOptions) ? backend : null;
     }
 }

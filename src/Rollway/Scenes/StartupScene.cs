@@ -38,23 +38,29 @@ public static class StartupScene
         glow2.RectTransform.Pos(0, 40).Size(900, 300);
 
         var letters = new RectTransform[Title.Length];
-        float spacing = 150f;
+        // Advance of each capital at this size, so wide letters get the room they need.
+        float[] widths = { 0.66f, 0.76f, 0.56f, 0.56f, 0.96f, 0.70f, 0.64f };
+        float total = 0f;
+        foreach (var wdt in widths) total += wdt;
+        float cursor = -total / 2f;
         for (int i = 0; i < Title.Length; i++)
         {
+            float x = (cursor + widths[i] / 2f) * 200f;
+            cursor += widths[i];
             var l = UIKit.Label(logo, "letter" + i, Title[i].ToString(), 190f, i % 2 == 0 ? Palette.Cyan : Palette.White, TextAnchor.MiddleCenter, bold: true);
             l.ShadowColor = Palette.Magenta.WithAlpha(0.8f);
             l.ShadowOffset = new Vector2(0, -8);
-            l.RectTransform.Pos((i - (Title.Length - 1) / 2f) * spacing, 40).Size(200, 240);
+            l.RectTransform.Pos(x, 40).Size(240, 240);
             l.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
             letters[i] = l.RectTransform;
         }
 
         var streak = UIKit.Image(logo, "streak", UISprites.Bar, Palette.Magenta);
-        streak.RectTransform.Pos(0, -100).Size(1100, 10);
+        streak.RectTransform.Pos(0, -122).Size(1100, 10);
         streak.Transform.LocalScale = new Vector3(0f, 1f, 1f);
 
         var tag = UIKit.Label(logo, "tagLine", "ROLL  ·  DODGE  ·  SURVIVE", 46f, Palette.Muted.WithAlpha(0f));
-        tag.RectTransform.Pos(0, -170).Size(1400, 80);
+        tag.RectTransform.Pos(0, -190).Size(1400, 80);
 
         var loading = UIKit.Label(canvas, "loadingLabel", "…", 64f, Palette.Cyan);
         loading.RectTransform.At(0.5f, 0.5f).Size(600, 120);
