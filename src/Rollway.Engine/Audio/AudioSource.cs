@@ -51,13 +51,22 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (clip == null) return;
-        var v = new Voice { Clip = clip, Volume = volumeScale, Pitch = Pitch, Id = ++GameObject.world.Audio.nextVoiceId };
+        var audio = GameObject.world.Audio;
+        var v = audio.RentVoice();
+        v.Clip = clip;
+        v.Volume = volumeScale;
+        v.Pitch = Pitch;
+        v.Id = ++audio.nextVoiceId;
         oneShots.Add(v);
-        GameObject.world.Audio.newVoices.Add((this, v));
+        audio.newVoices.Add((this, v));
     }
 
     public void GetOneShots(List<Voice> into) => into.AddRange(oneShots);
 
+    /// <summary>
+    /// One sounding one-shot. Voice objects are reused once they have ended: a backend lets go of a
+    /// voice (and its BackendData) when VoiceEnded reports it, and tells voices apart by Id.
+    /// </summary>
     public sealed class Voice
     {
         public AudioClip Clip;

@@ -7,6 +7,9 @@ public sealed class AudioSystem
     private readonly List<AudioSource> sources = new(16);
     internal readonly List<(AudioSource source, AudioSource.Voice voice)> newVoices = new(8);
     internal long nextVoiceId;
+    // Ended voices wait a frame before reuse, so the backend has synced past them.
+    private readonly List<AudioSource.Voice> retired = new(16);
+    private readonly Stack<AudioSource.Voice> free = new(16);
 
     public IReadOnlyList<AudioSource> Sources => sources;
     /// <summary>Master volume applied by the backend.</summary>
@@ -31,14 +34,31 @@ public sealed class AudioSystem
         sources[s.audioIndex].audioIndex = s.audioIndex;
         sources.RemoveAt(last);
         s.audioIndex = -1;
-        for (int i = 0; i < s.oneShots.Count; i++) VoiceEnded?.Invoke(s.oneShots[i]);
+        for (int i = 0; i < s.oneShots.Count; i++) End(s.oneShots[i]);
         s.oneShots.Clear();
+    }
+
+    internal AudioSource.Voice RentVoice() => free.Count > 0 ? free.Pop() : new AudioSource.Voice();
+
+    private void End(AudioSource.Voice v)
+    {
+        VoiceEnded?.Invoke(v);
+        retired.Add(v);
     }
 
     /// <summary>Moves every playing clip on by a frame of real time.</summary>
     internal void Advance(float dt)
     {
         _ = world;
+        for (int i = 0; i < retired.Count; i++)
+        {
+            var v = retired[i];
+            v.Clip = null;
+            v.BackendData = null;
+            v.Time = 0f;
+            free.Push(v);
+        }
+        retired.Clear();
         for (int i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
@@ -60,7 +80,7 @@ public sealed class AudioSystem
                 if (v.Time >= v.Clip.Length)
                 {
                     shots.RemoveAt(k);
-                    VoiceEnded?.Invoke(v);
+                    End(v);
                 }
             }
         }
