@@ -1,10 +1,39 @@
+using Rollway.Content;
+using Rollway.Data;
 using Rollway.Engine;
+using Rollway.Run;
 
 namespace Rollway.Automation;
 
-/// <summary>Steers for the player by looking at the obstacles ahead.</summary>
+/// <summary>
+/// Steers for the player by looking at the obstacle rings ahead: it works out which extra rolls
+/// of the tunnel let the ship through each ring, keeps only those from which every later ring
+/// can still be reached in time, and rolls towards the nearest safe one.
+/// </summary>
 public sealed class Autopilot : Behaviour
 {
+    private const int Bins = 360;
+    private const int MaxGates = 10;
+    private const int MaxBoxes = 768;
+    private const float LookAhead = 34f;
+    private const float ShipHalfWidth = 0.44f;
+    private const float SafetyDegrees = 3.5f;
+    // Only part of the full roll rate is planned with, so the plan holds with room to spare.
+    private const float RatePlanned = 0.8f;
+
+    private readonly float[] gateTime = new float[MaxGates];
+    private readonly float[] gateZ = new float[MaxGates];
+    private readonly bool[,] free = new bool[MaxGates, Bins];
+    private readonly bool[,] feasible = new bool[MaxGates, Bins];
+    private readonly int[] prefix = new int[Bins * 3 + 1];
+    private readonly float[] boxAngle = new float[MaxBoxes];
+    private readonly float[] boxHalf = new float[MaxBoxes];
+    private readonly int[] boxGate = new int[MaxBoxes];
+    private int gateCount, boxCount;
+
+    /// <summary>The roll the autopilot is steering towards, in degrees (diagnostics).</summary>
+    public float TargetRoll { get; private set; }
+
     public static Autopilot Create(bool on)
     {
         var go = new GameObject("Autopilot");
@@ -17,5 +46,167 @@ public sealed class Autopilot : Behaviour
     protected override void OnDisable()
     {
         if (World.Current != null) World.Current.Input.SteerOverride = null;
+    }
+
+    protected override void Update()
+    {
+        var input = World.Current.Input;
+        var gm = GameManager.Instance;
+        var spawner = ObstacleManager.Instance;
+        var player = gm != null ? FindPlayer() : null;
+        float sensitivity = DataManager.Instance?.Sensitivity ?? 0.35f;
+        float dt = Time.DeltaTime;
+        if (gm == null || spawner == null || player == null || !(sensitivity > 0f) || dt <= 0f)
+        {
+            input.SteerOverride = 0f;
+            return;
+        }
+        float rate = 1000f * sensitivity;
+        var shipPos = player.Transform.Position;
+        float shipRadius = MathF.Max(0.2f, MathF.Sqrt(shipPos.X * shipPos.X + shipPos.Y * shipPos.Y));
+        float shipAngle = MathF.Atan2(shipPos.Y, shipPos.X) * Mathf.Rad2Deg;
+        float shipHalf = MathF.Atan(ShipHalfWidth / shipRadius) * Mathf.Rad2Deg;
+        float speed = MathF.Max(gm.TrackSpeed, 0.5f);
+
+        Collect(spawner, shipPos.Z, shipRadius, speed);
+        if (gateCount == 0) { input.SteerOverride = 0f; TargetRoll = 0f; return; }
+
+        // Free rolls of each ring.
+        for (int g = 0; g < gateCount; g++)
+            for (int a = 0; a < Bins; a++) free[g, a] = true;
+        for (int i = 0; i < boxCount; i++)
+        {
+            int g = boxGate[i];
+            float reach = boxHalf[i] + shipHalf + SafetyDegrees;
+            // Bins a (roll offsets) where the box, turned by a, covers the ship.
+            float centre = shipAngle - boxAngle[i];
+            int lo = (int)MathF.Floor(centre - reach), hi = (int)MathF.Ceiling(centre + reach);
+            for (int a = lo; a <= hi; a++) free[g, Wrap(a)] = false;
+        }
+
+        // Backwards: a roll is feasible when it is free and some feasible roll of the next ring is reachable in time.
+        for (int a = 0; a < Bins; a++) feasible[gateCount - 1, a] = free[gateCount - 1, a];
+        for (int g = gateCount - 2; g >= 0; g--)
+        {
+            int radius = (int)MathF.Floor(rate * RatePlanned * MathF.Max(0f, gateTime[g + 1] - gateTime[g]));
+            prefix[0] = 0;
+            for (int k = 0; k < Bins * 3; k++) prefix[k + 1] = prefix[k] + (feasible[g + 1, k % Bins] ? 1 : 0);
+            bool any = false;
+            for (int a = 0; a < Bins; a++)
+            {
+                bool ok = false;
+                if (free[g, a])
+                {
+                    if (radius >= Bins / 2) ok = prefix[Bins] > 0;
+                    else
+                    {
+                        ok = prefix[a + radius + Bins + 1] - prefix[a - radius + Bins] > 0;
+                    }
+                }
+                feasible[g, a] = ok;
+                any |= ok;
+            }
+            // A plan that cannot be kept whole still keeps the nearer rings.
+            if (!any) for (int a = 0; a < Bins; a++) feasible[g, a] = free[g, a];
+        }
+
+        float target = ChooseTarget(rate * RatePlanned * gateTime[0]);
+        TargetRoll = target;
+        float cmd = target / (rate * dt);
+        input.SteerOverride = Math.Clamp(cmd, -1f, 1f);
+    }
+
+    // The nearest point of a safe stretch of the first ring, held a few degrees inside its edges.
+    private float ChooseTarget(float reach)
+    {
+        float best = 0f, bestCost = float.MaxValue;
+        int start = -1;
+        for (int k = 0; k <= Bins * 2; k++)
+        {
+            bool on = k < Bins * 2 && feasible[0, Wrap(k)];
+            if (on && start < 0) start = k;
+            if (!on && start >= 0)
+            {
+                int end = k - 1;
+                if (end - start + 1 >= Bins) { return 0f; }
+                // Intervals as signed rolls around 0.
+                float s = start, e = end;
+                if (s > 180f) { s -= 360f; e -= 360f; }
+                float margin = MathF.Min(6f, (e - s) * 0.5f);
+                float lo = s + margin, hi = e - margin;
+                float pick = Math.Clamp(0f, lo, hi);
+                float cost = MathF.Abs(pick);
+                if (cost > reach) cost += 1000f;
+                if (cost < bestCost) { bestCost = cost; best = pick; }
+                start = -1;
+            }
+        }
+        return best;
+    }
+
+    private static int Wrap(int a) => ((a % Bins) + Bins) % Bins;
+
+    private void Collect(ObstacleManager spawner, float shipZ, float shipRadius, float speed)
+    {
+        gateCount = 0;
+        boxCount = 0;
+        var groups = spawner.LiveGroups;
+        float contactFront = RunMeshes.BlockDepth * 0.5f + 0.14f;
+        for (int gi = 0; gi < groups.Count; gi++)
+        {
+            var group = groups[gi];
+            if (group == null || !group.IsAlive) continue;
+            var gt = group.Transform;
+            for (int c = 0; c < gt.ChildCount; c++)
+            {
+                var child = gt.GetChild(c);
+                var go = child.GameObject;
+                if (go.Tag != "Obstacle" || !go.ActiveInHierarchy) continue;
+                var box = go.GetComponent<BoxCollider>();
+                if (box == null || !box.Enabled || !box.IsAlive) continue;
+                var centre = child.TransformPoint(box.Center);
+                float ahead = shipZ - centre.Z;
+                // Rings already behind the ship, or too far to matter yet, are left out.
+                if (ahead < -contactFront || ahead > LookAhead) continue;
+                int g = GateFor(centre.Z, MathF.Max(0f, ahead - contactFront) / speed);
+                if (g < 0 || boxCount >= MaxBoxes) continue;
+                boxAngle[boxCount] = MathF.Atan2(centre.Y, centre.X) * Mathf.Rad2Deg;
+                float halfChord = box.Size.X * 0.5f;
+                boxHalf[boxCount] = MathF.Atan(halfChord / shipRadius) * Mathf.Rad2Deg;
+                boxGate[boxCount] = g;
+                boxCount++;
+            }
+        }
+        // Rings in the order the ship meets them.
+        for (int i = 1; i < gateCount; i++)
+            for (int j = i; j > 0 && gateTime[j] < gateTime[j - 1]; j--)
+            {
+                (gateTime[j], gateTime[j - 1]) = (gateTime[j - 1], gateTime[j]);
+                (gateZ[j], gateZ[j - 1]) = (gateZ[j - 1], gateZ[j]);
+                for (int b = 0; b < boxCount; b++)
+                {
+                    if (boxGate[b] == j) boxGate[b] = j - 1;
+                    else if (boxGate[b] == j - 1) boxGate[b] = j;
+                }
+            }
+    }
+
+    private int GateFor(float z, float time)
+    {
+        for (int g = 0; g < gateCount; g++)
+            if (MathF.Abs(gateZ[g] - z) < 0.3f) return g;
+        if (gateCount >= MaxGates) return -1;
+        gateZ[gateCount] = z;
+        gateTime[gateCount] = time;
+        return gateCount++;
+    }
+
+    private PlayerScript cachedPlayer;
+
+    private PlayerScript FindPlayer()
+    {
+        if (cachedPlayer != null && cachedPlayer.IsAlive && cachedPlayer.GameObject.ActiveInHierarchy) return cachedPlayer;
+        cachedPlayer = FindActiveObjectByType<PlayerScript>();
+        return cachedPlayer;
     }
 }

@@ -353,7 +353,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
             interfaceOverlay.Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
         }
         UpdateTracksAndObstaclesSpeed(0f);
-        var anim = startCountDownText != null ? startCountDownText.GetComponent<AnimatedPanel>() : null;
+        var anim = startCountDownText != null ? startCountDownText.GetComponent<CountdownPop>() : null;
         startCountDown = true;
         playerScript?.OnReviveMode(true);
         TogglePlayerInput(false);
@@ -375,7 +375,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         yield return null;
     }
 
-    private void CountDownText(AnimatedPanel anim, string text)
+    private void CountDownText(CountdownPop anim, string text)
     {
         if (anim != null) { anim.Enabled = false; anim.Enabled = true; }
         if (startCountDownText != null) startCountDownText.Content = text;

@@ -1,7 +1,7 @@
 namespace Rollway.Scenes;
 
-/// <summary>Builds the scene's objects.</summary>
+/// <summary>The survival scene: one run until the first crash.</summary>
 public static class IronManModeScene
 {
-    public static void Build() => PlaceholderScene.Build("IronManMode");
+    public static void Build() => GameplaySceneBuilder.Build(GameplayMode.Survival);
 }

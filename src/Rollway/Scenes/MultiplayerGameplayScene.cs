@@ -1,7 +1,7 @@
 namespace Rollway.Scenes;
 
-/// <summary>Builds the scene's objects.</summary>
+/// <summary>One tournament turn: a survival run whose time goes to the tournament.</summary>
 public static class MultiplayerGameplayScene
 {
-    public static void Build() => PlaceholderScene.Build("MultiplayerGameplay");
+    public static void Build() => GameplaySceneBuilder.Build(GameplayMode.Tournament);
 }

@@ -1,7 +1,7 @@
 namespace Rollway.Scenes;
 
-/// <summary>Builds the scene's objects.</summary>
+/// <summary>The level scene: a campaign level on the shared gameplay builder.</summary>
 public static class SinglePlayerScene
 {
-    public static void Build() => PlaceholderScene.Build("SinglePlayer");
+    public static void Build() => GameplaySceneBuilder.Build(GameplayMode.Levels);
 }

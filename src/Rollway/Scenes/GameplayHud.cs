@@ -1,0 +1,107 @@
+using Rollway.Content;
+using Rollway.Engine;
+
+namespace Rollway.Scenes;
+
+/// <summary>The run's HUD widgets, as the run controller and the level banner are wired to them.</summary>
+public sealed class GameplayHudWidgets
+{
+    public RectTransform Canvas;
+    public GameObject InterfaceOverlay;
+    public Text TimeText, TimeTextStatic, CoinsText, CountDown;
+    public Button PauseButton, SettingsButton;
+    public OnScreenAxis[] TouchInput;
+    public Text LevelTextStatic, LevelNumberText, DifficultyNameText;
+    public GameObject[] FakeBloomScreens;
+}
+
+/// <summary>
+/// Builds the run's HUD: time and coin chips, pause and settings buttons, the level banner, the
+/// countdown, and the two steering zones; plus the two full-screen glow overlays under it.
+/// </summary>
+public static class GameplayHud
+{
+    public static GameplayHudWidgets Build(bool levelBanner, Color accent)
+    {
+        var w = new GameplayHudWidgets();
+
+        // Glow overlays sit under the HUD; the theme turns one of them on.
+        var glow = UIKit.Canvas("GlowOverlays", sortOrder: -5);
+        w.FakeBloomScreens = new GameObject[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var img = UIKit.Image(glow, i == 0 ? "fakeBloomScreen_0" : "fakeBloomScreen_1", i == 0 ? RunTextures.OverlayCool : RunTextures.OverlayHot, Color.White);
+            img.Blend = BlendHint.Additive;
+            img.RectTransform.Stretch();
+            img.GameObject.SetActive(i == 0);
+            w.FakeBloomScreens[i] = img.GameObject;
+        }
+
+        var canvas = UIKit.Canvas("HUD", sortOrder: 0);
+        w.Canvas = canvas;
+
+        // Steering zones first so every other HUD control lies on top of them.
+        w.TouchInput = new OnScreenAxis[2];
+        for (int side = 0; side < 2; side++)
+        {
+            var zone = UIKit.Node(canvas, side == 0 ? "steerLeft" : "steerRight");
+            zone.Anchors(side == 0 ? 0f : 0.5f, 0f, side == 0 ? 0.5f : 1f, 0.78f).Pos(0, 0).Size(0, 0);
+            var hit = zone.GameObject.AddComponent<Image>();
+            hit.Color = new Color(1, 1, 1, 0f);
+            hit.RaycastTarget = true;
+            var axis = zone.GameObject.AddComponent<OnScreenAxis>();
+            axis.Value = side == 0 ? -1f : 1f;
+            w.TouchInput[side] = axis;
+            var pad = UIKit.Image(zone, "pad", UISprites.SoftCircle, accent.WithAlpha(0.16f));
+            pad.RectTransform.Anchors(side == 0 ? 0f : 1f, 0f, side == 0 ? 0f : 1f, 0f).WithPivot(0.5f, 0.5f).Pos(side == 0 ? 170f : -170f, 150f).Size(210f, 210f);
+            var arrow = UIKit.Image(pad.RectTransform, "arrow", side == 0 ? Icons.ArrowLeft : Icons.ArrowRight, Palette.White.WithAlpha(0.55f));
+            arrow.RectTransform.Size(96f, 96f);
+        }
+
+        var overlay = UIKit.Node(canvas, "interfaceOverlay").Stretch();
+        w.InterfaceOverlay = overlay.GameObject;
+
+        // Time: caption over a chip, top left.
+        var timeGroup = UIKit.Node(overlay, "timeGroup").At(0f, 1f).WithPivot(0f, 1f).Pos(44f, -36f).Size(380f, 150f);
+        w.TimeTextStatic = UIKit.Label(timeGroup, "timeTextStatic", "Time", 34f, Palette.Muted, TextAnchor.MiddleLeft, bold: true);
+        w.TimeTextStatic.RectTransform.Anchors(0, 1, 1, 1).WithPivot(0, 1).Pos(22f, 0f).Size(0f, 46f);
+        w.TimeText = UIKit.Chip(timeGroup, "timeChip", Icons.Clock, "00:00:00", accent, 380f, 96f);
+        w.TimeText.RectTransform.GameObject.Name = "timeText";
+        w.TimeText.Transform.Parent.GameObject.RectTransform.Anchors(0, 0, 0, 0).WithPivot(0, 0).Pos(0, 0);
+
+        // Coins, under the time.
+        w.CoinsText = UIKit.Chip(overlay, "coinsChip", Icons.Coin, "0", Palette.Gold, 300f, 84f);
+        w.CoinsText.RectTransform.GameObject.Name = "coinsText";
+        w.CoinsText.Transform.Parent.GameObject.RectTransform.At(0f, 1f).WithPivot(0f, 1f).Pos(44f, -200f);
+
+        // Pause and settings, top right.
+        w.PauseButton = UIKit.IconButton(overlay, "pauseButton", Icons.Pause, null, accent, 118f);
+        w.PauseButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-44f, -40f);
+        w.SettingsButton = UIKit.IconButton(overlay, "settingsButton", Icons.Gear, null, Palette.Violet, 118f);
+        w.SettingsButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-186f, -40f);
+
+        if (levelBanner)
+        {
+            var banner = UIKit.Node(overlay, "levelBanner").At(0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -30f).Size(640f, 150f);
+            var bg = banner.GameObject.AddComponent<Image>();
+            bg.Sprite = UISprites.Pill;
+            bg.Type = ImageType.Sliced;
+            bg.Color = new Color(0.04f, 0.03f, 0.12f, 0.78f);
+            bg.RaycastTarget = false;
+            w.LevelTextStatic = UIKit.Label(banner, "levelTextStatic", "Level", 52f, Palette.White, TextAnchor.MiddleRight, bold: true);
+            w.LevelTextStatic.RectTransform.At(0.5f, 0.62f).WithPivot(1f, 0.5f).Pos(-6f, 0f).Size(300f, 70f);
+            w.LevelNumberText = UIKit.Label(banner, "levelNumberText", "1", 64f, accent, TextAnchor.MiddleLeft, bold: true);
+            w.LevelNumberText.RectTransform.At(0.5f, 0.62f).WithPivot(0f, 0.5f).Pos(14f, 0f).Size(200f, 80f);
+            w.DifficultyNameText = UIKit.Label(banner, "difficultyNameText", "", 36f, accent, TextAnchor.MiddleCenter, bold: true);
+            w.DifficultyNameText.RectTransform.At(0.5f, 0.2f).Size(600f, 50f);
+        }
+
+        // The countdown pops in for each number.
+        w.CountDown = UIKit.Label(overlay, "startCountDownText", "", 240f, Palette.White, TextAnchor.MiddleCenter, bold: true);
+        w.CountDown.RectTransform.At(0.5f, 0.56f).Size(900f, 320f);
+        w.CountDown.ShadowColor = accent.WithAlpha(0.85f);
+        w.CountDown.ShadowOffset = new System.Numerics.Vector2(0, 0);
+        w.CountDown.GameObject.AddComponent<Run.CountdownPop>().Enabled = false;
+        return w;
+    }
+}
