@@ -130,17 +130,10 @@ public static class GameplaySceneBuilder
         // Screens.
         var hud = GameplayHud.Build(levels, ThemeColors[theme]);
         b.Hud = hud;
-        var panels = GameplayPanels.Build(mode, ThemeColors[theme]);
-        b.PanelCanvas = panels.Canvas;
-
         var langGo = new GameObject("LanguageManager");
         var lang = langGo.AddComponent<LanguageManager>();
-        lang.SceneTable = mode switch { GameplayMode.Levels => "SinglePlayer", GameplayMode.Survival => "IronManMode", _ => "MultiplayerGameplay" };
-
-        var settingsGo = new GameObject("SettingsPanelManager");
-        var settings = settingsGo.AddComponent<SettingsPanelManager>();
-        settings.saveSettingsButton = panels.SaveSettingsButton;
-        settings.cancelSettingsButton = panels.CancelSettingsButton;
+        // The tables are taken now, so the panels built below already speak the saved language.
+        lang.UseSceneTable(mode switch { GameplayMode.Levels => "SinglePlayer", GameplayMode.Survival => "IronManMode", _ => "MultiplayerGameplay" });
 
         var texturesForThemes = RunTextures.TrackGrids;
         var obstacleMaterials = new[] { blockMat };
@@ -185,7 +178,25 @@ public static class GameplaySceneBuilder
         gm.startCountDownText = hud.CountDown;
         gm.interfaceOverlay = hud.InterfaceOverlay;
         gm.timeTextStatic = hud.TimeTextStatic;
-        panels.WireInto(gm);
+
+        var panelCanvas = UIKit.Canvas("RunPanels", sortOrder: 10);
+        b.PanelCanvas = panelCanvas;
+        RunPanelsBuilder.Build(panelCanvas, gm);
+        if (mode == GameplayMode.Tournament)
+        {
+            var turn = TurnFinishedPanelBuilder.Build(panelCanvas);
+            gm.gameOverPanel = turn.GetComponent<AnimatedPanel>();
+        }
+        var popup = SettingsPopupBuilder.Build(panelCanvas);
+        gm.gameSettingsPanel = popup.Panel;
+        gm.musicTextStatic = popup.MusicText;
+        gm.soundTextStatic = popup.SoundText;
+        gm.glowFxTextStatic = popup.GlowFxText;
+        gm.controlTextStatic = popup.ControlText;
+        gm.sensitivityTextStatic = popup.SensitivityText;
+        gm.controlTextTouchStatic = popup.ControlTouchText;
+        gm.controlTextTiltStatic = popup.ControlTiltText;
+        gm.creditsTextStatic = popup.CreditsText;
         b.GameManager = gm;
         return b;
     }
