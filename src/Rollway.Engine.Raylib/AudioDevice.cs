@@ -42,9 +42,28 @@ internal sealed class AudioDevice
     public AudioDevice(bool open)
     {
         if (!open) return;
+        QuietAlsa();
+        // raylib warns on stderr when there is no device; the backend logs its own single line instead.
+        RL.SetTraceLogLevel(TraceLogLevel.None);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         Available = RL.IsAudioDeviceReady();
         if (Available) RL.SetAudioStreamBufferSizeDefault(StreamFrames);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libasound.so.2")]
+    private static extern unsafe int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler);
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void IgnoreAlsa(IntPtr file, int line, IntPtr function, int err, IntPtr fmt) { }
+
+    // ALSA prints its own complaints about missing cards straight to stderr; the game says it once.
+    private static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&IgnoreAlsa); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
     }
 
     public void Sync(AudioSystem audio)

@@ -171,7 +171,7 @@ internal static class ShaderSources
         float fbm(vec3 p)
         {
             float s = 0.0, a = 0.5;
-            for (int i = 0; i < 5; i++) { s += a * noise(p); p = p * 2.03 + vec3(1.7, 9.2, 3.1); a *= 0.5; }
+            for (int i = 0; i < 4; i++) { s += a * noise(p); p = p * 2.03 + vec3(1.7, 9.2, 3.1); a *= 0.5; }
             return s;
         }
 

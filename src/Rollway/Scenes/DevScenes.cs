@@ -103,11 +103,12 @@ public static class DevScenes
         RenderSettings.Skybox = sky;
 
         var bend = new Vector4(4f, 2.5f, 0f, 0f);
-        var grid = GridTexture(256, new Color(0.02f, 0.025f, 0.07f, 1f), new Color(1f, 1f, 1f, 1f));
-        var track = new Material("track", "tunnel") { MainTexture = grid };
+        // Additive grid: the starfield shows between the lines.
+        var grid = GridTexture(256, new Color(0.012f, 0.02f, 0.06f, 1f), new Color(1f, 1f, 1f, 1f));
+        var track = new Material("track", "tunnel") { MainTexture = grid, Blend = BlendMode.Additive, DoubleSided = true };
         track.SetColor("_GlowColor", new Color(0.15f, 0.95f, 1f));
         track.SetVector("_QOffset", bend);
-        track.MainTextureST = new Vector4(0f, 0f, 8f, 1f);
+        track.MainTextureST = new Vector4(0f, 0f, 8f, 3f);
 
         var tube = Tube(TunnelRadius, SegmentLength, Sides, 4);
         var tunnel = new GameObject("tunnel");
@@ -167,19 +168,19 @@ public static class DevScenes
         }
 
         var shipMat = new Material("lit", "ship") { MainTexture = Texture.White };
-        shipMat.SetColor("_Color", new Color(0.55f, 0.6f, 0.75f));
-        shipMat.SetColor("_GlowColor", new Color(0.2f, 0.9f, 1f));
+        shipMat.SetColor("_Color", new Color(0.32f, 0.36f, 0.5f));
+        shipMat.SetColor("_GlowColor", new Color(0.1f, 0.55f, 0.9f));
         var ship = new GameObject("ship");
         ship.Transform.Position = new Vector3(0f, -TunnelRadius + 1.3f, 0f);
         var sr = ship.AddComponent<MeshRenderer>();
         sr.Mesh = Ship(); sr.Material = shipMat;
         var flame = new GameObject("flame", ship.Transform);
-        flame.Transform.LocalPosition = new Vector3(0f, 0.05f, -1.05f);
-        flame.Transform.LocalScale = new Vector3(0.5f, 0.28f, 0.2f);
+        flame.Transform.LocalPosition = new Vector3(0f, 0.12f, -1.0f);
+        flame.Transform.LocalScale = new Vector3(0.9f, 0.5f, 1f);
         var fr = flame.AddComponent<MeshRenderer>();
-        var flameMat = new Material("glow", "flame") { MainTexture = Texture.White };
-        flameMat.SetColor("_Color", new Color(0.3f, 0.95f, 1f));
-        fr.Mesh = Box(Vector3.One); fr.Material = flameMat;
+        var flameMat = new Material("glow", "flame") { MainTexture = SpotTexture(64), Blend = BlendMode.Additive, DoubleSided = true };
+        flameMat.SetColor("_Color", new Color(0.3f, 0.9f, 1f));
+        fr.Mesh = Card(); fr.Material = flameMat;
 
         tunnel.AddComponent<TrackScroller>().Track = track;
         tunnel.GetComponent<TrackScroller>().Sky = sky;
@@ -252,6 +253,29 @@ public static class DevScenes
             }
         t.MarkChanged();
         return t;
+    }
+
+    private static Texture SpotTexture(int size)
+    {
+        var t = new Texture("spot", size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float k = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy));
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, k * k));
+            }
+        t.MarkChanged();
+        return t;
+    }
+
+    /// <summary>A unit square in the XY plane facing -Z (towards a camera behind it).</summary>
+    private static Mesh Card()
+    {
+        var b = new MeshBuilder();
+        var n = -Vector3.UnitZ;
+        b.Quad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), new(0, 0), new(1, 0), new(1, 1), new(0, 1), n, n, n, n, n);
+        return b.Build("card");
     }
 
     private sealed class MeshBuilder
