@@ -359,4 +359,61 @@ public class LifecycleTests
         t.Step();
         Assert.Equal(3, j.Count(e => e.EndsWith(".Start")));
     }
+
+    private sealed class GroupRoot : Behaviour
+    {
+        public int ChildrenSeenInAwake = -1;
+        public Vector3 PositionInAwake;
+        protected internal override void Awake()
+        {
+            ChildrenSeenInAwake = Transform.ChildCount;
+            PositionInAwake = Transform.Position;
+        }
+    }
+
+    [Fact]
+    public void AnInstantiatedCopyAwakesWhole()
+    {
+        using var t = new TestWorld();
+        t.Load("Scene", () => new GameObject("spawner"));
+        var prefab = new Prefab("Group", parent =>
+        {
+            var root = new GameObject("group", parent);
+            root.AddComponent<GroupRoot>();
+            for (int i = 0; i < 3; i++) new GameObject("piece" + i, root.Transform).AddComponent<BoxCollider>();
+            return root;
+        });
+        var copy = EngineObject.Instantiate(prefab, new Vector3(0, 0, 50), Quaternion.Identity);
+        var root = copy.GetComponent<GroupRoot>();
+        Assert.Equal(3, root.ChildrenSeenInAwake);
+        VectorAssert.Near(new Vector3(0, 0, 50), root.PositionInAwake);
+    }
+
+    private sealed class SpawnOnAwake : Probe
+    {
+        public Prefab Prefab;
+        protected internal override void Awake() { base.Awake(); Instantiate(Prefab); }
+    }
+
+    [Fact]
+    public void AnAwakeThatInstantiatesKeepsTheSceneWakingInOrder()
+    {
+        using var t = new TestWorld();
+        var j = new List<string>();
+        var prefab = new Prefab("Copy", parent => { var go = new GameObject("copy", parent); Probe.On(go, j, "copy"); return go; });
+        t.Load("Scene", () =>
+        {
+            var hidden = new GameObject("hidden");
+            Probe.On(hidden, j, "hidden");
+            hidden.SetActive(false);
+            new GameObject("a").AddComponent(new SpawnOnAwake { Journal = j, Label = "a", Prefab = prefab });
+            Probe.On(new GameObject("b"), j, "b");
+            Probe.On(new GameObject("c"), j, "c");
+        });
+        Assert.Equal(new[] { "a", "b", "c", "copy" }.OrderBy(x => x), j.Where(e => e.EndsWith(".Awake")).Select(e => e[..e.IndexOf('.')]).OrderBy(x => x));
+        Assert.Equal(1, j.Count(e => e == "copy.Awake"));
+        j.Clear();
+        t.Step();
+        Assert.Equal(4, j.Count(e => e.EndsWith(".Start")));
+    }
 }

@@ -17,14 +17,22 @@ public sealed class Prefab
 
     internal GameObject Instantiate(Transform parent, Vector3 position, Quaternion rotation, bool worldPose)
     {
-        var go = build(parent);
-        if (go == null) throw new InvalidOperationException($"Prefab '{Name}' built nothing.");
-        if (parent != null && go.Transform.Parent != parent) go.Transform.SetParent(parent, false);
-        if (worldPose)
+        var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+        // The copy wakes once it is whole and in place, as a scene does.
+        world.BeginDeferredAwake();
+        GameObject go;
+        try
         {
-            go.Transform.Position = position;
-            go.Transform.Rotation = rotation;
+            go = build(parent);
+            if (go == null) throw new InvalidOperationException($"Prefab '{Name}' built nothing.");
+            if (parent != null && go.Transform.Parent != parent) go.Transform.SetParent(parent, false);
+            if (worldPose)
+            {
+                go.Transform.Position = position;
+                go.Transform.Rotation = rotation;
+            }
         }
+        finally { world.EndDeferredAwake(); }
         return go;
     }
 }

@@ -18,6 +18,7 @@ public sealed class World
     private readonly List<(EngineObject obj, float at)> delayedDestroys = new(16);
     private readonly List<GameObject> tmpObjects = new(64);
     private int buildingDepth;
+    private int flushDepth;
     private int nextCreationIndex;
     private float physicsAccumulator;
 
@@ -183,16 +184,30 @@ public sealed class World
         if (k >= 0) pendingAwake[k] = null;
     }
 
+    internal void BeginDeferredAwake() => buildingDepth++;
+
+    internal void EndDeferredAwake()
+    {
+        buildingDepth--;
+        if (buildingDepth == 0) FlushAwake();
+    }
+
     private void FlushAwake()
     {
-        for (int i = 0; i < pendingAwake.Count; i++)
+        // An Awake may instantiate, which flushes again: only the outermost flush compacts the list.
+        flushDepth++;
+        try
         {
-            var c = pendingAwake[i];
-            if (c == null || c.destroyed || !c.GameObject.ActiveInHierarchy) continue;
-            pendingAwake[i] = null;
-            AwakeComponent(c);
+            for (int i = 0; i < pendingAwake.Count; i++)
+            {
+                var c = pendingAwake[i];
+                if (c == null || c.destroyed || !c.GameObject.ActiveInHierarchy) continue;
+                pendingAwake[i] = null;
+                AwakeComponent(c);
+            }
         }
-        pendingAwake.RemoveAll(static c => c == null || c.destroyed);
+        finally { flushDepth--; }
+        if (flushDepth == 0) pendingAwake.RemoveAll(static c => c == null || c.destroyed);
     }
 
     private void UnloadSceneObjects()
@@ -299,7 +314,7 @@ public sealed class World
         }
         behaviours.RemoveRange(w, behaviours.Count - w);
         pendingStart.RemoveAll(static b => b == null || b.destroyed);
-        if (buildingDepth == 0) pendingAwake.RemoveAll(static c => c == null || c.destroyed);
+        if (buildingDepth == 0 && flushDepth == 0) pendingAwake.RemoveAll(static c => c == null || c.destroyed);
     }
 
     // ---------- queries ----------
