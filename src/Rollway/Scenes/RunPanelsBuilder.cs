@@ -63,20 +63,17 @@ public static class RunPanelsBuilder
         public int Language { get; }
         public bool RightToLeft => LanguageManager.IsRightToLeft(Language);
 
-        /// <summary>A phrase of the scene's table, shaped for Arabic and Urdu (the run controller refills its own labels the same way).</summary>
+        /// <summary>A phrase of the scene's table, shaped for Arabic and Urdu, as the run controller fills its own labels.</summary>
         public string Phrase(int index)
         {
-            var lm = LanguageManager.Instance;
-            if (lm != null) return lm.ReturnFinalStringToRead(index, true);
+            // Read from the shipped tables: the scene's language manager has not woken yet while the scene is built.
             int language = LanguageManager.EffectiveLanguage(Language);
             var text = PhraseTables.Shared.Get(Table, language, index) ?? "";
             return LanguageManager.IsRightToLeft(language) ? LanguageManager.Shape(text) : text;
         }
 
-        /// <summary>A shared caption; bound to the language manager when the scene has one, so it follows the language.</summary>
-        public string Word(string key) => CaptionText(key);
-
-        public string CaptionText(string key)
+        /// <summary>A shared caption in the saved language (the language cannot change during a run).</summary>
+        public string Word(string key)
         {
             int language = LanguageManager.EffectiveLanguage(Language);
             var text = PhraseTables.Shared.Caption(key, language) ?? "";
@@ -144,7 +141,7 @@ public static class RunPanelsBuilder
     /// <summary>A row with a caption on one side and a value on the other; returns (caption, value).</summary>
     private static (Text caption, Text value) StatRow(Ctx b, RectTransform card, string name, string caption, string valueName, float y, Sprite icon, Color valueColor)
     {
-        var row = UIKit.Node(card, name).Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, y).Size(-120f, 92f);
+        var row = UIKit.Node(card, name).Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, y).Size(-120f, 86f);
         var bg = row.GameObject.AddComponent<Image>();
         bg.Sprite = UISprites.Pill;
         bg.Type = ImageType.Sliced;
@@ -168,16 +165,19 @@ public static class RunPanelsBuilder
     }
 
     /// <summary>Icon buttons laid out in a row along the card's lower edge, left to right in slot order.</summary>
-    private static Button SlotButton(RectTransform card, string name, Sprite icon, string caption, Color accent, int slot, int slots, float size = ButtonSize)
+    private static Button SlotButton(Ctx b, RectTransform card, string name, Sprite icon, string caption, Color accent, int slot, int slots, float size = ButtonSize)
     {
         var button = UIKit.IconButton(card, name, icon, caption, accent, size);
-        float span = (slots - 1) * (ButtonSize + ButtonGap);
-        float x = -span / 2f + slot * (ButtonSize + ButtonGap);
-        button.GameObject.RectTransform.At(0.5f, 0f).Pos(x, 150f + (size - ButtonSize) / 2f);
+        // Two answers stand further apart, so long captions under them have room.
+        float step = slots == 2 ? 400f : ButtonSize + ButtonGap;
+        float span = (slots - 1) * step;
+        float x = -span / 2f + slot * step;
+        if (b.RightToLeft) x = -x; // the first answer stands where the reader starts
+        button.GameObject.RectTransform.At(0.5f, 0f).Pos(x, 170f + (size - ButtonSize) / 2f);
         var cap = UIKit.CaptionOf(button);
         if (cap != null)
         {
-            cap.RectTransform.Size(ButtonSize * 1.6f, 56f);
+            cap.RectTransform.Size(slots == 2 ? 380f : ButtonSize * 1.6f, 56f);
             cap.Bold = true;
         }
         return button;
@@ -191,9 +191,9 @@ public static class RunPanelsBuilder
         Badge(card, Icons.Pause, Palette.Cyan);
         Title(b, card, "title", b.Word(Caption.Paused), -110f, Palette.White, 84f);
         var script = root.GameObject.AddComponent<GamePausedPanel>();
-        script.homeButton = SlotButton(card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 0, 3);
-        script.restartButton = SlotButton(card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Magenta, 1, 3);
-        script.resumeButton = SlotButton(card, "resumeButton", Icons.Play, b.Word(Caption.Resume), Palette.Lime, 2, 3);
+        script.homeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 0, 3);
+        script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Magenta, 1, 3);
+        script.resumeButton = SlotButton(b, card, "resumeButton", Icons.Play, b.Word(Caption.Resume), Palette.Lime, 2, 3);
         return root.GameObject.GetComponent<AnimatedPanel>();
     }
 
@@ -204,8 +204,8 @@ public static class RunPanelsBuilder
         var question = Body(b, card, "askToReturnToMainStatic", b.Phrase(12), -120f, 200f, 54f);
         b.Gm.askToReturnToMainStatic ??= question;
         var script = root.GameObject.AddComponent<AskToReturnToMenuScript>();
-        var yes = SlotButton(card, "acceptOfferButton", Icons.Check, b.Word(Caption.Yes), Palette.Orange, 0, 2);
-        var no = SlotButton(card, "declineOfferButton", Icons.Close, b.Word(Caption.No), Palette.Cyan, 1, 2);
+        var yes = SlotButton(b, card, "acceptOfferButton", Icons.Check, b.Word(Caption.Yes), Palette.Orange, 0, 2);
+        var no = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.No), Palette.Cyan, 1, 2);
         script.SetButtons(yes, no);
         var gm = b.Gm;
         script.acceptOfferFunctions.Add(gm.GoToMain);
@@ -237,14 +237,9 @@ public static class RunPanelsBuilder
 
         var script = root.GameObject.AddComponent<GameOverPanel>();
         script.coinsToPayForOffer = cost;
-        script.acceptButton = SlotButton(card, "acceptButton", Icons.Coin, b.Word(Caption.Revive), Palette.Gold, 0, 3);
-        script.watchVideoForRevive = SlotButton(card, "watchVideoForRevive", Icons.Video, b.Phrase(14), Palette.Cyan, 1, 3);
-        var videoCaption = UIKit.CaptionOf(script.watchVideoForRevive);
-        videoCaption.FontSize = 30f;
-        videoCaption.RectTransform.Size(300f, 84f);
-        if (b.RightToLeft) videoCaption.LineSpacing = LanguageManager.LineSpacingFor(b.Language);
-        b.Gm.watchAdForRebuyTextStatic ??= videoCaption;
-        script.declineButton = SlotButton(card, "declineButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 2, 3);
+        script.acceptButton = SlotButton(b, card, "acceptButton", Icons.Check, b.Word(Caption.Revive), Palette.Gold, 0, 3);
+        script.watchVideoForRevive = SlotButton(b, card, "watchVideoForRevive", Icons.Video, b.Word(Caption.WatchVideo), Palette.Cyan, 1, 3);
+        script.declineButton = SlotButton(b, card, "declineButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 2, 3);
         watchVideo = script.watchVideoForRevive;
         return root.GameObject.GetComponent<AnimatedPanel>();
     }
@@ -256,8 +251,9 @@ public static class RunPanelsBuilder
         var question = Body(b, card, "questionOfferForRevive_02", b.Phrase(16), -120f, 220f, 60f);
         b.Gm.questionOfferForRevive_02 ??= question;
         var script = root.GameObject.AddComponent<AskForVideoToRevivePanel>();
-        script.acceptOfferButton = SlotButton(card, "acceptOfferButton", Icons.Video, b.Word(Caption.WatchVideo), Palette.Lime, 0, 2);
-        script.declineOfferButton = SlotButton(card, "declineOfferButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 1, 2);
+        script.acceptOfferButton = SlotButton(b, card, "acceptOfferButton", Icons.Video, b.Phrase(14), Palette.Lime, 0, 2);
+        b.Gm.watchAdForRebuyTextStatic ??= UIKit.CaptionOf(script.acceptOfferButton);
+        script.declineOfferButton = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 1, 2);
         acceptVideo = script.acceptOfferButton;
         return root.GameObject.GetComponent<AnimatedPanel>();
     }
@@ -268,18 +264,18 @@ public static class RunPanelsBuilder
         Badge(card, Icons.Close, Palette.Red);
         Title(b, card, "title", b.Word(Caption.Crashed), -105f, Palette.Red, 84f);
         script = root.GameObject.AddComponent<GameCrashedPanel>();
-        var time = StatRow(b, card, "timeRow", b.Phrase(9), "currentTimeSpentText", -230f, Icons.Clock, Palette.White);
-        var need = StatRow(b, card, "requiredRow", b.Phrase(13), "timeRequieredText", -340f, Icons.Trophy, Palette.Cyan);
-        var coins = StatRow(b, card, "coinsRow", b.Phrase(11), "coinsGathered", -450f, Icons.Coin, Palette.Gold);
+        var time = StatRow(b, card, "timeRow", b.Phrase(9), "currentTimeSpentText", -212f, Icons.Clock, Palette.White);
+        var need = StatRow(b, card, "requiredRow", b.Phrase(13), "timeRequieredText", -310f, Icons.Trophy, Palette.Cyan);
+        var coins = StatRow(b, card, "coinsRow", b.Phrase(11), "coinsGathered", -408f, Icons.Coin, Palette.Gold);
         b.Gm.timeOnOverTextStatic ??= time.caption;
         b.Gm.requeredTimeOnOverStatic ??= need.caption;
         b.Gm.colectedCoinsStatic ??= coins.caption;
         script.currentTimeSpentText = time.value;
         script.timeRequieredText = need.value;
         script.coinsGathered = coins.value;
-        script.doubleCoinsButton = SlotButton(card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 0, 2);
+        script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 0, 2);
         AddTimesTwo(script.doubleCoinsButton);
-        script.restartGameButton = SlotButton(card, "restartGameButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 1, 2);
+        script.restartGameButton = SlotButton(b, card, "restartGameButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 1, 2);
         return root.GameObject.GetComponent<AnimatedPanel>();
     }
 
@@ -300,11 +296,11 @@ public static class RunPanelsBuilder
         var coins = StatRow(b, card, "coinsRow", b.Phrase(11), "coinsGathered", -400f, Icons.Coin, Palette.Gold);
         script.coinsGathered = coins.value;
 
-        script.restartLevelButton = SlotButton(card, "restartLevelButton", Icons.Restart, b.Word(Caption.PlayAgain), Palette.Violet, 0, 3);
-        script.doubleCoinsButton = SlotButton(card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 1, 3);
+        script.restartLevelButton = SlotButton(b, card, "restartLevelButton", Icons.Restart, b.Word(Caption.PlayAgain), Palette.Violet, 0, 3);
+        script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 1, 3);
         AddTimesTwo(script.doubleCoinsButton);
-        script.nextLevelButton = SlotButton(card, "nextLevelButton", Icons.Next, b.Word(Caption.NextLevel), Palette.Lime, 2, 3);
-        script.homeButtonOnCongrats = SlotButton(card, "homeButtonOnCongrats", Icons.Home, b.Word(Caption.Home), Palette.Cyan, 2, 3);
+        script.nextLevelButton = SlotButton(b, card, "nextLevelButton", Icons.Next, b.Word(Caption.NextLevel), Palette.Lime, 2, 3);
+        script.homeButtonOnCongrats = SlotButton(b, card, "homeButtonOnCongrats", Icons.Home, b.Word(Caption.Home), Palette.Cyan, 2, 3);
         script.onNormalFinishObjs = new[] { script.nextLevelButton.GameObject, wellDone.GameObject };
         script.onCampaignFinishObjs = new[] { script.homeButtonOnCongrats.GameObject, congrats.GameObject };
         script.homeButtonOnCongrats.GameObject.SetActive(false);
@@ -318,29 +314,30 @@ public static class RunPanelsBuilder
         Badge(card, Icons.Infinity, Palette.Magenta);
         Title(b, card, "title", b.Word(Caption.GameOver), -105f, Palette.Magenta, 84f);
         script = root.GameObject.AddComponent<GameOverPanel_IronMan>();
-        var time = StatRow(b, card, "timeRow", b.Phrase(9), "timeSurvivedText", -230f, Icons.Clock, Palette.White);
-        var best = StatRow(b, card, "bestRow", b.Phrase(10), "bestTimeSurvivedText", -340f, Icons.Trophy, Palette.Gold);
-        var coins = StatRow(b, card, "coinsRow", b.Phrase(11), "coinsGatheredText", -450f, Icons.Coin, Palette.Gold);
+        var time = StatRow(b, card, "timeRow", b.Phrase(9), "timeSurvivedText", -212f, Icons.Clock, Palette.White);
+        var best = StatRow(b, card, "bestRow", b.Phrase(10), "bestTimeSurvivedText", -310f, Icons.Trophy, Palette.Gold);
+        var coins = StatRow(b, card, "coinsRow", b.Phrase(11), "coinsGatheredText", -408f, Icons.Coin, Palette.Gold);
         b.Gm.timeOnOverTextStatic ??= time.caption;
         b.Gm.bestTimeOnOverTextStatic ??= best.caption;
         b.Gm.colectedCoinsStatic ??= coins.caption;
         script.timeSurvivedText = time.value;
         script.bestTimeSurvivedText = best.value;
         script.coinsGatheredText = coins.value;
-        script.homeButton = SlotButton(card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 0, 3);
-        script.doubleCoinsButton = SlotButton(card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 1, 3);
+        script.homeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 0, 3);
+        script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 1, 3);
         AddTimesTwo(script.doubleCoinsButton);
-        script.restartButton = SlotButton(card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 2, 3);
+        script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 2, 3);
         return root.GameObject.GetComponent<AnimatedPanel>();
     }
 
     /// <summary>The levels-mode way home while a crash or a win is on screen; the run controller shows and wires it.</summary>
     private static GameObject BuildHomeButton(Ctx b)
     {
-        var button = UIKit.IconButton(b.Canvas, "homeButton", Icons.Home, null, Palette.Violet, 120f);
+        // Beside the cards, on the reading side, above the dim backdrop.
+        var button = UIKit.IconButton(b.Canvas, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 130f);
         var rt = button.GameObject.RectTransform;
         float x = b.RightToLeft ? 1f : 0f;
-        rt.At(x, 1f).WithPivot(x, 1f).Pos(b.RightToLeft ? -40f : 40f, -40f);
+        rt.At(x, 0.5f).WithPivot(x, 0.5f).Pos(b.RightToLeft ? -110f : 110f, 30f);
         button.GameObject.SetActive(false);
         return button.GameObject;
     }

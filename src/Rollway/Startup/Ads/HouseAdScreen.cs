@@ -102,18 +102,18 @@ public sealed class HouseAdScreen : Behaviour
         closeAdButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-48f, -24f);
         closeAdButton.OnClick.AddListener(Close);
 
-        var card = UIKit.Card(cardRoot, "promo", 1180f, 640f, Palette.Cyan);
+        var card = UIKit.Card(cardRoot, "promo", 1180f, 700f, Palette.Cyan);
         card.Pos(0f, 10f);
         cardEdge = card.Transform.Find("edge").GameObject.GetComponent<Image>();
         promoGlow = UIKit.Image(card, "glow", UISprites.Glow, Palette.Cyan.WithAlpha(0.55f));
-        promoGlow.RectTransform.At(0.5f, 1f).Pos(0f, -190f).Size(420f, 420f);
+        promoGlow.RectTransform.At(0.5f, 1f).Pos(0f, -170f).Size(400f, 400f);
         promoGlow.Blend = BlendHint.Additive;
         promoIcon = UIKit.Image(card, "icon", Icons.Trophy, Palette.Cyan);
-        promoIcon.RectTransform.At(0.5f, 1f).Pos(0f, -190f).Size(200f, 200f);
+        promoIcon.RectTransform.At(0.5f, 1f).Pos(0f, -170f).Size(180f, 180f);
         promoTitle = UIKit.Label(card, "title", "", 104f, Palette.White, bold: true);
-        promoTitle.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, -320f).Size(-80f, 120f);
-        promoLine = UIKit.Label(card, "line", "", 44f, Palette.Muted);
-        promoLine.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, -448f).Size(-160f, 110f);
+        promoTitle.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, -285f).Size(-80f, 115f);
+        promoLine = UIKit.Label(card, "line", "", 42f, Palette.Muted);
+        promoLine.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, -405f).Size(-200f, 125f);
         var call = UIKit.Node(card, "call").At(0.5f, 0f).WithPivot(0.5f, 0f).Pos(0f, 40f).Size(760f, 86f);
         var callBg = call.GameObject.AddComponent<Image>();
         callBg.Sprite = UISprites.Pill;
@@ -126,7 +126,7 @@ public sealed class HouseAdScreen : Behaviour
 
         var bar = UIKit.Image(cardRoot, "progress", UISprites.Bar, new Color(1f, 1f, 1f, 0.12f));
         bar.RectTransform.At(0.5f, 0f).WithPivot(0.5f, 0f).Pos(0f, 70f).Size(1180f, 22f);
-        progressFill = UIKit.Image(bar.RectTransform, "fill", UISprites.Bar, Palette.Gold);
+        progressFill = UIKit.Image(bar.RectTransform, "fill", null, Palette.Gold);
         progressFill.Type = ImageType.Filled;
         progressFill.RectTransform.Stretch();
 
