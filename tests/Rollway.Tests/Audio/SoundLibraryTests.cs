@@ -113,6 +113,39 @@ public class SoundLibraryTests
         }
     }
 
+    [Theory]
+    [InlineData((int)MusicLayer.Pad)]
+    [InlineData((int)MusicLayer.Arp)]
+    [InlineData((int)(MusicLayer.Pad | MusicLayer.Kick))]
+    public void A_sound_still_ringing_at_the_loop_end_carries_on_at_the_start(int layerBits)
+    {
+        var layers = (MusicLayer)layerBits;
+        // One bar, so every pad tail, pluck echo and pump dip runs over the end and must come round again.
+        var plan = new SongPlan
+        {
+            Name = "one-bar",
+            Bpm = 120,
+            Bars = 1,
+            Seed = 7,
+            KeyRoot = 45,
+            Progression = new[] { SongChord.Minor(0) },
+            Arrangement = new[] { layers },
+            ArpPattern = new[] { 0, 1, 2, 3, 4, 3, 2, 1, 0, 1, 2, 3, 4, 3, 2, 1 },
+        };
+        var clip = MusicRenderer.Render(plan);
+        int frames = clip.FrameCount;
+        Assert.Equal(clip.SampleRate * 2, frames);
+        for (int ch = 0; ch < 2; ch++)
+        {
+            float last = clip.Samples[2 * (frames - 1) + ch], first = clip.Samples[ch];
+            float slopeIn = last - clip.Samples[2 * (frames - 2) + ch], slopeOut = clip.Samples[2 + ch] - first;
+            Assert.True(MathF.Abs(first - last) < 0.03f, $"{layers} ch{ch}: {last} then {first}");
+            Assert.True(MathF.Abs(slopeOut - slopeIn) < 0.03f, $"{layers} ch{ch}: kink at the joint");
+        }
+        // The wrapped tail is really there: the loop does not start from silence.
+        Assert.True(Rms(clip.Samples, 0, clip.SampleRate / 50) > 0.02);
+    }
+
     /// <summary>RMS of the first difference over 3 ms either side of a frame: a click shows up here.</summary>
     private static double EdgeEnergy(Func<int, float> at, int frame, int sampleRate)
     {
