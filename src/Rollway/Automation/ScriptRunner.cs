@@ -129,6 +129,8 @@ public sealed class ScriptRunner : Behaviour
             index++;
             stepStarted = false;
             dt = 0f;
+            // A screenshot shows the frame as the script left it: later steps wait for the next frame.
+            if (s.Command == "screenshot") return;
         }
         Finished = true;
         world.Quit();

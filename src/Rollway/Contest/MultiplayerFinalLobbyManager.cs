@@ -26,6 +26,8 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
     public List<float[]> allPlayerTimes = new();
     public int totalRounds;
     public Material skyMaterial;
+    /// <summary>Row headers ("Round 2"); rows past the tournament's rounds are hidden.</summary>
+    public Text[] rowTitles = Array.Empty<Text>();
 
     protected override void Awake()
     {
@@ -111,6 +113,11 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
     {
         var state = MultiplayerGlobalManager.Instance;
         if (state == null || totalRounds < 1) return;
+        for (int k = totalRounds; k < playerListParents.Length; k++)
+        {
+            var row = playerListParents[k]?.Transform.Parent;
+            row?.GameObject.SetActive(false);
+        }
         var marked = new bool[state.TotalPlayers];
         for (int k = 0; k <= totalRounds - 2; k++)
         {
@@ -173,6 +180,8 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
             if (allplayersTexts[k] != null) allplayersTexts[k].Content = lm.ShapeForCurrentLanguage(unshaped, ShapingRule.ArabicAndUrdu);
             Log.Error(unshaped);
         }
+        for (int k = 0; k < rowTitles.Length; k++)
+            if (rowTitles[k] != null) rowTitles[k].Content = lm.ShapeForCurrentLanguage(PhraseTables.Shared.Caption(Caption.Round, LanguageManager.EffectiveLanguage(lm.CurrentLanguageIndex)) + " " + Number(k + 1), ShapingRule.ArabicAndUrdu);
         string outMark = lm.ReturnFinalStringToRead(10, true);
         foreach (var t in allplayersEliminatedTexts) if (t != null) t.Content = outMark;
         UpdateRank();

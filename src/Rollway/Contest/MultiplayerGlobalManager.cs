@@ -40,7 +40,9 @@ public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalM
         Instance = this;
         DontDestroyOnLoad(GameObject);
         // The menu keeps the count in 2..6; a run started straight in the lobby gets the smallest tournament.
-        int players = Math.Clamp(DataManager.Instance != null ? DataManager.Instance.TotalPlayers : 2, 2, 6);
+        var data = DataManager.Instance;
+        int players = Math.Clamp(data != null ? data.TotalPlayers : 2, 2, 6);
+        if (data != null) data.TotalPlayers = players;
         Setup(players);
     }
 

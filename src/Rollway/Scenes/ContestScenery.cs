@@ -24,15 +24,23 @@ public static class ContestScenery
         parent.Transform.Position = at;
         for (int p = 0; p < 6; p++)
         {
+            var accent = MultiplayerLobbyScene.PlayerColors[p];
             var ship = new GameObject("ship" + (p + 1), parent.Transform);
-            ship.Transform.LocalEulerAngles = new Vector3(-12, 200, 0);
-            ship.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1.1f);
-            var r = ship.AddComponent<MeshRenderer>();
-            r.Mesh = ContestShipMesh.Shared;
-            var mat = new Material("lit", "ship" + p);
-            mat.Color = MultiplayerLobbyScene.PlayerColors[p];
-            mat.SetColor("_GlowColor", MultiplayerLobbyScene.PlayerColors[p] * 0.6f);
-            r.Material = mat;
+            ship.Transform.LocalEulerAngles = new Vector3(-18, 150, 0);
+            ship.Transform.LocalScale = new Vector3(2.4f, 2.4f, 2.4f);
+            var hull = new Material("lit", "contestShip" + p) { DoubleSided = true };
+            hull.Color = Color.White;
+            hull.SetColor("_GlowColor", accent);
+            var model = new GameObject("model", ship.Transform);
+            var r = model.AddComponent<MeshRenderer>();
+            r.Mesh = RunMeshes.Ship;
+            r.Material = hull;
+            var glassMat = new Material("glow", "contestGlass" + p) { DoubleSided = true };
+            glassMat.SetColor("_GlowColor", Color.Lerp(accent, Color.White, 0.4f));
+            var glass = new GameObject("canopy", model.Transform);
+            var gr = glass.AddComponent<MeshRenderer>();
+            gr.Mesh = RunMeshes.ShipGlass;
+            gr.Material = glassMat;
             ship.AddComponent<SpinSlowly>();
             ship.SetActive(false);
         }

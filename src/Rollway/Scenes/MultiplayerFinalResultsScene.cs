@@ -17,7 +17,8 @@ public static class MultiplayerFinalResultsScene
         lm.UseSceneTable(SceneNames.MultiplayerFinalResults);
         UIKit.MainCamera(new Vector3(0, 0.6f, -6f), new Vector3(4, 0, 0), 50f);
         var sky = ContestScenery.Sky();
-        var ships = ContestScenery.Ships(new Vector3(-3.3f, 0.1f, 0f));
+        var ships = ContestScenery.Ships(new Vector3(-3.0f, -0.35f, 0f));
+        ships.Transform.LocalScale = new Vector3(0.55f, 0.55f, 0.55f);
 
         var canvas = UIKit.Canvas("Canvas");
         var m = new GameObject("MultiplayerFinalLobbyManager").AddComponent<MultiplayerFinalLobbyManager>();
@@ -26,7 +27,7 @@ public static class MultiplayerFinalResultsScene
 
         m.homeButton = UIKit.IconButton(canvas, "homeButton", Icons.Home, null, Palette.Cyan, 120f);
         m.homeButton.GameObject.RectTransform.At(0, 1).WithPivot(0, 1).Pos(40, -36);
-        m.languageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 170f, 120f, Icons.Globe);
+        m.languageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 240f, 120f, Icons.Globe);
         m.languageButton.GameObject.RectTransform.At(1, 1).WithPivot(1, 1).Pos(-40, -36);
         m.languageText = UIKit.CaptionOf(m.languageButton);
 
@@ -45,25 +46,35 @@ public static class MultiplayerFinalResultsScene
         m.bestTimeText = UIKit.Label(canvas, "bestTimeText", "00:00:00", 64f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
         m.bestTimeText.RectTransform.At(0.2f, 0.06f).Size(600, 90);
 
+        var champion = UIKit.Label(canvas, "championText", "Champion", 64f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        champion.ShadowColor = Palette.Magenta.WithAlpha(0.6f);
+        champion.RectTransform.At(0.2f, 0.94f).Size(700, 100);
+        lm.BindCaption(champion, Caption.Champion);
+        var resultsTitle = UIKit.Label(canvas, "resultsTitle", "Results", 56f, Palette.White, TextAnchor.MiddleCenter, bold: true);
+        resultsTitle.RectTransform.At(0.66f, 0.94f).Size(800, 100);
+        lm.BindCaption(resultsTitle, Caption.Results);
+
         // The table: a row per round, six slots per row.
-        var table = UIKit.Card(canvas, "resultsCard", 1140, 860, Palette.Cyan);
-        table.At(1, 0.5f).WithPivot(1, 0.5f).Pos(-60, -50);
+        var table = UIKit.Card(canvas, "resultsCard", 1140, 800, Palette.Cyan);
+        table.At(1, 0.5f).WithPivot(1, 0.5f).Pos(-60, -70);
         var rows = new GameObject[Rows];
+        var titles = new Text[Rows];
         var names = new List<Text>();
         var outs = new List<Text>();
         for (int r = 0; r < Rows; r++)
         {
             float top = 1f - r / (float)Rows, bottom = 1f - (r + 1) / (float)Rows;
             var row = UIKit.Node(table, "row" + (r + 1)).Anchors(0, bottom, 1, top).Size(-40, -16);
-            var header = UIKit.Label(row, "rowTitle", "R" + (r + 1), 34f, Palette.Magenta, TextAnchor.UpperLeft, bold: true);
-            header.RectTransform.Stretch(6);
-            var slots = UIKit.Node(row, "slots").Anchors(0, 0, 1, 0.86f).Size(0, 0);
+            var header = UIKit.Label(row, "rowTitle", "Round " + (r + 1), 32f, Palette.Magenta, TextAnchor.UpperCenter, bold: true);
+            header.RectTransform.Stretch(4);
+            titles[r] = header;
+            var slots = UIKit.Node(row, "slots").Anchors(0, 0, 1, 0.84f).Size(0, 0);
             rows[r] = slots.GameObject;
             for (int p = 0; p < 6; p++)
             {
-                float x0 = (p % 3) / 3f, y = p < 3 ? 0.72f : 0.25f;
+                float x0 = (p % 2) / 2f, y = 0.83f - (p / 2) * 0.33f;
                 var slot = ContestScenery.Slot(slots, p, y, out var name, out var outMark);
-                slot.GameObject.RectTransform.Anchors(x0, y, x0 + 1f / 3f, y).Size(-20, 96);
+                slot.GameObject.RectTransform.Anchors(x0, y, x0 + 0.5f, y).Size(-30, 64);
                 name.FontSize = 32f; outMark.FontSize = 32f; slot.playerTimeText.FontSize = 32f;
                 slot.GameObject.SetActive(false);
                 names.Add(name);
@@ -71,6 +82,7 @@ public static class MultiplayerFinalResultsScene
             }
         }
         m.playerListParents = rows;
+        m.rowTitles = titles;
         m.allplayersTexts = names.ToArray();
         m.allplayersEliminatedTexts = outs.ToArray();
         m.playerNumbers = NumberPictures.English;

@@ -24,7 +24,7 @@ public static class MultiplayerLobbyScene
 
         UIKit.MainCamera(new Vector3(0, 0.6f, -6f), new Vector3(4, 0, 0), 50f);
         var sky = ContestScenery.Sky();
-        var ships = ContestScenery.Ships(new Vector3(3.1f, -0.2f, 0f));
+        var ships = ContestScenery.Ships(new Vector3(1.9f, -1.1f, 0f));
 
         var canvas = UIKit.Canvas("Canvas");
         var m = new GameObject("MultiplayerLobbyManager").AddComponent<MultiplayerLobbyManager>();
@@ -36,7 +36,7 @@ public static class MultiplayerLobbyScene
         m.homeButton.GameObject.RectTransform.At(0, 1).WithPivot(0, 1).Pos(40, -36);
         m.settingsButton = UIKit.IconButton(canvas, "settingsButton", Icons.Gear, null, Palette.Violet, 120f);
         m.settingsButton.GameObject.RectTransform.At(1, 1).WithPivot(1, 1).Pos(-40, -36);
-        m.languageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 170f, 120f, Icons.Globe);
+        m.languageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 240f, 120f, Icons.Globe);
         m.languageButton.GameObject.RectTransform.At(1, 1).WithPivot(1, 1).Pos(-184, -36);
         m.languageText = UIKit.CaptionOf(m.languageButton);
 
@@ -76,9 +76,9 @@ public static class MultiplayerLobbyScene
         m.bestTimeText = UIKit.Label(next, "bestTimeText", "00:00:00", 76f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
         m.bestTimeText.RectTransform.At(0.65f, 0.36f).Size(480, 100);
 
-        m.playButton = UIKit.TextButton(canvas, "playButton", "▶", Palette.Lime, 520f, 150f, Icons.Play);
+        m.playButton = UIKit.TextButton(canvas, "playButton", "Play", Palette.Lime, 520f, 150f, Icons.Play);
         m.playButton.GameObject.RectTransform.At(1, 0).WithPivot(1, 0).Pos(-220, 80);
-        UIKit.CaptionOf(m.playButton).FontSize = 80f;
+        lm.BindCaption(UIKit.CaptionOf(m.playButton), Caption.Play);
 
         // Popups over a shared dimming layer.
         var dim = UIKit.Backdrop(canvas, "transparentBlackScreen");
@@ -98,7 +98,7 @@ public static class MultiplayerLobbyScene
         m.controlTouchTextStatic = settings.ControlTouchText;
         m.controlTiltTextStatic = settings.ControlTiltText;
         var settingsCard = settings.Root.Transform.Find("card").GameObject.RectTransform;
-        m.optionsLanguageButton = UIKit.TextButton(settingsCard, "optionsLanguageButton", "EN", Palette.Gold, 200f, 110f, Icons.Globe);
+        m.optionsLanguageButton = UIKit.TextButton(settingsCard, "optionsLanguageButton", "EN", Palette.Gold, 240f, 110f, Icons.Globe);
         m.optionsLanguageButton.GameObject.RectTransform.Pos(-420f, -335f);
         m.optionsLanguageText = UIKit.CaptionOf(m.optionsLanguageButton);
         settings.Root.GameObject.SetActive(false);

@@ -1,6 +1,7 @@
 using Rollway.Content;
 using Rollway.Contest;
 using Rollway.Engine;
+using Rollway.I18n;
 
 namespace Rollway.Scenes;
 
@@ -13,11 +14,14 @@ public static class TurnFinishedPanelBuilder
         var panel = UIKit.Panel(canvas, name, 1000, 780, Palette.Magenta, out var card);
         var part = panel.GameObject.AddComponent<GameFinishedMultiplayer>();
 
+        var title = UIKit.Label(card, "turnOverTitle", "Turn over", 56f, Palette.Magenta, TextAnchor.MiddleCenter, bold: true);
+        title.RectTransform.At(0.5f, 0.93f).Size(900, 90);
+        LanguageManager.Instance?.BindCaption(title, Caption.TurnOver);
         var glow = UIKit.Image(card, "numberGlow", UISprites.Glow, Palette.Magenta.WithAlpha(0.5f));
-        glow.RectTransform.At(0.5f, 0.82f).Size(300, 300);
+        glow.RectTransform.At(0.5f, 0.77f).Size(260, 260);
         part.playerNumber = UIKit.Image(card, "playerNumber", NumberPictures.English[0], Palette.White);
         part.playerNumber.PreserveAspect = true;
-        part.playerNumber.RectTransform.At(0.5f, 0.82f).Size(170, 170);
+        part.playerNumber.RectTransform.At(0.5f, 0.77f).Size(140, 140);
 
         part.timeSurvivedText = Row(card, "timeSurvived", Icons.Clock, Palette.Cyan, 0.6f);
         part.bestTimeSurvivedText = Row(card, "bestTimeSurvived", Icons.Trophy, Palette.Gold, 0.46f);
