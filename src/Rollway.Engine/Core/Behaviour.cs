@@ -12,6 +12,25 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enableCalled;
     internal int worldIndex = -1;
+    internal bool hasUpdate = true, hasLateUpdate = true;
+
+    // Most components (every image and label) never override Update or LateUpdate; the frame
+    // skips calling them. Worked out once per class.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> stepsByType = new();
+
+    internal static int StepsOf(Type type) => stepsByType.GetOrAdd(type, static t =>
+        (Overrides(t, nameof(Update)) ? 1 : 0) | (Overrides(t, nameof(LateUpdate)) ? 2 : 0));
+
+    private static bool Overrides(Type t, string name)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        for (var x = t; x != null && x != typeof(Behaviour); x = x.BaseType)
+        {
+            var m = x.GetMethod(name, flags | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null) return true;
+        }
+        return false;
+    }
 
     /// <summary>Enabled flag of this component only; disabling does not stop its coroutines.</summary>
     public bool Enabled

@@ -79,6 +79,9 @@ public sealed class World
         if (c is Behaviour b)
         {
             b.worldIndex = behaviours.Count;
+            var steps = Behaviour.StepsOf(b.GetType());
+            b.hasUpdate = (steps & 1) != 0;
+            b.hasLateUpdate = (steps & 2) != 0;
             behaviours.Add(b);
         }
         if (c is not Behaviour) return; // only scripts wake
@@ -454,7 +457,7 @@ public sealed class World
         for (int i = 0; i < n; i++)
         {
             var b = behaviours[i];
-            if (b.started && b.enabled && !b.destroyed && b.GameObject.activeInHierarchy) SafeUpdate(b);
+            if (b.hasUpdate && b.started && b.enabled && !b.destroyed && b.GameObject.activeInHierarchy) SafeUpdate(b);
         }
         Coroutines.RunTimed();
         Tweens.Advance(Clock);
@@ -462,7 +465,7 @@ public sealed class World
         for (int i = 0; i < n; i++)
         {
             var b = behaviours[i];
-            if (b.started && b.enabled && !b.destroyed && b.GameObject.activeInHierarchy) SafeLateUpdate(b);
+            if (b.hasLateUpdate && b.started && b.enabled && !b.destroyed && b.GameObject.activeInHierarchy) SafeLateUpdate(b);
         }
 
         Audio.Advance(Clock.UnscaledDeltaTime);
