@@ -165,4 +165,22 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, seen);
         Assert.Equal(opened == null ? 1 : 0, t.Errors.Count);
     }
+
+    [Fact]
+    public void TheLogGoesToRollwayLogAndKeepsOneOlderFileWhenLarge()
+    {
+        var dir = NewDir();
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "rollway.log");
+        File.WriteAllText(path, new string('x', (int)LogService.MaxFileBytes + 10));
+        using (var t = new TestWorld(dir))
+        {
+            Log.Info("level started");
+            Log.Error("something broke");
+        }
+        Assert.Equal(new[] { "level started", "ERROR something broke" }, File.ReadAllLines(path));
+        Assert.True(new FileInfo(path + ".1").Length > LogService.MaxFileBytes);
+        using (var t = new TestWorld(dir)) Log.Info("again");
+        Assert.Equal(3, File.ReadAllLines(path).Length);
+    }
 }

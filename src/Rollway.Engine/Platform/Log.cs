@@ -8,6 +8,7 @@ public sealed class LogService
     private string filePath;
     private bool fileFailed;
 
+    public const long MaxFileBytes = 1024 * 1024;
     public bool EchoToConsole { get; set; } = true;
     public IReadOnlyList<string> Recent => recent;
     public int MaxRecent { get; set; } = 2000;
@@ -40,6 +41,9 @@ public sealed class LogService
             if (file == null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+                // One older file is kept so the log cannot grow without end over months of play.
+                var old = new FileInfo(filePath);
+                if (old.Exists && old.Length > MaxFileBytes) File.Move(filePath, filePath + ".1", overwrite: true);
                 file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             file.WriteLine(line);
