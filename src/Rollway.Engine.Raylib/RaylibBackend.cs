@@ -130,6 +130,11 @@ public sealed class RaylibBackend : IBackend
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter))))
             ToggleFullscreen();
 
+        // Size hints are only hints to some window managers; hold the minimum ourselves.
+        if (!RL.IsWindowMinimized() && !RL.IsWindowState(ConfigFlags.BorderlessWindowMode)
+            && (RL.GetScreenWidth() < RaylibOptions.MinWidth || RL.GetScreenHeight() < RaylibOptions.MinHeight))
+            RL.SetWindowSize(Math.Max(RaylibOptions.MinWidth, RL.GetScreenWidth()), Math.Max(RaylibOptions.MinHeight, RL.GetScreenHeight()));
+
         for (int i = 0; i < KeyMap.Length; i++) state.Keys[(int)KeyMap[i].key] = RL.IsKeyDown(KeyMap[i].rl);
         // Alt+Enter belongs to the window, not to the focused button.
         if (alt) { state.Keys[(int)Key.Enter] = false; state.Keys[(int)Key.KeypadEnter] = false; }

@@ -1,0 +1,104 @@
+using Rollway.Engine;
+using Rollway.Engine.Raylib;
+using Rollway.Scenes;
+
+namespace Rollway.Tests.Raylib;
+
+[Collection("Window")]
+public sealed class WindowBehaviourTests
+{
+    private readonly WindowFixture fx;
+    public WindowBehaviourTests(WindowFixture fx) => this.fx = fx;
+
+    private World NewWorld(string scene, Action build = null)
+    {
+        var w = new World(fx.Backend, Path.Combine(Path.GetTempPath(), "rollway-window-" + Guid.NewGuid().ToString("N")));
+        w.Platform.Log.EchoToConsole = false;
+        w.Platform.TargetFrameRate = 0;
+        DevScenes.Register(w.Scenes);
+        if (build != null) w.Scenes.Register(scene, build);
+        w.LoadSceneNow(scene);
+        return w;
+    }
+
+    [Fact]
+    public void ResizingRebuildsTheTargetsAndTheScreenSize()
+    {
+        if (fx.Backend == null) return;
+        var w = NewWorld("Labels", () => RenderSmokeTests.BuildLabels(10));
+        try
+        {
+            Raylib_cs.Raylib.SetWindowSize(1000, 600);
+            for (int i = 0; i < 5; i++) w.Step(1f / 60f);
+            var px = fx.Backend.CaptureFrame(out int width, out int height);
+            Assert.Equal((1000, 600), (width, height));
+            Assert.Equal((1000, 600), (w.Platform.Screen.Width, w.Platform.Screen.Height));
+            Assert.Equal(1000 * 600 * 4, px.Length);
+
+            // The window never shrinks below its minimum.
+            Raylib_cs.Raylib.SetWindowSize(400, 300);
+            for (int i = 0; i < 5; i++) w.Step(1f / 60f);
+            Assert.True(w.Platform.Screen.Width >= RaylibOptions.MinWidth && w.Platform.Screen.Height >= RaylibOptions.MinHeight,
+                $"{w.Platform.Screen.Width}×{w.Platform.Screen.Height}");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(1280, 720);
+            for (int i = 0; i < 3; i++) w.Step(1f / 60f);
+        }
+    }
+
+    [Fact]
+    public void RunningLevelDrawsWithoutAllocating()
+    {
+        if (fx.Backend == null) return;
+        var w = NewWorld(DevScenes.RenderTestName);
+        for (int i = 0; i < 20; i++) w.Step(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) w.Step(1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes over 30 frames");
+    }
+
+    [Fact]
+    public void NoDisplayIsReportedInOneLineNamingTheWayOut()
+    {
+        string display = Environment.GetEnvironmentVariable("DISPLAY");
+        string wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Assert.False(RaylibBackend.TryCreate(out var backend, out var error));
+            Assert.Null(backend);
+            Assert.Contains("DISPLAY", error);
+            Assert.Contains("--headless", error);
+            Assert.DoesNotContain("\n", error);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    [Fact]
+    public void WithoutAnAudioDeviceSourcesKeepTheirStates()
+    {
+        if (fx.Backend == null) return;
+        Assert.False(fx.Backend.AudioAvailable);
+        var clip = new AudioClip("beep", 22050, 1, new float[22050]);
+        AudioSource src = null;
+        var w = NewWorld("Audio", () => { src = new GameObject("speaker").AddComponent<AudioSource>(); src.Clip = clip; src.Loop = true; });
+        src.Play();
+        src.PlayOneShot(clip);
+        w.Step(0.25f);
+        Assert.Empty(w.Audio.NewVoices);
+        Assert.True(src.IsMainPlaying);
+        Assert.InRange(src.PlaybackTime, 0.2f, 0.3f);
+        src.Pause();
+        w.Step(0.25f);
+        Assert.True(src.IsPaused);
+        Assert.InRange(src.PlaybackTime, 0.2f, 0.3f);
+    }
+}
