@@ -416,4 +416,19 @@ public class LifecycleTests
         t.Step();
         Assert.Equal(4, j.Count(e => e.EndsWith(".Start")));
     }
+
+    [Fact]
+    public void AnUnknownSceneIsRefusedAndTheCurrentOneStays()
+    {
+        using var t = new TestWorld();
+        GameObject keep = null;
+        t.Load("One", () => keep = new GameObject("keep"));
+        SceneManager.Load("Nowhere");
+        t.World.LoadSceneNow("Nowhere");
+        t.World.LoadSceneNow(null);
+        t.Step();
+        Assert.True(keep.IsAlive);
+        Assert.Equal("One", SceneManager.ActiveScene);
+        Assert.Equal(3, t.Errors.Count);
+    }
 }

@@ -165,6 +165,7 @@ public sealed class World
     public void LoadSceneNow(string name)
     {
         Scenes.pending = null;
+        if (!Scenes.Has(name)) { Log.Error($"Scene '{name}' is not registered."); return; }
         var build = Scenes.GetBuilder(name);
         UnloadSceneObjects();
         Scenes.ActiveSceneName = name;
