@@ -3,6 +3,7 @@ using Rollway.Audio;
 using Rollway.Content;
 using Rollway.Data;
 using Rollway.Engine;
+using Rollway.I18n;
 
 namespace Rollway.Scenes;
 
@@ -26,7 +27,7 @@ public static class SettingsPopupBuilder
         public Text MusicText, SoundText, GlowFxText, ControlText, SensitivityText;
         public Text ControlTouchText, ControlTiltText;
         public Text PrivacyPolicyText, TermsOfServiceText, CreditsText;
-        public Text SensitivityValueText;
+        public Text SensitivityValueText, CreditsThanksText;
         public GameObject CreditsPanel;
         public Button CreditsCloseButton;
 
@@ -63,9 +64,9 @@ public static class SettingsPopupBuilder
         Button privacy = null, terms = null, credits = null;
         if (withLinks)
         {
-            privacy = LinkButton(card, "privacyPolicyButton", Icons.Shield, "privacyPolicyTextStatic", "Privacy", -440f, out popup.PrivacyPolicyText);
-            terms = LinkButton(card, "termsOfServiceButton", Icons.Document, "termsOfServiceTextStatic", "Terms", -300f, out popup.TermsOfServiceText);
-            credits = LinkButton(card, "creditsButton", Icons.Info, "creditsTextStatic", "Credits", -160f, out popup.CreditsText);
+            privacy = LinkButton(card, "privacyPolicyButton", Icons.Shield, "privacyPolicyTextStatic", "Privacy Policy", -460f, out popup.PrivacyPolicyText);
+            terms = LinkButton(card, "termsOfServiceButton", Icons.Document, "termsOfServiceTextStatic", "Terms of Service", -250f, out popup.TermsOfServiceText);
+            credits = LinkButton(card, "creditsButton", Icons.Info, "creditsTextStatic", "Credits", -40f, out popup.CreditsText);
         }
 
         var cancel = UIKit.IconButton(card, "cancelSettingsButton", Icons.Close, null, Palette.Red, 130f);
@@ -105,8 +106,27 @@ public static class SettingsPopupBuilder
             readout.Content = v.ToString("0.00", CultureInfo.InvariantCulture);
         });
 
+        root.GameObject.AddComponent(new CaptionBinder { Popup = popup });
         popup.Panel.Enabled = false;
         return popup;
+    }
+
+    /// <summary>
+    /// The link and credits captions come from the shared caption table, since no screen's phrase
+    /// table words them; bound on the first frame, when the scene's language manager is up.
+    /// </summary>
+    private sealed class CaptionBinder : Behaviour
+    {
+        public Popup Popup;
+
+        protected override void Start()
+        {
+            var lm = LanguageManager.Instance;
+            if (lm == null) return;
+            lm.BindCaption(Popup.PrivacyPolicyText, Caption.PrivacyPolicy, multiLine: true);
+            lm.BindCaption(Popup.TermsOfServiceText, Caption.TermsOfService, multiLine: true);
+            lm.BindCaption(Popup.CreditsThanksText, Caption.CreditsThanks);
+        }
     }
 
     private static void Bind(Button b, Action then)
@@ -171,7 +191,7 @@ public static class SettingsPopupBuilder
 
     private static Slider SensitivityRow(RectTransform card, float y, Popup popup)
     {
-        var ic = UIKit.Image(card, "sensitivityIcon", Icons.Controls, Palette.Gold);
+        var ic = UIKit.Image(card, "sensitivityIcon", Icons.Ship, Palette.Gold);
         ic.RectTransform.Pos(-480f, y).Size(72f, 72f);
         popup.SensitivityText = UIKit.Label(card, "sensitivityTextStatic", "Sensitivity", 46f, Palette.White, TextAnchor.MiddleLeft);
         popup.SensitivityText.RectTransform.Pos(-240f, y).Size(400f, 80f);
@@ -209,10 +229,11 @@ public static class SettingsPopupBuilder
     private static Button LinkButton(RectTransform card, string name, Sprite icon, string captionName, string caption, float x, out Text captionText)
     {
         var b = UIKit.IconButton(card, name, icon, caption, Palette.Violet, 92f);
-        b.Transform.GameObject.RectTransform.Pos(x + 60f, -320f);
+        b.Transform.GameObject.RectTransform.Pos(x, -320f);
         captionText = UIKit.CaptionOf(b);
         captionText.GameObject.Name = captionName;
-        captionText.FontSize = 30f;
+        captionText.FontSize = 26f;
+        captionText.RectTransform.Size(200f, 66f);
         return b;
     }
 
@@ -221,17 +242,18 @@ public static class SettingsPopupBuilder
         var root = UIKit.Panel(popupRoot, "creditsPanel", 1000f, 720f, Palette.Violet, out var card);
         var title = UIKit.Label(card, "creditsTitle", "ROLLWAY", 96f, Palette.Cyan, bold: true);
         title.RectTransform.Pos(0, 230f).Size(900f, 130f);
+        popup.CreditsThanksText = UIKit.Label(card, "creditsThanks", "Thanks for playing!", 46f, Palette.White);
+        popup.CreditsThanksText.RectTransform.Pos(0, 120f).Size(900f, 70f);
         string[] lines =
         {
-            "Design, code, music and sound",
-            "the Rollway team",
-            "Fonts: Noto Sans, Noto Sans Arabic, Noto Sans Devanagari",
+            "Design, code, music and sound: the Rollway team",
+            "Fonts: the Noto Sans family",
             "SIL Open Font License 1.1",
         };
         for (int i = 0; i < lines.Length; i++)
         {
-            var t = UIKit.Label(card, "creditsLine" + i, lines[i], i % 2 == 0 ? 40f : 34f, i % 2 == 0 ? Palette.White : Palette.Muted);
-            t.RectTransform.Pos(0, 110f - i * 70f).Size(920f, 64f);
+            var t = UIKit.Label(card, "creditsLine" + i, lines[i], 32f, Palette.Muted);
+            t.RectTransform.Pos(0, 30f - i * 62f).Size(920f, 56f);
         }
         var close = UIKit.IconButton(card, "homeButton", Icons.Close, null, Palette.Red, 120f);
         close.Transform.GameObject.RectTransform.Pos(0, -270f);
