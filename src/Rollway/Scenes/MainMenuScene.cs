@@ -1,7 +1,349 @@
+using System.Numerics;
+using Rollway.Content;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.I18n;
+using Rollway.Menu;
+using static Rollway.Menu.MenuCaptions;
+
 namespace Rollway.Scenes;
 
-/// <summary>Builds the scene's objects.</summary>
+/// <summary>
+/// The title screen: the name up top, a display ship turning under a slowly rotating sky, the
+/// progress figures, the three mode cards and the free-revive countdown along the bottom.
+/// </summary>
 public static class MainMenuScene
 {
-    public static void Build() => PlaceholderScene.Build("MainMenu");
+    public const float CardY = -300f;
+    public const float CardHeight = 380f;
+
+    public static void Build()
+    {
+        // The menu brings its own save record: after a reset the old one is gone and this takes over.
+        new GameObject("DataManager").AddComponent<DataManager>();
+
+        var languageGo = new GameObject("LanguageManager");
+        var language = languageGo.AddComponent<LanguageManager>();
+        language.SceneTable = SceneNames.MainMenu;
+        language.allTextsScaleAmount = 6;
+
+        var camera = UIKit.MainCamera(new Vector3(0, 1.2f, -10f), new Vector3(4f, 0, 0));
+        camera.Bloom.Threshold = 0.7f;
+        RenderSettings.Skybox = new Material("skybox", "menuSky");
+        RenderSettings.AmbientLight = new Color(0.45f, 0.42f, 0.6f, 1f);
+        BuildShips();
+
+        var menuGo = new GameObject("MainMenuManager");
+        var menu = menuGo.AddComponent<MainMenuManager>();
+        var scaled = new List<Text>();
+
+        var canvas = UIKit.Canvas("Canvas");
+        BuildTitle(canvas);
+        BuildTopBar(canvas, menu, scaled);
+        BuildLevelsCard(canvas, menu, scaled);
+        BuildSurvivalCard(canvas, menu, scaled);
+        BuildTournamentCard(canvas, menu);
+        BuildRevivesCard(canvas, menu, scaled);
+
+        var popups = UIKit.Canvas("Popups", 10);
+        var cover = UIKit.Image(popups, "blackScreenCover", UISprites.Backdrop, new Color(0, 0, 0, 0.6f), raycast: true);
+        cover.Type = ImageType.Simple;
+        cover.RectTransform.Stretch(-4f);
+        menu.blackScreenCover = cover.GameObject;
+        cover.GameObject.SetActive(false);
+
+        var captions = new MenuDialogsBuilder.Captions();
+        menu.settingsPopup = BuildSettingsPopup(popups, menu, out var credits);
+        menu.askToResetPopup = MenuDialogsBuilder.BuildResetPanel(popups, captions, out menu.askResetTextPart1Static, out menu.askResetTextPart2Static);
+        menu.privacyPopup = MenuDialogsBuilder.BuildLegalTermsPanel(popups, captions);
+        menu.askToLeavePrivacy = MenuDialogsBuilder.BuildLeavePanel(popups, captions, out menu.askPolicyTextPart1Static, out menu.askPolicyTextPart2Static);
+        credits.Transform.SetAsLastSibling();
+        menu.captionTexts.AddRange(captions.Items);
+
+        menu.multiplayerNumberSprites = PlayerCountSprites.All;
+        scaled.Add(menu.askResetTextPart1Static);
+        scaled.Add(menu.askResetTextPart2Static);
+        scaled.Add(menu.askPolicyTextPart1Static);
+        scaled.Add(menu.askPolicyTextPart2Static);
+        language.allTextsToBeScaledOnArabic = scaled.ToArray();
+    }
+
+    // ---------- 3D ----------
+
+    private static void BuildShips()
+    {
+        var stage = new GameObject("ShipStage");
+        stage.Transform.Position = new Vector3(5.6f, 2.2f, 2f);
+        stage.Transform.EulerAngles = new Vector3(-14f, 0, 0);
+
+        var padMaterial = new Material("glow", "shipPad") { Blend = BlendMode.Additive, DoubleSided = true };
+        padMaterial.SetColor("_Color", Palette.Cyan.WithAlpha(0.8f));
+        padMaterial.SetColor("_GlowColor", Palette.Cyan);
+        var pad = new GameObject("pad", stage.Transform);
+        pad.Transform.LocalPosition = new Vector3(0, -1.15f, 0);
+        var padRenderer = pad.AddComponent<MeshRenderer>();
+        padRenderer.Mesh = MenuShips.Pad();
+        padRenderer.Material = padMaterial;
+
+        var ships = new GameObject("ships", stage.Transform);
+        var shipMaterial = new Material("lit", "menuShip");
+        for (int i = 0; i < MenuShips.Count; i++)
+        {
+            var ship = new GameObject("ship" + MenuShips.NameOf(i), ships.Transform);
+            ship.Transform.LocalScale = new Vector3(1.55f);
+            ship.Transform.LocalEulerAngles = new Vector3(0, 210f, 0);
+            var r = ship.AddComponent<MeshRenderer>();
+            r.Mesh = MenuShips.Get(i);
+            r.Material = shipMaterial;
+            ship.AddComponent<ShipRotateScript>();
+            ship.SetActive(false);
+        }
+        ships.AddComponent<RandomizeShipsInMain>();
+    }
+
+    // ---------- 2D ----------
+
+    private static void BuildTitle(RectTransform canvas)
+    {
+        var title = UIKit.Node(canvas, "title").At(0, 1).WithPivot(0, 1).Pos(70, -150).Size(1000, 300);
+        var halo = UIKit.Image(title, "halo", UISprites.Glow, Palette.Magenta.WithAlpha(0.30f));
+        halo.RectTransform.Pos(0, 0).Size(1250, 420);
+        var glow = UIKit.Label(title, "glow", "ROLLWAY", 196f, Palette.Cyan.WithAlpha(0.55f), TextAnchor.MiddleLeft, bold: true);
+        glow.RectTransform.Stretch().Pos(4, -4);
+        glow.ShadowColor = Palette.Magenta.WithAlpha(0.6f);
+        glow.ShadowOffset = new Vector2(8, -8);
+        var name = UIKit.Label(title, "gameName", "ROLLWAY", 190f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        name.RectTransform.Stretch();
+        var bar = UIKit.Image(title, "underline", UISprites.Bar, Palette.Cyan);
+        bar.RectTransform.Anchors(0, 0, 0, 0).WithPivot(0, 0.5f).Pos(10, 30).Size(760, 10);
+        var barGlow = UIKit.Image(title, "underlineGlow", UISprites.Glow, Palette.Cyan.WithAlpha(0.5f));
+        barGlow.RectTransform.Anchors(0, 0, 0, 0).WithPivot(0, 0.5f).Pos(-40, 30).Size(860, 70);
+        var dot = UIKit.Image(title, "spark", Icons.Sparkle, Palette.Magenta);
+        dot.RectTransform.Anchors(0, 0, 0, 0).Pos(800, 30).Size(56, 56);
+    }
+
+    private static void BuildTopBar(RectTransform canvas, MainMenuManager menu, List<Text> scaled)
+    {
+        // Coins, top left.
+        var coins = Pill(canvas, "coins", 380, 100);
+        coins.At(0, 1).WithPivot(0, 1).Pos(60, -40);
+        IconIn(coins, Icons.Coin, Color.White, 76);
+        menu.coinsTextStatic = SmallLabel(coins, "coinsTextStatic", Palette.Gold);
+        scaled.Add(menu.coinsTextStatic);
+        menu.coinsText = ValueLabel(coins, "coinsText", Palette.White, 46);
+
+        // Privacy link, language, settings, reset and exit, top right.
+        var bar = UIKit.Node(canvas, "topRight").At(1, 1).WithPivot(1, 1).Pos(-50, -36).Size(1060, 150);
+        var privacy = UIKit.Node(bar, "privacyPolicyButton").Anchors(0, 1, 0, 1).WithPivot(0, 1).Pos(0, -14).Size(340, 76);
+        var privacyBody = privacy.GameObject.AddComponent<Image>();
+        privacyBody.Sprite = UISprites.Pill;
+        privacyBody.Type = ImageType.Sliced;
+        privacyBody.Color = new Color(0.08f, 0.07f, 0.22f, 0.9f);
+        var privacyButton = privacy.GameObject.AddComponent<Button>();
+        privacyButton.TargetGraphic = privacyBody;
+        var shield = UIKit.Image(privacy, "icon", Icons.Shield, Palette.Cyan);
+        shield.RectTransform.Anchors(0, 0.5f, 0, 0.5f).WithPivot(0, 0.5f).Pos(18, 0).Size(46, 46);
+        menu.privacyPolicyTextStatic = UIKit.Label(privacy, "privacyPolicyTextStatic", "", 28f, Palette.Cyan, bold: true);
+        menu.privacyPolicyTextStatic.RectTransform.Stretch().Pos(28, 0).Size(-76, 0);
+        scaled.Add(menu.privacyPolicyTextStatic);
+        menu.privacyPolicyButton = privacyButton;
+
+        float x = -70f;
+        menu.exitGameButton = RoundButton(bar, "exitGameButton", Icons.Exit, Palette.Red, ref x, menu, Id.Exit);
+        menu.resetGameButton = RoundButton(bar, "resetGameButton", Icons.Reset, Palette.Orange, ref x, menu, Id.Reset);
+        menu.settingsButton = RoundButton(bar, "settingsButton", Icons.Gear, Palette.Violet, ref x, menu, Id.Settings);
+        menu.languageButton = RoundButton(bar, "languageButton", Icons.Globe, Palette.Cyan, ref x, menu, null);
+        menu.languageText = UIKit.CaptionOf(menu.languageButton);
+        menu.languageText.Bold = true;
+        menu.languageText.Color = Palette.Cyan;
+    }
+
+    private static Button RoundButton(RectTransform bar, string name, Sprite icon, Color accent, ref float x, MainMenuManager menu, Id? caption)
+    {
+        var b = UIKit.IconButton(bar, name, icon, "", accent, 96);
+        b.RectTransform.Anchors(1, 1, 1, 1).Pos(x, -58);
+        var cap = UIKit.CaptionOf(b);
+        cap.FontSize = 26f;
+        cap.RectTransform.Size(170, 40);
+        if (caption.HasValue) menu.captionTexts.Add((cap, caption.Value));
+        x -= 150f;
+        return b;
+    }
+
+    private static float CardX(int slot) => slot switch { 0 => -660f, 1 => -225f, 2 => 245f, _ => 680f };
+
+    private static RectTransform ModeCard(RectTransform canvas, string name, int slot, float width, Color accent, Sprite icon, out Button button, MainMenuManager menu, Id caption)
+    {
+        var card = UIKit.Card(canvas, name, width, CardHeight, accent);
+        card.Pos(CardX(slot), CardY);
+        var body = card.GameObject.GetComponent<Image>();
+        button = card.GameObject.AddComponent<Button>();
+        button.TargetGraphic = body;
+        var halo = UIKit.Image(card, "halo", UISprites.Glow, accent.WithAlpha(0.45f));
+        halo.RectTransform.Anchors(0.5f, 1, 0.5f, 1).Pos(0, -10).Size(250, 250);
+        var disc = UIKit.Image(card, "disc", UISprites.Circle, accent);
+        disc.RectTransform.Anchors(0.5f, 1, 0.5f, 1).Pos(0, -10).Size(132, 132);
+        var ic = UIKit.Image(card, "icon", icon, Palette.Ink);
+        ic.RectTransform.Anchors(0.5f, 1, 0.5f, 1).Pos(0, -10).Size(78, 78);
+        var title = UIKit.Label(card, "caption", "", 50f, accent, bold: true);
+        title.RectTransform.Anchors(0.5f, 1, 0.5f, 1).Pos(0, -118).Size(width - 30, 66);
+        menu.captionTexts.Add((title, caption));
+        return card;
+    }
+
+    private static void BuildLevelsCard(RectTransform canvas, MainMenuManager menu, List<Text> scaled)
+    {
+        var card = ModeCard(canvas, "singlePlayerButton", 0, 400, Palette.Cyan, Icons.Play, out var button, menu, Id.Levels);
+        menu.singlePlayerButton = button;
+        menu.currentLevelText = UIKit.Label(card, "currentLevelText", "", 52f, Palette.Lime, bold: true);
+        menu.currentLevelText.RectTransform.Pos(0, -20).Size(380, 70);
+        PlayPill(card, Palette.Cyan, menu);
+        _ = scaled;
+    }
+
+    private static void BuildSurvivalCard(RectTransform canvas, MainMenuManager menu, List<Text> scaled)
+    {
+        var card = ModeCard(canvas, "ironManButton", 1, 400, Palette.Magenta, Icons.Infinity, out var button, menu, Id.Survival);
+        menu.ironManButton = button;
+        menu.ironManTextStatic = UIKit.Label(card, "ironManTextStatic", "", 28f, Palette.Muted);
+        menu.ironManTextStatic.RectTransform.Pos(0, 2).Size(380, 44);
+        scaled.Add(menu.ironManTextStatic);
+        var clock = UIKit.Image(card, "clock", Icons.Clock, Palette.Magenta);
+        clock.RectTransform.Pos(-128, -52).Size(44, 44);
+        menu.bestTimeSurvivalText = UIKit.Label(card, "bestTimeSurvivalText", "00:00:00", 44f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        menu.bestTimeSurvivalText.RectTransform.Pos(36, -52).Size(260, 60);
+        PlayPill(card, Palette.Magenta, menu);
+    }
+
+    private static void BuildTournamentCard(RectTransform canvas, MainMenuManager menu)
+    {
+        var card = ModeCard(canvas, "multiplayerButton", 2, 480, Palette.Gold, Icons.Trophy, out var button, menu, Id.Tournament);
+        menu.multiplayerButton = button;
+        menu.currentRankText = UIKit.Label(card, "currentRankText", "", 34f, Palette.White, bold: true);
+        menu.currentRankText.RectTransform.Pos(0, -4).Size(440, 50);
+
+        // Player count: arrows on the outside, the count picture and a players icon between them.
+        var chooser = UIKit.Node(card, "playerCount").Anchors(0.5f, 0, 0.5f, 0).Pos(0, 82).Size(460, 110);
+        var strip = UIKit.Image(chooser, "strip", UISprites.Pill, new Color(0.04f, 0.03f, 0.12f, 0.9f));
+        strip.RectTransform.Size(440, 100);
+        menu.arrowLeft = Arrow(chooser, "arrowLeft", Icons.ArrowLeft, -180);
+        menu.arrowRight = Arrow(chooser, "arrowRight", Icons.ArrowRight, 180);
+        menu.multiplayerNumberImage = UIKit.Image(chooser, "multiplayerNumberImage", PlayerCountSprites.All[1], Color.White);
+        menu.multiplayerNumberImage.RectTransform.Pos(-MainMenuManager.CountImageOffset, 0).Size(96, 96);
+        var players = UIKit.Image(chooser, "playersIcon", Icons.Players, Palette.Gold);
+        players.RectTransform.Pos(MainMenuManager.CountImageOffset, 0).Size(84, 84);
+        menu.multiplayerIcon = players.RectTransform;
+    }
+
+    private static Button Arrow(RectTransform parent, string name, Sprite icon, float x)
+    {
+        var b = UIKit.IconButton(parent, name, icon, null, Palette.Gold, 72);
+        b.RectTransform.Pos(x, 0);
+        return b;
+    }
+
+    private static void BuildRevivesCard(RectTransform canvas, MainMenuManager menu, List<Text> scaled)
+    {
+        var card = UIKit.Card(canvas, "freeRebuys", 400, CardHeight, Palette.Lime);
+        card.Pos(CardX(3), CardY);
+        var halo = UIKit.Image(card, "halo", UISprites.Glow, Palette.Lime.WithAlpha(0.4f));
+        halo.RectTransform.Anchors(0.5f, 1, 0.5f, 1).Pos(-60, -70).Size(200, 200);
+        var heart = UIKit.Image(card, "heart", Icons.Heart, Palette.Lime);
+        heart.RectTransform.Anchors(0.5f, 1, 0.5f, 1).Pos(-70, -70).Size(92, 92);
+        menu.freeRebuysText = UIKit.Label(card, "freeRebuysText", "X5", 76f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        menu.freeRebuysText.RectTransform.Anchors(0.5f, 1, 0.5f, 1).WithPivot(0, 0.5f).Pos(-10, -70).Size(170, 96);
+        menu.freeRebuysTextStatic = UIKit.Label(card, "freeRebuysTextStatic", "", 38f, Palette.Lime, bold: true);
+        menu.freeRebuysTextStatic.RectTransform.Pos(0, 22).Size(380, 56);
+        scaled.Add(menu.freeRebuysTextStatic);
+
+        var timer = UIKit.Image(card, "timerStrip", UISprites.Pill, new Color(0.04f, 0.03f, 0.12f, 0.9f));
+        timer.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(0, 90).Size(360, 130);
+        menu.resetTimerTextStatic = UIKit.Label(card, "resetTimerTextStatic", "", 26f, Palette.Muted);
+        menu.resetTimerTextStatic.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(0, 124).Size(340, 40);
+        scaled.Add(menu.resetTimerTextStatic);
+        var clock = UIKit.Image(card, "clock", Icons.Clock, Palette.Lime);
+        clock.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(-130, 70).Size(46, 46);
+        menu.resetTimerText = UIKit.Label(card, "resetTimerText", "", 42f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        menu.resetTimerText.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(34, 70).Size(270, 56);
+    }
+
+    private static void PlayPill(RectTransform card, Color accent, MainMenuManager menu)
+    {
+        var pill = UIKit.Image(card, "play", UISprites.Pill, accent);
+        pill.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(0, 70).Size(250, 78);
+        var ic = UIKit.Image(pill.RectTransform, "icon", Icons.Play, Palette.Ink);
+        ic.RectTransform.Anchors(0, 0.5f, 0, 0.5f).WithPivot(0, 0.5f).Pos(26, 0).Size(44, 44);
+        var label = UIKit.Label(pill.RectTransform, "label", "", 36f, Palette.Ink, bold: true);
+        label.ShadowColor = Color.Clear;
+        label.RectTransform.Stretch().Pos(22, 0).Size(-70, 0);
+        menu.captionTexts.Add((label, Id.Play));
+    }
+
+    // A stat pill: icon on the left, a small label over a big value.
+    private static RectTransform Pill(RectTransform parent, string name, float width, float height)
+    {
+        var rt = UIKit.Node(parent, name).Size(width, height);
+        var bg = rt.GameObject.AddComponent<Image>();
+        bg.Sprite = UISprites.Pill;
+        bg.Type = ImageType.Sliced;
+        bg.Color = new Color(0.05f, 0.04f, 0.14f, 0.85f);
+        bg.RaycastTarget = false;
+        var edge = UIKit.Image(rt, "edge", UISprites.PanelEdge, Palette.Gold.WithAlpha(0.5f));
+        edge.RectTransform.Stretch(-12f);
+        return rt;
+    }
+
+    private static void IconIn(RectTransform pill, Sprite icon, Color color, float size)
+    {
+        var ic = UIKit.Image(pill, "icon", icon, color);
+        ic.RectTransform.Anchors(0, 0.5f, 0, 0.5f).WithPivot(0, 0.5f).Pos(14, 0).Size(size, size);
+    }
+
+    private static Text SmallLabel(RectTransform pill, string name, Color color)
+    {
+        var t = UIKit.Label(pill, name, "", 24f, color, TextAnchor.MiddleLeft);
+        t.RectTransform.Anchors(0, 1, 1, 1).WithPivot(0, 1).Pos(106, -8).Size(-120, 34);
+        return t;
+    }
+
+    private static Text ValueLabel(RectTransform pill, string name, Color color, float size)
+    {
+        var t = UIKit.Label(pill, name, "0", size, color, TextAnchor.MiddleLeft, bold: true);
+        t.RectTransform.Anchors(0, 0, 1, 0).WithPivot(0, 0).Pos(106, 6).Size(-120, 58);
+        return t;
+    }
+
+    // ---------- settings ----------
+
+    // stand-in until the shared settings popup lands: the labels the menu fills and the two buttons.
+    private static AnimatedPanel BuildSettingsPopup(RectTransform parent, MainMenuManager menu, out GameObject credits)
+    {
+        var root = UIKit.Panel(parent, "settingsPopup", 1000, 700, Palette.Violet, out var card);
+        var popup = root.GameObject.AddComponent<SettingsPanelManager>();
+        string[] names = { "musicTextStatic", "soundTextStatic", "glowFxTextStatic", "controlTextStatic", "sensitivityTextStatic" };
+        var labels = new Text[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            labels[i] = UIKit.Label(card, names[i], "", 36f, Palette.White, TextAnchor.MiddleLeft);
+            labels[i].RectTransform.Pos(-150, 230 - i * 80).Size(500, 60);
+        }
+        menu.musicTextStatic = labels[0];
+        menu.soundTextStatic = labels[1];
+        menu.glowFxTextStatic = labels[2];
+        menu.controlTextStatic = labels[3];
+        menu.sensitivityTextStatic = labels[4];
+        menu.controlTextTouchStatic = UIKit.Label(card, "controlTextTouchStatic", "", 28f, Palette.Muted);
+        menu.controlTextTouchStatic.RectTransform.Pos(250, -10).Size(160, 40);
+        menu.controlTextTiltStatic = UIKit.Label(card, "controlTextTiltStatic", "", 28f, Palette.Muted);
+        menu.controlTextTiltStatic.RectTransform.Pos(400, -10).Size(160, 40);
+        menu.optionsLanguageText = UIKit.Label(card, "optionsLanguageText", "", 30f, Palette.Cyan, bold: true);
+        menu.optionsLanguageText.RectTransform.Anchors(0, 1, 0, 1).Pos(90, -50).Size(120, 50);
+        popup.saveSettingsButton = UIKit.TextButton(card, "saveSettingsButton", "", Palette.Lime, 300, 100, Icons.Check);
+        popup.saveSettingsButton.RectTransform.Pos(170, -270);
+        popup.cancelSettingsButton = UIKit.TextButton(card, "cancelSettingsButton", "", Palette.Muted, 300, 100, Icons.Close);
+        popup.cancelSettingsButton.RectTransform.Pos(-170, -270);
+        credits = MenuDialogsBuilder.BuildCreditsPanel(parent);
+        root.GameObject.GetComponent<AnimatedPanel>().Enabled = false;
+        return root.GameObject.GetComponent<AnimatedPanel>();
+    }
 }

@@ -1,0 +1,378 @@
+using System.Globalization;
+using Rollway.Audio;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.I18n;
+using Rollway.Scenes;
+
+namespace Rollway.Menu;
+
+/// <summary>
+/// The hub screen: progress figures, the mode buttons, the tournament player count, the
+/// language switch, the popups, and the countdown that brings the free rebuys back.
+/// </summary>
+public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
+{
+    public const string RewardTimeKey = "ResetTimerForRebuy";
+    public const int MinPlayers = 2;
+    public const int MaxPlayers = 6;
+    public const int FreeRebuys = 5;
+    public const int RevivePrice = 5;
+    public const float SkyTurnPerSecond = 0.7f;
+    /// <summary>Where the count picture sits for left-to-right languages (mirrored for Arabic and Urdu).</summary>
+    public const float CountImageOffset = 103f;
+
+    // Buttons
+    public Button singlePlayerButton, multiplayerButton, ironManButton, settingsButton, exitGameButton,
+        resetGameButton, arrowLeft, arrowRight, privacyPolicyButton, languageButton;
+
+    // Value texts
+    public Text coinsText, bestTimeSurvivalText, currentRankText, resetTimerText, freeRebuysText,
+        currentLevelText, languageText, optionsLanguageText;
+
+    // Popups
+    public GameObject blackScreenCover;
+    public AnimatedPanel settingsPopup, askToResetPopup, privacyPopup, askToLeavePrivacy;
+
+    // Player count
+    public Image multiplayerNumberImage;
+    public Sprite[] multiplayerNumberSprites = Array.Empty<Sprite>();
+
+    // Reward timer
+    public int rewardHours = 24;
+    public int rewardMinutes = 0;
+    public int rewardSeconds = 0;
+
+    // Static labels
+    public Text coinsTextStatic, ironManTextStatic, privacyPolicyTextStatic, resetTimerTextStatic, freeRebuysTextStatic,
+        askResetTextPart1Static, askResetTextPart2Static, askPolicyTextPart1Static, askPolicyTextPart2Static,
+        musicTextStatic, soundTextStatic, glowFxTextStatic, controlTextStatic, sensitivityTextStatic,
+        controlTextTouchStatic, controlTextTiltStatic;
+
+    // Screen state
+    public int multiplayerCount;
+
+    /// <summary>Title-screen captions outside the phrase table, refreshed with the language.</summary>
+    public readonly List<(Text text, MenuCaptions.Id id)> captionTexts = new();
+    /// <summary>The players icon beside the count picture; it takes the mirror side.</summary>
+    public RectTransform multiplayerIcon;
+
+    // The countdown text is rebuilt only when a shown part changes.
+    private int shownHours = int.MinValue, shownMinutes, shownSeconds;
+
+    protected override void Awake()
+    {
+        Time.TimeScale = 1f;
+        multiplayerCount = 1;
+        Application.TargetFrameRate = 120;
+    }
+
+    protected override void Start()
+    {
+        Sound?.PlayMusic(SoundManager.MusicType.MainMenu);
+        if (Data != null && Data.LegalTermsAccepted == 0) TogglePrivacyPopup(true);
+        AttachButtons();
+        UpdateGameInfo();
+        ApplyGlowFxSettings();
+        UpdateMultiplayerCount(0);
+        UpdateRebuysNumber(0);
+        UpdateCurrentLevelText();
+        ApplyCurrentLanguage();
+    }
+
+    protected override void Update()
+    {
+        var sky = RenderSettings.Skybox;
+        sky?.SetFloat("_Rotation", SkyTurnPerSecond * Time.GameTime);
+        UpdateRewardCountdown();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        SaveNextRewardTime(GetNextRewardTime());
+        var left = TimeUntilNextReward;
+        Log.Info("Time till next reward : " + left.Hours.ToString(CultureInfo.InvariantCulture) + ":" +
+                 left.Minutes.ToString(CultureInfo.InvariantCulture) + ":" + left.Seconds.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static DataManager Data => DataManager.Instance;
+    private static SoundManager Sound => SoundManager.Instance;
+    private static LanguageManager Language => LanguageManager.Instance;
+
+    private static void Click() => Sound?.PlaySound(SoundManager.SoundType.ClickSound);
+
+    private void AttachButtons()
+    {
+        On(singlePlayerButton, () => { Click(); SceneManager.Load(SceneNames.SinglePlayer); });
+        On(multiplayerButton, () => { Click(); SceneManager.Load(SceneNames.MultiplayerLobby); });
+        On(ironManButton, () => { Click(); SceneManager.Load(SceneNames.IronManMode); });
+        On(settingsButton, () => { Click(); ToggleSettingsPopup(true); });
+        On(exitGameButton, () => { Click(); Application.Quit(); });
+        On(resetGameButton, () => { Click(); ToggleAskToResetPopup(true); });
+        On(arrowLeft, () => { Click(); UpdateMultiplayerCount(-1); });
+        On(arrowRight, () => { Click(); UpdateMultiplayerCount(1); });
+        On(privacyPolicyButton, () => { Click(); Application.OpenUrl(MenuLinks.PrivacyPolicyUrl); });
+        On(languageButton, () =>
+        {
+            Click();
+            var lm = Language;
+            if (lm != null && languageText != null) languageText.Content = lm.SwitchLanguageAndReturnString();
+            else lm?.SwitchLanguageAndReturnString();
+            ApplyCurrentLanguage();
+        });
+
+        var popup = SettingsPanelManager.Instance;
+        if (popup != null)
+        {
+            On(popup.RequestApplySettingsButton(), () =>
+            {
+                ToggleSettingsPopup(false);
+                SettingsPanelManager.Instance?.SaveInfo();
+                ApplyGlowFxSettings();
+            });
+            On(popup.RequestCancelSettingsButton(), () =>
+            {
+                ToggleSettingsPopup(false);
+                SettingsPanelManager.Instance?.RestoreInfo();
+            });
+        }
+    }
+
+    private static void On(Button button, Action action)
+    {
+        if (button != null) button.OnClick.AddListener(action);
+    }
+
+    // ---------- popups ----------
+
+    public void ToggleSettingsPopup(bool toggle) => TogglePopup(settingsPopup, toggle);
+    public void ToggleAskToResetPopup(bool toggle) => TogglePopup(askToResetPopup, toggle);
+    public void TogglePrivacyPopup(bool toggle) => TogglePopup(privacyPopup, toggle);
+    public void ToggleAskToLeavePrivacy(bool toggle) => TogglePopup(askToLeavePrivacy, toggle);
+
+    private void TogglePopup(AnimatedPanel panel, bool toggle)
+    {
+        blackScreenCover?.SetActive(toggle);
+        if (panel == null) return;
+        if (toggle) panel.Show();
+        else panel.Hide();
+    }
+
+    /// <summary>Loads the named scene.</summary>
+    public void LoadScene(string sceneToLoad) => SceneManager.Load(sceneToLoad);
+
+    // ---------- figures ----------
+
+    private void UpdateGameInfo()
+    {
+        var d = Data;
+        if (d == null) return;
+        if (coinsText != null) coinsText.Content = d.TotalCoins.ToString(CultureInfo.InvariantCulture);
+        if (bestTimeSurvivalText != null) bestTimeSurvivalText.Content = FloatToTimeFormat(d.BestTimeSurvived);
+    }
+
+    private void ApplyGlowFxSettings()
+    {
+        var cam = Camera.Main;
+        if (cam != null && Data != null) cam.Bloom.Enabled = Data.GlowFxOn != 0;
+    }
+
+    private void UpdateMultiplayerCount(int amount)
+    {
+        multiplayerCount = Math.Clamp(multiplayerCount + amount, MinPlayers, MaxPlayers);
+        if (multiplayerNumberImage != null)
+        {
+            int slot = multiplayerCount - 1;
+            if (multiplayerNumberSprites != null && slot < multiplayerNumberSprites.Length)
+                multiplayerNumberImage.Sprite = multiplayerNumberSprites[slot];
+            float x = LanguageManager.IsRightToLeft(CurrentLanguage) ? CountImageOffset : -CountImageOffset;
+            var rt = multiplayerNumberImage.RectTransform;
+            rt.AnchoredPosition = new System.Numerics.Vector2(x, rt.AnchoredPosition.Y);
+            if (multiplayerIcon != null) multiplayerIcon.AnchoredPosition = new System.Numerics.Vector2(-x, multiplayerIcon.AnchoredPosition.Y);
+        }
+        if (Data != null) Data.TotalPlayers = multiplayerCount;
+    }
+
+    private void UpdateRebuysNumber(int amount)
+    {
+        var d = Data;
+        if (d == null) return;
+        d.Rebuys += amount;
+        if (freeRebuysText != null) freeRebuysText.Content = "X" + d.Rebuys.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void UpdateCurrentLevelText()
+    {
+        var lm = Language;
+        var d = Data;
+        if (lm == null || d == null || currentLevelText == null) return;
+        var text = ComposedTexts.MenuLevel(lm, d.LevelIndex, out var colour, out bool hasColour);
+        currentLevelText.Content = text;
+        if (hasColour) currentLevelText.Color = colour;
+    }
+
+    private void UpdateRank()
+    {
+        var lm = Language;
+        var d = Data;
+        if (lm == null || d == null || currentRankText == null) return;
+        currentRankText.Content = ComposedTexts.MenuRank(lm, d.CurrentRank);
+    }
+
+    private int CurrentLanguage => Language?.CurrentLanguageIndex ?? Data?.LanguageIndex ?? PhraseTables.English;
+
+    // ---------- language ----------
+
+    private void ApplyLineSpacingForLanguages()
+    {
+        float spacing = LanguageManager.LineSpacingFor(CurrentLanguage);
+        SetSpacing(askResetTextPart1Static, spacing);
+        SetSpacing(askResetTextPart2Static, spacing);
+        SetSpacing(askPolicyTextPart1Static, spacing);
+        SetSpacing(askPolicyTextPart2Static, spacing);
+    }
+
+    private static void SetSpacing(Text t, float spacing)
+    {
+        if (t != null) t.LineSpacing = spacing;
+    }
+
+    private void ApplyCurrentLanguage()
+    {
+        var lm = Language;
+        if (lm != null)
+        {
+            var code = lm.ReturnLanguageText();
+            if (languageText != null) languageText.Content = code;
+            if (optionsLanguageText != null) optionsLanguageText.Content = code;
+            lm.ApplyFontScaleOnLanguage();
+            lm.ApplyImagesForLanguage();
+
+            SetPhrase(coinsTextStatic, 0);
+            SetPhrase(ironManTextStatic, 1);
+            SetPhrase(privacyPolicyTextStatic, 2);
+            SetPhrase(resetTimerTextStatic, 14);
+            SetPhrase(freeRebuysTextStatic, 10);
+            SetPhrase(askResetTextPart1Static, 15);
+            SetPhrase(askResetTextPart2Static, 16);
+            SetPhrase(musicTextStatic, 17);
+            SetPhrase(soundTextStatic, 18);
+            SetPhrase(glowFxTextStatic, 19);
+            SetPhrase(controlTextStatic, 20);
+            SetPhrase(sensitivityTextStatic, 21);
+            SetPhrase(controlTextTouchStatic, 22);
+            SetPhrase(controlTextTiltStatic, 23);
+            SetPhrase(askPolicyTextPart1Static, 25);
+            SetPhrase(askPolicyTextPart2Static, 24);
+        }
+        ApplyLineSpacingForLanguages();
+        UpdateRebuysNumber(0);
+        UpdateRank();
+        UpdateCurrentLevelText();
+        UpdateMultiplayerCount(0);
+        ApplyCaptions();
+    }
+
+    private void ApplyCaptions()
+    {
+        int language = CurrentLanguage;
+        for (int i = 0; i < captionTexts.Count; i++)
+        {
+            var (text, id) = captionTexts[i];
+            if (text != null) text.Content = MenuCaptions.Final(id, language);
+        }
+    }
+
+    private void SetPhrase(Text t, int phraseIndex)
+    {
+        if (t != null) t.Content = ReturnFinalStringToRead(phraseIndex, true);
+    }
+
+    /// <summary>The phrase of the current language; Arabic and Urdu shaped when asked.</summary>
+    public string ReturnFinalStringToRead(int phraseIndex, bool arabicFix) =>
+        Language?.ReturnFinalStringToRead(phraseIndex, arabicFix, ShapingRule.ArabicAndUrdu) ?? "";
+
+    /// <summary>Minutes, seconds and the leading two digits of the milliseconds: "mm:ss:ff".</summary>
+    public static string FloatToTimeFormat(float timerFloatToConvert)
+    {
+        double t = timerFloatToConvert;
+        double scaled = t >= 0 ? t * 1000.0 + 0.5 : t * 1000.0 - 0.5;
+        if (double.IsNaN(scaled)) scaled = 0;
+        long n = (long)Math.Clamp(scaled, long.MinValue / 2, long.MaxValue / 2);
+        long minutes = n / 60000 % 60;
+        long seconds = n / 1000 % 60;
+        long millis = n % 1000;
+        string ms = millis.ToString(CultureInfo.InvariantCulture);
+        string fraction = ms.Length >= 2 ? ms.Substring(0, 2) : "0" + ms;
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:", minutes, seconds) + fraction;
+    }
+
+    // ---------- free rebuys ----------
+
+    /// <summary>Length of one countdown.</summary>
+    public TimeSpan CountdownLength => new TimeSpan(rewardHours, rewardMinutes, rewardSeconds);
+
+    private DateTime GetNextRewardTime()
+    {
+        var text = Prefs.GetString(RewardTimeKey, "");
+        if (string.IsNullOrEmpty(text)) return MenuClock.Now;
+        // The menu is the only writer; anything else in the slot is treated as due now.
+        return RewardTimeStamp.TryParse(text, out var local) ? local : MenuClock.Now;
+    }
+
+    private DateTime NextRewardTime => GetNextRewardTime();
+
+    /// <summary>Time left until the next free-rebuy grant; negative once it has passed.</summary>
+    public TimeSpan TimeUntilNextReward => NextRewardTime - MenuClock.Now;
+
+    private static void SaveNextRewardTime(DateTime time)
+    {
+        Prefs.SetString(RewardTimeKey, RewardTimeStamp.ToText(time));
+        Prefs.Save();
+    }
+
+    private void ResetNextRewardTime() => SaveNextRewardTime(MenuClock.Now + CountdownLength);
+
+    private void UpdateRewardCountdown()
+    {
+        var left = TimeUntilNextReward;
+        ShowCountdown(left);
+        if (IsRewardDue(left)) GrantFreeRebuys();
+    }
+
+    /// <summary>
+    /// A grant falls due once less than one second is left. Whole days count: a span of a day
+    /// and a fraction of a second is not due.
+    /// </summary>
+    public static bool IsRewardDue(TimeSpan left) => left.Ticks < TimeSpan.TicksPerSecond;
+
+    /// <summary>"23H59M58S"; hours include whole days so a long countdown reads right.</summary>
+    public static string FormatCountdown(TimeSpan left) =>
+        FormatCountdown(CountdownHours(left), left.Minutes, left.Seconds);
+
+    private static int CountdownHours(TimeSpan left) => (int)Math.Clamp((long)left.TotalHours, -99999, 99999);
+
+    private static string FormatCountdown(int hours, int minutes, int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:D2}H{1:D2}M{2:D2}S", hours, minutes, seconds);
+
+    private void ShowCountdown(TimeSpan left)
+    {
+        if (resetTimerText == null) return;
+        int h = CountdownHours(left), m = left.Minutes, s = left.Seconds;
+        if (h == shownHours && m == shownMinutes && s == shownSeconds) return;
+        shownHours = h; shownMinutes = m; shownSeconds = s;
+        resetTimerText.Content = FormatCountdown(h, m, s);
+    }
+
+    private void GrantFreeRebuys()
+    {
+        var d = Data;
+        if (d != null)
+        {
+            d.Rebuys = 0;
+            d.CoinsToPayForRevive = RevivePrice;
+            UpdateRebuysNumber(FreeRebuys);
+        }
+        ResetNextRewardTime();
+    }
+}

@@ -1,0 +1,31 @@
+using Rollway.Audio;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.Menu;
+using Rollway.Scenes;
+
+namespace Rollway.Panels;
+
+/// <summary>The confirmation before all progress is wiped.</summary>
+public sealed class AskToResetGamePanelScript : Behaviour
+{
+    public Button acceptOfferButton;
+    public Button declineOfferButton;
+
+    protected override void Awake()
+    {
+        acceptOfferButton?.OnClick.AddListener(() =>
+        {
+            Click();
+            DataManager.Instance?.DeleteAllData();
+            SceneManager.Load(SceneNames.MainMenu);
+        });
+        declineOfferButton?.OnClick.AddListener(() =>
+        {
+            Click();
+            MainMenuManager.Instance?.ToggleAskToResetPopup(false);
+        });
+    }
+
+    private static void Click() => SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
+}
