@@ -3,6 +3,7 @@ using Rollway.Audio;
 using Rollway.Data;
 using Rollway.Engine;
 using Rollway.I18n;
+using Rollway.Run;
 using Rollway.Scenes;
 
 namespace Rollway.Menu;
@@ -52,8 +53,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     // Screen state
     public int multiplayerCount;
 
-    /// <summary>Title-screen captions outside the phrase table, refreshed with the language.</summary>
-    public readonly List<(Text text, MenuCaptions.Id id)> captionTexts = new();
+    /// <summary>The count pictures in each language's digits; when set they replace <see cref="multiplayerNumberSprites"/>.</summary>
+    public Sprite[][] multiplayerNumberSpritesByLanguage;
     /// <summary>The players icon beside the count picture; it takes the mirror side.</summary>
     public RectTransform multiplayerIcon;
 
@@ -69,7 +70,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 
     protected override void Start()
     {
-        Sound?.PlayMusic(SoundManager.MusicType.MainMenu);
+        Sound?.PlayMusic(MusicType.MainMenu);
         if (Data != null && Data.LegalTermsAccepted == 0) TogglePrivacyPopup(true);
         AttachButtons();
         UpdateGameInfo();
@@ -99,7 +100,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     private static SoundManager Sound => SoundManager.Instance;
     private static LanguageManager Language => LanguageManager.Instance;
 
-    private static void Click() => Sound?.PlaySound(SoundManager.SoundType.ClickSound);
+    private static void Click() => Sound?.PlaySound(SoundType.ClickSound);
 
     private void AttachButtons()
     {
@@ -124,13 +125,13 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         var popup = SettingsPanelManager.Instance;
         if (popup != null)
         {
-            On(popup.RequestApplySettingsButton(), () =>
+            On(popup.saveSettingsButton, () =>
             {
                 ToggleSettingsPopup(false);
                 SettingsPanelManager.Instance?.SaveInfo();
                 ApplyGlowFxSettings();
             });
-            On(popup.RequestCancelSettingsButton(), () =>
+            On(popup.cancelSettingsButton, () =>
             {
                 ToggleSettingsPopup(false);
                 SettingsPanelManager.Instance?.RestoreInfo();
@@ -183,14 +184,22 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         if (multiplayerNumberImage != null)
         {
             int slot = multiplayerCount - 1;
-            if (multiplayerNumberSprites != null && slot < multiplayerNumberSprites.Length)
-                multiplayerNumberImage.Sprite = multiplayerNumberSprites[slot];
+            var sprites = NumberSpritesForLanguage();
+            if (sprites != null && slot < sprites.Length) multiplayerNumberImage.Sprite = sprites[slot];
             float x = LanguageManager.IsRightToLeft(CurrentLanguage) ? CountImageOffset : -CountImageOffset;
             var rt = multiplayerNumberImage.RectTransform;
             rt.AnchoredPosition = new System.Numerics.Vector2(x, rt.AnchoredPosition.Y);
             if (multiplayerIcon != null) multiplayerIcon.AnchoredPosition = new System.Numerics.Vector2(-x, multiplayerIcon.AnchoredPosition.Y);
         }
         if (Data != null) Data.TotalPlayers = multiplayerCount;
+    }
+
+    private Sprite[] NumberSpritesForLanguage()
+    {
+        int language = LanguageManager.EffectiveLanguage(CurrentLanguage);
+        var byLanguage = multiplayerNumberSpritesByLanguage;
+        if (byLanguage != null && language < byLanguage.Length && byLanguage[language] != null) return byLanguage[language];
+        return multiplayerNumberSprites;
     }
 
     private void UpdateRebuysNumber(int amount)
@@ -270,17 +279,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         UpdateRank();
         UpdateCurrentLevelText();
         UpdateMultiplayerCount(0);
-        ApplyCaptions();
-    }
-
-    private void ApplyCaptions()
-    {
-        int language = CurrentLanguage;
-        for (int i = 0; i < captionTexts.Count; i++)
-        {
-            var (text, id) = captionTexts[i];
-            if (text != null) text.Content = MenuCaptions.Final(id, language);
-        }
+        lm?.ApplyCaptions();
     }
 
     private void SetPhrase(Text t, int phraseIndex)
@@ -292,20 +291,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public string ReturnFinalStringToRead(int phraseIndex, bool arabicFix) =>
         Language?.ReturnFinalStringToRead(phraseIndex, arabicFix, ShapingRule.ArabicAndUrdu) ?? "";
 
-    /// <summary>Minutes, seconds and the leading two digits of the milliseconds: "mm:ss:ff".</summary>
-    public static string FloatToTimeFormat(float timerFloatToConvert)
-    {
-        double t = timerFloatToConvert;
-        double scaled = t >= 0 ? t * 1000.0 + 0.5 : t * 1000.0 - 0.5;
-        if (double.IsNaN(scaled)) scaled = 0;
-        long n = (long)Math.Clamp(scaled, long.MinValue / 2, long.MaxValue / 2);
-        long minutes = n / 60000 % 60;
-        long seconds = n / 1000 % 60;
-        long millis = n % 1000;
-        string ms = millis.ToString(CultureInfo.InvariantCulture);
-        string fraction = ms.Length >= 2 ? ms.Substring(0, 2) : "0" + ms;
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:", minutes, seconds) + fraction;
-    }
+    /// <summary>The game's time text, "mm:ss:ff".</summary>
+    public static string FloatToTimeFormat(float timerFloatToConvert) => TimeText.Format(timerFloatToConvert);
 
     // ---------- free rebuys ----------
 

@@ -1,7 +1,6 @@
 using Rollway.Audio;
-using Rollway.Data;
 using Rollway.Engine;
-using Rollway.Menu;
+using Rollway.I18n;
 
 namespace Rollway.Panels;
 
@@ -10,24 +9,24 @@ public sealed class CreditsPanel : Behaviour
 {
     public Button homeButton;
 
-    /// <summary>Texts filled in the current language each time the panel opens.</summary>
-    public readonly List<(Text text, MenuCaptions.Id id)> captionTexts = new();
+    /// <summary>Texts with their caption keys, written in the current language each time the panel opens.</summary>
+    public readonly List<(Text text, string key)> captionTexts = new();
 
     protected override void Awake() => homeButton?.OnClick.AddListener(OnHomeButton);
 
     protected override void OnEnable()
     {
-        int language = DataManager.Instance?.LanguageIndex ?? 0;
+        var language = LanguageManager.Instance;
         for (int i = 0; i < captionTexts.Count; i++)
         {
-            var (text, id) = captionTexts[i];
-            if (text != null) text.Content = MenuCaptions.Final(id, language);
+            var (text, key) = captionTexts[i];
+            if (text != null) text.Content = language != null ? language.ReturnCaption(key) : PhraseTables.Shared.Caption(key, PhraseTables.English);
         }
     }
 
     public void OnHomeButton()
     {
         GameObject.SetActive(false);
-        SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
+        SoundManager.Instance?.PlaySound(SoundType.ClickSound);
     }
 }

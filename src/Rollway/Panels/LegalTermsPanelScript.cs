@@ -50,5 +50,5 @@ public sealed class LegalTermsPanelScript : Behaviour
         Click();
     }
 
-    private static void Click() => SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
+    private static void Click() => SoundManager.Instance?.PlaySound(SoundType.ClickSound);
 }

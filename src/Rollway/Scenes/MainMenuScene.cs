@@ -4,7 +4,6 @@ using Rollway.Data;
 using Rollway.Engine;
 using Rollway.I18n;
 using Rollway.Menu;
-using static Rollway.Menu.MenuCaptions;
 
 namespace Rollway.Scenes;
 
@@ -39,10 +38,10 @@ public static class MainMenuScene
 
         var canvas = UIKit.Canvas("Canvas");
         BuildTitle(canvas);
-        BuildTopBar(canvas, menu, scaled);
-        BuildLevelsCard(canvas, menu, scaled);
-        BuildSurvivalCard(canvas, menu, scaled);
-        BuildTournamentCard(canvas, menu);
+        BuildTopBar(canvas, menu, language, scaled);
+        BuildLevelsCard(canvas, menu, language);
+        BuildSurvivalCard(canvas, menu, language, scaled);
+        BuildTournamentCard(canvas, menu, language);
         BuildRevivesCard(canvas, menu, scaled);
 
         var popups = UIKit.Canvas("Popups", 10);
@@ -52,15 +51,14 @@ public static class MainMenuScene
         menu.blackScreenCover = cover.GameObject;
         cover.GameObject.SetActive(false);
 
-        var captions = new MenuDialogsBuilder.Captions();
         menu.settingsPopup = BuildSettingsPopup(popups, menu, out var credits);
-        menu.askToResetPopup = MenuDialogsBuilder.BuildResetPanel(popups, captions, out menu.askResetTextPart1Static, out menu.askResetTextPart2Static);
-        menu.privacyPopup = MenuDialogsBuilder.BuildLegalTermsPanel(popups, captions);
-        menu.askToLeavePrivacy = MenuDialogsBuilder.BuildLeavePanel(popups, captions, out menu.askPolicyTextPart1Static, out menu.askPolicyTextPart2Static);
+        menu.askToResetPopup = MenuDialogsBuilder.BuildResetPanel(popups, language, out menu.askResetTextPart1Static, out menu.askResetTextPart2Static);
+        menu.privacyPopup = MenuDialogsBuilder.BuildLegalTermsPanel(popups, language);
+        menu.askToLeavePrivacy = MenuDialogsBuilder.BuildLeavePanel(popups, language, out menu.askPolicyTextPart1Static, out menu.askPolicyTextPart2Static);
         credits.Transform.SetAsLastSibling();
-        menu.captionTexts.AddRange(captions.Items);
 
-        menu.multiplayerNumberSprites = PlayerCountSprites.All;
+        menu.multiplayerNumberSprites = NumberPictures.English;
+        menu.multiplayerNumberSpritesByLanguage = new[] { NumberPictures.English, NumberPictures.Arabic, NumberPictures.Urdu, NumberPictures.Hindi };
         scaled.Add(menu.askResetTextPart1Static);
         scaled.Add(menu.askResetTextPart2Static);
         scaled.Add(menu.askPolicyTextPart1Static);
@@ -86,6 +84,8 @@ public static class MainMenuScene
         padRenderer.Material = padMaterial;
 
         var ships = new GameObject("ships", stage.Transform);
+        // Added before the ships so its creation step, which wakes one ship, runs ahead of theirs.
+        ships.AddComponent<RandomizeShipsInMain>();
         var shipMaterial = new Material("lit", "menuShip");
         for (int i = 0; i < MenuShips.Count; i++)
         {
@@ -98,7 +98,6 @@ public static class MainMenuScene
             ship.AddComponent<ShipRotateScript>();
             ship.SetActive(false);
         }
-        ships.AddComponent<RandomizeShipsInMain>();
     }
 
     // ---------- 2D ----------
@@ -122,7 +121,7 @@ public static class MainMenuScene
         dot.RectTransform.Anchors(0, 0, 0, 0).Pos(800, 30).Size(56, 56);
     }
 
-    private static void BuildTopBar(RectTransform canvas, MainMenuManager menu, List<Text> scaled)
+    private static void BuildTopBar(RectTransform canvas, MainMenuManager menu, LanguageManager language, List<Text> scaled)
     {
         // Coins, top left.
         var coins = Pill(canvas, "coins", 380, 100);
@@ -149,30 +148,30 @@ public static class MainMenuScene
         menu.privacyPolicyButton = privacyButton;
 
         float x = -70f;
-        menu.exitGameButton = RoundButton(bar, "exitGameButton", Icons.Exit, Palette.Red, ref x, menu, Id.Exit);
-        menu.resetGameButton = RoundButton(bar, "resetGameButton", Icons.Reset, Palette.Orange, ref x, menu, Id.Reset);
-        menu.settingsButton = RoundButton(bar, "settingsButton", Icons.Gear, Palette.Violet, ref x, menu, Id.Settings);
-        menu.languageButton = RoundButton(bar, "languageButton", Icons.Globe, Palette.Cyan, ref x, menu, null);
+        menu.exitGameButton = RoundButton(bar, "exitGameButton", Icons.Exit, Palette.Red, ref x, language, Caption.Exit);
+        menu.resetGameButton = RoundButton(bar, "resetGameButton", Icons.Reset, Palette.Orange, ref x, language, Caption.Reset);
+        menu.settingsButton = RoundButton(bar, "settingsButton", Icons.Gear, Palette.Violet, ref x, language, Caption.Settings);
+        menu.languageButton = RoundButton(bar, "languageButton", Icons.Globe, Palette.Cyan, ref x, language, null);
         menu.languageText = UIKit.CaptionOf(menu.languageButton);
         menu.languageText.Bold = true;
         menu.languageText.Color = Palette.Cyan;
     }
 
-    private static Button RoundButton(RectTransform bar, string name, Sprite icon, Color accent, ref float x, MainMenuManager menu, Id? caption)
+    private static Button RoundButton(RectTransform bar, string name, Sprite icon, Color accent, ref float x, LanguageManager language, string caption)
     {
         var b = UIKit.IconButton(bar, name, icon, "", accent, 96);
-        b.RectTransform.Anchors(1, 1, 1, 1).Pos(x, -58);
+        b.GameObject.RectTransform.Anchors(1, 1, 1, 1).Pos(x, -58);
         var cap = UIKit.CaptionOf(b);
         cap.FontSize = 26f;
         cap.RectTransform.Size(170, 40);
-        if (caption.HasValue) menu.captionTexts.Add((cap, caption.Value));
+        if (caption != null) language.BindCaption(cap, caption);
         x -= 150f;
         return b;
     }
 
     private static float CardX(int slot) => slot switch { 0 => -660f, 1 => -225f, 2 => 245f, _ => 680f };
 
-    private static RectTransform ModeCard(RectTransform canvas, string name, int slot, float width, Color accent, Sprite icon, out Button button, MainMenuManager menu, Id caption)
+    private static RectTransform ModeCard(RectTransform canvas, string name, int slot, float width, Color accent, Sprite icon, out Button button, LanguageManager language, string caption)
     {
         var card = UIKit.Card(canvas, name, width, CardHeight, accent);
         card.Pos(CardX(slot), CardY);
@@ -187,23 +186,22 @@ public static class MainMenuScene
         ic.RectTransform.Anchors(0.5f, 1, 0.5f, 1).Pos(0, -10).Size(78, 78);
         var title = UIKit.Label(card, "caption", "", 50f, accent, bold: true);
         title.RectTransform.Anchors(0.5f, 1, 0.5f, 1).Pos(0, -118).Size(width - 30, 66);
-        menu.captionTexts.Add((title, caption));
+        language.BindCaption(title, caption);
         return card;
     }
 
-    private static void BuildLevelsCard(RectTransform canvas, MainMenuManager menu, List<Text> scaled)
+    private static void BuildLevelsCard(RectTransform canvas, MainMenuManager menu, LanguageManager language)
     {
-        var card = ModeCard(canvas, "singlePlayerButton", 0, 400, Palette.Cyan, Icons.Play, out var button, menu, Id.Levels);
+        var card = ModeCard(canvas, "singlePlayerButton", 0, 400, Palette.Cyan, Icons.Play, out var button, language, Caption.Levels);
         menu.singlePlayerButton = button;
         menu.currentLevelText = UIKit.Label(card, "currentLevelText", "", 52f, Palette.Lime, bold: true);
         menu.currentLevelText.RectTransform.Pos(0, -20).Size(380, 70);
-        PlayPill(card, Palette.Cyan, menu);
-        _ = scaled;
+        PlayPill(card, Palette.Cyan, language);
     }
 
-    private static void BuildSurvivalCard(RectTransform canvas, MainMenuManager menu, List<Text> scaled)
+    private static void BuildSurvivalCard(RectTransform canvas, MainMenuManager menu, LanguageManager language, List<Text> scaled)
     {
-        var card = ModeCard(canvas, "ironManButton", 1, 400, Palette.Magenta, Icons.Infinity, out var button, menu, Id.Survival);
+        var card = ModeCard(canvas, "ironManButton", 1, 400, Palette.Magenta, Icons.Infinity, out var button, language, Caption.Survival);
         menu.ironManButton = button;
         menu.ironManTextStatic = UIKit.Label(card, "ironManTextStatic", "", 28f, Palette.Muted);
         menu.ironManTextStatic.RectTransform.Pos(0, 2).Size(380, 44);
@@ -212,12 +210,12 @@ public static class MainMenuScene
         clock.RectTransform.Pos(-128, -52).Size(44, 44);
         menu.bestTimeSurvivalText = UIKit.Label(card, "bestTimeSurvivalText", "00:00:00", 44f, Palette.White, TextAnchor.MiddleLeft, bold: true);
         menu.bestTimeSurvivalText.RectTransform.Pos(36, -52).Size(260, 60);
-        PlayPill(card, Palette.Magenta, menu);
+        PlayPill(card, Palette.Magenta, language);
     }
 
-    private static void BuildTournamentCard(RectTransform canvas, MainMenuManager menu)
+    private static void BuildTournamentCard(RectTransform canvas, MainMenuManager menu, LanguageManager language)
     {
-        var card = ModeCard(canvas, "multiplayerButton", 2, 480, Palette.Gold, Icons.Trophy, out var button, menu, Id.Tournament);
+        var card = ModeCard(canvas, "multiplayerButton", 2, 480, Palette.Gold, Icons.Trophy, out var button, language, Caption.Tournament);
         menu.multiplayerButton = button;
         menu.currentRankText = UIKit.Label(card, "currentRankText", "", 34f, Palette.White, bold: true);
         menu.currentRankText.RectTransform.Pos(0, -4).Size(440, 50);
@@ -228,7 +226,7 @@ public static class MainMenuScene
         strip.RectTransform.Size(440, 100);
         menu.arrowLeft = Arrow(chooser, "arrowLeft", Icons.ArrowLeft, -180);
         menu.arrowRight = Arrow(chooser, "arrowRight", Icons.ArrowRight, 180);
-        menu.multiplayerNumberImage = UIKit.Image(chooser, "multiplayerNumberImage", PlayerCountSprites.All[1], Color.White);
+        menu.multiplayerNumberImage = UIKit.Image(chooser, "multiplayerNumberImage", NumberPictures.English[1], Color.White);
         menu.multiplayerNumberImage.RectTransform.Pos(-MainMenuManager.CountImageOffset, 0).Size(96, 96);
         var players = UIKit.Image(chooser, "playersIcon", Icons.Players, Palette.Gold);
         players.RectTransform.Pos(MainMenuManager.CountImageOffset, 0).Size(84, 84);
@@ -238,7 +236,7 @@ public static class MainMenuScene
     private static Button Arrow(RectTransform parent, string name, Sprite icon, float x)
     {
         var b = UIKit.IconButton(parent, name, icon, null, Palette.Gold, 72);
-        b.RectTransform.Pos(x, 0);
+        b.GameObject.RectTransform.Pos(x, 0);
         return b;
     }
 
@@ -267,7 +265,7 @@ public static class MainMenuScene
         menu.resetTimerText.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(34, 70).Size(270, 56);
     }
 
-    private static void PlayPill(RectTransform card, Color accent, MainMenuManager menu)
+    private static void PlayPill(RectTransform card, Color accent, LanguageManager language)
     {
         var pill = UIKit.Image(card, "play", UISprites.Pill, accent);
         pill.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(0, 70).Size(250, 78);
@@ -276,7 +274,7 @@ public static class MainMenuScene
         var label = UIKit.Label(pill.RectTransform, "label", "", 36f, Palette.Ink, bold: true);
         label.ShadowColor = Color.Clear;
         label.RectTransform.Stretch().Pos(22, 0).Size(-70, 0);
-        menu.captionTexts.Add((label, Id.Play));
+        language.BindCaption(label, Caption.Play);
     }
 
     // A stat pill: icon on the left, a small label over a big value.
@@ -339,9 +337,9 @@ public static class MainMenuScene
         menu.optionsLanguageText = UIKit.Label(card, "optionsLanguageText", "", 30f, Palette.Cyan, bold: true);
         menu.optionsLanguageText.RectTransform.Anchors(0, 1, 0, 1).Pos(90, -50).Size(120, 50);
         popup.saveSettingsButton = UIKit.TextButton(card, "saveSettingsButton", "", Palette.Lime, 300, 100, Icons.Check);
-        popup.saveSettingsButton.RectTransform.Pos(170, -270);
+        popup.saveSettingsButton.GameObject.RectTransform.Pos(170, -270);
         popup.cancelSettingsButton = UIKit.TextButton(card, "cancelSettingsButton", "", Palette.Muted, 300, 100, Icons.Close);
-        popup.cancelSettingsButton.RectTransform.Pos(-170, -270);
+        popup.cancelSettingsButton.GameObject.RectTransform.Pos(-170, -270);
         credits = MenuDialogsBuilder.BuildCreditsPanel(parent);
         root.GameObject.GetComponent<AnimatedPanel>().Enabled = false;
         return root.GameObject.GetComponent<AnimatedPanel>();

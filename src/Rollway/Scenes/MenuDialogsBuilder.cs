@@ -1,60 +1,55 @@
 using Rollway.Content;
 using Rollway.Engine;
-using Rollway.Menu;
+using Rollway.I18n;
 using Rollway.Panels;
-using static Rollway.Menu.MenuCaptions;
 
 namespace Rollway.Scenes;
 
 /// <summary>
 /// The menu's dialogs (reset, legal terms, leave) and the credits panel that every settings
-/// popup opens. Each dialog is a full-screen animated panel with a card; hidden when built.
+/// popup opens. Each dialog is a full-screen animated panel with a card, hidden when built;
+/// button captions are bound to the scene's language manager so they follow a language switch.
 /// </summary>
 public static class MenuDialogsBuilder
 {
-    /// <summary>Texts whose wording follows the language, filled by the screen that owns them.</summary>
-    public sealed class Captions
+    public static AnimatedPanel BuildResetPanel(RectTransform parent, LanguageManager language, out Text part1, out Text part2)
     {
-        public readonly List<(Text text, Id id)> Items = new();
-        public Text Add(Text t, Id id) { Items.Add((t, id)); return t; }
-    }
-
-    public static AnimatedPanel BuildResetPanel(RectTransform parent, Captions captions, out Text part1, out Text part2)
-    {
-        var root = UIKit.Panel(parent, "askToResetPopup", 980, 560, Palette.Red, out var card);
+        var root = UIKit.Panel(parent, "askToResetPopup", 1000, 540, Palette.Red, out var card);
         HeaderIcon(card, Icons.Reset, Palette.Red);
-        captions.Add(Title(card, "title", Palette.Red, 100), Id.ResetTitle);
-        part1 = Body(card, "askResetTextPart1Static", 44f, Palette.White, 20, 860, 80, bold: true);
-        part2 = Body(card, "askResetTextPart2Static", 32f, Palette.Muted, -60, 820, 90);
+        part1 = Body(card, "askResetTextPart1Static", 50f, Palette.Red, 110, 900, 90, bold: true);
+        part2 = Body(card, "askResetTextPart2Static", 36f, Palette.White, 0, 860, 120);
         var accept = UIKit.TextButton(card, "acceptOfferButton", "", Palette.Red, 360, 104, Icons.Reset);
-        accept.RectTransform.Pos(-200, -195);
-        captions.Add(UIKit.CaptionOf(accept), Id.ResetConfirm);
-        var decline = UIKit.TextButton(card, "declineOfferButton", "", Palette.Cyan, 360, 104, Icons.Check);
-        decline.RectTransform.Pos(200, -195);
-        captions.Add(UIKit.CaptionOf(decline), Id.ResetKeep);
+        accept.GameObject.RectTransform.Pos(-200, -170);
+        language?.BindCaption(UIKit.CaptionOf(accept), Caption.Yes);
+        var decline = UIKit.TextButton(card, "declineOfferButton", "", Palette.Cyan, 360, 104, Icons.Close);
+        decline.GameObject.RectTransform.Pos(200, -170);
+        language?.BindCaption(UIKit.CaptionOf(decline), Caption.No);
         var script = root.GameObject.AddComponent<AskToResetGamePanelScript>();
         script.acceptOfferButton = accept;
         script.declineOfferButton = decline;
         return Hidden(root);
     }
 
-    public static AnimatedPanel BuildLegalTermsPanel(RectTransform parent, Captions captions)
+    public static AnimatedPanel BuildLegalTermsPanel(RectTransform parent, LanguageManager language)
     {
-        var root = UIKit.Panel(parent, "privacyPopup", 1120, 660, Palette.Cyan, out var card);
+        var root = UIKit.Panel(parent, "privacyPopup", 1120, 640, Palette.Cyan, out var card);
         HeaderIcon(card, Icons.Shield, Palette.Cyan);
-        captions.Add(Title(card, "title", Palette.Cyan, 140), Id.LegalTitle);
-        var body = Body(card, "legalText", 36f, Palette.White, 30, 960, 130);
-        captions.Add(body, Id.LegalBody);
+        var title = Body(card, "legalTitle", 56f, Palette.Cyan, 190, 1000, 80, bold: true);
+        language?.BindCaption(title, Caption.LegalTitle);
+        var body = Body(card, "legalText", 38f, Palette.White, 70, 940, 140);
+        language?.BindCaption(body, Caption.LegalText, multiLine: true);
 
-        var privacy = LinkButton(card, "privacyPolicyButton", Icons.Document, -230, -90, captions, Id.PrivacyPolicy);
-        var terms = LinkButton(card, "termsOfServiceButton", Icons.Document, 230, -90, captions, Id.TermsOfService);
+        var privacy = LinkButton(card, "privacyPolicyButton", Icons.Document, -240, -65);
+        language?.BindCaption(UIKit.CaptionOf(privacy), Caption.PrivacyPolicy);
+        var terms = LinkButton(card, "termsOfServiceButton", Icons.Document, 240, -65);
+        language?.BindCaption(UIKit.CaptionOf(terms), Caption.TermsOfService);
 
-        var accept = UIKit.TextButton(card, "acceptLegalTermsButton", "", Palette.Lime, 400, 110, Icons.Check);
-        accept.RectTransform.Pos(220, -230);
-        captions.Add(UIKit.CaptionOf(accept), Id.Accept);
-        var decline = UIKit.TextButton(card, "declineLegalTermsButton", "", Palette.Muted, 400, 110, Icons.Close);
-        decline.RectTransform.Pos(-220, -230);
-        captions.Add(UIKit.CaptionOf(decline), Id.Decline);
+        var accept = UIKit.TextButton(card, "acceptLegalTermsButton", "", Palette.Lime, 420, 112, Icons.Check);
+        accept.GameObject.RectTransform.Pos(230, -210);
+        language?.BindCaption(UIKit.CaptionOf(accept), Caption.Accept);
+        var decline = UIKit.TextButton(card, "declineLegalTermsButton", "", Palette.Muted, 420, 112, Icons.Close);
+        decline.GameObject.RectTransform.Pos(-230, -210);
+        language?.BindCaption(UIKit.CaptionOf(decline), Caption.Decline);
 
         var script = root.GameObject.AddComponent<LegalTermsPanelScript>();
         script.acceptLegalTermsButton = accept;
@@ -64,19 +59,18 @@ public static class MenuDialogsBuilder
         return Hidden(root);
     }
 
-    public static AnimatedPanel BuildLeavePanel(RectTransform parent, Captions captions, out Text part1, out Text part2)
+    public static AnimatedPanel BuildLeavePanel(RectTransform parent, LanguageManager language, out Text part1, out Text part2)
     {
-        var root = UIKit.Panel(parent, "askToLeavePrivacy", 980, 560, Palette.Orange, out var card);
+        var root = UIKit.Panel(parent, "askToLeavePrivacy", 1000, 540, Palette.Orange, out var card);
         HeaderIcon(card, Icons.Exit, Palette.Orange);
-        captions.Add(Title(card, "title", Palette.Orange, 100), Id.LeaveTitle);
-        part1 = Body(card, "askPolicyTextPart1Static", 36f, Palette.Muted, 20, 860, 80);
-        part2 = Body(card, "askPolicyTextPart2Static", 46f, Palette.White, -60, 860, 80, bold: true);
+        part1 = Body(card, "askPolicyTextPart1Static", 38f, Palette.White, 100, 880, 110);
+        part2 = Body(card, "askPolicyTextPart2Static", 50f, Palette.Orange, 0, 880, 80, bold: true);
         var confirm = UIKit.TextButton(card, "confirmButton", "", Palette.Red, 360, 104, Icons.Exit);
-        confirm.RectTransform.Pos(-200, -195);
-        captions.Add(UIKit.CaptionOf(confirm), Id.LeaveConfirm);
+        confirm.GameObject.RectTransform.Pos(-200, -170);
+        language?.BindCaption(UIKit.CaptionOf(confirm), Caption.Leave);
         var cancel = UIKit.TextButton(card, "cancelButton", "", Palette.Cyan, 360, 104, Icons.ArrowLeft);
-        cancel.RectTransform.Pos(200, -195);
-        captions.Add(UIKit.CaptionOf(cancel), Id.LeaveBack);
+        cancel.GameObject.RectTransform.Pos(200, -170);
+        language?.BindCaption(UIKit.CaptionOf(cancel), Caption.Back);
         var script = root.GameObject.AddComponent<AskToLeavePrivacyPanel>();
         script.confirmButton = confirm;
         script.cancelButton = cancel;
@@ -84,24 +78,30 @@ public static class MenuDialogsBuilder
     }
 
     /// <summary>
-    /// The credits panel, inactive until the settings popup's credits button switches it on.
-    /// Its texts take the current language each time it opens. Put it after the popup so it draws on top.
+    /// The credits panel, inactive until a settings popup's credits button switches it on. Its
+    /// texts take the current language each time it opens. Build it after the popup so it draws on top.
     /// </summary>
     public static GameObject BuildCreditsPanel(RectTransform parent)
     {
         var root = UIKit.Node(parent, "creditsPanel").Stretch();
         UIKit.Backdrop(root);
-        var card = UIKit.Card(root, "card", 900, 620, Palette.Violet);
+        var card = UIKit.Card(root, "card", 920, 600, Palette.Violet);
         var panel = root.GameObject.AddComponent<CreditsPanel>();
         HeaderIcon(card, Icons.Star, Palette.Violet);
-        panel.captionTexts.Add((Title(card, "title", Palette.Violet, 130), Id.CreditsTitle));
-        var logo = UIKit.Label(card, "logo", "ROLLWAY", 72f, Palette.Cyan, bold: true);
-        logo.RectTransform.Pos(0, 40).Size(800, 90);
-        panel.captionTexts.Add((Body(card, "madeBy", 36f, Palette.White, -40, 800, 60), Id.CreditsMadeBy));
-        panel.captionTexts.Add((Body(card, "fonts", 28f, Palette.Muted, -100, 800, 50), Id.CreditsFonts));
-        panel.captionTexts.Add((Body(card, "thanks", 32f, Palette.Gold, -150, 800, 50, bold: true), Id.CreditsThanks));
-        var home = UIKit.IconButton(card, "homeButton", Icons.Close, null, Palette.Violet, 96);
-        home.RectTransform.Anchors(1, 1, 1, 1).Pos(-70, -70);
+        panel.captionTexts.Add((Body(card, "title", 52f, Palette.Violet, 185, 800, 70, bold: true), Caption.Credits));
+        var logo = UIKit.Label(card, "logo", "ROLLWAY", 96f, Palette.White, bold: true);
+        logo.ShadowColor = Palette.Magenta.WithAlpha(0.7f);
+        logo.ShadowOffset = new System.Numerics.Vector2(5, -5);
+        logo.RectTransform.Pos(0, 70).Size(800, 120);
+        var bar = UIKit.Image(card, "underline", UISprites.Bar, Palette.Cyan);
+        bar.RectTransform.Pos(0, 4).Size(420, 8);
+        var made = Body(card, "madeBy", 32f, Palette.Muted, -55, 820, 50);
+        made.Content = "Code, music, art: the Rollway team";
+        var fonts = Body(card, "fonts", 28f, Palette.Muted, -105, 820, 46);
+        fonts.Content = "Noto Sans fonts · SIL Open Font License";
+        panel.captionTexts.Add((Body(card, "thanks", 40f, Palette.Gold, -180, 820, 60, bold: true), Caption.CreditsThanks));
+        var home = UIKit.IconButton(card, "homeButton", Icons.Close, null, Palette.Violet, 90);
+        home.GameObject.RectTransform.Anchors(1, 1, 1, 1).Pos(-40, -40);
         panel.homeButton = home;
         root.GameObject.SetActive(false);
         return root.GameObject;
@@ -129,13 +129,6 @@ public static class MenuDialogsBuilder
         ic.RectTransform.Anchors(0.5f, 1, 0.5f, 1).Pos(0, 0).Size(72, 72);
     }
 
-    private static Text Title(RectTransform card, string name, Color accent, float fromTop)
-    {
-        var t = UIKit.Label(card, name, "", 54f, accent, bold: true);
-        t.RectTransform.Anchors(0.5f, 1, 0.5f, 1).Pos(0, -fromTop).Size(880, 70);
-        return t;
-    }
-
     private static Text Body(RectTransform card, string name, float size, Color color, float y, float width, float height, bool bold = false)
     {
         var t = UIKit.Label(card, name, "", size, color, bold: bold);
@@ -144,9 +137,9 @@ public static class MenuDialogsBuilder
         return t;
     }
 
-    private static Button LinkButton(RectTransform card, string name, Sprite icon, float x, float y, Captions captions, Id id)
+    private static Button LinkButton(RectTransform card, string name, Sprite icon, float x, float y)
     {
-        var rt = UIKit.Node(card, name).Pos(x, y).Size(420, 74);
+        var rt = UIKit.Node(card, name).Pos(x, y).Size(440, 76);
         var body = rt.GameObject.AddComponent<Image>();
         body.Sprite = UISprites.Pill;
         body.Type = ImageType.Sliced;
@@ -157,7 +150,6 @@ public static class MenuDialogsBuilder
         ic.RectTransform.Anchors(0, 0.5f, 0, 0.5f).WithPivot(0, 0.5f).Pos(22, 0).Size(46, 46);
         var label = UIKit.Label(rt, "label", "", 30f, Palette.Cyan, bold: true);
         label.RectTransform.Stretch().Pos(24, 0).Size(-80, 0);
-        captions.Add(label, id);
         return button;
     }
 }
