@@ -18,8 +18,8 @@ public static class MainMenuScene
 
     public static void Build()
     {
-        // The menu brings its own save record: after a reset the old one is gone and this takes over.
-        new GameObject("DataManager").AddComponent<DataManager>();
+        // After a reset the old save record is gone; the menu then brings the one that takes over.
+        if (DataManager.Instance == null) DataManager.Create();
 
         var languageGo = new GameObject("LanguageManager");
         var language = languageGo.AddComponent<LanguageManager>();
@@ -72,7 +72,6 @@ public static class MainMenuScene
     {
         var stage = new GameObject("ShipStage");
         stage.Transform.Position = new Vector3(5.6f, 2.2f, 2f);
-        stage.Transform.EulerAngles = new Vector3(-14f, 0, 0);
 
         var padMaterial = new Material("glow", "shipPad") { Blend = BlendMode.Additive, DoubleSided = true };
         padMaterial.SetColor("_Color", Palette.Cyan.WithAlpha(0.8f));

@@ -35,7 +35,8 @@ public class SaveFileTests
         GameHost.RunSeconds(w, 0.5f);
         var d = DataManager.Instance;
         Assert.Equal((0, 5, 0, 1, 5, 0f), (d.TotalCoins, d.Rebuys, d.CurrentRank, d.LevelIndex, d.CoinsToPayForRevive, d.BestTimeSurvived));
-        Assert.Equal((1, 1, 0, 0, 0.35f, 1, 0, 0), (d.MusicOn, d.SoundOn, d.GlowFxOn, d.ControlType, d.Sensitivity, d.LanguageIndex, d.TotalPlayers, d.LegalTermsAccepted));
+        // The menu's first frame sets the player count of the next tournament to 2.
+        Assert.Equal((1, 1, 0, 0, 0.35f, 1, 2, 0), (d.MusicOn, d.SoundOn, d.GlowFxOn, d.ControlType, d.Sensitivity, d.LanguageIndex, d.TotalPlayers, d.LegalTermsAccepted));
         Assert.False(File.Exists(SavePath(dir)));
         Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
     }
@@ -160,9 +161,10 @@ public class SaveFileTests
         Prefs.SetString("ResetTimerForRebuy", "123");
         Prefs.Save();
         d.DeleteAllData();
+        Assert.False(Prefs.HasKey("ResetTimerForRebuy"));
+        // The next menu frame starts a fresh free-rebuy countdown, so look before it.
         w.Step();
         Assert.False(File.Exists(SavePath(dir)));
-        Assert.False(Prefs.HasKey("ResetTimerForRebuy"));
         Assert.False(d.IsAlive);
         w.BuildScene(() => DataManager.Create());
         Assert.Equal(5, DataManager.Instance.Rebuys);

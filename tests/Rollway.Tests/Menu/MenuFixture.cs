@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rollway.Automation;
 using Rollway.Data;
 using Rollway.Engine;
@@ -6,22 +7,31 @@ using Rollway.Scenes;
 
 namespace Rollway.Tests.Menu;
 
-/// <summary>A headless main menu in its own data directory, with a movable wall clock.</summary>
+/// <summary>A headless main menu in its own data directory, with a wall clock the test moves.</summary>
 internal sealed class MenuFixture : IDisposable
 {
+    public static readonly DateTime Start = new(2024, 3, 10, 12, 0, 0, DateTimeKind.Local);
+
     public readonly string DataDir;
     public readonly World World;
     public DateTime Now;
 
-    public MenuFixture(string dataDir = null, DateTime? now = null, Action<string> prepare = null)
+    /// <param name="save">Save-file fields, e.g. "\"LanguageIndex\":0,\"Rebuys\":2"; null starts without a file.</param>
+    /// <param name="rewardTime">Text stored under the free-rebuy key before the menu opens.</param>
+    public MenuFixture(string save = "\"LanguageIndex\":0,\"LevelIndex\":1,\"Rebuys\":5,\"CoinsToPayForRevive\":5,\"PrivacyAgreed\":1",
+        string rewardTime = null, DateTime? now = null, string scene = SceneNames.MainMenu)
     {
-        DataDir = dataDir ?? Directory.CreateTempSubdirectory("rollway-menu-").FullName;
-        Now = now ?? new DateTime(2024, 3, 10, 12, 0, 0, DateTimeKind.Local);
+        DataDir = Directory.CreateTempSubdirectory("rollway-menu-").FullName;
+        Now = now ?? Start;
         MenuClock.Use(() => Now);
-        prepare?.Invoke(DataDir);
-        World = GameHost.CreateHeadless(DataDir, SceneNames.MainMenu);
+        if (save != null) File.WriteAllText(DataDir + "/GlobalDataSaveFile_001.json", "{" + save + "}");
+        if (rewardTime != null)
+            File.WriteAllText(Path.Combine(DataDir, "prefs.json"), "{\"" + MainMenuManager.RewardTimeKey + "\":{\"t\":\"s\",\"v\":\"" + rewardTime + "\"}}");
+        World = GameHost.CreateHeadless(DataDir, scene);
         World.Platform.UrlOpener = _ => { };
     }
+
+    public static string Stamp(DateTime local) => RewardTimeStamp.Encode(local).ToString(CultureInfo.InvariantCulture);
 
     public MainMenuManager Menu => MainMenuManager.Instance;
     public DataManager Data => DataManager.Instance;
@@ -31,6 +41,8 @@ internal sealed class MenuFixture : IDisposable
         for (int i = 0; i < n; i++) World.Step();
     }
 
+    public GameObject Find(string path) => World.FindByPath(path);
+
     /// <summary>Clicks a button by name or path as a player would; fails the test if it cannot be reached.</summary>
     public void Click(string path)
     {
@@ -38,12 +50,12 @@ internal sealed class MenuFixture : IDisposable
         Assert.True(go != null, $"no active object '{path}'");
         var button = go.GetComponent<Button>();
         Assert.True(button != null, $"'{path}' is not a button");
-        // Panels pop in over a few frames; give them time as a player would.
         for (int i = 0; i < 30 && !World.UI.IsReachable(button); i++) World.Step();
         Assert.True(World.UI.Click(button), $"'{path}' is not clickable");
         World.Step();
     }
 
+    /// <summary>True when the object is active and, if it is an animated panel, shown.</summary>
     public bool Shown(string path)
     {
         var go = World.FindByPath(path);
@@ -52,7 +64,22 @@ internal sealed class MenuFixture : IDisposable
         return panel == null || panel.IsShown;
     }
 
-    public string TextOf(string path) => World.FindByPath(path)?.GetComponent<Text>()?.Content;
+    public Text TextAt(string path) => World.FindByPath(path)?.GetComponent<Text>();
 
-    public void Dispose() => MenuClock.Use(null);
+    public string StoredRewardText => World.Platform.Prefs.GetString(MainMenuManager.RewardTimeKey, null);
+
+    public DateTime StoredRewardTime
+    {
+        get
+        {
+            Assert.True(RewardTimeStamp.TryParse(StoredRewardText, out var t), $"stored '{StoredRewardText}' does not read back");
+            return t;
+        }
+    }
+
+    public void Dispose()
+    {
+        MenuClock.Use(null);
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
 }

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Rollway.Content;
+using Rollway.Engine;
+using Rollway.I18n;
+using Rollway.Menu;
+using Rollway.Scenes;
+
+namespace Rollway.Tests.Menu;
+
+public class MainMenuScreenTests
+{
+    static readonly Color Green = new(0f, 1f, 0f, 1f);
+    static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+    static readonly Color Red = new(1f, 0f, 0f, 1f);
+
+    static string English(int phrase) => PhraseTables.Shared.Get(SceneNames.MainMenu, PhraseTables.English, phrase);
+
+    [Fact]
+    public void PlayerCountOpensAtTwoAndStaysWithinTwoToSix()
+    {
+        using var f = new MenuFixture();
+        f.Frames();
+        var menu = f.Menu;
+        Assert.Equal(2, menu.multiplayerCount);
+        Assert.Equal(2, f.Data.TotalPlayers);
+
+        f.Click("arrowLeft");
+        Assert.Equal(2, menu.multiplayerCount);
+        for (int i = 0; i < 6; i++) f.Click("arrowRight");
+        Assert.Equal(6, menu.multiplayerCount);
+        Assert.Equal(6, f.Data.TotalPlayers);
+        Assert.Same(NumberPictures.English[5], menu.multiplayerNumberImage.Sprite);
+        f.Click("arrowLeft");
+        Assert.Equal(5, f.Data.TotalPlayers);
+        Assert.Same(NumberPictures.English[4], menu.multiplayerNumberImage.Sprite);
+
+        // Whatever was chosen before, the next visit of the menu starts again at two.
+        SceneManager.Load(SceneNames.MainMenu);
+        f.Frames(2);
+        Assert.Equal(2, f.Menu.multiplayerCount);
+        Assert.Equal(2, f.Data.TotalPlayers);
+        Assert.Same(NumberPictures.English[1], f.Menu.multiplayerNumberImage.Sprite);
+    }
+
+    [Theory]
+    [InlineData(1, "01", 11, 'g')]
+    [InlineData(5, "05", 11, 'g')]
+    [InlineData(9, "09", 11, 'g')]
+    [InlineData(10, "10", 11, 'g')]
+    [InlineData(20, "20", 11, 'g')]
+    [InlineData(21, "21", 12, 'y')]
+    [InlineData(40, "40", 12, 'y')]
+    [InlineData(41, "41", 13, 'r')]
+    [InlineData(60, "60", 13, 'r')]
+    [InlineData(61, null, 0, '-')]
+    [InlineData(500, null, 0, '-')]
+    public void LevelTextShowsTheNumberTheTierWordAndTheTierColour(int level, string number, int tierPhrase, char colour)
+    {
+        using var f = new MenuFixture(save: $"\"LanguageIndex\":0,\"LevelIndex\":{level},\"PrivacyAgreed\":1");
+        var text = f.Menu.currentLevelText;
+        var before = text.Color;
+        f.Frames();
+        Assert.Equal(number == null ? "" : number + " " + English(tierPhrase), text.Content);
+        var expected = colour switch { 'g' => Green, 'y' => Yellow, 'r' => Red, _ => before };
+        Assert.Equal(expected, text.Color);
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 4)]
+    [InlineData(3, 6)]
+    [InlineData(5, 8)]
+    [InlineData(6, -1)]
+    [InlineData(-1, -1)]
+    public void RankTextNamesTheRankOrLeavesTheNameEmpty(int rank, int namePhrase)
+    {
+        using var f = new MenuFixture(save: $"\"LanguageIndex\":0,\"CurrentRank\":{rank},\"PrivacyAgreed\":1");
+        f.Frames();
+        Assert.Equal(English(9) + " : " + (namePhrase < 0 ? "" : English(namePhrase)), f.Menu.currentRankText.Content);
+    }
+
+    [Fact]
+    public void CoinsAndBestTimeAreShownAtLoad()
+    {
+        using var f = new MenuFixture(save: "\"LanguageIndex\":0,\"TotalCoins\":120,\"BestTimeSurvived\":95.25,\"PrivacyAgreed\":1");
+        f.Frames();
+        Assert.Equal("120", f.Menu.coinsText.Content);
+        Assert.Equal("01:35:25", f.Menu.bestTimeSurvivalText.Content);
+    }
+
+    // The sixteen static labels in the menu's own order, with their phrases.
+    static (Text text, int phrase)[] StaticLabels(MainMenuManager m) => new[]
+    {
+        (m.coinsTextStatic, 0), (m.ironManTextStatic, 1), (m.privacyPolicyTextStatic, 2), (m.resetTimerTextStatic, 14),
+        (m.freeRebuysTextStatic, 10), (m.askResetTextPart1Static, 15), (m.askResetTextPart2Static, 16),
+        (m.musicTextStatic, 17), (m.soundTextStatic, 18), (m.glowFxTextStatic, 19), (m.controlTextStatic, 20),
+        (m.sensitivityTextStatic, 21), (m.controlTextTouchStatic, 22), (m.controlTextTiltStatic, 23),
+        (m.askPolicyTextPart1Static, 25), (m.askPolicyTextPart2Static, 24),
+    };
+
+    [Fact]
+    public void LanguageSwitchRefreshesEveryLanguageDependentText()
+    {
+        using var f = new MenuFixture(save: "\"LanguageIndex\":3,\"CurrentRank\":2,\"LevelIndex\":25,\"TotalCoins\":77,\"PrivacyAgreed\":1");
+        f.Frames();
+        var m = f.Menu;
+        Assert.Equal("HI", m.languageText.Content);
+        float hindiSize = m.coinsTextStatic.FontSize;
+
+        // Hindi → English.
+        f.Click("languageButton");
+        Assert.Equal(0, f.Data.LanguageIndex);
+        Assert.Equal("EN", m.languageText.Content);
+        Assert.Equal("EN", m.optionsLanguageText.Content);
+        foreach (var (text, phrase) in StaticLabels(m)) Assert.Equal(English(phrase), text.Content);
+        Assert.Equal(English(9) + " : " + English(5), m.currentRankText.Content);
+        Assert.Equal("25 " + English(12), m.currentLevelText.Content);
+        Assert.Equal(Yellow, m.currentLevelText.Color);
+        Assert.Equal("Levels", UIKit.CaptionOf(m.singlePlayerButton).Content);
+        Assert.Equal("X5", m.freeRebuysText.Content);
+        Assert.Equal(hindiSize, m.coinsTextStatic.FontSize);
+        Assert.All(new[] { m.askResetTextPart1Static, m.askResetTextPart2Static, m.askPolicyTextPart1Static, m.askPolicyTextPart2Static },
+            t => Assert.Equal(1f, t.LineSpacing));
+        Assert.Equal(-MainMenuManager.CountImageOffset, m.multiplayerNumberImage.RectTransform.AnchoredPosition.X);
+        Assert.Same(NumberPictures.English[1], m.multiplayerNumberImage.Sprite);
+        Assert.Equal("77", m.coinsText.Content);
+
+        // English → Arabic: shaped phrases, bigger labels, lines stacked from the bottom, the count on the other side.
+        float countY = m.multiplayerNumberImage.RectTransform.AnchoredPosition.Y;
+        f.Click("languageButton");
+        Assert.Equal("AR", m.languageText.Content);
+        Assert.Equal("AR", m.optionsLanguageText.Content);
+        foreach (var (text, phrase) in StaticLabels(m))
+            Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Get(SceneNames.MainMenu, PhraseTables.Arabic, phrase)), text.Content);
+        Assert.NotEqual(English(9) + " : " + English(5), m.currentRankText.Content);
+        Assert.Contains(LanguageManager.Shape(PhraseTables.Shared.Get(SceneNames.MainMenu, PhraseTables.Arabic, 5)), m.currentRankText.Content);
+        Assert.True(m.coinsTextStatic.FontSize > hindiSize);
+        Assert.Equal(-1f, m.askPolicyTextPart2Static.LineSpacing);
+        Assert.Equal(new Vector2(MainMenuManager.CountImageOffset, countY), m.multiplayerNumberImage.RectTransform.AnchoredPosition);
+        Assert.Same(NumberPictures.Arabic[1], m.multiplayerNumberImage.Sprite);
+        Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Caption(Caption.Levels, PhraseTables.Arabic)), UIKit.CaptionOf(m.singlePlayerButton).Content);
+
+        // Two more presses come back round to English.
+        f.Click("languageButton");
+        Assert.Equal("UR", m.languageText.Content);
+        f.Click("languageButton");
+        f.Click("languageButton");
+        Assert.Equal("EN", m.languageText.Content);
+        Assert.Equal(English(0), m.coinsTextStatic.Content);
+    }
+
+    [Theory]
+    [InlineData("singlePlayerButton", SceneNames.SinglePlayer)]
+    [InlineData("ironManButton", SceneNames.IronManMode)]
+    [InlineData("multiplayerButton", SceneNames.MultiplayerLobby)]
+    public void ModeButtonsLoadTheirScenes(string button, string scene)
+    {
+        using var f = new MenuFixture();
+        f.Frames();
+        f.Click(button);
+        f.Frames();
+        Assert.Equal(scene, f.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void ExitQuitsAndSettingsOpensOverTheCover()
+    {
+        using var f = new MenuFixture();
+        f.Frames();
+        Assert.False(f.Shown("blackScreenCover"));
+        f.Click("settingsButton");
+        Assert.True(f.Shown("settingsPopup"));
+        Assert.True(f.Shown("blackScreenCover"));
+        f.Click("cancelSettingsButton");
+        Assert.False(f.Shown("settingsPopup"));
+        Assert.False(f.Shown("blackScreenCover"));
+        Assert.False(f.World.QuitRequested);
+        f.Click("exitGameButton");
+        Assert.True(f.World.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void GlowSettingSwitchesTheCameraBloom(int glow, bool enabled)
+    {
+        using var f = new MenuFixture(save: $"\"LanguageIndex\":0,\"GlowFxOn\":{glow},\"PrivacyAgreed\":1");
+        Camera.Main.Bloom.Enabled = !enabled;
+        f.Frames();
+        Assert.Equal(enabled, Camera.Main.Bloom.Enabled);
+    }
+
+    [Fact]
+    public void TheSkyTurnsWithGameTime()
+    {
+        using var f = new MenuFixture();
+        f.Frames(90);
+        Assert.Equal(0.7f * Time.GameTime, RenderSettings.Skybox.GetFloat("_Rotation"), 3);
+        Assert.True(Time.GameTime > 1f);
+    }
+
+    [Fact]
+    public void OneOfTheSixShipsShowsAndSpinsAboutItsUpAxis()
+    {
+        using var f = new MenuFixture();
+        f.Frames();
+        var ships = f.Find("ships").Transform;
+        Assert.Equal(MenuShips.Count, ships.ChildCount);
+        var shown = ships.Children.Where(c => c.GameObject.ActiveSelf).ToList();
+        Assert.Single(shown);
+        f.Frames();
+        Assert.Null(ships.GameObject.GetComponent<RandomizeShipsInMain>());
+
+        var ship = shown[0];
+        var up = ship.Up;
+        var forward = ship.Forward;
+        f.Frames(60);
+        Assert.True(Vector3.Distance(up, ship.Up) < 1e-3f, "the spin keeps the up axis");
+        float turned = MathF.Acos(Math.Clamp(Vector3.Dot(forward, ship.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(turned, 29f, 31f);
+    }
+
+    [Fact]
+    public void EveryShipFaceLooksOutward()
+    {
+        for (int i = 0; i < MenuShips.Count; i++)
+        {
+            var mesh = MenuShips.Get(i);
+            Assert.True(mesh.Triangles.Length > 60, MenuShips.NameOf(i));
+            var centre = mesh.BoundsCenter;
+            int outward = 0, faces = mesh.Triangles.Length / 3;
+            for (int t = 0; t < mesh.Triangles.Length; t += 3)
+            {
+                var a = mesh.Vertices[mesh.Triangles[t]];
+                var b = mesh.Vertices[mesh.Triangles[t + 1]];
+                var c = mesh.Vertices[mesh.Triangles[t + 2]];
+                var n = Vector3.Cross(b - a, c - a);
+                Assert.True(Vector3.Dot(Vector3.Normalize(n), mesh.Normals[mesh.Triangles[t]]) > 0.99f, "winding and normal agree");
+                if (Vector3.Dot(n, (a + b + c) / 3f - centre) > 0f) outward++;
+            }
+            // Wing undersides near the centre can face it; the hull as a whole must face out.
+            Assert.True(outward > faces * 0.7f, $"{MenuShips.NameOf(i)}: {outward} of {faces} faces look outward");
+        }
+    }
+}
