@@ -70,7 +70,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 
     protected override void Start()
     {
-        Sound?.PlayMusic(MusicType.MainMenu);
+        Sound?.PlayMusic(SoundManager.MusicType.MainMenu);
         if (Data != null && Data.LegalTermsAccepted == 0) TogglePrivacyPopup(true);
         AttachButtons();
         UpdateGameInfo();
@@ -100,7 +100,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     private static SoundManager Sound => SoundManager.Instance;
     private static LanguageManager Language => LanguageManager.Instance;
 
-    private static void Click() => Sound?.PlaySound(SoundType.ClickSound);
+    private static void Click() => Sound?.PlaySound(SoundManager.SoundType.ClickSound);
 
     private void AttachButtons()
     {
@@ -112,7 +112,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         On(resetGameButton, () => { Click(); ToggleAskToResetPopup(true); });
         On(arrowLeft, () => { Click(); UpdateMultiplayerCount(-1); });
         On(arrowRight, () => { Click(); UpdateMultiplayerCount(1); });
-        On(privacyPolicyButton, () => { Click(); Application.OpenUrl(MenuLinks.PrivacyPolicyUrl); });
+        On(privacyPolicyButton, () => { Click(); Application.OpenUrl(SettingsPanelManager.SiteUrl(SettingsPanelManager.PrivacyPolicyPath)); });
         On(languageButton, () =>
         {
             Click();
@@ -125,13 +125,13 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         var popup = SettingsPanelManager.Instance;
         if (popup != null)
         {
-            On(popup.saveSettingsButton, () =>
+            On(popup.RequestApplySettingsButton(), () =>
             {
                 ToggleSettingsPopup(false);
                 SettingsPanelManager.Instance?.SaveInfo();
                 ApplyGlowFxSettings();
             });
-            On(popup.cancelSettingsButton, () =>
+            On(popup.RequestCancelSettingsButton(), () =>
             {
                 ToggleSettingsPopup(false);
                 SettingsPanelManager.Instance?.RestoreInfo();

@@ -26,5 +26,5 @@ public sealed class AskToLeavePrivacyPanel : Behaviour
         });
     }
 
-    private static void Click() => SoundManager.Instance?.PlaySound(SoundType.ClickSound);
+    private static void Click() => SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
 }

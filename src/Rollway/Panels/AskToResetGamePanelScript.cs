@@ -27,5 +27,5 @@ public sealed class AskToResetGamePanelScript : Behaviour
         });
     }
 
-    private static void Click() => SoundManager.Instance?.PlaySound(SoundType.ClickSound);
+    private static void Click() => SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
 }

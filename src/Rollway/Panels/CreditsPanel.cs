@@ -27,6 +27,6 @@ public sealed class CreditsPanel : Behaviour
     public void OnHomeButton()
     {
         GameObject.SetActive(false);
-        SoundManager.Instance?.PlaySound(SoundType.ClickSound);
+        SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
     }
 }

@@ -40,15 +40,15 @@ public sealed class LegalTermsPanelScript : Behaviour
 
     public void OpenPrivacyPolicyURL()
     {
-        Application.OpenUrl(MenuLinks.PrivacyPolicyUrl);
+        Application.OpenUrl(SettingsPanelManager.SiteUrl(SettingsPanelManager.PrivacyPolicyPath));
         Click();
     }
 
     public void OpenTermsOfServiceURL()
     {
-        Application.OpenUrl(MenuLinks.TermsOfServiceUrl);
+        Application.OpenUrl(SettingsPanelManager.SiteUrl(SettingsPanelManager.TermsOfServicePath));
         Click();
     }
 
-    private static void Click() => SoundManager.Instance?.PlaySound(SoundType.ClickSound);
+    private static void Click() => SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
 }

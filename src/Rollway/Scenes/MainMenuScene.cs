@@ -51,11 +51,10 @@ public static class MainMenuScene
         menu.blackScreenCover = cover.GameObject;
         cover.GameObject.SetActive(false);
 
-        menu.settingsPopup = BuildSettingsPopup(popups, menu, out var credits);
+        menu.settingsPopup = BuildSettingsPopup(popups, menu, language);
         menu.askToResetPopup = MenuDialogsBuilder.BuildResetPanel(popups, language, out menu.askResetTextPart1Static, out menu.askResetTextPart2Static);
         menu.privacyPopup = MenuDialogsBuilder.BuildLegalTermsPanel(popups, language);
         menu.askToLeavePrivacy = MenuDialogsBuilder.BuildLeavePanel(popups, language, out menu.askPolicyTextPart1Static, out menu.askPolicyTextPart2Static);
-        credits.Transform.SetAsLastSibling();
 
         menu.multiplayerNumberSprites = NumberPictures.English;
         menu.multiplayerNumberSpritesByLanguage = new[] { NumberPictures.English, NumberPictures.Arabic, NumberPictures.Urdu, NumberPictures.Hindi };
@@ -312,35 +311,28 @@ public static class MainMenuScene
 
     // ---------- settings ----------
 
-    // stand-in until the shared settings popup lands: the labels the menu fills and the two buttons.
-    private static AnimatedPanel BuildSettingsPopup(RectTransform parent, MainMenuManager menu, out GameObject credits)
+    private static AnimatedPanel BuildSettingsPopup(RectTransform parent, MainMenuManager menu, LanguageManager language)
     {
-        var root = UIKit.Panel(parent, "settingsPopup", 1000, 700, Palette.Violet, out var card);
-        var popup = root.GameObject.AddComponent<SettingsPanelManager>();
-        string[] names = { "musicTextStatic", "soundTextStatic", "glowFxTextStatic", "controlTextStatic", "sensitivityTextStatic" };
-        var labels = new Text[names.Length];
-        for (int i = 0; i < names.Length; i++)
-        {
-            labels[i] = UIKit.Label(card, names[i], "", 36f, Palette.White, TextAnchor.MiddleLeft);
-            labels[i].RectTransform.Pos(-150, 230 - i * 80).Size(500, 60);
-        }
-        menu.musicTextStatic = labels[0];
-        menu.soundTextStatic = labels[1];
-        menu.glowFxTextStatic = labels[2];
-        menu.controlTextStatic = labels[3];
-        menu.sensitivityTextStatic = labels[4];
-        menu.controlTextTouchStatic = UIKit.Label(card, "controlTextTouchStatic", "", 28f, Palette.Muted);
-        menu.controlTextTouchStatic.RectTransform.Pos(250, -10).Size(160, 40);
-        menu.controlTextTiltStatic = UIKit.Label(card, "controlTextTiltStatic", "", 28f, Palette.Muted);
-        menu.controlTextTiltStatic.RectTransform.Pos(400, -10).Size(160, 40);
-        menu.optionsLanguageText = UIKit.Label(card, "optionsLanguageText", "", 30f, Palette.Cyan, bold: true);
-        menu.optionsLanguageText.RectTransform.Anchors(0, 1, 0, 1).Pos(90, -50).Size(120, 50);
-        popup.saveSettingsButton = UIKit.TextButton(card, "saveSettingsButton", "", Palette.Lime, 300, 100, Icons.Check);
-        popup.saveSettingsButton.GameObject.RectTransform.Pos(170, -270);
-        popup.cancelSettingsButton = UIKit.TextButton(card, "cancelSettingsButton", "", Palette.Muted, 300, 100, Icons.Close);
-        popup.cancelSettingsButton.GameObject.RectTransform.Pos(-170, -270);
-        credits = MenuDialogsBuilder.BuildCreditsPanel(parent);
-        root.GameObject.GetComponent<AnimatedPanel>().Enabled = false;
-        return root.GameObject.GetComponent<AnimatedPanel>();
+        var popup = SettingsPopupBuilder.Build(parent, "settingsPopup");
+        menu.musicTextStatic = popup.MusicText;
+        menu.soundTextStatic = popup.SoundText;
+        menu.glowFxTextStatic = popup.GlowFxText;
+        menu.controlTextStatic = popup.ControlText;
+        menu.sensitivityTextStatic = popup.SensitivityText;
+        menu.controlTextTouchStatic = popup.ControlTouchText;
+        menu.controlTextTiltStatic = popup.ControlTiltText;
+        language.BindCaption(popup.PrivacyPolicyText, Caption.PrivacyPolicy);
+        language.BindCaption(popup.TermsOfServiceText, Caption.TermsOfService);
+        language.BindCaption(popup.CreditsText, Caption.Credits);
+
+        // The language in use, in the popup's corner, so the settings say which language they speak.
+        var card = popup.Root.Transform.Find("card").GameObject.RectTransform;
+        var badge = UIKit.Image(card, "languageBadge", UISprites.Pill, new Color(0.04f, 0.03f, 0.12f, 0.9f));
+        badge.RectTransform.Anchors(0, 1, 0, 1).Pos(130, -70).Size(170, 70);
+        var globe = UIKit.Image(badge.RectTransform, "icon", Icons.Globe, Palette.Cyan);
+        globe.RectTransform.Anchors(0, 0.5f, 0, 0.5f).WithPivot(0, 0.5f).Pos(14, 0).Size(44, 44);
+        menu.optionsLanguageText = UIKit.Label(badge.RectTransform, "optionsLanguageText", "", 32f, Palette.Cyan, bold: true);
+        menu.optionsLanguageText.RectTransform.Stretch().Pos(26, 0).Size(-60, 0);
+        return popup.Panel;
     }
 }

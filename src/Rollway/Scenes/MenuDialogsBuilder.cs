@@ -6,8 +6,7 @@ using Rollway.Panels;
 namespace Rollway.Scenes;
 
 /// <summary>
-/// The menu's dialogs (reset, legal terms, leave) and the credits panel that every settings
-/// popup opens. Each dialog is a full-screen animated panel with a card, hidden when built;
+/// The menu's dialogs: the reset confirmation, the legal terms and the leave confirmation. Each dialog is a full-screen animated panel with a card, hidden when built;
 /// button captions are bound to the scene's language manager so they follow a language switch.
 /// </summary>
 public static class MenuDialogsBuilder
@@ -75,36 +74,6 @@ public static class MenuDialogsBuilder
         script.confirmButton = confirm;
         script.cancelButton = cancel;
         return Hidden(root);
-    }
-
-    /// <summary>
-    /// The credits panel, inactive until a settings popup's credits button switches it on. Its
-    /// texts take the current language each time it opens. Build it after the popup so it draws on top.
-    /// </summary>
-    public static GameObject BuildCreditsPanel(RectTransform parent)
-    {
-        var root = UIKit.Node(parent, "creditsPanel").Stretch();
-        UIKit.Backdrop(root);
-        var card = UIKit.Card(root, "card", 920, 600, Palette.Violet);
-        var panel = root.GameObject.AddComponent<CreditsPanel>();
-        HeaderIcon(card, Icons.Star, Palette.Violet);
-        panel.captionTexts.Add((Body(card, "title", 52f, Palette.Violet, 185, 800, 70, bold: true), Caption.Credits));
-        var logo = UIKit.Label(card, "logo", "ROLLWAY", 96f, Palette.White, bold: true);
-        logo.ShadowColor = Palette.Magenta.WithAlpha(0.7f);
-        logo.ShadowOffset = new System.Numerics.Vector2(5, -5);
-        logo.RectTransform.Pos(0, 70).Size(800, 120);
-        var bar = UIKit.Image(card, "underline", UISprites.Bar, Palette.Cyan);
-        bar.RectTransform.Pos(0, 4).Size(420, 8);
-        var made = Body(card, "madeBy", 32f, Palette.Muted, -55, 820, 50);
-        made.Content = "Code, music, art: the Rollway team";
-        var fonts = Body(card, "fonts", 28f, Palette.Muted, -105, 820, 46);
-        fonts.Content = "Noto Sans fonts · SIL Open Font License";
-        panel.captionTexts.Add((Body(card, "thanks", 40f, Palette.Gold, -180, 820, 60, bold: true), Caption.CreditsThanks));
-        var home = UIKit.IconButton(card, "homeButton", Icons.Close, null, Palette.Violet, 90);
-        home.GameObject.RectTransform.Anchors(1, 1, 1, 1).Pos(-40, -40);
-        panel.homeButton = home;
-        root.GameObject.SetActive(false);
-        return root.GameObject;
     }
 
     // ---------- pieces ----------

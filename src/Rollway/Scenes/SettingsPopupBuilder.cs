@@ -259,11 +259,7 @@ public static class SettingsPopupBuilder
         close.Transform.GameObject.RectTransform.Pos(0, -270f);
         var panelObject = root.GameObject;
         // Closing acts first and clicks after, like the other dialogs' close.
-        close.OnClick.AddListener(() =>
-        {
-            panelObject.SetActive(false);
-            SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
-        });
+        panelObject.AddComponent<Panels.CreditsPanel>().homeButton = close;
         popup.CreditsCloseButton = close;
         panelObject.SetActive(false);
         return panelObject;

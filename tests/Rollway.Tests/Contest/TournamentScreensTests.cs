@@ -14,6 +14,7 @@ public class TournamentScreensTests
     private static World Game(int players, int language = 0)
     {
         var w = GameHost.CreateHeadless(Directory.CreateTempSubdirectory("rollway-lobby-").FullName, SceneNames.MainMenu);
+        w.Step();   // the menu's first frame resets the count to 2, so choose after it
         DataManager.Instance.TotalPlayers = players;
         DataManager.Instance.LanguageIndex = language;
         return w;

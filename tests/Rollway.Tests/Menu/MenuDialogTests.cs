@@ -1,5 +1,5 @@
+using Rollway.Data;
 using Rollway.Engine;
-using Rollway.Menu;
 using Rollway.Scenes;
 
 namespace Rollway.Tests.Menu;
@@ -61,9 +61,9 @@ public class MenuDialogTests
         f.Frames();
         f.Click("privacyPopup/privacyPolicyButton");
         f.Click("privacyPopup/termsOfServiceButton");
-        Assert.Equal(new[] { MenuLinks.PrivacyPolicyUrl, MenuLinks.TermsOfServiceUrl }, f.World.Platform.OpenedUrls);
-        Assert.EndsWith("/privacy-policy", MenuLinks.PrivacyPolicyUrl);
-        Assert.EndsWith("/tos", MenuLinks.TermsOfServiceUrl);
+        Assert.Equal(new[] { SettingsPanelManager.SiteUrl(SettingsPanelManager.PrivacyPolicyPath), SettingsPanelManager.SiteUrl(SettingsPanelManager.TermsOfServicePath) }, f.World.Platform.OpenedUrls);
+        Assert.EndsWith("/privacy-policy", SettingsPanelManager.SiteUrl(SettingsPanelManager.PrivacyPolicyPath));
+        Assert.EndsWith("/tos", SettingsPanelManager.SiteUrl(SettingsPanelManager.TermsOfServicePath));
         Assert.True(f.Shown("privacyPopup"));
         Assert.True(f.Shown("blackScreenCover"));
     }
@@ -107,9 +107,8 @@ public class MenuDialogTests
         f.Frames();
         f.Click("settingsButton");
         var credits = f.Find("creditsPanel");
-        credits.SetActive(true);
-        f.Frames();
-        Assert.Equal("Credits", f.TextAt("creditsPanel/title").Content);
+        f.Click("settingsPopup/creditsButton");
+        Assert.True(credits.ActiveInHierarchy);
         f.Click("creditsPanel/homeButton");
         Assert.False(credits.ActiveSelf);
         Assert.True(f.Shown("settingsPopup"));
