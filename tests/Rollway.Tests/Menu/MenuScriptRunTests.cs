@@ -16,7 +16,8 @@ public class MenuScriptRunTests
             "wait 0.5",
             "click singlePlayerButton",
             "wait 2",
-            "click homeButton",
+            "click pauseButton",
+            "click gamePausedPanel/homeButton",
             "waitfor singlePlayerButton",
             "wait 0.5",
             "quit"));
