@@ -28,23 +28,48 @@ public sealed class WindowFixture : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     private bool StartXvfb()
     {
         string exe = FindOnPath("Xvfb");
-        if (exe == null || FindOnPath("xvfb-run") == null) return false;
-        for (int n = 77; n < 120; n++)
+        if (FindOnPath("xvfb-run") == null) return false;
+        if (exe == null) throw new InvalidOperationException("xvfb-run is installed but Xvfb is not on PATH");
+        // The server picks a free display itself and tells us which on stdout.
+        var psi = new ProcessStartInfo(exe, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo(exe, $":{n} -screen 0 1280x720x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            xvfb = Process.Start(psi);
-            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
-            if (!File.Exists($"/tmp/.X11-unix/X{n}")) { try { xvfb.Kill(); } catch (InvalidOperationException) { } continue; }
-            // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not touch.
-            setenv("DISPLAY", $":{n}", 1);
-            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            return true;
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        xvfb = Process.Start(psi);
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb();
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result?.Trim(), out int n))
+        {
+            StopXvfb();
+            throw new InvalidOperationException("Xvfb did not start");
         }
-        return false;
+        // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not touch.
+        setenv("DISPLAY", $":{n}", 1);
+        Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+        return true;
+    }
+
+    // A polite stop lets Xvfb remove its lock and socket files.
+    private void StopXvfb()
+    {
+        var p = xvfb;
+        xvfb = null;
+        if (p == null) return;
+        try
+        {
+            if (p.HasExited) return;
+            kill(p.Id, 15);
+            if (!p.WaitForExit(3000)) p.Kill();
+        }
+        catch (InvalidOperationException) { }
     }
 
     private static string FindOnPath(string name)
@@ -61,7 +86,7 @@ public sealed class WindowFixture : IDisposable
     public void Dispose()
     {
         Backend?.Shutdown();
-        if (xvfb != null) { try { xvfb.Kill(); xvfb.WaitForExit(2000); } catch (InvalidOperationException) { } }
+        StopXvfb();
     }
 }
 
