@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Rollway.Automation;
+using Rollway.Data;
+using Rollway.Engine;
+
+namespace Rollway.Tests.Scripts;
+
+/// <summary>
+/// Plays an automation script headless, in-process, the way the command line does with
+/// --headless --ads instant --data-dir, and keeps the world for a look afterwards.
+/// </summary>
+internal sealed class Playthrough
+{
+    public World World { get; private set; }
+    public ScriptRunner Runner { get; private set; }
+    public TempDir Dir { get; }
+
+    public Playthrough(TempDir dir) => Dir = dir;
+
+    /// <summary>A save file to start from: an English-speaking player who accepted the terms, with changes.</summary>
+    public Playthrough Save(int totalCoins = 0, int rebuys = 5, int levelIndex = 1, int price = 5, float best = 0f)
+    {
+        var json = "{\"TotalCoins\":" + totalCoins + ",\"Rebuys\":" + rebuys + ",\"CurrentRank\":0,\"LevelIndex\":" + levelIndex
+            + ",\"CoinsToPayForRevive\":" + price + ",\"BestTimeSurvived\":" + best.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + ",\"MusicOn\":1,\"SoundOn\":1,\"GlowFxOn\":1,\"ControlType\":0,\"Sensitivity\":0.35,\"LanguageIndex\":0,\"PrivacyAgreed\":1}";
+        File.WriteAllText(Dir.Path + GlobalDataFile.FileName, json);
+        return this;
+    }
+
+    /// <summary>Runs the script to its end (or a frame cap); fails the test with the script's own message.</summary>
+    public Playthrough Run(string scene, string script, int seed = 3, int maxFrames = 60 * 240)
+    {
+        var steps = ScriptRunner.Parse(script, out var error);
+        Assert.True(steps != null, error);
+        World = GameHost.CreateHeadless(Dir.Path, scene, seed, "instant");
+        Runner = ScriptRunner.Create(steps);
+        var autopilot = Autopilot.Create(false);
+        ScriptRunner.AutopilotSwitch = on => autopilot.Enabled = on;
+        for (int i = 0; i < maxFrames && !World.QuitRequested; i++) World.Step();
+        Assert.True(Runner.Failure == null, Runner.Failure);
+        Assert.True(Runner.Finished, $"script still at line {Runner.CurrentLine} after {maxFrames} frames");
+        return this;
+    }
+
+    /// <summary>Quits as the game does at the end of a script and reads the save file back.</summary>
+    public JsonElement QuitAndReadSave()
+    {
+        World.RunQuit();
+        World.Platform.Log.Close();
+        return JsonDocument.Parse(File.ReadAllText(Dir.Path + GlobalDataFile.FileName)).RootElement;
+    }
+
+    public bool Shown(string panel) => World.FindByPath(panel)?.GetComponent<AnimatedPanel>()?.IsShown ?? false;
+
+    public bool Active(string path) => World.FindByPath(path, activeOnly: true) != null;
+
+    public int LogCount(string line)
+    {
+        int n = 0;
+        foreach (var l in World.Platform.Log.Recent) if (l == line) n++;
+        return n;
+    }
+}
