@@ -1,14 +1,22 @@
-using System.Collections;
 using System.Numerics;
 using Rollway.Engine;
 
 namespace Rollway.Run;
 
-/// <summary>A coin riding an obstacle group; once picked up it spins and flies up and away, then goes.</summary>
+/// <summary>
+/// A coin riding an obstacle group; once picked up it spins and flies up and away, then goes.
+/// The flight steps once per frame on scaled time, from this coin's own frame step, so a pick-up
+/// costs no garbage.
+/// </summary>
 public sealed class CoinScript : Behaviour
 {
+    public const float LeaveHeight = 10f;
     // A coin that somehow never climbs (turned upside down) still leaves instead of flying forever.
     private const float MaxFlightSeconds = 6f;
+
+    private Transform mesh;
+    private float flown;
+    private int startFrame = -1;
 
     public bool IsFlying { get; private set; }
 
@@ -22,24 +30,30 @@ public sealed class CoinScript : Behaviour
             col.Enabled = false;
             Destroy(col);
         }
-        StartCoroutine(CoinAnimation());
+        mesh = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+        startFrame = Time.FrameCount;
+        FlightStep();
     }
 
-    private IEnumerator CoinAnimation()
+    protected override void Update()
     {
-        var mesh = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
-        float flown = 0f;
-        while (Transform.Position.Y < 10f && flown < MaxFlightSeconds)
+        if (IsFlying && startFrame != Time.FrameCount) FlightStep();
+    }
+
+    private void FlightStep()
+    {
+        var t = Transform;
+        if (t.Position.Y >= LeaveHeight || flown >= MaxFlightSeconds)
         {
-            var t = Transform;
-            t.SetParent(null, true);
-            float dt = Time.DeltaTime;
-            mesh?.Rotate(t.Up * (400f * dt), Space.Self);
-            t.Translate(new Vector3(0f, 4f * dt, 0f), Space.Self);
-            t.Translate(-t.Forward * (6f * dt), Space.Self);
-            flown += dt;
-            yield return null;
+            IsFlying = false;
+            Destroy(GameObject);
+            return;
         }
-        Destroy(GameObject);
+        t.SetParent(null, true);
+        float dt = Time.DeltaTime;
+        mesh?.Rotate(t.Up * (400f * dt), Space.Self);
+        t.Translate(new Vector3(0f, 4f * dt, 0f), Space.Self);
+        t.Translate(-t.Forward * (6f * dt), Space.Self);
+        flown += dt;
     }
 }

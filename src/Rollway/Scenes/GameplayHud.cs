@@ -76,13 +76,13 @@ public static class GameplayHud
 
         // Pause and settings, top right.
         w.PauseButton = UIKit.IconButton(overlay, "pauseButton", Icons.Pause, null, accent, 118f);
-        w.PauseButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-44f, -40f);
+        w.PauseButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-60f, -70f);
         w.SettingsButton = UIKit.IconButton(overlay, "settingsButton", Icons.Gear, null, Palette.Violet, 118f);
-        w.SettingsButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-186f, -40f);
+        w.SettingsButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-202f, -70f);
 
         if (levelBanner)
         {
-            var banner = UIKit.Node(overlay, "levelBanner").At(0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -30f).Size(640f, 150f);
+            var banner = UIKit.Node(overlay, "levelBanner").At(0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -44f).Size(640f, 150f);
             var bg = banner.GameObject.AddComponent<Image>();
             bg.Sprite = UISprites.Pill;
             bg.Type = ImageType.Sliced;

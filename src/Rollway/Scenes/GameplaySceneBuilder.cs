@@ -67,7 +67,7 @@ public static class GameplaySceneBuilder
         sky.SetColor("_Tint", new Color(1f, 1f, 1f));
         RenderSettings.Skybox = sky;
         RenderSettings.AmbientLight = new Color(0.42f, 0.42f, 0.55f);
-        var cam = UIKit.MainCamera(new Vector3(0f, -0.78f, 3.1f), new Vector3(9f, 180f, 0f), 64f);
+        var cam = UIKit.MainCamera(new Vector3(0f, -0.62f, 3.9f), new Vector3(8.5f, 180f, 0f), 62f);
         cam.FarClip = 150f;
         cam.BackgroundColor = new Color(0.01f, 0.0f, 0.04f);
         cam.Bloom.Threshold = 0.55f;
@@ -78,7 +78,7 @@ public static class GameplaySceneBuilder
         trackMat.SetTexture("_MainTex", RunTextures.TrackGrids[theme]);
         trackMat.SetColor("_GlowColor", ThemeColors[theme]);
         trackMat.SetFloat("_Dist", 14f);
-        trackMat.Color = new Color(0.95f, 0.95f, 0.95f);
+        trackMat.Color = new Color(0.78f, 0.78f, 0.82f);
         var blockMat = new Material("track", "obstacle") { DoubleSided = true };
         blockMat.SetTexture("_MainTex", RunTextures.BlockFrame);
         blockMat.SetColor("_GlowColor", ThemeColors[theme]);
@@ -219,6 +219,7 @@ public static class GameplaySceneBuilder
         var bank = new GameObject("bank", ship.Transform);
         bank.AddComponent<ShipBank>();
         var model = new GameObject("model", bank.Transform);
+        model.Transform.LocalScale = new Vector3(0.78f, 0.78f, 0.78f);
         var hull = new Material("lit", "shipHull") { DoubleSided = true };
         hull.Color = new Color(1f, 1f, 1f);
         hull.SetColor("_GlowColor", accent);

@@ -1,0 +1,188 @@
+using Rollway.Automation;
+using Rollway.Contest;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.Levels;
+using Rollway.Run;
+using Rollway.Scenes;
+
+namespace Rollway.Tests.Run;
+
+public class RunControllerTests
+{
+    [Fact]
+    public void TheSpeedRampStepsEveryTenSecondsOfRunTimeAndReachesTracksAndGroups()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 300));
+        var gm = GameManager.Instance;
+        Assert.Equal(0f, gm.TrackSpeed - 6f, 3);
+        RunWorld.PastCountdown(w);
+        RunWorld.Ghost();
+        var built = GameplaySceneBuilder.Last;
+        Assert.All(built.Tracks, t => Assert.Equal(6f, t.TrackSpeed));
+        GameHost.RunSeconds(w, 9.5f);
+        Assert.Equal(6f, gm.TrackSpeed, 3);
+        GameHost.RunSeconds(w, 1f);
+        Assert.Equal(6.1f, gm.TrackSpeed, 3);
+        GameHost.RunSeconds(w, 10f);
+        Assert.Equal(6.2f, gm.TrackSpeed, 3);
+        Assert.All(built.Tracks, t => Assert.Equal(gm.TrackSpeed, t.TrackSpeed));
+        foreach (var g in ObstacleManager.Instance.LiveGroups)
+            Assert.Equal(gm.TrackSpeed, g.GetComponent<ObstacleMovementScript>().ObstacleParentSpeed);
+        // A pause holds the clock and the ramp.
+        float timer = gm.RunTime;
+        gm.UpdateGameState(GameManager.GameStateUpdate.Pause);
+        GameHost.RunSeconds(w, 12f);
+        Assert.Equal(timer, gm.RunTime);
+        Assert.Equal(6.2f, gm.TrackSpeed, 3);
+    }
+
+    [Fact]
+    public void TheLevelIsWonOnceWhenTheTimeLeftReachesExactlyZero()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 7));
+        var gm = GameManager.Instance;
+        RunWorld.PastCountdown(w);
+        Assert.Equal(70f, gm.timeToPass);
+        gm.timerToPass = Time.DeltaTime;
+        w.Step(1f / 60f);
+        Assert.True(gm.IsGameWon);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(8, DataManager.Instance.LevelIndex);
+        Assert.Equal("00:00:00", gm.timeText.Content);
+        Assert.True(gm.gameWonPanel.IsShown);
+        w.Step();
+        w.Step();
+        Assert.Equal(8, DataManager.Instance.LevelIndex);
+    }
+
+    [Theory]
+    [InlineData(3, 2, 5, 1, "instant", true, false, false)]  // exactly affordable: the coin offer
+    [InlineData(3, 1, 5, 1, "instant", false, true, false)]  // short, a rebuy and a video: the video offer
+    [InlineData(3, 1, 5, 1, "none", false, false, true)]     // short, a rebuy but no video: crashed
+    [InlineData(0, 0, 5, 0, "instant", false, false, true)]  // short and no rebuys: crashed even with a video
+    [InlineData(10, 0, 5, 0, "instant", true, false, false)] // affordable without rebuys: offer, rebuy images off
+    public void TheCrashDecisionInLevelsMode(int gathered, int saved, int price, int rebuys, string ads, bool offer, bool videoOffer, bool crashed)
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 5, coins: saved, price: price, rebuys: rebuys), ads: ads);
+        var gm = GameManager.Instance;
+        RunWorld.PastCountdown(w);
+        gm.coinsGathered = gathered;
+        gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
+        w.Step();
+        Assert.True(gm.IsGameOver);
+        Assert.Equal(offer, gm.gameOverPanel.IsShown);
+        Assert.Equal(videoOffer, gm.askToRevivePanel.IsShown);
+        Assert.Equal(crashed, gm.gameCrushedPanel.IsShown);
+        Assert.True(gm.homeButton.ActiveSelf);
+        Assert.False(gm.pauseButton.Interactable);
+        Assert.Equal(1f, Time.TimeScale);
+        if (offer && rebuys == 0)
+            Assert.All(gm.allRebuyButtons, b => Assert.False(b.GetComponent<Image>().Enabled));
+        Assert.All(GameplaySceneBuilder.Last.Tracks, t => Assert.Equal(0f, t.TrackSpeed));
+    }
+
+    [Fact]
+    public void CoinRevivesBankTheCoinsPayAndDoubleThePrice()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 5, coins: 4, price: 5));
+        var gm = GameManager.Instance;
+        var d = DataManager.Instance;
+        RunWorld.PastCountdown(w);
+        gm.UpdateCoins(3);
+        Assert.Equal("7", gm.coinsText.Content);
+        gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
+        gm.RequestRevive(true);
+        Assert.Equal((2, 10, 0), (d.TotalCoins, d.CoinsToPayForRevive, gm.coinsGathered));
+        Assert.Equal("2", gm.coinsText.Content);
+        Assert.True(gm.IsCountingDown);
+        Assert.True(gm.playerScript.IsReviving);
+        Assert.Equal(PlayerScript.ReviveRadius, gm.playerScript.SphereColliders[0].Radius);
+        RunWorld.PastCountdown(w);
+        Assert.False(gm.IsGameOver);
+        Assert.Equal(PlayerScript.ContactRadius, gm.playerScript.SphereColliders[0].Radius);
+        d.TotalCoins = 30;
+        gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
+        gm.RequestRevive(true);
+        Assert.Equal((20, 20), (d.TotalCoins, d.CoinsToPayForRevive));
+    }
+
+    [Fact]
+    public void SurvivalRecordsOnlyABetterTimeAndOffersNoRevive()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "IronManMode", RunWorld.Save(best: 2f));
+        var gm = GameManager.Instance;
+        RunWorld.PastCountdown(w);
+        gm.timer = 2f;
+        gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
+        Assert.Equal(2f, DataManager.Instance.BestTimeSurvived);
+        Assert.True(gm.gameOverPanel.IsShown);
+        Assert.Null(gm.askToRevivePanel);
+        gm.timer = 2.5f;
+        gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
+        Assert.Equal(2.5f, DataManager.Instance.BestTimeSurvived);
+    }
+
+    [Fact]
+    public void ATournamentTurnHandsItsTimeToTheTournament()
+    {
+        using var dir = new TempDir();
+        MultiplayerGlobalManager contest = null;
+        var w = RunWorld.Start(dir, "MultiplayerGameplay", RunWorld.Save(), beforeScene: world =>
+            world.BuildScene(() => contest = new GameObject("Tournament").AddComponent<MultiplayerGlobalManager>()));
+        var gm = GameManager.Instance;
+        Assert.True(gm.Multiplayer);
+        RunWorld.PastCountdown(w);
+        gm.timer = 12.5f;
+        gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
+        Assert.True(gm.gameOverPanel.IsShown);
+        Assert.Equal(12.5f, contest.allPlayerTimes[0][0]);
+        Assert.Equal(1, contest.TotalGamesPlayed);
+    }
+
+    [Fact]
+    public void PauseAndFocusLossPauseOnlyARunningRun()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 3));
+        var gm = GameManager.Instance;
+        w.Step();
+        w.RaiseFocus(false);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(gm.gamePausedPanel.IsShown);
+        gm.UpdateGameState(GameManager.GameStateUpdate.Resume);
+        Assert.Equal(1f, Time.TimeScale);
+        RunWorld.PastCountdown(w);
+        gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
+        w.RaisePause(true);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(gm.gamePausedPanel.IsShown);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0.35f, 0)]
+    [InlineData(-5, -50, 0.35f, 9)]
+    [InlineData(1000, 5, 0f, 2)]
+    [InlineData(61, 7, 50f, 3)]
+    [InlineData(30, int.MaxValue, 0.35f, -1)]
+    public void OddSavedValuesNeverBreakARun(int level, int coins, float sensitivity, int language)
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: level, coins: coins, sensitivity: sensitivity, language: language));
+        var ap = Autopilot.Create(true);
+        GameHost.RunSeconds(w, 20f);
+        var gm = GameManager.Instance;
+        gm.UpdateCoins(1);
+        gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
+        GameHost.RunSeconds(w, 1f);
+        Assert.Equal(0, RunWorld.ErrorLines(w));
+        Assert.Equal(GameplaySceneBuilder.SegmentCount, ObstacleManager.Instance.LiveGroups.Count);
+        Assert.Equal(LevelsManager.TierOf(level) ?? 0, LevelsManager.Instance.DeclaredDifficulty);
+        ap.Enabled = false;
+    }
+}
