@@ -1,3 +1,4 @@
+using Rollway.Levels;
 using Rollway.Run;
 
 namespace Rollway.Tests.Run;
@@ -65,8 +66,8 @@ public class RunClockTests
     [InlineData(1000, -1, 5035f)]
     public void TierRuleAndTimeToWin(int level, int tier, float seconds)
     {
-        Assert.Equal(tier < 0 ? null : tier, Levels.LevelsManager.TierOf(level));
-        Assert.Equal(seconds, Levels.LevelsManager.TimeToWin(40f, 5f, level));
+        Assert.Equal(tier < 0 ? null : (int?)tier, LevelsManager.TierOf(level));
+        Assert.Equal(seconds, LevelsManager.TimeToWin(40f, 5f, level));
     }
 
     [Theory]

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Rollway.Automation;
+using Rollway.Engine;
+using Rollway.Run;
+using Rollway.Scenes;
+
+namespace Rollway.Tests.Run;
+
+public class TrackAndSpawnerTests
+{
+    // A bare world with a save record, a run controller and a spawner of marked templates.
+    private static (World w, ObstacleManager spawner, GameManager gm) Bare(TempDir dir, int templates, bool ordered, int seed = 1)
+    {
+        var w = GameHost.CreateHeadless(dir.Path, "MainMenu", seed);
+        ObstacleManager spawner = null;
+        GameManager gm = null;
+        w.BuildScene(() =>
+        {
+            var prefabs = new Prefab[templates];
+            for (int i = 0; i < templates; i++)
+            {
+                int index = i;
+                prefabs[i] = new Prefab("t" + i, parent =>
+                {
+                    var g = new GameObject("template" + index, parent);
+                    g.AddComponent<ObstacleMovementScript>();
+                    return g;
+                });
+            }
+            spawner = new GameObject("spawner").AddComponent<ObstacleManager>();
+            spawner.allObstaclesToSpawn = prefabs;
+            spawner.ironManMode = ordered;
+            spawner.ObstaclePosZToDestroy = 10f;
+            spawner.spawnPos = new Vector3(0, 0, -50);
+            gm = new GameObject("gm").AddComponent<GameManager>();
+            gm.ironManMode = true;
+        });
+        return (w, spawner, gm);
+    }
+
+    [Fact]
+    public void OrderedModeChangesTemplateOnlyAfterTheTimeIsPassedAndWraps()
+    {
+        using var dir = new TempDir();
+        var (w, spawner, _) = Bare(dir, 3, ordered: true);
+        w.Step();
+        spawner.timer = 0f;
+        spawner.timeToChangeObstacle = 1f;
+        spawner.timer = 1f - Time.DeltaTime;
+        w.Step(1f / 60f);
+        Assert.Equal(0, spawner.obstacleIndex);
+        w.Step(1f / 60f);
+        Assert.Equal(1, spawner.obstacleIndex);
+        Assert.Equal(0f, spawner.timer);
+        Assert.Equal("template1", spawner.SpawnObstacles(Vector3.Zero, false).Name);
+        spawner.obstacleIndex = 2;
+        spawner.timer = 1f;
+        w.Step(1f / 60f);
+        Assert.Equal(0, spawner.obstacleIndex);
+    }
+
+    [Fact]
+    public void OrderedModeWithOneTemplateStaysOnIt()
+    {
+        using var dir = new TempDir();
+        var (w, spawner, _) = Bare(dir, 1, ordered: true);
+        spawner.timeToChangeObstacle = 0.1f;
+        GameHost.RunSeconds(w, 1f);
+        Assert.Equal(0, spawner.obstacleIndex);
+    }
+
+    [Fact]
+    public void RandomModeDrawsEveryTemplateIncludingTheLast()
+    {
+        using var dir = new TempDir();
+        var (_, spawner, _) = Bare(dir, 3, ordered: false, seed: 11);
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 60; i++) seen.Add(spawner.SpawnObstacles(Vector3.Zero, false).Name);
+        Assert.Equal(new HashSet<string> { "template0", "template1", "template2" }, seen);
+        Assert.Equal(60, spawner.LiveGroups.Count);
+    }
+
+    [Fact]
+    public void AGroupAtItsRemovalZIsReplacedAtTheSpawnPoint()
+    {
+        using var dir = new TempDir();
+        var (w, spawner, gm) = Bare(dir, 1, ordered: false);
+        gm.TrackSpeed = 0f;
+        var first = spawner.SpawnObstacles(new Vector3(0, 0, 9f), false);
+        w.Step();
+        Assert.Same(first, spawner.LiveGroups[0]);
+        first.Transform.Position = new Vector3(0, 0, 10f);
+        w.Step();
+        Assert.False(first.IsAlive);
+        Assert.Single(spawner.LiveGroups);
+        Assert.Equal(-50f, spawner.LiveGroups[0].Transform.Position.Z);
+        // A group no longer in the list is still removed and replaced.
+        var stray = spawner.SpawnObstacles(Vector3.Zero, false);
+        spawner.obstacleObjects.Remove(stray);
+        spawner.DestroyObstacle(stray);
+        w.Step();
+        Assert.False(stray.IsAlive);
+        Assert.Equal(2, spawner.LiveGroups.Count);
+    }
+
+    [Fact]
+    public void GroupsSpawnedDuringARunMoveAtTheRampedSpeed()
+    {
+        using var dir = new TempDir();
+        var (w, spawner, gm) = Bare(dir, 1, ordered: false);
+        gm.TrackSpeed = 7.3f;
+        var g = spawner.SpawnObstacles(new Vector3(0, 0, -20), false);
+        Assert.Equal(7.3f, g.GetComponent<ObstacleMovementScript>().ObstacleParentSpeed);
+        Assert.Equal(Quaternion.Identity, g.Transform.Rotation);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0f)]        // lands exactly on the restart z: jumps back
+    [InlineData(0.4f, 1f, 0.4f)]    // short of it: keeps going
+    [InlineData(90f, 0.2f, 0f)]     // a huge overshoot still lands on the start
+    public void SegmentsJumpBackOnceTheyReachTheirRestartZ(float speed, float distance, float expectedZ)
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 2));
+        var seg = GameplaySceneBuilder.Last.Tracks[3];
+        float start = seg.Transform.Position.Z;
+        w.Step(1f / 60f);
+        seg.distanceToRestart = start + distance;
+        seg.TrackSpeed = speed * 60f;
+        var rot = seg.Transform.Rotation;
+        w.Step(1f / 60f);
+        float expected = expectedZ == 0f ? start : start + speed;
+        Assert.Equal(expected, seg.Transform.Position.Z, 4);
+        Assert.Equal(rot, seg.Transform.Rotation);
+    }
+
+    [Fact]
+    public void AtSpeedZeroEverythingStillRollsWithTheSteering()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 2, sensitivity: 0.35f));
+        w.Step();
+        var seg = GameplaySceneBuilder.Last.Tracks[0];
+        var group = ObstacleManager.Instance.LiveGroups[5];
+        float z = seg.Transform.Position.Z, gz = group.Transform.Position.Z;
+        w.Input.SteerOverride = 1f;
+        w.Step(1f / 60f);
+        w.Step(1f / 60f);
+        Assert.Equal(z, seg.Transform.Position.Z);
+        Assert.Equal(gz, group.Transform.Position.Z);
+        // 350 degrees per second at full tilt and sensitivity 0.35.
+        Assert.InRange(seg.Transform.EulerAngles.Z, 11.6f - 0.01f, 11.7f);
+        Assert.Equal(seg.Transform.EulerAngles.Z, group.Transform.EulerAngles.Z, 2);
+        // A tilt right at the dead zone does not turn anything.
+        w.Input.SteerOverride = 0.08f;
+        var before = seg.Transform.Rotation;
+        w.Step(1f / 60f);
+        Assert.Equal(before, seg.Transform.Rotation);
+        w.Input.SteerOverride = null;
+    }
+
+    [Fact]
+    public void TheStartSweepClearsNearbyPiecesAndCoinsWithoutCrashingOrCounting()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 45));
+        var gm = GameManager.Instance;
+        GameHost.RunSeconds(w, 1f);
+        Assert.True(gm.playerScript.IsReviving);
+        int near = 0;
+        foreach (var g in ObstacleManager.Instance.LiveGroups)
+            foreach (var child in g.Transform.Children)
+                if (child.GameObject.Tag is "Obstacle" or "Coin" && Vector3.Distance(child.Position, gm.playerScript.Transform.Position) < 12f) near++;
+        Assert.Equal(0, near);
+        Assert.False(gm.IsGameOver && !gm.IsCountingDown);
+        Assert.Equal(0, gm.coinsGathered);
+        Assert.Equal(0, w.Input.VibrateCount);
+    }
+
+    [Fact]
+    public void ACrashStopsTheRunDisablesTheShipAndPlaysItsAnimation()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "IronManMode", RunWorld.Save());
+        var gm = GameManager.Instance;
+        RunWorld.PastCountdown(w);
+        for (int i = 0; i < 60 * 30 && !gm.IsGameOver; i++) w.Step();
+        Assert.True(gm.IsGameOver);
+        var ship = gm.playerScript;
+        Assert.All(ship.SphereColliders, s => Assert.False(s.Enabled));
+        Assert.True(ship.GetComponent<CrashAnimation>().Enabled);
+        Assert.Equal(1, w.Input.VibrateCount);
+        GameHost.RunSeconds(w, 1f);
+        Assert.True(ship.GetComponent<CrashAnimation>().Elapsed > 0.5f);
+        ship.OnReviveMode(true);
+        Assert.All(ship.SphereColliders, s => Assert.True(s.Enabled));
+        Assert.Equal(15f, ship.SphereColliders[0].Radius);
+        Assert.False(ship.GetComponent<CrashAnimation>().Enabled);
+    }
+
+    [Fact]
+    public void ACollectedCoinCountsOnceThenFliesUpAndAwayUntilItIsTenHigh()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 3, coins: 4));
+        var gm = GameManager.Instance;
+        RunWorld.PastCountdown(w);
+        RunWorld.Ghost();
+        CoinScript coin = null;
+        foreach (var g in ObstacleManager.Instance.LiveGroups)
+            for (int i = 0; i < g.Transform.ChildCount && coin == null; i++)
+                coin = g.Transform.GetChild(i).GameObject.GetComponent<CoinScript>();
+        Assert.NotNull(coin);
+        var mesh = coin.Transform.GetChild(0);
+        coin.GetComponent<SphereCollider>();
+        gm.UpdateCoins(1);
+        coin.StartCoinAnim();
+        coin.StartCoinAnim();
+        Assert.Equal("5", gm.coinsText.Content);
+        w.Step(1f / 60f);
+        Assert.Null(coin.GetComponent<Collider>());
+        Assert.Null(coin.Transform.Parent);
+        float y0 = coin.Transform.Position.Y;
+        var spin = mesh.LocalRotation;
+        w.Step(1f / 60f);
+        Assert.True(coin.Transform.Position.Y > y0);
+        Assert.NotEqual(spin, mesh.LocalRotation);
+        for (int i = 0; i < 60 * 8 && coin.IsAlive; i++) w.Step(1f / 60f);
+        Assert.False(coin.IsAlive);
+    }
+}
