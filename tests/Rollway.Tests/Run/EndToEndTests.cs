@@ -1,0 +1,97 @@
+using Rollway.Automation;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.Run;
+using Rollway.Scenes;
+
+namespace Rollway.Tests.Run;
+
+public class EndToEndTests
+{
+    private static GlobalData SaveAfter(TempDir dir)
+    {
+        Assert.True(GlobalDataFile.TryParse(File.ReadAllBytes(dir.Path + "/GlobalDataSaveFile_001.json"), out var d, out var error), error);
+        return d;
+    }
+
+    [Fact]
+    public void TheAutopilotWinsTheFirstLevelFromAFreshStart()
+    {
+        using var dir = new TempDir();
+        int code = Program.Main(new[] { "--headless", "--scene", "SinglePlayer", "--autopilot", "--seconds", "60", "--data-dir", dir.Path, "--seed", "7", "--ads", "none" });
+        Assert.Equal(0, code);
+        var text = File.ReadAllText(dir.Path + "/GlobalDataSaveFile_001.json");
+        Assert.Contains("\"LevelIndex\":2", text);
+    }
+
+    [Fact]
+    public void ASurvivalRunWithoutSteeringCrashesAndRecordsItsTime()
+    {
+        using var dir = new TempDir();
+        int code = Program.Main(new[] { "--headless", "--scene", "IronManMode", "--seconds", "120", "--data-dir", dir.Path, "--seed", "3", "--ads", "none" });
+        Assert.Equal(0, code);
+        Assert.True(SaveAfter(dir).BestTimeSurvived > 0f);
+    }
+
+    // Each seed runs on its own thread with its own world; the level is won when the saved level moves on.
+    private static int Wins(int level, float seconds, int seeds)
+    {
+        int wins = 0;
+        Parallel.For(1, seeds + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount - 2) }, seed =>
+        {
+            using var dir = new TempDir();
+            File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", RunWorld.Save(level: level));
+            var w = GameHost.CreateHeadless(dir.Path, "SinglePlayer", seed, "none");
+            Autopilot.Create(true);
+            var gm = GameManager.Instance;
+            int frames = (int)(seconds * 60);
+            for (int i = 0; i < frames && !gm.IsGameWon && !(gm.IsGameOver && !gm.IsCountingDown); i++) w.Step();
+            if (gm.IsGameWon && DataManager.Instance.LevelIndex == level + 1) Interlocked.Increment(ref wins);
+        });
+        return wins;
+    }
+
+    [Theory]
+    [InlineData(21, 150f)]
+    [InlineData(41, 250f)]
+    public void TheAutopilotWinsHarderTiersInNineOfTenSeeds(int level, float seconds)
+        => Assert.InRange(Wins(level, seconds, 10), 9, 10);
+
+    [Fact]
+    public void ATenMinuteLevelRunAllocatesNothingPerFrameAndKeepsItsObjects()
+    {
+        using var dir = new TempDir();
+        // Level 150 lasts far longer than ten minutes.
+        File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", RunWorld.Save(level: 150));
+        var w = GameHost.CreateHeadless(dir.Path, "SinglePlayer", 5, "none");
+        Autopilot.Create(true);
+        var gm = GameManager.Instance;
+        var spawner = ObstacleManager.Instance;
+        GameHost.RunSeconds(w, 30f);
+        int minObjects = int.MaxValue, maxObjects = 0;
+        int allocatingFrames = 0;
+        long worst = 0;
+        int firstAt = -1;
+        for (int i = 0; i < 60 * 600; i++)
+        {
+            int spawns = spawner.SpawnCount, coins = gm.coinsGathered;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // New groups are the one thing a run creates, and a picked coin asks the sound manager for
+            // its pitch glide; every other frame must be free of garbage.
+            if (bytes > 0 && spawner.SpawnCount == spawns && gm.coinsGathered == coins) { allocatingFrames++; worst = Math.Max(worst, bytes); firstAt = firstAt < 0 ? i : firstAt; }
+            Assert.Equal(GameplaySceneBuilder.SegmentCount, spawner.LiveGroups.Count);
+            if (i % 60 == 0)
+            {
+                minObjects = Math.Min(minObjects, w.ObjectCount);
+                maxObjects = Math.Max(maxObjects, w.ObjectCount);
+            }
+        }
+        Assert.False(gm.IsGameOver);
+        // The runtime itself may take a rare one-off chunk (tiered recompilation); a per-frame habit would show thousands.
+        Assert.True(allocatingFrames <= 2, $"{allocatingFrames} frames allocated, worst {worst} bytes, first at frame {firstAt}, objects {w.ObjectCount}, log: {string.Join(" / ", w.Platform.Log.Recent)}");
+        // Groups come and go one for one; only their picked coins and swept pieces vary the count a little.
+        Assert.InRange(maxObjects - minObjects, 0, 120);
+    }
+}
