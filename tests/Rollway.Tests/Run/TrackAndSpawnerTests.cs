@@ -206,10 +206,14 @@ public class TrackAndSpawnerTests
         var gm = GameManager.Instance;
         RunWorld.PastCountdown(w);
         RunWorld.Ghost();
+        // Coins are picked up where the ship is, at the bottom of the tunnel: take the lowest one.
         CoinScript coin = null;
         foreach (var g in ObstacleManager.Instance.LiveGroups)
-            for (int i = 0; i < g.Transform.ChildCount && coin == null; i++)
-                coin = g.Transform.GetChild(i).GameObject.GetComponent<CoinScript>();
+            for (int i = 0; i < g.Transform.ChildCount; i++)
+            {
+                var c = g.Transform.GetChild(i).GameObject.GetComponent<CoinScript>();
+                if (c != null && (coin == null || c.Transform.Position.Y < coin.Transform.Position.Y)) coin = c;
+            }
         Assert.NotNull(coin);
         var mesh = coin.Transform.GetChild(0);
         coin.GetComponent<SphereCollider>();
