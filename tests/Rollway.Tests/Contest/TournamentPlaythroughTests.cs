@@ -1,0 +1,38 @@
+using Rollway.Automation;
+
+namespace Rollway.Tests.Contest;
+
+/// <summary>A whole tournament driven by a script through the real command line, as a group of friends would play it.</summary>
+public class TournamentPlaythroughTests
+{
+    [Fact]
+    public void AThreePlayerTournamentFromTheMenuRaisesTheRankAndNamesTheWinner()
+    {
+        var dir = Directory.CreateTempSubdirectory("rollway-cup-").FullName;
+        // Legal terms accepted already, so the menu opens straight on its buttons.
+        File.WriteAllText(Path.Combine(dir, "GlobalDataSaveFile_001.json"),
+            "{\"TotalCoins\":0,\"Rebuys\":5,\"CurrentRank\":0,\"LevelIndex\":1,\"CoinsToPayForRevive\":5,\"BestTimeSurvived\":0,\"MusicOn\":1,\"SoundOn\":1,\"GlowFxOn\":0,\"ControlType\":0,\"Sensitivity\":0.35,\"LanguageIndex\":0,\"PrivacyAgreed\":1}");
+        var lines = new List<string> { "waitfor multiplayerButton 10", "click arrowRight", "click multiplayerButton" };
+        // Three players: round one has three turns, round two two; each turn crashes without steering.
+        for (int turn = 0; turn < 5; turn++)
+        {
+            lines.Add("click playButton");
+            lines.Add("waitfor confirmGameButton 120");
+            lines.Add("click confirmGameButton");
+        }
+        lines.Add("waitfor resultsCard 10");
+        lines.Add("wait 1");
+        lines.Add("click homeButton");
+        lines.Add("waitfor multiplayerButton 10");
+        lines.Add("quit");
+        var script = Path.Combine(dir, "cup.txt");
+        File.WriteAllLines(script, lines);
+
+        int code = Program.Main(new[] { "--headless", "--scene", "MainMenu", "--ads", "none", "--data-dir", dir, "--script", script, "--seed", "7" });
+
+        var log = File.ReadAllText(Path.Combine(dir, "rollway.log"));
+        Assert.True(code == 0, log);
+        Assert.Contains("Winner Player ", log);
+        Assert.Contains("\"CurrentRank\":2", File.ReadAllText(Path.Combine(dir, "GlobalDataSaveFile_001.json")));
+    }
+}
