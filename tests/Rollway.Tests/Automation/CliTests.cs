@@ -1,0 +1,86 @@
+using Rollway.Automation;
+
+namespace Rollway.Tests.Automation;
+
+public class CliTests
+{
+    private static string Dir() => Directory.CreateTempSubdirectory("rollway-cli-").FullName;
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--window", "800x600")]
+    [InlineData("--window", "wide")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--ads", "network")]
+    [InlineData("--script", "/no/such/script.txt")]
+    public void BadArgumentsAreRefusedWithOneLine(params string[] args)
+    {
+        Assert.Null(CliOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain('\n', error);
+        Assert.Equal(2, Program.Main(args));
+    }
+
+    [Fact]
+    public void HelpListsEveryOption()
+    {
+        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--scene", "--data-dir", "--seed", "--autopilot", "--script", "--screenshot", "--window", "--fullscreen", "--ads", "--help" })
+            Assert.Contains(option, CliOptions.Usage);
+        Assert.Equal(0, Program.Main(new[] { "--help" }));
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsABadArgument()
+        => Assert.Equal(2, Program.Main(new[] { "--headless", "--frames", "5", "--scene", "Nowhere", "--data-dir", Dir() }));
+
+    [Fact]
+    public void HeadlessFramesRunFromTheLogoAndQuitNormally()
+    {
+        var dir = Dir();
+        Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "600", "--data-dir", dir }));
+        // The quit-time save happened: the logo handed over to the menu, which keeps the save record.
+        Assert.True(File.Exists(Path.Combine(dir, "GlobalDataSaveFile_001.json")));
+    }
+
+    [Theory]
+    [InlineData("wait", "line 1: wait needs seconds")]
+    [InlineData("wait 1\nfly away", "line 2: unknown command 'fly'")]
+    [InlineData("# comment\n\nsteer 2", "line 3: steer needs")]
+    [InlineData("key Hyperspace", "line 1: key needs")]
+    [InlineData("focus maybe", "line 1: focus needs on or off")]
+    public void ScriptLinesThatCannotBeParsedNameTheirLine(string text, string expected)
+    {
+        Assert.Null(ScriptRunner.Parse(text, out var error));
+        Assert.StartsWith(expected, error);
+        var dir = Dir();
+        var file = Path.Combine(dir, "bad.txt");
+        File.WriteAllText(file, text);
+        Assert.Equal(3, Program.Main(new[] { "--headless", "--data-dir", dir, "--script", file }));
+    }
+
+    [Fact]
+    public void AStepThatCannotBeDoneStopsWithExitThreeAndStillSaves()
+    {
+        var dir = Dir();
+        var file = Path.Combine(dir, "s.txt");
+        File.WriteAllText(file, "wait 0.5\nclick noSuchButton\nwait 100\n");
+        Assert.Equal(3, Program.Main(new[] { "--headless", "--scene", "MainMenu", "--data-dir", dir, "--script", file }));
+        Assert.Contains("line 2: no button 'noSuchButton'", File.ReadAllText(Path.Combine(dir, "rollway.log")));
+        Assert.True(File.Exists(Path.Combine(dir, "GlobalDataSaveFile_001.json")));
+    }
+
+    [Fact]
+    public void EveryScriptCommandParses()
+    {
+        const string all = "wait 1\nwaitfor a/b 3\nclick x\nsteer -0.5 2\nkey Escape\ntap\nfocus off\nfocus on\npause on\npause off\nautopilot on\nscreenshot s.png\nquit\n";
+        var steps = ScriptRunner.Parse(all, out var error);
+        Assert.Null(error);
+        Assert.Equal(13, steps.Count);
+        Assert.Equal(-0.5f, steps[3].Number);
+    }
+}
