@@ -62,7 +62,7 @@ public static class GameplayHud
         w.InterfaceOverlay = overlay.GameObject;
 
         // Time: caption over a chip, top left.
-        var timeGroup = UIKit.Node(overlay, "timeGroup").At(0f, 1f).WithPivot(0f, 1f).Pos(44f, -36f).Size(380f, 150f);
+        var timeGroup = UIKit.Node(overlay, "timeGroup").At(0f, 1f).WithPivot(0f, 1f).Pos(60f, -92f).Size(380f, 150f);
         w.TimeTextStatic = UIKit.Label(timeGroup, "timeTextStatic", "Time", 34f, Palette.Muted, TextAnchor.MiddleLeft, bold: true);
         w.TimeTextStatic.RectTransform.Anchors(0, 1, 1, 1).WithPivot(0, 1).Pos(22f, 0f).Size(0f, 46f);
         w.TimeText = UIKit.Chip(timeGroup, "timeChip", Icons.Clock, "00:00:00", accent, 380f, 96f);
@@ -72,17 +72,17 @@ public static class GameplayHud
         // Coins, under the time.
         w.CoinsText = UIKit.Chip(overlay, "coinsChip", Icons.Coin, "0", Palette.Gold, 300f, 84f);
         w.CoinsText.RectTransform.GameObject.Name = "coinsText";
-        w.CoinsText.Transform.Parent.GameObject.RectTransform.At(0f, 1f).WithPivot(0f, 1f).Pos(44f, -200f);
+        w.CoinsText.Transform.Parent.GameObject.RectTransform.At(0f, 1f).WithPivot(0f, 1f).Pos(60f, -256f);
 
         // Pause and settings, top right.
         w.PauseButton = UIKit.IconButton(overlay, "pauseButton", Icons.Pause, null, accent, 118f);
-        w.PauseButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-60f, -70f);
+        w.PauseButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-64f, -100f);
         w.SettingsButton = UIKit.IconButton(overlay, "settingsButton", Icons.Gear, null, Palette.Violet, 118f);
-        w.SettingsButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-202f, -70f);
+        w.SettingsButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-206f, -100f);
 
         if (levelBanner)
         {
-            var banner = UIKit.Node(overlay, "levelBanner").At(0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -44f).Size(640f, 150f);
+            var banner = UIKit.Node(overlay, "levelBanner").At(0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -56f).Size(640f, 150f);
             var bg = banner.GameObject.AddComponent<Image>();
             bg.Sprite = UISprites.Pill;
             bg.Type = ImageType.Sliced;
