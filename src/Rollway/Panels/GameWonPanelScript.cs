@@ -71,6 +71,9 @@ public sealed class GameWonPanelScript : Behaviour
         if (gm == null || gm.RequestCoinsGathered() == 0) RunPanelCalls.SetImageEnabled(doubleCoinsButton, false);
         if (!RunPanelCalls.VideoLoaded()) RunPanelCalls.SetImageEnabled(doubleCoinsButton, false);
 
+        // The finish set is chosen with the win. The refresh after doubling the coins comes once the
+        // index has moved on, and choosing again then would offer "start over from level 1" after level 59.
+        if (string.IsNullOrEmpty(levelIndexString)) return;
         bool campaignDone = data != null && data.LevelIndex >= LastLevel;
         SetAll(campaignDone ? onNormalFinishObjs : onCampaignFinishObjs, false);
         SetAll(campaignDone ? onCampaignFinishObjs : onNormalFinishObjs, true);

@@ -205,6 +205,25 @@ public class RunPanelsTests
         Assert.Equal("Congratulations! You have finished all 60 levels!", p.Gm.finishGameCongratsStaticText.Content);
     }
 
+    [Fact]
+    public void DoublingTheCoinsAfterLevelFiftyNineKeepsTheNormalFinish()
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Levels, "instant", d => d.LevelIndex = 59);
+        p.Seconds(4.6f);
+        p.Gm.coinsGathered = 4;
+        p.Gm.UpdateGameState(GameStateUpdate.GameWon);
+        Assert.True(p.Click("gameWonPanel/doubleCoinsButton"));
+        p.World.Step();
+        Assert.Equal(1, p.LogCount("DOUBLE COINS ON PLAYER"));
+        Assert.Equal("8", p.Panel<GameWonPanelScript>("gameWonPanel").coinsGathered.Content);
+        Assert.Equal("Level 59", p.Panel<GameWonPanelScript>("gameWonPanel").currentLevelText.Content);
+        Assert.True(Active(p, "gameWonPanel/nextLevelButton"));
+        Assert.False(Active(p, "gameWonPanel/homeButtonOnCongrats"));
+        Assert.True(p.Click("gameWonPanel/nextLevelButton"));
+        Assert.Equal(60, p.Data.LevelIndex);
+    }
+
     [Theory]
     [InlineData("restartLevelButton", 12, SceneNames.SinglePlayer)]
     [InlineData("nextLevelButton", 13, SceneNames.SinglePlayer)]
