@@ -37,7 +37,10 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
         var go = new GameObject("SoundManager");
         var sm = go.AddComponent<SoundManager>();
         sm.mainMenuMusicClip = SoundLibrary.MenuTheme;
-        sm.gameplayMusicClips = SoundLibrary.GameplayThemes;
+        // The run themes take the longest to build; they are finished in the background while the
+        // logo and the menu are up, and picked up when a run first asks for music.
+        if (SoundLibrary.GameplayThemesReady) sm.gameplayMusicClips = SoundLibrary.GameplayThemes;
+        else SoundLibrary.WarmUpInBackground();
         sm.gameMusicSource = Source(go, "gameMusicSource", null, 0.55f);
         sm.gameMusicSource.Loop = true;
         // Holding the menu theme from the start means switching music on later always has something to play.
@@ -79,7 +82,8 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
         switch (musicType)
         {
             case MusicType.Gameplay:
-                if (gameplayMusicClips == null || gameplayMusicClips.Length == 0) return;
+                gameplayMusicClips ??= SoundLibrary.GameplayThemes;
+                if (gameplayMusicClips.Length == 0) return;
                 gameMusicSource.Clip = gameplayMusicClips[GameRandom.Range(0, gameplayMusicClips.Length)];
                 gameMusicSource.Play();
                 break;

@@ -24,6 +24,28 @@ public static class SoundLibrary
     /// <summary>The run themes; callers get a copy of the array so nobody can swap a clip out.</summary>
     public static AudioClip[] GameplayThemes => (AudioClip[])gameplayThemes.Value.Clone();
 
+    private static int warmUpStarted;
+
+    /// <summary>True once the run themes exist, so asking for them costs nothing.</summary>
+    public static bool GameplayThemesReady => gameplayThemes.IsValueCreated;
+
+    /// <summary>
+    /// Starts building the run themes on a background thread, once. The menu needs only its own
+    /// theme and the effects at start-up; the run themes are ready long before the first run, and
+    /// asking for them early simply waits for that thread.
+    /// </summary>
+    public static void WarmUpInBackground()
+    {
+        if (Interlocked.Exchange(ref warmUpStarted, 1) != 0 || gameplayThemes.IsValueCreated) return;
+        var thread = new Thread(static () => _ = gameplayThemes.Value)
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "Rollway sound synthesis",
+        };
+        thread.Start();
+    }
+
     /// <summary>Builds whatever is not built yet and says how long that took.</summary>
     public static TimeSpan GenerateAll()
     {
