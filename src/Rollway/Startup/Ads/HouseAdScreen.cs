@@ -94,7 +94,7 @@ public sealed class HouseAdScreen : Behaviour
         var tag = UIKit.Chip(cardRoot, "adTag", Icons.Sparkle, "AD  ·  ROLLWAY", Palette.Violet, 360f, 70f);
         ParentOf(tag).At(0f, 1f).WithPivot(0f, 1f).Pos(48f, -40f);
 
-        var timer = UIKit.Chip(cardRoot, "adTimer", Icons.Clock, "", Palette.Gold, 420f, 84f);
+        var timer = UIKit.Chip(cardRoot, "adTimer", Icons.Clock, "", Palette.Gold, 500f, 84f);
         ParentOf(timer).At(1f, 1f).WithPivot(1f, 1f).Pos(-210f, -36f);
         countdownText = timer;
 
