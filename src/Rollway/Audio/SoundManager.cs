@@ -30,6 +30,8 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     public float coinSoundInitialPitch;
 
     private Coroutine restorePitch;
+    // The wait never changes, so coins in a run do not each allocate one.
+    private static readonly WaitForSeconds streakWait = new(CoinStreakSeconds);
 
     /// <summary>Builds the long-lived sound object with its five sources and the synthesised clips.</summary>
     public static SoundManager Create()
@@ -157,7 +159,7 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
 
     private IEnumerator RestorePitch()
     {
-        yield return new WaitForSeconds(CoinStreakSeconds);
+        yield return streakWait;
         coinSoundSource.Pitch = coinSoundInitialPitch;
         restorePitch = null;
         yield return null;
