@@ -16,6 +16,7 @@ public static class GameHost
         scene ??= SceneNames.Startup;
         if (!world.Scenes.Has(scene)) throw new ArgumentException($"unknown scene '{scene}'", nameof(scene));
         if (scene != SceneNames.Startup) world.BuildScene(PersistentManagers.Create);
+        BackKey.Create();
         world.LoadSceneNow(scene);
         return world;
     }

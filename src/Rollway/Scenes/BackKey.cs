@@ -1,0 +1,43 @@
+using Rollway.Engine;
+
+namespace Rollway.Scenes;
+
+/// <summary>
+/// Esc is the screen's back action: it presses the first reachable "back" button, innermost
+/// dialog first, so it closes a popup, declines a question, resumes a paused run or pauses a
+/// running one. The topmost-target rule keeps it from pressing anything hidden behind a panel.
+/// </summary>
+public sealed class BackKey : Behaviour
+{
+    /// <summary>Back buttons by priority: dialogs over popups over panels over the HUD.</summary>
+    public static readonly string[] BackButtons =
+    {
+        "creditsPanel/homeButton",
+        "cancelSettingsButton",
+        "askToLeavePrivacy/cancelButton",
+        "askToResetPopup/declineOfferButton",
+        "cancelLeaveButton",
+        "declineOfferButton",
+        "resumeButton",
+        "pauseButton",
+        "homeButton",
+    };
+
+    public static BackKey Create()
+    {
+        var go = new GameObject("BackKey");
+        DontDestroyOnLoad(go);
+        return go.AddComponent<BackKey>();
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        var world = World.Current;
+        foreach (var name in BackButtons)
+        {
+            var button = world.FindByPath(name, activeOnly: true)?.GetComponent<Button>();
+            if (button != null && world.UI.Click(button)) return;
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using Rollway.Automation;
+using Rollway.Engine;
+
+namespace Rollway.Tests.Automation;
+
+public class BackKeyTests
+{
+    private static void Esc(World w) { w.Input.InjectKey(Key.Escape); w.Step(); w.Step(); }
+
+    private static World Run() => GameHost.CreateHeadless(Directory.CreateTempSubdirectory("rollway-esc-").FullName, "SinglePlayer", ads: "none");
+
+    [Fact]
+    public void EscPausesARunAndResumesIt()
+    {
+        var w = Run();
+        GameHost.RunSeconds(w, 4.5f);
+        Assert.Equal(1f, Time.TimeScale);
+        Esc(w);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.NotNull(w.FindByPath("resumeButton", activeOnly: true));
+        Esc(w);
+        Assert.Null(w.FindByPath("gamePausedPanel/card/resumeButton", activeOnly: true) is { } r && w.UI.IsReachable(r.GetComponent<Button>()) ? r : null);
+    }
+
+    [Fact]
+    public void EscClosesTheSettingsPopupWithoutApplying()
+    {
+        var w = Run();
+        GameHost.RunSeconds(w, 4.5f);
+        var settings = w.FindByPath("interfaceOverlay/settingsButton", activeOnly: true).GetComponent<Button>();
+        Assert.True(w.UI.Click(settings));
+        w.Step();
+        var cancel = w.FindByPath("cancelSettingsButton", activeOnly: true).GetComponent<Button>();
+        Assert.True(w.UI.IsReachable(cancel));
+        Esc(w);
+        Assert.False(w.UI.IsReachable(cancel));
+    }
+
+    [Fact]
+    public void EscOnTheMenuWithNothingOpenDoesNothing()
+    {
+        var w = GameHost.CreateHeadless(Directory.CreateTempSubdirectory("rollway-esc-").FullName, "MainMenu", ads: "none");
+        GameHost.RunSeconds(w, 1f);
+        Esc(w);
+        Assert.False(w.QuitRequested);
+        Assert.Equal("MainMenu", w.Scenes.ActiveSceneName);
+    }
+}
