@@ -71,13 +71,32 @@ public sealed class GlyphAtlas
         if (fonts.TryGetValue(fontId, out var f)) return f;
         f = null;
         var data = fontData(fontId);
-        if (data != null && data.Length > 0)
+        if (LooksLikeFont(data))
         {
             try { f = StbTrueType.CreateFont(data, 0); }
             catch (Exception) { f = null; }
         }
         fonts[fontId] = f;
         return f;
+    }
+
+    // The rasteriser reads tables through raw pointers, so data whose table directory points
+    // outside the buffer is refused up front instead of being read past its end.
+    internal static bool LooksLikeFont(byte[] data)
+    {
+        if (data == null || data.Length < 12) return false;
+        uint tag = (uint)(data[0] << 24 | data[1] << 16 | data[2] << 8 | data[3]);
+        if (tag != 0x00010000 && tag != 0x74727565 && tag != 0x4F54544F) return false;
+        int tables = data[4] << 8 | data[5];
+        if (tables == 0 || 12 + tables * 16 > data.Length) return false;
+        for (int i = 0; i < tables; i++)
+        {
+            int e = 12 + i * 16;
+            long offset = (uint)(data[e + 8] << 24 | data[e + 9] << 16 | data[e + 10] << 8 | data[e + 11]);
+            long length = (uint)(data[e + 12] << 24 | data[e + 13] << 16 | data[e + 14] << 8 | data[e + 15]);
+            if (offset + length > data.Length) return false;
+        }
+        return true;
     }
 
     private unsafe AtlasGlyph Rasterise(int fontId, int glyphIndex, float pixelSize)
