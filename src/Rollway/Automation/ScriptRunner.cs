@@ -24,8 +24,10 @@ public sealed class ScriptRunner : Behaviour
     public string Failure { get; private set; }
     public bool Finished { get; private set; }
     public int CurrentLine => index < steps.Count ? steps[index].Line : 0;
+    // One world per thread (tests run several games side by side), so the switch is per thread too.
+    [ThreadStatic] private static Action<bool> autopilotSwitch;
     /// <summary>Turns the autopilot on and off for `autopilot on|off`.</summary>
-    public static Action<bool> AutopilotSwitch { get; set; }
+    public static Action<bool> AutopilotSwitch { get => autopilotSwitch; set => autopilotSwitch = value; }
 
     public static ScriptRunner Create(IReadOnlyList<ScriptStep> script)
     {
