@@ -1,0 +1,61 @@
+using Rollway.Data;
+using Xunit.Abstractions;
+
+namespace Rollway.Tests.Quality;
+
+/// <summary>The built game run as a player's machine would run it: headless, by script and autopilot.</summary>
+public sealed class ExePlaythroughTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    [Theory]
+    [InlineData("GameStartup", "--frames", "600")]
+    [InlineData("MainMenu", "--seconds", "5")]
+    [InlineData("SinglePlayer", "--seconds", "30", "--autopilot")]
+    [InlineData("IronManMode", "--seconds", "30")]
+    [InlineData("MultiplayerLobby", "--seconds", "5")]
+    public void The_exe_runs_each_scene_headless_and_quits_with_a_save_file(string scene, params string[] more)
+    {
+        using var dir = new TempDir();
+        var args = new List<string> { "--headless", "--scene", scene, "--data-dir", dir.Path, "--seed", "4", "--ads", "instant" };
+        args.AddRange(more);
+        var r = GameProcess.Run(Limit, args.ToArray());
+        output.WriteLine($"{scene}: exit {r.ExitCode} in {r.Elapsed.TotalSeconds:0.0} s\n{r.Stderr}");
+        Assert.False(r.TimedOut, "the game did not quit by itself");
+        Assert.Equal(0, r.ExitCode);
+        var save = GlobalDataFile.PathIn(dir.Path);
+        Assert.True(File.Exists(save), "no save file after a normal quit");
+        Assert.True(GlobalDataFile.TryParse(File.ReadAllBytes(save), out _, out var why), why);
+        Assert.DoesNotMatch(@"[A-Z]\w*Exception\b", r.Stderr);
+    }
+
+    [Fact]
+    public void A_script_walks_from_the_start_up_scene_and_a_bad_step_names_its_line()
+    {
+        using var dir = new TempDir();
+        var good = Path.Combine(dir.Path, "good.txt");
+        File.WriteAllText(good, "# through the logo to the menu\nwait 1\ntap\nwait 1\ntap\nwaitfor Canvas 20\nfocus off\nfocus on\npause on\npause off\nkey Escape\nwait 1\nquit\n");
+        var r = GameProcess.Run(Limit, "--headless", "--data-dir", dir.Path, "--script", good, "--ads", "instant");
+        output.WriteLine(r.Stderr);
+        Assert.Equal(0, r.ExitCode);
+        Assert.True(File.Exists(GlobalDataFile.PathIn(dir.Path)));
+
+        var bad = Path.Combine(dir.Path, "bad.txt");
+        File.WriteAllText(bad, "wait 0.5\nclick noSuchButtonAnywhere\nquit\n");
+        r = GameProcess.Run(Limit, "--headless", "--scene", "MainMenu", "--data-dir", dir.Path, "--script", bad);
+        Assert.Equal(3, r.ExitCode);
+        Assert.Contains("line 2", r.Stderr);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--scene", "NoSuchScene", "--headless")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--bogus")]
+    public void Bad_arguments_give_one_line_and_exit_code_2(params string[] args)
+    {
+        var r = GameProcess.Run(Limit, args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith("Rollway:", r.Stderr.Trim());
+    }
+}

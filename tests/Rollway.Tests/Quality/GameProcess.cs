@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Rollway.Tests.Quality;
+
+/// <summary>Runs the built game (Rollway.dll next to the tests) as a separate process.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr, TimeSpan Elapsed, bool TimedOut);
+
+    public static string GameDll
+    {
+        get
+        {
+            var local = Path.Combine(AppContext.BaseDirectory, "Rollway.dll");
+            if (File.Exists(local)) return local;
+            throw new FileNotFoundException("Rollway.dll is not next to the test assembly", local);
+        }
+    }
+
+    public static string DotnetHost
+    {
+        get
+        {
+            var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+            var main = Process.GetCurrentProcess().MainModule?.FileName;
+            if (main != null && Path.GetFileNameWithoutExtension(main) == "dotnet") return main;
+            return "dotnet";
+        }
+    }
+
+    public static ProcessStartInfo StartInfo(params string[] args)
+    {
+        var psi = new ProcessStartInfo(DotnetHost)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        return psi;
+    }
+
+    public static Result Run(TimeSpan timeout, params string[] args)
+    {
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(StartInfo(args))!;
+        var outTask = p.StandardOutput.ReadToEndAsync();
+        var errTask = p.StandardError.ReadToEndAsync();
+        bool exited = p.WaitForExit(timeout);
+        if (!exited) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } p.WaitForExit(); }
+        return new Result(exited ? p.ExitCode : -1, outTask.Result, errTask.Result, sw.Elapsed, !exited);
+    }
+
+    /// <summary>Runs in CI (where a display must exist) rather than on a developer's machine.</summary>
+    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+}

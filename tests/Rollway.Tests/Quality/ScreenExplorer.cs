@@ -1,0 +1,202 @@
+using System.Collections.Concurrent;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.Scenes;
+
+namespace Rollway.Tests.Quality;
+
+/// <summary>What one replayed route found at its end.</summary>
+public sealed class ScreenState
+{
+    public IReadOnlyList<string> Route = Array.Empty<string>();
+    /// <summary>The route's last step (before any scene marker).</summary>
+    public string Action = "";
+    public string Scene = "";
+    public List<string> Reachable = new();
+    public List<string> AllButtons = new();
+    public List<string> Exceptions = new();
+    public List<(string Path, string Content)> Texts = new();
+    public string ReplayFailure;
+    public bool Quit;
+    public string Signature => Scene + "|" + string.Join(",", Reachable);
+}
+
+/// <summary>
+/// Walks the game like a curious player: from the start-up scene, every reachable button is pressed
+/// once (each press replayed in a fresh world along the route that reached it), with waits and Esc
+/// in between so crash panels and timers get their turn. Routes run in parallel, one world per thread.
+/// </summary>
+public sealed class ScreenExplorer
+{
+    public int LanguageIndex = -1;
+    public int MaxDepth = 14;
+    public int MaxStates = 600;
+    public int Seed = 11;
+    /// <summary>Seconds of idling offered in a run scene (long enough for an unsteered ship to crash).</summary>
+    public float CrashWait = 45f;
+
+    public readonly HashSet<string> Pressed = new();
+    public readonly HashSet<string> SeenButtons = new();
+    public readonly HashSet<string> ScenesReached = new();
+    public readonly List<string> Exceptions = new();
+    public readonly List<string> ReplayFailures = new();
+    public readonly List<ScreenState> States = new();
+
+    public static string Key(string scene, string path) => scene + ":" + path;
+
+    public void Run()
+    {
+        var signatures = new HashSet<string>();
+        var scheduled = new HashSet<string>();
+        var frontier = new List<List<string>> { new() };
+        while (frontier.Count > 0 && States.Count < MaxStates)
+        {
+            var results = new ConcurrentBag<ScreenState>();
+            Parallel.ForEach(frontier, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount - 1) },
+                route => results.Add(Replay(route)));
+            var next = new List<List<string>>();
+            foreach (var s in results.OrderBy(r => string.Join("\n", r.Route), StringComparer.Ordinal))
+            {
+                States.Add(s);
+                Exceptions.AddRange(s.Exceptions.Select(e => $"after [{string.Join(" > ", s.Route)}]: {e}"));
+                if (s.ReplayFailure != null) { ReplayFailures.Add($"[{string.Join(" > ", s.Route)}]: {s.ReplayFailure}"); continue; }
+                if (s.Action.StartsWith("click:", StringComparison.Ordinal)) Pressed.Add(s.Action[6..]);
+                ScenesReached.Add(s.Scene);
+                foreach (var b in s.AllButtons) SeenButtons.Add(Key(s.Scene, b));
+                if (s.Quit || s.Route.Count >= MaxDepth || !signatures.Add(s.Signature)) continue;
+                foreach (var b in s.Reachable)
+                {
+                    var key = Key(s.Scene, b);
+                    if (scheduled.Add(key)) next.Add(new List<string>(s.Route) { "click:" + key });
+                }
+                foreach (var extra in ExtraActions(s))
+                    next.Add(new List<string>(s.Route) { extra });
+            }
+            frontier = next;
+        }
+    }
+
+    // Waits and Esc, at most once per visit of a scene, so panels that follow time or keys show up.
+    private IEnumerable<string> ExtraActions(ScreenState s)
+    {
+        int visitStart = 0;
+        for (int i = s.Route.Count - 1; i >= 0; i--)
+            if (s.Route[i].StartsWith("scene:", StringComparison.Ordinal)) { visitStart = i; break; }
+        bool Used(string prefix)
+        {
+            for (int i = visitStart; i < s.Route.Count; i++) if (s.Route[i].StartsWith(prefix, StringComparison.Ordinal)) return true;
+            return false;
+        }
+        if (Array.IndexOf(QualityKit.RunScenes, s.Scene) >= 0)
+        {
+            if (!Used("wait:")) yield return "wait:" + CrashWait.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else if (!Used("wait:")) yield return "wait:5";
+        if (!Used("key:")) yield return "key:Escape";
+    }
+
+    /// <summary>Plays a route in a fresh world and reports the screen at its end.</summary>
+    public ScreenState Replay(IReadOnlyList<string> route)
+    {
+        using var dir = new TempDir();
+        if (LanguageIndex >= 0)
+        {
+            var data = new GlobalData { Rebuys = 5, LevelIndex = 1, CoinsToPayForRevive = 5, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = LanguageIndex };
+            File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(data));
+        }
+        var state = new ScreenState { Route = route, Action = route.Count > 0 ? route[^1] : "" };
+        var w = QualityKit.Headless(dir.Path, null, Seed, out var errors);
+        try
+        {
+            if (!QualityKit.ThroughStartup(w)) state.ReplayFailure = "the start-up scene never handed over";
+            else
+            {
+                QualityKit.Seconds(w, 1.5f);
+                foreach (var step in route)
+                {
+                    if (step.StartsWith("scene:", StringComparison.Ordinal)) continue;
+                    string before = w.Scenes.ActiveSceneName;
+                    if (!Do(w, step, out var why)) { state.ReplayFailure = $"{step}: {why}"; break; }
+                    if (w.QuitRequested) break;
+                    // Give a load its frame, then let the new screen settle (countdowns, pop-ins).
+                    QualityKit.Frames(w, 2);
+                    if (w.Scenes.ActiveSceneName != before) QualityKit.Seconds(w, 1.5f);
+                    else QualityKit.Seconds(w, 0.75f);
+                }
+            }
+            state.Scene = w.Scenes.ActiveSceneName;
+            state.Quit = w.QuitRequested;
+            if (state.ReplayFailure == null && !state.Quit)
+            {
+                state.Reachable = QualityKit.ReachableButtons(w).Select(b => b.Path).OrderBy(p => p, StringComparer.Ordinal).ToList();
+                state.AllButtons = QualityKit.Buttons(w).Select(b => b.Path).ToList();
+                state.Texts = QualityKit.ActiveTexts(w).Select(t => (t.Path, t.Text.Content)).ToList();
+            }
+            // Mark scene entries in the route so the per-visit extras reset on a new scene.
+            if (route.Count > 0 && state.Scene != SceneOf(route))
+                state.Route = new List<string>(route) { "scene:" + state.Scene };
+        }
+        catch (Exception e)
+        {
+            state.Exceptions.Add("explorer: " + e);
+        }
+        finally
+        {
+            w.RunQuit();
+            w.Platform.Log.Close();
+        }
+        state.Exceptions.AddRange(errors.Exceptions);
+        return state;
+    }
+
+    private static string SceneOf(IReadOnlyList<string> route)
+    {
+        for (int i = route.Count - 1; i >= 0; i--)
+        {
+            if (route[i].StartsWith("scene:", StringComparison.Ordinal)) return route[i][6..];
+            if (route[i].StartsWith("click:", StringComparison.Ordinal)) return route[i][6..route[i].IndexOf(':', 6)];
+        }
+        return SceneNames.MainMenu;
+    }
+
+    private static bool Do(World w, string step, out string why)
+    {
+        why = null;
+        int colon = step.IndexOf(':');
+        string kind = step[..colon], arg = step[(colon + 1)..];
+        switch (kind)
+        {
+            case "click":
+                {
+                    int c2 = arg.IndexOf(':');
+                    string scene = arg[..c2], path = arg[(c2 + 1)..];
+                    if (w.Scenes.ActiveSceneName != scene) { why = $"in {w.Scenes.ActiveSceneName}, not {scene}"; return false; }
+                    Button button = null;
+                    bool ok = QualityKit.Until(w, () =>
+                    {
+                        button = QualityKit.Resolve(w, path)?.GetComponent<Button>();
+                        if (button == null) return false;
+                        w.UI.Layout();
+                        return w.UI.IsReachable(button);
+                    }, 5f);
+                    if (!ok) { why = button == null ? "no such button" : "not reachable within 5 s"; return false; }
+                    w.UI.Click(button);
+                    return true;
+                }
+            case "wait":
+                QualityKit.Seconds(w, float.Parse(arg, System.Globalization.CultureInfo.InvariantCulture));
+                return true;
+            case "key":
+                ScriptKey(w, arg);
+                return true;
+        }
+        why = "unknown step";
+        return false;
+    }
+
+    private static void ScriptKey(World w, string name)
+    {
+        Automation.ScriptRunner.TryKey(name, out var k);
+        w.Input.InjectKey(k);
+    }
+}

@@ -1,0 +1,45 @@
+using Rollway.Scenes;
+using Xunit.Abstractions;
+
+namespace Rollway.Tests.Quality;
+
+/// <summary>
+/// The whole game walked from the start-up scene by pressing every reachable button once, in a
+/// fresh world per press: every finished scene is reached, nothing throws, and the buttons the
+/// screens are known to carry all get pressed.
+/// </summary>
+public sealed class ScreenWalkTests(ITestOutputHelper output)
+{
+    // Buttons each finished screen must offer to a player at some point of the walk.
+    private static readonly Dictionary<string, string[]> KnownButtons = new()
+    {
+        [SceneNames.MainMenu] = Array.Empty<string>(),
+    };
+
+    [Fact]
+    public void Every_scene_is_reached_and_every_reachable_button_pressed_without_an_exception()
+    {
+        var explorer = new ScreenExplorer();
+        explorer.Run();
+
+        output.WriteLine($"{explorer.States.Count} screens visited, {explorer.Pressed.Count} buttons pressed, scenes: {string.Join(", ", explorer.ScenesReached)}");
+        var never = explorer.SeenButtons.Except(explorer.Pressed).OrderBy(x => x, StringComparer.Ordinal).ToList();
+        output.WriteLine($"buttons seen but never reachable ({never.Count}):");
+        foreach (var b in never) output.WriteLine("  " + b);
+        foreach (var f in explorer.ReplayFailures) output.WriteLine("replay: " + f);
+
+        Assert.True(explorer.Exceptions.Count == 0, "exceptions while walking the screens:\n" + QualityKit.Describe(explorer.Exceptions));
+
+        var finished = QualityKit.GameScenes.Where(s => s != SceneNames.Startup && !QualityKit.IsPlaceholderScene(s)).ToList();
+        finished.Add(SceneNames.MainMenu);
+        var missing = finished.Distinct().Where(s => !explorer.ScenesReached.Contains(s)).ToList();
+        Assert.True(missing.Count == 0, $"never reached from the start-up scene: {string.Join(", ", missing)}");
+
+        var unpressed = new List<string>();
+        foreach (var (scene, names) in KnownButtons)
+            foreach (var n in names)
+                if (!explorer.Pressed.Any(p => p.StartsWith(scene + ":", StringComparison.Ordinal) && (p.EndsWith("/" + n, StringComparison.Ordinal) || p.Contains("/" + n + "#", StringComparison.Ordinal))))
+                    unpressed.Add($"{scene}:{n}");
+        Assert.True(unpressed.Count == 0, "buttons never pressed on the walk: " + string.Join(", ", unpressed));
+    }
+}
