@@ -102,6 +102,12 @@ public static class GlobalDataFile
             error = "not JSON: " + e.Message;
             return false;
         }
+        catch (InvalidOperationException e)
+        {
+            // Invalid UTF-8 inside a key or string only shows when the text is read.
+            error = "not UTF-8 text: " + e.Message;
+            return false;
+        }
     }
 
     private static bool Wrong(string key, out string error)
