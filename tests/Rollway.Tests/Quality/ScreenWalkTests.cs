@@ -16,6 +16,15 @@ public sealed class ScreenWalkTests(ITestOutputHelper output)
         [SceneNames.MainMenu] = Array.Empty<string>(),
     };
 
+    private static readonly (string Scene, string[] Way)[] Ways =
+    {
+        (SceneNames.SinglePlayer, new[] { SceneNames.MainMenu }),
+        (SceneNames.IronManMode, new[] { SceneNames.MainMenu }),
+        (SceneNames.MultiplayerLobby, new[] { SceneNames.MainMenu }),
+        (SceneNames.MultiplayerGameplay, new[] { SceneNames.MainMenu, SceneNames.MultiplayerLobby }),
+        (SceneNames.MultiplayerFinalResults, new[] { SceneNames.MainMenu, SceneNames.MultiplayerLobby, SceneNames.MultiplayerGameplay }),
+    };
+
     [Fact]
     public void Every_scene_is_reached_and_every_reachable_button_pressed_without_an_exception()
     {
@@ -30,9 +39,12 @@ public sealed class ScreenWalkTests(ITestOutputHelper output)
 
         Assert.True(explorer.Exceptions.Count == 0, "exceptions while walking the screens:\n" + QualityKit.Describe(explorer.Exceptions));
 
-        var finished = QualityKit.GameScenes.Where(s => s != SceneNames.Startup && !QualityKit.IsPlaceholderScene(s)).ToList();
-        finished.Add(SceneNames.MainMenu);
-        var missing = finished.Distinct().Where(s => !explorer.ScenesReached.Contains(s)).ToList();
+        // A scene is expected once it and every screen on the way to it are finished.
+        var done = QualityKit.GameScenes.ToDictionary(s => s, s => s == SceneNames.Startup || !QualityKit.IsPlaceholderScene(s));
+        var expected = new List<string> { SceneNames.MainMenu };
+        foreach (var (scene, way) in Ways)
+            if (done[scene] && way.All(s => done[s])) expected.Add(scene);
+        var missing = expected.Where(s => !explorer.ScenesReached.Contains(s)).ToList();
         Assert.True(missing.Count == 0, $"never reached from the start-up scene: {string.Join(", ", missing)}");
 
         var unpressed = new List<string>();
