@@ -146,8 +146,9 @@ public sealed class ScriptRunner : Behaviour
                 return stepTime >= s.Seconds - 1e-4f;
             case "waitfor":
                 {
+                    // A hidden animated panel stays an active object; it counts once shown.
                     var go = world.FindByPath(s.Arg, activeOnly: true);
-                    if (go != null) return true;
+                    if (go != null && UISystem.PanelsAboveShown(go.Transform)) return true;
                     if (stepTime >= s.Seconds) Failure = $"line {s.Line}: '{s.Arg}' did not appear within {s.Seconds:0.##} s";
                     return false;
                 }

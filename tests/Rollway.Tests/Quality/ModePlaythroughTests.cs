@@ -35,7 +35,12 @@ public sealed class ModePlaythroughTests(ITestOutputHelper output)
         return ok && w.UI.Click(b);
     }
 
-    internal static bool Shown(World w, string nameOrPath) => w.FindByPath(nameOrPath, activeOnly: true) != null;
+    /// <summary>Active and not under a hidden animated panel (hidden panels stay active objects).</summary>
+    internal static bool Shown(World w, string nameOrPath)
+    {
+        var go = w.FindByPath(nameOrPath, activeOnly: true);
+        return go != null && UISystem.PanelsAboveShown(go.Transform);
+    }
 
     private bool Skip(string scene)
     {
