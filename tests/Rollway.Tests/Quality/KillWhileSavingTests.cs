@@ -21,13 +21,21 @@ public sealed class KillWhileSavingTests(ITestOutputHelper output)
     [Fact]
     public void Killing_the_game_while_it_saves_never_leaves_a_broken_or_mixed_save_file()
     {
-        Assert.True(GlobalDataFile.TryParse(System.Text.Encoding.UTF8.GetBytes(OldText), out var old, out _));
-        string newText = GlobalDataFile.Serialize(old);
+        using var root = new TempDir();
+        // The new content is what an uninterrupted run writes on the same start (the menu may grant rebuys first).
+        var refDir = Path.Combine(root.Path, "reference");
+        Directory.CreateDirectory(refDir);
+        File.WriteAllText(GlobalDataFile.PathIn(refDir), OldText);
+        var once = Path.Combine(root.Path, "once.txt");
+        File.WriteAllText(once, "wait 0.05\nfocus off\nquit\n");
+        var reference = GameProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--scene", "MainMenu", "--data-dir", refDir, "--script", once, "--seed", "1", "--ads", "none");
+        Assert.Equal(0, reference.ExitCode);
+        string newText = File.ReadAllText(GlobalDataFile.PathIn(refDir));
+        Assert.NotEqual(OldText, newText);
 
         // Thousands of focus losses in a row: the game writes the file again and again until killed.
         var script = new System.Text.StringBuilder("wait 0.05\n");
         for (int i = 0; i < 4000; i++) script.Append("focus off\nfocus on\nwait 0.0001\n");
-        using var root = new TempDir();
         var scriptPath = root.File("saves.txt");
         File.WriteAllText(scriptPath, script.ToString());
 
@@ -60,7 +68,7 @@ public sealed class KillWhileSavingTests(ITestOutputHelper output)
 
         // Kills spread from before the first save to well into the run of saves.
         var rng = new Random(20261223);
-        var delays = Enumerable.Range(0, Kills).Select(_ => rng.Next(earliest * 3 / 4, latest + 600)).ToArray();
+        var delays = Enumerable.Range(0, Kills).Select(_ => rng.Next(earliest * 9 / 10, latest * 6 / 5 + 800)).ToArray();
         int killedRunning = 0, keptOld = 0, tookNew = 0;
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         var sw = Stopwatch.StartNew();

@@ -18,7 +18,9 @@ public sealed class ScreenState
     public List<(string Path, string Content)> Texts = new();
     public string ReplayFailure;
     public bool Quit;
-    public string Signature => Scene + "|" + string.Join(",", Reachable);
+    /// <summary>The seed route this state grew from ("" for the bare start): the data differ between seeds.</summary>
+    public string Origin = "";
+    public string Signature => Origin + "|" + Scene + "|" + string.Join(",", Reachable);
 }
 
 /// <summary>
@@ -33,8 +35,14 @@ public sealed class ScreenExplorer
     public int MaxStates = 600;
     public int Seed = 11;
     /// <summary>Seconds of idling offered in a run scene (long enough for an unsteered ship to crash).</summary>
-    public float CrashWait = 45f;
+    public float CrashWait = 35f;
 
+    /// <summary>
+    /// Routes to start from besides the bare start: paths no single press finds (a whole tournament,
+    /// a won level, a purse full of coins). Steps: press:NAME, until:NAME:S, autopilot:on|off,
+    /// coins:N, level:N, wait:S, key:NAME, click:SCENE:PATH.
+    /// </summary>
+    public readonly List<string[]> SeedRoutes = new();
     public readonly HashSet<string> Pressed = new();
     public readonly HashSet<string> SeenButtons = new();
     public readonly HashSet<string> ScenesReached = new();
@@ -48,7 +56,9 @@ public sealed class ScreenExplorer
     {
         var signatures = new HashSet<string>();
         var scheduled = new HashSet<string>();
+        var attempts = new Dictionary<string, int>();
         var frontier = new List<List<string>> { new() };
+        foreach (var seed in SeedRoutes) frontier.Add(new List<string>(seed));
         while (frontier.Count > 0 && States.Count < MaxStates)
         {
             var results = new ConcurrentBag<ScreenState>();
@@ -59,7 +69,13 @@ public sealed class ScreenExplorer
             {
                 States.Add(s);
                 Exceptions.AddRange(s.Exceptions.Select(e => $"after [{string.Join(" > ", s.Route)}]: {e}"));
-                if (s.ReplayFailure != null) { ReplayFailures.Add($"[{string.Join(" > ", s.Route)}]: {s.ReplayFailure}"); continue; }
+                if (s.ReplayFailure != null)
+                {
+                    ReplayFailures.Add($"[{string.Join(" > ", s.Route)}]: {s.ReplayFailure}");
+                    // Another screen that shows the same button may try it again.
+                    if (s.Action.StartsWith("click:", StringComparison.Ordinal) && attempts.GetValueOrDefault(s.Action) < 3) scheduled.Remove(s.Action[6..]);
+                    continue;
+                }
                 if (s.Action.StartsWith("click:", StringComparison.Ordinal)) Pressed.Add(s.Action[6..]);
                 ScenesReached.Add(s.Scene);
                 foreach (var b in s.AllButtons) SeenButtons.Add(Key(s.Scene, b));
@@ -67,7 +83,9 @@ public sealed class ScreenExplorer
                 foreach (var b in s.Reachable)
                 {
                     var key = Key(s.Scene, b);
-                    if (scheduled.Add(key)) next.Add(new List<string>(s.Route) { "click:" + key });
+                    if (!scheduled.Add(key)) continue;
+                    attempts["click:" + key] = attempts.GetValueOrDefault("click:" + key) + 1;
+                    next.Add(new List<string>(s.Route) { "click:" + key });
                 }
                 foreach (var extra in ExtraActions(s))
                     next.Add(new List<string>(s.Route) { extra });
@@ -105,7 +123,10 @@ public sealed class ScreenExplorer
             File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(data));
         }
         var state = new ScreenState { Route = route, Action = route.Count > 0 ? route[^1] : "" };
+        foreach (var seed in SeedRoutes)
+            if (seed.Length <= route.Count && seed.SequenceEqual(route.Take(seed.Length))) state.Origin = string.Join(">", seed);
         var w = QualityKit.Headless(dir.Path, null, Seed, out var errors);
+        var pilot = Automation.Autopilot.Create(false);
         try
         {
             if (!QualityKit.ThroughStartup(w)) state.ReplayFailure = "the start-up scene never handed over";
@@ -142,6 +163,7 @@ public sealed class ScreenExplorer
         }
         finally
         {
+            pilot.Enabled = false;
             w.RunQuit();
             w.Platform.Log.Close();
         }
@@ -186,12 +208,44 @@ public sealed class ScreenExplorer
             case "wait":
                 QualityKit.Seconds(w, float.Parse(arg, System.Globalization.CultureInfo.InvariantCulture));
                 return true;
+            case "press":
+                if (!ModePlaythroughTests.Press(w, arg)) { why = "not reachable within 10 s"; return false; }
+                return true;
+            case "until":
+                {
+                    int c2 = arg.LastIndexOf(':');
+                    string name = arg[..c2];
+                    float limit = float.Parse(arg[(c2 + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+                    if (!QualityKit.Until(w, () => ModePlaythroughTests.Shown(w, name), limit)) { why = $"not shown within {limit} s"; return false; }
+                    return true;
+                }
+            case "autopilot":
+                {
+                    var pilot = FindPilot(w);
+                    if (pilot != null) pilot.Enabled = arg == "on";
+                    return true;
+                }
+            case "coins":
+                if (DataManager.Instance == null) { why = "no save record"; return false; }
+                DataManager.Instance.TotalCoins = int.Parse(arg, System.Globalization.CultureInfo.InvariantCulture);
+                return true;
+            case "level":
+                if (DataManager.Instance == null) { why = "no save record"; return false; }
+                DataManager.Instance.LevelIndex = int.Parse(arg, System.Globalization.CultureInfo.InvariantCulture);
+                return true;
             case "key":
                 ScriptKey(w, arg);
                 return true;
         }
         why = "unknown step";
         return false;
+    }
+
+    private static Automation.Autopilot FindPilot(World w)
+    {
+        Automation.Autopilot found = null;
+        w.ForEachObject(o => found ??= o.IsAlive ? o.GetComponent<Automation.Autopilot>() : null);
+        return found;
     }
 
     private static void ScriptKey(World w, string name)

@@ -14,7 +14,12 @@ public sealed class ScreenWalkTests(ITestOutputHelper output)
     // Buttons each finished screen must offer to a player at some point of the walk.
     private static readonly Dictionary<string, string[]> KnownButtons = new()
     {
-        [SceneNames.MainMenu] = Array.Empty<string>(),
+        [SceneNames.MainMenu] = new[] { "singlePlayerButton", "ironManButton", "multiplayerButton", "settingsButton", "exitGameButton", "resetGameButton", "arrowLeft", "arrowRight", "privacyPolicyButton", "languageButton", "acceptLegalTermsButton", "declineLegalTermsButton" },
+        [SceneNames.SinglePlayer] = new[] { "pauseButton", "settingsButton", "resumeButton", "restartButton", "homeButton", "acceptButton", "declineButton", "watchVideoForRevive", "acceptOfferButton", "declineOfferButton", "restartGameButton", "restartLevelButton", "nextLevelButton", "homeButtonOnCongrats", "saveSettingsButton", "cancelSettingsButton" },
+        [SceneNames.IronManMode] = new[] { "pauseButton", "settingsButton", "resumeButton", "restartButton", "homeButton" },
+        [SceneNames.MultiplayerLobby] = new[] { "playButton", "homeButton", "settingsButton", "languageButton" },
+        [SceneNames.MultiplayerGameplay] = new[] { "pauseButton", "resumeButton", "homeButton", "confirmGameButton", "acceptOfferButton", "declineOfferButton" },
+        [SceneNames.MultiplayerFinalResults] = new[] { "homeButton" },
     };
 
     private static readonly (string Scene, string[] Way)[] Ways =
@@ -26,10 +31,23 @@ public sealed class ScreenWalkTests(ITestOutputHelper output)
         (SceneNames.MultiplayerFinalResults, new[] { SceneNames.MainMenu, SceneNames.MultiplayerLobby, SceneNames.MultiplayerGameplay }),
     };
 
+    // Ways no single press finds: a whole two-player tournament, a won level, the last level won,
+    // and a crash with coins enough to pay for a revive.
+    internal static readonly string[][] Seeds =
+    {
+        new[] { "press:acceptLegalTermsButton", "press:multiplayerButton", "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton",
+                "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton", "wait:2" },
+        new[] { "press:acceptLegalTermsButton", "press:singlePlayerButton", "autopilot:on", "until:gameWonPanel:400", "autopilot:off" },
+        new[] { "level:60", "press:acceptLegalTermsButton", "press:singlePlayerButton", "autopilot:on", "until:gameWonPanel:900", "autopilot:off" },
+        new[] { "coins:500", "press:acceptLegalTermsButton", "press:singlePlayerButton", "until:gameOverPanel:600" },
+        new[] { "coins:500", "press:acceptLegalTermsButton", "press:ironManButton", "until:gameOverPanel:600" },
+    };
+
     [Fact]
     public void Every_scene_is_reached_and_every_reachable_button_pressed_without_an_exception()
     {
         var explorer = new ScreenExplorer();
+        explorer.SeedRoutes.AddRange(Seeds);
         explorer.Run();
 
         output.WriteLine($"{explorer.States.Count} screens visited, {explorer.Pressed.Count} buttons pressed, scenes: {string.Join(", ", explorer.ScenesReached)}");
@@ -49,7 +67,7 @@ public sealed class ScreenWalkTests(ITestOutputHelper output)
         Assert.True(missing.Count == 0, $"never reached from the start-up scene: {string.Join(", ", missing)}");
 
         var unpressed = new List<string>();
-        foreach (var (scene, names) in KnownButtons)
+        foreach (var (scene, names) in KnownButtons.Where(k => done[k.Key]))
             foreach (var n in names)
                 if (!explorer.Pressed.Any(p => p.StartsWith(scene + ":", StringComparison.Ordinal) && (p.EndsWith("/" + n, StringComparison.Ordinal) || p.Contains("/" + n + "#", StringComparison.Ordinal))))
                     unpressed.Add($"{scene}:{n}");
