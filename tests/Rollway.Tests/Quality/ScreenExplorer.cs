@@ -126,7 +126,7 @@ public sealed class ScreenExplorer
         foreach (var seed in SeedRoutes)
             if (seed.Length <= route.Count && seed.SequenceEqual(route.Take(seed.Length))) state.Origin = string.Join(">", seed);
         var w = QualityKit.Headless(dir.Path, null, Seed, out var errors);
-        var pilot = Automation.Autopilot.Create(false);
+        var pilot = global::Rollway.Automation.Autopilot.Create(false);
         try
         {
             if (!QualityKit.ThroughStartup(w)) state.ReplayFailure = "the start-up scene never handed over";
@@ -241,10 +241,10 @@ public sealed class ScreenExplorer
         return false;
     }
 
-    private static Automation.Autopilot FindPilot(World w)
+    private static global::Rollway.Automation.Autopilot FindPilot(World w)
     {
-        Automation.Autopilot found = null;
-        w.ForEachObject(o => found ??= o.IsAlive ? o.GetComponent<Automation.Autopilot>() : null);
+        global::Rollway.Automation.Autopilot found = null;
+        w.ForEachObject(o => found ??= o.IsAlive ? o.GetComponent<global::Rollway.Automation.Autopilot>() : null);
         return found;
     }
 
