@@ -250,7 +250,7 @@ public sealed class ScreenExplorer
 
     private static void ScriptKey(World w, string name)
     {
-        Automation.ScriptRunner.TryKey(name, out var k);
+        global::Rollway.Automation.ScriptRunner.TryKey(name, out var k);
         w.Input.InjectKey(k);
     }
 }
