@@ -64,6 +64,24 @@ public class ContactTests
     }
 
     [Theory]
+    [InlineData(0.02f, 1f, 10, 10)]
+    [InlineData(0.02f, 0.5f, 10, 5)]     // half speed: a step every other frame
+    [InlineData(0.1f, 2f, 3, 30)]        // fast forward: ten steps a frame
+    [InlineData(1f, 1f, 3, 50)]          // a stalled frame counts as 1/3 s, the remainder carries over
+    [InlineData(1f / 60f, 1f, 600, 500)]
+    public void EveryPhysicsStepOfScaledTimeReportsTheOverlap(float frameDelta, float timeScale, int frames, int steps)
+    {
+        using var t = new TestWorld();
+        var r = Build(t);
+        t.Backend.FrameDelta = frameDelta;
+        Time.TimeScale = timeScale;
+        t.Step(frames);
+        Assert.InRange(t.World.Physics.StepCount, steps - 1, steps);
+        Assert.Equal(t.World.Physics.StepCount, r.Ship.Stays);
+        Assert.Equal(1, r.Ship.Enters);
+    }
+
+    [Theory]
     [InlineData("time scale 0")]
     [InlineData("collider disabled")]
     [InlineData("object inactive")]

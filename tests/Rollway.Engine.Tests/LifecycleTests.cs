@@ -431,4 +431,31 @@ public class LifecycleTests
         Assert.Equal("One", SceneManager.ActiveScene);
         Assert.Equal(3, t.Errors.Count);
     }
+
+    [Fact]
+    public void ADisabledScriptStartsOnlyOnceEnabledAndPairsItsEnableCalls()
+    {
+        using var t = new TestWorld();
+        var j = new List<string>();
+        Probe p = null;
+        t.Load("Scene", () => { var go = new GameObject("x"); p = new Probe { Journal = j, Label = "p" }; p.Enabled = false; go.AddComponent(p); });
+        t.Step(2);
+        Assert.Equal(new[] { "p.Awake" }, j);
+
+        j.Clear();
+        p.Enabled = true;
+        t.Step();
+        p.Enabled = false;
+        t.Step();
+        p.Enabled = true;
+        t.Step();
+        Assert.Equal(new[] { "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate", "p.OnDisable", "p.OnEnable", "p.Update", "p.LateUpdate" }, j);
+
+        j.Clear();
+        p.GameObject.SetActive(false);
+        p.GameObject.SetActive(false);
+        EngineObject.Destroy(p.GameObject);
+        t.Step();
+        Assert.Equal(new[] { "p.OnDisable", "p.OnDestroy" }, j);
+    }
 }
