@@ -118,6 +118,20 @@ public class RunPanelsTests
     }
 
     [Fact]
+    public void AVideoThatLoadsLaterDoesNotBringAHiddenButtonBack()
+    {
+        using var dir = new TempDir();
+        var p = new PanelWorld(dir, Mode.Levels, "house");
+        var offer = p.Panel<GameOverPanel>("gameOverPanel");
+        offer.UpdateOfferText(); // the house video takes a moment to load
+        Assert.False(Active(p, "gameOverPanel/watchVideoForRevive"));
+        p.Seconds(3f);
+        Assert.True(p.Ads.RequestRewardedVideoReady());
+        offer.UpdateOfferText();
+        Assert.False(Active(p, "gameOverPanel/watchVideoForRevive"));
+    }
+
+    [Fact]
     public void WithoutRebuysTheOfferShowsButItsVideoButtonsLoseTheirImages()
     {
         using var dir = new TempDir();
