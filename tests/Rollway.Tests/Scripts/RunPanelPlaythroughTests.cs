@@ -71,17 +71,28 @@ public class RunPanelPlaythroughTests
     [Fact]
     public void AWonLevelGoesOnToTheNextAndTheSaveAtQuitHasTheRaisedLevel()
     {
-        // Through the command line, as a player's script would run.
         using var dir = new TempDir();
-        new Playthrough(dir).Save(totalCoins: 0, levelIndex: 1);
-        var script = dir.File("win.txt");
-        File.WriteAllText(script, "autopilot on\nwait 44\nclick gameWonPanel/nextLevelButton\nautopilot off\nwait 1\nquit\n");
+        var p = new Playthrough(dir).Save(totalCoins: 0, levelIndex: 1).Run(SceneNames.SinglePlayer,
+            "autopilot on\nwait 44\nclick gameWonPanel/nextLevelButton\nautopilot off\nwait 1\nquit\n", seed: 3);
+        Assert.Equal(SceneNames.SinglePlayer, p.World.Scenes.ActiveSceneName);
+        Assert.Equal(2, LevelsManager.Instance.LevelIndex);
+        Assert.False(GameManager.Instance.IsGameWon); // a fresh run of level 2
+        var save = p.QuitAndReadSave();
+        Assert.Equal(2, save.GetProperty("LevelIndex").GetInt32());
+    }
+
+    [Fact]
+    public void FromTheCommandLineADeclinedOfferLeadsToTheCrashedPanelsRestart()
+    {
+        using var dir = new TempDir();
+        new Playthrough(dir).Save(totalCoins: 2, rebuys: 3, price: 5);
+        var script = dir.File("decline.txt");
+        File.WriteAllText(script, "wait 4.5\nclick askToRevivePanel/declineOfferButton\nclick gameCrushedPanel/restartGameButton\nwait 1\nquit\n");
         int rc = Program.Main(new[] { "--headless", "--scene", SceneNames.SinglePlayer, "--data-dir", dir.Path, "--ads", "instant", "--seed", "3", "--script", script });
         Assert.Equal(0, rc);
-        Assert.Equal(SceneNames.SinglePlayer, Engine.World.Current.Scenes.ActiveSceneName);
-        Assert.Equal(2, LevelsManager.Instance.LevelIndex);
         var save = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.Path + Rollway.Data.GlobalDataFile.FileName)).RootElement;
-        Assert.Equal(2, save.GetProperty("LevelIndex").GetInt32());
+        Assert.Equal((3, 5, 1), (save.GetProperty("Rebuys").GetInt32(), save.GetProperty("CoinsToPayForRevive").GetInt32(), save.GetProperty("LevelIndex").GetInt32()));
+        Assert.True(save.GetProperty("TotalCoins").GetInt32() >= 2); // the restart banked the run's coins
     }
 
     [Fact]
