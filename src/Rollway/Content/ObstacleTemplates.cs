@@ -21,7 +21,9 @@ public sealed record GroupSpec(string Name, RingSpec[] Rings, int ExtraCoins = 0
 /// </summary>
 public static class ObstacleTemplates
 {
-    public const float MaxBlockDegrees = 15f;
+    public const float MaxBlockDegrees = 20f;
+    // The boxes are sized to the arc where the ship rides, so a gap is as wide to the touch as it looks.
+    public const float HitRadius = 1.85f;
     public const float CoinRadius = 1.65f;
 
     public static readonly GroupSpec[] Tier0 =
@@ -108,7 +110,7 @@ public static class ObstacleTemplates
                 int k = Math.Max(1, (int)MathF.Ceiling((end - start) / MaxBlockDegrees - 1e-4f));
                 float size = (end - start) / k;
                 var mesh = RunMeshes.Block(size);
-                float chord = 2f * RunMeshes.BlockOuter * MathF.Sin(size * 0.5f * Mathf.Deg2Rad);
+                float chord = 2f * HitRadius * MathF.Sin(size * 0.5f * Mathf.Deg2Rad);
                 for (int j = 0; j < k; j++)
                 {
                     float centre = start + size * (j + 0.5f);

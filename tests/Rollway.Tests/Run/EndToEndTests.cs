@@ -37,7 +37,7 @@ public class EndToEndTests
     private static int Wins(int level, float seconds, int seeds)
     {
         int wins = 0;
-        Parallel.For(1, seeds + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount - 2) }, seed =>
+        Parallel.For(1, seeds + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 6) }, seed =>
         {
             using var dir = new TempDir();
             File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", RunWorld.Save(level: level));
