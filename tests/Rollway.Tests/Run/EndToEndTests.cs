@@ -6,6 +6,11 @@ using Rollway.Scenes;
 
 namespace Rollway.Tests.Run;
 
+// The long runs fill the cores on their own, after the rest of the suite, so timing tests elsewhere are not starved.
+[CollectionDefinition("Long runs", DisableParallelization = true)]
+public sealed class LongRunsCollection { }
+
+[Collection("Long runs")]
 public class EndToEndTests
 {
     private static GlobalData SaveAfter(TempDir dir)
