@@ -29,9 +29,10 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     public AudioSource popupSoundSource;
     public float coinSoundInitialPitch;
 
-    private Coroutine restorePitch;
+    // Scaled game time at which the coin pitch drops back; negative while no streak runs.
+    // A timer rather than a timed sequence, so picking up a coin allocates nothing.
+    private float restorePitchAt = -1f;
     // The wait never changes, so coins in a run do not each allocate one.
-    private static readonly WaitForSeconds streakWait = new(CoinStreakSeconds);
 
     /// <summary>Builds the long-lived sound object with its five sources and the synthesised clips.</summary>
     public static SoundManager Create()
@@ -108,10 +109,9 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
                 break;
             case SoundType.CoinSound:
                 if (coinSoundSource == null) return;
-                if (restorePitch != null) StopCoroutine(restorePitch);
                 PlayOnce(coinSoundSource);
                 coinSoundSource.Pitch += CoinPitchStep;
-                restorePitch = StartCoroutine(RestorePitch());
+                restorePitchAt = Time.GameTime + CoinStreakSeconds;
                 break;
             case SoundType.PlayerCrashSound:
                 PlayOnce(playerCrashSoundSource);
@@ -157,11 +157,10 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
         if (source != null) source.PlayOneShot(source.Clip);
     }
 
-    private IEnumerator RestorePitch()
+    protected override void Update()
     {
-        yield return streakWait;
-        coinSoundSource.Pitch = coinSoundInitialPitch;
-        restorePitch = null;
-        yield return null;
+        if (restorePitchAt < 0f || Time.GameTime < restorePitchAt) return;
+        restorePitchAt = -1f;
+        if (coinSoundSource != null) coinSoundSource.Pitch = coinSoundInitialPitch;
     }
 }
