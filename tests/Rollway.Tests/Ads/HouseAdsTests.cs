@@ -95,6 +95,24 @@ public class HouseAdsTests
     }
 
     [Fact]
+    public void EscapeClosesTheCardOnlyOnceItMayBeClosed()
+    {
+        using var dir = new TempDir();
+        var (w, ads, screen) = House(dir);
+        ads.RequestInterstitial();
+        GameHost.RunSeconds(w, 1.6f);
+        Assert.True(screen.IsShowingCard);
+        w.Input.InjectKey(Key.Escape);
+        w.Step();
+        Assert.True(screen.IsShowingCard); // still counting down
+        GameHost.RunSeconds(w, 3.1f);
+        Assert.Same(screen.CloseButton, w.UI.Focused);
+        w.Input.InjectKey(Key.Escape);
+        w.Step();
+        Assert.False(screen.IsShowingCard);
+    }
+
+    [Fact]
     public void TheBannerShowsWhenLoadedAndGoesWhenDestroyed()
     {
         using var dir = new TempDir();

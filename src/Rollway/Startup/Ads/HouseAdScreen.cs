@@ -55,6 +55,7 @@ public sealed class HouseAdScreen : Behaviour
     private float watched;
     private bool rewardPaid;
     private int shownSecond = -1;
+    private bool focusGiven;
 
     /// <summary>The ad whose card is on screen, or null.</summary>
     public object CurrentAd { get; private set; }
@@ -203,6 +204,7 @@ public sealed class HouseAdScreen : Behaviour
         promoCall.Transform.Parent.GameObject.GetComponent<Image>().Color = promo.Accent;
         progressFill.Color = next.Kind == CardKind.Rewarded ? Palette.Gold : promo.Accent;
         cardRoot.GameObject.SetActive(true);
+        focusGiven = false;
         Refresh();
     }
 
@@ -219,6 +221,13 @@ public sealed class HouseAdScreen : Behaviour
             HouseAdsProvider.CardRewarded(CurrentAd);
         }
         Refresh();
+        if (closeAdButton.Interactable && !focusGiven)
+        {
+            // Enter closes the card once it may be closed, rather than pressing a button behind it.
+            focusGiven = true;
+            World.Current?.UI.SetFocus(closeAdButton);
+        }
+        if (Input.GetKeyDown(Key.Escape)) Close();
         // A slow pulse keeps the card alive while the clock runs.
         float pulse = 1f + 0.05f * MathF.Sin(watched * 3.2f);
         promoIcon.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
