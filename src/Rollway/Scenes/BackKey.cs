@@ -16,7 +16,6 @@ public sealed class BackKey : Behaviour
         "cancelSettingsButton",
         "askToLeavePrivacy/cancelButton",
         "askToResetPopup/declineOfferButton",
-        "cancelLeaveButton",
         "declineOfferButton",
         "resumeButton",
         "pauseButton",

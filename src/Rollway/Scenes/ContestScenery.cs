@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollway.Content;
 using Rollway.Contest;
 using Rollway.Engine;
+using Rollway.Panels;
 
 namespace Rollway.Scenes;
 
@@ -70,16 +71,19 @@ public static class ContestScenery
         return part;
     }
 
-    public static RectTransform AskToLeave(RectTransform canvas, string name, out Text question, out Button yes, out Button no)
+    /// <summary>The lobby's leave question: the shared yes/no panel with the lobby's two answers.</summary>
+    public static RectTransform AskToLeave(RectTransform canvas, string name, out Text question, out AskToReturnToMenuScript answers)
     {
         var panel = UIKit.Panel(canvas, name, 1000, 560, Palette.Orange, out var card);
         panel.GameObject.GetComponent<AnimatedPanel>().Enabled = false;
         question = UIKit.Label(card, "askReturnToMenuTextStatic", "Leave the tournament?", 52f, Palette.White);
         question.RectTransform.Anchors(0, 0.45f, 1, 1).Size(-80, -40);
-        yes = UIKit.IconButton(card, "confirmLeaveButton", Icons.Check, null, Palette.Red, 150f);
+        var yes = UIKit.IconButton(card, "acceptOfferButton", Icons.Check, null, Palette.Red, 150f);
         yes.GameObject.RectTransform.At(0.3f, 0.27f);
-        no = UIKit.IconButton(card, "cancelLeaveButton", Icons.Close, null, Palette.Cyan, 150f);
+        var no = UIKit.IconButton(card, "declineOfferButton", Icons.Close, null, Palette.Cyan, 150f);
         no.GameObject.RectTransform.At(0.7f, 0.27f);
+        answers = panel.GameObject.AddComponent<AskToReturnToMenuScript>();
+        answers.SetButtons(yes, no);
         return panel;
     }
 }

@@ -103,11 +103,11 @@ public static class MultiplayerLobbyScene
         m.optionsLanguageText = UIKit.CaptionOf(m.optionsLanguageButton);
         settings.Root.GameObject.SetActive(false);
 
-        var leave = ContestScenery.AskToLeave(canvas, "askToLeaveToMainPanel", out var question, out var yes, out var no);
+        var leave = ContestScenery.AskToLeave(canvas, "askToLeaveToMainPanel", out var question, out var answers);
         m.askToLeaveToMainPanel = leave.GameObject.GetComponent<AnimatedPanel>();
         m.askReturnToMenuTextStatic = question;
-        yes.OnClick.AddListener(m.LeaveToMain);
-        no.OnClick.AddListener(() => m.ToggleAskToLeaveToMainPopup(false));
+        answers.acceptOfferFunctions.Add(m.LeaveToMain);
+        answers.declineOfferFunctions.Add(() => m.ToggleAskToLeaveToMainPopup(false));
 
         m.playerNumbers = NumberPictures.English;
         m.playerNumbersArabic = NumberPictures.Arabic;

@@ -113,7 +113,7 @@ public class TournamentScreensTests
         Assert.Same(first, MultiplayerGlobalManager.Instance);
         Assert.True(w.UI.Click(FindFirstObjectByTypeAll<MultiplayerLobbyManager>().homeButton));
         w.Step(); w.Step();
-        var confirm = w.FindByPath("askToLeaveToMainPanel/confirmLeaveButton").GetComponent<Button>();
+        var confirm = w.FindByPath("askToLeaveToMainPanel/acceptOfferButton").GetComponent<Button>();
         Assert.True(w.UI.Click(confirm));
         w.Step(); w.Step();
         Assert.Equal(SceneNames.MainMenu, w.Scenes.ActiveSceneName);
