@@ -12,7 +12,7 @@ namespace Rollway.Engine.Raylib;
 internal sealed class PostEffects
 {
     private readonly Shader bright, blur, composite;
-    private readonly int brightTexel, brightThreshold, blurDir, compBloom, compIntensity;
+    private readonly int brightTexel, brightThreshold, blurDir, compBloom, compIntensity, compTexel;
     private RenderTexture2D bloomA, bloomB;
     private int bloomDownsample;
 
@@ -32,6 +32,7 @@ internal sealed class PostEffects
         blurDir = RL.GetShaderLocation(blur, "uDir");
         compBloom = RL.GetShaderLocation(composite, "uBloom");
         compIntensity = RL.GetShaderLocation(composite, "uIntensity");
+        compTexel = RL.GetShaderLocation(composite, "uTexel");
     }
 
     /// <summary>Sizes the targets from the render size; rebuilt only when it changes.</summary>
@@ -101,11 +102,13 @@ internal sealed class PostEffects
         RL.BeginTextureMode(Final);
         RL.ClearBackground(RlColor.Black);
         Rlgl.DisableColorBlend();
-        if (on)
+        if (composite.Id != 0)
         {
             RL.BeginShaderMode(composite);
-            float k = MathF.Max(0f, settings.Intensity);
+            float k = on ? MathF.Max(0f, settings.Intensity) : 0f;
             RL.SetShaderValue(composite, compIntensity, &k, ShaderUniformDataType.Float);
+            var texel = new Vector2(1f / Width, 1f / Height);
+            RL.SetShaderValue(composite, compTexel, &texel, ShaderUniformDataType.Vec2);
             RL.SetShaderValueTexture(composite, compBloom, bloomA.Texture);
             Blit(Scene.Texture, Width, Height);
             RL.EndShaderMode();

@@ -49,6 +49,7 @@ internal sealed class SceneRenderer
     private int[] transparent = new int[256];
     private float[] transparentKeys = new float[256];
     private int opaqueCount, transparentCount;
+    private Matrix4x4[] worldOf = new Matrix4x4[512];
     private uint shakeSeed = 0x9E3779B9u;
 
     public bool ShadersValid => glow.IsValid && unlit.IsValid && lit.IsValid && sky.Id != 0;
@@ -107,7 +108,7 @@ internal sealed class SceneRenderer
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.DisableColorBlend();
         for (int i = 0; i < opaqueCount; i++)
-            DrawRenderer(rw.Renderers[opaque[i]], view, proj, camPos, fogColor, fog, rw);
+            DrawRenderer(rw.Renderers[opaque[i]], worldOf[opaque[i]], view, proj, camPos, fogColor, fog, rw);
 
         Array.Sort(transparentKeys, transparent, 0, transparentCount);
         Rlgl.EnableColorBlend();
@@ -116,7 +117,7 @@ internal sealed class SceneRenderer
         {
             var r = rw.Renderers[transparent[i]];
             Rlgl.SetBlendMode(r.Material.Blend == Rollway.Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            DrawRenderer(r, view, proj, camPos, fogColor, fog, rw);
+            DrawRenderer(r, worldOf[transparent[i]], view, proj, camPos, fogColor, fog, rw);
         }
 
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -149,10 +150,15 @@ internal sealed class SceneRenderer
             if (!r.IsVisible || r.Material.Shader == "skybox") continue;
             var m = r.Mesh;
             var world = r.Transform.LocalToWorldMatrix;
+            if (i >= worldOf.Length) Array.Resize(ref worldOf, Math.Max(worldOf.Length * 2, i + 1));
+            worldOf[i] = world;
             var centre = Vector3.Transform(m.BoundsCenter, world);
             var viewPos = Vector3.Transform(centre, view);
-            var s = r.Transform.LossyScale;
-            float radius = m.BoundsExtents.Length() * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            // The longest basis vector of the matrix is the largest scale, parents included.
+            float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+            float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+            float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+            float radius = m.BoundsExtents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
             float depth = -viewPos.Z;
             // Only what lies wholly behind the camera or past the far plane is skipped: the track bend moves things sideways.
             if (depth < -radius || depth - radius > far) continue;
@@ -192,7 +198,7 @@ internal sealed class SceneRenderer
         return st;
     }
 
-    private unsafe void DrawRenderer(MeshRenderer r, Matrix4x4 view, Matrix4x4 proj, Vector3 camPos, Vector4 fogColor, Vector2 fog, RenderWorld rw)
+    private unsafe void DrawRenderer(MeshRenderer r, Matrix4x4 model, Matrix4x4 view, Matrix4x4 proj, Vector3 camPos, Vector4 fogColor, Vector2 fog, RenderWorld rw)
     {
         var st = StateOf(r.Material);
         var gm = GpuResources.Get(r.Mesh);
@@ -204,7 +210,7 @@ internal sealed class SceneRenderer
         else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); }
 
         Rlgl.EnableShader(p.Shader.Id);
-        Rlgl.SetUniformMatrix(p.Model, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        Rlgl.SetUniformMatrix(p.Model, Matrix4x4.Transpose(model));
         Rlgl.SetUniformMatrix(p.View, Matrix4x4.Transpose(view));
         Rlgl.SetUniformMatrix(p.Proj, Matrix4x4.Transpose(proj));
         var v4 = st.MainST; Rlgl.SetUniform(p.MainST, &v4, UniformVec4, 1);

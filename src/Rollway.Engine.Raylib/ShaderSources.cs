@@ -279,20 +279,49 @@ internal static class ShaderSources
         }
         """;
 
+    // Composes the frame: a light FXAA pass smooths the neon edges (the scene target has no MSAA),
+    // then the blurred bright parts are added on top.
     public const string CompositeFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D uBloom;
         uniform float uIntensity;
+        uniform vec2 uTexel;
         out vec4 finalColor;
+
+        vec3 fxaa(vec2 uv)
+        {
+            const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * uTexel).rgb;
+            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * uTexel).rgb;
+            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * uTexel).rgb;
+            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * uTexel).rgb;
+            vec3 m = texture(texture0, uv).rgb;
+            float lnw = dot(nw, toLuma), lne = dot(ne, toLuma), lsw = dot(sw, toLuma), lse = dot(se, toLuma), lm = dot(m, toLuma);
+            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (lmax - lmin < max(0.04, lmax * 0.12)) return m;
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * uTexel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = dot(b, toLuma);
+            return (lb < lmin || lb > lmax) ? a : b;
+        }
+
         void main()
         {
-            vec3 s = texture(texture0, fragTexCoord).rgb;
-            vec3 b = texture(uBloom, fragTexCoord).rgb * uIntensity;
-            vec3 c = s + b;
-            // Soft shoulder so stacked glow saturates towards white instead of clipping hard.
-            c = c / (1.0 + max(c - 1.0, 0.0));
+            vec3 s = fxaa(fragTexCoord);
+            vec3 c = s;
+            if (uIntensity > 0.0)
+            {
+                c += texture(uBloom, fragTexCoord).rgb * uIntensity;
+                // Soft shoulder so stacked glow saturates towards white instead of clipping hard.
+                c = c / (1.0 + max(c - 1.0, 0.0));
+            }
             finalColor = vec4(c, 1.0);
         }
         """;
