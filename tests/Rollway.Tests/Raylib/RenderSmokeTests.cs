@@ -59,8 +59,8 @@ public sealed class RenderSmokeTests
         var off = fx.Backend.CaptureFrame(out _, out _);
         Assert.True(fx.Backend.SaveScreenshot(Path.Combine(ArtifactDir, "render-bloom-off.png")));
 
-        Assert.Equal(1280, width);
-        Assert.Equal(720, height);
+        Assert.Equal(WindowFixture.Width, width);
+        Assert.Equal(WindowFixture.Height, height);
         var sOn = Stats(on); var sOff = Stats(off);
         // Not blank: many colours, some bright neon, a dark sky.
         Assert.True(sOff.colours > 500, $"only {sOff.colours} colours");

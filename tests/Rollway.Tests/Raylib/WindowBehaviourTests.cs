@@ -28,12 +28,12 @@ public sealed class WindowBehaviourTests
         var w = NewWorld("Labels", () => RenderSmokeTests.BuildLabels(10));
         try
         {
-            Raylib_cs.Raylib.SetWindowSize(1000, 600);
+            Raylib_cs.Raylib.SetWindowSize(1100, 620);
             for (int i = 0; i < 5; i++) w.Step(1f / 60f);
             var px = fx.Backend.CaptureFrame(out int width, out int height);
-            Assert.Equal((1000, 600), (width, height));
-            Assert.Equal((1000, 600), (w.Platform.Screen.Width, w.Platform.Screen.Height));
-            Assert.Equal(1000 * 600 * 4, px.Length);
+            Assert.Equal((1100, 620), (width, height));
+            Assert.Equal((1100, 620), (w.Platform.Screen.Width, w.Platform.Screen.Height));
+            Assert.Equal(1100 * 620 * 4, px.Length);
 
             // The window never shrinks below its minimum.
             Raylib_cs.Raylib.SetWindowSize(400, 300);
@@ -43,7 +43,7 @@ public sealed class WindowBehaviourTests
         }
         finally
         {
-            Raylib_cs.Raylib.SetWindowSize(1280, 720);
+            Raylib_cs.Raylib.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
             for (int i = 0; i < 3; i++) w.Step(1f / 60f);
         }
     }

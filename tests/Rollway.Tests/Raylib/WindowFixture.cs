@@ -13,6 +13,7 @@ public sealed class WindowFixture : IDisposable
     private Process xvfb;
     public RaylibBackend Backend { get; }
     public string Skipped { get; }
+    public const int Width = 960, Height = 540;
 
     public WindowFixture()
     {
@@ -20,7 +21,9 @@ public sealed class WindowFixture : IDisposable
         {
             if (!StartXvfb()) { Skipped = "no display and no Xvfb"; return; }
         }
-        if (!RaylibBackend.TryCreate(out var backend, out var error, new RaylibOptions { Width = 1280, Height = 720, Audio = false }))
+        // Software GL would otherwise take every core and starve timing tests running beside us.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) setenv("LP_NUM_THREADS", "2", 1);
+        if (!RaylibBackend.TryCreate(out var backend, out var error, new RaylibOptions { Width = Width, Height = Height, Audio = false }))
             throw new InvalidOperationException("window: " + error);
         Backend = backend;
     }
@@ -37,7 +40,7 @@ public sealed class WindowFixture : IDisposable
         if (FindOnPath("xvfb-run") == null) return false;
         if (exe == null) throw new InvalidOperationException("xvfb-run is installed but Xvfb is not on PATH");
         // The server picks a free display itself and tells us which on stdout.
-        var psi = new ProcessStartInfo(exe, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        var psi = new ProcessStartInfo(exe, "-displayfd 1 -screen 0 1280x800x24 -nolisten tcp")
         {
             UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
         };
