@@ -32,10 +32,12 @@ internal sealed class AudioDevice
     {
         public Sound Alias;
         public ClipSound Owner;
+        public long VoiceId;
     }
 
     private readonly float[] feed = new float[StreamFrames * 2];
     private readonly List<ShotVoice> playing = new(32);
+    private readonly Stack<ShotVoice> spareShots = new(32);
     private AudioSystem hooked;
     public bool Available { get; }
 
@@ -105,8 +107,8 @@ internal sealed class AudioDevice
         RL.SetSoundVolume(alias, vol);
         RL.SetSoundPitch(alias, Math.Clamp(v.Pitch, 0.05f, 8f));
         RL.PlaySound(alias);
-        var sv = v.BackendData as ShotVoice ?? new ShotVoice();
-        sv.Alias = alias; sv.Owner = cs;
+        var sv = spareShots.Count > 0 ? spareShots.Pop() : new ShotVoice();
+        sv.Alias = alias; sv.Owner = cs; sv.VoiceId = v.Id;
         v.BackendData = sv;
         playing.Add(sv);
     }
@@ -115,17 +117,19 @@ internal sealed class AudioDevice
 
     private void OnVoiceEnded(AudioSource.Voice v)
     {
-        if (v.BackendData is not ShotVoice sv || sv.Owner == null) return;
+        // Device voices are pooled: only stop the one still playing this voice.
+        if (v.BackendData is not ShotVoice sv || sv.Owner == null || sv.VoiceId != v.Id) return;
         RL.StopSound(sv.Alias);
         int i = playing.IndexOf(sv);
         if (i >= 0) { Release(sv); playing.RemoveAt(i); }
     }
 
-    private static void Release(ShotVoice sv)
+    private void Release(ShotVoice sv)
     {
         if (sv.Owner == null) return;
         sv.Owner.Free.Add(sv.Alias);
         sv.Owner = null;
+        spareShots.Push(sv);
     }
 
     private static unsafe ClipSound ClipSoundOf(AudioClip clip)
