@@ -101,4 +101,43 @@ public sealed class WindowBehaviourTests
         Assert.True(src.IsPaused);
         Assert.InRange(src.PlaybackTime, 0.2f, 0.3f);
     }
+
+    [Fact]
+    public void VibrateShakesTheCameraForAMoment()
+    {
+        if (fx.Backend == null) return;
+        var w = NewWorld(DevScenes.RenderTestName);
+        for (int i = 0; i < 5; i++) w.Step(1f / 60f);
+        w.Step(0f);
+        var still = fx.Backend.CaptureFrame(out _, out _);
+        w.Step(0f);
+        var again = fx.Backend.CaptureFrame(out _, out _);
+        w.Input.Vibrate();
+        w.Step(0f);
+        var shaken = fx.Backend.CaptureFrame(out _, out _);
+        Assert.True(ChangedShare(still, again) < 0.01, "a frozen frame redraws the same");
+        Assert.True(ChangedShare(still, shaken) > 0.02, "the shake moves the picture");
+        for (int i = 0; i < 20; i++) w.Step(1f / 60f);
+        Assert.Equal(0f, w.Input.ShakeTimeLeft);
+    }
+
+    private static double ChangedShare(byte[] a, byte[] b)
+    {
+        int changed = 0;
+        for (int i = 0; i < a.Length; i += 4)
+            if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) > 24) changed++;
+        return changed / (a.Length / 4.0);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("/proc/rollway-no-such-dir/shot.png")]
+    public void UnwritableScreenshotPathsFailQuietly(string path)
+    {
+        if (fx.Backend == null) return;
+        var w = NewWorld(DevScenes.TextSamplerName);
+        w.Step(1f / 60f);
+        Assert.False(fx.Backend.SaveScreenshot(path));
+    }
 }
