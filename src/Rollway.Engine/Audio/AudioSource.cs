@@ -64,8 +64,9 @@ public sealed class AudioSource : Behaviour
     public void GetOneShots(List<Voice> into) => into.AddRange(oneShots);
 
     /// <summary>
-    /// One sounding one-shot. Voice objects are reused once they have ended: a backend lets go of a
-    /// voice (and its BackendData) when VoiceEnded reports it, and tells voices apart by Id.
+    /// One sounding one-shot. Voice objects are reused a frame after they have ended: a backend stops
+    /// what it plays for a voice when VoiceEnded reports it, and tells voices apart by Id. BackendData
+    /// is kept across reuse, free for the backend to recycle.
     /// </summary>
     public sealed class Voice
     {

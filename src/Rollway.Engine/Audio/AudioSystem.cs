@@ -54,8 +54,7 @@ public sealed class AudioSystem
         {
             var v = retired[i];
             v.Clip = null;
-            v.BackendData = null;
-            v.Time = 0f;
+            v.Time = 0f; // BackendData stays, so a backend can reuse its own per-voice object too
             free.Push(v);
         }
         retired.Clear();
