@@ -44,6 +44,14 @@ internal static class GpuResources
 
     private static unsafe void Upload(Texture t, GpuTexture g)
     {
+        // Edited pixels go into the existing texture; only a first upload creates one.
+        if (g.Handle.Id != 0 && g.Handle.Width == t.Width && g.Handle.Height == t.Height)
+        {
+            fixed (byte* p = t.Pixels) Rlgl.UpdateTexture(g.Handle.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            if (g.Handle.Mipmaps > 1) Raylib_cs.Raylib.GenTextureMipmaps(ref g.Handle);
+            g.Version = t.Version;
+            return;
+        }
         if (g.Handle.Id != 0) Rlgl.UnloadTexture(g.Handle.Id);
         uint id;
         fixed (byte* p = t.Pixels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);

@@ -140,4 +140,32 @@ public sealed class WindowBehaviourTests
         w.Step(1f / 60f);
         Assert.False(fx.Backend.SaveScreenshot(path));
     }
+
+    [Fact]
+    public void EditedTexturesShowTheirNewPixels()
+    {
+        if (fx.Backend == null) return;
+        var tex = new Texture("swatch", 4, 4);
+        Image img = null;
+        var w = NewWorld("Swatch", () =>
+        {
+            new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>().BackgroundColor = Color.Black;
+            var cv = new GameObject("Canvas");
+            cv.AddComponent<RectTransform>();
+            cv.AddComponent<Canvas>();
+            var rt = RectTransform.Create("swatch", cv.Transform).Stretch();
+            img = rt.GameObject.AddComponent<Image>();
+            img.Sprite = new Sprite("swatch", tex);
+        });
+        void Fill(Color c) { for (int y = 0; y < 4; y++) for (int x = 0; x < 4; x++) tex.SetPixel(x, y, c); tex.MarkChanged(); }
+        Fill(Color.Red);
+        w.Step(1f / 60f);
+        var px = fx.Backend.CaptureFrame(out int width, out int height);
+        int centre = (height / 2 * width + width / 2) * 4;
+        Assert.True(px[centre] > 200 && px[centre + 2] < 50);
+        Fill(Color.Blue);
+        w.Step(1f / 60f);
+        px = fx.Backend.CaptureFrame(out _, out _);
+        Assert.True(px[centre] < 50 && px[centre + 2] > 200);
+    }
 }
