@@ -75,6 +75,28 @@ public class CliTests
     }
 
     [Fact]
+    public void WithoutADisplayTheGameSaysSoInOneLineAndExitsFour()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add("5");
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(Dir());
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(4, p.ExitCode);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("DISPLAY", lines[0]);
+        Assert.Contains("--headless", lines[0]);
+    }
+
+    [Fact]
     public void EveryScriptCommandParses()
     {
         const string all = "wait 1\nwaitfor a/b 3\nclick x\nsteer -0.5 2\nkey Escape\ntap\nfocus off\nfocus on\npause on\npause off\nautopilot on\nscreenshot s.png\nquit\n";
