@@ -26,7 +26,8 @@ public static class MainMenuScene
         language.SceneTable = SceneNames.MainMenu;
         language.allTextsScaleAmount = 6;
 
-        var camera = UIKit.MainCamera(new Vector3(0, 1.2f, -10f), new Vector3(4f, 0, 0));
+        // Looking down a little, so the display ship shows its wings and the glowing pad under it.
+        var camera = UIKit.MainCamera(new Vector3(0, 0, -10f), new Vector3(25f, 0, 0));
         camera.Bloom.Threshold = 0.7f;
         RenderSettings.Skybox = new Material("skybox", "menuSky");
         RenderSettings.AmbientLight = new Color(0.45f, 0.42f, 0.6f, 1f);
@@ -70,13 +71,14 @@ public static class MainMenuScene
     private static void BuildShips()
     {
         var stage = new GameObject("ShipStage");
-        stage.Transform.Position = new Vector3(5.6f, 2.2f, 2f);
+        stage.Transform.Position = new Vector3(6.3f, -3.4f, 2.7f);
 
         var padMaterial = new Material("glow", "shipPad") { Blend = BlendMode.Additive, DoubleSided = true };
         padMaterial.SetColor("_Color", Palette.Cyan.WithAlpha(0.8f));
         padMaterial.SetColor("_GlowColor", Palette.Cyan);
         var pad = new GameObject("pad", stage.Transform);
-        pad.Transform.LocalPosition = new Vector3(0, -1.15f, 0);
+        pad.Transform.LocalPosition = new Vector3(0, -1.1f, 0);
+        pad.Transform.LocalScale = new Vector3(1.5f);
         var padRenderer = pad.AddComponent<MeshRenderer>();
         padRenderer.Mesh = MenuShips.Pad();
         padRenderer.Material = padMaterial;
@@ -88,7 +90,7 @@ public static class MainMenuScene
         for (int i = 0; i < MenuShips.Count; i++)
         {
             var ship = new GameObject("ship" + MenuShips.NameOf(i), ships.Transform);
-            ship.Transform.LocalScale = new Vector3(1.55f);
+            ship.Transform.LocalScale = new Vector3(1.9f);
             ship.Transform.LocalEulerAngles = new Vector3(0, 210f, 0);
             var r = ship.AddComponent<MeshRenderer>();
             r.Mesh = MenuShips.Get(i);
@@ -131,7 +133,7 @@ public static class MainMenuScene
 
         // Privacy link, language, settings, reset and exit, top right.
         var bar = UIKit.Node(canvas, "topRight").At(1, 1).WithPivot(1, 1).Pos(-50, -36).Size(1060, 150);
-        var privacy = UIKit.Node(bar, "privacyPolicyButton").Anchors(0, 1, 0, 1).WithPivot(0, 1).Pos(0, -14).Size(340, 76);
+        var privacy = UIKit.Node(bar, "privacyPolicyButton").Anchors(0, 1, 0, 1).WithPivot(0, 1).Pos(-40, -14).Size(400, 76);
         var privacyBody = privacy.GameObject.AddComponent<Image>();
         privacyBody.Sprite = UISprites.Pill;
         privacyBody.Type = ImageType.Sliced;
@@ -140,7 +142,8 @@ public static class MainMenuScene
         privacyButton.TargetGraphic = privacyBody;
         var shield = UIKit.Image(privacy, "icon", Icons.Shield, Palette.Cyan);
         shield.RectTransform.Anchors(0, 0.5f, 0, 0.5f).WithPivot(0, 0.5f).Pos(18, 0).Size(46, 46);
-        menu.privacyPolicyTextStatic = UIKit.Label(privacy, "privacyPolicyTextStatic", "", 28f, Palette.Cyan, bold: true);
+        menu.privacyPolicyTextStatic = UIKit.Label(privacy, "privacyPolicyTextStatic", "", 26f, Palette.Cyan, bold: true);
+        menu.privacyPolicyTextStatic.WordWrap = false;
         menu.privacyPolicyTextStatic.RectTransform.Stretch().Pos(28, 0).Size(-76, 0);
         scaled.Add(menu.privacyPolicyTextStatic);
         menu.privacyPolicyButton = privacyButton;

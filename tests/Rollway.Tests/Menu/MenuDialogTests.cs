@@ -117,4 +117,33 @@ public class MenuDialogTests
         f.Frames();
         Assert.True(credits.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void EscapeBacksOutOfResetAndSettingsButNotOutOfTheLegalTerms()
+    {
+        using var f = new MenuFixture(save: null);
+        f.Frames();
+        Escape(f);
+        Assert.True(f.Shown("privacyPopup"));
+        f.Click("acceptLegalTermsButton");
+
+        f.Click("resetGameButton");
+        Escape(f);
+        Assert.False(f.Shown("askToResetPopup"));
+        Assert.False(f.Shown("blackScreenCover"));
+
+        f.Click("settingsButton");
+        f.Click("musicToggle");
+        Assert.Equal(0, Rollway.Data.SettingsPanelManager.Instance.musicOn);
+        Escape(f);
+        Assert.False(f.Shown("settingsPopup"));
+        Assert.Equal(1, Rollway.Data.SettingsPanelManager.Instance.musicOn);   // cancelled, not applied
+        Assert.Equal(1, f.Data.MusicOn);
+    }
+
+    static void Escape(MenuFixture f)
+    {
+        f.World.Input.InjectKey(Key.Escape);
+        f.Frames(2);
+    }
 }
