@@ -44,10 +44,46 @@ public static class GameProcess
         return psi;
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    /// <summary>xvfb-run on the PATH, or null.</summary>
+    public static string XvfbRun
+    {
+        get
+        {
+            foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var f = Path.Combine(dir, "xvfb-run");
+                if (File.Exists(f)) return f;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The game in a display of its own (so parallel windows never take each other's focus).</summary>
+    public static ProcessStartInfo OwnDisplayStartInfo(params string[] args)
+    {
+        var inner = StartInfo(args);
+        var psi = new ProcessStartInfo(XvfbRun!)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        psi.ArgumentList.Add("-a");
+        psi.ArgumentList.Add("-s");
+        psi.ArgumentList.Add("-screen 0 1920x1080x24");
+        psi.ArgumentList.Add(inner.FileName);
+        foreach (var a in inner.ArgumentList) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        return psi;
+    }
+
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(StartInfo(args), timeout);
+
+    public static Result Run(ProcessStartInfo info, TimeSpan timeout)
     {
         var sw = Stopwatch.StartNew();
-        using var p = Process.Start(StartInfo(args))!;
+        using var p = Process.Start(info)!;
         var outTask = p.StandardOutput.ReadToEndAsync();
         var errTask = p.StandardError.ReadToEndAsync();
         bool exited = p.WaitForExit(timeout);
