@@ -11,6 +11,12 @@ public static class Program
     private static readonly Dictionary<string, (string help, Func<string[], int> run)> Modes = new(StringComparer.Ordinal)
     {
         ["engine"] = ("headless frame loop: 200 moving objects, 3 contact spheres, 300 colliders", EngineBench.Run),
+        ["alloc"] = ("managed bytes per frame over 2,000 frames of a running level", GameBench.Alloc),
+        ["fps"] = ("headless frames per second of a level run with the autopilot", GameBench.Fps),
+        ["startup"] = ("time from process start to the first menu frame (headless and windowed)", GameBench.Startup),
+        ["startup-child"] = ("one start-up measurement (used by startup)", GameBench.StartupChild),
+        ["rss"] = ("peak resident memory of the game over a level run (--minutes 10, --window)", GameBench.Rss),
+        ["soak"] = ("ten simulated hours of survival: object count and managed memory (--hours 10)", GameBench.Soak),
     };
 
     public static int Main(string[] args)

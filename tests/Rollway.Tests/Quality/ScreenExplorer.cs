@@ -17,6 +17,8 @@ public sealed class ScreenState
     public List<string> Exceptions = new();
     public List<(string Path, string Content)> Texts = new();
     public string ReplayFailure;
+    /// <summary>The language on screen at the end (the language buttons move it on).</summary>
+    public int Language = -1;
     public bool Quit;
     /// <summary>The seed route this state grew from ("" for the bare start): the data differ between seeds.</summary>
     public string Origin = "";
@@ -152,6 +154,7 @@ public sealed class ScreenExplorer
                 state.Reachable = QualityKit.ReachableButtons(w).Select(b => b.Path).OrderBy(p => p, StringComparer.Ordinal).ToList();
                 state.AllButtons = QualityKit.Buttons(w).Select(b => b.Path).ToList();
                 state.Texts = QualityKit.ActiveTexts(w).Select(t => (t.Path, t.Text.Content)).ToList();
+                state.Language = DataManager.Instance?.LanguageIndex ?? -1;
             }
             // Mark scene entries in the route so the per-visit extras reset on a new scene.
             if (route.Count > 0 && state.Scene != SceneOf(route))

@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using System.Globalization;
+using Rollway.Automation;
+using Rollway.Engine;
+using Rollway.Scenes;
+
+namespace Rollway.Bench;
+
+/// <summary>
+/// Figures of the real game, each printed as one JSON line: allocation per frame and headless
+/// frame rate of a level, time to the first menu frame, peak memory of a long level run and a
+/// ten-hour survival soak.
+/// </summary>
+public static class GameBench
+{
+    internal static string TempDataDir(string tag, int level = 1)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"rollway-bench-{tag}-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "GlobalDataSaveFile_001.json"),
+            "{\"TotalCoins\":0,\"Rebuys\":5,\"CurrentRank\":0,\"LevelIndex\":" + level + ",\"CoinsToPayForRevive\":5,\"BestTimeSurvived\":0,\"MusicOn\":1,\"SoundOn\":1,\"GlowFxOn\":1,\"ControlType\":0,\"Sensitivity\":0.35,\"LanguageIndex\":0,\"PrivacyAgreed\":1}");
+        return dir;
+    }
+
+    internal static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>A level with the autopilot, restarted whenever it ends, so it is always running.</summary>
+    internal sealed class KeepRunning
+    {
+        private readonly World world;
+        public int Restarts;
+        public KeepRunning(World w) => world = w;
+
+        public void Tick()
+        {
+            // Any end-of-run panel: press its restart (or next level) button.
+            string[] again = { "gameWonPanel/restartLevelButton", "gameCrushedPanel/restartGameButton", "gameOverPanel/restartButton", "askToRevivePanel/declineOfferButton", "gameOverPanel/declineButton" };
+            for (int i = 0; i < again.Length; i++)
+            {
+                var go = world.FindByPath(again[i], activeOnly: true);
+                if (go == null || !UISystem.PanelsAboveShown(go.Transform)) continue;
+                var b = go.GetComponent<Button>();
+                if (b != null && world.UI.Click(b)) { Restarts++; return; }
+            }
+        }
+    }
+
+    /// <summary>Managed bytes allocated per frame over 2,000 frames of a running level.</summary>
+    public static int Alloc(string[] args)
+    {
+        int frames = (int)Program.Option(args, "--frames", 2000);
+        // Level 10 lasts 85 s, so the measured frames all fall inside the run.
+        var world = GameHost.CreateHeadless(TempDataDir("alloc", 10), SceneNames.SinglePlayer, 7, "instant");
+        var pilot = Autopilot.Create(true);
+        // Past the countdown and the first speed steps, with every cache warm.
+        for (int i = 0; i < 900; i++) world.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0);
+        long[] perFrame = new long[frames];
+        long last = before;
+        int churnFrames = 0, allocWithChurn = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            int objectsBefore = world.ObjectCount;
+            world.Step();
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            perFrame[i] = now - last;
+            last = now;
+            bool churn = world.ObjectCount != objectsBefore;
+            if (churn) churnFrames++;
+            if (churn && perFrame[i] > 0) allocWithChurn++;
+        }
+        long total = last - before;
+        int framesAllocating = perFrame.Count(x => x > 0);
+        bool running = world.Scenes.ActiveSceneName == SceneNames.SinglePlayer && world.FindByPath("gameWonPanel", true) is { } p && !UISystem.PanelsAboveShown(p.Transform);
+        pilot.Enabled = false;
+        Console.WriteLine($"{{\"mode\":\"alloc\",\"scene\":\"SinglePlayer\",\"frames\":{frames},\"bytesTotal\":{total},\"bytesPerFrame\":{F((double)total / frames)},\"framesThatAllocated\":{framesAllocating},\"maxBytesInOneFrame\":{perFrame.Max()},\"gen0Collections\":{GC.CollectionCount(0) - gc0},\"framesCreatingOrDestroyingObjects\":{churnFrames},\"allocatingFramesThatCreatedOrDestroyedObjects\":{allocWithChurn},\"levelStillRunning\":{(running ? "true" : "false")}}}");
+        return 0;
+    }
+
+    /// <summary>Headless frames per second of a level run with the autopilot.</summary>
+    public static int Fps(string[] args)
+    {
+        int frames = (int)Program.Option(args, "--frames", 30000);
+        var world = GameHost.CreateHeadless(TempDataDir("fps"), SceneNames.SinglePlayer, 7, "instant");
+        Autopilot.Create(true);
+        var keep = new KeepRunning(world);
+        for (int i = 0; i < 600; i++) world.Step();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step();
+            if ((i & 63) == 0) keep.Tick();
+        }
+        double s = sw.Elapsed.TotalSeconds;
+        Console.WriteLine($"{{\"mode\":\"fps\",\"scene\":\"SinglePlayer\",\"frames\":{frames},\"seconds\":{F(s)},\"framesPerSecond\":{F(frames / s)},\"simulatedSeconds\":{F(frames / 60.0)},\"restarts\":{keep.Restarts}}}");
+        return 0;
+    }
+
+    /// <summary>Child side of the start-up figure: a fresh process that stops at the first menu frame.</summary>
+    public static int StartupChild(string[] args)
+    {
+        bool window = args.Contains("--window");
+        long started = Process.GetCurrentProcess().StartTime.ToUniversalTime().Ticks;
+        IBackend backend = window ? DesktopBackend.TryCreate(ParseWindow(), out _) : new HeadlessBackend();
+        if (backend == null) { Console.WriteLine("{\"mode\":\"startup\",\"error\":\"no window\"}"); return 4; }
+        var world = GameHost.Create(backend, TempDataDir("startup"), SceneNames.MainMenu, 1, "instant");
+        bool drawn = false;
+        world.FrameDrawn += () => drawn = true;
+        while (!drawn) world.Step();
+        double ms = (DateTime.UtcNow.Ticks - started) / (double)TimeSpan.TicksPerMillisecond;
+        Console.WriteLine($"{{\"ms\":{F(ms)}}}");
+        world.RunQuit();
+        backend.Shutdown();
+        return 0;
+    }
+
+    private static CliOptions ParseWindow() => CliOptions.Parse(new[] { "--window", "1280x720" }, out _);
+
+    /// <summary>Start-up time to the first menu frame: fresh processes, median of several.</summary>
+    public static int Startup(string[] args)
+    {
+        int runs = (int)Program.Option(args, "--runs", 5);
+        string self = Environment.ProcessPath!;
+        string dll = typeof(GameBench).Assembly.Location;
+        var result = new List<string>();
+        foreach (bool window in new[] { false, true })
+        {
+            if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) continue;
+            var times = new List<double>();
+            var walls = new List<double>();
+            for (int i = 0; i < runs; i++)
+            {
+                var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(dll);
+                psi.ArgumentList.Add("startup-child");
+                if (window) psi.ArgumentList.Add("--window");
+                var sw = Stopwatch.StartNew();
+                using var p = Process.Start(psi)!;
+                string line = p.StandardOutput.ReadToEnd();
+                p.WaitForExit();
+                walls.Add(sw.Elapsed.TotalMilliseconds);
+                int at = line.IndexOf("\"ms\":", StringComparison.Ordinal);
+                if (at >= 0 && double.TryParse(line[(at + 5)..].TrimEnd('}', '\n', '\r', ' '), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)) times.Add(ms);
+            }
+            times.Sort();
+            result.Add($"\"{(window ? "window" : "headless")}\":{{\"medianMs\":{(times.Count > 0 ? F(times[times.Count / 2]) : "null")},\"minMs\":{(times.Count > 0 ? F(times[0]) : "null")},\"runs\":{times.Count}}}");
+        }
+        Console.WriteLine($"{{\"mode\":\"startup\",\"to\":\"first MainMenu frame from process start\",{string.Join(',', result)}}}");
+        return 0;
+    }
+
+    /// <summary>Peak resident memory of the game process over a level run of simulated minutes (headless).</summary>
+    public static int Rss(string[] args)
+    {
+        double minutes = Program.Option(args, "--minutes", 10);
+        bool window = args.Contains("--window");
+        string gameDll = Path.Combine(AppContext.BaseDirectory, "Rollway.dll");
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) != "dotnet") psi.FileName = "dotnet";
+        psi.ArgumentList.Add(gameDll);
+        if (!window) psi.ArgumentList.Add("--headless");
+        foreach (var a in new[] { "--scene", "SinglePlayer", "--autopilot", "--seconds", F(minutes * 60), "--data-dir", TempDataDir("rss"), "--seed", "3", "--ads", "instant" }) psi.ArgumentList.Add(a);
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+        p.StandardError.BaseStream.CopyToAsync(Stream.Null);
+        long peakKb = 0, lastRss = 0;
+        var samples = new List<long>();
+        while (!p.HasExited)
+        {
+            try
+            {
+                foreach (var l in File.ReadLines($"/proc/{p.Id}/status"))
+                {
+                    if (l.StartsWith("VmHWM:", StringComparison.Ordinal)) peakKb = Math.Max(peakKb, Kb(l));
+                    if (l.StartsWith("VmRSS:", StringComparison.Ordinal)) lastRss = Kb(l);
+                }
+                samples.Add(lastRss);
+            }
+            catch (IOException) { }
+            Thread.Sleep(100);
+        }
+        p.WaitForExit();
+        long median = samples.Count > 0 ? samples.OrderBy(x => x).ElementAt(samples.Count / 2) : 0;
+        Console.WriteLine($"{{\"mode\":\"rss\",\"scene\":\"SinglePlayer\",\"backend\":\"{(window ? "window" : "headless")}\",\"gameMinutes\":{F(minutes)},\"wallSeconds\":{F(sw.Elapsed.TotalSeconds)},\"peakRssMB\":{F(peakKb / 1024.0)},\"medianRssMB\":{F(median / 1024.0)},\"exitCode\":{p.ExitCode}}}");
+        return 0;
+    }
+
+    private static long Kb(string line)
+    {
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length >= 2 && long.TryParse(parts[1], out var v) ? v : 0;
+    }
+
+    /// <summary>Ten simulated hours of survival with the autopilot: objects and managed memory sampled every ten minutes.</summary>
+    public static int Soak(string[] args)
+    {
+        double hours = Program.Option(args, "--hours", 10);
+        var world = GameHost.CreateHeadless(TempDataDir("soak"), SceneNames.IronManMode, 11, "instant");
+        Autopilot.Create(true);
+        var keep = new KeepRunning(world);
+        long frames = (long)(hours * 3600 * 60);
+        const int every = 10 * 60 * 60;
+        var objects = new List<int>();
+        var memory = new List<long>();
+        var sw = Stopwatch.StartNew();
+        int errors = 0;
+        world.Platform.Log.MessageLogged += (m, e) => { if (e) errors++; };
+        for (long f = 0; f < frames; f++)
+        {
+            world.Step();
+            if ((f & 63) == 0) keep.Tick();
+            if (f % every == every - 1)
+            {
+                objects.Add(world.ObjectCount);
+                memory.Add(GC.GetTotalMemory(forceFullCollection: true));
+            }
+        }
+        // Flat means the second half of the run holds no more than the first half did.
+        int half = objects.Count / 2;
+        int objFirst = objects.Take(half).Max(), objSecond = objects.Skip(half).Max();
+        long memFirst = memory.Take(half).Max(), memSecond = memory.Skip(half).Max();
+        bool flat = objSecond <= objFirst * 1.05 + 5 && memSecond <= memFirst * 1.10 + 1_000_000;
+        Console.WriteLine($"{{\"mode\":\"soak\",\"scene\":\"IronManMode\",\"gameHours\":{F(hours)},\"wallSeconds\":{F(sw.Elapsed.TotalSeconds)},\"runs\":{keep.Restarts + 1},\"samples\":{objects.Count},"
+            + $"\"objectCount\":{{\"min\":{objects.Min()},\"max\":{objects.Max()},\"last\":{objects[^1]},\"firstHalfMax\":{objFirst},\"secondHalfMax\":{objSecond}}},"
+            + $"\"managedMB\":{{\"min\":{F(memory.Min() / 1048576.0)},\"max\":{F(memory.Max() / 1048576.0)},\"last\":{F(memory[^1] / 1048576.0)},\"firstHalfMax\":{F(memFirst / 1048576.0)},\"secondHalfMax\":{F(memSecond / 1048576.0)}}},"
+            + $"\"errorsLogged\":{errors},\"flat\":{(flat ? "true" : "false")}}}");
+        return 0;
+    }
+}

@@ -1,0 +1,55 @@
+using Rollway.I18n;
+using Xunit.Abstractions;
+
+namespace Rollway.Tests.Quality;
+
+/// <summary>
+/// The screens walked in each of the four languages: no label read from the phrase tables comes out
+/// empty, and every Arabic or Urdu screen carries joined (presentation-form) Arabic letters.
+/// </summary>
+[Collection(HeavyCollection.Name)]
+public sealed class LanguageWalkTests(ITestOutputHelper output)
+{
+    private static readonly HashSet<string> PhraseLabels = PhraseUsage.Screens.SelectMany(s => s.Uses).Select(u => u.Label).ToHashSet(StringComparer.Ordinal);
+
+    [Theory]
+    [InlineData(PhraseTables.English)]
+    [InlineData(PhraseTables.Arabic)]
+    [InlineData(PhraseTables.Urdu)]
+    [InlineData(PhraseTables.Hindi)]
+    public void Every_screen_reads_its_phrases_in_the_language(int language)
+    {
+        var explorer = new ScreenExplorer { LanguageIndex = language, MaxDepth = 4, CrashWait = 35f };
+        explorer.SeedRoutes.Add(new[] { "press:acceptLegalTermsButton", "press:multiplayerButton", "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton",
+            "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton", "wait:2" });
+        explorer.Run();
+        Assert.True(explorer.Exceptions.Count == 0, QualityKit.Describe(explorer.Exceptions, 3));
+
+        var empty = new SortedSet<string>(StringComparer.Ordinal);
+        var unjoined = new SortedSet<string>(StringComparer.Ordinal);
+        int checkedTexts = 0;
+        foreach (var s in explorer.States.Where(s => s.ReplayFailure == null && !s.Quit))
+        {
+            bool anyJoined = false;
+            foreach (var (path, content) in s.Texts)
+            {
+                string name = path[(path.LastIndexOf('/') + 1)..];
+                int hash = name.IndexOf('#');
+                if (hash >= 0) name = name[..hash];
+                if (PhraseLabels.Contains(name))
+                {
+                    checkedTexts++;
+                    if (string.IsNullOrWhiteSpace(content)) empty.Add($"{s.Scene}:{path}");
+                }
+                if (QualityKit.HasArabicPresentationForms(content)) anyJoined = true;
+            }
+            bool rightToLeft = s.Language is PhraseTables.Arabic or PhraseTables.Urdu;
+            if (rightToLeft && !anyJoined && s.Texts.Count > 0) unjoined.Add($"{s.Scene} after [{string.Join(" > ", s.Route.TakeLast(2))}]");
+        }
+        Assert.Contains(Rollway.Scenes.SceneNames.MultiplayerFinalResults, explorer.ScenesReached);
+        output.WriteLine($"{PhraseTables.LanguageCode(language)}: {explorer.States.Count} screens, {checkedTexts} phrase labels checked, scenes {string.Join(", ", explorer.ScenesReached)}");
+        Assert.True(checkedTexts > 50, "too few phrase labels on screen to mean anything");
+        Assert.True(empty.Count == 0, "empty phrase labels:\n" + string.Join("\n", empty.Take(20)));
+        Assert.True(unjoined.Count == 0, "screens without any joined Arabic letters:\n" + string.Join("\n", unjoined.Take(20)));
+    }
+}
