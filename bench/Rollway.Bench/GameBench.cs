@@ -105,6 +105,7 @@ public static class GameBench
         IBackend backend = window ? DesktopBackend.TryCreate(ParseWindow(), out _) : new HeadlessBackend();
         if (backend == null) { Console.WriteLine("{\"mode\":\"startup\",\"error\":\"no window\"}"); return 4; }
         var world = GameHost.Create(backend, TempDataDir("startup"), SceneNames.MainMenu, 1, "instant");
+        world.Platform.Log.EchoToConsole = false;
         bool drawn = false;
         world.FrameDrawn += () => drawn = true;
         while (!drawn) world.Step();
@@ -141,7 +142,8 @@ public static class GameBench
                 p.WaitForExit();
                 walls.Add(sw.Elapsed.TotalMilliseconds);
                 int at = line.IndexOf("\"ms\":", StringComparison.Ordinal);
-                if (at >= 0 && double.TryParse(line[(at + 5)..].TrimEnd('}', '\n', '\r', ' '), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)) times.Add(ms);
+                int end = at >= 0 ? line.IndexOf('}', at) : -1;
+                if (end > at && double.TryParse(line[(at + 5)..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)) times.Add(ms);
             }
             times.Sort();
             result.Add($"\"{(window ? "window" : "headless")}\":{{\"medianMs\":{(times.Count > 0 ? F(times[times.Count / 2]) : "null")},\"minMs\":{(times.Count > 0 ? F(times[0]) : "null")},\"runs\":{times.Count}}}");
