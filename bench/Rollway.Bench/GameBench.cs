@@ -73,8 +73,18 @@ public static class GameBench
         long total = last - before;
         int framesAllocating = perFrame.Count(x => x > 0);
         bool running = world.Scenes.ActiveSceneName == SceneNames.SinglePlayer && world.FindByPath("gameWonPanel", true) is { } p && !UISystem.PanelsAboveShown(p.Transform);
+        string types = "";
+        if (args.Contains("--types"))
+        {
+            // A long run with allocation sampling: which types the running level allocates.
+            using var listener = new AllocationTypes { Recording = true };
+            var keep = new KeepRunning(world);
+            for (int i = 0; i < 200_000; i++) { world.Step(); if ((i & 63) == 0) keep.Tick(); }
+            listener.Recording = false;
+            types = ",\"sampledTypes\":{" + string.Join(',', listener.Counts.OrderByDescending(kv => kv.Value).Take(12).Select(kv => $"\"{kv.Key.Replace("\"", "'")}\":{kv.Value}")) + "}";
+        }
         pilot.Enabled = false;
-        Console.WriteLine($"{{\"mode\":\"alloc\",\"scene\":\"SinglePlayer\",\"frames\":{frames},\"bytesTotal\":{total},\"bytesPerFrame\":{F((double)total / frames)},\"framesThatAllocated\":{framesAllocating},\"maxBytesInOneFrame\":{perFrame.Max()},\"gen0Collections\":{GC.CollectionCount(0) - gc0},\"framesCreatingOrDestroyingObjects\":{churnFrames},\"allocatingFramesThatCreatedOrDestroyedObjects\":{allocWithChurn},\"levelStillRunning\":{(running ? "true" : "false")}}}");
+        Console.WriteLine($"{{\"mode\":\"alloc\",\"scene\":\"SinglePlayer\",\"frames\":{frames},\"bytesTotal\":{total},\"bytesPerFrame\":{F((double)total / frames)},\"framesThatAllocated\":{framesAllocating},\"maxBytesInOneFrame\":{perFrame.Max()},\"gen0Collections\":{GC.CollectionCount(0) - gc0},\"framesCreatingOrDestroyingObjects\":{churnFrames},\"allocatingFramesThatCreatedOrDestroyedObjects\":{allocWithChurn},\"levelStillRunning\":{(running ? "true" : "false")}{types}}}");
         return 0;
     }
 
