@@ -105,7 +105,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
             click Canvas/homeButton
             {Settle}
             screenshot lobby-leave.png
-            click cancelLeaveButton
+            click askToLeaveToMainPanel/declineOfferButton
             {Settle}
             click playButton
             waitfor confirmGameButton 120
