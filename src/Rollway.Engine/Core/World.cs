@@ -383,6 +383,30 @@ public sealed class World
         return null;
     }
 
+    /// <summary>Every live object a name or path names, in creation order (several screens reuse button names).</summary>
+    public void FindAllByPath(string path, List<GameObject> results)
+    {
+        if (string.IsNullOrEmpty(path) || results == null) return;
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return;
+        string last = parts[^1];
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.destroyed || o.destroyQueued || o.Name != last) continue;
+            if (parts.Length == 1 || EndsWithPath(o.Transform, parts)) results.Add(o);
+        }
+    }
+
+    // The path's names must appear among the object's ancestors in order, as FindByPath allows skipped containers.
+    private static bool EndsWithPath(Transform t, string[] parts)
+    {
+        int k = parts.Length - 2;
+        for (var p = t.Parent; p != null && k >= 0; p = p.Parent)
+            if (p.GameObject.Name == parts[k]) k--;
+        return k < 0;
+    }
+
     private static GameObject Descend(Transform t, string[] parts, int index, bool activeOnly)
     {
         if (index == parts.Length) return activeOnly && !t.GameObject.activeInHierarchy ? null : t.GameObject;

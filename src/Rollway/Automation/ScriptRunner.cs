@@ -189,11 +189,28 @@ public sealed class ScriptRunner : Behaviour
         return true;
     }
 
-    private static Button FindButton(World world, string nameOrPath)
+    [ThreadStatic] private static List<GameObject> matches;
+
+    /// <summary>
+    /// The button a name or path means now: several panels reuse names (every yes/no panel has a
+    /// declineOfferButton), so the one the player could press wins, then an active one, then any.
+    /// </summary>
+    public static Button FindButton(World world, string nameOrPath)
     {
-        // Prefer an active match; several scenes reuse names under different parents.
-        var go = world.FindByPath(nameOrPath, activeOnly: true) ?? world.FindByPath(nameOrPath);
-        return go?.GetComponent<Button>();
+        matches ??= new List<GameObject>();
+        matches.Clear();
+        world.FindAllByPath(nameOrPath, matches);
+        Button active = null, any = null;
+        foreach (var go in matches)
+        {
+            var b = go.GetComponent<Button>();
+            if (b == null) continue;
+            if (world.UI.IsReachable(b)) { matches.Clear(); return b; }
+            if (go.ActiveInHierarchy) active ??= b;
+            any ??= b;
+        }
+        matches.Clear();
+        return active ?? any;
     }
 
     private void OnFrameDrawn()

@@ -17,6 +17,7 @@ public sealed class BackKey : Behaviour
         "askToLeavePrivacy/cancelButton",
         "askToResetPopup/declineOfferButton",
         "declineOfferButton",
+        "declineButton",
         "resumeButton",
         "pauseButton",
         "homeButton",
@@ -35,7 +36,7 @@ public sealed class BackKey : Behaviour
         var world = World.Current;
         foreach (var name in BackButtons)
         {
-            var button = world.FindByPath(name, activeOnly: true)?.GetComponent<Button>();
+            var button = Automation.ScriptRunner.FindButton(world, name);
             if (button != null && world.UI.Click(button)) return;
         }
     }
