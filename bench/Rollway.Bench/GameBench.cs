@@ -172,7 +172,13 @@ public static class GameBench
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) != "dotnet") psi.FileName = "dotnet";
         psi.ArgumentList.Add(gameDll);
         if (!window) psi.ArgumentList.Add("--headless");
-        foreach (var a in new[] { "--scene", "SinglePlayer", "--autopilot", "--seconds", F(minutes * 60), "--data-dir", TempDataDir("rss"), "--seed", "3", "--ads", "instant" }) psi.ArgumentList.Add(a);
+        // Level after level, so the whole time is spent in running levels (a won level would sit on its panel).
+        var dataDir = TempDataDir("rss");
+        var script = Path.Combine(dataDir, "levels.txt");
+        var lines = new System.Text.StringBuilder();
+        for (int i = 0; i < 40; i++) lines.Append("waitfor gameWonPanel 400\nclick gameWonPanel/nextLevelButton\n");
+        File.WriteAllText(script, lines.ToString());
+        foreach (var a in new[] { "--scene", "SinglePlayer", "--autopilot", "--seconds", F(minutes * 60), "--data-dir", dataDir, "--seed", "3", "--ads", "instant", "--script", script }) psi.ArgumentList.Add(a);
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
@@ -194,8 +200,33 @@ public static class GameBench
             Thread.Sleep(100);
         }
         p.WaitForExit();
+        string levelReached = "null";
+        try
+        {
+            var saved = File.ReadAllText(Path.Combine(dataDir, "GlobalDataSaveFile_001.json"));
+            int at = saved.IndexOf("\"LevelIndex\":", StringComparison.Ordinal);
+            if (at >= 0) levelReached = new string(saved[(at + 13)..].TakeWhile(char.IsDigit).ToArray());
+        }
+        catch (IOException) { }
         long median = samples.Count > 0 ? samples.OrderBy(x => x).ElementAt(samples.Count / 2) : 0;
-        Console.WriteLine($"{{\"mode\":\"rss\",\"scene\":\"SinglePlayer\",\"backend\":\"{(window ? "window" : "headless")}\",\"gameMinutes\":{F(minutes)},\"wallSeconds\":{F(sw.Elapsed.TotalSeconds)},\"peakRssMB\":{F(peakKb / 1024.0)},\"medianRssMB\":{F(median / 1024.0)},\"exitCode\":{p.ExitCode}}}");
+        Console.WriteLine($"{{\"mode\":\"rss\",\"scene\":\"SinglePlayer\",\"backend\":\"{(window ? "window" : "headless")}\",\"gameMinutes\":{F(minutes)},\"wallSeconds\":{F(sw.Elapsed.TotalSeconds)},\"peakRssMB\":{F(peakKb / 1024.0)},\"medianRssMB\":{F(median / 1024.0)},\"savedLevelIndex\":{levelReached},\"exitCode\":{p.ExitCode}}}");
+        return 0;
+    }
+
+    /// <summary>The same game code in this process, kept in running levels (restarted after every crash or win); own VmHWM.</summary>
+    public static int RssInProcess(string[] args)
+    {
+        double minutes = Program.Option(args, "--minutes", 10);
+        var world = GameHost.CreateHeadless(TempDataDir("rss-in"), SceneNames.SinglePlayer, 3, "instant");
+        Autopilot.Create(true);
+        var keep = new KeepRunning(world);
+        long frames = (long)(minutes * 3600);
+        var sw = Stopwatch.StartNew();
+        for (long f = 0; f < frames; f++) { world.Step(); if ((f & 63) == 0) keep.Tick(); }
+        long peak = 0;
+        foreach (var l in File.ReadLines("/proc/self/status"))
+            if (l.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kb(l);
+        Console.WriteLine($"{{\"mode\":\"rss-inprocess\",\"scene\":\"SinglePlayer\",\"gameMinutes\":{F(minutes)},\"wallSeconds\":{F(sw.Elapsed.TotalSeconds)},\"runs\":{keep.Restarts + 1},\"peakRssMB\":{F(peak / 1024.0)},\"managedMB\":{F(GC.GetTotalMemory(false) / 1048576.0)}}}");
         return 0;
     }
 
