@@ -7,9 +7,10 @@ namespace Rollway.Automation;
 public static class GameHost
 {
     /// <summary>Creates a world on a backend and loads the first scene (the start-up scene unless named).</summary>
-    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = "house")
+    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = "house", bool quiet = false)
     {
         var world = new World(backend, dataDir);
+        world.Platform.Log.EchoToConsole = !quiet;
         GameRandom.Reset(seed);
         GameSettings.Ads = ads;
         SceneCatalog.RegisterAll(world.Scenes);
@@ -24,9 +25,7 @@ public static class GameHost
     /// <summary>A headless world for tests, with its own data directory.</summary>
     public static World CreateHeadless(string dataDir, string scene = null, int seed = 1, string ads = "instant")
     {
-        var w = Create(new HeadlessBackend(), dataDir, scene, seed, ads);
-        w.Platform.Log.EchoToConsole = false;
-        return w;
+        return Create(new HeadlessBackend(), dataDir, scene, seed, ads, quiet: true);
     }
 
     /// <summary>Steps a world for simulated seconds at its backend's clock.</summary>
