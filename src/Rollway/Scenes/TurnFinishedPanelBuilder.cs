@@ -27,8 +27,9 @@ public static class TurnFinishedPanelBuilder
         part.bestTimeSurvivedText = Row(card, "bestTimeSurvived", Icons.Trophy, Palette.Gold, 0.46f);
         part.coinsGatheredText = Row(card, "coinsGathered", Icons.Coin, Palette.Gold, 0.32f);
 
-        part.confirmGameButton = UIKit.IconButton(card, "confirmGameButton", Icons.Next, null, Palette.Lime, 160f);
-        part.confirmGameButton.GameObject.RectTransform.At(0.5f, 0.13f);
+        part.confirmGameButton = UIKit.IconButton(card, "confirmGameButton", Icons.Next, "Next player", Palette.Lime, 140f);
+        part.confirmGameButton.GameObject.RectTransform.At(0.5f, 0.17f);
+        LanguageManager.Instance?.BindCaption(UIKit.CaptionOf(part.confirmGameButton), Caption.NextPlayer);
 
         part.playerNumberSprites = NumberPictures.English;
         part.playerNumberArabicSprites = NumberPictures.Arabic;
