@@ -31,15 +31,8 @@ public sealed class GameFinishedMultiplayer : Behaviour
         var data = DataManager.Instance;
         var state = MultiplayerGlobalManager.Instance;
         if (data == null || state == null || playerNumber == null) return;
-        var pictures = data.LanguageIndex switch
-        {
-            0 => playerNumberSprites,
-            1 => playerNumberArabicSprites,
-            2 => playerNumberUrduSprites,
-            3 => playerNumberHindiSprites,
-            _ => null,
-        };
-        if (pictures != null && (uint)state.CurrentPlayer < (uint)pictures.Length) playerNumber.Sprite = pictures[state.CurrentPlayer];
+        var pictures = ContestPictures.ForLanguage(data.LanguageIndex, playerNumberSprites, playerNumberArabicSprites, playerNumberUrduSprites, playerNumberHindiSprites);
+        ContestPictures.Show(playerNumber, pictures, state.CurrentPlayer);
     }
 
     public void UpdatePanelInfo(string timeText, string bestTimeText, string coinsGathered)

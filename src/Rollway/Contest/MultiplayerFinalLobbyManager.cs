@@ -69,16 +69,8 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         var state = MultiplayerGlobalManager.Instance;
         var data = DataManager.Instance;
         if (state == null) return;
-        var pictures = (data?.LanguageIndex ?? -1) switch
-        {
-            0 => playerNumbers,
-            1 => playerNumbersArabic,
-            2 => playerNumbersUrdu,
-            3 => playerNumbersHindi,
-            _ => null,
-        };
-        if (pictures != null && playerNumberImage != null && (uint)state.CurrentPlayer < (uint)pictures.Length)
-            playerNumberImage.Sprite = pictures[state.CurrentPlayer];
+        var pictures = ContestPictures.ForLanguage(data?.LanguageIndex ?? -1, playerNumbers, playerNumbersArabic, playerNumbersUrdu, playerNumbersHindi);
+        ContestPictures.Show(playerNumberImage, pictures, state.CurrentPlayer);
         if (bestTimeText != null) bestTimeText.Content = state.RequestBestTime();
     }
 
@@ -159,12 +151,7 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         }
     }
 
-    private void UpdateActiveShip()
-    {
-        var t = ShipsParent?.Transform;
-        int p = MultiplayerGlobalManager.Instance.CurrentPlayer;
-        if (t != null && (uint)p < (uint)t.ChildCount) t.GetChild(p).GameObject.SetActive(true);
-    }
+    private void UpdateActiveShip() => ContestPictures.ActivateChild(ShipsParent, MultiplayerGlobalManager.Instance.CurrentPlayer);
 
     private void ApplyCurrentLanguage()
     {

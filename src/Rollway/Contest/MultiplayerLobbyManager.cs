@@ -134,12 +134,7 @@ public sealed class MultiplayerLobbyManager : Behaviour
         return t.GetChild(p).GameObject.GetComponent<PlayerSectionPart>();
     }
 
-    private void UpdateActiveShip()
-    {
-        var t = ShipsParent?.Transform;
-        int p = MultiplayerGlobalManager.Instance.CurrentPlayer;
-        if (t != null && (uint)p < (uint)t.ChildCount) t.GetChild(p).GameObject.SetActive(true);
-    }
+    private void UpdateActiveShip() => ContestPictures.ActivateChild(ShipsParent, MultiplayerGlobalManager.Instance.CurrentPlayer);
 
     private void ApplySettings()
     {
@@ -192,17 +187,11 @@ public sealed class MultiplayerLobbyManager : Behaviour
         var state = MultiplayerGlobalManager.Instance;
         if (lm == null || state == null) return;
         string label = lm.ReturnFinalStringToRead(1, false) + " " + (state.CurrentRound + 1).ToString(CultureInfo.InvariantCulture);
-        Sprite[] pictures;
-        switch (lm.CurrentLanguageIndex)
-        {
-            case 0: Set(roundText, label); pictures = playerNumbers; break;
-            case 1: Set(roundText, LanguageManager.Shape(label)); pictures = playerNumbersArabic; break;
-            case 2: Set(roundText, LanguageManager.Shape(label)); pictures = playerNumbersUrdu; break;
-            case 3: Set(roundText, label); pictures = playerNumbersHindi; break;
-            default: pictures = null; break;
-        }
-        if (pictures != null && playerNumberImage != null && (uint)state.CurrentPlayer < (uint)pictures.Length)
-            playerNumberImage.Sprite = pictures[state.CurrentPlayer];
+        int language = lm.CurrentLanguageIndex;
+        // Arabic and Urdu shape the whole label; an unknown language leaves text and picture as they are.
+        if (language is 0 or 3) Set(roundText, label);
+        else if (language is 1 or 2) Set(roundText, LanguageManager.Shape(label));
+        ContestPictures.Show(playerNumberImage, ContestPictures.ForLanguage(language, playerNumbers, playerNumbersArabic, playerNumbersUrdu, playerNumbersHindi), state.CurrentPlayer);
         Set(bestTimeText, state.RequestBestTime());
     }
 
