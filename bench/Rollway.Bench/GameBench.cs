@@ -54,9 +54,10 @@ public static class GameBench
         var pilot = Autopilot.Create(true);
         // Past the countdown and the first speed steps, with every cache warm.
         for (int i = 0; i < 900; i++) world.Step();
+        // The record of frames is made before counting starts, so it is not counted against the game.
+        long[] perFrame = new long[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
-        long[] perFrame = new long[frames];
         long last = before;
         int churnFrames = 0, allocWithChurn = 0;
         for (int i = 0; i < frames; i++)
@@ -71,6 +72,9 @@ public static class GameBench
             if (churn && perFrame[i] > 0) allocWithChurn++;
         }
         long total = last - before;
+        if (args.Contains("--which"))
+            for (int i = 0; i < frames; i++)
+                if (perFrame[i] > 0) Console.Error.WriteLine($"frame {i}: {perFrame[i]} bytes");
         int framesAllocating = perFrame.Count(x => x > 0);
         bool running = world.Scenes.ActiveSceneName == SceneNames.SinglePlayer && world.FindByPath("gameWonPanel", true) is { } p && !UISystem.PanelsAboveShown(p.Transform);
         string types = "";

@@ -19,7 +19,14 @@ public sealed class AudioSystem
     /// <summary>Called with a voice that has ended so the backend can free its device voice.</summary>
     public event Action<AudioSource.Voice> VoiceEnded;
 
-    internal AudioSystem(World world) => this.world = world;
+    // Voices made up front: a burst of one-shots (a row of coins) never builds one mid-run.
+    private const int PreparedVoices = 16;
+
+    internal AudioSystem(World world)
+    {
+        this.world = world;
+        for (int i = 0; i < PreparedVoices; i++) free.Push(new AudioSource.Voice());
+    }
 
     internal void OnComponentAdded(Component c)
     {

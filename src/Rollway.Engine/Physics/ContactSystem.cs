@@ -8,8 +8,9 @@ public sealed class ContactSystem
     private readonly World world;
     private readonly List<Collider> colliders = new(512);
     private readonly List<SphereCollider> reporters = new(8);
-    private HashSet<long> touching = new();
-    private HashSet<long> touchingNext = new();
+    // Sized for many contacts at once, so a crowded moment does not grow them mid-run.
+    private HashSet<long> touching = new(64);
+    private HashSet<long> touchingNext = new(64);
     private readonly List<long> exitScratch = new(16);
     private int nextId = 1;
 

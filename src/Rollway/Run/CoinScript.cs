@@ -18,6 +18,8 @@ public sealed class CoinScript : Behaviour
     private float flown;
     private int startFrame = -1;
 
+    internal bool pooled;
+
     public bool IsFlying { get; private set; }
 
     public void StartCoinAnim()
@@ -25,14 +27,19 @@ public sealed class CoinScript : Behaviour
         if (IsFlying) return;
         IsFlying = true;
         var col = GetComponent<Collider>();
-        if (col != null)
-        {
-            col.Enabled = false;
-            Destroy(col);
-        }
+        // Switched off rather than removed, so a reused group gets its coin back as built.
+        if (col != null) col.Enabled = false;
         mesh = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         startFrame = Time.FrameCount;
         FlightStep();
+    }
+
+    internal void ResetFlight()
+    {
+        IsFlying = false;
+        flown = 0f;
+        startFrame = -1;
+        mesh = null;
     }
 
     protected override void Update()
@@ -46,7 +53,7 @@ public sealed class CoinScript : Behaviour
         if (t.Position.Y >= LeaveHeight || flown >= MaxFlightSeconds)
         {
             IsFlying = false;
-            Destroy(GameObject);
+            PooledGroup.Retire(GameObject);
             return;
         }
         t.SetParent(null, true);

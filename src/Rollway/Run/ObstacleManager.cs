@@ -19,6 +19,10 @@ public sealed class ObstacleManager : SceneSingleton<ObstacleManager>
     internal readonly List<GameObject> obstacleObjects = new(16);
     internal float timer;
     internal int obstacleIndex;
+    /// <summary>Groups built ahead for each template of a set, so a running level never builds one.</summary>
+    public int poolPerTemplate;
+    private readonly Dictionary<Prefab, Pool> pools = new();
+    private Prefab[] warmedSet;
 
     /// <summary>Groups created so far (diagnostics: a spawn is the one moment a run allocates).</summary>
     public int SpawnCount { get; private set; }
@@ -49,17 +53,82 @@ public sealed class ObstacleManager : SceneSingleton<ObstacleManager>
         if ((uint)index >= (uint)set.Length) index = 0;
         var template = set[index];
         if (template == null) return null;
-        var group = Instantiate(template, spawnAtPos, Quaternion.Identity);
+        if (warmedSet != set) Prewarm(set);
+        var group = FromPool(template, spawnAtPos) ?? Build(template, spawnAtPos);
         obstacleObjects.Add(group);
         SpawnCount++;
         return group;
     }
 
+    /// <summary>Takes a group out of the run (back to its pool, to come back whole later) and spawns its replacement.</summary>
     public void DestroyObstacle(GameObject obstacleToDestroy)
     {
         obstacleObjects.Remove(obstacleToDestroy);
-        if (obstacleToDestroy != null) Destroy(obstacleToDestroy);
+        if (obstacleToDestroy != null) Park(obstacleToDestroy);
         SpawnObstacles(spawnPos, false);
+    }
+
+    private sealed class Pool
+    {
+        public Stack<GameObject> Parked;
+        public int Built;
+    }
+
+    // A template's pool, made on first use; later lookups are free.
+    private Pool PoolOf(Prefab template)
+    {
+        if (!pools.TryGetValue(template, out var pool))
+            pools[template] = pool = new Pool { Parked = new Stack<GameObject>(Math.Max(4, poolPerTemplate)) };
+        return pool;
+    }
+
+    private void Prewarm(Prefab[] set)
+    {
+        warmedSet = set;
+        for (int i = 0; i < set.Length; i++)
+        {
+            if (set[i] == null) continue;
+            // Counted by groups built, not parked: a set can come back while its groups are out in the run.
+            var pool = PoolOf(set[i]);
+            while (pool.Built < poolPerTemplate) Park(Build(set[i], spawnPos));
+        }
+    }
+
+    private GameObject Build(Prefab template, Vector3 at)
+    {
+        var group = Instantiate(template, at, Quaternion.Identity);
+        group.AddComponent<PooledGroup>().Record(template);
+        PoolOf(template).Built++;
+        return group;
+    }
+
+    private GameObject FromPool(Prefab template, Vector3 at)
+    {
+        var parked = PoolOf(template).Parked;
+        while (parked.Count > 0)
+        {
+            var group = parked.Pop();
+            var pooled = group.IsAlive ? group.GetComponent<PooledGroup>() : null;
+            if (pooled == null) continue;
+            pooled.InPool = false;
+            pooled.Restore();
+            group.Transform.Position = at;
+            group.Transform.Rotation = Quaternion.Identity;
+            group.GetComponent<ObstacleMovementScript>()?.Respawn();
+            group.SetActive(true);
+            return group;
+        }
+        return null;
+    }
+
+    private void Park(GameObject group)
+    {
+        var pooled = group.IsAlive ? group.GetComponent<PooledGroup>() : null;
+        if (pooled == null || pooled.Template == null) { Destroy(group); return; }
+        if (pooled.InPool) return;
+        group.SetActive(false);
+        pooled.InPool = true;
+        PoolOf(pooled.Template).Parked.Push(group);
     }
 
     public void UpdateObstacleSpeed(float speed)

@@ -24,6 +24,13 @@ public sealed class ObstacleMovementScript : Behaviour
         controlType = DataManager.Instance?.ControlType ?? 0;
     }
 
+    /// <summary>A reused group starts again as a new one would: at the run's speed and settings.</summary>
+    internal void Respawn()
+    {
+        Awake();
+        Start();
+    }
+
     public void UpdateFromSettings(int ctrlType, float sensitivity)
     {
         inputSensitivity = sensitivity;

@@ -35,7 +35,7 @@ public sealed class PlayerScript : Behaviour
         if (go == null) return;
         if (go.Tag == "Obstacle")
         {
-            if (isReviving) { Destroy(go); return; }
+            if (isReviving) { PooledGroup.Retire(go); return; }
             SoundManager.Instance?.PlaySound(SoundManager.SoundType.PlayerCrashSound);
             GameManager.Instance?.UpdateGameState(GameManager.GameStateUpdate.GameOver);
             if (crashAnimation != null) crashAnimation.Enabled = true;
@@ -45,7 +45,7 @@ public sealed class PlayerScript : Behaviour
         }
         else if (go.Tag == "Coin")
         {
-            if (isReviving) { Destroy(go); return; }
+            if (isReviving) { PooledGroup.Retire(go); return; }
             SoundManager.Instance?.PlaySound(SoundManager.SoundType.CoinSound);
             go.GetComponent<CoinScript>()?.StartCoinAnim();
             GameManager.Instance?.UpdateCoins(1);

@@ -102,6 +102,7 @@ public static class GameplaySceneBuilder
         spawner.spawnPos = new Vector3(0f, 0f, DestroyZ - SegmentCount * RunMeshes.SegmentLength);
         spawner.ObstaclePosZToDestroy = DestroyZ;
         spawner.timeToChangeObstacle = 20f;
+        spawner.poolPerTemplate = SegmentCount;
         // The first groups ride the tier the saved level will ask for, so a hard level starts hard.
         spawner.allObstaclesToSpawn = levels ? tierSets[tier] : ordered;
         b.Spawner = spawner;

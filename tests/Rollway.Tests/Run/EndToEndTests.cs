@@ -74,18 +74,16 @@ public class EndToEndTests
         var spawner = ObstacleManager.Instance;
         GameHost.RunSeconds(w, 30f);
         int minObjects = int.MaxValue, maxObjects = 0;
-        int allocatingFrames = 0;
+        int allocatingFrames = 0, spawnsBefore = spawner.SpawnCount;
         long worst = 0;
         int firstAt = -1;
         for (int i = 0; i < 60 * 600; i++)
         {
-            int spawns = spawner.SpawnCount, coins = gm.coinsGathered;
             long before = GC.GetAllocatedBytesForCurrentThread();
             w.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // New groups are the one thing a run creates, and a picked coin asks the sound manager for
-            // its pitch glide; every other frame must be free of garbage.
-            if (bytes > 0 && spawner.SpawnCount == spawns && gm.coinsGathered == coins) { allocatingFrames++; worst = Math.Max(worst, bytes); firstAt = firstAt < 0 ? i : firstAt; }
+            // Replaced groups come from the pool and picked coins go back to it: no frame makes garbage.
+            if (bytes > 0) { allocatingFrames++; worst = Math.Max(worst, bytes); firstAt = firstAt < 0 ? i : firstAt; }
             Assert.Equal(GameplaySceneBuilder.SegmentCount, spawner.LiveGroups.Count);
             if (i % 60 == 0)
             {
@@ -94,9 +92,10 @@ public class EndToEndTests
             }
         }
         Assert.False(gm.IsGameOver);
+        Assert.True(spawner.SpawnCount - spawnsBefore > 300, "groups were replaced during the run");
         // The runtime itself may take a rare one-off chunk (tiered recompilation); a per-frame habit would show thousands.
         Assert.True(allocatingFrames <= 2, $"{allocatingFrames} frames allocated, worst {worst} bytes, first at frame {firstAt}, objects {w.ObjectCount}, log: {string.Join(" / ", w.Platform.Log.Recent)}");
-        // Groups come and go one for one; only their picked coins and swept pieces vary the count a little.
-        Assert.InRange(maxObjects - minObjects, 0, 120);
+        // Groups and coins are reused, never built or destroyed mid-level.
+        Assert.Equal(minObjects, maxObjects);
     }
 }

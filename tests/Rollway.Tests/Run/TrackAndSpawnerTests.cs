@@ -91,16 +91,18 @@ public class TrackAndSpawnerTests
         Assert.Same(first, spawner.LiveGroups[0]);
         first.Transform.Position = new Vector3(0, 0, 10f);
         w.Step();
-        Assert.False(first.IsAlive);
+        // With one template the replacement is the same group, parked and taken back from its pool.
         Assert.Single(spawner.LiveGroups);
-        Assert.Equal(-50f, spawner.LiveGroups[0].Transform.Position.Z);
+        Assert.Same(first, spawner.LiveGroups[0]);
+        Assert.Equal(-50f, first.Transform.Position.Z);
         // A group no longer in the list is still removed and replaced.
         var stray = spawner.SpawnObstacles(Vector3.Zero, false);
         spawner.obstacleObjects.Remove(stray);
         spawner.DestroyObstacle(stray);
         w.Step();
-        Assert.False(stray.IsAlive);
         Assert.Equal(2, spawner.LiveGroups.Count);
+        Assert.Same(stray, spawner.LiveGroups[1]);
+        Assert.Equal(-50f, stray.Transform.Position.Z);
     }
 
     [Fact]
@@ -170,7 +172,7 @@ public class TrackAndSpawnerTests
         int near = 0;
         foreach (var g in ObstacleManager.Instance.LiveGroups)
             foreach (var child in g.Transform.Children)
-                if (child.GameObject.Tag is "Obstacle" or "Coin" && Vector3.Distance(child.Position, gm.playerScript.Transform.Position) < 12f) near++;
+                if (child.GameObject.Tag is "Obstacle" or "Coin" && child.GameObject.ActiveInHierarchy && Vector3.Distance(child.Position, gm.playerScript.Transform.Position) < 12f) near++;
         Assert.Equal(0, near);
         Assert.False(gm.IsGameOver && !gm.IsCountingDown);
         Assert.Equal(0, gm.coinsGathered);
@@ -222,14 +224,57 @@ public class TrackAndSpawnerTests
         coin.StartCoinAnim();
         Assert.Equal("5", gm.coinsText.Content);
         w.Step(1f / 60f);
-        Assert.Null(coin.GetComponent<Collider>());
+        Assert.False(coin.GetComponent<Collider>().Enabled);
         Assert.Null(coin.Transform.Parent);
         float y0 = coin.Transform.Position.Y;
         var spin = mesh.LocalRotation;
         w.Step(1f / 60f);
         Assert.True(coin.Transform.Position.Y > y0);
         Assert.NotEqual(spin, mesh.LocalRotation);
-        for (int i = 0; i < 60 * 8 && coin.IsAlive; i++) w.Step(1f / 60f);
-        Assert.False(coin.IsAlive);
+        for (int i = 0; i < 60 * 8 && coin.GameObject.ActiveSelf; i++) w.Step(1f / 60f);
+        Assert.False(coin.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AReplacedGroupComesBackWholeFromItsPool()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 3));
+        RunWorld.PastCountdown(w);
+        RunWorld.Ghost();
+        var spawner = ObstacleManager.Instance;
+        GameObject group = null;
+        CoinScript coin = null;
+        foreach (var g in spawner.LiveGroups)
+            if ((coin = g.GetComponentInChildren<CoinScript>()) != null) { group = g; break; }
+        Assert.NotNull(coin);
+        GameObject block = null;
+        foreach (var child in group.Transform.Children)
+            if (child.GameObject.Tag == "Obstacle") { block = child.GameObject; break; }
+        var coinPose = coin.Transform.LocalPosition;
+        var blockPose = block.Transform.LocalRotation;
+        int objects = w.ObjectCount;
+        // One template only, so the replacement is drawn from this group's own pool.
+        spawner.allObstaclesToSpawn = new[] { group.GetComponent<PooledGroup>().Template };
+
+        coin.StartCoinAnim();
+        w.Step(1f / 60f);
+        PooledGroup.Retire(block);
+        Assert.False(block.ActiveSelf);
+        Assert.Null(coin.Transform.Parent);
+        spawner.DestroyObstacle(group);
+
+        Assert.Same(group, spawner.LiveGroups[^1]);
+        Assert.True(group.ActiveInHierarchy);
+        Assert.Equal(spawner.spawnPos, group.Transform.Position);
+        Assert.True(block.ActiveInHierarchy);
+        Assert.Equal(blockPose, block.Transform.LocalRotation);
+        Assert.Same(group.Transform, coin.Transform.Parent);
+        Assert.Equal(coinPose, coin.Transform.LocalPosition);
+        Assert.True(coin.GetComponent<Collider>().Enabled);
+        Assert.False(coin.IsFlying);
+        w.Step(1f / 60f);
+        Assert.Same(group.Transform, coin.Transform.Parent);
+        Assert.Equal(objects, w.ObjectCount);
     }
 }
