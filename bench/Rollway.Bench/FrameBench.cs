@@ -77,7 +77,18 @@ public static class FrameBench
             }
             var cam = Camera.Main;
             bool bloomOn = cam != null && cam.Bloom.Enabled;
-            var raw = new RawLoop(world, cam);
+            // One more engine frame, its UI quads (glyphs included) recorded for the bare loop.
+            var drawn = new List<DrawnQuad>(512);
+            backend.CaptureNextUiFrame(drawn);
+            world.Step();
+            var raw = new RawLoop(world, cam, drawn);
+            // Both loops must draw the same picture for the times to compare: the bare loop's first
+            // frame against the engine frame it was captured from.
+            string shotEngine = Path.Combine(dir, "engine.png"), shotRaw = Path.Combine(dir, "raw.png");
+            backend.SaveScreenshot(shotEngine);
+            raw.Frame();
+            raw.Save(shotRaw);
+            double difference = MeanDifference(shotEngine, shotRaw);
             var rawTimes = new double[frames];
             for (int i = 0; i < 30; i++) raw.Frame();
             // Engine and bare frames taken in turn, so a busy machine slows both alike.
@@ -95,12 +106,30 @@ public static class FrameBench
             raw.Unload();
             pilot.Enabled = false;
             double em = Median(engineTimes), rm = Median(rawTimes);
-            results.Add($"\"{(glow ? "glowOn" : "glowOff")}\":{{\"bloom\":{(bloomOn ? "true" : "false")},\"engineMedianMs\":{GameBench.F(em)},\"rawMedianMs\":{GameBench.F(rm)},\"ratio\":{GameBench.F(em / rm)},\"draws\":{raw.ItemCount},\"uiQuads\":{raw.QuadCount}}}");
+            results.Add($"\"{(glow ? "glowOn" : "glowOff")}\":{{\"bloom\":{(bloomOn ? "true" : "false")},\"engineMedianMs\":{GameBench.F(em)},\"rawMedianMs\":{GameBench.F(rm)},\"ratio\":{GameBench.F(em / rm)},\"pictureDifference\":{GameBench.F(difference)},\"draws\":{raw.ItemCount},\"uiQuads\":{raw.QuadCount}}}");
             world.RunQuit();
         }
         backend.Shutdown();
         Console.WriteLine($"{{\"mode\":\"frame\",\"scene\":\"SinglePlayer\",\"window\":\"1280x720\",\"frames\":{frames},{string.Join(',', results)}}}");
         return 0;
+    }
+
+    /// <summary>Mean absolute difference of two pictures' colour channels, 0 (same) to 1.</summary>
+    private static unsafe double MeanDifference(string a, string b)
+    {
+        var ia = RL.LoadImage(a);
+        var ib = RL.LoadImage(b);
+        try
+        {
+            if (ia.Data == null || ib.Data == null || ia.Width != ib.Width || ia.Height != ib.Height) return 1.0;
+            RL.ImageFormat(ref ia, PixelFormat.UncompressedR8G8B8);
+            RL.ImageFormat(ref ib, PixelFormat.UncompressedR8G8B8);
+            byte* pa = (byte*)ia.Data, pb = (byte*)ib.Data;
+            long n = (long)ia.Width * ia.Height * 3, sum = 0;
+            for (long i = 0; i < n; i++) sum += Math.Abs(pa[i] - pb[i]);
+            return sum / (255.0 * n);
+        }
+        finally { RL.UnloadImage(ia); RL.UnloadImage(ib); }
     }
 
     private static double Median(double[] v)
@@ -116,7 +145,7 @@ public static class FrameBench
         private readonly List<Item> items = new();
         private readonly Prog[] progs;
         private readonly Shader sky, bright, blur, composite;
-        private readonly int skyViewRot, skyProj, skyRotation, skyColor, skyTime, brightTexel, brightThreshold, blurDir, compBloom, compIntensity;
+        private readonly int skyViewRot, skyProj, skyRotation, skyColor, skyTime, brightTexel, brightThreshold, blurDir, compBloom, compIntensity, compTexel;
         private readonly uint skyVao;
         private readonly List<uint> vaos = new();
         private readonly List<uint> buffers = new();
@@ -131,12 +160,12 @@ public static class FrameBench
         private readonly float threshold, intensity;
         private readonly int passes, downsample;
         private readonly RenderTexture2D scene, final, bloomA, bloomB;
-        private readonly (Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector4 uv, RlColor col, uint tex)[] quads;
+        private readonly DrawnQuad[] quads;
 
         public int ItemCount => items.Count;
         public int QuadCount => quads.Length;
 
-        public RawLoop(World world, Camera cam)
+        public RawLoop(World world, Camera cam, List<DrawnQuad> drawn)
         {
             progs = new[]
             {
@@ -153,6 +182,7 @@ public static class FrameBench
             brightTexel = RL.GetShaderLocation(bright, "uTexel"); brightThreshold = RL.GetShaderLocation(bright, "uThreshold");
             blurDir = RL.GetShaderLocation(blur, "uDir");
             compBloom = RL.GetShaderLocation(composite, "uBloom"); compIntensity = RL.GetShaderLocation(composite, "uIntensity");
+            compTexel = RL.GetShaderLocation(composite, "uTexel");
 
             int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
             var t = cam.Transform;
@@ -191,20 +221,16 @@ public static class FrameBench
                     Texture = TextureId(m.MainTexture),
                 });
             }
-            // Back to front for the see-through ones, like any renderer would.
-            items.Sort((a, b) => a.Transparent != b.Transparent ? (a.Transparent ? 1 : -1)
-                : a.Transparent ? Vector3.Transform(a.Model.Translation, view).Z.CompareTo(Vector3.Transform(b.Model.Translation, view).Z) : 0);
+            // Opaque ones nearest first, then the see-through ones back to front, like any renderer would.
+            float DepthOf(Item it) => -Vector3.Transform(it.Model.Translation, view).Z;
+            var opaqueItems = items.Where(i => !i.Transparent).OrderBy(DepthOf).ToList();
+            var clearItems = items.Where(i => i.Transparent).OrderByDescending(DepthOf).ToList();
+            items.Clear();
+            items.AddRange(opaqueItems);
+            items.AddRange(clearItems);
 
-            var list = world.UI.DrawList;
-            var q = new List<(Vector2, Vector2, Vector2, Vector2, Vector4, RlColor, uint)>();
-            for (int i = 0; i < list.Count; i++)
-            {
-                ref var c = ref list[i];
-                if (c.Kind != UIDrawKind.Quad) continue;
-                var col = new RlColor((byte)(Math.Clamp(c.Color.R, 0, 1) * 255), (byte)(Math.Clamp(c.Color.G, 0, 1) * 255), (byte)(Math.Clamp(c.Color.B, 0, 1) * 255), (byte)(Math.Clamp(c.Color.A, 0, 1) * 255));
-                q.Add((c.P0, c.P1, c.P2, c.P3, c.UV, col, TextureId(c.Texture)));
-            }
-            quads = q.ToArray();
+            // The UI exactly as the engine drew it; its textures are the engine's own GL textures.
+            quads = drawn.ToArray();
 
             var b = cam.Bloom;
             bloomOn = b.Enabled;
@@ -223,7 +249,14 @@ public static class FrameBench
             if (textureIds.TryGetValue(t, out var id)) return id;
             fixed (byte* p = t.Pixels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             var tex = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            RL.SetTextureFilter(tex, t.Filter == Rollway.Engine.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+            // Sampled as the game samples it: mipmapped and trilinear where the texture asks for it.
+            if (t.Mipmaps) RL.GenTextureMipmaps(ref tex);
+            RL.SetTextureFilter(tex, t.Filter switch
+            {
+                Rollway.Engine.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
+                Rollway.Engine.TextureFilter.Trilinear when tex.Mipmaps > 1 => Raylib_cs.TextureFilter.Trilinear,
+                _ => Raylib_cs.TextureFilter.Bilinear,
+            });
             RL.SetTextureWrap(tex, t.Wrap == Rollway.Engine.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
             textureIds[t] = id;
             textures.Add(id);
@@ -245,8 +278,10 @@ public static class FrameBench
                 nor[i] = m.Normals != null && i < m.Normals.Length ? m.Normals[i] : Vector3.UnitY;
                 col[i] = m.Colors != null && i < m.Colors.Length ? m.Colors[i].ToVector4() : Vector4.One;
             }
-            var idx = new uint[tris.Length - tris.Length % 3];
-            for (int i = 0; i < idx.Length; i++) idx[i] = (uint)Math.Clamp(tris[i], 0, v.Length - 1);
+            // rlgl draws elements as 16-bit indices, as the game's meshes are uploaded.
+            if (v.Length > ushort.MaxValue + 1) return (0, 0);
+            var idx = new ushort[tris.Length - tris.Length % 3];
+            for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)Math.Clamp(tris[i], 0, v.Length - 1);
             uint vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
             fixed (Vector3* p = pos) buffers.Add(Rlgl.LoadVertexBuffer(p, pos.Length * 12, false));
@@ -257,7 +292,7 @@ public static class FrameBench
             Rlgl.SetVertexAttribute(2, 3, 0x1406, false, 0, 0); Rlgl.EnableVertexAttribute(2);
             fixed (Vector4* p = col) buffers.Add(Rlgl.LoadVertexBuffer(p, col.Length * 16, false));
             Rlgl.SetVertexAttribute(3, 4, 0x1406, false, 0, 0); Rlgl.EnableVertexAttribute(3);
-            fixed (uint* p = idx) buffers.Add(Rlgl.LoadVertexBufferElement(p, idx.Length * 4, false));
+            fixed (ushort* p = idx) buffers.Add(Rlgl.LoadVertexBufferElement(p, idx.Length * 2, false));
             Rlgl.DisableVertexArray();
             vaos.Add(vao);
             return (vao, idx.Length);
@@ -315,18 +350,17 @@ public static class FrameBench
                     Blur(bloomB, bloomA, new Vector2(0f, spread / bh));
                 }
             }
+            // The compose pass runs with glow off too (at zero intensity): it is also the edge smoothing.
             RL.BeginTextureMode(final);
             Rlgl.DisableColorBlend();
-            if (bloomOn)
-            {
-                RL.BeginShaderMode(composite);
-                float k = intensity;
-                RL.SetShaderValue(composite, compIntensity, &k, ShaderUniformDataType.Float);
-                RL.SetShaderValueTexture(composite, compBloom, bloomA.Texture);
-                Blit(scene.Texture, scene.Texture.Width, scene.Texture.Height);
-                RL.EndShaderMode();
-            }
-            else Blit(scene.Texture, scene.Texture.Width, scene.Texture.Height);
+            RL.BeginShaderMode(composite);
+            float k = bloomOn ? intensity : 0f;
+            RL.SetShaderValue(composite, compIntensity, &k, ShaderUniformDataType.Float);
+            var px = new Vector2(1f / scene.Texture.Width, 1f / scene.Texture.Height);
+            RL.SetShaderValue(composite, compTexel, &px, ShaderUniformDataType.Vec2);
+            RL.SetShaderValueTexture(composite, compBloom, bloomA.Texture);
+            Blit(scene.Texture, scene.Texture.Width, scene.Texture.Height);
+            RL.EndShaderMode();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             DrawQuads();
@@ -391,21 +425,35 @@ public static class FrameBench
 
         private void DrawQuads()
         {
-            uint current = uint.MaxValue;
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            bool additive = false;
+            RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
             foreach (var q in quads)
             {
-                if (q.tex != current) { Rlgl.SetTexture(q.tex); current = q.tex; }
+                if (q.Additive != additive)
+                {
+                    additive = q.Additive;
+                    RL.EndBlendMode();
+                    RL.BeginBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                }
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(q.Texture);
                 Rlgl.Begin(7); // quads
-                Rlgl.Color4ub(q.col.R, q.col.G, q.col.B, q.col.A);
-                Rlgl.TexCoord2f(q.uv.X, q.uv.W); Rlgl.Vertex2f(q.a.X, q.a.Y);
-                Rlgl.TexCoord2f(q.uv.Z, q.uv.W); Rlgl.Vertex2f(q.b.X, q.b.Y);
-                Rlgl.TexCoord2f(q.uv.Z, q.uv.Y); Rlgl.Vertex2f(q.c.X, q.c.Y);
-                Rlgl.TexCoord2f(q.uv.X, q.uv.Y); Rlgl.Vertex2f(q.d.X, q.d.Y);
+                Rlgl.Color4ub(B(q.Color.R), B(q.Color.G), B(q.Color.B), B(q.Color.A));
+                Rlgl.TexCoord2f(q.UV.X, q.UV.Y); Rlgl.Vertex2f(q.TopLeft.X, q.TopLeft.Y);
+                Rlgl.TexCoord2f(q.UV.X, q.UV.W); Rlgl.Vertex2f(q.BottomLeft.X, q.BottomLeft.Y);
+                Rlgl.TexCoord2f(q.UV.Z, q.UV.W); Rlgl.Vertex2f(q.BottomRight.X, q.BottomRight.Y);
+                Rlgl.TexCoord2f(q.UV.Z, q.UV.Y); Rlgl.Vertex2f(q.TopRight.X, q.TopRight.Y);
                 Rlgl.End();
+                Rlgl.SetTexture(0);
             }
-            Rlgl.SetTexture(0);
+            RL.EndBlendMode();
+            Rlgl.EnableBackfaceCulling();
             Rlgl.DrawRenderBatchActive();
         }
+
+        private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
         private void Blur(RenderTexture2D src, RenderTexture2D dst, Vector2 dir)
         {
@@ -422,6 +470,16 @@ public static class FrameBench
 
         private static void Blit(Texture2D tex, int w, int h) =>
             RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+
+        public unsafe void Save(string path)
+        {
+            var img = RL.LoadImageFromTexture(final.Texture);
+            RL.ImageFlipVertical(ref img);
+            RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+            fixed (byte* p = bytes) RL.ExportImage(img, (sbyte*)p);
+            RL.UnloadImage(img);
+        }
 
         public void Unload()
         {

@@ -77,8 +77,8 @@ internal sealed class PostEffects
         if (on)
         {
             int bw = bloomA.Texture.Width, bh = bloomA.Texture.Height;
+            // No clear: the bright pass writes every pixel with blending off.
             RL.BeginTextureMode(bloomA);
-            RL.ClearBackground(RlColor.Black);
             RL.BeginShaderMode(bright);
             var texel = new Vector2(1f / Width * (1 << bloomDownsample), 1f / Height * (1 << bloomDownsample)) * 0.5f;
             RL.SetShaderValue(bright, brightTexel, &texel, ShaderUniformDataType.Vec2);
@@ -99,8 +99,8 @@ internal sealed class PostEffects
             }
         }
 
+        // No clear either: the compose pass covers the whole target with blending off.
         RL.BeginTextureMode(Final);
-        RL.ClearBackground(RlColor.Black);
         Rlgl.DisableColorBlend();
         if (composite.Id != 0)
         {

@@ -194,11 +194,13 @@ public sealed class RaylibBackend : IBackend
         RL.EndTextureMode();
 
         post.Compose(bloom);
+        ui.Capture = captureNext;
         ui.Draw(world.UI.DrawList);
+        ui.Capture = captureNext = null;
         RL.EndTextureMode();
 
+        // The final blit covers the whole window with blending off, so the screen needs no clear.
         RL.BeginDrawing();
-        RL.ClearBackground(RlColor.Black);
         Rlgl.DisableColorBlend();
         PostEffects.Blit(post.Final.Texture, RL.GetScreenWidth(), RL.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
@@ -206,6 +208,10 @@ public sealed class RaylibBackend : IBackend
         RL.EndDrawing();
         frameDrawn = true;
     }
+
+    /// <summary>Records every UI quad (glyphs included) of the next frame drawn into the list.</summary>
+    public void CaptureNextUiFrame(List<DrawnQuad> into) => captureNext = into;
+    private List<DrawnQuad> captureNext;
 
     /// <summary>The world's first enabled camera tagged "MainCamera", else its first enabled camera.</summary>
     private static Camera MainCamera(World world)

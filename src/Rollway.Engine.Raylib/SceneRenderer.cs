@@ -34,7 +34,7 @@ internal sealed class MaterialState
     public Texture Texture;
 }
 
-/// <summary>Draws the 3D world from the main camera: sky, opaque meshes, then transparent ones back to front.</summary>
+/// <summary>Draws the 3D world from the main camera: sky, opaque meshes front to back, then transparent ones back to front.</summary>
 internal sealed class SceneRenderer
 {
     private const int CullBack = 1, CullFront = 0;
@@ -46,6 +46,7 @@ internal sealed class SceneRenderer
     private readonly Mesh skyCube;
 
     private int[] opaque = new int[256];
+    private float[] opaqueKeys = new float[256];
     private int[] transparent = new int[256];
     private float[] transparentKeys = new float[256];
     private int opaqueCount, transparentCount;
@@ -107,6 +108,8 @@ internal sealed class SceneRenderer
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.DisableColorBlend();
+        // Nearest first, so the depth test rejects what is hidden before its fragments are shaded.
+        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
         for (int i = 0; i < opaqueCount; i++)
             DrawRenderer(rw.Renderers[opaque[i]], worldOf[opaque[i]], view, proj, camPos, fogColor, fog, rw);
 
@@ -170,8 +173,9 @@ internal sealed class SceneRenderer
             }
             else
             {
-                if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
-                opaque[opaqueCount++] = i;
+                if (opaqueCount == opaque.Length) { Array.Resize(ref opaque, opaque.Length * 2); Array.Resize(ref opaqueKeys, opaque.Length); }
+                opaque[opaqueCount] = i;
+                opaqueKeys[opaqueCount++] = depth;
             }
         }
     }

@@ -10,10 +10,15 @@ internal interface ITextRenderer
     void Draw(ref UIDrawCommand cmd, QuadBatch batch);
 }
 
+/// <summary>One UI quad as drawn (glyphs included): GL texture, corners in screen pixels, uv, colour, blend.</summary>
+public readonly record struct DrawnQuad(uint Texture, Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, Vector4 UV, Rollway.Engine.Color Color, bool Additive);
+
 /// <summary>Textured quads through raylib's batch, with the blend switched only when it changes.</summary>
 internal sealed class QuadBatch
 {
     private BlendHint blend = BlendHint.Alpha;
+    /// <summary>When set, every quad drawn is also recorded here (benchmarks redraw the UI without the engine).</summary>
+    public List<DrawnQuad> Capture;
 
     public void Begin()
     {
@@ -34,6 +39,7 @@ internal sealed class QuadBatch
     /// <summary>Corners in screen pixels: top-left, bottom-left, bottom-right, top-right; uv (u0, v0) top-left, (u1, v1) bottom-right.</summary>
     public void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector4 uv, Rollway.Engine.Color c)
     {
+        Capture?.Add(new DrawnQuad(texture, tl, bl, br, tr, uv, c, blend == BlendHint.Additive));
         byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
@@ -62,6 +68,7 @@ internal sealed class UIRenderer
 {
     private readonly QuadBatch batch = new();
     public ITextRenderer Text { get; set; }
+    public List<DrawnQuad> Capture { get => batch.Capture; set => batch.Capture = value; }
 
     public void Draw(UIDrawList list)
     {
