@@ -226,11 +226,16 @@ public static class GameBench
         var keep = new KeepRunning(world);
         long frames = (long)(minutes * 3600);
         var sw = Stopwatch.StartNew();
-        for (long f = 0; f < frames; f++) { world.Step(); if ((f & 63) == 0) keep.Tick(); }
+        long peakCommitted = 0;
+        for (long f = 0; f < frames; f++)
+        {
+            world.Step();
+            if ((f & 63) == 0) { keep.Tick(); peakCommitted = Math.Max(peakCommitted, GC.GetGCMemoryInfo().TotalCommittedBytes); }
+        }
         long peak = 0;
         foreach (var l in File.ReadLines("/proc/self/status"))
             if (l.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kb(l);
-        Console.WriteLine($"{{\"mode\":\"rss-inprocess\",\"scene\":\"SinglePlayer\",\"gameMinutes\":{F(minutes)},\"wallSeconds\":{F(sw.Elapsed.TotalSeconds)},\"runs\":{keep.Restarts + 1},\"peakRssMB\":{F(peak / 1024.0)},\"managedMB\":{F(GC.GetTotalMemory(false) / 1048576.0)}}}");
+        Console.WriteLine($"{{\"mode\":\"rss-inprocess\",\"scene\":\"SinglePlayer\",\"gameMinutes\":{F(minutes)},\"wallSeconds\":{F(sw.Elapsed.TotalSeconds)},\"runs\":{keep.Restarts + 1},\"peakRssMB\":{F(peak / 1024.0)},\"managedMB\":{F(GC.GetTotalMemory(false) / 1048576.0)},\"peakGcCommittedMB\":{F(peakCommitted / 1048576.0)},\"gcCounts\":[{GC.CollectionCount(0)},{GC.CollectionCount(1)},{GC.CollectionCount(2)}]}}");
         return 0;
     }
 

@@ -136,10 +136,21 @@ internal sealed class AudioDevice
     {
         if (clip.BackendData is ClipSound cs) return cs;
         Sound s;
-        fixed (float* p = clip.Samples)
+        if (clip.Pcm16 != null)
         {
-            var wave = new Wave { SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = (uint)clip.Channels, Data = p };
-            s = RL.LoadSoundFromWave(wave);
+            fixed (short* p = clip.Pcm16)
+            {
+                var wave = new Wave { SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = (uint)clip.Channels, Data = p };
+                s = RL.LoadSoundFromWave(wave);
+            }
+        }
+        else
+        {
+            fixed (float* p = clip.Samples)
+            {
+                var wave = new Wave { SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = (uint)clip.Channels, Data = p };
+                s = RL.LoadSoundFromWave(wave);
+            }
         }
         if (s.FrameCount == 0) return null;
         cs = new ClipSound { Base = s };
@@ -212,7 +223,6 @@ internal sealed class AudioDevice
         var clip = sv.Clip;
         int ch = clip.Channels;
         long frames = clip.FrameCount;
-        var src = clip.Samples;
         int n = StreamFrames * ch;
         for (int i = 0; i < StreamFrames; i++)
         {
@@ -227,9 +237,9 @@ internal sealed class AudioDevice
                     break;
                 }
             }
-            long o = sv.Cursor * ch;
-            feed[i * ch] = src[o];
-            if (ch == 2) feed[i * ch + 1] = src[o + 1];
+            int o = (int)(sv.Cursor * ch);
+            feed[i * ch] = clip.Sample(o);
+            if (ch == 2) feed[i * ch + 1] = clip.Sample(o + 1);
             sv.Cursor++;
         }
         fixed (float* p = feed) RL.UpdateAudioStream(sv.Stream, p, StreamFrames);

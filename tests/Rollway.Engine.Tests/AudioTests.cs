@@ -89,4 +89,17 @@ public class AudioTests
         Assert.Equal(2, ended.Count);
         Assert.Empty(t.World.Audio.Sources);
     }
+
+    [Fact]
+    public void ASixteenBitClipReadsAsFloatsWithTheSameLength()
+    {
+        var clip = new AudioClip("pcm", 1000, 2, new short[] { 32767, -32768, 0, 16384, -1, 1 });
+        Assert.Null(clip.Samples);
+        Assert.Equal(6, clip.SampleCount);
+        Assert.Equal(3, clip.FrameCount);
+        Assert.Equal(0.003f, clip.Length, 5);
+        Assert.Equal(new[] { 32767f / 32768f, -1f, 0f, 0.5f, -1f / 32768f, 1f / 32768f },
+            Enumerable.Range(0, 6).Select(clip.Sample).ToArray());
+        Assert.Throws<ArgumentNullException>(() => new AudioClip("none", 1000, 1, (short[])null));
+    }
 }

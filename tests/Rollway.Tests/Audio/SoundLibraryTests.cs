@@ -29,10 +29,10 @@ public class SoundLibraryTests
         return all.Single(c => c.Name == name);
     }
 
-    private static double Rms(float[] s, int from, int count)
+    private static double Rms(AudioClip clip, int from, int count)
     {
         double sum = 0;
-        for (int i = from; i < from + count; i++) sum += s[i] * (double)s[i];
+        for (int i = from; i < from + count; i++) sum += clip.Sample(i) * (double)clip.Sample(i);
         return Math.Sqrt(sum / count);
     }
 
@@ -42,12 +42,13 @@ public class SoundLibraryTests
     {
         var clip = ByName(name);
         float peak = 0f;
-        foreach (float s in clip.Samples)
+        for (int i = 0; i < clip.SampleCount; i++)
         {
+            float s = clip.Sample(i);
             Assert.True(float.IsFinite(s), $"{name} has a non-finite sample");
             peak = MathF.Max(peak, MathF.Abs(s));
         }
-        double rms = Rms(clip.Samples, 0, clip.Samples.Length);
+        double rms = Rms(clip, 0, clip.SampleCount);
         output.WriteLine($"{name}: {clip.Length:0.00} s, {clip.Channels} ch, peak {peak:0.000}, rms {rms:0.000}");
         Assert.True(peak <= 0.98f, $"{name} peaks at {peak}");
         Assert.True(rms > 0.03, $"{name} is nearly silent (rms {rms})");
@@ -64,12 +65,12 @@ public class SoundLibraryTests
         Assert.Equal(1, clip.Channels);
         Assert.False(clip.Stream);
         Assert.InRange(clip.Length, 0.02f, maxSeconds);
-        Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f, $"{name} starts on a step");
-        Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f, $"{name} ends on a step");
+        Assert.True(MathF.Abs(clip.Sample(0)) < 0.01f, $"{name} starts on a step");
+        Assert.True(MathF.Abs(clip.Sample(clip.SampleCount - 1)) < 0.01f, $"{name} ends on a step");
         // The body must come early: arcade effects are punchy, not slow swells.
         int sr = clip.SampleRate;
         int win = sr / 50;
-        Assert.True(Rms(clip.Samples, 0, win) > 0.05, $"{name} has no attack in its first 20 ms");
+        Assert.True(Rms(clip, 0, win) > 0.05, $"{name} has no attack in its first 20 ms");
     }
 
     [Theory]
@@ -80,6 +81,8 @@ public class SoundLibraryTests
         var plan = SongBook.All().Single(p => p.Name == name);
         Assert.Equal(2, clip.Channels);
         Assert.True(clip.Stream);
+        // Music is kept as 16-bit samples, half the memory of floats.
+        Assert.NotNull(clip.Pcm16);
         Assert.True(clip.Length >= 60f, $"{name} lasts only {clip.Length} s");
 
         int frames = clip.FrameCount;
@@ -88,7 +91,7 @@ public class SoundLibraryTests
 
         for (int ch = 0; ch < 2; ch++)
         {
-            float At(int frame) => clip.Samples[2 * (((frame % frames) + frames) % frames) + ch];
+            float At(int frame) => clip.Sample(2 * (((frame % frames) + frames) % frames) + ch);
 
             // Value and slope carry straight across the joint.
             float jump = At(0) - At(-1);
@@ -136,13 +139,13 @@ public class SoundLibraryTests
         Assert.Equal(clip.SampleRate * 2, frames);
         for (int ch = 0; ch < 2; ch++)
         {
-            float last = clip.Samples[2 * (frames - 1) + ch], first = clip.Samples[ch];
-            float slopeIn = last - clip.Samples[2 * (frames - 2) + ch], slopeOut = clip.Samples[2 + ch] - first;
+            float last = clip.Sample(2 * (frames - 1) + ch), first = clip.Sample(ch);
+            float slopeIn = last - clip.Sample(2 * (frames - 2) + ch), slopeOut = clip.Sample(2 + ch) - first;
             Assert.True(MathF.Abs(first - last) < 0.03f, $"{layers} ch{ch}: {last} then {first}");
             Assert.True(MathF.Abs(slopeOut - slopeIn) < 0.03f, $"{layers} ch{ch}: kink at the joint");
         }
         // The wrapped tail is really there: the loop does not start from silence.
-        Assert.True(Rms(clip.Samples, 0, clip.SampleRate / 50) > 0.02);
+        Assert.True(Rms(clip, 0, clip.SampleRate / 50) > 0.02);
     }
 
     /// <summary>RMS of the first difference over 3 ms either side of a frame: a click shows up here.</summary>
@@ -171,7 +174,7 @@ public class SoundLibraryTests
         var themes = SoundLibrary.GameplayThemes;
         Assert.True(themes.Length >= 3);
         Assert.Equal(themes.Length, themes.Select(t => t.Name).Distinct().Count());
-        var levels = themes.Append(SoundLibrary.MenuTheme).Select(t => Rms(t.Samples, 0, t.Samples.Length)).ToArray();
+        var levels = themes.Append(SoundLibrary.MenuTheme).Select(t => Rms(t, 0, t.SampleCount)).ToArray();
         // Switching from the menu to a run must not jump in volume.
         Assert.True(levels.Max() / levels.Min() < 1.6, string.Join(", ", levels));
     }
@@ -195,7 +198,10 @@ public class SoundLibraryTests
         for (int i = 0; i < first.Count; i++)
         {
             Assert.Equal(first[i].Name, library[i].Name);
-            Assert.True(first[i].Samples.AsSpan().SequenceEqual(library[i].Samples), $"{first[i].Name} differs between two generations");
+            bool same = first[i].Samples != null
+                ? first[i].Samples.AsSpan().SequenceEqual(library[i].Samples)
+                : first[i].Pcm16.AsSpan().SequenceEqual(library[i].Pcm16);
+            Assert.True(same, $"{first[i].Name} differs between two generations");
         }
         // The start-up budget is one second in an optimised build on one core; a test machine busy with
         // other builds can be many times slower, so only a runaway (say, work growing with the square of

@@ -22,6 +22,14 @@ internal sealed class MusicRenderer
     private readonly float[] right;
     private readonly float[] send;
     private readonly float[] duck;
+    private readonly float[] wetL;
+    private readonly float[] wetR;
+    private float[][] work;
+
+    // The mixing buffers of one render, kept for the next: the themes are built one after another,
+    // so they share one set instead of each leaving ~50 MB behind for the collector.
+    private static readonly object WorkLock = new();
+    private static float[][] spareWork;
     private readonly Dictionary<long, float[]> cache = new();
     private SynthNoise humanise;
 
@@ -36,14 +44,46 @@ internal sealed class MusicRenderer
         step = Sr * 60 / stepsPerMinute;
         bar = step * 16;
         n = bar * plan.Bars;
-        left = new float[n];
-        right = new float[n];
-        send = new float[n];
-        duck = new float[n];
+        work = RentWork(n);
+        left = work[0]; right = work[1]; send = work[2]; duck = work[3]; wetL = work[4]; wetR = work[5];
         humanise = new SynthNoise(plan.Seed * 2654435761u + 1);
     }
 
-    public static AudioClip Render(SongPlan plan) => new MusicRenderer(plan).Run();
+    public static AudioClip Render(SongPlan plan)
+    {
+        var r = new MusicRenderer(plan);
+        try { return r.Run(); }
+        finally { r.ReturnWork(); }
+    }
+
+    /// <summary>Lets the shared mixing buffers go once no more themes are to be built.</summary>
+    public static void ReleaseWorkBuffers()
+    {
+        lock (WorkLock) spareWork = null;
+    }
+
+    private static float[][] RentWork(int length)
+    {
+        float[][] set;
+        lock (WorkLock) { set = spareWork; spareWork = null; }
+        if (set == null || set[0].Length < length)
+        {
+            // An eighth over: the themes differ in length by a few bars, and one set should serve them all.
+            int capacity = length + length / 8;
+            set = new float[6][];
+            for (int i = 0; i < set.Length; i++) set[i] = GC.AllocateUninitializedArray<float>(capacity);
+        }
+        // Only the first length samples are used; they must start silent.
+        for (int i = 0; i < set.Length; i++) Array.Clear(set[i], 0, length);
+        return set;
+    }
+
+    private void ReturnWork()
+    {
+        if (work == null) return;
+        lock (WorkLock) { if (spareWork == null || spareWork[0].Length < work[0].Length) spareWork = work; }
+        work = null;
+    }
 
     private AudioClip Run()
     {
@@ -54,7 +94,7 @@ internal sealed class MusicRenderer
         hatOpen = MusicVoices.Hat(s + 41, 0.11f);
         cymbal = MusicVoices.Cymbal(s + 53);
         riser = MusicVoices.Riser(s + 67, bar);
-        Array.Fill(duck, 1f);
+        Array.Fill(duck, 1f, 0, n);
 
         // Melodic parts first; they are pumped and echoed before the drums go on top dry.
         for (int b = 0; b < plan.Bars; b++) RenderBar(b);
@@ -281,8 +321,6 @@ internal sealed class MusicRenderer
         // Ping-pong delay of a dotted eighth, run round the loop twice so its echoes wrap too.
         int d = step * 3;
         const float feedback = 0.38f, wet = 0.8f;
-        var wetL = new float[n];
-        var wetR = new float[n];
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < n; i++)
@@ -302,7 +340,7 @@ internal sealed class MusicRenderer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private float[] Master()
+    private short[] Master()
     {
         double sum = 0;
         float peak = 0f;
@@ -316,14 +354,17 @@ internal sealed class MusicRenderer
         float gain = rms > 0f ? plan.TargetRms / rms : 1f;
         // Let the limiter shave a little off the loudest hits, never more.
         gain = MathF.Min(gain, 1.2f / MathF.Max(peak, 1e-6f));
-        var output = GC.AllocateUninitializedArray<float>(n * 2);
+        // Stored as 16-bit: the limiter keeps every sample inside the range, and music needs no more.
+        var output = GC.AllocateUninitializedArray<short>(n * 2);
         for (int i = 0; i < n; i++)
         {
-            output[2 * i] = SoftLimit(left[i] * gain);
-            output[2 * i + 1] = SoftLimit(right[i] * gain);
+            output[2 * i] = ToPcm16(SoftLimit(left[i] * gain));
+            output[2 * i + 1] = ToPcm16(SoftLimit(right[i] * gain));
         }
         return output;
     }
+
+    private static short ToPcm16(float x) => (short)Math.Clamp((int)MathF.Round(x * 32767f), -32768, 32767);
 
     /// <summary>Untouched below the knee, then a smooth bend towards a ceiling it never reaches.</summary>
     internal static float SoftLimit(float x)

@@ -37,11 +37,16 @@ public static class SoundLibrary
     public static void WarmUpInBackground()
     {
         if (Interlocked.Exchange(ref warmUpStarted, 1) != 0 || gameplayThemes.IsValueCreated) return;
-        var thread = new Thread(static () => _ = gameplayThemes.Value)
+        var thread = new Thread(static () =>
+        {
+            // The menu theme's note buffers go first, before the run themes add their own.
+            CollectSynthesisGarbage();
+            _ = gameplayThemes.Value;
+        })
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
-            Name = "Rollway sound synthesis",
+            Name = SynthesisThreadName,
         };
         thread.Start();
     }
@@ -59,10 +64,29 @@ public static class SoundLibrary
         return watch.Elapsed;
     }
 
-    private static AudioClip[] CreateGameplayThemes() => new[]
+    private static AudioClip[] CreateGameplayThemes()
     {
-        MusicRenderer.Render(SongBook.NeonDrive()),
-        MusicRenderer.Render(SongBook.GridRunner()),
-        MusicRenderer.Render(SongBook.Overdrive()),
-    };
+        var plans = new[] { SongBook.NeonDrive(), SongBook.GridRunner(), SongBook.Overdrive() };
+        var themes = new AudioClip[plans.Length];
+        for (int i = 0; i < plans.Length; i++)
+        {
+            themes[i] = MusicRenderer.Render(plans[i]);
+            CollectSynthesisGarbage();
+        }
+        // Every theme is built now; the mixing buffers are no longer needed.
+        MusicRenderer.ReleaseWorkBuffers();
+        CollectSynthesisGarbage();
+        return themes;
+    }
+
+    // Each render leaves ~10 MB of note buffers in the large-object heap, which the collector would
+    // otherwise let pile up for a long while; collecting here keeps the start-up peak of memory low.
+    // It runs only off the main thread, once per theme, while live objects are few (a cheap collection).
+    private static void CollectSynthesisGarbage()
+    {
+        if (Thread.CurrentThread.Name != SynthesisThreadName) return;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+    }
+
+    private const string SynthesisThreadName = "Rollway sound synthesis";
 }
