@@ -22,12 +22,10 @@ internal sealed class MusicRenderer
     private readonly float[] right;
     private readonly float[] send;
     private readonly float[] duck;
-    private readonly float[] wetL;
-    private readonly float[] wetR;
     private float[][] work;
 
     // The mixing buffers of one render, kept for the next: the themes are built one after another,
-    // so they share one set instead of each leaving ~50 MB behind for the collector.
+    // so they share one set instead of each leaving ~35 MB behind for the collector.
     private static readonly object WorkLock = new();
     private static float[][] spareWork;
     private readonly Dictionary<long, float[]> cache = new();
@@ -45,7 +43,7 @@ internal sealed class MusicRenderer
         bar = step * 16;
         n = bar * plan.Bars;
         work = RentWork(n);
-        left = work[0]; right = work[1]; send = work[2]; duck = work[3]; wetL = work[4]; wetR = work[5];
+        left = work[0]; right = work[1]; send = work[2]; duck = work[3];
         humanise = new SynthNoise(plan.Seed * 2654435761u + 1);
     }
 
@@ -70,7 +68,7 @@ internal sealed class MusicRenderer
         {
             // An eighth over: the themes differ in length by a few bars, and one set should serve them all.
             int capacity = length + length / 8;
-            set = new float[6][];
+            set = new float[4][];
             for (int i = 0; i < set.Length; i++) set[i] = GC.AllocateUninitializedArray<float>(capacity);
         }
         // Only the first length samples are used; they must start silent.
@@ -318,24 +316,33 @@ internal sealed class MusicRenderer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyDelayAndPump()
     {
-        // Ping-pong delay of a dotted eighth, run round the loop twice so its echoes wrap too.
+        // Ping-pong delay of a dotted eighth, run round the loop twice so its echoes wrap too. Only the
+        // last delay's worth of echo is ever read back, so a ring of that length stands in for whole
+        // tracks; the second time round writes the mix.
         int d = step * 3;
         const float feedback = 0.38f, wet = 0.8f;
+        var ringL = new float[d];
+        var ringR = new float[d];
+        int k = 0;
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < n; i++)
             {
                 int j = i - d;
                 if (j < 0) j += n;
-                wetL[i] = send[j] + feedback * wetR[j];
-                wetR[i] = feedback * wetL[j];
+                // The ring slot holds the echo written d samples ago, at j.
+                float l = send[j] + feedback * ringR[k];
+                float r = feedback * ringL[k];
+                ringL[k] = l;
+                ringR[k] = r;
+                if (++k == d) k = 0;
+                if (pass == 1)
+                {
+                    float g = duck[i];
+                    left[i] = (left[i] + l * wet) * g;
+                    right[i] = (right[i] + r * wet) * g;
+                }
             }
-        }
-        for (int i = 0; i < n; i++)
-        {
-            float g = duck[i];
-            left[i] = (left[i] + wetL[i] * wet) * g;
-            right[i] = (right[i] + wetR[i] * wet) * g;
         }
     }
 
