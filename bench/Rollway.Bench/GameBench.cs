@@ -180,7 +180,9 @@ public static class GameBench
         var dataDir = TempDataDir("rss");
         var script = Path.Combine(dataDir, "levels.txt");
         var lines = new System.Text.StringBuilder();
-        for (int i = 0; i < 40; i++) lines.Append("waitfor gameWonPanel 400\nclick gameWonPanel/nextLevelButton\n");
+        // The won panel stays up while the next level loads, so each click is followed by a pause;
+        // without it the next wait would see the old panel and the script would run out at once.
+        for (int i = 0; i < 40; i++) lines.Append("waitfor gameWonPanel 400\nclick gameWonPanel/nextLevelButton\nwait 3\n");
         File.WriteAllText(script, lines.ToString());
         foreach (var a in new[] { "--scene", "SinglePlayer", "--autopilot", "--seconds", F(minutes * 60), "--data-dir", dataDir, "--seed", "3", "--ads", "instant", "--script", script }) psi.ArgumentList.Add(a);
         var sw = Stopwatch.StartNew();

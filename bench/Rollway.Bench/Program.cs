@@ -17,6 +17,7 @@ public static class Program
         ["startup-child"] = ("one start-up measurement (used by startup)", GameBench.StartupChild),
         ["rss"] = ("peak resident memory of the game over a level run (--minutes 10, --window)", GameBench.Rss),
         ["frame"] = ("frame time of the level in a 1280x720 window, glow on and off, against a bare Raylib-cs loop", FrameBench.Run),
+        ["rss-bare"] = ("peak resident memory of a bare Raylib-cs window with the game's shaders and targets", BareWindowBench.Run),
         ["rss-inprocess"] = ("peak resident memory of this process running levels back to back (--minutes 10)", GameBench.RssInProcess),
         ["soak"] = ("ten simulated hours of survival: object count and managed memory (--hours 10)", GameBench.Soak),
     };
