@@ -90,6 +90,7 @@ public class ThemeAndBannerTests
         if (label != null) Assert.Equal(label, hud.LevelTextStatic.Content);
         Assert.Equal(labelPos + new Vector2(labelShift, 0), hud.LevelTextStatic.RectTransform.AnchoredPosition);
         Assert.Equal(numberPos + new Vector2(numberShift, 0), hud.LevelNumberText.RectTransform.AnchoredPosition);
+        Assert.Equal(language == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, hud.LevelNumberText.Alignment);
         Assert.Equal(GameplaySceneBuilder.ThemeColors[0], hud.LevelNumberText.Color);
         Assert.NotEqual("", hud.DifficultyNameText.Content);
         Assert.NotEqual("", LevelsManager.Instance.RequestDifficultyName());
