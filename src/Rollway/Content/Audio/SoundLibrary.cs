@@ -37,12 +37,7 @@ public static class SoundLibrary
     public static void WarmUpInBackground()
     {
         if (Interlocked.Exchange(ref warmUpStarted, 1) != 0 || gameplayThemes.IsValueCreated) return;
-        var thread = new Thread(static () =>
-        {
-            // The menu theme's note buffers go first, before the run themes add their own.
-            CollectSynthesisGarbage();
-            _ = gameplayThemes.Value;
-        })
+        var thread = new Thread(static () => _ = gameplayThemes.Value)
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
