@@ -323,7 +323,36 @@ public class UITests
         Press(Key.KeypadEnter);
         Assert.Equal(new[] { "c", "a" }, clicks);
 
+        // A card drawn over c: focus no longer goes there, and Enter on a covered control does nothing.
+        Press(Key.Right);
+        Assert.Same(c, t.World.UI.Focused);
+        GameObject card = null;
+        t.World.BuildScene(() =>
+        {
+            var rt = RectTransform.Create("card", a.Transform.Parent).At(0, 0).WithPivot(0, 0).Pos(850, 450).Size(400, 220);
+            rt.GameObject.AddComponent<Image>();
+            card = rt.GameObject;
+        });
+        t.Step();
+        Press(Key.Enter);
+        Assert.Equal(new[] { "c", "a" }, clicks);
+        Press(Key.Tab);
+        Assert.Same(a, t.World.UI.Focused);
+        Press(Key.Tab);
+        Assert.Same(a, t.World.UI.Focused);
+        Press(Key.Right);
+        Assert.Same(a, t.World.UI.Focused);
+        card.SetActive(false);
+        t.Step();
+        Press(Key.Tab);
+        Assert.Same(c, t.World.UI.Focused);
+
         a.GameObject.SetActive(false);
+        t.Step();
+        Press(Key.Tab);
+        Assert.Same(c, t.World.UI.Focused);
+        a.GameObject.SetActive(true);
+        c.GameObject.SetActive(false);
         t.Step();
         Assert.Null(t.World.UI.Focused);
         Press(Key.Enter);

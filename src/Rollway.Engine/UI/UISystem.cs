@@ -12,6 +12,8 @@ public sealed class UISystem
     private readonly List<Canvas> canvases = new(4);
     private readonly List<Graphic> hitTargets = new(128);
     private readonly List<Behaviour> selectables = new(64);
+    // The selectables not covered by something drawn over them, gathered when a navigation key is pressed.
+    private readonly List<Behaviour> reachable = new(64);
     private readonly List<OnScreenAxis> axes = new(4);
     private readonly List<float> hitAlpha = new(128);
     private Behaviour pressedTarget;
@@ -381,11 +383,18 @@ public sealed class UISystem
         bool tab = input.GetKeyDown(Key.Tab);
         bool up = input.GetKeyDown(Key.Up), down = input.GetKeyDown(Key.Down);
         bool left = input.GetKeyDown(Key.Left), right = input.GetKeyDown(Key.Right);
-        if (tab || up || down || ((left || right) && focusVisible && Focused != null))
+        bool enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter);
+        bool navigate = tab || up || down || ((left || right) && focusVisible && Focused != null);
+        if (!navigate && !(enter && Focused != null && focusVisible)) return;
+        // Only what the pointer could reach: a control under a popup or card is not a place for focus.
+        reachable.Clear();
+        for (int i = 0; i < selectables.Count; i++)
+            if (Uncovered(selectables[i])) reachable.Add(selectables[i]);
+        if (navigate)
         {
-            if (selectables.Count == 0) return;
+            if (reachable.Count == 0) return;
             focusVisible = true;
-            if (Focused == null || !selectables.Contains(Focused)) { Focused = selectables[0]; return; }
+            if (Focused == null || !reachable.Contains(Focused)) { Focused = reachable[0]; return; }
             if (Focused is Slider fs && (left || right) && !tab)
             {
                 float step = fs.WholeNumbers ? 1f : (fs.MaxValue - fs.MinValue) / 20f;
@@ -394,18 +403,24 @@ public sealed class UISystem
             }
             if (tab)
             {
-                int idx = selectables.IndexOf(Focused);
+                int idx = reachable.IndexOf(Focused);
                 bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-                Focused = selectables[(idx + (back ? selectables.Count - 1 : 1)) % selectables.Count];
+                Focused = reachable[(idx + (back ? reachable.Count - 1 : 1)) % reachable.Count];
                 return;
             }
             var dir = up ? new Vector2(0, -1) : down ? new Vector2(0, 1) : left ? new Vector2(-1, 0) : new Vector2(1, 0);
             Focused = Nearest(Focused, dir) ?? Focused;
         }
-        if (Focused != null && focusVisible && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)))
-        {
-            if (Focused is Button fb && fb.IsClickable) fb.OnClick.Invoke();
-        }
+        if (enter && Focused is Button fb && focusVisible && fb.IsClickable && reachable.Contains(fb)) fb.OnClick.Invoke();
+    }
+
+    // The topmost target at the control's centre leads to the control itself.
+    private bool Uncovered(Behaviour b)
+    {
+        var rt = b.GameObject.RectTransform;
+        if (rt == null || rt.layoutFrame < 0) return false;
+        var hit = HitTest(rt.ScreenCenter);
+        return hit != null && ReferenceEquals(ReceiverOf(hit), b);
     }
 
     private Behaviour Nearest(Behaviour from, Vector2 dir)
@@ -414,9 +429,9 @@ public sealed class UISystem
         if (fr == null) return null;
         var p = fr.ScreenCenter;
         Behaviour best = null; float bestScore = float.MaxValue;
-        for (int i = 0; i < selectables.Count; i++)
+        for (int i = 0; i < reachable.Count; i++)
         {
-            var s = selectables[i];
+            var s = reachable[i];
             if (s == from || s.GameObject.RectTransform == null) continue;
             var d = s.GameObject.RectTransform.ScreenCenter - p;
             float along = Vector2.Dot(d, dir);
