@@ -165,15 +165,15 @@ public static class RunPanelsBuilder
     }
 
     /// <summary>Icon buttons laid out in a row along the card's lower edge, left to right in slot order.</summary>
-    private static Button SlotButton(Ctx b, RectTransform card, string name, Sprite icon, string caption, Color accent, int slot, int slots, float size = ButtonSize)
+    private static Button SlotButton(Ctx b, RectTransform card, string name, Sprite icon, string caption, Color accent, int slots, float size = ButtonSize)
     {
         var button = UIKit.IconButton(card, name, icon, caption, accent, size);
         // Two answers stand further apart, so long captions under them have room.
         float step = slots == 2 ? 400f : ButtonSize + ButtonGap;
-        float span = (slots - 1) * step;
-        float x = -span / 2f + slot * step;
-        if (b.RightToLeft) x = -x; // the first answer stands where the reader starts
-        button.GameObject.RectTransform.At(0.5f, 0f).Pos(x, 170f + (size - ButtonSize) / 2f);
+        button.GameObject.RectTransform.At(0.5f, 0f);
+        // The row places its buttons in slot order and closes up when one is hidden.
+        var row = card.GameObject.GetComponent<SlotRow>() ?? card.GameObject.AddComponent<SlotRow>();
+        row.Add(button, step, 170f + (size - ButtonSize) / 2f, b.RightToLeft);
         var cap = UIKit.CaptionOf(button);
         if (cap != null)
         {
@@ -191,9 +191,9 @@ public static class RunPanelsBuilder
         Badge(card, Icons.Pause, Palette.Cyan);
         Title(b, card, "title", b.Word(Caption.Paused), -110f, Palette.White, 84f);
         var script = root.GameObject.AddComponent<GamePausedPanel>();
-        script.homeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 0, 3);
-        script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Magenta, 1, 3);
-        script.resumeButton = SlotButton(b, card, "resumeButton", Icons.Play, b.Word(Caption.Resume), Palette.Lime, 2, 3);
+        script.homeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 3);
+        script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Magenta, 3);
+        script.resumeButton = SlotButton(b, card, "resumeButton", Icons.Play, b.Word(Caption.Resume), Palette.Lime, 3);
         return root.GameObject.GetComponent<AnimatedPanel>();
     }
 
@@ -204,8 +204,8 @@ public static class RunPanelsBuilder
         var question = Body(b, card, "askToReturnToMainStatic", b.Phrase(12), -120f, 200f, 54f);
         b.Gm.askToReturnToMainStatic ??= question;
         var script = root.GameObject.AddComponent<AskToReturnToMenuScript>();
-        var yes = SlotButton(b, card, "acceptOfferButton", Icons.Check, b.Word(Caption.Yes), Palette.Orange, 0, 2);
-        var no = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.No), Palette.Cyan, 1, 2);
+        var yes = SlotButton(b, card, "acceptOfferButton", Icons.Check, b.Word(Caption.Yes), Palette.Orange, 2);
+        var no = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.No), Palette.Cyan, 2);
         script.SetButtons(yes, no);
         var gm = b.Gm;
         script.acceptOfferFunctions.Add(gm.GoToMain);
@@ -237,9 +237,9 @@ public static class RunPanelsBuilder
 
         var script = root.GameObject.AddComponent<GameOverPanel>();
         script.coinsToPayForOffer = cost;
-        script.acceptButton = SlotButton(b, card, "acceptButton", Icons.Check, b.Word(Caption.Revive), Palette.Gold, 0, 3);
-        script.watchVideoForRevive = SlotButton(b, card, "watchVideoForRevive", Icons.Video, b.Word(Caption.WatchVideo), Palette.Cyan, 1, 3);
-        script.declineButton = SlotButton(b, card, "declineButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 2, 3);
+        script.acceptButton = SlotButton(b, card, "acceptButton", Icons.Check, b.Word(Caption.Revive), Palette.Gold, 3);
+        script.watchVideoForRevive = SlotButton(b, card, "watchVideoForRevive", Icons.Video, b.Word(Caption.WatchVideo), Palette.Cyan, 3);
+        script.declineButton = SlotButton(b, card, "declineButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 3);
         watchVideo = script.watchVideoForRevive;
         return root.GameObject.GetComponent<AnimatedPanel>();
     }
@@ -251,9 +251,9 @@ public static class RunPanelsBuilder
         var question = Body(b, card, "questionOfferForRevive_02", b.Phrase(16), -120f, 220f, 60f);
         b.Gm.questionOfferForRevive_02 ??= question;
         var script = root.GameObject.AddComponent<AskForVideoToRevivePanel>();
-        script.acceptOfferButton = SlotButton(b, card, "acceptOfferButton", Icons.Video, b.Phrase(14), Palette.Lime, 0, 2);
+        script.acceptOfferButton = SlotButton(b, card, "acceptOfferButton", Icons.Video, b.Phrase(14), Palette.Lime, 2);
         b.Gm.watchAdForRebuyTextStatic ??= UIKit.CaptionOf(script.acceptOfferButton);
-        script.declineOfferButton = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 1, 2);
+        script.declineOfferButton = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 2);
         acceptVideo = script.acceptOfferButton;
         return root.GameObject.GetComponent<AnimatedPanel>();
     }
@@ -273,9 +273,9 @@ public static class RunPanelsBuilder
         script.currentTimeSpentText = time.value;
         script.timeRequieredText = need.value;
         script.coinsGathered = coins.value;
-        script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 0, 2);
+        script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 2);
         AddTimesTwo(script.doubleCoinsButton);
-        script.restartGameButton = SlotButton(b, card, "restartGameButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 1, 2);
+        script.restartGameButton = SlotButton(b, card, "restartGameButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 2);
         return root.GameObject.GetComponent<AnimatedPanel>();
     }
 
@@ -296,11 +296,11 @@ public static class RunPanelsBuilder
         var coins = StatRow(b, card, "coinsRow", b.Phrase(11), "coinsGathered", -400f, Icons.Coin, Palette.Gold);
         script.coinsGathered = coins.value;
 
-        script.restartLevelButton = SlotButton(b, card, "restartLevelButton", Icons.Restart, b.Word(Caption.PlayAgain), Palette.Violet, 0, 3);
-        script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 1, 3);
+        script.restartLevelButton = SlotButton(b, card, "restartLevelButton", Icons.Restart, b.Word(Caption.PlayAgain), Palette.Violet, 3);
+        script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 3);
         AddTimesTwo(script.doubleCoinsButton);
-        script.nextLevelButton = SlotButton(b, card, "nextLevelButton", Icons.Next, b.Word(Caption.NextLevel), Palette.Lime, 2, 3);
-        script.homeButtonOnCongrats = SlotButton(b, card, "homeButtonOnCongrats", Icons.Home, b.Word(Caption.Home), Palette.Cyan, 2, 3);
+        script.nextLevelButton = SlotButton(b, card, "nextLevelButton", Icons.Next, b.Word(Caption.NextLevel), Palette.Lime, 3);
+        script.homeButtonOnCongrats = SlotButton(b, card, "homeButtonOnCongrats", Icons.Home, b.Word(Caption.Home), Palette.Cyan, 3);
         script.onNormalFinishObjs = new[] { script.nextLevelButton.GameObject, wellDone.GameObject };
         script.onCampaignFinishObjs = new[] { script.homeButtonOnCongrats.GameObject, congrats.GameObject };
         script.homeButtonOnCongrats.GameObject.SetActive(false);
@@ -323,10 +323,10 @@ public static class RunPanelsBuilder
         script.timeSurvivedText = time.value;
         script.bestTimeSurvivedText = best.value;
         script.coinsGatheredText = coins.value;
-        script.homeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 0, 3);
-        script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 1, 3);
+        script.homeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 3);
+        script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 3);
         AddTimesTwo(script.doubleCoinsButton);
-        script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 2, 3);
+        script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 3);
         return root.GameObject.GetComponent<AnimatedPanel>();
     }
 

@@ -161,6 +161,11 @@ public class RunPanelsTests
         Assert.Equal(coins.ToString(), panel.coinsGathered.Content);
         Assert.Equal(doubleButton, Active(p, "gameCrushedPanel/doubleCoinsButton"));
         Assert.True(Active(p, "gameCrushedPanel/restartGameButton"));
+        // Alone, the restart button stands in the middle; with the offer beside it, to one side.
+        p.World.Step();
+        float restartX = panel.restartGameButton.GameObject.RectTransform.AnchoredPosition.X;
+        if (doubleButton) Assert.Equal(200f, restartX, 1);
+        else Assert.Equal(0f, restartX, 1);
         Assert.Equal(p.Gm.RequestRequieredTime(), panel.timeRequieredText.Content);
         Assert.Equal(p.Gm.RequestCurrentTime(), panel.currentTimeSpentText.Content);
         Assert.Equal("00:40:00", panel.timeRequieredText.Content);
