@@ -56,6 +56,8 @@ public static class Caption
     public const string Credits = "credits";
     /// <summary>"Thanks for playing!"</summary>
     public const string CreditsThanks = "creditsThanks";
+    public const string CreditsMade = "creditsMade";
+    public const string CreditsFonts = "creditsFonts";
     /// <summary>"Paused"</summary>
     public const string Paused = "paused";
     /// <summary>"Resume"</summary>

@@ -27,7 +27,7 @@ public static class SettingsPopupBuilder
         public Text MusicText, SoundText, GlowFxText, ControlText, SensitivityText;
         public Text ControlTouchText, ControlTiltText;
         public Text PrivacyPolicyText, TermsOfServiceText, CreditsText;
-        public Text SensitivityValueText, CreditsThanksText;
+        public Text SensitivityValueText, CreditsThanksText, CreditsMadeText, CreditsFontsText;
         public GameObject CreditsPanel;
         public Button CreditsCloseButton;
 
@@ -126,6 +126,8 @@ public static class SettingsPopupBuilder
             lm.BindCaption(Popup.PrivacyPolicyText, Caption.PrivacyPolicy, multiLine: true);
             lm.BindCaption(Popup.TermsOfServiceText, Caption.TermsOfService, multiLine: true);
             lm.BindCaption(Popup.CreditsThanksText, Caption.CreditsThanks);
+            lm.BindCaption(Popup.CreditsMadeText, Caption.CreditsMade);
+            lm.BindCaption(Popup.CreditsFontsText, Caption.CreditsFonts);
         }
     }
 
@@ -250,11 +252,16 @@ public static class SettingsPopupBuilder
             "Fonts: the Noto Sans family",
             "SIL Open Font License 1.1",
         };
+        var texts = new Text[lines.Length];
         for (int i = 0; i < lines.Length; i++)
         {
             var t = UIKit.Label(card, "creditsLine" + i, lines[i], 32f, Palette.Muted);
             t.RectTransform.Pos(0, 30f - i * 62f).Size(920f, 56f);
+            texts[i] = t;
         }
+        // The licence keeps its own name in every language.
+        popup.CreditsMadeText = texts[0];
+        popup.CreditsFontsText = texts[1];
         var close = UIKit.IconButton(card, "homeButton", Icons.Close, null, Palette.Red, 120f);
         close.Transform.GameObject.RectTransform.Pos(0, -270f);
         var panelObject = root.GameObject;
