@@ -23,13 +23,18 @@ public sealed class ObstacleManager : SceneSingleton<ObstacleManager>
     public int poolPerTemplate;
     private readonly Dictionary<Prefab, Pool> pools = new();
     private Prefab[] warmedSet;
+    private int warmIndex = int.MaxValue;
+    // Groups built per frame while the pools fill: the first seconds of a level (the countdown, when
+    // nothing is replaced) absorb the work instead of the scene load.
+    private const int WarmPerFrame = 2;
 
-    /// <summary>Groups created so far (diagnostics: a spawn is the one moment a run allocates).</summary>
+    /// <summary>Groups put into the run so far (new or from a pool).</summary>
     public int SpawnCount { get; private set; }
     public IReadOnlyList<GameObject> LiveGroups => obstacleObjects;
 
     protected override void Update()
     {
+        WarmStep();
         if (!ironManMode) return;
         timer += Time.DeltaTime;
         if (timer > timeToChangeObstacle)
@@ -85,12 +90,22 @@ public sealed class ObstacleManager : SceneSingleton<ObstacleManager>
     private void Prewarm(Prefab[] set)
     {
         warmedSet = set;
-        for (int i = 0; i < set.Length; i++)
+        warmIndex = 0;
+    }
+
+    // Tops the pools of the current set up to poolPerTemplate, a few groups a frame.
+    private void WarmStep()
+    {
+        var set = warmedSet;
+        if (set == null) return;
+        int built = 0;
+        while (warmIndex < set.Length && built < WarmPerFrame)
         {
-            if (set[i] == null) continue;
+            var template = set[warmIndex];
             // Counted by groups built, not parked: a set can come back while its groups are out in the run.
-            var pool = PoolOf(set[i]);
-            while (pool.Built < poolPerTemplate) Park(Build(set[i], spawnPos));
+            if (template == null || PoolOf(template).Built >= poolPerTemplate) { warmIndex++; continue; }
+            Park(Build(template, spawnPos));
+            built++;
         }
     }
 
