@@ -385,13 +385,12 @@ public sealed class UISystem
         bool left = input.GetKeyDown(Key.Left), right = input.GetKeyDown(Key.Right);
         bool enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter);
         bool navigate = tab || up || down || ((left || right) && focusVisible && Focused != null);
-        if (!navigate && !(enter && Focused != null && focusVisible)) return;
-        // Only what the pointer could reach: a control under a popup or card is not a place for focus.
-        reachable.Clear();
-        for (int i = 0; i < selectables.Count; i++)
-            if (Uncovered(selectables[i])) reachable.Add(selectables[i]);
         if (navigate)
         {
+            // Only what the pointer could reach: a control under a popup or card is not a place for focus.
+            reachable.Clear();
+            for (int i = 0; i < selectables.Count; i++)
+                if (Uncovered(selectables[i])) reachable.Add(selectables[i]);
             if (reachable.Count == 0) return;
             focusVisible = true;
             if (Focused == null || !reachable.Contains(Focused)) { Focused = reachable[0]; return; }
@@ -411,7 +410,7 @@ public sealed class UISystem
             var dir = up ? new Vector2(0, -1) : down ? new Vector2(0, 1) : left ? new Vector2(-1, 0) : new Vector2(1, 0);
             Focused = Nearest(Focused, dir) ?? Focused;
         }
-        if (enter && Focused is Button fb && focusVisible && fb.IsClickable && reachable.Contains(fb)) fb.OnClick.Invoke();
+        if (enter && Focused is Button fb && focusVisible && fb.IsClickable && Uncovered(fb)) fb.OnClick.Invoke();
     }
 
     // The topmost target at the control's centre leads to the control itself.

@@ -82,7 +82,7 @@ public sealed class GameWonPanelScript : Behaviour
     private static void SetAll(GameObject[] objects, bool active)
     {
         if (objects == null) return;
-        for (int i = 0; i < objects.Length; i++) objects[i]?.SetActive(active);
+        for (int i = 0; i < objects.Length; i++) RunPanelCalls.SetShown(objects[i], active);
     }
 
     /// <summary>A phrase of the current language, shaped when asked for Arabic and Urdu.</summary>

@@ -29,7 +29,15 @@ internal static class RunPanelCalls
     /// <summary>Hidden for the rest of the scene: nothing brings it back.</summary>
     public static void Hide(Button button)
     {
-        if (button != null) button.GameObject.SetActive(false);
+        if (button != null) SetShown(button.GameObject, false);
+    }
+
+    /// <summary>Shows or hides a panel object; the answer row it stands in closes up around what is left.</summary>
+    public static void SetShown(GameObject go, bool shown)
+    {
+        if (go == null) return;
+        go.SetActive(shown);
+        go.Transform.Parent?.GameObject.GetComponent<SlotRow>()?.Arrange();
     }
 
     public static void SetImageEnabled(Button button, bool enabled)

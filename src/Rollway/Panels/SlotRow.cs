@@ -5,7 +5,8 @@ namespace Rollway.Panels;
 
 /// <summary>
 /// The answer buttons along the bottom of a panel card. When a panel hides one (no video to offer,
-/// a tournament turn), the ones left close up around the middle instead of keeping its gap.
+/// a tournament turn), the ones left close up around the middle instead of keeping its gap. Panels
+/// show and hide answers through <see cref="RunPanelCalls.SetShown"/>, which arranges the row again.
 /// </summary>
 public sealed class SlotRow : Behaviour
 {
@@ -23,7 +24,8 @@ public sealed class SlotRow : Behaviour
         Arrange();
     }
 
-    protected override void LateUpdate() => Arrange();
+    // The builder may hide an answer after adding it (a set that waits for its moment).
+    protected override void Start() => Arrange();
 
     /// <summary>Places the shown buttons evenly about the centre, in reading order.</summary>
     public void Arrange()

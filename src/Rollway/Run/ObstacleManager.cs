@@ -58,7 +58,8 @@ public sealed class ObstacleManager : SceneSingleton<ObstacleManager>
         if ((uint)index >= (uint)set.Length) index = 0;
         var template = set[index];
         if (template == null) return null;
-        if (warmedSet != set) Prewarm(set);
+        // A new set starts filling its pools (see WarmStep).
+        if (warmedSet != set) { warmedSet = set; warmIndex = 0; }
         var group = FromPool(template, spawnAtPos) ?? Build(template, spawnAtPos);
         obstacleObjects.Add(group);
         SpawnCount++;
@@ -85,12 +86,6 @@ public sealed class ObstacleManager : SceneSingleton<ObstacleManager>
         if (!pools.TryGetValue(template, out var pool))
             pools[template] = pool = new Pool { Parked = new Stack<GameObject>(Math.Max(4, poolPerTemplate)) };
         return pool;
-    }
-
-    private void Prewarm(Prefab[] set)
-    {
-        warmedSet = set;
-        warmIndex = 0;
     }
 
     // Tops the pools of the current set up to poolPerTemplate, a few groups a frame.
