@@ -28,7 +28,22 @@ public sealed class SceneManager
         pending = name;
     }
 
-    internal Action GetBuilder(string name) => builders[name];
+    /// <summary>Swaps scenes now: every object not kept across loads goes, then the new scene is built.</summary>
+    internal void LoadNow(string name)
+    {
+        pending = null;
+        if (!Has(name)) { Log.Error($"Scene '{name}' is not registered."); return; }
+        var build = builders[name];
+        world.UnloadSceneObjects();
+        ActiveSceneName = name;
+        world.BuildScene(build);
+    }
+
+    /// <summary>End of frame: the load asked for during the frame happens now.</summary>
+    internal void ApplyPendingLoad()
+    {
+        if (pending != null) LoadNow(pending);
+    }
 
     // Static facade in the shape game scripts expect.
     public static void Load(string name) => World.Current?.Scenes.LoadScene(name);

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Rollway.Engine;
 
 /// <summary>
@@ -20,7 +18,6 @@ public sealed class World
     private int buildingDepth;
     private int flushDepth;
     private int nextCreationIndex;
-    private float physicsAccumulator;
 
     public IBackend Backend { get; }
     public Clock Clock { get; } = new();
@@ -33,6 +30,7 @@ public sealed class World
     public InputSystem Input { get; }
     public PlatformServices Platform { get; }
     public TweenRunner Tweens { get; } = new();
+    internal ObjectLookup Lookup { get; }
 
     public bool QuitRequested { get; private set; }
     public bool HasQuit { get; private set; }
@@ -50,12 +48,13 @@ public sealed class World
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
         Scenes = new SceneManager(this);
         Coroutines = new CoroutineRunner(this);
-        Physics = new ContactSystem(this);
+        Physics = new ContactSystem();
         UI = new UISystem(this);
         Audio = new AudioSystem(this);
         Rendering = new RenderWorld();
         Input = new InputSystem(this);
         Platform = new PlatformServices(this, dataDirectory);
+        Lookup = new ObjectLookup(objects);
     }
 
     /// <summary>Makes this world the current one of the calling thread (tests switch between worlds).</summary>
@@ -162,15 +161,7 @@ public sealed class World
     // ---------- scenes ----------
 
     /// <summary>Builds a scene now, replacing the current one (start-up and tests).</summary>
-    public void LoadSceneNow(string name)
-    {
-        Scenes.pending = null;
-        if (!Scenes.Has(name)) { Log.Error($"Scene '{name}' is not registered."); return; }
-        var build = Scenes.GetBuilder(name);
-        UnloadSceneObjects();
-        Scenes.ActiveSceneName = name;
-        BuildScene(build);
-    }
+    public void LoadSceneNow(string name) => Scenes.LoadNow(name);
 
     /// <summary>Runs a builder with Awake deferred until everything it created exists.</summary>
     public void BuildScene(Action build)
@@ -214,7 +205,8 @@ public sealed class World
         if (flushDepth == 0) pendingAwake.RemoveAll(static c => c == null || c.destroyed);
     }
 
-    private void UnloadSceneObjects()
+    /// <summary>Destroys every root object not kept across loads.</summary>
+    internal void UnloadSceneObjects()
     {
         tmpObjects.Clear();
         for (int i = 0; i < objects.Count; i++)
@@ -321,110 +313,17 @@ public sealed class World
         if (buildingDepth == 0 && flushDepth == 0) pendingAwake.RemoveAll(static c => c == null || c.destroyed);
     }
 
-    // ---------- queries ----------
+    // ---------- queries (the lookup rules live in ObjectLookup) ----------
 
-    internal T FindFirst<T>(bool includeInactive) where T : class
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (go.destroyed || go.destroyQueued) continue;
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            var comps = go.components;
-            for (int j = 0; j < comps.Count; j++)
-                if (comps[j] is T t && !comps[j].destroyed && !comps[j].destroyQueued) return t;
-        }
-        return null;
-    }
-
-    internal void FindAll<T>(List<T> results, bool includeInactive) where T : class
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (go.destroyed || go.destroyQueued) continue;
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            var comps = go.components;
-            for (int j = 0; j < comps.Count; j++)
-                if (comps[j] is T t && !comps[j].destroyed && !comps[j].destroyQueued) results.Add(t);
-        }
-    }
-
-    internal GameObject FindByName(string name)
-    {
-        for (int i = 0; i < objects.Count; i++)
-            if (!objects[i].destroyed && !objects[i].destroyQueued && objects[i].Name == name) return objects[i];
-        return null;
-    }
+    internal T FindFirst<T>(bool includeInactive) where T : class => Lookup.FindFirst<T>(includeInactive);
+    internal void FindAll<T>(List<T> results, bool includeInactive) where T : class => Lookup.FindAll(results, includeInactive);
+    internal GameObject FindByName(string name) => Lookup.FindByName(name);
 
     /// <summary>Finds by name or by a slash path of names ("gameWonPanel/restartLevelButton").</summary>
-    public GameObject FindByPath(string path, bool activeOnly = false)
-    {
-        if (string.IsNullOrEmpty(path)) return null;
-        int slash = path.IndexOf('/');
-        if (slash < 0)
-        {
-            for (int i = 0; i < objects.Count; i++)
-            {
-                var o = objects[i];
-                if (!o.destroyed && !o.destroyQueued && o.Name == path && (!activeOnly || o.activeInHierarchy)) return o;
-            }
-            return null;
-        }
-        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0) return null; // "/" alone names nothing
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.destroyed || o.destroyQueued || o.Name != parts[0]) continue;
-            var found = Descend(o.Transform, parts, 1, activeOnly);
-            if (found != null) return found;
-        }
-        return null;
-    }
+    public GameObject FindByPath(string path, bool activeOnly = false) => Lookup.FindByPath(path, activeOnly);
 
     /// <summary>Every live object a name or path names, in creation order (several screens reuse button names).</summary>
-    public void FindAllByPath(string path, List<GameObject> results)
-    {
-        if (string.IsNullOrEmpty(path) || results == null) return;
-        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0) return;
-        string last = parts[^1];
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.destroyed || o.destroyQueued || o.Name != last) continue;
-            if (parts.Length == 1 || EndsWithPath(o.Transform, parts)) results.Add(o);
-        }
-    }
-
-    // The path's names must appear among the object's ancestors in order, as FindByPath allows skipped containers.
-    private static bool EndsWithPath(Transform t, string[] parts)
-    {
-        int k = parts.Length - 2;
-        for (var p = t.Parent; p != null && k >= 0; p = p.Parent)
-            if (p.GameObject.Name == parts[k]) k--;
-        return k < 0;
-    }
-
-    private static GameObject Descend(Transform t, string[] parts, int index, bool activeOnly)
-    {
-        if (index == parts.Length) return activeOnly && !t.GameObject.activeInHierarchy ? null : t.GameObject;
-        var ch = t.children;
-        for (int i = 0; i < ch.Count; i++)
-            if (ch[i].GameObject.Name == parts[index])
-            {
-                var r = Descend(ch[i], parts, index + 1, activeOnly);
-                if (r != null) return r;
-            }
-        // Allow skipping intermediate containers: look deeper for the next name.
-        for (int i = 0; i < ch.Count; i++)
-        {
-            var r = Descend(ch[i], parts, index, activeOnly);
-            if (r != null) return r;
-        }
-        return null;
-    }
+    public void FindAllByPath(string path, List<GameObject> results) => Lookup.FindAllByPath(path, results);
 
     public void ForEachObject(Action<GameObject> action)
     {
@@ -476,7 +375,7 @@ public sealed class World
         UI.ProcessInput();
 
         RunStarts();
-        RunPhysics();
+        Physics.Advance(Clock);
 
         int n = behaviours.Count;
         for (int i = 0; i < n; i++)
@@ -500,11 +399,7 @@ public sealed class World
         Backend.SyncAudio(Audio);
         Coroutines.RunEndOfFrame();
         RunDestroys();
-        if (Scenes.pending != null)
-        {
-            var name = Scenes.pending;
-            LoadSceneNow(name);
-        }
+        Scenes.ApplyPendingLoad();
         if (Backend.CloseRequested) QuitRequested = true;
     }
 
@@ -521,22 +416,6 @@ public sealed class World
             Safe(b, static x => x.Start());
         }
         pendingStart.RemoveAll(static b => b == null);
-    }
-
-    private void RunPhysics()
-    {
-        if (Clock.TimeScale <= 0f) return;
-        physicsAccumulator += Clock.DeltaTime;
-        int steps = 0;
-        while (physicsAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < 20)
-        {
-            physicsAccumulator -= Time.FixedDeltaTime;
-            Clock.InFixedStep = true;
-            Physics.Step();
-            Clock.InFixedStep = false;
-            steps++;
-        }
-        if (steps == 20) physicsAccumulator = 0f;
     }
 
     /// <summary>Runs frames until quit or the predicate says stop; then the quit-time steps.</summary>
@@ -565,31 +444,4 @@ public sealed class World
         catch (Exception e) { Log.Error($"{b.GetType().Name}.LateUpdate on '{b.Name}': {e}"); }
     }
 
-    internal void DeliverContact(Collider reporter, Collider other, int phase)
-    {
-        var comps = reporter.GameObject.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || b.destroyed || !b.awakened || !b.enabled) continue;
-            try
-            {
-                if (phase == 0) b.OnTriggerEnter(other);
-                b.OnTriggerStay(other);
-            }
-            catch (Exception e) { Log.Error($"{b.GetType().Name} contact on '{b.Name}': {e}"); }
-        }
-    }
-
-    internal void DeliverExit(Collider reporter, Collider other)
-    {
-        var comps = reporter.GameObject.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || b.destroyed || !b.awakened || !b.enabled) continue;
-            try { b.OnTriggerExit(other); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name} contact on '{b.Name}': {e}"); }
-        }
-    }
-
-    internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

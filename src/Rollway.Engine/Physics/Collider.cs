@@ -24,7 +24,7 @@ public sealed class SphereCollider : Collider
     {
         Transform.GetWorldPose(out var m, out _, out var scale);
         center = Vector3.Transform(Center, m);
-        var s = World.Abs(scale);
+        var s = Mathf.Abs(scale);
         radius = Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
     }
 }

@@ -5,7 +5,6 @@ namespace Rollway.Engine;
 /// <summary>Trigger contacts in world space: reporter spheres against spheres and oriented boxes.</summary>
 public sealed class ContactSystem
 {
-    private readonly World world;
     private readonly List<Collider> colliders = new(512);
     private readonly List<SphereCollider> reporters = new(8);
     // Sized for many contacts at once, so a crowded moment does not grow them mid-run.
@@ -13,11 +12,27 @@ public sealed class ContactSystem
     private HashSet<long> touchingNext = new(64);
     private readonly List<long> exitScratch = new(16);
     private int nextId = 1;
-
-    internal ContactSystem(World world) => this.world = world;
+    private float physicsAccumulator;
 
     public int ColliderCount => colliders.Count;
     public long StepCount { get; private set; }
+
+    /// <summary>Runs the fixed steps this frame's scaled time owes (none while the time scale is 0).</summary>
+    internal void Advance(Clock clock)
+    {
+        if (clock.TimeScale <= 0f) return;
+        physicsAccumulator += clock.DeltaTime;
+        int steps = 0;
+        while (physicsAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < 20)
+        {
+            physicsAccumulator -= Time.FixedDeltaTime;
+            clock.InFixedStep = true;
+            Step();
+            clock.InFixedStep = false;
+            steps++;
+        }
+        if (steps == 20) physicsAccumulator = 0f;
+    }
 
     internal void OnComponentAdded(Component c)
     {
@@ -74,7 +89,7 @@ public sealed class ContactSystem
                 b.Transform.GetWorldPose(out var m, out var rot, out var scale);
                 sh.Center = Vector3.Transform(b.Center, m);
                 sh.InverseRotation = Quaternion.Conjugate(rot); // unit length: the conjugate is the inverse
-                sh.Half = b.Size * World.Abs(scale) * 0.5f;
+                sh.Half = b.Size * Mathf.Abs(scale) * 0.5f;
                 sh.Radius = sh.Half.Length();
             }
             else sh.Live = false;
@@ -101,7 +116,7 @@ public sealed class ContactSystem
                 long key = ((long)rep.id << 32) | (uint)other.id;
                 bool isNew = !touching.Contains(key);
                 touchingNext.Add(key);
-                world.DeliverContact(rep, other, isNew ? 0 : 1);
+                ContactDelivery.Enter(rep, other, isNew ? 0 : 1);
                 if (!rep.IsLive) break;
             }
         }
@@ -112,7 +127,7 @@ public sealed class ContactSystem
         {
             var rep = FindById((int)(exitScratch[i] >> 32));
             var other = FindById((int)(exitScratch[i] & 0xFFFFFFFF));
-            if (rep != null && other != null && !rep.destroyed) world.DeliverExit(rep, other);
+            if (rep != null && other != null && !rep.destroyed) ContactDelivery.Exit(rep, other);
         }
         (touching, touchingNext) = (touchingNext, touching);
     }
@@ -141,7 +156,7 @@ public sealed class ContactSystem
     private static bool SphereBox(Vector3 center, float radius, BoxCollider box)
     {
         var t = box.Transform;
-        return SphereBox(center, radius, t.TransformPoint(box.Center), Quaternion.Inverse(t.Rotation), box.Size * World.Abs(t.LossyScale) * 0.5f);
+        return SphereBox(center, radius, t.TransformPoint(box.Center), Quaternion.Inverse(t.Rotation), box.Size * Mathf.Abs(t.LossyScale) * 0.5f);
     }
 
     // Sphere centre in the box's unscaled local frame, then clamped onto the box.

@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Rollway.Engine;
+
+/// <summary>
+/// One walk over every shown canvas: resolves each rectangle, and on the way collects the raycast
+/// targets, the selectable controls and (when the backend draws) the draw commands.
+/// </summary>
+internal sealed class UILayout
+{
+    private readonly UIHitTesting hits;
+    private readonly FocusNavigation focus;
+    private readonly UIDrawing drawing;
+    private bool draw;
+    private int frame;
+
+    internal UILayout(UIHitTesting hits, FocusNavigation focus, UIDrawing drawing)
+    {
+        this.hits = hits;
+        this.focus = focus;
+        this.drawing = drawing;
+    }
+
+    internal void Run(List<Canvas> canvases, float screenWidth, float screenHeight, bool draw, int frame)
+    {
+        this.draw = draw;
+        this.frame = frame;
+        SortCanvases(canvases);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var cv = canvases[i];
+            if (cv.destroyed || !cv.Enabled || !cv.GameObject.ActiveInHierarchy) continue;
+            cv.Fit(screenWidth, screenHeight);
+            var rootRect = new UIRect(0, 0, cv.Size.X, cv.Size.Y);
+            LayoutNode(cv.Transform, cv, rootRect, Matrix3x2.Identity, 1f);
+        }
+    }
+
+    private static void SortCanvases(List<Canvas> canvases)
+    {
+        // Insertion sort keeps equal orders in creation order and allocates nothing.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i]; int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+    }
+
+    private void LayoutNode(Transform t, Canvas cv, UIRect parentRect, Matrix3x2 parentM, float alpha)
+    {
+        var go = t.GameObject;
+        if (!go.activeInHierarchy || go.destroyed) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is AnimatedPanel ap)
+            {
+                if (!ap.Enabled) return;
+                alpha *= ap.Alpha;
+            }
+
+        var rt = go.RectTransform;
+        UIRect rect = parentRect;
+        Matrix3x2 m = parentM;
+        if (rt != null && !(t == cv.Transform))
+        {
+            rect = RectTransform.Resolve(parentRect, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition, rt.SizeDelta);
+            var pivot = new Vector2(rect.X + rect.Width * rt.Pivot.X, rect.Y + rect.Height * rt.Pivot.Y);
+            var s = t.LocalScale;
+            // Most widgets are not turned: skip the angle extraction for them.
+            float rz = t.LocalRotation == Quaternion.Identity ? 0f : t.LocalEulerAngles.Z * Mathf.Deg2Rad;
+            var local = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(rz) * Matrix3x2.CreateTranslation(pivot);
+            m = local * parentM;
+        }
+        else if (rt != null)
+        {
+            rect = parentRect;
+        }
+        if (rt != null)
+        {
+            rt.Rect = rect;
+            rt.ToCanvas = m;
+            rt.canvas = cv;
+            rt.layoutFrame = frame;
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            if (c is Graphic g && g.Enabled && rt != null)
+            {
+                if (g.RaycastTarget) hits.Add(g);
+                if (draw && alpha > 0.001f) drawing.Emit(g, rt, cv, alpha);
+            }
+            else if (c is Button b && b.IsClickable) focus.AddSelectable(b);
+            else if (c is Slider sl && sl.IsClickable) focus.AddSelectable(sl);
+        }
+
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) LayoutNode(ch[i], cv, rect, m, alpha);
+    }
+}
