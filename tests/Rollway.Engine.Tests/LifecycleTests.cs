@@ -50,6 +50,28 @@ public class LifecycleTests
         Assert.Equal(1, j.Count(e => e == "c.Update"));
     }
 
+    private class StepCount : Behaviour { public int Updates, LateUpdates; }
+    private class Quiet : StepCount { }
+    private sealed class Ticker : Quiet { protected internal override void Update() => Updates++; }
+    private sealed class Trailer : StepCount { protected internal override void LateUpdate() => LateUpdates++; }
+
+    [Fact]
+    public void EachStepRunsEveryFrameOnlyWhereItIsOverriddenAtAnyDepth()
+    {
+        using var t = new TestWorld();
+        Ticker ticker = null;
+        Trailer trailer = null;
+        t.Load("Scene", () =>
+        {
+            var go = new GameObject("steps");
+            go.AddComponent(ticker = new Ticker());
+            go.AddComponent(trailer = new Trailer());
+        });
+        t.Step(5);
+        Assert.Equal((5, 0), (ticker.Updates, ticker.LateUpdates));
+        Assert.Equal((0, 5), (trailer.Updates, trailer.LateUpdates));
+    }
+
     private sealed class Spawner : Probe
     {
         public Prefab Prefab;

@@ -12,25 +12,10 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enableCalled;
     internal int worldIndex = -1;
+    // Most components (every image and label) never override Update or LateUpdate. The base steps
+    // switch themselves off the first time they run, so the frame stops calling them; this needs
+    // no reflection, which a trimmed build would strip. An override has no reason to call them.
     internal bool hasUpdate = true, hasLateUpdate = true;
-
-    // Most components (every image and label) never override Update or LateUpdate; the frame
-    // skips calling them. Worked out once per class.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> stepsByType = new();
-
-    internal static int StepsOf(Type type) => stepsByType.GetOrAdd(type, static t =>
-        (Overrides(t, nameof(Update)) ? 1 : 0) | (Overrides(t, nameof(LateUpdate)) ? 2 : 0));
-
-    private static bool Overrides(Type t, string name)
-    {
-        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        for (var x = t; x != null && x != typeof(Behaviour); x = x.BaseType)
-        {
-            var m = x.GetMethod(name, flags | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return true;
-        }
-        return false;
-    }
 
     /// <summary>Enabled flag of this component only; disabling does not stop its coroutines.</summary>
     public bool Enabled
@@ -49,8 +34,8 @@ public abstract class Behaviour : Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
+    protected internal virtual void Update() => hasUpdate = false;
+    protected internal virtual void LateUpdate() => hasLateUpdate = false;
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }

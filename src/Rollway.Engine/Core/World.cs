@@ -78,9 +78,6 @@ public sealed class World
         if (c is Behaviour b)
         {
             b.worldIndex = behaviours.Count;
-            var steps = Behaviour.StepsOf(b.GetType());
-            b.hasUpdate = (steps & 1) != 0;
-            b.hasLateUpdate = (steps & 2) != 0;
             behaviours.Add(b);
         }
         if (c is not Behaviour) return; // only scripts wake
