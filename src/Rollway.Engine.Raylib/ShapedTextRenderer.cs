@@ -31,9 +31,8 @@ internal sealed class ShapedTextRenderer : ITextRenderer
     {
         var t = cmd.Text;
         float scale = cmd.PixelScale > 0 ? cmd.PixelScale : 1f;
-        float px = t.FontSize * scale;
-        if (!(px >= 1f) || px > 2048f) return;
-        var layout = TextLayout.Layout(t.Content, px, cmd.TextSize.X * scale, cmd.TextSize.Y * scale, t.Alignment, t.LineSpacing, t.WordWrap, t.Bold);
+        if (!(t.FontSize * scale >= 1f) || t.FontSize * scale > 2048f) return;
+        var layout = TextFit.Layout(t, cmd.TextSize.X * scale, cmd.TextSize.Y * scale, scale, out float px);
         if (layout.GlyphCount == 0) return;
         if (!labels.TryGetValue(t, out var label)) { label = new Label(); labels.Add(t, label); }
         if (!ReferenceEquals(label.Layout, layout) || label.Generation != atlas.Generation || label.PixelScale != scale)

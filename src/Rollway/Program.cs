@@ -48,6 +48,9 @@ public static class Program
             return 2;
         }
 
+        // Headless layout follows the size asked for, so a UI report can be taken for either window size.
+        if (options.Headless && options.WindowGiven) { world.Platform.Screen.Width = options.WindowWidth; world.Platform.Screen.Height = options.WindowHeight; }
+
         ScriptRunner runner = null;
         if (script != null) runner = ScriptRunner.Create(script);
         var autopilot = Autopilot.Create(options.Autopilot);
@@ -73,6 +76,7 @@ public static class Program
             if (backend.IsHeadless) Console.Error.WriteLine("Rollway: --screenshot needs a window; none written");
             else if (!backend.SaveScreenshot(lastShot)) Console.Error.WriteLine($"Rollway: could not write screenshot {lastShot}");
         }
+        if (options.UiDump != null && !UiDump.Write(world, options.UiDump, out var dumpError)) Console.Error.WriteLine($"Rollway: could not write UI report {options.UiDump}: {dumpError}");
         world.RunQuit();
         world.Platform.Log.Close();
         backend.Shutdown();

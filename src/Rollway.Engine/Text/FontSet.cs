@@ -169,6 +169,19 @@ public sealed class FontSet
 
     internal HbFont GetHbFont(int fontId) => fonts[Clamp(fontId)];
 
+    /// <summary>The drawn box of a glyph relative to its origin, in pixels (y down); false for an empty glyph.</summary>
+    public bool TryGetGlyphBox(int fontId, int glyph, float pixelSize, out float x, out float y, out float width, out float height)
+    {
+        x = y = width = height = 0;
+        if (!fonts[Clamp(fontId)].TryGetGlyphExtents((uint)glyph, out var e) || e.Width == 0 || e.Height == 0) return false;
+        float k = Scale(fontId, pixelSize);
+        x = e.XBearing * k;
+        y = -e.YBearing * k;
+        width = e.Width * k;
+        height = -e.Height * k;
+        return true;
+    }
+
     internal float Scale(int fontId, float pixelSize) => pixelSize / unitsPerEm[Clamp(fontId)];
 
     private static int Clamp(int fontId) => (uint)fontId < Count ? fontId : 0;

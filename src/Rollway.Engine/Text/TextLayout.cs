@@ -3,13 +3,15 @@ namespace Rollway.Engine;
 /// <summary>Laid-out text: glyphs positioned relative to the box top-left in pixels (y down). Shared by the cache; treat as read-only.</summary>
 public sealed class TextLayoutResult
 {
-    internal static readonly TextLayoutResult Empty = new(Array.Empty<ShapedGlyph>(), 0, 0, 0, 0, 0, 0, false);
+    internal static readonly TextLayoutResult Empty = new(Array.Empty<ShapedGlyph>(), 0, 0, 0, 0, 0, 0, false, default, false);
 
     private readonly ShapedGlyph[] glyphs;
 
     internal TextLayoutResult(ShapedGlyph[] glyphs, float width, float height, int lineCount,
-        float ascender, float descender, float lineHeight, bool rightToLeft)
+        float ascender, float descender, float lineHeight, bool rightToLeft, InkBox ink, bool missingGlyph)
     {
+        Ink = ink;
+        HasMissingGlyph = missingGlyph;
         this.glyphs = glyphs;
         Width = width;
         Height = height;
@@ -38,6 +40,26 @@ public sealed class TextLayoutResult
     public float LineHeight { get; }
     /// <summary>True when the text was laid out as right-to-left display-order text.</summary>
     public bool RightToLeft { get; }
+    /// <summary>Union of the drawn glyph boxes relative to the box top-left (empty when nothing is drawn).</summary>
+    public InkBox Ink { get; }
+    /// <summary>Some character has no glyph in any bundled font (it would show as a box).</summary>
+    public bool HasMissingGlyph { get; }
+}
+
+/// <summary>A pixel rectangle, y down; empty when its width or height is zero.</summary>
+public readonly record struct InkBox(float X, float Y, float Width, float Height)
+{
+    public bool IsEmpty => !(Width > 0 && Height > 0);
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+
+    public InkBox Union(InkBox o)
+    {
+        if (IsEmpty) return o;
+        if (o.IsEmpty) return this;
+        float x0 = Math.Min(X, o.X), y0 = Math.Min(Y, o.Y);
+        return new InkBox(x0, y0, Math.Max(XMax, o.XMax) - x0, Math.Max(YMax, o.YMax) - y0);
+    }
 }
 
 internal readonly struct TextLayoutKey : IEquatable<TextLayoutKey>
@@ -276,6 +298,8 @@ public static class TextLayout
 
         var result = new ShapedGlyph[OutGlyphs.Count];
         float maxWidth = 0;
+        var ink = default(InkBox);
+        bool missing = false;
         for (int li = 0; li < lineCount; li++)
         {
             var line = Lines[li];
@@ -289,9 +313,12 @@ public static class TextLayout
                 glyph.X += x0;
                 glyph.Y += baseline;
                 result[g] = glyph;
+                if (glyph.GlyphIndex == 0) missing = true;
+                if (fonts.TryGetGlyphBox(glyph.FontId, glyph.GlyphIndex, size, out var gx, out var gy, out var gw, out var gh))
+                    ink = ink.Union(new InkBox(glyph.X + gx, glyph.Y + gy, gw, gh));
             }
         }
-        return new TextLayoutResult(result, maxWidth, blockHeight, lineCount, asc, desc, lineHeight, textRtl);
+        return new TextLayoutResult(result, maxWidth, blockHeight, lineCount, asc, desc, lineHeight, textRtl, ink, missing);
     }
 
     private static void Grow(FontSet fonts, int id, float size, ref float asc, ref float desc)

@@ -38,6 +38,7 @@ public sealed class Text : Graphic
     /// <summary>Optional soft shadow/glow drawn behind the text.</summary>
     public Color ShadowColor { get; set; } = Color.Clear;
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2, -2);
+    internal TextFitState fit;
 
     public Text() => RaycastTarget = false;
 }

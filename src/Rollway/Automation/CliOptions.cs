@@ -14,6 +14,10 @@ public sealed class CliOptions
     public bool Autopilot { get; private set; }
     public string ScriptFile { get; private set; }
     public string Screenshot { get; private set; }
+    /// <summary>File for the UI report of the last frame.</summary>
+    public string UiDump { get; private set; }
+    /// <summary>True when --window was given (a headless run then lays out at that size).</summary>
+    public bool WindowGiven { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
@@ -34,6 +38,7 @@ public sealed class CliOptions
           --autopilot         let the autopilot steer
           --script FILE       run an automation script (see README)
           --screenshot FILE   write a PNG of the last frame
+          --ui-dump FILE      write the last frame's labels and buttons as JSON (works headless)
           --window WxH        window size (default 1280x720, at least 960x540)
           --fullscreen        start in borderless fullscreen
           --ads KIND          advertising provider: house, none or instant
@@ -81,6 +86,7 @@ public sealed class CliOptions
                         }
                     case "--script": o.ScriptFile = NonEmpty(a, Next()); break;
                     case "--screenshot": o.Screenshot = NonEmpty(a, Next()); break;
+                    case "--ui-dump": o.UiDump = NonEmpty(a, Next()); break;
                     case "--window":
                         {
                             var v = Next();
@@ -88,7 +94,7 @@ public sealed class CliOptions
                             if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
                                 || w < 960 || h < 540 || w > 16384 || h > 16384)
                                 throw new CliException($"option --window needs WxH of at least 960x540, got '{v}'");
-                            o.WindowWidth = w; o.WindowHeight = h;
+                            o.WindowWidth = w; o.WindowHeight = h; o.WindowGiven = true;
                             break;
                         }
                     case "--ads":

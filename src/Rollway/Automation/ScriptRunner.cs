@@ -19,6 +19,7 @@ public sealed class ScriptRunner : Behaviour
     private float stepTime;
     private bool stepStarted;
     private string pendingScreenshot;
+    private string pendingDump;
 
     /// <summary>Set when a step failed: "line N: why".</summary>
     public string Failure { get; private set; }
@@ -94,7 +95,8 @@ public sealed class ScriptRunner : Behaviour
                     result.Add(new ScriptStep(n, cmd, parts[1], 0, 0));
                     break;
                 case "screenshot":
-                    if (parts.Length != 2) { error = $"line {n}: " + "screenshot needs a file name"; return null; }
+                case "uidump":
+                    if (parts.Length != 2) { error = $"line {n}: " + $"{cmd} needs a file name"; return null; }
                     result.Add(new ScriptStep(n, cmd, parts[1], 0, 0));
                     break;
                 default:
@@ -132,7 +134,7 @@ public sealed class ScriptRunner : Behaviour
             stepStarted = false;
             dt = 0f;
             // A screenshot shows the frame as the script left it: later steps wait for the next frame.
-            if (s.Command == "screenshot") return;
+            if (s.Command is "screenshot" or "uidump") return;
         }
         Finished = true;
         world.Quit();
@@ -182,6 +184,9 @@ public sealed class ScriptRunner : Behaviour
             case "screenshot":
                 pendingScreenshot = s.Arg;
                 return true;
+            case "uidump":
+                pendingDump = s.Arg;
+                return true;
             case "quit":
                 index = steps.Count;
                 return true;
@@ -215,6 +220,12 @@ public sealed class ScriptRunner : Behaviour
 
     private void OnFrameDrawn()
     {
+        if (pendingDump != null)
+        {
+            var file = pendingDump;
+            pendingDump = null;
+            if (!UiDump.Write(World.Current, file, out var why)) Log.Error($"UI report {file} could not be written: {why}");
+        }
         if (pendingScreenshot == null) return;
         var path = pendingScreenshot;
         pendingScreenshot = null;

@@ -29,7 +29,7 @@ public class CliTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--scene", "--data-dir", "--seed", "--autopilot", "--script", "--screenshot", "--window", "--fullscreen", "--ads", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--scene", "--data-dir", "--seed", "--autopilot", "--script", "--screenshot", "--ui-dump", "--window", "--fullscreen", "--ads", "--help" })
             Assert.Contains(option, CliOptions.Usage);
         Assert.Equal(0, Program.Main(new[] { "--help" }));
     }
@@ -75,6 +75,24 @@ public class CliTests
     }
 
     [Fact]
+    public void A_headless_run_writes_the_UI_report_at_the_asked_size_from_the_option_and_the_script()
+    {
+        var dir = Dir();
+        string last = Path.Combine(dir, "last.json"), mid = Path.Combine(dir, "mid.json"), script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, "wait 1\nuidump " + mid + "\nwait 0.5\n");
+        Assert.Equal(0, Program.Main(new[] { "--headless", "--scene", "MainMenu", "--window", "1280x720", "--data-dir", dir, "--script", script, "--ui-dump", last }));
+        foreach (var file in new[] { mid, last })
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            var root = doc.RootElement;
+            Assert.Equal("[1280,720]", root.GetProperty("window").GetRawText());
+            var texts = root.GetProperty("texts").EnumerateArray().ToList();
+            Assert.Contains(texts, t => t.GetProperty("path").GetString() == "Canvas/title/gameName" && t.GetProperty("text").GetString() == "ROLLWAY");
+            Assert.Contains(root.GetProperty("buttons").EnumerateArray(), b => b.GetProperty("path").GetString().EndsWith("singlePlayerButton", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void WithoutADisplayTheGameSaysSoInOneLineAndExitsFour()
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -99,10 +117,10 @@ public class CliTests
     [Fact]
     public void EveryScriptCommandParses()
     {
-        const string all = "wait 1\nwaitfor a/b 3\nclick x\nsteer -0.5 2\nkey Escape\ntap\nfocus off\nfocus on\npause on\npause off\nautopilot on\nscreenshot s.png\nquit\n";
+        const string all = "wait 1\nwaitfor a/b 3\nclick x\nsteer -0.5 2\nkey Escape\ntap\nfocus off\nfocus on\npause on\npause off\nautopilot on\nscreenshot s.png\nuidump u.json\nquit\n";
         var steps = ScriptRunner.Parse(all, out var error);
         Assert.Null(error);
-        Assert.Equal(13, steps.Count);
+        Assert.Equal(14, steps.Count);
         Assert.Equal(-0.5f, steps[3].Number);
     }
 }

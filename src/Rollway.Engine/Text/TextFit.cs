@@ -1,0 +1,86 @@
+namespace Rollway.Engine;
+
+/// <summary>
+/// The one rule every label follows: lay out the shaped run at its size; when its ink leaves the box,
+/// shrink step by step (wrapping where the label allows it) down to a floor; past the floor wrap in
+/// any case and keep shrinking, so the ink never leaves the box.
+/// </summary>
+/// <remarks>
+/// Phrases differ in length by a factor of two between the four languages, so no per-screen size can
+/// suit them all; the box is what the screen's design fixes. The result is kept on the label, so a
+/// static label runs the search once and costs nothing per frame.
+/// </remarks>
+public static class TextFit
+{
+    /// <summary>Smallest share of its set size a label shrinks to before it is made to wrap.</summary>
+    public const float Floor = 0.6f;
+    /// <summary>Below this many pixels text is no longer readable; the search stops there.</summary>
+    public const float MinPixels = 7f;
+    private const float Step = 0.94f;
+    // Half a pixel of antialiasing on the box edge is not a spill.
+    private const float Tolerance = 0.5f;
+
+    /// <summary>Fitted layout of a label in a box of the given pixel size, at a pixel scale (screen pixels per canvas unit).</summary>
+    public static TextLayoutResult Layout(Text text, float boxWidth, float boxHeight, float pixelScale, out float pixelSize)
+    {
+        var s = text.fit ??= new TextFitState();
+        float px = text.FontSize * pixelScale;
+        if (ReferenceEquals(s.Content, text.Content) && s.Px == px && s.W == boxWidth && s.H == boxHeight && s.Anchor == text.Alignment
+            && s.Spacing == text.LineSpacing && s.Wrap == text.WordWrap && s.Bold == text.Bold && s.Result != null)
+        {
+            pixelSize = s.FittedPx;
+            return s.Result;
+        }
+        var result = Search(text.Content, px, boxWidth, boxHeight, text.Alignment, text.LineSpacing, text.WordWrap, text.Bold, out pixelSize);
+        s.Content = text.Content; s.Px = px; s.W = boxWidth; s.H = boxHeight; s.Anchor = text.Alignment;
+        s.Spacing = text.LineSpacing; s.Wrap = text.WordWrap; s.Bold = text.Bold;
+        s.Result = result; s.FittedPx = pixelSize;
+        return result;
+    }
+
+    /// <summary>The fitting search on its own, for callers without a label.</summary>
+    public static TextLayoutResult Search(string content, float px, float boxWidth, float boxHeight, TextAnchor anchor,
+        float spacing, bool wordWrap, bool bold, out float pixelSize)
+    {
+        pixelSize = px;
+        var first = TextLayout.Layout(content, px, boxWidth, boxHeight, anchor, spacing, wordWrap && boxWidth > 0, bold);
+        // A box without an extent (a label sized by its parent later) has nothing to fit to.
+        if (!(boxWidth > 0) || !(boxHeight > 0) || !(px > 0) || Fits(first, boxWidth, boxHeight)) return first;
+
+        float floor = px * Floor;
+        for (float size = px; size >= floor; size *= Step)
+        {
+            var single = TextLayout.Layout(content, size, boxWidth, boxHeight, anchor, spacing, false, bold);
+            if (Fits(single, boxWidth, boxHeight)) { pixelSize = size; return single; }
+            if (!wordWrap) continue;
+            var wrapped = TextLayout.Layout(content, size, boxWidth, boxHeight, anchor, spacing, true, bold);
+            if (Fits(wrapped, boxWidth, boxHeight)) { pixelSize = size; return wrapped; }
+        }
+        TextLayoutResult last = first;
+        for (float size = floor; size >= MinPixels; size *= Step)
+        {
+            last = TextLayout.Layout(content, size, boxWidth, boxHeight, anchor, spacing, true, bold);
+            pixelSize = size;
+            if (Fits(last, boxWidth, boxHeight)) return last;
+        }
+        return last;
+    }
+
+    /// <summary>True when every drawn glyph lies inside a box of this size.</summary>
+    public static bool Fits(TextLayoutResult layout, float boxWidth, float boxHeight)
+    {
+        var ink = layout.Ink;
+        if (ink.IsEmpty) return true;
+        return ink.X >= -Tolerance && ink.Y >= -Tolerance && ink.XMax <= boxWidth + Tolerance && ink.YMax <= boxHeight + Tolerance;
+    }
+}
+
+/// <summary>The last fit of a label, so an unchanged label skips the search.</summary>
+internal sealed class TextFitState
+{
+    public string Content;
+    public float Px, W, H, Spacing, FittedPx;
+    public TextAnchor Anchor;
+    public bool Wrap, Bold;
+    public TextLayoutResult Result;
+}

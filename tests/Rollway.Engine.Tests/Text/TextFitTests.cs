@@ -1,0 +1,57 @@
+namespace Rollway.Engine.Tests.Text;
+
+public class TextFitTests
+{
+    private const string UrduTitle = "ﮐﯿﺎ ﺁﭖ ﻭﺍﻗﻌﯽ ﮔﯿﻢ ﮐﻮ ﺭﯼ ﺳﯿﭧ ﮐﺮﻧﺎ ﭼﺎﮨﺘﮯ ﮨﯿﮟ؟";
+    private const string Hindi = "क्या आप वाकई गेम रीसेट करना चाहते हैं?";
+
+    [Theory]
+    // text, box w, box h, wraps allowed, expect shrink
+    [InlineData("PLAY", 300, 60, true, false)]
+    [InlineData("Do you really want to reset the game?", 300, 50, true, true)]
+    [InlineData("Do you really want to reset the game?", 300, 50, false, true)]
+    [InlineData(UrduTitle, 420, 60, true, true)]
+    [InlineData(Hindi, 260, 48, true, true)]
+    [InlineData("A long body sentence that wraps over several lines inside a tall box without shrinking at all.", 500, 300, true, false)]
+    [InlineData("Unbreakablelongwordthatcannotwrapanywhereatall", 120, 40, false, true)]
+    public void Ink_stays_inside_the_box_and_shrinks_only_when_needed(string text, float w, float h, bool wrap, bool shrinks)
+    {
+        var label = new Engine.Text { Content = text, FontSize = 36, WordWrap = wrap, Alignment = TextAnchor.MiddleCenter };
+        var layout = TextFit.Layout(label, w, h, 1f, out float px);
+        Assert.True(TextFit.Fits(layout, w, h), $"ink {layout.Ink} outside {w}x{h}");
+        Assert.Equal(shrinks, px < 36f);
+        Assert.True(px >= TextFit.MinPixels);
+    }
+
+    [Fact]
+    public void A_title_too_long_for_its_line_shrinks_onto_one_line_before_it_wraps()
+    {
+        // Shrinking a little keeps it on one line; wrapping at full size would overflow the box's height.
+        var label = new Engine.Text { Content = "Reset the whole game?", FontSize = 40, WordWrap = true };
+        float full = TextLayout.MeasureWidth(label.Content, 40, false);
+        var layout = TextFit.Layout(label, full * 0.85f, 60, 1f, out float px);
+        Assert.Equal(1, layout.LineCount);
+        Assert.InRange(px, 40 * TextFit.Floor, 40 * 0.9f);
+    }
+
+    [Fact]
+    public void The_fit_is_kept_until_the_label_or_its_box_changes()
+    {
+        var label = new Engine.Text { Content = "Settings and more settings", FontSize = 36 };
+        var a = TextFit.Layout(label, 200, 60, 1f, out _);
+        Assert.Same(a, TextFit.Layout(label, 200, 60, 1f, out _));
+        var wider = TextFit.Layout(label, 600, 60, 1f, out float px);
+        Assert.NotSame(a, wider);
+        Assert.Equal(36f, px);
+    }
+
+    [Fact]
+    public void Ink_and_missing_glyphs_are_measured_from_the_fonts()
+    {
+        var plain = TextLayout.Layout("Hg", 40, 0, 0, TextAnchor.UpperLeft, 1, false, false);
+        Assert.False(plain.HasMissingGlyph);
+        // The descender of g reaches below the baseline; the cap of H starts below the box top.
+        Assert.True(plain.Ink.YMax > plain.Ascender && plain.Ink.Y > 0 && plain.Ink.Width > 30);
+        Assert.True(TextLayout.Layout("\u4E2D", 40, 0, 0, TextAnchor.UpperLeft, 1, false, false).HasMissingGlyph);
+    }
+}
