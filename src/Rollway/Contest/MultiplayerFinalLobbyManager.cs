@@ -160,16 +160,15 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         if (languageText != null) languageText.Content = lm.ReturnLanguageText();
         lm.ApplyFontScaleOnLanguage();
         lm.ApplyImagesForLanguage();
-        if (bestTimeTextStatic != null) bestTimeTextStatic.Content = lm.ReturnFinalStringToRead(0, true);
+        LabelTables.Final.Fill(this, lm);
         for (int k = 0; k < allplayersTexts.Length; k++)
         {
             string unshaped = ComposedTexts.FinalPlayerLabelUnshaped(lm, k);
             if (allplayersTexts[k] != null) allplayersTexts[k].Content = lm.ShapeForCurrentLanguage(unshaped, ShapingRule.ArabicAndUrdu);
-            Log.Error(unshaped);
         }
         for (int k = 0; k < rowTitles.Length; k++)
             if (rowTitles[k] != null) rowTitles[k].Content = lm.ShapeForCurrentLanguage(PhraseTables.Shared.Caption(Caption.Round, LanguageManager.EffectiveLanguage(lm.CurrentLanguageIndex)) + " " + Number(k + 1), ShapingRule.ArabicAndUrdu);
-        string outMark = lm.ReturnFinalStringToRead(10, true);
+        string outMark = lm.ReturnFinalStringToRead(LabelTables.Final.PhraseOf("elimination mark"), true);
         foreach (var t in allplayersEliminatedTexts) if (t != null) t.Content = outMark;
         UpdateRank();
     }

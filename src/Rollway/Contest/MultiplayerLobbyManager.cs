@@ -158,22 +158,14 @@ public sealed class MultiplayerLobbyManager : Behaviour
         lm.ApplyFontScaleOnLanguage();
         lm.ApplyImagesForLanguage();
 
-        Set(bestTimeTextStatic, ReturnFinalStringToRead(0, true));
-        Set(musicTextStatic, ReturnFinalStringToRead(6, true));
-        Set(soundTextStatic, ReturnFinalStringToRead(7, true));
-        Set(glowFxTextStatic, ReturnFinalStringToRead(8, true));
-        Set(controlTextStatic, ReturnFinalStringToRead(9, true));
-        Set(sensitivityTextStatic, ReturnFinalStringToRead(10, true));
-        Set(controlTouchTextStatic, ReturnFinalStringToRead(11, true));
-        Set(controlTiltTextStatic, ReturnFinalStringToRead(12, true));
-        Set(askReturnToMenuTextStatic, ReturnFinalStringToRead(13, true));
+        LabelTables.Lobby.Fill(this, lm);
 
         for (int k = 0; k < allplayersTexts.Length; k++)
         {
-            string label = lm.ReturnFinalStringToRead(4, false) + " " + (k + 1).ToString(CultureInfo.InvariantCulture);
+            string label = lm.ReturnFinalStringToRead(LabelTables.Lobby.PhraseOf("player label prefix"), false) + " " + (k + 1).ToString(CultureInfo.InvariantCulture);
             Set(allplayersTexts[k], lm.ShapeForCurrentLanguage(label, ShapingRule.ArabicAndUrdu));
         }
-        string outMark = ReturnFinalStringToRead(5, true);
+        string outMark = ReturnFinalStringToRead(LabelTables.Lobby.PhraseOf("elimination mark"), true);
         foreach (var t in allplayersEliminatedTexts) Set(t, outMark);
 
         if (askReturnToMenuTextStatic != null) askReturnToMenuTextStatic.LineSpacing = LanguageManager.IsRightToLeft(lm.CurrentLanguageIndex) ? -1f : 1f;
@@ -186,7 +178,7 @@ public sealed class MultiplayerLobbyManager : Behaviour
         var lm = LanguageManager.Instance;
         var state = MultiplayerGlobalManager.Instance;
         if (lm == null || state == null) return;
-        string label = lm.ReturnFinalStringToRead(1, false) + " " + (state.CurrentRound + 1).ToString(CultureInfo.InvariantCulture);
+        string label = lm.ReturnFinalStringToRead(LabelTables.Lobby.PhraseOf("round label prefix"), false) + " " + (state.CurrentRound + 1).ToString(CultureInfo.InvariantCulture);
         int language = lm.CurrentLanguageIndex;
         // Arabic and Urdu shape the whole label; an unknown language leaves text and picture as they are.
         if (language is 0 or 3) Set(roundText, label);
@@ -200,6 +192,6 @@ public sealed class MultiplayerLobbyManager : Behaviour
         var state = MultiplayerGlobalManager.Instance;
         if (state == null) return;
         bool one = state.RemainingPlayers < 3 || state.RemainingPlayers % 2 == 1;
-        Set(playersToEliminateText, ReturnFinalStringToRead(one ? 2 : 3, true));
+        Set(playersToEliminateText, ReturnFinalStringToRead(LabelTables.Lobby.PhraseOf(one ? "one player eliminated" : "two players eliminated"), true));
     }
 }

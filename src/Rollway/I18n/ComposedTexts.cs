@@ -12,13 +12,28 @@ public static class ComposedTexts
 {
     static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
+    // The phrases these texts are glued from, named in the screens' label tables.
+    static readonly int MenuRankName0 = LabelTables.Menu.PhraseOf("rank name 0");
+    static readonly int MenuRankWord = LabelTables.Menu.PhraseOf("rank label");
+    static readonly int MenuTierWord0 = LabelTables.Menu.PhraseOf("tier word 0");
+    static readonly int TierName0 = LabelTables.Levels.PhraseOf("tier name 0");
+    static readonly int LevelWord = LabelTables.Won.PhraseOf("level caption");
+    static readonly int RoundWord = LabelTables.Lobby.PhraseOf("round label prefix");
+    static readonly int LobbyPlayerWord = LabelTables.Lobby.PhraseOf("player label prefix");
+    static readonly int EliminateOne = LabelTables.Lobby.PhraseOf("one player eliminated");
+    static readonly int EliminateTwo = LabelTables.Lobby.PhraseOf("two players eliminated");
+    static readonly int FinalPlayerWord = LabelTables.Final.PhraseOf("player label prefix");
+    static readonly int FinalRankName0 = LabelTables.Final.PhraseOf("rank name 0");
+    static readonly int FinalNewRankLine = LabelTables.Final.PhraseOf("rank line prefix, new rank");
+    static readonly int FinalRankLineWord = LabelTables.Final.PhraseOf("rank line prefix");
+
     // --- main menu (menu scene table) ---
 
     /// <summary>"Rank : Racer"; shaped for every language but English.</summary>
     public static string MenuRank(LanguageManager lm, int currentRank)
     {
-        string name = currentRank is >= 0 and <= 5 ? lm.RetrunFromCurrentLanguageWord(currentRank + 3, lm.CurrentLanguageIndex) : "";
-        string text = lm.RetrunFromCurrentLanguageWord(9, lm.CurrentLanguageIndex) + " : " + name;
+        string name = currentRank is >= 0 and <= 5 ? lm.RetrunFromCurrentLanguageWord(MenuRankName0 + currentRank, lm.CurrentLanguageIndex) : "";
+        string text = lm.RetrunFromCurrentLanguageWord(MenuRankWord, lm.CurrentLanguageIndex) + " : " + name;
         return lm.ShapeForCurrentLanguage(text, ShapingRule.AllButEnglish);
     }
 
@@ -34,9 +49,9 @@ public static class ComposedTexts
     {
         hasColour = true;
         int tierPhrase;
-        if (levelIndex <= 20) { tierPhrase = 11; colour = TierGreen; }
-        else if (levelIndex <= 40) { tierPhrase = 12; colour = TierYellow; }
-        else if (levelIndex <= 60) { tierPhrase = 13; colour = TierRed; }
+        if (levelIndex <= 20) { tierPhrase = MenuTierWord0; colour = TierGreen; }
+        else if (levelIndex <= 40) { tierPhrase = MenuTierWord0 + 1; colour = TierYellow; }
+        else if (levelIndex <= 60) { tierPhrase = MenuTierWord0 + 2; colour = TierRed; }
         else { colour = default; hasColour = false; return ""; }
         string number = levelIndex <= 9 ? "0" + Number(levelIndex) : Number(levelIndex);
         string text = number + " " + lm.RetrunFromCurrentLanguageWord(tierPhrase, lm.CurrentLanguageIndex);
@@ -45,18 +60,18 @@ public static class ComposedTexts
 
     // --- level scene table ---
 
-    /// <summary>The localised tier name (phrases 19-21), shaped for every language but English; empty outside tiers 0-2.</summary>
+    /// <summary>The localised tier name, shaped for every language but English; empty outside tiers 0-2.</summary>
     public static string TierName(LanguageManager lm, int tier) =>
-        tier is >= 0 and <= 2 ? lm.ReturnFinalStringToRead(19 + tier, true, ShapingRule.AllButEnglish) : "";
+        tier is >= 0 and <= 2 ? lm.ReturnFinalStringToRead(TierName0 + tier, true, ShapingRule.AllButEnglish) : "";
 
     /// <summary>The tier name unshaped, for the banner step that shapes it itself.</summary>
     public static string TierNameUnshaped(LanguageManager lm, int tier) =>
-        tier is >= 0 and <= 2 ? lm.RetrunFromCurrentLanguageWord(19 + tier, lm.CurrentLanguageIndex) : "";
+        tier is >= 0 and <= 2 ? lm.RetrunFromCurrentLanguageWord(TierName0 + tier, lm.CurrentLanguageIndex) : "";
 
     /// <summary>"Level 12" on the level-complete panel; shaped for every language but English.</summary>
     public static string LevelCaption(LanguageManager lm, string levelIndexString)
     {
-        string text = lm.RetrunFromCurrentLanguageWord(18, lm.CurrentLanguageIndex) + " " + (levelIndexString ?? "");
+        string text = lm.RetrunFromCurrentLanguageWord(LevelWord, lm.CurrentLanguageIndex) + " " + (levelIndexString ?? "");
         return lm.ShapeForCurrentLanguage(text, ShapingRule.AllButEnglish);
     }
 
@@ -64,23 +79,23 @@ public static class ComposedTexts
 
     /// <summary>"Round 2" for the lobby (round is zero-based); shaped for Arabic and Urdu.</summary>
     public static string RoundLabel(LanguageManager lm, int currentRound) =>
-        lm.ShapeForCurrentLanguage(lm.RetrunFromCurrentLanguageWord(1, lm.CurrentLanguageIndex) + " " + Number(currentRound + 1),
+        lm.ShapeForCurrentLanguage(lm.RetrunFromCurrentLanguageWord(RoundWord, lm.CurrentLanguageIndex) + " " + Number(currentRound + 1),
             ShapingRule.ArabicAndUrdu);
 
     /// <summary>"Player 3" for list slot k of the lobby; shaped for Arabic and Urdu.</summary>
     public static string LobbyPlayerLabel(LanguageManager lm, int slot) =>
-        lm.ShapeForCurrentLanguage(lm.RetrunFromCurrentLanguageWord(4, lm.CurrentLanguageIndex) + " " + Number(slot + 1),
+        lm.ShapeForCurrentLanguage(lm.RetrunFromCurrentLanguageWord(LobbyPlayerWord, lm.CurrentLanguageIndex) + " " + Number(slot + 1),
             ShapingRule.ArabicAndUrdu);
 
     /// <summary>The lobby's notice of how many players the round eliminates (same rule as the tournament).</summary>
     public static string PlayersToEliminate(LanguageManager lm, int remainingPlayers) =>
-        lm.ReturnFinalStringToRead(remainingPlayers < 3 || remainingPlayers % 2 != 0 ? 2 : 3, true);
+        lm.ReturnFinalStringToRead(remainingPlayers < 3 || remainingPlayers % 2 != 0 ? EliminateOne : EliminateTwo, true);
 
     // --- final results table ---
 
     /// <summary>Player label k of the results table; the numbers run 1 to 6 in every row.</summary>
     public static string FinalPlayerLabelUnshaped(LanguageManager lm, int slot) =>
-        lm.RetrunFromCurrentLanguageWord(9, lm.CurrentLanguageIndex) + " " + Number(((slot % 6) + 6) % 6 + 1);
+        lm.RetrunFromCurrentLanguageWord(FinalPlayerWord, lm.CurrentLanguageIndex) + " " + Number(((slot % 6) + 6) % 6 + 1);
 
     /// <summary>The shaped form of <see cref="FinalPlayerLabelUnshaped"/> (Arabic and Urdu).</summary>
     public static string FinalPlayerLabel(LanguageManager lm, int slot) =>
@@ -90,8 +105,8 @@ public static class ComposedTexts
     public static string FinalRankLine(LanguageManager lm, int currentRank, bool isNewRank)
     {
         int language = lm.CurrentLanguageIndex;
-        string name = currentRank is >= 0 and <= 5 ? lm.RetrunFromCurrentLanguageWord(currentRank + 1, language) : "";
-        string line = lm.RetrunFromCurrentLanguageWord(isNewRank ? 7 : 8, language) + " : " + name;
+        string name = currentRank is >= 0 and <= 5 ? lm.RetrunFromCurrentLanguageWord(FinalRankName0 + currentRank, language) : "";
+        string line = lm.RetrunFromCurrentLanguageWord(isNewRank ? FinalNewRankLine : FinalRankLineWord, language) + " : " + name;
         return lm.ShapeForCurrentLanguage(line, ShapingRule.ArabicAndUrdu);
     }
 }

@@ -27,6 +27,8 @@ public sealed class PhraseTables
     readonly List<string> scenes = new();
     // caption key -> text per language (null where a language has none)
     readonly Dictionary<string, string[]> captions = new(StringComparer.Ordinal);
+    // scene -> the label each phrase notes as its "use" -> phrase index
+    readonly Dictionary<string, Dictionary<string, int>> uses = new(StringComparer.Ordinal);
 
     /// <summary>The tables embedded in the game, loaded once.</summary>
     public static PhraseTables Shared => shared ??= LoadEmbedded();
@@ -107,6 +109,12 @@ public sealed class PhraseTables
                 if (index > max) max = index;
             }
 
+            var noted = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var (index, value) in entries)
+                if (value.TryGetProperty("use", out var use) && use.ValueKind == JsonValueKind.String)
+                    foreach (var label in use.GetString().Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+                        noted[label] = index;
+
             var langs = new string[LanguageCount][];
             for (int l = 0; l < LanguageCount; l++) langs[l] = new string[max + 1];
             foreach (var (index, value) in entries)
@@ -122,6 +130,7 @@ public sealed class PhraseTables
             }
             if (!tables.ContainsKey(scene)) scenes.Add(scene);
             tables[scene] = langs;
+            uses[scene] = noted;
             return true;
         }
         catch (JsonException)
@@ -185,6 +194,10 @@ public sealed class PhraseTables
         var own = langs[languageIndex];
         return (uint)phraseIndex < (uint)own.Length && own[phraseIndex] != null;
     }
+
+    /// <summary>The phrase a scene's file notes as used by a label ("use"), or -1 when it notes none.</summary>
+    public int NotedPhraseOf(string sceneTable, string label) =>
+        sceneTable != null && label != null && uses.TryGetValue(sceneTable, out var noted) && noted.TryGetValue(label, out int index) ? index : -1;
 
     /// <summary>The phrase indices that have a text in the given language, ascending.</summary>
     public IReadOnlyList<int> IndicesOf(string sceneTable, int languageIndex)

@@ -57,7 +57,7 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
     public string RequestDifficultyName()
     {
         if ((uint)declaredDifficulty > 2) return "";
-        return ReturnFinalStringToRead(19 + declaredDifficulty, true);
+        return ReturnFinalStringToRead(TierNamePhrase + declaredDifficulty, true);
     }
 
     public Color RequestDifficultyColor() => Tier()?.DifficultyColor ?? Color.White;
@@ -73,7 +73,7 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
             levelNumberText.Color = color;
             levelNumberText.Content = NumberText.Of(levelIndex);
         }
-        string name = (uint)declaredDifficulty <= 2 ? ReturnFinalStringToRead(19 + declaredDifficulty, false) : "";
+        string name = (uint)declaredDifficulty <= 2 ? ReturnFinalStringToRead(TierNamePhrase + declaredDifficulty, false) : "";
         int language = DataManager.Instance?.LanguageIndex ?? 0;
         if (language == 0)
         {
@@ -101,8 +101,10 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
 
     private void ApplyCurrentLanguage()
     {
-        if (levelTextStatic != null) levelTextStatic.Content = ReturnFinalStringToRead(18, true);
+        LabelTables.Levels.Fill(this, LanguageManager.Instance);
     }
+
+    private static readonly int TierNamePhrase = LabelTables.Levels.PhraseOf("tier name 0");
 
     // This screen shapes Hindi too; the shaper hands text without Arabic letters back as it is.
     private string ReturnFinalStringToRead(int phraseIndex, bool arabicFix)

@@ -257,22 +257,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             lm.ApplyFontScaleOnLanguage();
             lm.ApplyImagesForLanguage();
 
-            SetPhrase(coinsTextStatic, 0);
-            SetPhrase(ironManTextStatic, 1);
-            SetPhrase(privacyPolicyTextStatic, 2);
-            SetPhrase(resetTimerTextStatic, 14);
-            SetPhrase(freeRebuysTextStatic, 10);
-            SetPhrase(askResetTextPart1Static, 15);
-            SetPhrase(askResetTextPart2Static, 16);
-            SetPhrase(musicTextStatic, 17);
-            SetPhrase(soundTextStatic, 18);
-            SetPhrase(glowFxTextStatic, 19);
-            SetPhrase(controlTextStatic, 20);
-            SetPhrase(sensitivityTextStatic, 21);
-            SetPhrase(controlTextTouchStatic, 22);
-            SetPhrase(controlTextTiltStatic, 23);
-            SetPhrase(askPolicyTextPart1Static, 25);
-            SetPhrase(askPolicyTextPart2Static, 24);
+            LabelTables.Menu.Fill(this, lm);
         }
         ApplyLineSpacingForLanguages();
         UpdateRebuysNumber(0);
@@ -280,11 +265,6 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         UpdateCurrentLevelText();
         UpdateMultiplayerCount(0);
         lm?.ApplyCaptions();
-    }
-
-    private void SetPhrase(Text t, int phraseIndex)
-    {
-        if (t != null) t.Content = ReturnFinalStringToRead(phraseIndex, true);
     }
 
     /// <summary>The phrase of the current language; Arabic and Urdu shaped when asked.</summary>

@@ -3,6 +3,7 @@ using Rollway.Engine;
 using Rollway.I18n;
 using Rollway.Levels;
 using Rollway.Run;
+using Rollway.Scenes;
 using static Rollway.Run.GameManager;
 
 namespace Rollway.Panels;
@@ -13,7 +14,7 @@ public sealed class GameWonPanelScript : Behaviour
     /// <summary>The last level of the campaign.</summary>
     public const int LastLevel = 60;
     /// <summary>Phrase of the level caption in the level scene's tables.</summary>
-    public const int LevelCaptionPhrase = 18;
+    public static readonly int LevelCaptionPhrase = LabelTables.Won.PhraseOf("level caption");
 
     public Button restartLevelButton;
     public Button doubleCoinsButton;
@@ -92,7 +93,7 @@ public sealed class GameWonPanelScript : Behaviour
         if (lm != null) return lm.ReturnFinalStringToRead(phraseIndex, arabicFix);
         // No language manager in the scene: the shipped table of the level scene still speaks.
         int language = LanguageManager.EffectiveLanguage(DataManager.Instance?.LanguageIndex ?? LanguageManager.English);
-        var phrase = PhraseTables.Shared.Get(PhraseUsage.SinglePlayer, language, phraseIndex) ?? "";
+        var phrase = PhraseTables.Shared.Get(SceneNames.SinglePlayer, language, phraseIndex) ?? "";
         return arabicFix && LanguageManager.ShapesFor(ShapingRule.ArabicAndUrdu, language) ? LanguageManager.Shape(phrase) : phrase;
     }
 }

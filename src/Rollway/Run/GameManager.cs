@@ -522,23 +522,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         var lang = LanguageManager.Instance;
         lang?.ApplyFontScaleOnLanguage();
         lang?.ApplyImagesForLanguage();
-        Fill(timeTextStatic, 0); Fill(creditsTextStatic, 1); Fill(musicTextStatic, 2); Fill(soundTextStatic, 3);
-        Fill(glowFxTextStatic, 4); Fill(controlTextStatic, 5); Fill(sensitivityTextStatic, 6);
-        Fill(controlTextTouchStatic, 7); Fill(controlTextTiltStatic, 8); Fill(timeOnOverTextStatic, 9);
-        Fill(bestTimeOnOverTextStatic, 10); Fill(colectedCoinsStatic, 11); Fill(askToReturnToMainStatic, 12);
-        Fill(requeredTimeOnOverStatic, 13); Fill(watchAdForRebuyTextStatic, 14); Fill(questionOfferForRevive_01, 15);
-        Fill(questionOfferForRevive_02, 16); Fill(questionOfferForRevive_Warning, 17); Fill(finishGameCongratsStaticText, 22);
+        LabelTables.Run.Fill(this, lang);
         ApplyLineSpacingForLanguage();
     }
-
-    private void Fill(Text label, int phrase)
-    {
-        // Labels the scene leaves out are skipped rather than failing the whole screen.
-        if (label != null) label.Content = ReturnFinalStringToRead(phrase, true);
-    }
-
-    private string ReturnFinalStringToRead(int phraseIndex, bool arabicFix)
-        => LanguageManager.Instance?.ReturnFinalStringToRead(phraseIndex, arabicFix) ?? "";
 
     private void ApplyLineSpacingForLanguage()
     {

@@ -24,7 +24,6 @@ public static class MainMenuScene
         var languageGo = new GameObject("LanguageManager");
         var language = languageGo.AddComponent<LanguageManager>();
         language.SceneTable = SceneNames.MainMenu;
-        language.allTextsScaleAmount = 6;
 
         // Looking down a little, so the display ship shows its wings and the glowing pad under it.
         var camera = UIKit.MainCamera(new Vector3(0, 0, -10f), new Vector3(25f, 0, 0));
@@ -35,15 +34,14 @@ public static class MainMenuScene
 
         var menuGo = new GameObject("MainMenuManager");
         var menu = menuGo.AddComponent<MainMenuManager>();
-        var scaled = new List<Text>();
 
         var canvas = UIKit.Canvas("Canvas");
         BuildTitle(canvas);
-        BuildTopBar(canvas, menu, language, scaled);
+        BuildTopBar(canvas, menu, language);
         BuildLevelsCard(canvas, menu, language);
-        BuildSurvivalCard(canvas, menu, language, scaled);
+        BuildSurvivalCard(canvas, menu, language);
         BuildTournamentCard(canvas, menu, language);
-        BuildRevivesCard(canvas, menu, scaled);
+        BuildRevivesCard(canvas, menu);
 
         var popups = UIKit.Canvas("Popups", 10);
         var cover = UIKit.Image(popups, "blackScreenCover", UISprites.Backdrop, new Color(0, 0, 0, 0.6f), raycast: true);
@@ -59,11 +57,8 @@ public static class MainMenuScene
 
         menu.multiplayerNumberSprites = NumberPictures.English;
         menu.multiplayerNumberSpritesByLanguage = new[] { NumberPictures.English, NumberPictures.Arabic, NumberPictures.Urdu, NumberPictures.Hindi };
-        scaled.Add(menu.askResetTextPart1Static);
-        scaled.Add(menu.askResetTextPart2Static);
-        scaled.Add(menu.askPolicyTextPart1Static);
-        scaled.Add(menu.askPolicyTextPart2Static);
-        language.allTextsToBeScaledOnArabic = scaled.ToArray();
+        language.allTextsToBeScaledOnArabic = LabelTables.Menu.GrowingTexts(menu);
+        language.allTextsScaleAmount = LabelTables.Menu.GrowBy;
     }
 
     // ---------- 3D ----------
@@ -121,14 +116,13 @@ public static class MainMenuScene
         dot.RectTransform.Anchors(0, 0, 0, 0).Pos(800, 30).Size(56, 56);
     }
 
-    private static void BuildTopBar(RectTransform canvas, MainMenuManager menu, LanguageManager language, List<Text> scaled)
+    private static void BuildTopBar(RectTransform canvas, MainMenuManager menu, LanguageManager language)
     {
         // Coins, top left.
         var coins = Pill(canvas, "coins", 380, 100);
         coins.At(0, 1).WithPivot(0, 1).Pos(60, -40);
         IconIn(coins, Icons.Coin, Color.White, 76);
         menu.coinsTextStatic = SmallLabel(coins, "coinsTextStatic", Palette.Gold);
-        scaled.Add(menu.coinsTextStatic);
         menu.coinsText = ValueLabel(coins, "coinsText", Palette.White, 46);
 
         // Privacy link, language, settings, reset and exit, top right.
@@ -145,7 +139,6 @@ public static class MainMenuScene
         menu.privacyPolicyTextStatic = UIKit.Label(privacy, "privacyPolicyTextStatic", "", 26f, Palette.Cyan, bold: true);
         menu.privacyPolicyTextStatic.WordWrap = false;
         menu.privacyPolicyTextStatic.RectTransform.Stretch().Pos(28, 0).Size(-76, 0);
-        scaled.Add(menu.privacyPolicyTextStatic);
         menu.privacyPolicyButton = privacyButton;
 
         float x = -70f;
@@ -200,13 +193,12 @@ public static class MainMenuScene
         PlayPill(card, Palette.Cyan, language);
     }
 
-    private static void BuildSurvivalCard(RectTransform canvas, MainMenuManager menu, LanguageManager language, List<Text> scaled)
+    private static void BuildSurvivalCard(RectTransform canvas, MainMenuManager menu, LanguageManager language)
     {
         var card = ModeCard(canvas, "ironManButton", 1, 400, Palette.Magenta, Icons.Infinity, out var button, language, Caption.Survival);
         menu.ironManButton = button;
         menu.ironManTextStatic = UIKit.Label(card, "ironManTextStatic", "", 28f, Palette.Muted);
         menu.ironManTextStatic.RectTransform.Pos(0, 2).Size(380, 44);
-        scaled.Add(menu.ironManTextStatic);
         var clock = UIKit.Image(card, "clock", Icons.Clock, Palette.Magenta);
         clock.RectTransform.Pos(-128, -52).Size(44, 44);
         menu.bestTimeSurvivalText = UIKit.Label(card, "bestTimeSurvivalText", "00:00:00", 44f, Palette.White, TextAnchor.MiddleLeft, bold: true);
@@ -241,7 +233,7 @@ public static class MainMenuScene
         return b;
     }
 
-    private static void BuildRevivesCard(RectTransform canvas, MainMenuManager menu, List<Text> scaled)
+    private static void BuildRevivesCard(RectTransform canvas, MainMenuManager menu)
     {
         var card = UIKit.Card(canvas, "freeRebuys", 400, CardHeight, Palette.Lime);
         card.Pos(CardX(3), CardY);
@@ -253,13 +245,11 @@ public static class MainMenuScene
         menu.freeRebuysText.RectTransform.Anchors(0.5f, 1, 0.5f, 1).WithPivot(0, 0.5f).Pos(-10, -70).Size(170, 96);
         menu.freeRebuysTextStatic = UIKit.Label(card, "freeRebuysTextStatic", "", 38f, Palette.Lime, bold: true);
         menu.freeRebuysTextStatic.RectTransform.Pos(0, 22).Size(380, 56);
-        scaled.Add(menu.freeRebuysTextStatic);
 
         var timer = UIKit.Image(card, "timerStrip", UISprites.Pill, new Color(0.04f, 0.03f, 0.12f, 0.9f));
         timer.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(0, 90).Size(360, 130);
         menu.resetTimerTextStatic = UIKit.Label(card, "resetTimerTextStatic", "", 26f, Palette.Muted);
         menu.resetTimerTextStatic.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(0, 124).Size(340, 40);
-        scaled.Add(menu.resetTimerTextStatic);
         var clock = UIKit.Image(card, "clock", Icons.Clock, Palette.Lime);
         clock.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(-130, 70).Size(46, 46);
         menu.resetTimerText = UIKit.Label(card, "resetTimerText", "", 42f, Palette.White, TextAnchor.MiddleLeft, bold: true);

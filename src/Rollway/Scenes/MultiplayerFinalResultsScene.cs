@@ -89,7 +89,7 @@ public static class MultiplayerFinalResultsScene
         m.playerNumbersArabic = NumberPictures.Arabic;
         m.playerNumbersUrdu = NumberPictures.Urdu;
         m.playerNumbersHindi = NumberPictures.Hindi;
-        lm.allTextsToBeScaledOnArabic = new[] { m.rankText, m.bestTimeTextStatic };
-        lm.allTextsScaleAmount = 8;
+        lm.allTextsToBeScaledOnArabic = LabelTables.Final.GrowingTexts(m);
+        lm.allTextsScaleAmount = LabelTables.Final.GrowBy;
     }
 }

@@ -114,7 +114,7 @@ public static class MultiplayerLobbyScene
         m.playerNumbersUrdu = NumberPictures.Urdu;
         m.playerNumbersHindi = NumberPictures.Hindi;
 
-        lm.allTextsToBeScaledOnArabic = new[] { m.roundText, m.playersToEliminateText, m.bestTimeTextStatic, m.askReturnToMenuTextStatic };
-        lm.allTextsScaleAmount = 8;
+        lm.allTextsToBeScaledOnArabic = LabelTables.Lobby.GrowingTexts(m);
+        lm.allTextsScaleAmount = LabelTables.Lobby.GrowBy;
     }
 }

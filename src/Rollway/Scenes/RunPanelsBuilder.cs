@@ -22,7 +22,7 @@ public static class RunPanelsBuilder
         if (canvas == null || gm == null) return;
         bool levels = !gm.ironManMode;
         bool survival = gm.ironManMode && !gm.Multiplayer;
-        string table = levels ? PhraseUsage.SinglePlayer : gm.Multiplayer ? PhraseUsage.MultiplayerGameplay : PhraseUsage.IronManMode;
+        string table = levels ? SceneNames.SinglePlayer : gm.Multiplayer ? SceneNames.MultiplayerGameplay : SceneNames.IronManMode;
         var b = new Ctx(canvas, gm, table, DataManager.Instance?.LanguageIndex ?? LanguageManager.English);
 
         gm.transparentBlackScreen ??= BuildBlackScreen(b);
@@ -63,14 +63,8 @@ public static class RunPanelsBuilder
         public int Language { get; }
         public bool RightToLeft => LanguageManager.IsRightToLeft(Language);
 
-        /// <summary>A phrase of the scene's table, shaped for Arabic and Urdu, as the run controller fills its own labels.</summary>
-        public string Phrase(int index)
-        {
-            // Read from the shipped tables: the scene's language manager has not woken yet while the scene is built.
-            int language = LanguageManager.EffectiveLanguage(Language);
-            var text = PhraseTables.Shared.Get(Table, language, index) ?? "";
-            return LanguageManager.IsRightToLeft(language) ? LanguageManager.Shape(text) : text;
-        }
+        /// <summary>A run label's text as the run controller fills it, read from the shipped tables: the scene's language manager has not woken yet.</summary>
+        public string Phrase(string label) => LabelTables.Run.TextFor(label, Table, Language);
 
         /// <summary>A shared caption in the saved language (the language cannot change during a run).</summary>
         public string Word(string key)
@@ -138,8 +132,8 @@ public static class RunPanelsBuilder
         return t;
     }
 
-    /// <summary>A row with a caption on one side and a value on the other; returns (caption, value).</summary>
-    private static (Text caption, Text value) StatRow(Ctx b, RectTransform card, string name, string caption, string valueName, float y, Sprite icon, Color valueColor)
+    /// <summary>A row with a run label's caption on one side and a value on the other; returns (caption, value).</summary>
+    private static (Text caption, Text value) StatRow(Ctx b, RectTransform card, string name, string label, string valueName, float y, Sprite icon, Color valueColor)
     {
         var row = UIKit.Node(card, name).Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, y).Size(-120f, 86f);
         var bg = row.GameObject.AddComponent<Image>();
@@ -149,7 +143,7 @@ public static class RunPanelsBuilder
         bg.RaycastTarget = false;
         // Right-to-left languages read the caption from the right.
         float capX = b.RightToLeft ? 1f : 0f;
-        var cap = UIKit.Label(row, "caption", caption, 42f, Palette.Muted, b.RightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        var cap = UIKit.Label(row, label, b.Phrase(label), 42f, Palette.Muted, b.RightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
         cap.RectTransform.Anchors(capX == 0f ? 0f : 0.45f, 0f, capX == 0f ? 0.55f : 1f, 1f).Pos(capX == 0f ? 30f : -30f, 0f).Size(-30f, 0f);
         var valueBox = UIKit.Node(row, "valueBox").Anchors(capX == 0f ? 0.55f : 0f, 0f, capX == 0f ? 1f : 0.45f, 1f).Size(-30f, 0f).Pos(capX == 0f ? -15f : 15f, 0f);
         var value = UIKit.Label(valueBox, valueName, "", 54f, valueColor, b.RightToLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, bold: true);
@@ -201,7 +195,7 @@ public static class RunPanelsBuilder
     {
         var root = NewPanel(b, "askToLeaveToMainPanel", 1000f, 600f, Palette.Orange, out var card);
         Badge(card, Icons.Exit, Palette.Orange);
-        var question = Body(b, card, "askToReturnToMainStatic", b.Phrase(12), -120f, 200f, 54f);
+        var question = Body(b, card, "askToReturnToMainStatic", b.Phrase(nameof(GameManager.askToReturnToMainStatic)), -120f, 200f, 54f);
         b.Gm.askToReturnToMainStatic ??= question;
         var script = root.GameObject.AddComponent<AskToReturnToMenuScript>();
         var yes = SlotButton(b, card, "acceptOfferButton", Icons.Check, b.Word(Caption.Yes), Palette.Orange, 2);
@@ -217,7 +211,7 @@ public static class RunPanelsBuilder
     {
         var root = NewPanel(b, "gameOverPanel", 1160f, 760f, Palette.Gold, out var card);
         Badge(card, Icons.Heart, Palette.Gold);
-        var question = Title(b, card, "questionOfferForRevive_01", b.Phrase(15), -110f, Palette.White, 66f, 100f);
+        var question = Title(b, card, "questionOfferForRevive_01", b.Phrase(nameof(GameManager.questionOfferForRevive_01)), -110f, Palette.White, 66f, 100f);
         b.Gm.questionOfferForRevive_01 ??= question;
         if (b.RightToLeft) question.LineSpacing = LanguageManager.LineSpacingFor(b.Language);
 
@@ -232,7 +226,7 @@ public static class RunPanelsBuilder
         var cost = UIKit.Label(price, "coinsToPayForOffer", "", 72f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
         cost.RectTransform.Stretch().Pos(48f, 0f).Size(-130f, 0f);
 
-        var warning = Body(b, card, "questionOfferForRevive_Warning", b.Phrase(17), -350f, 70f, 38f, Palette.Muted);
+        var warning = Body(b, card, "questionOfferForRevive_Warning", b.Phrase(nameof(GameManager.questionOfferForRevive_Warning)), -350f, 70f, 38f, Palette.Muted);
         b.Gm.questionOfferForRevive_Warning ??= warning;
 
         var script = root.GameObject.AddComponent<GameOverPanel>();
@@ -248,10 +242,10 @@ public static class RunPanelsBuilder
     {
         var root = NewPanel(b, "askToRevivePanel", 1100f, 640f, Palette.Cyan, out var card);
         Badge(card, Icons.Video, Palette.Cyan);
-        var question = Body(b, card, "questionOfferForRevive_02", b.Phrase(16), -120f, 220f, 60f);
+        var question = Body(b, card, "questionOfferForRevive_02", b.Phrase(nameof(GameManager.questionOfferForRevive_02)), -120f, 220f, 60f);
         b.Gm.questionOfferForRevive_02 ??= question;
         var script = root.GameObject.AddComponent<AskForVideoToRevivePanel>();
-        script.acceptOfferButton = SlotButton(b, card, "acceptOfferButton", Icons.Video, b.Phrase(14), Palette.Lime, 2);
+        script.acceptOfferButton = SlotButton(b, card, "acceptOfferButton", Icons.Video, b.Phrase(nameof(GameManager.watchAdForRebuyTextStatic)), Palette.Lime, 2);
         b.Gm.watchAdForRebuyTextStatic ??= UIKit.CaptionOf(script.acceptOfferButton);
         script.declineOfferButton = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 2);
         acceptVideo = script.acceptOfferButton;
@@ -264,9 +258,9 @@ public static class RunPanelsBuilder
         Badge(card, Icons.Close, Palette.Red);
         Title(b, card, "title", b.Word(Caption.Crashed), -105f, Palette.Red, 84f);
         script = root.GameObject.AddComponent<GameCrashedPanel>();
-        var time = StatRow(b, card, "timeRow", b.Phrase(9), "currentTimeSpentText", -212f, Icons.Clock, Palette.White);
-        var need = StatRow(b, card, "requiredRow", b.Phrase(13), "timeRequieredText", -310f, Icons.Trophy, Palette.Cyan);
-        var coins = StatRow(b, card, "coinsRow", b.Phrase(11), "coinsGathered", -408f, Icons.Coin, Palette.Gold);
+        var time = StatRow(b, card, "timeRow", nameof(GameManager.timeOnOverTextStatic), "currentTimeSpentText", -212f, Icons.Clock, Palette.White);
+        var need = StatRow(b, card, "requiredRow", nameof(GameManager.requeredTimeOnOverStatic), "timeRequieredText", -310f, Icons.Trophy, Palette.Cyan);
+        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.colectedCoinsStatic), "coinsGathered", -408f, Icons.Coin, Palette.Gold);
         b.Gm.timeOnOverTextStatic ??= time.caption;
         b.Gm.requeredTimeOnOverStatic ??= need.caption;
         b.Gm.colectedCoinsStatic ??= coins.caption;
@@ -290,10 +284,10 @@ public static class RunPanelsBuilder
         script.currentDifficultyText = tier;
 
         var wellDone = Body(b, card, "wellDoneText", b.Word(Caption.LevelComplete), -270f, 110f, 54f, Palette.Gold);
-        var congrats = Body(b, card, "finishGameCongratsStaticText", b.Phrase(22), -270f, 110f, 44f, Palette.Gold);
+        var congrats = Body(b, card, "finishGameCongratsStaticText", b.Phrase(nameof(GameManager.finishGameCongratsStaticText)), -270f, 110f, 44f, Palette.Gold);
         b.Gm.finishGameCongratsStaticText ??= congrats;
 
-        var coins = StatRow(b, card, "coinsRow", b.Phrase(11), "coinsGathered", -400f, Icons.Coin, Palette.Gold);
+        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.colectedCoinsStatic), "coinsGathered", -400f, Icons.Coin, Palette.Gold);
         script.coinsGathered = coins.value;
 
         script.restartLevelButton = SlotButton(b, card, "restartLevelButton", Icons.Restart, b.Word(Caption.PlayAgain), Palette.Violet, 3);
@@ -314,9 +308,9 @@ public static class RunPanelsBuilder
         Badge(card, Icons.Infinity, Palette.Magenta);
         Title(b, card, "title", b.Word(Caption.GameOver), -105f, Palette.Magenta, 84f);
         script = root.GameObject.AddComponent<GameOverPanel_IronMan>();
-        var time = StatRow(b, card, "timeRow", b.Phrase(9), "timeSurvivedText", -212f, Icons.Clock, Palette.White);
-        var best = StatRow(b, card, "bestRow", b.Phrase(10), "bestTimeSurvivedText", -310f, Icons.Trophy, Palette.Gold);
-        var coins = StatRow(b, card, "coinsRow", b.Phrase(11), "coinsGatheredText", -408f, Icons.Coin, Palette.Gold);
+        var time = StatRow(b, card, "timeRow", nameof(GameManager.timeOnOverTextStatic), "timeSurvivedText", -212f, Icons.Clock, Palette.White);
+        var best = StatRow(b, card, "bestRow", nameof(GameManager.bestTimeOnOverTextStatic), "bestTimeSurvivedText", -310f, Icons.Trophy, Palette.Gold);
+        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.colectedCoinsStatic), "coinsGatheredText", -408f, Icons.Coin, Palette.Gold);
         b.Gm.timeOnOverTextStatic ??= time.caption;
         b.Gm.bestTimeOnOverTextStatic ??= best.caption;
         b.Gm.colectedCoinsStatic ??= coins.caption;

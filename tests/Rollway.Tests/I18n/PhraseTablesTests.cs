@@ -8,19 +8,19 @@ public class PhraseTablesTests
 
     public static IEnumerable<object[]> ScreensAndLanguages()
     {
-        for (int s = 0; s < PhraseUsage.Screens.Length; s++)
+        for (int s = 0; s < LabelTables.Screens.Length; s++)
             for (int l = 0; l < PhraseTables.LanguageCount; l++)
                 yield return new object[] { s, l };
     }
 
     public static IEnumerable<object[]> SceneTables() =>
-        PhraseUsage.SceneTables.Select(s => new object[] { s });
+        LabelTables.SceneTables.Select(s => new object[] { s });
 
     [Theory]
     [MemberData(nameof(ScreensAndLanguages))]
     public void Every_phrase_a_screen_uses_has_a_text_in_every_language(int screenIndex, int language)
     {
-        var screen = PhraseUsage.Screens[screenIndex];
+        var screen = LabelTables.Screens[screenIndex];
         var missing = screen.Uses
             .Where(u => !tables.Has(screen.SceneTable, language, u.Phrase) ||
                         string.IsNullOrWhiteSpace(tables.Get(screen.SceneTable, language, u.Phrase)))
@@ -28,6 +28,22 @@ public class PhraseTablesTests
             .ToList();
         Assert.True(missing.Count == 0,
             $"{screen.Screen} in {screen.SceneTable}/{PhraseTables.LanguageCode(language)} lacks: {string.Join(", ", missing)}");
+    }
+
+    public static IEnumerable<object[]> ScreenIndices() =>
+        Enumerable.Range(0, LabelTables.Screens.Length).Select(s => new object[] { s });
+
+    // The data files note which label each phrase is for; a label table pointing elsewhere shows the wrong words.
+    [Theory]
+    [MemberData(nameof(ScreenIndices))]
+    public void Every_label_reads_the_phrase_its_data_file_notes_for_it(int screenIndex)
+    {
+        var screen = LabelTables.Screens[screenIndex];
+        var wrong = screen.Uses
+            .Where(u => tables.NotedPhraseOf(screen.SceneTable, u.Label) != u.Phrase)
+            .Select(u => $"{u.Label}: table says {u.Phrase}, {screen.SceneTable}.json notes {tables.NotedPhraseOf(screen.SceneTable, u.Label)}")
+            .ToList();
+        Assert.True(wrong.Count == 0, $"{screen.Screen}: " + string.Join("; ", wrong));
     }
 
     [Theory]
@@ -54,7 +70,7 @@ public class PhraseTablesTests
     /// <summary>Every stored text, phrases and captions alike: (where, language, text).</summary>
     internal static IEnumerable<(string where, int language, string text)> Entries()
     {
-        foreach (var scene in PhraseUsage.SceneTables)
+        foreach (var scene in LabelTables.SceneTables)
             foreach (var i in tables.IndicesOf(scene, PhraseTables.English))
                 for (int l = 0; l < PhraseTables.LanguageCount; l++)
                     yield return ($"{scene}/{i}", l, tables.Get(scene, l, i));

@@ -4,13 +4,19 @@ using Xunit.Abstractions;
 namespace Rollway.Tests.Quality;
 
 /// <summary>
-/// The screens walked in each of the four languages: no label read from the phrase tables comes out
-/// empty, and every Arabic or Urdu screen carries joined (presentation-form) Arabic letters.
+/// The screens walked in each of the four languages: every label a screen fills shows exactly the phrase
+/// its scene's data file notes for it, no phrase label comes out empty, and every Arabic or Urdu screen
+/// carries joined (presentation-form) Arabic letters.
 /// </summary>
 [Collection(HeavyCollection.Name)]
 public sealed class LanguageWalkTests(ITestOutputHelper output)
 {
-    private static readonly HashSet<string> PhraseLabels = PhraseUsage.Screens.SelectMany(s => s.Uses).Select(u => u.Label).ToHashSet(StringComparer.Ordinal);
+    // Scene -> filled label -> its table entry; pieces are glued into longer texts and are checked by the composed-text tests.
+    private static readonly Dictionary<string, Dictionary<string, LabelPhrase>> FilledLabels = LabelTables.Screens
+        .GroupBy(s => s.SceneTable)
+        .ToDictionary(g => g.Key, g => g.SelectMany(s => s.Uses).Where(u => u.Filled).ToDictionary(u => u.Label, StringComparer.Ordinal), StringComparer.Ordinal);
+
+    private static readonly HashSet<string> PhraseLabels = LabelTables.Screens.SelectMany(s => s.Uses).Select(u => u.Label).ToHashSet(StringComparer.Ordinal);
 
     [Theory]
     [InlineData(PhraseTables.English)]
@@ -26,6 +32,8 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
         Assert.True(explorer.Exceptions.Count == 0, QualityKit.Describe(explorer.Exceptions, 3));
 
         var empty = new SortedSet<string>(StringComparer.Ordinal);
+        var wrongWords = new SortedSet<string>(StringComparer.Ordinal);
+        int comparedLabels = 0;
         var unjoined = new SortedSet<string>(StringComparer.Ordinal);
         int checkedTexts = 0;
         foreach (var s in explorer.States.Where(s => s.ReplayFailure == null && !s.Quit))
@@ -36,6 +44,15 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
                 string name = path[(path.LastIndexOf('/') + 1)..];
                 int hash = name.IndexOf('#');
                 if (hash >= 0) name = name[..hash];
+                if (FilledLabels.TryGetValue(s.Scene, out var labels) && labels.TryGetValue(name, out var use))
+                {
+                    // The words the data file notes for this label, not merely the phrase the table names.
+                    int noted = PhraseTables.Shared.NotedPhraseOf(s.Scene, name);
+                    string expected = (use with { Phrase = noted }).TextIn(s.Scene, s.Language);
+                    comparedLabels++;
+                    if (noted != use.Phrase || content != expected)
+                        wrongWords.Add($"{s.Scene}:{path} shows \"{content}\", phrase {noted} is \"{expected}\" (table names {use.Phrase})");
+                }
                 if (PhraseLabels.Contains(name))
                 {
                     checkedTexts++;
@@ -49,6 +66,8 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
         Assert.Contains(Rollway.Scenes.SceneNames.MultiplayerFinalResults, explorer.ScenesReached);
         output.WriteLine($"{PhraseTables.LanguageCode(language)}: {explorer.States.Count} screens, {checkedTexts} phrase labels checked, scenes {string.Join(", ", explorer.ScenesReached)}");
         Assert.True(checkedTexts > 50, "too few phrase labels on screen to mean anything");
+        Assert.True(comparedLabels > 50, "too few filled labels on screen to mean anything");
+        Assert.True(wrongWords.Count == 0, "labels showing other words than their phrase:\n" + string.Join("\n", wrongWords.Take(20)));
         Assert.True(empty.Count == 0, "empty phrase labels:\n" + string.Join("\n", empty.Take(20)));
         Assert.True(unjoined.Count == 0, "screens without any joined Arabic letters:\n" + string.Join("\n", unjoined.Take(20)));
     }
