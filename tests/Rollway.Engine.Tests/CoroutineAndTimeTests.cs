@@ -139,4 +139,39 @@ public class CoroutineAndTimeTests
         Time.TimeScale = set;
         Assert.Equal(expected, Time.TimeScale);
     }
+
+    [Fact]
+    public void HeldPauseReasonsStopScaledTimeWhateverTheScaleAndWorkWaitsForTheLastRelease()
+    {
+        using var t = new TestWorld();
+        var j = new List<string>();
+        var h = Spawn(t, j);
+        t.Step();
+        var changes = new List<bool>();
+        Time.Pause.Changed += changes.Add;
+        IEnumerator Scaled() { yield return new WaitForSeconds(0.2f); j.Add("scaled"); }
+        h.StartCoroutine(Scaled());
+
+        Time.Pause.Hold(1);
+        Time.Pause.Hold(4);
+        Time.TimeScale = 1f; // a scene setting its scale does not undo the pause
+        float before = Time.GameTime;
+        Time.Pause.WhenRunning(() => j.Add("work"));
+        t.Step(30);
+        Assert.Equal(before, Time.GameTime);
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.False(Time.IsRunning);
+        Assert.DoesNotContain("scaled", j);
+
+        Time.Pause.Release(1);
+        Time.Pause.Release(1); // a reason not held: nothing
+        Assert.DoesNotContain("work", j);
+        Time.Pause.Release(4);
+        Assert.Contains("work", j);
+        Assert.Equal(new[] { true, false }, changes);
+        t.Step(15);
+        Assert.Contains("scaled", j);
+        Time.Pause.WhenRunning(() => j.Add("now"));
+        Assert.Equal("now", j[^1]);
+    }
 }

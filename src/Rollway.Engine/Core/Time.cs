@@ -23,6 +23,10 @@ public static class Time
     public static int FrameCount => C.FrameCount;
     /// <summary>True while the physics phase runs a fixed step.</summary>
     public static bool InFixedStep => C.InFixedStep;
+    /// <summary>The world's pause: while any reason is held, scaled time stands still.</summary>
+    public static PauseReasons Pause => C.Pause;
+    /// <summary>True while scaled time moves: a time scale above 0 and no pause reason held.</summary>
+    public static bool IsRunning => C.TimeScale > 0f && !C.Pause.IsPaused;
 }
 
 /// <summary>The world's clock; advanced once per frame.</summary>
@@ -36,12 +40,13 @@ public sealed class Clock
     public float UnscaledTime;
     public int FrameCount;
     public bool InFixedStep;
+    public PauseReasons Pause { get; } = new();
 
     internal void Advance(float rawDelta)
     {
         if (float.IsNaN(rawDelta) || rawDelta < 0f) rawDelta = 0f;
         UnscaledDeltaTime = MathF.Min(rawDelta, Time.MaxDeltaTime);
-        DeltaTime = UnscaledDeltaTime * TimeScale;
+        DeltaTime = Pause.IsPaused ? 0f : UnscaledDeltaTime * TimeScale;
         GameTime += DeltaTime;
         UnscaledTime += UnscaledDeltaTime;
         FrameCount++;

@@ -20,7 +20,7 @@ public sealed class ContactSystem
     /// <summary>Runs the fixed steps this frame's scaled time owes (none while the time scale is 0).</summary>
     internal void Advance(Clock clock)
     {
-        if (clock.TimeScale <= 0f) return;
+        if (clock.TimeScale <= 0f || clock.Pause.IsPaused) return;
         physicsAccumulator += clock.DeltaTime;
         int steps = 0;
         while (physicsAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < 20)

@@ -157,8 +157,25 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
         if (source != null) source.PlayOneShot(source.Clip);
     }
 
+    /// <summary>Share of the music volume left while the game is paused.</summary>
+    public const float DuckedMusicShare = 0.25f;
+    private bool musicDucked;
+
+    /// <summary>True while the music is ducked under a pause.</summary>
+    public bool IsMusicDucked => musicDucked;
+
+    // The music ducks while anything pauses the game (an ad card, the pause panel, a minimised window).
+    private void FollowPause()
+    {
+        bool paused = Run.GamePause.IsPaused;
+        if (paused == musicDucked || gameMusicSource == null) return;
+        musicDucked = paused;
+        gameMusicSource.Volume = paused ? gameMusicSource.Volume * DuckedMusicShare : gameMusicSource.Volume / DuckedMusicShare;
+    }
+
     protected override void Update()
     {
+        FollowPause();
         if (restorePitchAt < 0f || Time.GameTime < restorePitchAt) return;
         restorePitchAt = -1f;
         if (coinSoundSource != null) coinSoundSource.Pitch = coinSoundInitialPitch;

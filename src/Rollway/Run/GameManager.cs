@@ -97,6 +97,15 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public float TimeLeftToWin => timerToPass;
     public int CoinsGathered => coinsGathered;
 
+    /// <summary>
+    /// True when an ad card may come up over the run: it stands at one of its end panels (crash
+    /// offers, crashed, won, turn result), not while it runs, counts down or is still crashing.
+    /// </summary>
+    public bool AllowsCard => (gameOver || gameWon) && !startCountDown
+        && (IsUp(gameOverPanel) || IsUp(askToRevivePanel) || IsUp(gameCrushedPanel) || IsUp(gameWonPanel));
+
+    private static bool IsUp(AnimatedPanel p) => p != null && p.IsShown;
+
     private static DataManager Data => DataManager.Instance;
 
     protected override void Awake()
@@ -152,19 +161,19 @@ public sealed class GameManager : SceneSingleton<GameManager>
             case GameStateUpdate.Resume:
                 ButtonsOn(true);
                 Hide(transparentBlackScreen); Hide(gamePausedPanel); Hide(gameSettingsPanel);
-                Time.TimeScale = 1f;
+                GamePause.Release(PauseReason.PausePanel);
                 break;
             case GameStateUpdate.Pause:
                 PlayPopup();
                 ButtonsOn(false);
                 Show(transparentBlackScreen); Show(gamePausedPanel);
-                Time.TimeScale = 0f;
+                GamePause.Hold(PauseReason.PausePanel);
                 break;
             case GameStateUpdate.Settings:
                 PlayPopup();
                 ButtonsOn(false);
                 Show(transparentBlackScreen); Show(gameSettingsPanel);
-                Time.TimeScale = 0f;
+                GamePause.Hold(PauseReason.PausePanel);
                 break;
             case GameStateUpdate.GameOver:
                 OnGameOver();
@@ -393,8 +402,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private void PauseFromApplication()
     {
-        if (!gameOver && !gameWon && Time.TimeScale == 1f) UpdateGameState(GameStateUpdate.Pause);
+        if (!gameOver && !gameWon && Time.TimeScale == 1f && !GamePause.IsHeld(PauseReason.PausePanel)) UpdateGameState(GameStateUpdate.Pause);
     }
+
+    // A panel left by a scene load must not keep the next scene paused.
+    protected override void OnDestroy() => GamePause.Release(PauseReason.PausePanel);
 
     // ---------- every frame: clock, speed ramp, HUD ----------
 
@@ -432,7 +444,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
         else SetTimeText(gameWon ? TimeText.Zero : FloatToTimeFormat(timerToPass));
 
-        input = SteeringValue(Data?.ControlType ?? 0);
+        // Under a pause (a card, a minimised window, the pause panel) the run takes no steering.
+        input = GamePause.IsPaused ? 0f : SteeringValue(Data?.ControlType ?? 0);
 
         if (interfaceOverlay != null)
         {

@@ -8,6 +8,10 @@ namespace Rollway.Startup;
 /// The game's one contact with the ad provider: a banner, interstitials after crashes and wins,
 /// and the rewarded video that either revives the player or doubles a run's coins. Lives across
 /// scene loads; a copy brought by a later scene destroys itself.
+/// While a card covers the screen it holds the game's pause (<see cref="PauseReason.AdCard"/>),
+/// so the run under it stands still; a reward earned under a card lands when the card closes.
+/// One card at a time: a card asked for while another is up waits, and an interstitial waits
+/// until the run stands at one of its panels.
 /// </summary>
 public sealed class AdsManager : SceneSingleton<AdsManager>
 {
@@ -30,7 +34,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     public IAdsProvider Provider { get; set; }
     public AdsSettings Settings { get; set; }
 
-    private enum AdEvent { BannerLoaded, InterstitialLoaded, VideoLoaded, VideoRewarded, VideoClosed }
+    private enum AdEvent { BannerLoaded, InterstitialLoaded, VideoLoaded, VideoRewarded, VideoClosed, CardOpened, CardClosed }
 
     private readonly struct QueuedEvent
     {
@@ -45,6 +49,11 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     private readonly object pendingLock = new();
     private bool duplicate;
     private bool startedUp;
+    private int mainThread;
+    // The ads whose cards cover the screen now; the pause is held while any is here.
+    private readonly List<object> openCards = new();
+    private bool interstitialWaiting;
+    private bool videoWaiting;
 
     /// <summary>Builds the long-lived manager with the ids of the run's settings.</summary>
     public static AdsManager Create(AdsSettings settings = null)
@@ -74,6 +83,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
             Instance = registered;
         }
         duplicate = registered != this;
+        mainThread = Environment.CurrentManagedThreadId;
         if (duplicate) Destroy(GameObject);
         DontDestroyOnLoad(GameObject);
     }
@@ -93,16 +103,71 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
         doubleCoinsVideoAd = Provider.RewardedVideo;
         doubleCoinsVideoAd.OnAdLoaded += (s, e) => Post(AdEvent.VideoLoaded, s, e);
         doubleCoinsVideoAd.OnAdRewarded += (s, e) => Post(AdEvent.VideoRewarded, s, e);
-        doubleCoinsVideoAd.OnAdClosed += (s, e) => Post(AdEvent.VideoClosed, s, e);
+        doubleCoinsVideoAd.OnAdClosed += (s, e) => { ReportCard(s, false); Post(AdEvent.VideoClosed, s, e); };
+        doubleCoinsVideoAd.OnAdOpened += (s, e) => ReportCard(s, true);
         return true;
     }
+
+    // The pause must start with the card, not a frame later: on the main thread it is held at once.
+    private void ReportCard(object ad, bool opened)
+    {
+        if (Environment.CurrentManagedThreadId == mainThread)
+        {
+            if (opened) CardOpened(ad);
+            else CardClosed(ad);
+        }
+        else Post(opened ? AdEvent.CardOpened : AdEvent.CardClosed, ad, EventArgs.Empty);
+    }
+
+    private void CardOpened(object ad)
+    {
+        if (!openCards.Contains(ad)) openCards.Add(ad);
+        GamePause.Hold(PauseReason.AdCard);
+    }
+
+    private void CardClosed(object ad)
+    {
+        openCards.Remove(ad);
+        if (openCards.Count == 0) GamePause.Release(PauseReason.AdCard);
+    }
+
+    /// <summary>True while an ad card covers the screen.</summary>
+    public bool IsShowingCard => openCards.Count > 0;
 
     private void Post(AdEvent kind, object sender, EventArgs args)
     {
         lock (pendingLock) pending.Enqueue(new QueuedEvent(kind, sender, args));
     }
 
-    protected override void Update() => DrainEvents();
+    protected override void Update()
+    {
+        DrainEvents();
+        ShowWaitingCards();
+    }
+
+    // A card may come up when no other card is up and no run is going on under it: a run lets
+    // one in only while it stands at a panel (after the crash beat, once the panel is shown).
+    private bool MayShowCard()
+    {
+        if (openCards.Count > 0) return false;
+        var gm = GameManager.Instance;
+        return gm == null || gm.AllowsCard;
+    }
+
+    private void ShowWaitingCards()
+    {
+        if (!interstitialWaiting && !videoWaiting) return;
+        if (!MayShowCard()) return;
+        if (videoWaiting)
+        {
+            videoWaiting = false;
+            if (doubleCoinsVideoAd.IsLoaded()) doubleCoinsVideoAd.Show();
+            return;
+        }
+        interstitialWaiting = false;
+        ShowInterstitial();
+    }
+
 
     /// <summary>Runs the handlers of every event the provider reported so far.</summary>
     internal void DrainEvents()
@@ -121,6 +186,8 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
                 case AdEvent.VideoLoaded: HandleDoubleCoinsVideo_OnLoad(e.Sender, e.Args); break;
                 case AdEvent.VideoRewarded: HandleDoubleCoinsVideo_OnGetReward(e.Sender, e.Args as Reward); break;
                 case AdEvent.VideoClosed: HandleDoubleCoinsVideo_OnVideoClosed(e.Sender, e.Args); break;
+                case AdEvent.CardOpened: CardOpened(e.Sender); break;
+                case AdEvent.CardClosed: CardClosed(e.Sender); break;
             }
         }
     }
@@ -141,9 +208,13 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     public void RequestInterstitial()
     {
         if (!StartUp()) return;
-        interstitial?.Destroy();
+        // A card on screen is left to close by itself; only one that has not come up is dropped.
+        if (interstitial != null && !openCards.Contains(interstitial)) interstitial.Destroy();
+        interstitialWaiting = false;
         interstitial = Provider.CreateInterstitial(AndroidInterstitialId);
         interstitial.OnAdLoaded += (s, e) => Post(AdEvent.InterstitialLoaded, s, e);
+        interstitial.OnAdOpened += (s, e) => ReportCard(s, true);
+        interstitial.OnAdClosed += (s, e) => ReportCard(s, false);
         interstitial.LoadAd(CreateAdRequest());
     }
 
@@ -156,7 +227,10 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     public void ShowRewardedVideoAd()
     {
         if (!StartUp()) return;
-        if (doubleCoinsVideoAd.IsLoaded()) doubleCoinsVideoAd.Show();
+        if (!doubleCoinsVideoAd.IsLoaded()) return;
+        // Asked for while another card is up, the video waits for it.
+        if (openCards.Count > 0) videoWaiting = true;
+        else doubleCoinsVideoAd.Show();
     }
 
     public bool RequestRewardedVideoReady() => StartUp() && doubleCoinsVideoAd.IsLoaded();
@@ -172,27 +246,38 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
         if (ReferenceEquals(sender, bannerView)) bannerView.Show();
     }
 
-    private void HandleInterstitialLoaded(object sender, EventArgs args) => ShowInterstitial();
+    private void HandleInterstitialLoaded(object sender, EventArgs args)
+    {
+        // A replaced interstitial may still report; only the current one is shown, when it may be.
+        if (!ReferenceEquals(sender, interstitial)) return;
+        interstitialWaiting = true;
+        ShowWaitingCards();
+    }
 
     private void HandleDoubleCoinsVideo_OnLoad(object sender, EventArgs args) { }
 
     private void HandleDoubleCoinsVideo_OnGetReward(object sender, Reward reward)
     {
-        var gm = GameManager.Instance;
-        if (gm != null)
-        {
-            if (isRevive)
-            {
-                gm.RevivePlayer(false);
-                Log.Info("REVIVE PLAYER");
-            }
-            else
-            {
-                gm.RequestToDoubleCoins();
-                Log.Info("DOUBLE COINS ON PLAYER");
-            }
-        }
+        // Earned under the card, the reward lands when the card closes, with the player watching.
+        if (isRevive) GamePause.WhenRunning(PayRevive);
+        else GamePause.WhenRunning(PayDoubleCoins);
         RequestRewardedVideoAd();
+    }
+
+    private static void PayRevive()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        gm.RevivePlayer(false);
+        Log.Info("REVIVE PLAYER");
+    }
+
+    private static void PayDoubleCoins()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        gm.RequestToDoubleCoins();
+        Log.Info("DOUBLE COINS ON PLAYER");
     }
 
     private void HandleDoubleCoinsVideo_OnVideoClosed(object sender, EventArgs args) => RequestRewardedVideoAd();

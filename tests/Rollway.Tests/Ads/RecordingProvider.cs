@@ -30,6 +30,7 @@ internal sealed class RecordingProvider : IAdsProvider
         public bool Loaded;
         public int Shows;
         public event EventHandler<EventArgs> OnAdLoaded;
+        public event EventHandler<EventArgs> OnAdOpened;
         public event EventHandler<Reward> OnAdRewarded;
         public event EventHandler<EventArgs> OnAdClosed;
         public int LoadedSubscribers => OnAdLoaded?.GetInvocationList().Length ?? 0;
@@ -39,6 +40,7 @@ internal sealed class RecordingProvider : IAdsProvider
         public bool IsLoaded() => Loaded;
         public void Show() { if (Loaded) { Loaded = false; Shows++; } }
         public void RaiseLoaded() { Loaded = true; OnAdLoaded?.Invoke(this, EventArgs.Empty); }
+        public void RaiseOpened() => OnAdOpened?.Invoke(this, EventArgs.Empty);
         public void RaiseReward() => OnAdRewarded?.Invoke(this, new Reward("coins", 10));
         public void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
     }
@@ -48,9 +50,10 @@ internal sealed class RecordingProvider : IAdsProvider
         public bool Loaded, Destroyed;
         public int Shows;
         public event EventHandler<EventArgs> OnAdLoaded;
-#pragma warning disable CS0067
+        public event EventHandler<EventArgs> OnAdOpened;
         public event EventHandler<EventArgs> OnAdClosed;
-#pragma warning restore CS0067
+        public void RaiseOpened() => OnAdOpened?.Invoke(this, EventArgs.Empty);
+        public void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
         public void LoadAd(AdRequest request) { }
         public bool IsLoaded() => Loaded && !Destroyed;
         public void Show() { if (IsLoaded()) { Loaded = false; Shows++; } }

@@ -14,9 +14,9 @@ public class BackKeyTests
     {
         var w = Run();
         GameHost.RunSeconds(w, 4.5f);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Time.IsRunning);
         Esc(w);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(Time.IsRunning);
         Assert.NotNull(w.FindByPath("resumeButton", activeOnly: true));
         Esc(w);
         Assert.Null(w.FindByPath("gamePausedPanel/card/resumeButton", activeOnly: true) is { } r && w.UI.IsReachable(r.GetComponent<Button>()) ? r : null);

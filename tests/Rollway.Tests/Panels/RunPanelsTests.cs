@@ -85,9 +85,9 @@ public class RunPanelsTests
         using var dir = new TempDir();
         var p = new PanelWorld(dir, mode);
         p.Gm.UpdateGameState(GameStateUpdate.Pause);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(Time.IsRunning);
         Assert.True(p.Click("gamePausedPanel/resumeButton"));
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Time.IsRunning);
         Assert.False(p.Shown("gamePausedPanel"));
 
         p.Gm.UpdateGameState(GameStateUpdate.Pause);

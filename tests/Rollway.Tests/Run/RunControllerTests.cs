@@ -153,14 +153,14 @@ public class RunControllerTests
         var gm = GameManager.Instance;
         w.Step();
         w.RaiseFocus(false);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(Time.IsRunning);
         Assert.True(gm.gamePausedPanel.IsShown);
         gm.UpdateGameState(GameManager.GameStateUpdate.Resume);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Time.IsRunning);
         RunWorld.PastCountdown(w);
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         w.RaisePause(true);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Time.IsRunning);
         Assert.False(gm.gamePausedPanel.IsShown);
     }
 

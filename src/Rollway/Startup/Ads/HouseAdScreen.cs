@@ -206,6 +206,7 @@ public sealed class HouseAdScreen : Behaviour
         cardRoot.GameObject.SetActive(true);
         focusGiven = false;
         Refresh();
+        HouseAdsProvider.CardOpened(next.Ad);
     }
 
     private float Duration => CurrentKind == CardKind.Rewarded ? provider.Settings.RewardSeconds : provider.Settings.InterstitialCloseSeconds;

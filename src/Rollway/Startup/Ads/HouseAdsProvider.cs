@@ -92,6 +92,7 @@ public sealed class HouseAdsProvider : IAdsProvider
         public HouseVideo(HouseAdsProvider owner) => this.owner = owner;
 
         public event EventHandler<EventArgs> OnAdLoaded;
+        public event EventHandler<EventArgs> OnAdOpened;
         public event EventHandler<Reward> OnAdRewarded;
         public event EventHandler<EventArgs> OnAdClosed;
         public bool Gone => false;
@@ -118,6 +119,7 @@ public sealed class HouseAdsProvider : IAdsProvider
             OnAdLoaded?.Invoke(this, EventArgs.Empty);
         }
 
+        internal void RaiseOpened() => OnAdOpened?.Invoke(this, EventArgs.Empty);
         internal void RaiseRewarded() => OnAdRewarded?.Invoke(this, new Reward("coins", 1));
         internal void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
     }
@@ -137,6 +139,7 @@ public sealed class HouseAdsProvider : IAdsProvider
 
         public string AdUnitId { get; }
         public event EventHandler<EventArgs> OnAdLoaded;
+        public event EventHandler<EventArgs> OnAdOpened;
         public event EventHandler<EventArgs> OnAdClosed;
         public bool Gone => destroyed;
 
@@ -171,6 +174,7 @@ public sealed class HouseAdsProvider : IAdsProvider
             OnAdLoaded?.Invoke(this, EventArgs.Empty);
         }
 
+        internal void RaiseOpened() => OnAdOpened?.Invoke(this, EventArgs.Empty);
         internal void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
     }
 
@@ -214,6 +218,13 @@ public sealed class HouseAdsProvider : IAdsProvider
             loaded = true;
             OnAdLoaded?.Invoke(this, EventArgs.Empty);
         }
+    }
+
+    /// <summary>Called by the screen when a card for this ad comes on screen.</summary>
+    internal static void CardOpened(object ad)
+    {
+        if (ad is HouseVideo v) v.RaiseOpened();
+        else if (ad is HouseInterstitial i) i.RaiseOpened();
     }
 
     /// <summary>Called by the screen when a card it showed for this ad earns its reward.</summary>

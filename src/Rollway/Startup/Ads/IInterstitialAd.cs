@@ -4,6 +4,8 @@ namespace Rollway.Startup.Ads;
 public interface IInterstitialAd
 {
     event EventHandler<EventArgs> OnAdLoaded;
+    /// <summary>Fires when the card comes on screen and covers the game.</summary>
+    event EventHandler<EventArgs> OnAdOpened;
     event EventHandler<EventArgs> OnAdClosed;
 
     void LoadAd(AdRequest request);

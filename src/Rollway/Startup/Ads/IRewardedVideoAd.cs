@@ -7,6 +7,8 @@ namespace Rollway.Startup.Ads;
 public interface IRewardedVideoAd
 {
     event EventHandler<EventArgs> OnAdLoaded;
+    /// <summary>Fires when the video comes on screen and covers the game.</summary>
+    event EventHandler<EventArgs> OnAdOpened;
     /// <summary>Fires once when the viewer has earned the reward, before or after the close.</summary>
     event EventHandler<Reward> OnAdRewarded;
     /// <summary>Fires when the video goes away, earned or not.</summary>

@@ -27,6 +27,7 @@ public sealed class InstantAdsProvider : IAdsProvider
     {
         private bool loaded;
         public event EventHandler<EventArgs> OnAdLoaded;
+        public event EventHandler<EventArgs> OnAdOpened;
         public event EventHandler<Reward> OnAdRewarded;
         public event EventHandler<EventArgs> OnAdClosed;
 
@@ -43,6 +44,7 @@ public sealed class InstantAdsProvider : IAdsProvider
         {
             if (!loaded) return;
             loaded = false;
+            OnAdOpened?.Invoke(this, EventArgs.Empty);
             OnAdRewarded?.Invoke(this, new Reward("coins", 1));
             OnAdClosed?.Invoke(this, EventArgs.Empty);
         }
@@ -54,6 +56,7 @@ public sealed class InstantAdsProvider : IAdsProvider
         public bool Destroyed { get; private set; }
         public int TimesShown { get; private set; }
         public event EventHandler<EventArgs> OnAdLoaded;
+        public event EventHandler<EventArgs> OnAdOpened;
         public event EventHandler<EventArgs> OnAdClosed;
 
         public void LoadAd(AdRequest request)
@@ -70,6 +73,7 @@ public sealed class InstantAdsProvider : IAdsProvider
             if (!IsLoaded()) return;
             loaded = false;
             TimesShown++;
+            OnAdOpened?.Invoke(this, EventArgs.Empty);
             OnAdClosed?.Invoke(this, EventArgs.Empty);
         }
 

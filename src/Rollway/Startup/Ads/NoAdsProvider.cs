@@ -15,6 +15,7 @@ public sealed class NoAdsProvider : IAdsProvider
     private sealed class NeverVideo : IRewardedVideoAd
     {
         public event EventHandler<EventArgs> OnAdLoaded;
+        public event EventHandler<EventArgs> OnAdOpened;
         public event EventHandler<Reward> OnAdRewarded;
         public event EventHandler<EventArgs> OnAdClosed;
         public void LoadAd(AdRequest request, string adUnitId) { }
@@ -25,6 +26,7 @@ public sealed class NoAdsProvider : IAdsProvider
     private sealed class NeverInterstitial : IInterstitialAd
     {
         public event EventHandler<EventArgs> OnAdLoaded;
+        public event EventHandler<EventArgs> OnAdOpened;
         public event EventHandler<EventArgs> OnAdClosed;
         public void LoadAd(AdRequest request) { }
         public bool IsLoaded() => false;
