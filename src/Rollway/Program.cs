@@ -27,6 +27,9 @@ public static class Program
             if (script == null) { Console.Error.WriteLine($"Rollway: script {scriptError}"); return 3; }
         }
 
+        var replays = Replay.ReplaySession.Open(options.RecordFile, options.ReplayFile, out var replayError);
+        if (replays == null) { Console.Error.WriteLine($"Rollway: {replayError}"); return 2; }
+
         IBackend backend;
         if (options.Headless) backend = new HeadlessBackend();
         else
@@ -36,10 +39,11 @@ public static class Program
         }
 
         var clock = Stopwatch.StartNew();
+        int seed = replays.Seed ?? options.Seed ?? Environment.TickCount;
         World world;
         try
         {
-            world = GameHost.Create(backend, options.DataDir, options.Scene, options.Seed ?? Environment.TickCount, options.Ads);
+            world = GameHost.Create(backend, options.DataDir, replays.Scene ?? options.Scene, seed, replays.Ads ?? options.Ads, prepare: replays.Prepare);
         }
         catch (ArgumentException e)
         {
@@ -51,6 +55,7 @@ public static class Program
         // Headless layout follows the size asked for, so a UI report can be taken for either window size.
         if (options.Headless && options.WindowGiven) { world.Platform.Screen.Width = options.WindowWidth; world.Platform.Screen.Height = options.WindowHeight; }
 
+        replays.Started(world, seed, options.Scene, options.Ads);
         ScriptRunner runner = null;
         if (script != null) runner = ScriptRunner.Create(script);
         var autopilot = Autopilot.Create(options.Autopilot);
@@ -61,7 +66,8 @@ public static class Program
         double simulated = 0;
         while (!world.QuitRequested)
         {
-            world.Step();
+            if (replays.FixedStep is float step) replays.Step(world, step);
+            else world.Step();
             frames++;
             simulated += world.Clock.UnscaledDeltaTime;
             if (options.Frames.HasValue && frames >= options.Frames.Value) world.Quit();
@@ -77,10 +83,12 @@ public static class Program
             else if (!backend.SaveScreenshot(lastShot)) Console.Error.WriteLine($"Rollway: could not write screenshot {lastShot}");
         }
         if (options.UiDump != null && !UiDump.Write(world, options.UiDump, out var dumpError)) Console.Error.WriteLine($"Rollway: could not write UI report {options.UiDump}: {dumpError}");
+        replays.Finish();
         world.RunQuit();
         world.Platform.Log.Close();
         backend.Shutdown();
         if (runner?.Failure != null) { Console.Error.WriteLine($"Rollway: script {runner.Failure}"); return 3; }
+        if (replays.Failure != null) { Console.Error.WriteLine($"Rollway: {replays.Failure}"); return replays.FailureCode; }
         return 0;
     }
 

@@ -32,6 +32,9 @@ public sealed class World
     public TweenRunner Tweens { get; } = new();
     internal ObjectLookup Lookup { get; }
 
+    /// <summary>Scaled time gathered towards the next physics step; a replay starts where its recording started.</summary>
+    public float PhysicsPhase { get => physicsAccumulator; set => physicsAccumulator = value >= 0f && value < Time.FixedDeltaTime ? value : 0f; }
+
     public bool QuitRequested { get; private set; }
     public bool HasQuit { get; private set; }
     public int ObjectCount => objects.Count;
@@ -41,6 +44,12 @@ public sealed class World
     public event Action FrameStarted;
     /// <summary>Called after drawing, before end-of-frame coroutines (screenshots go here).</summary>
     public event Action FrameDrawn;
+    /// <summary>Called after the backend filled the device state, before the frame reads it (replays overwrite it here).</summary>
+    public event Action<InputState> InputPolled;
+    /// <summary>Every focus (kind 0) or minimise (kind 1) change that reaches the game, for recordings.</summary>
+    public event Action<int, bool> ApplicationEventRaised;
+    /// <summary>While set, focus and minimise changes from outside are dropped: a replay feeds the recorded ones.</summary>
+    public bool ApplicationEventsMuted { get; set; }
 
     public World(IBackend backend, string dataDirectory = null)
     {
@@ -332,8 +341,16 @@ public sealed class World
     /// <summary>Asks the loop to end after this frame; quit-time steps run then.</summary>
     public void Quit() => QuitRequested = true;
 
-    public void RaiseFocus(bool hasFocus) => Broadcast(hasFocus ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
-    public void RaisePause(bool paused) => Broadcast(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
+    public void RaiseFocus(bool hasFocus) { if (!ApplicationEventsMuted) RaiseApplicationEvent(0, hasFocus); }
+    public void RaisePause(bool paused) { if (!ApplicationEventsMuted) RaiseApplicationEvent(1, paused); }
+
+    /// <summary>Delivers a focus (kind 0) or minimise (kind 1) change even while outside ones are muted.</summary>
+    public void RaiseApplicationEvent(int kind, bool on)
+    {
+        ApplicationEventRaised?.Invoke(kind, on);
+        if (kind == 0) Broadcast(on ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
+        else Broadcast(on ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
+    }
 
     private void Broadcast(Action<Behaviour> call)
     {
@@ -367,6 +384,7 @@ public sealed class World
         current = this;
         Clock.Advance(rawDelta);
         Backend.PollInput(Input.State);
+        InputPolled?.Invoke(Input.State);
         Input.BeginFrame(Clock.UnscaledDeltaTime);
         FrameStarted?.Invoke();
         UI.ProcessInput();

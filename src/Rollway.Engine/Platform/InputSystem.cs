@@ -21,8 +21,15 @@ public sealed class InputSystem
     public InputState State { get; } = new();
     /// <summary>Tilt ramp rate towards the keys' target, per second.</summary>
     public float TiltRampPerSecond { get; set; } = 5f;
+    private float? steerOverride;
     /// <summary>When set, the tilt and the axis read this value instead of the devices.</summary>
-    public float? SteerOverride { get; set; }
+    public float? SteerOverride
+    {
+        get => steerOverride;
+        set => steerOverride = value is float v && SteerSteps > 0 ? MathF.Round(v * SteerSteps) / SteerSteps : value;
+    }
+    /// <summary>When above 0, overrides are rounded to 1/SteerSteps (a power of two keeps it exact), so recordings stay small.</summary>
+    public int SteerSteps { get; set; }
     public int VibrateCount { get; private set; }
     public float ShakeTimeLeft { get; private set; }
 

@@ -24,6 +24,10 @@ public sealed class CliOptions
     public bool Help { get; private set; }
     /// <summary>Advertising provider: house (default), none, instant.</summary>
     public string Ads { get; private set; } = "house";
+    /// <summary>Write the run's input to this file at quit.</summary>
+    public string RecordFile { get; private set; }
+    /// <summary>Play the run recorded in this file.</summary>
+    public string ReplayFile { get; private set; }
 
     public const string Usage = """
         Rollway — roll the tunnel, dodge the rings, grab the coins.
@@ -42,6 +46,8 @@ public sealed class CliOptions
           --window WxH        window size (default 1280x720, at least 960x540)
           --fullscreen        start in borderless fullscreen
           --ads KIND          advertising provider: house, none or instant
+          --record FILE       record the run (seed, save values, input) into FILE at quit
+          --replay FILE       play back a recorded run exactly, then quit
           --help              show this text
         """;
 
@@ -85,6 +91,8 @@ public sealed class CliOptions
                             break;
                         }
                     case "--script": o.ScriptFile = NonEmpty(a, Next()); break;
+                    case "--record": o.RecordFile = NonEmpty(a, Next()); break;
+                    case "--replay": o.ReplayFile = NonEmpty(a, Next()); break;
                     case "--screenshot": o.Screenshot = NonEmpty(a, Next()); break;
                     case "--ui-dump": o.UiDump = NonEmpty(a, Next()); break;
                     case "--window":
@@ -115,6 +123,20 @@ public sealed class CliOptions
             }
         }
         if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) { error = $"script file '{o.ScriptFile}' not found"; return null; }
+        if (o.ReplayFile != null)
+        {
+            // The file decides the seed, the scene and every input; nothing else may steer.
+            string clash = o.RecordFile != null ? "--record" : o.ScriptFile != null ? "--script" : o.Autopilot ? "--autopilot"
+                : o.Scene != null ? "--scene" : o.Seed != null ? "--seed" : null;
+            if (clash != null) { error = $"--replay plays the file's own run and cannot be combined with {clash}"; return null; }
+            if (!File.Exists(o.ReplayFile)) { error = $"replay file '{o.ReplayFile}' not found"; return null; }
+        }
+        if (o.RecordFile != null)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(o.RecordFile));
+            if (dir != null && !Directory.Exists(dir)) { error = $"cannot record to '{o.RecordFile}': folder '{dir}' does not exist"; return null; }
+            if (Directory.Exists(o.RecordFile)) { error = $"cannot record to '{o.RecordFile}': it is a folder"; return null; }
+        }
         return o;
     }
 

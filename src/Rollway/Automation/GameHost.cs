@@ -7,7 +7,8 @@ namespace Rollway.Automation;
 public static class GameHost
 {
     /// <summary>Creates a world on a backend and loads the first scene (the start-up scene unless named).</summary>
-    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = "house", bool quiet = false)
+    /// <param name="prepare">Runs once the save record is loaded and before the first scene reads it (replays set their values here).</param>
+    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = "house", bool quiet = false, Action prepare = null)
     {
         var world = new World(backend, dataDir);
         world.Platform.Log.EchoToConsole = !quiet;
@@ -16,9 +17,10 @@ public static class GameHost
         SceneCatalog.RegisterAll(world.Scenes);
         scene ??= SceneNames.Startup;
         if (!world.Scenes.Has(scene)) throw new ArgumentException($"unknown scene '{scene}'", nameof(scene));
-        if (scene != SceneNames.Startup) world.BuildScene(PersistentManagers.Create);
+        if (scene != SceneNames.Startup) { world.BuildScene(PersistentManagers.Create); prepare?.Invoke(); }
         BackKey.Create();
         world.LoadSceneNow(scene);
+        if (scene == SceneNames.Startup) prepare?.Invoke();
         return world;
     }
 

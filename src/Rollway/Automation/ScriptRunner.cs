@@ -29,6 +29,9 @@ public sealed class ScriptRunner : Behaviour
     [ThreadStatic] private static Action<bool> autopilotSwitch;
     /// <summary>Turns the autopilot on and off for `autopilot on|off`.</summary>
     public static Action<bool> AutopilotSwitch { get => autopilotSwitch; set => autopilotSwitch = value; }
+    [ThreadStatic] private static Action<string> buttonPressed;
+    /// <summary>Told the name or path of every button a script presses (recordings keep them).</summary>
+    public static Action<string> ButtonPressed { get => buttonPressed; set => buttonPressed = value; }
 
     public static ScriptRunner Create(IReadOnlyList<ScriptStep> script)
     {
@@ -157,7 +160,7 @@ public sealed class ScriptRunner : Behaviour
             case "click":
                 {
                     var button = FindButton(world, s.Arg);
-                    if (button != null && world.UI.Click(button)) return true;
+                    if (button != null && world.UI.Click(button)) { ButtonPressed?.Invoke(s.Arg); return true; }
                     if (stepTime >= s.Seconds)
                         Failure = button == null ? $"line {s.Line}: no button '{s.Arg}'" : $"line {s.Line}: button '{s.Arg}' not clickable within {s.Seconds:0.##} s";
                     return false;

@@ -174,6 +174,8 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
     private void SaveIfLive()
     {
         if (!IsAlive || CachedInstance != this) return;
+        // A replay or a demo plays on borrowed values; the player's own are put back before any write.
+        if (Replay.SaveSandbox.Active) return;
         SaveGlobalData();
     }
 }

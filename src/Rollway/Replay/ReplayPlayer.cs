@@ -1,0 +1,155 @@
+using System.Numerics;
+using Rollway.Automation;
+using Rollway.Engine;
+
+namespace Rollway.Replay;
+
+/// <summary>
+/// Plays a recording back frame by frame: the recorded devices replace the real ones, steering
+/// overrides and script presses happen where they happened, and every checkpoint is compared
+/// with the run it replays. It stands where the recording's scripts and autopilot stood, so
+/// every object sees the steering on the same frame as before.
+/// </summary>
+public sealed class ReplayPlayer : Behaviour
+{
+    private ReplayFile file;
+    private World world;
+    private readonly bool[] keys = new bool[(int)Key.Count];
+    private readonly OutcomeTracker outcome = new();
+    private bool pointerDown, pointerAvailable = true;
+    private Vector2 pointerPosition;
+    private float gamepad;
+    private int next;
+    private int updateFrom;
+
+    /// <summary>Frames played so far.</summary>
+    public int Frame { get; private set; }
+    public bool Finished { get; private set; }
+    /// <summary>Set when the run stopped matching the recording: one line saying where.</summary>
+    public string Divergence { get; private set; }
+    public ReplayOutcome Outcome => outcome.Result(Frame);
+    /// <summary>Quit the game when the recording ends (the command line); a demo leaves that to its owner.</summary>
+    public bool QuitAtEnd { get; set; } = true;
+    /// <summary>Checkpoints seen to match so far.</summary>
+    public int CheckpointsMatched { get; private set; }
+    public ReplayFile File => file;
+
+    public static ReplayPlayer Create(ReplayFile file, string name = "ReplayPlayer")
+    {
+        var go = new GameObject(name);
+        DontDestroyOnLoad(go);
+        var p = go.AddComponent<ReplayPlayer>();
+        p.file = file;
+        p.world = World.Current;
+        p.world.ApplicationEventsMuted = true;
+        p.world.Input.SteerSteps = ReplayFile.SteerSteps;
+        p.world.InputPolled += p.OnInputPolled;
+        p.world.FrameDrawn += p.OnFrameDrawn;
+        return p;
+    }
+
+    /// <summary>Stops feeding input; the real devices count again.</summary>
+    public void Stop()
+    {
+        if (world == null) return;
+        world.InputPolled -= OnInputPolled;
+        world.FrameDrawn -= OnFrameDrawn;
+        world.ApplicationEventsMuted = false;
+        world.Input.SteerSteps = 0;
+        world.Input.SteerOverride = null;
+        world = null;
+    }
+
+    protected override void OnDestroy() => Stop();
+
+    // Frame start: devices as recorded, and the window's focus and minimise changes.
+    private void OnInputPolled(InputState state)
+    {
+        if (Finished) return;
+        Frame++;
+        if (Frame == 1) world.PhysicsPhase = file.PhysicsPhase;
+        var events = file.Events;
+        while (next < events.Count && events[next].Frame < Frame) next++;
+        updateFrom = next;
+        for (int i = next; i < events.Count && events[i].Frame == Frame; i++)
+        {
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case ReplayEventKind.KeyDown: keys[e.Int] = true; break;
+                case ReplayEventKind.KeyUp: keys[e.Int] = false; break;
+                case ReplayEventKind.Pointer:
+                    pointerDown = e.PointerDown; pointerAvailable = e.PointerAvailable;
+                    pointerPosition = ScaledToScreen(e.X, e.Y);
+                    break;
+                case ReplayEventKind.Gamepad: gamepad = e.X; break;
+                case ReplayEventKind.Application when e.AtFrameStart: world.RaiseApplicationEvent(e.AppKind, e.AppOn); break;
+            }
+        }
+        Array.Copy(keys, state.Keys, keys.Length);
+        state.PointerDown = pointerDown;
+        state.PointerAvailable = pointerAvailable;
+        state.PointerPosition = pointerPosition;
+        state.GamepadX = gamepad;
+    }
+
+    private Vector2 ScaledToScreen(float x, float y)
+    {
+        var screen = world.Platform.Screen;
+        if (screen.Width == file.ScreenWidth && screen.Height == file.ScreenHeight) return new Vector2(x, y);
+        return new Vector2(x * screen.Width / file.ScreenWidth, y * screen.Height / file.ScreenHeight);
+    }
+
+    // Among the updates: steering overrides, script presses and script focus changes.
+    protected override void Update()
+    {
+        if (Finished || world == null) return;
+        var events = file.Events;
+        for (int i = updateFrom; i < events.Count && events[i].Frame == Frame; i++)
+        {
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case ReplayEventKind.Steer: world.Input.SteerOverride = e.Int / (float)ReplayFile.SteerSteps; break;
+                case ReplayEventKind.SteerCleared: world.Input.SteerOverride = null; break;
+                case ReplayEventKind.Application when !e.AtFrameStart: world.RaiseApplicationEvent(e.AppKind, e.AppOn); break;
+                case ReplayEventKind.Click:
+                    {
+                        var button = ScriptRunner.FindButton(world, e.Text);
+                        if (button == null || !world.UI.Click(button)) Diverge($"the button '{e.Text}' pressed at frame {Frame} could not be pressed");
+                        break;
+                    }
+            }
+        }
+    }
+
+    private void OnFrameDrawn()
+    {
+        if (Finished) return;
+        outcome.Observe(Frame);
+        if (file.Checkpoints.TryGetValue(Frame, out var expected))
+        {
+            if (RunStateHash.Of(world) == expected) CheckpointsMatched++;
+            else Diverge($"the run differs from the recording at frame {Frame}");
+        }
+        if (Divergence == null && Frame >= file.Outcome.Frames)
+        {
+            var got = Outcome;
+            if (!got.Equals(file.Outcome)) Divergence = $"the replay ended with {got}; the recording with {file.Outcome}";
+            End();
+        }
+    }
+
+    private void Diverge(string why)
+    {
+        if (Divergence != null) return;
+        Divergence = why;
+        End();
+    }
+
+    private void End()
+    {
+        Finished = true;
+        if (QuitAtEnd) world?.Quit();
+    }
+}

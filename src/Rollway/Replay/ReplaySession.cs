@@ -1,0 +1,123 @@
+using Rollway.Engine;
+using Rollway.Scenes;
+
+namespace Rollway.Replay;
+
+/// <summary>
+/// What --record and --replay add to a game run: the run's seed, scene and save values from the
+/// file, a fixed simulation step so a windowed run replays exactly, and the file or the verdict
+/// at the end.
+/// </summary>
+public sealed class ReplaySession
+{
+    /// <summary>Windowed runs that record or replay step the game by this, whatever the frame took.</summary>
+    public const float DefaultStep = 1f / 60f;
+
+    private readonly string recordPath;
+    private readonly ReplayFile replay;
+    private RunRecorder recorder;
+    private ReplayFile.SaveValues recordedSave;
+    private int seed;
+
+    public ReplayPlayer Player { get; private set; }
+    /// <summary>The one-line reason a replay or a recording failed, set once the run is over.</summary>
+    public string Failure { get; private set; }
+    /// <summary>Exit code for <see cref="Failure"/>: 6 when a replay did not repeat its run, 2 for a file that cannot be written.</summary>
+    public int FailureCode { get; private set; }
+
+    public bool Active => recordPath != null || replay != null;
+    public int? Seed => replay?.Seed;
+    public string Scene => replay?.Scene;
+    public string Ads => replay?.Ads;
+    /// <summary>The step every frame advances by, or null for the backend's own clock.</summary>
+    public float? FixedStep => replay != null ? replay.Step : recordPath != null ? DefaultStep : null;
+
+    private ReplaySession(string recordPath, ReplayFile replay) { this.recordPath = recordPath; this.replay = replay; }
+
+    /// <summary>Reads the replay file if one is named; null and a one-line error when it is damaged or foreign.</summary>
+    public static ReplaySession Open(string recordPath, string replayPath, out string error)
+    {
+        error = null;
+        ReplayFile file = null;
+        if (replayPath != null)
+        {
+            file = ReplayFile.Load(replayPath, out var why);
+            if (file == null) { error = $"replay {replayPath}: {why}"; return null; }
+        }
+        return new ReplaySession(recordPath, file);
+    }
+
+    /// <summary>Called once the save record exists and before the first scene is built.</summary>
+    public void Prepare()
+    {
+        if (replay != null)
+        {
+            // The replay plays on the recorded values; the player's own come back before the quit-time saves.
+            SaveSandbox.Enter();
+            SaveSandbox.Apply(replay.Save);
+            if (replay.SteeringFirst) Player = ReplayPlayer.Create(replay);
+        }
+        if (recordPath != null) recordedSave = SaveSandbox.Capture();
+    }
+
+    /// <summary>Called right after the world exists, where scripts and the autopilot are made next.</summary>
+    public void Started(World world, int worldSeed, string scene, string ads)
+    {
+        seed = worldSeed;
+        if (replay != null && Player == null) Player = ReplayPlayer.Create(replay);
+        if (recordPath != null)
+        {
+            var header = new ReplayFile
+            {
+                Seed = seed,
+                Scene = scene ?? SceneNames.Startup,
+                Ads = ads,
+                Step = DefaultStep,
+                Save = recordedSave ?? SaveSandbox.Capture(),
+            };
+            recorder = RunRecorder.Start(world, header);
+        }
+    }
+
+    /// <summary>Steps one frame at the fixed step; a window is held to about that rate.</summary>
+    public void Step(World world, float step)
+    {
+        if (!world.Backend.IsHeadless)
+        {
+            world.Platform.TargetFrameRate = (int)MathF.Round(1f / step);
+            world.Backend.NextFrameDelta();
+        }
+        world.Step(step);
+    }
+
+    /// <summary>After the last frame and before the quit-time saves: the verdict, the file, the player's own values back.</summary>
+    public void Finish()
+    {
+        if (replay != null)
+        {
+            var p = Player;
+            if (p != null && p.Divergence != null) Fail($"replay: {p.Divergence}", 6);
+            p?.Stop();
+            SaveSandbox.Leave();
+        }
+        if (recorder != null)
+        {
+            var file = recorder.Finish();
+            try { AtomicWrite(recordPath, file.ToText()); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Fail($"could not write the recording {recordPath}: {e.Message}", 2);
+            }
+        }
+    }
+
+    private void Fail(string line, int code) { Failure ??= line; if (FailureCode == 0) FailureCode = code; }
+
+    internal static void AtomicWrite(string path, string text)
+    {
+        var full = Path.GetFullPath(path);
+        var tmp = full + ".tmp";
+        System.IO.File.WriteAllText(tmp, text);
+        System.IO.File.Move(tmp, full, overwrite: true);
+    }
+}
