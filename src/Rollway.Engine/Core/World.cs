@@ -33,7 +33,7 @@ public sealed class World
     internal ObjectLookup Lookup { get; }
 
     /// <summary>Scaled time gathered towards the next physics step; a replay starts where its recording started.</summary>
-    public float PhysicsPhase { get => physicsAccumulator; set => physicsAccumulator = value >= 0f && value < Time.FixedDeltaTime ? value : 0f; }
+    public float PhysicsPhase { get => Physics.Phase; set => Physics.Phase = value; }
 
     public bool QuitRequested { get; private set; }
     public bool HasQuit { get; private set; }

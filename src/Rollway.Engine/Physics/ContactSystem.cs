@@ -16,6 +16,8 @@ public sealed class ContactSystem
 
     public int ColliderCount => colliders.Count;
     public long StepCount { get; private set; }
+    /// <summary>Scaled time gathered towards the next fixed step.</summary>
+    public float Phase { get => physicsAccumulator; set => physicsAccumulator = value >= 0f && value < Time.FixedDeltaTime ? value : 0f; }
 
     /// <summary>Runs the fixed steps this frame's scaled time owes (none while the time scale is 0).</summary>
     internal void Advance(Clock clock)

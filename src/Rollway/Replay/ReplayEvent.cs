@@ -4,13 +4,13 @@ using Rollway.Engine;
 
 namespace Rollway.Replay;
 
-public enum ReplayEventKind : byte { Steer, SteerCleared, KeyDown, KeyUp, Pointer, Gamepad, Application, Click }
+public enum ReplayEventKind : byte { Steer, SteerCleared, KeyDown, KeyUp, Pointer, Gamepad, Application, Click, Delta }
 
 /// <summary>
 /// One input change of one frame. Tokens: s&lt;n&gt; steering override n/1024, s. override
 /// cleared, +Key / -Key, P&lt;down&gt;&lt;available&gt;:x,y pointer, g&lt;x&gt; gamepad stick,
 /// F|U then f|m then 0|1 for focus or minimise at frame start (F) or among the updates (U),
-/// c:&lt;path&gt; a button pressed by a script.
+/// c:&lt;path&gt; a button pressed by a script, d&lt;s&gt; the frame time from this frame on.
 /// </summary>
 public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int Int = 0, float X = 0f, float Y = 0f, string Text = null)
 {
@@ -41,6 +41,7 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int I
                 sb.Append(AtFrameStart ? 'F' : 'U').Append(AppKind == 0 ? 'f' : 'm').Append(AppOn ? '1' : '0');
                 break;
             case ReplayEventKind.Click: sb.Append("c:").Append(Text); break;
+            case ReplayEventKind.Delta: sb.Append('d').Append(X.ToString("R", c)); break;
         }
     }
 
@@ -77,6 +78,10 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int I
             case 'U':
                 if (tok.Length != 3 || tok[1] is not ('f' or 'm') || tok[2] is not ('0' or '1')) return false;
                 e = new ReplayEvent(frame, ReplayEventKind.Application, (tok[1] == 'm' ? 1 : 0) | (tok[2] == '1' ? 2 : 0) | (tok[0] == 'F' ? 4 : 0));
+                return true;
+            case 'd':
+                if (!float.TryParse(tok.AsSpan(1), NumberStyles.Float, c, out float d) || !(d >= 0f && d <= 1f)) return false;
+                e = new ReplayEvent(frame, ReplayEventKind.Delta, 0, d);
                 return true;
             case 'c':
                 if (tok.Length < 3 || tok[1] != ':') return false;

@@ -20,12 +20,16 @@ public sealed class ReplayFile
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
     public int Seed;
+    /// <summary>When set, the first survival run starts from this seed (a kept best run) rather than drawing one.</summary>
+    public int? RunSeed;
     public string Scene = "";
     public float Step = 1f / 60f;
     public string Ads = "house";
     public int ScreenWidth = 1920, ScreenHeight = 1080;
     /// <summary>Time already gathered towards the first physics step when the recording began.</summary>
     public float PhysicsPhase;
+    /// <summary>Game and unscaled time when the first scene was built: timed waits count from them.</summary>
+    public float ClockGame, ClockUnscaled;
     /// <summary>True when whatever set the steering (script, autopilot) updated before the first scene's objects each frame.</summary>
     public bool SteeringFirst;
     public SaveValues Save = new();
@@ -34,9 +38,9 @@ public sealed class ReplayFile
     /// <summary>Run-state hash at every checkpoint frame.</summary>
     public readonly Dictionary<int, ulong> Checkpoints = new();
     public ReplayOutcome Outcome;
-    /// <summary>Samples of the tunnel's roll, one every <see cref="RollSampleFrames"/> frames of running survival clock.</summary>
+    /// <summary>Samples of the tunnel's roll in tenths of a degree, one every <see cref="RollSampleSeconds"/> of survival run time.</summary>
     public readonly List<short> RollTenths = new();
-    public const int RollSampleFrames = 6;
+    public const float RollSampleSeconds = 0.1f;
 
     /// <summary>The save values that change how a run plays (level, steering, coins for revives...).</summary>
     public sealed class SaveValues
@@ -52,9 +56,11 @@ public sealed class ReplayFile
         sb.Append(Magic).Append(' ').Append(Version).Append('\n');
         sb.Append("# A Rollway run: header, then one line per frame with input: <frame> <event>...\n");
         sb.Append("seed ").Append(Seed.ToString(c)).Append('\n');
+        if (RunSeed is int rs) sb.Append("runseed ").Append(rs.ToString(c)).Append('\n');
         sb.Append("scene ").Append(Scene).Append('\n');
         sb.Append("step ").Append(Step.ToString("R", c)).Append('\n');
         sb.Append("ads ").Append(Ads).Append('\n');
+        if (ClockGame != 0f || ClockUnscaled != 0f) sb.Append("clock ").Append(ClockGame.ToString("R", c)).Append(' ').Append(ClockUnscaled.ToString("R", c)).Append('\n');
         if (PhysicsPhase != 0f) sb.Append("physics ").Append(PhysicsPhase.ToString("R", c)).Append('\n');
         sb.Append("steering ").Append(SteeringFirst ? "first" : "after-scene").Append('\n');
         sb.Append("screen ").Append(ScreenWidth.ToString(c)).Append(' ').Append(ScreenHeight.ToString(c)).Append('\n');
@@ -149,6 +155,9 @@ public sealed class ReplayFile
                     case "seed":
                         if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out r.Seed)) { error = Fail("seed needs a whole number"); return null; }
                         hasSeed = true; break;
+                    case "runseed":
+                        if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int runSeed)) { error = Fail("runseed needs a whole number"); return null; }
+                        r.RunSeed = runSeed; break;
                     case "scene":
                         if (parts.Length != 2 || !IsKnownScene(parts[1])) { error = Fail($"unknown scene '{(parts.Length > 1 ? parts[1] : "")}'"); return null; }
                         r.Scene = parts[1]; hasScene = true; break;
@@ -160,6 +169,10 @@ public sealed class ReplayFile
                         r.Ads = parts[1]; break;
                     case "physics":
                         if (parts.Length != 2 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out r.PhysicsPhase) || !(r.PhysicsPhase >= 0f && r.PhysicsPhase < 0.02f)) { error = Fail("physics needs seconds below 0.02"); return null; }
+                        break;
+                    case "clock":
+                        if (parts.Length != 3 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out r.ClockGame) || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out r.ClockUnscaled)
+                            || !(r.ClockGame >= 0f && r.ClockGame < 1e9f) || !(r.ClockUnscaled >= 0f && r.ClockUnscaled < 1e9f)) { error = Fail("clock needs two times in seconds"); return null; }
                         break;
                     case "steering":
                         if (parts.Length != 2 || parts[1] is not ("first" or "after-scene")) { error = Fail("steering takes first or after-scene"); return null; }

@@ -21,6 +21,7 @@ public sealed class ReplayPlayer : Behaviour
     private float gamepad;
     private int next;
     private int updateFrom;
+    private float delta;
 
     /// <summary>Frames played so far.</summary>
     public int Frame { get; private set; }
@@ -30,6 +31,8 @@ public sealed class ReplayPlayer : Behaviour
     public ReplayOutcome Outcome => outcome.Result(Frame);
     /// <summary>Quit the game when the recording ends (the command line); a demo leaves that to its owner.</summary>
     public bool QuitAtEnd { get; set; } = true;
+    /// <summary>Stop at the first checkpoint that differs (the command line); a demo plays on regardless.</summary>
+    public bool StopOnDivergence { get; set; } = true;
     /// <summary>Checkpoints seen to match so far.</summary>
     public int CheckpointsMatched { get; private set; }
     public ReplayFile File => file;
@@ -40,6 +43,7 @@ public sealed class ReplayPlayer : Behaviour
         DontDestroyOnLoad(go);
         var p = go.AddComponent<ReplayPlayer>();
         p.file = file;
+        p.delta = file.Step;
         p.world = World.Current;
         p.world.ApplicationEventsMuted = true;
         p.world.Input.SteerSteps = ReplayFile.SteerSteps;
@@ -61,6 +65,15 @@ public sealed class ReplayPlayer : Behaviour
     }
 
     protected override void OnDestroy() => Stop();
+
+    /// <summary>The frame time the next frame was recorded with.</summary>
+    public float NextDelta()
+    {
+        var events = file.Events;
+        for (int i = next; i < events.Count && events[i].Frame <= Frame + 1; i++)
+            if (events[i].Kind == ReplayEventKind.Delta && events[i].Frame == Frame + 1) delta = events[i].X;
+        return delta;
+    }
 
     // Frame start: devices as recorded, and the window's focus and minimise changes.
     private void OnInputPolled(InputState state)
@@ -132,10 +145,10 @@ public sealed class ReplayPlayer : Behaviour
             if (RunStateHash.Of(world) == expected) CheckpointsMatched++;
             else Diverge($"the run differs from the recording at frame {Frame}");
         }
-        if (Divergence == null && Frame >= file.Outcome.Frames)
+        if ((Divergence == null || !StopOnDivergence) && Frame >= file.Outcome.Frames)
         {
             var got = Outcome;
-            if (!got.Equals(file.Outcome)) Divergence = $"the replay ended with {got}; the recording with {file.Outcome}";
+            if (!got.Equals(file.Outcome)) Divergence ??= $"the replay ended with {got}; the recording with {file.Outcome}";
             End();
         }
     }
@@ -144,7 +157,7 @@ public sealed class ReplayPlayer : Behaviour
     {
         if (Divergence != null) return;
         Divergence = why;
-        End();
+        if (StopOnDivergence) End();
     }
 
     private void End()

@@ -55,6 +55,11 @@ public sealed class ReplaySession
             // The replay plays on the recorded values; the player's own come back before the quit-time saves.
             SaveSandbox.Enter();
             SaveSandbox.Apply(replay.Save);
+            if (replay.RunSeed is int runSeed) RunSeed.Force(runSeed);
+            // Timed waits count from the clock the recording's scene was built at.
+            var clock = World.Current.Clock;
+            clock.GameTime = replay.ClockGame;
+            clock.UnscaledTime = replay.ClockUnscaled;
             if (replay.SteeringFirst) Player = ReplayPlayer.Create(replay);
         }
         if (recordPath != null) recordedSave = SaveSandbox.Capture();
@@ -87,7 +92,7 @@ public sealed class ReplaySession
             world.Platform.TargetFrameRate = (int)MathF.Round(1f / step);
             world.Backend.NextFrameDelta();
         }
-        world.Step(step);
+        world.Step(Player?.NextDelta() ?? step);
     }
 
     /// <summary>After the last frame and before the quit-time saves: the verdict, the file, the player's own values back.</summary>

@@ -20,7 +20,7 @@ public sealed class RunRecorder
     private float gamepad;
     private float? steer;
     private bool inUpdates;
-    private int runningFrames;
+    private float delta;
     private bool stopped;
 
     public ReplayFile File { get; }
@@ -33,14 +33,13 @@ public sealed class RunRecorder
         File = header;
         File.Events.Capacity = 4096;
         steer = world.Input.SteerOverride;
+        delta = header.Step;
     }
 
     /// <summary>Starts recording from the next frame; the header (seed, scene, save values) comes from the caller.</summary>
     public static RunRecorder Start(World world, ReplayFile header)
     {
         var r = new RunRecorder(world, header);
-        header.ScreenWidth = Math.Max(1, world.Platform.Screen.Width);
-        header.ScreenHeight = Math.Max(1, world.Platform.Screen.Height);
         world.Input.SteerSteps = ReplayFile.SteerSteps;
         if (world.Input.SteerOverride is float v) world.Input.SteerOverride = v;
         world.FrameStarted += r.OnFrameStarted;
@@ -60,7 +59,6 @@ public sealed class RunRecorder
             world.FrameDrawn -= OnFrameDrawn;
             world.ApplicationEventRaised -= OnApplicationEvent;
             ScriptRunner.ButtonPressed -= OnScriptClick;
-            world.Input.SteerSteps = 0;
             File.Outcome = outcome.Result(Frame);
         }
         return File;
@@ -70,7 +68,20 @@ public sealed class RunRecorder
     {
         Frame++;
         inUpdates = true;
-        if (Frame == 1) File.PhysicsPhase = world.PhysicsPhase;
+        if (Frame == 1)
+        {
+            // The window reports its size while input is read, so the first frame knows it.
+            File.PhysicsPhase = world.PhysicsPhase;
+            File.ScreenWidth = Math.Max(1, world.Platform.Screen.Width);
+            File.ScreenHeight = Math.Max(1, world.Platform.Screen.Height);
+        }
+        // A window's frames vary; the replay steps by the same times.
+        float dt = world.Clock.UnscaledDeltaTime;
+        if (dt != delta)
+        {
+            delta = dt;
+            File.Events.Add(new ReplayEvent(Frame, ReplayEventKind.Delta, 0, dt));
+        }
         var input = world.Input;
         for (int k = 1; k < keys.Length; k++)
         {
@@ -109,13 +120,14 @@ public sealed class RunRecorder
         SampleRoll();
     }
 
-    // The survival ghost follows the tunnel's roll; one sample every few frames of running clock.
+    // The survival ghost follows the tunnel's roll by run time, whatever the frame rate was.
     private void SampleRoll()
     {
         var gm = GameManager.Instance;
-        if (gm == null || !gm.ironManMode || gm.Multiplayer || gm.gameOver || gm.startCountDown) return;
-        if (runningFrames++ % ReplayFile.RollSampleFrames != 0) return;
-        File.RollTenths.Add(RollTenthsOf(gm));
+        if (gm == null || !gm.ironManMode || gm.Multiplayer || gm.startCountDown) return;
+        if (gm.gameOver && File.RollTenths.Count > 0) return;
+        short roll = RollTenthsOf(gm);
+        while (File.RollTenths.Count * ReplayFile.RollSampleSeconds <= gm.timer && File.RollTenths.Count < 200_000) File.RollTenths.Add(roll);
     }
 
     internal static short RollTenthsOf(GameManager gm)

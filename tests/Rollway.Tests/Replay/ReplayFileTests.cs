@@ -1,0 +1,109 @@
+using System.Text;
+using Rollway.Replay;
+using Rollway.Tests.Quality;
+
+namespace Rollway.Tests.Replay;
+
+/// <summary>The replay file: it reads back what it wrote, and a damaged or foreign file is refused with one line.</summary>
+public sealed class ReplayFileTests
+{
+    private const string Good = """
+        rollway-replay 1
+        seed 42
+        scene IronManMode
+        step 0.016666668
+        ads instant
+        steering after-scene
+        screen 1280 720
+        save level=4 control=1 sensitivity=0.5 coins=7 rebuys=3 price=10 best=12.5 rank=2 players=3 language=2 terms=1
+        input
+        1 s1024 +D
+        30 s. -D P11:640,360.5
+        31 P01:640,360.5 g-0.25 Ff0 Uf1 c:pauseButton
+        60 hdeadbeef00112233
+        roll 0 15 3599
+        end frames=60 crash=45 coins=3 time=1.25
+        """;
+
+    [Fact]
+    public void A_file_reads_back_exactly_as_written()
+    {
+        var file = ReplayFile.Parse(Good, out var error);
+        Assert.True(file != null, error);
+        Assert.Equal(42, file.Seed);
+        Assert.Equal(0.5f, file.Save.Sensitivity);
+        Assert.Equal(3, file.Save.Players);
+        Assert.Equal(10, file.Events.Count);
+        Assert.Equal(0xdeadbeef00112233UL, file.Checkpoints[60]);
+        Assert.Equal(45, file.Outcome.CrashFrame);
+        var again = ReplayFile.Parse(file.ToText(), out error);
+        Assert.True(again != null, error);
+        Assert.Equal(file.ToText(), again.ToText());
+        Assert.Equal(file.Events, again.Events);
+    }
+
+    public static TheoryData<string, string> Damaged => new()
+    {
+        { "", "not a Rollway replay (it must start with 'rollway-replay 1')" },
+        { "hello world\n", "not a Rollway replay (it must start with 'rollway-replay 1')" },
+        { Good.Replace("rollway-replay 1", "rollway-replay 2"), "made by another version of the game (replay version 2; this game reads version 1)" },
+        { Good.Replace("rollway-replay 1", "rollway-replay one"), "not a Rollway replay (bad version)" },
+        { Good[..Good.IndexOf("end frames", StringComparison.Ordinal)], "the file has no end line (cut short?)" },
+        { Good[..Good.IndexOf("input", StringComparison.Ordinal)], "the file has no input section (cut short?)" },
+        { Good.Replace("30 s.", "0 s."), "line 11: expected a frame number, got '0'" },
+        { Good.Replace("31 P01", "20 P01"), "line 12: frame numbers must rise" },
+        { Good.Replace("+D", "+Dee"), "line 10: unknown input '+Dee'" },
+        { Good.Replace("s1024", "s99999"), "line 10: unknown input 's99999'" },
+        { Good.Replace("hdeadbeef00112233", "hdeadbeef"), "line 13: a checkpoint is h and 16 hex digits" },
+        { Good.Replace("scene IronManMode", "scene Lobby"), "line 3: unknown scene 'Lobby'" },
+        { Good.Replace("seed 42\n", ""), "line 8: the header needs seed, scene and save before input" },
+        { Good.Replace("time=1.25", "time=NaN"), "line 15: bad end value 'time=NaN'" },
+        { Good.Replace("end frames=60", "end frames=20"), "line 15: the end comes before the last input frame" },
+        { Good + "\n1000 +A\n", "line 16: text after the end line" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_or_foreign_file_is_refused_with_one_line(string text, string expected)
+    {
+        var file = ReplayFile.Parse(text, out var error);
+        Assert.Null(file);
+        Assert.Equal(expected, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_text_are_refused()
+    {
+        var bytes = Encoding.UTF8.GetBytes("rollway-replay 1\n").Concat(new byte[] { 0xff, 0xfe, 0x00, 0xc3 }).ToArray();
+        Assert.Null(ReplayFile.Parse(bytes, out var error));
+        Assert.Equal("not a Rollway replay (not text)", error);
+    }
+
+    [Theory]
+    [InlineData("foreign", "made by another version")]
+    [InlineData("cut", "cut short")]
+    [InlineData("binary", "not text")]
+    [InlineData("missing", "not found")]
+    [InlineData("with-script", "cannot be combined with --script")]
+    public void The_game_stops_with_exit_code_2_and_one_line(string kind, string fragment)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("run.rwr");
+        switch (kind)
+        {
+            case "foreign": File.WriteAllText(path, Good.Replace("rollway-replay 1", "rollway-replay 9")); break;
+            case "cut": File.WriteAllText(path, Good[..200]); break;
+            case "binary": File.WriteAllBytes(path, new byte[] { 0x72, 0x6f, 0xff, 0x00, 0x81 }); break;
+            case "with-script": File.WriteAllText(path, Good); File.WriteAllText(dir.File("s.txt"), "wait 1\n"); break;
+        }
+        var args = new List<string> { "--headless", "--data-dir", dir.Path, "--replay", path };
+        if (kind == "with-script") args.AddRange(new[] { "--script", dir.File("s.txt") });
+        var r = GameProcess.Run(TimeSpan.FromSeconds(60), args.ToArray());
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Stderr.Trim().Split('\n');
+        Assert.Single(lines);
+        Assert.StartsWith("Rollway: ", lines[0]);
+        Assert.Contains(fragment, lines[0]);
+    }
+}
