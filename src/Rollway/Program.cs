@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Rollway.Automation;
 using Rollway.Engine;
 using Rollway.Scenes;
@@ -12,6 +13,13 @@ public static class Program
         var options = CliOptions.Parse(args, out var error);
         if (options == null) { Console.Error.WriteLine($"Rollway: {error}"); return 2; }
         if (options.Help) { Console.WriteLine(CliOptions.Usage); return 0; }
+        if (options.Version) { Console.WriteLine($"Rollway {VersionText}"); return 0; }
+        if (options.WriteIcons != null)
+        {
+            try { Content.AppIcon.WriteFiles(options.WriteIcons); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Rollway: cannot write icons: {e.Message}"); return 2; }
+            return 0;
+        }
         return Run(options);
     }
 
@@ -61,6 +69,12 @@ public static class Program
         var autopilot = Autopilot.Create(options.Autopilot);
         ScriptRunner.AutopilotSwitch = on => autopilot.Enabled = on;
 
+        if (options.StartupTime)
+        {
+            bool printed = false;
+            world.FrameDrawn += () => { if (!printed) PrintStartupTime(); printed = true; };
+        }
+
         string lastShot = options.Screenshot;
         int frames = 0;
         double simulated = 0;
@@ -90,6 +104,25 @@ public static class Program
         if (runner?.Failure != null) { Console.Error.WriteLine($"Rollway: script {runner.Failure}"); return 3; }
         if (replays.Failure != null) { Console.Error.WriteLine($"Rollway: {replays.Failure}"); return replays.FailureCode; }
         return 0;
+    }
+
+    /// <summary>The project's version and, when built from a git checkout, the commit: "1.0.0 (commit 7ed30be1c2a4)".</summary>
+    public static string VersionText
+    {
+        get
+        {
+            var info = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+            int plus = info.IndexOf('+');
+            if (plus < 0) return info;
+            var commit = info[(plus + 1)..];
+            return $"{info[..plus]} (commit {commit[..Math.Min(12, commit.Length)]})";
+        }
+    }
+
+    private static void PrintStartupTime()
+    {
+        var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(FormattableString.Invariant($"startup-ms: {ms:0.0}"));
     }
 
     private static IEnumerable<string> SceneNamesFor()

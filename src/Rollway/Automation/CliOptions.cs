@@ -22,6 +22,11 @@ public sealed class CliOptions
     public int WindowHeight { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    /// <summary>Folder to write the desktop icon files into (the build keeps them in assets/icon).</summary>
+    public string WriteIcons { get; private set; }
+    /// <summary>Print the time from process start to the first drawn frame (the start-up benchmark reads it).</summary>
+    public bool StartupTime { get; private set; }
     /// <summary>Advertising provider: house (default), none, instant.</summary>
     public string Ads { get; private set; } = "house";
     /// <summary>Write the run's input to this file at quit.</summary>
@@ -48,6 +53,9 @@ public sealed class CliOptions
           --ads KIND          advertising provider: house, none or instant
           --record FILE       record the run (seed, save values, input) into FILE at quit
           --replay FILE       play back a recorded run exactly, then quit
+          --startup-time      print the time from process start to the first drawn frame
+          --version           print the version and exit
+          --write-icons DIR   write the desktop icons (PNG 16-512 px, .ico, .icns) into DIR and exit
           --help              show this text
         """;
 
@@ -72,6 +80,9 @@ public sealed class CliOptions
                     case "--autopilot": o.Autopilot = true; break;
                     case "--fullscreen": o.Fullscreen = true; break;
                     case "--help": case "-h": o.Help = true; break;
+                    case "--version": o.Version = true; break;
+                    case "--startup-time": o.StartupTime = true; break;
+                    case "--write-icons": o.WriteIcons = NonEmpty(a, Next()); break;
                     case "--frames": o.Frames = PositiveInt(a, Next()); break;
                     case "--seconds":
                         {

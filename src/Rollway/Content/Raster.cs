@@ -67,7 +67,14 @@ public sealed class Raster
     public Texture ToTexture(string name)
     {
         var t = new Texture(name, W, H);
-        var p = t.Pixels;
+        CopyRgba(t.Pixels);
+        t.Filter = TextureFilter.Bilinear;
+        return t;
+    }
+
+    /// <summary>Straight-alpha RGBA bytes, row by row from the top.</summary>
+    public void CopyRgba(byte[] p)
+    {
         for (int i = 0; i < W * H; i++)
         {
             p[i * 4] = (byte)Math.Clamp((int)(r[i] * 255f + 0.5f), 0, 255);
@@ -75,8 +82,6 @@ public sealed class Raster
             p[i * 4 + 2] = (byte)Math.Clamp((int)(b[i] * 255f + 0.5f), 0, 255);
             p[i * 4 + 3] = (byte)Math.Clamp((int)(a[i] * 255f + 0.5f), 0, 255);
         }
-        t.Filter = TextureFilter.Bilinear;
-        return t;
     }
 
     // Distance functions (pixel units).

@@ -29,9 +29,16 @@ public class CliTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--scene", "--data-dir", "--seed", "--autopilot", "--script", "--screenshot", "--ui-dump", "--window", "--fullscreen", "--ads", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--scene", "--data-dir", "--seed", "--autopilot", "--script", "--screenshot", "--ui-dump", "--window", "--fullscreen", "--ads", "--startup-time", "--version", "--write-icons", "--help" })
             Assert.Contains(option, CliOptions.Usage);
         Assert.Equal(0, Program.Main(new[] { "--help" }));
+    }
+
+    [Fact]
+    public void VersionComesFromTheProjectWithTheCommit()
+    {
+        Assert.Matches(@"^1\.0\.0( \(commit [0-9a-f]{7,12}\))?$", Program.VersionText);
+        Assert.Equal(0, Program.Main(new[] { "--version" }));
     }
 
     [Fact]
