@@ -38,14 +38,19 @@ public static class Program
         var replays = Replay.ReplaySession.Open(options.RecordFile, options.ReplayFile, out var replayError);
         if (replays == null) { Console.Error.WriteLine($"Rollway: {replayError}"); return 2; }
 
+        double atWindow = 0, atScene = 0;
         IBackend backend;
         if (options.Headless) backend = new HeadlessBackend();
         else
         {
+            // Opening the window takes a while; the menu's pictures and music are made meanwhile.
+            var warmUp = Content.MenuWarmUp.Start();
             backend = DesktopBackend.TryCreate(options, out var backendError);
             if (backend == null) { Console.Error.WriteLine($"Rollway: {backendError}"); return 4; }
+            warmUp.Join();
         }
 
+        atWindow = SinceProcessStart();
         var clock = Stopwatch.StartNew();
         int seed = replays.Seed ?? options.Seed ?? Environment.TickCount;
         World world;
@@ -64,6 +69,7 @@ public static class Program
         if (options.Headless && options.WindowGiven) { world.Platform.Screen.Width = options.WindowWidth; world.Platform.Screen.Height = options.WindowHeight; }
 
         replays.Started(world, seed, options.Scene, options.Ads);
+        atScene = SinceProcessStart();
         ScriptRunner runner = null;
         if (script != null) runner = ScriptRunner.Create(script);
         var autopilot = Autopilot.Create(options.Autopilot);
@@ -72,7 +78,7 @@ public static class Program
         if (options.StartupTime)
         {
             bool printed = false;
-            world.FrameDrawn += () => { if (!printed) PrintStartupTime(); printed = true; };
+            world.FrameDrawn += () => { if (!printed) PrintStartupTime(atWindow, atScene); printed = true; };
         }
 
         string lastShot = options.Screenshot;
@@ -119,10 +125,13 @@ public static class Program
         }
     }
 
-    private static void PrintStartupTime()
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    /// <summary>Start-up time and its parts: to the open window, to the built scene, to the first drawn frame.</summary>
+    private static void PrintStartupTime(double atWindow, double atScene)
     {
-        var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        Console.WriteLine(FormattableString.Invariant($"startup-ms: {ms:0.0}"));
+        double ms = SinceProcessStart();
+        Console.WriteLine(FormattableString.Invariant($"startup-ms: {ms:0.0} (window {atWindow:0}, scene built {atScene:0}, first frame {ms:0})"));
     }
 
     private static IEnumerable<string> SceneNamesFor()

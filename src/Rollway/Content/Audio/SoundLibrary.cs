@@ -46,6 +46,31 @@ public static class SoundLibrary
         thread.Start();
     }
 
+    private static int menuWarmUpStarted;
+
+    /// <summary>
+    /// Starts building what the menu plays (its theme and the effects) on a background thread,
+    /// once, so it is made while the window opens instead of after it. Whoever needs a clip first
+    /// waits for it; asking again costs nothing.
+    /// </summary>
+    public static void WarmUpMenuInBackground()
+    {
+        if (Interlocked.Exchange(ref menuWarmUpStarted, 1) != 0 || menuTheme.IsValueCreated) return;
+        var thread = new Thread(static () =>
+        {
+            _ = menuTheme.Value;
+            _ = click.Value;
+            _ = coin.Value;
+            _ = crash.Value;
+            _ = popup.Value;
+        })
+        {
+            IsBackground = true,
+            Name = "Rollway menu synthesis",
+        };
+        thread.Start();
+    }
+
     /// <summary>Builds whatever is not built yet and says how long that took.</summary>
     public static TimeSpan GenerateAll()
     {
