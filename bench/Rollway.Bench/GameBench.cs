@@ -132,10 +132,16 @@ public static class GameBench
 
     private static CliOptions ParseWindow() => CliOptions.Parse(new[] { "--window", "1280x720" }, out _);
 
-    /// <summary>Start-up time to the first menu frame: fresh processes, median of several.</summary>
+    /// <summary>
+    /// Start-up time to the first menu frame: fresh processes, median of several. With --exe the
+    /// samples are of that game executable (a published build), which reports the time itself.
+    /// </summary>
     public static int Startup(string[] args)
     {
-        int runs = (int)Program.Option(args, "--runs", 5);
+        int runs = (int)Program.Option(args, "--runs", 10);
+        int exeAt = Array.IndexOf(args, "--exe");
+        string exe = exeAt >= 0 && exeAt + 1 < args.Length ? Path.GetFullPath(args[exeAt + 1]) : null;
+        if (exeAt >= 0 && (exe == null || !File.Exists(exe))) { Console.Error.WriteLine("startup: --exe needs a game executable"); return 2; }
         string self = Environment.ProcessPath!;
         string dll = typeof(GameBench).Assembly.Location;
         var result = new List<string>();
@@ -143,27 +149,42 @@ public static class GameBench
         {
             if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) continue;
             var times = new List<double>();
-            var walls = new List<double>();
             for (int i = 0; i < runs; i++)
             {
-                var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-                if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(dll);
-                psi.ArgumentList.Add("startup-child");
-                if (window) psi.ArgumentList.Add("--window");
-                var sw = Stopwatch.StartNew();
+                var psi = new ProcessStartInfo(exe ?? self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                if (exe != null)
+                {
+                    foreach (var a in new[] { "--scene", "MainMenu", "--frames", "2", "--startup-time", "--ads", "instant", "--data-dir", TempDataDir("startup-exe") }) psi.ArgumentList.Add(a);
+                    if (window) { psi.ArgumentList.Add("--window"); psi.ArgumentList.Add("1280x720"); }
+                    else psi.ArgumentList.Add("--headless");
+                }
+                else
+                {
+                    if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(dll);
+                    psi.ArgumentList.Add("startup-child");
+                    if (window) psi.ArgumentList.Add("--window");
+                }
                 using var p = Process.Start(psi)!;
-                string line = p.StandardOutput.ReadToEnd();
+                string output = p.StandardOutput.ReadToEnd();
                 p.WaitForExit();
-                walls.Add(sw.Elapsed.TotalMilliseconds);
-                int at = line.IndexOf("\"ms\":", StringComparison.Ordinal);
-                int end = at >= 0 ? line.IndexOf('}', at) : -1;
-                if (end > at && double.TryParse(line[(at + 5)..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)) times.Add(ms);
+                if (TryReadMs(output, exe != null ? "startup-ms: " : "\"ms\":", out var ms)) times.Add(ms);
             }
             times.Sort();
             result.Add($"\"{(window ? "window" : "headless")}\":{{\"medianMs\":{(times.Count > 0 ? F(times[times.Count / 2]) : "null")},\"minMs\":{(times.Count > 0 ? F(times[0]) : "null")},\"runs\":{times.Count}}}");
         }
-        Console.WriteLine($"{{\"mode\":\"startup\",\"to\":\"first MainMenu frame from process start\",{string.Join(',', result)}}}");
+        string what = exe != null ? $"\"exe\":\"{exe.Replace("\\", "/")}\"," : "";
+        Console.WriteLine($"{{\"mode\":\"startup\",{what}\"to\":\"first MainMenu frame from process start\",{string.Join(',', result)}}}");
         return 0;
+    }
+
+    private static bool TryReadMs(string output, string label, out double ms)
+    {
+        ms = 0;
+        int at = output.IndexOf(label, StringComparison.Ordinal);
+        if (at < 0) return false;
+        int start = at + label.Length, end = start;
+        while (end < output.Length && (char.IsDigit(output[end]) || output[end] == '.')) end++;
+        return double.TryParse(output.AsSpan(start, end - start), NumberStyles.Float, CultureInfo.InvariantCulture, out ms);
     }
 
     /// <summary>Peak resident memory of the game process over a level run of simulated minutes (headless).</summary>
