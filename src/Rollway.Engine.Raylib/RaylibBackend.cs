@@ -44,6 +44,7 @@ public sealed class RaylibBackend : IBackend
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("Could not open a window on this display (DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "); run with --headless to play without a window.");
         RL.SetWindowMinSize(RaylibOptions.MinWidth, RaylibOptions.MinHeight);
+        SetIcon(options);
         RL.SetExitKey(KeyboardKey.Null);
         windowedW = w; windowedH = h;
         if (options.Fullscreen) ToggleFullscreen();
@@ -54,6 +55,17 @@ public sealed class RaylibBackend : IBackend
         audio = new AudioDevice(options.Audio);
         if (!audio.Available) Log.Info("No audio device: running silent.");
         if (!scene.ShadersValid || !post.ShadersValid) Log.Error("Some shaders failed to compile; drawing what can be drawn.");
+    }
+
+    private static unsafe void SetIcon(RaylibOptions options)
+    {
+        var rgba = options.IconRgba;
+        if (rgba == null || options.IconSize <= 0 || rgba.Length != options.IconSize * options.IconSize * 4) return;
+        fixed (byte* data = rgba)
+        {
+            // The window system copies the pixels, so the pinned array may go afterwards.
+            RL.SetWindowIcon(new Raylib_cs.Image { Data = data, Width = options.IconSize, Height = options.IconSize, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     private ITextRenderer CreateTextRenderer()
