@@ -11,8 +11,8 @@ namespace Rollway.Scenes;
 public enum GameplayMode { Levels, Survival, Tournament }
 
 /// <summary>
-/// Builds a gameplay scene: sky, camera, the tunnel of segments, the spawner with its templates,
-/// the ship, the HUD, the run panels, the theme component and the run controller, all wired.
+/// Builds a gameplay scene in named parts: sky and camera, the shared materials, the spawner and
+/// the tunnel, the ship, the HUD and language, the theme, the run controller and its panels.
 /// </summary>
 public static class GameplaySceneBuilder
 {
@@ -32,6 +32,41 @@ public static class GameplaySceneBuilder
 
     public static readonly string[] TierNames = { "Easy", "Medium", "Hard" };
 
+    /// <summary>Where the camera sits behind and above the ship, and how it sees.</summary>
+    private static class CameraLayout
+    {
+        public static readonly Vector3 Position = new(0f, -0.62f, 3.9f);
+        public static readonly Vector3 Euler = new(8.5f, 180f, 0f);
+        public const float FieldOfView = 62f;
+        public const float FarClip = 150f;
+        public static readonly Color Background = new(0.01f, 0.0f, 0.04f);
+        public const float BloomThreshold = 0.55f;
+        public const float BloomIntensity = 1.35f;
+    }
+
+    /// <summary>The look of the tunnel's shared materials.</summary>
+    private static class MaterialLayout
+    {
+        /// <summary>Distance over which the tunnel ahead bends to its full offset.</summary>
+        public const float BendDistance = 14f;
+        public static readonly Color TrackBody = new(0.78f, 0.78f, 0.82f);
+        public static readonly Color BlockBody = new(1.45f, 1.45f, 1.45f);
+        public static readonly Color CoinGlow = new(1f, 0.85f, 0.35f);
+        public static readonly Color CoinBody = new(1.3f, 1.2f, 1f);
+        public static readonly Color SkyTint = new(1f, 1f, 1f);
+        public static readonly Color Ambient = new(0.42f, 0.42f, 0.55f);
+    }
+
+    /// <summary>The run's pace and how often the group sets change.</summary>
+    private static class RunLayout
+    {
+        public const float LevelTrackSpeed = 6f;
+        public const float EndlessTrackSpeed = 6.5f;
+        public const float SecondsPerGroupSet = 20f;
+        /// <summary>Survival always rides the hot theme.</summary>
+        public const int SurvivalTheme = 2;
+    }
+
     /// <summary>Everything the builder made that tests and other builders reach for.</summary>
     public sealed class Built
     {
@@ -44,72 +79,90 @@ public static class GameplaySceneBuilder
         public RectTransform PanelCanvas;
     }
 
-    [ThreadStatic] private static Built last;
-    /// <summary>The last gameplay scene built on this thread (tests).</summary>
-    public static Built Last => last;
-
     public static Built Build(GameplayMode mode)
     {
         var b = new Built();
-        last = b;
         bool levels = mode == GameplayMode.Levels;
-        int level = DataManager.Instance?.LevelIndex ?? 1;
-        int tier = LevelsManager.TierOf(level) ?? 0;
-        int theme = mode switch
-        {
-            GameplayMode.Levels => tier,
-            GameplayMode.Survival => 2,
-            _ => Math.Clamp(Contest.MultiplayerGlobalManager.Instance?.CurrentRound ?? 0, 0, 2),
-        };
+        int tier = LevelsManager.TierOf(DataManager.Instance?.LevelIndex ?? 1) ?? 0;
+        int theme = ThemeOf(mode, tier);
 
-        // Sky and camera.
-        var sky = new Material("skybox", "sky");
-        sky.SetColor("_Tint", new Color(1f, 1f, 1f));
-        RenderSettings.Skybox = sky;
-        RenderSettings.AmbientLight = new Color(0.42f, 0.42f, 0.55f);
-        var cam = UIKit.MainCamera(new Vector3(0f, -0.62f, 3.9f), new Vector3(8.5f, 180f, 0f), 62f);
-        cam.FarClip = 150f;
-        cam.BackgroundColor = new Color(0.01f, 0.0f, 0.04f);
-        cam.Bloom.Threshold = 0.55f;
-        cam.Bloom.Intensity = 1.35f;
-
-        // Shared materials: setting a theme on them recolours every segment and group.
-        var trackMat = new Material("track", "track") { DoubleSided = true };
-        trackMat.SetTexture("_MainTex", RunTextures.TrackGrids[theme]);
-        trackMat.SetColor("_GlowColor", ThemeColors[theme]);
-        trackMat.SetFloat("_Dist", 14f);
-        trackMat.Color = new Color(0.78f, 0.78f, 0.82f);
-        var blockMat = new Material("track", "obstacle") { DoubleSided = true };
-        blockMat.SetTexture("_MainTex", RunTextures.BlockFrame);
-        blockMat.SetColor("_GlowColor", ThemeColors[theme]);
-        blockMat.SetFloat("_Dist", 14f);
-        blockMat.Color = new Color(1.45f, 1.45f, 1.45f);
-        var coinMat = new Material("track", "coin") { DoubleSided = true };
-        coinMat.SetTexture("_MainTex", Texture.White);
-        coinMat.SetColor("_GlowColor", new Color(1f, 0.85f, 0.35f));
-        coinMat.SetFloat("_Dist", 14f);
-        coinMat.Color = new Color(1.3f, 1.2f, 1f);
-        b.TrackMaterial = trackMat; b.BlockMaterial = blockMat; b.CoinMaterial = coinMat;
-
-        // Templates: levels draw at random from the tier's set; survival and tournament take the ordered set.
+        BuildSkyAndCamera();
+        BuildMaterials(b, theme);
         var tierSets = new Prefab[3][];
-        for (int t = 0; t < 3; t++) tierSets[t] = ObstacleTemplates.Build(ObstacleTemplates.ForTier(t), blockMat, coinMat);
-        var ordered = ObstacleTemplates.Build(ObstacleTemplates.Ordered, blockMat, coinMat);
+        for (int t = 0; t < 3; t++) tierSets[t] = ObstacleTemplates.Build(ObstacleTemplates.ForTier(t), b.BlockMaterial, b.CoinMaterial);
+        var ordered = ObstacleTemplates.Build(ObstacleTemplates.Ordered, b.BlockMaterial, b.CoinMaterial);
+        // Levels draw at random from the tier's set, and the first groups ride the saved level's tier;
+        // survival and tournament take the ordered set.
+        b.Spawner = BuildSpawner(levels, levels ? tierSets[tier] : ordered);
+        b.Tracks = BuildTunnel(b.TrackMaterial);
+        var surface = new GameObject("trackShaderMovementManager");
+        surface.AddComponent<MaterialMovementScript>().allMaterials = new[] { b.TrackMaterial, b.BlockMaterial, b.CoinMaterial };
+        b.Player = BuildShip(ThemeColors[theme]);
 
-        var spawnerGo = new GameObject("ObstacleManager");
-        var spawner = spawnerGo.AddComponent<ObstacleManager>();
+        b.Hud = GameplayHud.Build(levels, ThemeColors[theme]);
+        BuildLanguage(mode);
+        BuildTheme(mode, b, tierSets);
+        b.GameManager = BuildRunController(mode, b, surface);
+        b.PanelCanvas = BuildPanels(mode, b.GameManager);
+        new GameObject("GameplayParts").AddComponent<GameplayParts>().Parts = b;
+        return b;
+    }
+
+    private static int ThemeOf(GameplayMode mode, int tier) => mode switch
+    {
+        GameplayMode.Levels => tier,
+        GameplayMode.Survival => RunLayout.SurvivalTheme,
+        _ => Math.Clamp(Contest.MultiplayerGlobalManager.Instance?.CurrentRound ?? 0, 0, 2),
+    };
+
+    private static void BuildSkyAndCamera()
+    {
+        var sky = new Material("skybox", "sky");
+        sky.SetColor(ShaderProperty.Tint, MaterialLayout.SkyTint);
+        RenderSettings.Skybox = sky;
+        RenderSettings.AmbientLight = MaterialLayout.Ambient;
+        var cam = UIKit.MainCamera(CameraLayout.Position, CameraLayout.Euler, CameraLayout.FieldOfView);
+        cam.FarClip = CameraLayout.FarClip;
+        cam.BackgroundColor = CameraLayout.Background;
+        cam.Bloom.Threshold = CameraLayout.BloomThreshold;
+        cam.Bloom.Intensity = CameraLayout.BloomIntensity;
+    }
+
+    // Shared materials: setting a theme on them recolours every segment and group.
+    private static void BuildMaterials(Built b, int theme)
+    {
+        b.TrackMaterial = TunnelMaterial("track", RunTextures.TrackGrids[theme], ThemeColors[theme], MaterialLayout.TrackBody);
+        b.BlockMaterial = TunnelMaterial("obstacle", RunTextures.BlockFrame, ThemeColors[theme], MaterialLayout.BlockBody);
+        b.CoinMaterial = TunnelMaterial("coin", Texture.White, MaterialLayout.CoinGlow, MaterialLayout.CoinBody);
+    }
+
+    private static Material TunnelMaterial(string name, Texture texture, Color glow, Color body)
+    {
+        var m = new Material("track", name) { DoubleSided = true };
+        m.SetTexture(ShaderProperty.MainTex, texture);
+        m.SetColor(ShaderProperty.GlowColor, glow);
+        m.SetFloat(ShaderProperty.Dist, MaterialLayout.BendDistance);
+        m.Color = body;
+        return m;
+    }
+
+    private static ObstacleManager BuildSpawner(bool levels, Prefab[] firstSet)
+    {
+        var spawner = new GameObject("ObstacleManager").AddComponent<ObstacleManager>();
         spawner.ironManMode = !levels;
         spawner.spawnPos = new Vector3(0f, 0f, DestroyZ - SegmentCount * RunMeshes.SegmentLength);
         spawner.ObstaclePosZToDestroy = DestroyZ;
-        spawner.timeToChangeObstacle = 20f;
+        spawner.timeToChangeObstacle = RunLayout.SecondsPerGroupSet;
         spawner.poolPerTemplate = SegmentCount;
-        // The first groups ride the tier the saved level will ask for, so a hard level starts hard.
-        spawner.allObstaclesToSpawn = levels ? tierSets[tier] : ordered;
-        b.Spawner = spawner;
+        spawner.allObstaclesToSpawn = firstSet;
+        return spawner;
+    }
 
-        // Tunnel segments; each asks the spawner for its first group as it is created.
+    // Each segment asks the spawner for its first group as it is created.
+    private static TrackScript[] BuildTunnel(Material trackMaterial)
+    {
         var tunnel = new GameObject("Tunnel");
-        b.Tracks = new TrackScript[SegmentCount];
+        var tracks = new TrackScript[SegmentCount];
         for (int i = 0; i < SegmentCount; i++)
         {
             var seg = new GameObject("trackSegment" + i, tunnel.Transform);
@@ -117,60 +170,59 @@ public static class GameplaySceneBuilder
             seg.Transform.Position = new Vector3(0, 0, z);
             var mr = seg.AddComponent<MeshRenderer>();
             mr.Mesh = RunMeshes.TunnelSegment;
-            mr.Material = trackMat;
+            mr.Material = trackMaterial;
             var track = seg.AddComponent<TrackScript>();
             track.distanceToRestart = z + RunMeshes.SegmentLength;
-            b.Tracks[i] = track;
+            tracks[i] = track;
         }
+        return tracks;
+    }
 
-        var surface = new GameObject("trackShaderMovementManager");
-        surface.AddComponent<MaterialMovementScript>().allMaterials = new[] { trackMat, blockMat, coinMat };
+    // The tables are taken now, so the panels built after it already speak the saved language.
+    private static void BuildLanguage(GameplayMode mode)
+    {
+        var lang = new GameObject("LanguageManager").AddComponent<LanguageManager>();
+        lang.UseSceneTable(mode switch { GameplayMode.Levels => SceneNames.SinglePlayer, GameplayMode.Survival => SceneNames.IronManMode, _ => SceneNames.MultiplayerGameplay });
+    }
 
-        b.Player = BuildShip(ThemeColors[theme]);
-
-        // Screens.
-        var hud = GameplayHud.Build(levels, ThemeColors[theme]);
-        b.Hud = hud;
-        var langGo = new GameObject("LanguageManager");
-        var lang = langGo.AddComponent<LanguageManager>();
-        // The tables are taken now, so the panels built below already speak the saved language.
-        lang.UseSceneTable(mode switch { GameplayMode.Levels => "SinglePlayer", GameplayMode.Survival => "IronManMode", _ => "MultiplayerGameplay" });
-
-        var texturesForThemes = RunTextures.TrackGrids;
-        var obstacleMaterials = new[] { blockMat };
-        if (levels)
+    // Levels recolour by tier through the level catalogue; survival and tournament by round.
+    private static void BuildTheme(GameplayMode mode, Built b, Prefab[][] tierSets)
+    {
+        var textures = RunTextures.TrackGrids;
+        var obstacleMaterials = new[] { b.BlockMaterial };
+        if (mode == GameplayMode.Levels)
         {
-            var levelsGo = new GameObject("LevelsManager");
-            var lm = levelsGo.AddComponent<LevelsManager>();
+            var lm = new GameObject("LevelsManager").AddComponent<LevelsManager>();
             lm.obstaclesManager = new ObstaclesManager[3];
             for (int t = 0; t < 3; t++)
                 lm.obstaclesManager[t] = new ObstaclesManager { DifficultyName = TierNames[t], AllObstacles = tierSets[t], DifficultyColor = ThemeColors[t] };
-            lm.levelNumberText = hud.LevelNumberText;
-            lm.difficultyNameText = hud.DifficultyNameText;
-            lm.levelTextStatic = hud.LevelTextStatic;
-            lm.trackMaterial = trackMat;
-            lm.trackTextures = texturesForThemes;
+            lm.levelNumberText = b.Hud.LevelNumberText;
+            lm.difficultyNameText = b.Hud.DifficultyNameText;
+            lm.levelTextStatic = b.Hud.LevelTextStatic;
+            lm.trackMaterial = b.TrackMaterial;
+            lm.trackTextures = textures;
             lm.obstacleMaterials = obstacleMaterials;
-            lm.fakeBloomScreens = hud.FakeBloomScreens;
+            lm.fakeBloomScreens = b.Hud.FakeBloomScreens;
+            return;
         }
-        else
-        {
-            var look = new GameObject("IronManLevelApearence").AddComponent<IronManLevelApearence>();
-            look.multiplayer = mode == GameplayMode.Tournament;
-            look.levelColors = (Color[])ThemeColors.Clone();
-            look.trackMaterial = trackMat;
-            look.trackTextures = texturesForThemes;
-            look.obstacleMaterials = obstacleMaterials;
-            look.fakeBloomScreens = hud.FakeBloomScreens;
-        }
+        var look = new GameObject("IronManLevelApearence").AddComponent<IronManLevelApearence>();
+        look.multiplayer = mode == GameplayMode.Tournament;
+        look.levelColors = (Color[])ThemeColors.Clone();
+        look.trackMaterial = b.TrackMaterial;
+        look.trackTextures = textures;
+        look.obstacleMaterials = obstacleMaterials;
+        look.fakeBloomScreens = b.Hud.FakeBloomScreens;
+    }
 
-        var gmGo = new GameObject("GameManager");
-        var gm = gmGo.AddComponent<GameManager>();
-        gm.ironManMode = !levels;
+    private static GameManager BuildRunController(GameplayMode mode, Built b, GameObject surface)
+    {
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        gm.ironManMode = mode != GameplayMode.Levels;
         gm.Multiplayer = mode == GameplayMode.Tournament;
-        gm.TrackSpeed = levels ? 6f : 6.5f;
+        gm.TrackSpeed = mode == GameplayMode.Levels ? RunLayout.LevelTrackSpeed : RunLayout.EndlessTrackSpeed;
         gm.trackScripts = b.Tracks;
         gm.trackShaderMovementManager = surface;
+        var hud = b.Hud;
         gm.timeText = hud.TimeText;
         gm.coinsText = hud.CoinsText;
         gm.pauseButton = hud.PauseButton;
@@ -179,9 +231,13 @@ public static class GameplaySceneBuilder
         gm.startCountDownText = hud.CountDown;
         gm.interfaceOverlay = hud.InterfaceOverlay;
         gm.timeTextStatic = hud.TimeTextStatic;
+        return gm;
+    }
 
+    // Over the HUD: the run panels, the tournament's turn panel and the settings popup.
+    private static RectTransform BuildPanels(GameplayMode mode, GameManager gm)
+    {
         var panelCanvas = UIKit.Canvas("RunPanels", sortOrder: 10);
-        b.PanelCanvas = panelCanvas;
         RunPanelsBuilder.Build(panelCanvas, gm);
         if (mode == GameplayMode.Tournament)
         {
@@ -198,8 +254,7 @@ public static class GameplaySceneBuilder
         gm.controlTextTouchStatic = popup.ControlTouchText;
         gm.controlTextTiltStatic = popup.ControlTiltText;
         gm.creditsTextStatic = popup.CreditsText;
-        b.GameManager = gm;
-        return b;
+        return panelCanvas;
     }
 
     private static PlayerScript BuildShip(Color accent)
@@ -223,16 +278,16 @@ public static class GameplaySceneBuilder
         model.Transform.LocalScale = new Vector3(0.78f, 0.78f, 0.78f);
         var hull = new Material("lit", "shipHull") { DoubleSided = true };
         hull.Color = new Color(1f, 1f, 1f);
-        hull.SetColor("_GlowColor", accent);
+        hull.SetColor(ShaderProperty.GlowColor, accent);
         model.AddComponent<MeshRenderer>().Mesh = RunMeshes.Ship;
         model.GetComponent<MeshRenderer>().Material = hull;
         var glass = new GameObject("canopy", model.Transform);
         var glassMat = new Material("glow", "shipGlass") { DoubleSided = true };
-        glassMat.SetColor("_GlowColor", new Color(0.5f, 0.9f, 1f));
+        glassMat.SetColor(ShaderProperty.GlowColor, new Color(0.5f, 0.9f, 1f));
         glass.AddComponent<MeshRenderer>().Mesh = RunMeshes.ShipGlass;
         glass.GetComponent<MeshRenderer>().Material = glassMat;
         var flameMat = new Material("unlit", "flame") { Blend = BlendMode.Additive, DoubleSided = true };
-        flameMat.SetTexture("_MainTex", RunTextures.FlameTexture);
+        flameMat.SetTexture(ShaderProperty.MainTex, RunTextures.FlameTexture);
         flameMat.Color = new Color(accent.R * 0.6f + 0.4f, accent.G * 0.6f + 0.4f, accent.B * 0.6f + 0.4f, 1f);
         for (int side = -1; side <= 1; side += 2)
         {
@@ -242,7 +297,7 @@ public static class GameplaySceneBuilder
             flame.GetComponent<MeshRenderer>().Material = flameMat;
         }
         var glowMat = new Material("unlit", "shipGlow") { Blend = BlendMode.Additive, DoubleSided = true };
-        glowMat.SetTexture("_MainTex", RunTextures.SoftGlow);
+        glowMat.SetTexture(ShaderProperty.MainTex, RunTextures.SoftGlow);
         glowMat.Color = accent.WithAlpha(0.55f);
         var under = new GameObject("underGlow", model.Transform);
         under.Transform.LocalPosition = new Vector3(0f, -0.12f, 0.05f);
@@ -252,7 +307,7 @@ public static class GameplaySceneBuilder
         under.GetComponent<MeshRenderer>().Material = glowMat;
 
         var flashMat = new Material("unlit", "crashFlash") { Blend = BlendMode.Additive, DoubleSided = true };
-        flashMat.SetTexture("_MainTex", RunTextures.SoftGlow);
+        flashMat.SetTexture(ShaderProperty.MainTex, RunTextures.SoftGlow);
         flashMat.Color = new Color(1f, 0.55f, 0.3f, 1f);
         var flash = new GameObject("crashFlash", ship.Transform);
         flash.AddComponent<MeshRenderer>().Mesh = RunMeshes.GlowCard;

@@ -13,7 +13,7 @@ public class ThemeAndBannerTests
 {
     private static void AssertTheme(int theme, bool firstOverlay)
     {
-        var built = GameplaySceneBuilder.Last;
+        var built = GameplayParts.Current;
         Assert.Same(RunTextures.TrackGrids[theme], built.TrackMaterial.GetTexture("_MainTex"));
         var tint = GameplaySceneBuilder.ThemeColors[theme];
         Assert.Equal(tint, built.TrackMaterial.GetColor(TrackTheme.GlowTint));
@@ -82,7 +82,7 @@ public class ThemeAndBannerTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: level, language: language));
-        var hud = GameplaySceneBuilder.Last.Hud;
+        var hud = GameplayParts.Current.Hud;
         var labelPos = hud.LevelTextStatic.RectTransform.AnchoredPosition;
         var numberPos = hud.LevelNumberText.RectTransform.AnchoredPosition;
         w.Step();

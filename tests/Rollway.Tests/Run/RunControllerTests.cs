@@ -19,7 +19,7 @@ public class RunControllerTests
         Assert.Equal(0f, gm.TrackSpeed - 6f, 3);
         RunWorld.PastCountdown(w);
         RunWorld.Ghost();
-        var built = GameplaySceneBuilder.Last;
+        var built = GameplayParts.Current;
         Assert.All(built.Tracks, t => Assert.Equal(6f, t.TrackSpeed));
         GameHost.RunSeconds(w, 9.5f);
         Assert.Equal(6f, gm.TrackSpeed, 3);
@@ -82,7 +82,7 @@ public class RunControllerTests
         Assert.Equal(1f, Time.TimeScale);
         if (offer && rebuys == 0)
             Assert.All(gm.allRebuyButtons, b => Assert.False(b.GetComponent<Image>().Enabled));
-        Assert.All(GameplaySceneBuilder.Last.Tracks, t => Assert.Equal(0f, t.TrackSpeed));
+        Assert.All(GameplayParts.Current.Tracks, t => Assert.Equal(0f, t.TrackSpeed));
     }
 
     [Fact]

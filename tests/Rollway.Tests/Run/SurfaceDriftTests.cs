@@ -13,7 +13,7 @@ public class SurfaceDriftTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 200));
-        var mat = GameplaySceneBuilder.Last.TrackMaterial;
+        var mat = GameplayParts.Current.TrackMaterial;
         var drift = EngineObject.FindFirstObjectByType<MaterialMovementScript>();
         Assert.Equal(new Vector4(0.03f, 0.01f, -0.01f, 0f), mat.GetVector("_QOffset"));
         RunWorld.PastCountdown(w);

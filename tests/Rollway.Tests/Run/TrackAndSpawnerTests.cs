@@ -124,7 +124,7 @@ public class TrackAndSpawnerTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 2));
-        var seg = GameplaySceneBuilder.Last.Tracks[3];
+        var seg = GameplayParts.Current.Tracks[3];
         float start = seg.Transform.Position.Z;
         w.Step(1f / 60f);
         seg.distanceToRestart = start + distance;
@@ -142,7 +142,7 @@ public class TrackAndSpawnerTests
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 2, sensitivity: 0.35f));
         w.Step();
-        var seg = GameplaySceneBuilder.Last.Tracks[0];
+        var seg = GameplayParts.Current.Tracks[0];
         var group = ObstacleManager.Instance.LiveGroups[5];
         float z = seg.Transform.Position.Z, gz = group.Transform.Position.Z;
         w.Input.SteerOverride = 1f;
