@@ -27,12 +27,12 @@ internal sealed class PostEffects
         bright = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BrightFragment);
         blur = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BlurFragment);
         composite = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.CompositeFragment);
-        brightTexel = RL.GetShaderLocation(bright, "uTexel");
-        brightThreshold = RL.GetShaderLocation(bright, "uThreshold");
-        blurDir = RL.GetShaderLocation(blur, "uDir");
-        compBloom = RL.GetShaderLocation(composite, "uBloom");
-        compIntensity = RL.GetShaderLocation(composite, "uIntensity");
-        compTexel = RL.GetShaderLocation(composite, "uTexel");
+        brightTexel = RL.GetShaderLocation(bright, Uniforms.Texel);
+        brightThreshold = RL.GetShaderLocation(bright, Uniforms.Threshold);
+        blurDir = RL.GetShaderLocation(blur, Uniforms.Dir);
+        compBloom = RL.GetShaderLocation(composite, Uniforms.Bloom);
+        compIntensity = RL.GetShaderLocation(composite, Uniforms.Intensity);
+        compTexel = RL.GetShaderLocation(composite, Uniforms.Texel);
     }
 
     /// <summary>Sizes the targets from the render size; rebuilt only when it changes.</summary>

@@ -234,7 +234,7 @@ public sealed class RaylibBackend : IBackend
         {
             var c = cams[i];
             if (!c.IsAlive || !c.IsActiveAndEnabled) continue;
-            if (c.Tag == "MainCamera") return c;
+            if (c.Tag == Tags.MainCamera) return c;
             first ??= c;
         }
         return first;

@@ -13,10 +13,10 @@ internal sealed class MeshProgram
     public MeshProgram(string vs, string fs)
     {
         Shader = RL.LoadShaderFromMemory(vs, fs);
-        Model = Loc("uModel"); View = Loc("uView"); Proj = Loc("uProj"); MainST = Loc("uMainST");
-        QOffset = Loc("uQOffset"); BendDist = Loc("uBendDist"); Bend = Loc("uBend"); Tex = Loc("uTex");
-        Color = Loc("uColor"); Glow = Loc("uGlow"); FogColor = Loc("uFogColor"); Fog = Loc("uFog");
-        Additive = Loc("uAdditive"); LightDir = Loc("uLightDir"); Ambient = Loc("uAmbient"); CamPos = Loc("uCamPos");
+        Model = Loc(Uniforms.Model); View = Loc(Uniforms.View); Proj = Loc(Uniforms.Proj); MainST = Loc(Uniforms.MainST);
+        QOffset = Loc(Uniforms.QOffset); BendDist = Loc(Uniforms.BendDist); Bend = Loc(Uniforms.Bend); Tex = Loc(Uniforms.Tex);
+        Color = Loc(Uniforms.Color); Glow = Loc(Uniforms.Glow); FogColor = Loc(Uniforms.FogColor); Fog = Loc(Uniforms.Fog);
+        Additive = Loc(Uniforms.Additive); LightDir = Loc(Uniforms.LightDir); Ambient = Loc(Uniforms.Ambient); CamPos = Loc(Uniforms.CamPos);
     }
 
     public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
@@ -61,11 +61,11 @@ internal sealed class SceneRenderer
         unlit = new MeshProgram(ShaderSources.MeshVertex, ShaderSources.UnlitFragment);
         lit = new MeshProgram(ShaderSources.MeshVertex, ShaderSources.LitFragment);
         sky = RL.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        skyViewRot = RL.GetShaderLocation(sky, "uViewRot");
-        skyProj = RL.GetShaderLocation(sky, "uProj");
-        skyRotation = RL.GetShaderLocation(sky, "uRotation");
-        skyColor = RL.GetShaderLocation(sky, "uColor");
-        skyTime = RL.GetShaderLocation(sky, "uTime");
+        skyViewRot = RL.GetShaderLocation(sky, Uniforms.ViewRot);
+        skyProj = RL.GetShaderLocation(sky, Uniforms.Proj);
+        skyRotation = RL.GetShaderLocation(sky, Uniforms.Rotation);
+        skyColor = RL.GetShaderLocation(sky, Uniforms.Color);
+        skyTime = RL.GetShaderLocation(sky, Uniforms.Time);
         skyCube = BuildCube();
     }
 
@@ -192,12 +192,12 @@ internal sealed class SceneRenderer
             "lit" => lit,
             _ => unlit,
         };
-        st.Color = mat.GetColor("_Color").ToVector4();
-        st.Glow = mat.HasProperty("_GlowColor") ? mat.GetVector("_GlowColor") : Vector4.One;
+        st.Color = mat.GetColor(ShaderProperty.Color).ToVector4();
+        st.Glow = mat.HasProperty(ShaderProperty.GlowColor) ? mat.GetVector(ShaderProperty.GlowColor) : Vector4.One;
         st.MainST = mat.MainTextureST;
-        st.QOffset = mat.GetVector("_QOffset");
-        st.BendDist = mat.HasProperty("_Dist") && mat.GetFloat("_Dist") > 0.001f ? mat.GetFloat("_Dist") : 100f;
-        st.Rotation = mat.GetFloat("_Rotation");
+        st.QOffset = mat.GetVector(ShaderProperty.QOffset);
+        st.BendDist = mat.HasProperty(ShaderProperty.Dist) && mat.GetFloat(ShaderProperty.Dist) > 0.001f ? mat.GetFloat(ShaderProperty.Dist) : 100f;
+        st.Rotation = mat.GetFloat(ShaderProperty.Rotation);
         st.Texture = mat.MainTexture;
         return st;
     }
@@ -261,8 +261,8 @@ internal sealed class SceneRenderer
         Rlgl.EnableShader(sky.Id);
         Rlgl.SetUniformMatrix(skyViewRot, Matrix4x4.Transpose(rot));
         Rlgl.SetUniformMatrix(skyProj, Matrix4x4.Transpose(proj));
-        float r = mat.GetFloat("_Rotation"); Rlgl.SetUniform(skyRotation, &r, UniformFloat, 1);
-        var c = mat.HasProperty("_Tint") ? mat.GetVector("_Tint") : mat.GetColor("_Color").ToVector4();
+        float r = mat.GetFloat(ShaderProperty.Rotation); Rlgl.SetUniform(skyRotation, &r, UniformFloat, 1);
+        var c = mat.HasProperty(ShaderProperty.Tint) ? mat.GetVector(ShaderProperty.Tint) : mat.GetColor(ShaderProperty.Color).ToVector4();
         Rlgl.SetUniform(skyColor, &c, UniformVec4, 1);
         float t = (float)(RL.GetTime() % 10000.0); Rlgl.SetUniform(skyTime, &t, UniformFloat, 1);
         if (Rlgl.EnableVertexArray(gm.Chunks[0].Vao)) Rlgl.DrawVertexArrayElements(0, gm.Chunks[0].IndexCount, null);

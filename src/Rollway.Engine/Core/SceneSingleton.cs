@@ -6,6 +6,7 @@ namespace Rollway.Engine;
 /// </summary>
 public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
 {
+    // Per thread: each test thread runs its own world, and an instance cached from another world would be dead.
     [ThreadStatic] private static T instance;
 
     public static T Instance

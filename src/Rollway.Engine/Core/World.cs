@@ -5,6 +5,7 @@ namespace Rollway.Engine;
 /// </summary>
 public sealed class World
 {
+    // Per thread: tests run several worlds side by side, each on its own thread, behind the static facades.
     [ThreadStatic] private static World current;
     public static World Current => current;
 

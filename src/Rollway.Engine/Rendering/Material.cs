@@ -28,7 +28,7 @@ public sealed class Material
     {
         Shader = shader;
         Name = name ?? shader;
-        SetColor("_Color", Color.White);
+        SetColor(ShaderProperty.Color, Color.White);
     }
 
     public Material(Material other)
@@ -49,14 +49,14 @@ public sealed class Material
     public Texture GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
     public bool HasProperty(string name) => floats.ContainsKey(name) || vectors.ContainsKey(name) || textures.ContainsKey(name);
 
-    public Color Color { get => GetColor("_Color"); set => SetColor("_Color", value); }
-    public Texture MainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
+    public Color Color { get => GetColor(ShaderProperty.Color); set => SetColor(ShaderProperty.Color, value); }
+    public Texture MainTexture { get => GetTexture(ShaderProperty.MainTex); set => SetTexture(ShaderProperty.MainTex, value); }
 
     /// <summary>UV offset/scale of the main texture (x, y offset; z, w scale), for drifting surfaces.</summary>
     public Vector4 MainTextureST
     {
-        get => vectors.TryGetValue("_MainTex_ST", out var v) ? v : new Vector4(0, 0, 1, 1);
-        set => SetVector("_MainTex_ST", value);
+        get => vectors.TryGetValue(ShaderProperty.MainTexST, out var v) ? v : new Vector4(0, 0, 1, 1);
+        set => SetVector(ShaderProperty.MainTexST, value);
     }
 
     public Dictionary<string, float>.Enumerator Floats => floats.GetEnumerator();

@@ -3,7 +3,7 @@ namespace Rollway.Engine;
 /// <summary>Scene-wide drawing settings.</summary>
 public static class RenderSettings
 {
-    /// <summary>The skybox material (shader "skybox"; property "_Rotation" in degrees).</summary>
+    /// <summary>The skybox material (shader "skybox"; property <see cref="ShaderProperty.Rotation"/> in degrees).</summary>
     public static Material Skybox
     {
         get => World.Current?.Rendering.Skybox;
@@ -55,7 +55,7 @@ public sealed class RenderWorld
         {
             var c = cameras[i];
             if (c.destroyed || c.destroyQueued || !c.IsActiveAndEnabled) continue;
-            if (c.Tag == "MainCamera") return c;
+            if (c.Tag == Tags.MainCamera) return c;
             first ??= c;
         }
         return first;

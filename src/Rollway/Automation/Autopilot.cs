@@ -161,7 +161,7 @@ public sealed class Autopilot : Behaviour
             {
                 var child = gt.GetChild(c);
                 var go = child.GameObject;
-                if (go.Tag != "Obstacle" || !go.ActiveInHierarchy) continue;
+                if (go.Tag != GameTags.Obstacle || !go.ActiveInHierarchy) continue;
                 var box = go.GetComponent<BoxCollider>();
                 if (box == null || !box.Enabled || !box.IsAlive) continue;
                 var centre = child.TransformPoint(box.Center);

@@ -197,6 +197,7 @@ public sealed class ScriptRunner : Behaviour
         return true;
     }
 
+    // Per thread: a scratch list for lookups, and tests click in several worlds at once.
     [ThreadStatic] private static List<GameObject> matches;
 
     /// <summary>

@@ -12,6 +12,7 @@ public static class MenuShips
     public const int Count = 6;
 
     private static readonly string[] names = { "Arrow", "Falcon", "Manta", "Viper", "Comet", "Dart" };
+    // Per thread: a mesh carries the handle of the backend that uploaded it, and parallel tests run their own backends.
     [ThreadStatic] private static Mesh[] cache;
 
     public static string NameOf(int index) => names[((index % Count) + Count) % Count];
@@ -24,6 +25,7 @@ public static class MenuShips
         return cache[index] ??= Build(index);
     }
 
+    // Per thread, as the ship cache above.
     [ThreadStatic] private static Mesh pad;
 
     /// <summary>A flat glowing ring the display ship hovers over.</summary>

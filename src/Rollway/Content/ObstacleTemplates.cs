@@ -114,7 +114,7 @@ public static class ObstacleTemplates
                 for (int j = 0; j < k; j++)
                 {
                     float centre = start + size * (j + 0.5f);
-                    var block = new GameObject("block", root.Transform) { Tag = "Obstacle" };
+                    var block = new GameObject("block", root.Transform) { Tag = GameTags.Obstacle };
                     block.Transform.LocalPosition = new Vector3(0, 0, ring.Z);
                     block.Transform.LocalRotation = Roll(centre - 90f);
                     var mr = block.AddComponent<MeshRenderer>();
@@ -138,7 +138,7 @@ public static class ObstacleTemplates
     private static void AddCoin(Transform group, float angle, float z, Material coinMaterial)
     {
         float a = angle * Mathf.Deg2Rad;
-        var coin = new GameObject("coin", group) { Tag = "Coin" };
+        var coin = new GameObject("coin", group) { Tag = GameTags.Coin };
         coin.Transform.LocalPosition = new Vector3(MathF.Cos(a) * CoinRadius, MathF.Sin(a) * CoinRadius, z);
         // The coin's up points to the tunnel's middle, so when it is picked up at the bottom it flies up.
         coin.Transform.LocalRotation = Roll(angle + 90f);

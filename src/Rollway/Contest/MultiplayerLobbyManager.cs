@@ -76,7 +76,7 @@ public sealed class MultiplayerLobbyManager : Behaviour
 
     protected override void Update()
     {
-        skyMaterial?.SetFloat("_Rotation", Time.GameTime * 0.7f);
+        skyMaterial?.SetFloat(ShaderProperty.Rotation, Time.GameTime * 0.7f);
     }
 
     public void ToggleSettingsPopup(bool toggle)

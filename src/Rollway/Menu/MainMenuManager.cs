@@ -84,7 +84,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     protected override void Update()
     {
         var sky = RenderSettings.Skybox;
-        sky?.SetFloat("_Rotation", SkyTurnPerSecond * Time.GameTime);
+        sky?.SetFloat(ShaderProperty.Rotation, SkyTurnPerSecond * Time.GameTime);
         UpdateRewardCountdown();
     }
 

@@ -6,6 +6,7 @@ namespace Rollway.Menu;
 /// </summary>
 public static class MenuClock
 {
+    // Per thread: a test that sets the clock must not move the clock of a menu running in another test.
     [ThreadStatic] private static Func<DateTime> now;
 
     /// <summary>The current local time.</summary>

@@ -1,4 +1,4 @@
-namespace Rollway.Scenes;
+namespace Rollway;
 
 /// <summary>The names scenes are loaded by.</summary>
 public static class SceneNames
@@ -10,4 +10,17 @@ public static class SceneNames
     public const string MultiplayerLobby = "MultiplayerLobby";
     public const string MultiplayerGameplay = "MultiplayerGameplay";
     public const string MultiplayerFinalResults = "MultiplayerFinalResults";
+
+    // Developer screens, reachable only with --scene.
+    public const string TextSampler = "TextSampler";
+    public const string RenderTest = "RenderTest";
+
+    /// <summary>The scenes a player can be in, in the order the game reaches them.</summary>
+    public static readonly string[] Player =
+    {
+        Startup, MainMenu, SinglePlayer, IronManMode, MultiplayerLobby, MultiplayerGameplay, MultiplayerFinalResults,
+    };
+
+    /// <summary>The scenes a run is played in.</summary>
+    public static readonly string[] Runs = { SinglePlayer, IronManMode, MultiplayerGameplay };
 }

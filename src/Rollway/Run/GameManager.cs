@@ -188,7 +188,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 break;
             case GameStateUpdate.GoToMain:
                 SaveData();
-                SceneManager.Load("MainMenu");
+                SceneManager.Load(SceneNames.MainMenu);
                 break;
             case GameStateUpdate.GameWon:
                 PlayPopup();
@@ -413,7 +413,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     protected override void Update()
     {
         var sky = RenderSettings.Skybox;
-        sky?.SetFloat("_Rotation", 5f * Time.GameTime);
+        sky?.SetFloat(ShaderProperty.Rotation, 5f * Time.GameTime);
 
         if (!gameOver && !startCountDown)
         {

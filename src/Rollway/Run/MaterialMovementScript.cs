@@ -4,7 +4,7 @@ using Rollway.Engine;
 namespace Rollway.Run;
 
 /// <summary>
-/// Lets the tunnel's surface drift: walks the x and y of the materials' "_QOffset" through six
+/// Lets the tunnel's surface drift: walks the x and y of the materials' ShaderProperty.QOffset through six
 /// slow phases, one step per frame, for as long as its object is active.
 /// </summary>
 public sealed class MaterialMovementScript : Behaviour
@@ -23,8 +23,8 @@ public sealed class MaterialMovementScript : Behaviour
         animStateIndex = -1;
         animate = true;
         var start = new Vector4(0.03f, 0.01f, -0.01f, 0f);
-        for (int i = 0; i < allMaterials.Length; i++) allMaterials[i]?.SetVector("_QOffset", start);
-        for (int i = 0; i < allMaterials.Length; i++) if (allMaterials[i] != null) initialPos = allMaterials[i].GetVector("_QOffset");
+        for (int i = 0; i < allMaterials.Length; i++) allMaterials[i]?.SetVector(ShaderProperty.QOffset, start);
+        for (int i = 0; i < allMaterials.Length; i++) if (allMaterials[i] != null) initialPos = allMaterials[i].GetVector(ShaderProperty.QOffset);
     }
 
     protected override void Update()
@@ -39,7 +39,7 @@ public sealed class MaterialMovementScript : Behaviour
             PhaseStep();
         }
         var offset = initialPos + new Vector4(materialPosX, materialPosY, 0f, 0f);
-        for (int i = 0; i < allMaterials.Length; i++) allMaterials[i]?.SetVector("_QOffset", offset);
+        for (int i = 0; i < allMaterials.Length; i++) allMaterials[i]?.SetVector(ShaderProperty.QOffset, offset);
     }
 
     // The later steps of a phase come after the offset has been written, one per frame.

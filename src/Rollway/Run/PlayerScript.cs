@@ -33,7 +33,7 @@ public sealed class PlayerScript : Behaviour
     {
         var go = other?.GameObject;
         if (go == null) return;
-        if (go.Tag == "Obstacle")
+        if (go.Tag == GameTags.Obstacle)
         {
             if (isReviving) { PooledGroup.Retire(go); return; }
             SoundManager.Instance?.PlaySound(SoundManager.SoundType.PlayerCrashSound);
@@ -43,7 +43,7 @@ public sealed class PlayerScript : Behaviour
             Input.Vibrate();
             AdsManager.Instance?.RequestInterstitial();
         }
-        else if (go.Tag == "Coin")
+        else if (go.Tag == GameTags.Coin)
         {
             if (isReviving) { PooledGroup.Retire(go); return; }
             SoundManager.Instance?.PlaySound(SoundManager.SoundType.CoinSound);

@@ -12,8 +12,8 @@ public static class ContestScenery
     public static Material Sky()
     {
         var sky = new Material("skybox", "contestSky");
-        sky.SetFloat("_Rotation", 0f);
-        sky.SetColor("_Tint", new Color(0.35f, 0.5f, 1f));
+        sky.SetFloat(ShaderProperty.Rotation, 0f);
+        sky.SetColor(ShaderProperty.Tint, new Color(0.35f, 0.5f, 1f));
         RenderSettings.Skybox = sky;
         return sky;
     }
@@ -31,13 +31,13 @@ public static class ContestScenery
             ship.Transform.LocalScale = new Vector3(2.4f, 2.4f, 2.4f);
             var hull = new Material("lit", "contestShip" + p) { DoubleSided = true };
             hull.Color = Color.White;
-            hull.SetColor("_GlowColor", accent);
+            hull.SetColor(ShaderProperty.GlowColor, accent);
             var model = new GameObject("model", ship.Transform);
             var r = model.AddComponent<MeshRenderer>();
             r.Mesh = RunMeshes.Ship;
             r.Material = hull;
             var glassMat = new Material("glow", "contestGlass" + p) { DoubleSided = true };
-            glassMat.SetColor("_GlowColor", Color.Lerp(accent, Color.White, 0.4f));
+            glassMat.SetColor(ShaderProperty.GlowColor, Color.Lerp(accent, Color.White, 0.4f));
             var glass = new GameObject("canopy", model.Transform);
             var gr = glass.AddComponent<MeshRenderer>();
             gr.Mesh = RunMeshes.ShipGlass;

@@ -6,8 +6,8 @@ namespace Rollway.Scenes;
 /// <summary>Developer screens kept for checking the renderer and text.</summary>
 public static class DevScenes
 {
-    public const string TextSamplerName = "TextSampler";
-    public const string RenderTestName = "RenderTest";
+    public const string TextSamplerName = SceneNames.TextSampler;
+    public const string RenderTestName = SceneNames.RenderTest;
 
     public static void Register(SceneManager scenes)
     {
@@ -27,7 +27,7 @@ public static class DevScenes
 
     public static void BuildTextSampler()
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new GameObject(PartNames.MainCamera) { Tag = Tags.MainCamera };
         var c = cam.AddComponent<Camera>();
         c.BackgroundColor = new Color(0.03f, 0.02f, 0.07f, 1f);
         c.Bloom.Enabled = false;
@@ -92,7 +92,7 @@ public static class DevScenes
 
     public static void BuildRenderTest()
     {
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camGo = new GameObject(PartNames.MainCamera) { Tag = Tags.MainCamera };
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 62f; cam.NearClip = 0.1f; cam.FarClip = Segments * SegmentLength;
         cam.BackgroundColor = new Color(0.01f, 0.005f, 0.03f, 1f);
@@ -106,8 +106,8 @@ public static class DevScenes
         // Additive grid: the starfield shows between the lines.
         var grid = GridTexture(256, new Color(0.012f, 0.02f, 0.06f, 1f), new Color(1f, 1f, 1f, 1f));
         var track = new Material("track", "tunnel") { MainTexture = grid, Blend = BlendMode.Additive, DoubleSided = true };
-        track.SetColor("_GlowColor", new Color(0.15f, 0.95f, 1f));
-        track.SetVector("_QOffset", bend);
+        track.SetColor(ShaderProperty.GlowColor, new Color(0.15f, 0.95f, 1f));
+        track.SetVector(ShaderProperty.QOffset, bend);
         track.MainTextureST = new Vector4(0f, 0f, 8f, 3f);
 
         var tube = Tube(TunnelRadius, SegmentLength, Sides, 4);
@@ -121,14 +121,14 @@ public static class DevScenes
         }
 
         var obstacleMat = new Material("track", "obstacle") { MainTexture = Texture.White };
-        obstacleMat.SetColor("_Color", new Color(1f, 0.2f, 0.75f));
-        obstacleMat.SetVector("_QOffset", bend);
+        obstacleMat.SetColor(ShaderProperty.Color, new Color(1f, 0.2f, 0.75f));
+        obstacleMat.SetVector(ShaderProperty.QOffset, bend);
         var warnMat = new Material("track", "obstacleWarm") { MainTexture = Texture.White };
-        warnMat.SetColor("_Color", new Color(1f, 0.55f, 0.1f));
-        warnMat.SetVector("_QOffset", bend);
+        warnMat.SetColor(ShaderProperty.Color, new Color(1f, 0.55f, 0.1f));
+        warnMat.SetVector(ShaderProperty.QOffset, bend);
         var halo = new Material("track", "halo") { MainTexture = HaloTexture(64), Blend = BlendMode.Additive, DoubleSided = true };
-        halo.SetColor("_Color", new Color(0.6f, 0.25f, 1f, 0.8f));
-        halo.SetVector("_QOffset", bend);
+        halo.SetColor(ShaderProperty.Color, new Color(0.6f, 0.25f, 1f, 0.8f));
+        halo.SetVector(ShaderProperty.QOffset, bend);
 
         var piece = Box(new Vector3(2.3f, 0.7f, 0.7f));
         var haloRing = Ring(TunnelRadius - 0.05f, TunnelRadius - 1.1f, 48);
@@ -155,8 +155,8 @@ public static class DevScenes
         }
 
         var coinMat = new Material("glow", "coin") { MainTexture = Texture.White };
-        coinMat.SetColor("_Color", new Color(1f, 0.8f, 0.2f));
-        coinMat.SetColor("_GlowColor", new Color(1f, 0.95f, 0.6f));
+        coinMat.SetColor(ShaderProperty.Color, new Color(1f, 0.8f, 0.2f));
+        coinMat.SetColor(ShaderProperty.GlowColor, new Color(1f, 0.95f, 0.6f));
         var coin = Coin(0.55f, 0.14f, 28);
         for (int i = 0; i < 5; i++)
         {
@@ -168,8 +168,8 @@ public static class DevScenes
         }
 
         var shipMat = new Material("lit", "ship") { MainTexture = Texture.White };
-        shipMat.SetColor("_Color", new Color(0.32f, 0.36f, 0.5f));
-        shipMat.SetColor("_GlowColor", new Color(0.1f, 0.55f, 0.9f));
+        shipMat.SetColor(ShaderProperty.Color, new Color(0.32f, 0.36f, 0.5f));
+        shipMat.SetColor(ShaderProperty.GlowColor, new Color(0.1f, 0.55f, 0.9f));
         var ship = new GameObject("ship");
         ship.Transform.Position = new Vector3(0f, -TunnelRadius + 1.3f, 0f);
         var sr = ship.AddComponent<MeshRenderer>();
@@ -179,7 +179,7 @@ public static class DevScenes
         flame.Transform.LocalScale = new Vector3(0.9f, 0.5f, 1f);
         var fr = flame.AddComponent<MeshRenderer>();
         var flameMat = new Material("glow", "flame") { MainTexture = SpotTexture(64), Blend = BlendMode.Additive, DoubleSided = true };
-        flameMat.SetColor("_Color", new Color(0.3f, 0.9f, 1f));
+        flameMat.SetColor(ShaderProperty.Color, new Color(0.3f, 0.9f, 1f));
         fr.Mesh = Card(); fr.Material = flameMat;
 
         tunnel.AddComponent<TrackScroller>().Track = track;
@@ -211,7 +211,7 @@ public static class DevScenes
             offset = (offset + Time.DeltaTime * 1.6f) % 1f;
             var st = Track.MainTextureST;
             Track.MainTextureST = new Vector4(st.X, -offset, st.Z, st.W);
-            Sky.SetFloat("_Rotation", (Time.GameTime * 2f) % 360f);
+            Sky.SetFloat(ShaderProperty.Rotation, (Time.GameTime * 2f) % 360f);
         }
     }
 

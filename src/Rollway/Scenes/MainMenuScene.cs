@@ -69,8 +69,8 @@ public static class MainMenuScene
         stage.Transform.Position = new Vector3(6.3f, -3.4f, 2.7f);
 
         var padMaterial = new Material("glow", "shipPad") { Blend = BlendMode.Additive, DoubleSided = true };
-        padMaterial.SetColor("_Color", Palette.Cyan.WithAlpha(0.8f));
-        padMaterial.SetColor("_GlowColor", Palette.Cyan);
+        padMaterial.SetColor(ShaderProperty.Color, Palette.Cyan.WithAlpha(0.8f));
+        padMaterial.SetColor(ShaderProperty.GlowColor, Palette.Cyan);
         var pad = new GameObject("pad", stage.Transform);
         pad.Transform.LocalPosition = new Vector3(0, -1.1f, 0);
         pad.Transform.LocalScale = new Vector3(1.5f);
@@ -319,7 +319,7 @@ public static class MainMenuScene
         language.BindCaption(popup.CreditsText, Caption.Credits);
 
         // The language in use, in the popup's corner, so the settings say which language they speak.
-        var card = popup.Root.Transform.Find("card").GameObject.RectTransform;
+        var card = popup.Root.Transform.Find(PartNames.Card).GameObject.RectTransform;
         var badge = UIKit.Image(card, "languageBadge", UISprites.Pill, new Color(0.04f, 0.03f, 0.12f, 0.9f));
         badge.RectTransform.Anchors(0, 1, 0, 1).Pos(130, -70).Size(170, 70);
         var globe = UIKit.Image(badge.RectTransform, "icon", Icons.Globe, Palette.Cyan);

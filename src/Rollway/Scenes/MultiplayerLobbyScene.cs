@@ -97,7 +97,7 @@ public static class MultiplayerLobbyScene
         m.sensitivityTextStatic = settings.SensitivityText;
         m.controlTouchTextStatic = settings.ControlTouchText;
         m.controlTiltTextStatic = settings.ControlTiltText;
-        var settingsCard = settings.Root.Transform.Find("card").GameObject.RectTransform;
+        var settingsCard = settings.Root.Transform.Find(PartNames.Card).GameObject.RectTransform;
         m.optionsLanguageButton = UIKit.TextButton(settingsCard, "optionsLanguageButton", "EN", Palette.Gold, 240f, 110f, Icons.Globe);
         m.optionsLanguageButton.GameObject.RectTransform.Pos(-420f, -335f);
         m.optionsLanguageText = UIKit.CaptionOf(m.optionsLanguageButton);

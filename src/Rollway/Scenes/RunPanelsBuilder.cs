@@ -91,14 +91,14 @@ public static class RunPanelsBuilder
     private static RectTransform NewPanel(Ctx b, string name, float w, float h, Color accent, out RectTransform card)
     {
         var root = UIKit.Panel(b.Canvas, name, w, h, accent, out card);
-        var own = root.Transform.Find("backdrop").GameObject.GetComponent<Image>();
+        var own = root.Transform.Find(PartNames.Backdrop).GameObject.GetComponent<Image>();
         own.Color = new Color(0f, 0f, 0f, 0.18f);
         // A soft glow of the panel's colour behind the card.
         var glow = UIKit.Image(root, "glow", UISprites.Glow, accent.WithAlpha(0.22f));
         glow.Blend = BlendHint.Additive;
         glow.RectTransform.Size(w + 520f, h + 420f);
         glow.Transform.SetAsFirstSibling();
-        root.Transform.Find("backdrop").SetAsFirstSibling();
+        root.Transform.Find(PartNames.Backdrop).SetAsFirstSibling();
         root.GameObject.GetComponent<AnimatedPanel>().Enabled = false;
         return root;
     }

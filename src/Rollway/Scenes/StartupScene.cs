@@ -17,8 +17,8 @@ public static class StartupScene
         var cam = UIKit.MainCamera(Vector3.Zero, Vector3.Zero);
         cam.Bloom.Enabled = true;
         var sky = new Material("skybox", "startupSky");
-        sky.SetFloat("_Rotation", 0f);
-        sky.SetColor("_Tint", new Color(0.55f, 0.35f, 1f));
+        sky.SetFloat(ShaderProperty.Rotation, 0f);
+        sky.SetColor(ShaderProperty.Tint, new Color(0.55f, 0.35f, 1f));
         RenderSettings.Skybox = sky;
 
         var services = new GameObject("GameServices");

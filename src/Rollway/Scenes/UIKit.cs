@@ -48,7 +48,7 @@ public static class UIKit
     }
 
     /// <summary>A full-screen dim layer that also blocks clicks to whatever lies behind it.</summary>
-    public static Image Backdrop(RectTransform parent, string name = "backdrop")
+    public static Image Backdrop(RectTransform parent, string name = PartNames.Backdrop)
     {
         var img = Image(parent, name, UISprites.Backdrop, Palette.Backdrop, raycast: true);
         img.Type = ImageType.Simple;
@@ -65,7 +65,7 @@ public static class UIKit
         body.Type = ImageType.Sliced;
         body.Color = Palette.Card;
         body.RaycastTarget = true;
-        var edge = Image(rt, "edge", UISprites.PanelEdge, accent.WithAlpha(0.85f));
+        var edge = Image(rt, PartNames.Edge, UISprites.PanelEdge, accent.WithAlpha(0.85f));
         edge.RectTransform.Stretch(-12f);
         return rt;
     }
@@ -79,7 +79,7 @@ public static class UIKit
         var root = Node(parent, name).Stretch();
         root.GameObject.AddComponent<AnimatedPanel>();
         Backdrop(root);
-        card = Card(root, "card", cardWidth, cardHeight, accent);
+        card = Card(root, PartNames.Card, cardWidth, cardHeight, accent);
         return root;
     }
 
@@ -97,7 +97,7 @@ public static class UIKit
         ic.RectTransform.Size(size * 0.56f, size * 0.56f);
         if (caption != null)
         {
-            var cap = Label(rt, "caption", caption, 34f, Palette.White);
+            var cap = Label(rt, PartNames.Caption, caption, 34f, Palette.White);
             cap.RectTransform.Anchors(0, 0, 1, 0).WithPivot(0.5f, 1f).Pos(0, -10f).Size(size * 1.2f, 56f);
         }
         return button;
@@ -120,7 +120,7 @@ public static class UIKit
             ic.RectTransform.Anchors(0, 0.5f, 0, 0.5f).WithPivot(0, 0.5f).Pos(24f, 0).Size(height * 0.6f, height * 0.6f);
             textLeft = 24f + height * 0.6f + 8f;
         }
-        var t = Label(rt, "label", label, height * 0.4f, Palette.Ink, TextAnchor.MiddleCenter, bold: true);
+        var t = Label(rt, PartNames.Label, label, height * 0.4f, Palette.Ink, TextAnchor.MiddleCenter, bold: true);
         t.ShadowColor = Color.Clear;
         t.RectTransform.Stretch().Pos(textLeft / 2f, 0).Size(-textLeft - 24f, 0);
         return button;
@@ -129,7 +129,7 @@ public static class UIKit
     /// <summary>The caption or label text of a button built here.</summary>
     public static Text CaptionOf(Button b)
     {
-        var t = b.Transform.Find("caption") ?? b.Transform.Find("label");
+        var t = b.Transform.Find(PartNames.Caption) ?? b.Transform.Find(PartNames.Label);
         return t?.GameObject.GetComponent<Text>();
     }
 
@@ -152,7 +152,7 @@ public static class UIKit
     /// <summary>The 3D camera every scene uses, with bloom ready.</summary>
     public static Camera MainCamera(Vector3 position, Vector3 euler, float fov = 60f)
     {
-        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var go = new GameObject(PartNames.MainCamera) { Tag = Tags.MainCamera };
         go.Transform.Position = position;
         go.Transform.EulerAngles = euler;
         var cam = go.AddComponent<Camera>();

@@ -38,6 +38,7 @@ public sealed class AttributionCallbackReceiver : Behaviour
 /// </summary>
 public static class LocalAttributionSdk
 {
+    // Per thread: the stand-in SDK keeps its state like a process-wide SDK would, but each test world needs its own.
     [ThreadStatic] private static string devKey;
     [ThreadStatic] private static string receiverName;
     [ThreadStatic] private static int starts;

@@ -27,6 +27,7 @@ public static class GameConfig
         ["Attribution.IosAppId"] = "",
     };
 
+    // Per thread: each test world reads the settings file of its own data directory.
     [ThreadStatic] private static Dictionary<string, string> fileValues;
     [ThreadStatic] private static string loadedFrom;
 

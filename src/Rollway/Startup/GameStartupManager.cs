@@ -11,7 +11,7 @@ public sealed class GameStartupManager : Behaviour
     public GameObject[] objsToActivate = Array.Empty<GameObject>();
     public bool allowUserToSkip;
 
-    public GameStartupManager() => sceneStringToLoad = "MainMenu";
+    public GameStartupManager() => sceneStringToLoad = SceneNames.MainMenu;
 
     protected override void Awake() => Application.TargetFrameRate = 120;
 

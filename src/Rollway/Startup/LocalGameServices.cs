@@ -8,6 +8,7 @@ namespace Rollway.Startup;
 /// </summary>
 public sealed class LocalGameServices
 {
+    // Per thread: each test world signs in its own local player.
     [ThreadStatic] private static LocalGameServices active;
 
     /// <summary>The client the engine's local-user calls go to, once activated.</summary>

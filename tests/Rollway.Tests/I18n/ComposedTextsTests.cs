@@ -42,9 +42,9 @@ public sealed class ComposedTextsTests : IDisposable
     [InlineData(60, "60 ", 13, 2)]
     public void Menu_level_text_pads_small_levels_and_takes_the_tier_word_and_colour(int level, string number, int phrase, int tier)
     {
-        var lm = Manager(Rollway.Scenes.SceneNames.MainMenu, 0);
+        var lm = Manager(SceneNames.MainMenu, 0);
         var text = ComposedTexts.MenuLevel(lm, level, out var colour, out var has);
-        Assert.Equal(number + Phrase(Rollway.Scenes.SceneNames.MainMenu, 0, phrase), text);
+        Assert.Equal(number + Phrase(SceneNames.MainMenu, 0, phrase), text);
         Assert.True(has);
         Assert.Equal(new[] { ComposedTexts.TierGreen, ComposedTexts.TierYellow, ComposedTexts.TierRed }[tier], colour);
     }
@@ -52,7 +52,7 @@ public sealed class ComposedTextsTests : IDisposable
     [Fact]
     public void Menu_level_text_above_the_campaign_is_empty_and_keeps_its_colour()
     {
-        var lm = Manager(Rollway.Scenes.SceneNames.MainMenu, 1);
+        var lm = Manager(SceneNames.MainMenu, 1);
         Assert.Equal("", ComposedTexts.MenuLevel(lm, 61, out _, out var has));
         Assert.False(has);
     }
@@ -64,35 +64,35 @@ public sealed class ComposedTextsTests : IDisposable
     [InlineData(0, -1, "Rank : ")]
     [InlineData(3, 1, "रैंक : रेसर")]
     public void Menu_rank_line(int language, int rank, string expected) =>
-        Assert.Equal(expected, ComposedTexts.MenuRank(Manager(Rollway.Scenes.SceneNames.MainMenu, language), rank));
+        Assert.Equal(expected, ComposedTexts.MenuRank(Manager(SceneNames.MainMenu, language), rank));
 
     [Fact]
     public void Composed_arabic_and_urdu_texts_are_shaped_as_a_whole()
     {
-        var menu = Manager(Rollway.Scenes.SceneNames.MainMenu, 1);
+        var menu = Manager(SceneNames.MainMenu, 1);
         Assert.Equal(LanguageManager.Shape("الرتبة : متسابق"), ComposedTexts.MenuRank(menu, 1));
         Assert.Equal(LanguageManager.Shape("05 سهل"), ComposedTexts.MenuLevel(menu, 5, out _, out _));
 
-        var lobby = Manager(Rollway.Scenes.SceneNames.MultiplayerLobby, 2);
+        var lobby = Manager(SceneNames.MultiplayerLobby, 2);
         Assert.Equal(LanguageManager.Shape("راؤنڈ 3"), ComposedTexts.RoundLabel(lobby, 2));
         Assert.Equal(LanguageManager.Shape("کھلاڑی 1"), ComposedTexts.LobbyPlayerLabel(lobby, 0));
 
-        var final = Manager(Rollway.Scenes.SceneNames.MultiplayerFinalResults, 1);
+        var final = Manager(SceneNames.MultiplayerFinalResults, 1);
         Assert.Equal(LanguageManager.Shape("رتبة جديدة : نجم"), ComposedTexts.FinalRankLine(final, 3, true));
 
-        var level = Manager(Rollway.Scenes.SceneNames.SinglePlayer, 1);
+        var level = Manager(SceneNames.SinglePlayer, 1);
         Assert.Equal(LanguageManager.Shape("المستوى 12"), ComposedTexts.LevelCaption(level, "12"));
     }
 
     [Fact]
     public void Lobby_labels_in_english_and_hindi_stay_as_written()
     {
-        var en = Manager(Rollway.Scenes.SceneNames.MultiplayerLobby, 0);
+        var en = Manager(SceneNames.MultiplayerLobby, 0);
         Assert.Equal("Round 1", ComposedTexts.RoundLabel(en, 0));
         Assert.Equal("Player 6", ComposedTexts.LobbyPlayerLabel(en, 5));
         save.LanguageIndex = 3;
         Assert.Equal("राउंड 4", ComposedTexts.RoundLabel(en, 3));
-        Assert.Equal("Level 7", ComposedTexts.LevelCaption(Manager(Rollway.Scenes.SceneNames.SinglePlayer, 0), "7"));
+        Assert.Equal("Level 7", ComposedTexts.LevelCaption(Manager(SceneNames.SinglePlayer, 0), "7"));
     }
 
     [Theory]
@@ -104,14 +104,14 @@ public sealed class ComposedTextsTests : IDisposable
     [InlineData(1, 2)]
     public void Elimination_notice_follows_the_elimination_count(int remaining, int phrase)
     {
-        var lm = Manager(Rollway.Scenes.SceneNames.MultiplayerLobby, 0);
-        Assert.Equal(Phrase(Rollway.Scenes.SceneNames.MultiplayerLobby, 0, phrase), ComposedTexts.PlayersToEliminate(lm, remaining));
+        var lm = Manager(SceneNames.MultiplayerLobby, 0);
+        Assert.Equal(Phrase(SceneNames.MultiplayerLobby, 0, phrase), ComposedTexts.PlayersToEliminate(lm, remaining));
     }
 
     [Fact]
     public void Results_player_labels_number_one_to_six_in_every_row()
     {
-        var lm = Manager(Rollway.Scenes.SceneNames.MultiplayerFinalResults, 0);
+        var lm = Manager(SceneNames.MultiplayerFinalResults, 0);
         var labels = Enumerable.Range(0, 18).Select(k => ComposedTexts.FinalPlayerLabel(lm, k)).ToArray();
         Assert.Equal("Player 1", labels[0]);
         Assert.Equal("Player 6", labels[5]);
@@ -128,5 +128,5 @@ public sealed class ComposedTextsTests : IDisposable
     [InlineData(0, -1, "")]
     [InlineData(3, 1, "मध्यम")]
     public void Tier_names(int language, int tier, string expected) =>
-        Assert.Equal(expected, ComposedTexts.TierName(Manager(Rollway.Scenes.SceneNames.SinglePlayer, language), tier));
+        Assert.Equal(expected, ComposedTexts.TierName(Manager(SceneNames.SinglePlayer, language), tier));
 }

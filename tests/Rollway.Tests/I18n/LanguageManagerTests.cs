@@ -111,7 +111,7 @@ public sealed class LanguageManagerTests : IDisposable
             image = new GameObject("flag").AddComponent<Image>();
             image.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
             built = new GameObject("scene language").AddComponent<LanguageManager>();
-            built.SceneTable = Rollway.Scenes.SceneNames.MultiplayerLobby;
+            built.SceneTable = SceneNames.MultiplayerLobby;
             built.allTextsToBeScaledOnArabic = new[] { text };
             built.ImagesForLanguageChange = new[] { image };
         });
@@ -231,7 +231,7 @@ public sealed class LanguageManagerTests : IDisposable
     [Fact]
     public void A_manager_without_given_tables_loads_its_scene_table()
     {
-        var menu = WithTable(Rollway.Scenes.SceneNames.MainMenu);
+        var menu = WithTable(SceneNames.MainMenu);
         save.LanguageIndex = 0;
         Assert.Equal("Coins", menu.ReturnFinalStringToRead(0, true));
         save.LanguageIndex = 1;

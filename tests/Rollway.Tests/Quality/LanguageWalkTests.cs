@@ -63,7 +63,7 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
             bool rightToLeft = s.Language is PhraseTables.Arabic or PhraseTables.Urdu;
             if (rightToLeft && !anyJoined && s.Texts.Count > 0) unjoined.Add($"{s.Scene} after [{string.Join(" > ", s.Route.TakeLast(2))}]");
         }
-        Assert.Contains(Rollway.Scenes.SceneNames.MultiplayerFinalResults, explorer.ScenesReached);
+        Assert.Contains(SceneNames.MultiplayerFinalResults, explorer.ScenesReached);
         output.WriteLine($"{PhraseTables.LanguageCode(language)}: {explorer.States.Count} screens, {checkedTexts} phrase labels checked, scenes {string.Join(", ", explorer.ScenesReached)}");
         Assert.True(checkedTexts > 50, "too few phrase labels on screen to mean anything");
         Assert.True(comparedLabels > 50, "too few filled labels on screen to mean anything");

@@ -28,13 +28,9 @@ public sealed class ErrorWatch
 public static class QualityKit
 {
     /// <summary>The scenes a player can be in (the developer screens are left out).</summary>
-    public static readonly string[] GameScenes =
-    {
-        SceneNames.Startup, SceneNames.MainMenu, SceneNames.SinglePlayer, SceneNames.IronManMode,
-        SceneNames.MultiplayerLobby, SceneNames.MultiplayerGameplay, SceneNames.MultiplayerFinalResults,
-    };
+    public static readonly string[] GameScenes = SceneNames.Player;
 
-    public static readonly string[] RunScenes = { SceneNames.SinglePlayer, SceneNames.IronManMode, SceneNames.MultiplayerGameplay };
+    public static readonly string[] RunScenes = SceneNames.Runs;
 
     public static World Headless(string dataDir, string scene, int seed, out ErrorWatch errors)
     {
