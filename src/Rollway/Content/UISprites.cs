@@ -61,7 +61,7 @@ public static class UISprites
         var r = new Raster(size, size);
         var c = new Vector2(size / 2f);
         if (softness <= 0f) r.Fill(p => Raster.Circle(p, c, size / 2f - 2f), Color.White);
-        else r.Glow(p => Raster.Circle(p, c, size / 2f - 1f - softness) , Color.White, softness, 1f);
+        else r.Glow(p => Raster.Circle(p, c, size / 2f - 1f - softness), Color.White, softness, 1f);
         if (softness > 0f && softness < size / 2f - 2f) r.Fill(p => Raster.Circle(p, c, size / 2f - 1f - softness), Color.White);
         return new Sprite(name, r.ToTexture(name));
     }

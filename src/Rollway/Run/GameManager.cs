@@ -1,4 +1,3 @@
-using static Rollway.Audio.SoundManager;
 using System.Collections;
 using System.Numerics;
 using Rollway.Audio;
@@ -9,6 +8,7 @@ using Rollway.I18n;
 using Rollway.Levels;
 using Rollway.Panels;
 using Rollway.Startup;
+using static Rollway.Audio.SoundManager;
 
 namespace Rollway.Run;
 

@@ -1,7 +1,7 @@
-using static Rollway.Audio.SoundManager;
 using Rollway.Audio;
 using Rollway.Engine;
 using Rollway.Startup;
+using static Rollway.Audio.SoundManager;
 
 namespace Rollway.Run;
 
