@@ -52,7 +52,7 @@ public sealed class Autopilot : Behaviour
     {
         var input = World.Current.Input;
         var gm = GameManager.Instance;
-        var spawner = ObstacleManager.Instance;
+        var spawner = ObstacleSpawner.Instance;
         var player = gm != null ? FindPlayer() : null;
         float sensitivity = DataManager.Instance?.Sensitivity ?? 0.35f;
         float dt = Time.DeltaTime;
@@ -146,7 +146,7 @@ public sealed class Autopilot : Behaviour
 
     private static int Wrap(int a) => ((a % Bins) + Bins) % Bins;
 
-    private void Collect(ObstacleManager spawner, float shipZ, float shipRadius, float speed)
+    private void Collect(ObstacleSpawner spawner, float shipZ, float shipRadius, float speed)
     {
         gateCount = 0;
         boxCount = 0;

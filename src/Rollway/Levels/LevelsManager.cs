@@ -12,7 +12,7 @@ namespace Rollway.Levels;
 /// </summary>
 public sealed class LevelsManager : SceneSingleton<LevelsManager>
 {
-    public ObstaclesManager[] obstaclesManager = Array.Empty<ObstaclesManager>();
+    public DifficultyTier[] difficultyTiers = Array.Empty<DifficultyTier>();
     public float initialLevelTime = 40f;
     public float timeIncreasePerLevel = 5f;
     public Text levelNumberText;
@@ -33,7 +33,7 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
         DeclareGameInfo();
         SetAllInfo_UI();
         SetLevelColors();
-        ObstacleManager.Instance?.UpdateObstacles();
+        ObstacleSpawner.Instance?.UpdateObstacles();
         GameManager.Instance?.UpdateTimeToPass();
         ApplyCurrentLanguage();
     }
@@ -62,7 +62,7 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
 
     public Color RequestDifficultyColor() => Tier()?.DifficultyColor ?? Color.White;
 
-    private ObstaclesManager Tier() => (uint)declaredDifficulty < (uint)obstaclesManager.Length ? obstaclesManager[declaredDifficulty] : null;
+    private DifficultyTier Tier() => (uint)declaredDifficulty < (uint)difficultyTiers.Length ? difficultyTiers[declaredDifficulty] : null;
 
     private void SetAllInfo_UI()
     {

@@ -35,7 +35,7 @@ public static class RunStateHash
         var tracks = gm.trackScripts;
         for (int i = 0; i < tracks.Length; i++)
             if (tracks[i] != null) h = Mix(h, tracks[i].Transform);
-        var spawner = ObstacleManager.Instance;
+        var spawner = ObstacleSpawner.Instance;
         if (spawner != null)
         {
             var groups = spawner.LiveGroups;

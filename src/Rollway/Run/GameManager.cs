@@ -351,7 +351,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (cam != null) cam.Bloom.Enabled = d.GlowFxOn != 0;
         for (int i = 0; i < trackScripts.Length; i++) trackScripts[i]?.UpdateFromSettings(d.ControlType, d.Sensitivity);
         RotateSensitivity = d.Sensitivity;
-        ObstacleManager.Instance?.UpdateObstacleStats();
+        ObstacleSpawner.Instance?.UpdateObstacleStats();
     }
 
     private IEnumerator StartGameCountDown()
@@ -484,7 +484,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         for (int i = 0; i < trackScripts.Length; i++)
             if (trackScripts[i] != null) trackScripts[i].TrackSpeed = speedValue;
-        ObstacleManager.Instance?.UpdateObstacleSpeed(speedValue);
+        ObstacleSpawner.Instance?.UpdateObstacleSpeed(speedValue);
     }
 
     public void UpdateCoins(int value)

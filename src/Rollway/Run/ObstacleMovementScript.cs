@@ -20,7 +20,7 @@ public sealed class ObstacleMovementScript : Behaviour
     protected override void Start()
     {
         inputSensitivity = GameManager.Instance?.RotateSensitivity ?? 0f;
-        posToDestroy = ObstacleManager.Instance?.ObstaclePosZToDestroy ?? 300f;
+        posToDestroy = ObstacleSpawner.Instance?.ObstaclePosZToDestroy ?? 300f;
         controlType = DataManager.Instance?.ControlType ?? 0;
     }
 
@@ -43,6 +43,6 @@ public sealed class ObstacleMovementScript : Behaviour
         TrackScript.Roll(Transform, input, inputSensitivity);
         var t = Transform;
         t.Translate(t.Forward * (ObstacleParentSpeed * Time.DeltaTime));
-        if (t.Position.Z >= posToDestroy) ObstacleManager.Instance?.DestroyObstacle(GameObject);
+        if (t.Position.Z >= posToDestroy) ObstacleSpawner.Instance?.DestroyObstacle(GameObject);
     }
 }

@@ -20,7 +20,7 @@ public sealed class TrackScript : Behaviour
     protected override void Awake()
     {
         TrackSpeed = 0f;
-        ObstacleManager.Instance?.SpawnObstacles(Transform.Position, false);
+        ObstacleSpawner.Instance?.SpawnObstacles(Transform.Position, false);
     }
 
     protected override void Start()

@@ -71,7 +71,7 @@ public static class GameplaySceneBuilder
     public sealed class Built
     {
         public GameManager GameManager;
-        public ObstacleManager Spawner;
+        public ObstacleSpawner Spawner;
         public PlayerScript Player;
         public TrackScript[] Tracks;
         public Material TrackMaterial, BlockMaterial, CoinMaterial;
@@ -146,9 +146,9 @@ public static class GameplaySceneBuilder
         return m;
     }
 
-    private static ObstacleManager BuildSpawner(bool levels, Prefab[] firstSet)
+    private static ObstacleSpawner BuildSpawner(bool levels, Prefab[] firstSet)
     {
-        var spawner = new GameObject("ObstacleManager").AddComponent<ObstacleManager>();
+        var spawner = new GameObject("ObstacleSpawner").AddComponent<ObstacleSpawner>();
         spawner.ironManMode = !levels;
         spawner.spawnPos = new Vector3(0f, 0f, DestroyZ - SegmentCount * RunMeshes.SegmentLength);
         spawner.ObstaclePosZToDestroy = DestroyZ;
@@ -193,9 +193,9 @@ public static class GameplaySceneBuilder
         if (mode == GameplayMode.Levels)
         {
             var lm = new GameObject("LevelsManager").AddComponent<LevelsManager>();
-            lm.obstaclesManager = new ObstaclesManager[3];
+            lm.difficultyTiers = new DifficultyTier[3];
             for (int t = 0; t < 3; t++)
-                lm.obstaclesManager[t] = new ObstaclesManager { DifficultyName = TierNames[t], AllObstacles = tierSets[t], DifficultyColor = ThemeColors[t] };
+                lm.difficultyTiers[t] = new DifficultyTier { DifficultyName = TierNames[t], AllObstacles = tierSets[t], DifficultyColor = ThemeColors[t] };
             lm.levelNumberText = b.Hud.LevelNumberText;
             lm.difficultyNameText = b.Hud.DifficultyNameText;
             lm.levelTextStatic = b.Hud.LevelTextStatic;

@@ -40,7 +40,7 @@ public class ThemeAndBannerTests
         // Later groups come from the tier's own set, already in the theme colour.
         var set = LevelsManager.Instance.RequestObstaclesForLevel();
         Assert.Equal(ObstacleTemplates.ForTier(theme).Length, set.Length);
-        Assert.Same(set, ObstacleManager.Instance.allObstaclesToSpawn);
+        Assert.Same(set, ObstacleSpawner.Instance.allObstaclesToSpawn);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public class ThemeAndBannerTests
             world.BuildScene(() => new GameObject("Tournament").AddComponent<MultiplayerGlobalManager>().CurrentRound = 1));
         w.Step();
         AssertTheme(2, false);
-        Assert.True(ObstacleManager.Instance.ironManMode);
+        Assert.True(ObstacleSpawner.Instance.ironManMode);
     }
 
     [Theory]

@@ -71,7 +71,7 @@ public class EndToEndTests
         var w = GameHost.CreateHeadless(dir.Path, "SinglePlayer", 5, "none");
         Autopilot.Create(true);
         var gm = GameManager.Instance;
-        var spawner = ObstacleManager.Instance;
+        var spawner = ObstacleSpawner.Instance;
         GameHost.RunSeconds(w, 30f);
         int minObjects = int.MaxValue, maxObjects = 0;
         int allocatingFrames = 0, spawnsBefore = spawner.SpawnCount;

@@ -28,7 +28,7 @@ public class RunControllerTests
         GameHost.RunSeconds(w, 10f);
         Assert.Equal(6.2f, gm.TrackSpeed, 3);
         Assert.All(built.Tracks, t => Assert.Equal(gm.TrackSpeed, t.TrackSpeed));
-        foreach (var g in ObstacleManager.Instance.LiveGroups)
+        foreach (var g in ObstacleSpawner.Instance.LiveGroups)
             Assert.Equal(gm.TrackSpeed, g.GetComponent<ObstacleMovementScript>().ObstacleParentSpeed);
         // A pause holds the clock and the ramp.
         float timer = gm.RunTime;
@@ -181,7 +181,7 @@ public class RunControllerTests
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         GameHost.RunSeconds(w, 1f);
         Assert.Equal(0, RunWorld.ErrorLines(w));
-        Assert.Equal(GameplaySceneBuilder.SegmentCount, ObstacleManager.Instance.LiveGroups.Count);
+        Assert.Equal(GameplaySceneBuilder.SegmentCount, ObstacleSpawner.Instance.LiveGroups.Count);
         Assert.Equal(LevelsManager.TierOf(level) ?? 0, LevelsManager.Instance.DeclaredDifficulty);
         ap.Enabled = false;
     }

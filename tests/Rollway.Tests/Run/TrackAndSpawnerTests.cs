@@ -9,10 +9,10 @@ namespace Rollway.Tests.Run;
 public class TrackAndSpawnerTests
 {
     // A bare world with a save record, a run controller and a spawner of marked templates.
-    private static (World w, ObstacleManager spawner, GameManager gm) Bare(TempDir dir, int templates, bool ordered, int seed = 1)
+    private static (World w, ObstacleSpawner spawner, GameManager gm) Bare(TempDir dir, int templates, bool ordered, int seed = 1)
     {
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu", seed);
-        ObstacleManager spawner = null;
+        ObstacleSpawner spawner = null;
         GameManager gm = null;
         w.BuildScene(() =>
         {
@@ -27,7 +27,7 @@ public class TrackAndSpawnerTests
                     return g;
                 });
             }
-            spawner = new GameObject("spawner").AddComponent<ObstacleManager>();
+            spawner = new GameObject("spawner").AddComponent<ObstacleSpawner>();
             spawner.allObstaclesToSpawn = prefabs;
             spawner.ironManMode = ordered;
             spawner.ObstaclePosZToDestroy = 10f;
@@ -143,7 +143,7 @@ public class TrackAndSpawnerTests
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 2, sensitivity: 0.35f));
         w.Step();
         var seg = GameplayParts.Current.Tracks[0];
-        var group = ObstacleManager.Instance.LiveGroups[5];
+        var group = ObstacleSpawner.Instance.LiveGroups[5];
         float z = seg.Transform.Position.Z, gz = group.Transform.Position.Z;
         w.Input.SteerOverride = 1f;
         w.Step(1f / 60f);
@@ -170,7 +170,7 @@ public class TrackAndSpawnerTests
         GameHost.RunSeconds(w, 1f);
         Assert.True(gm.playerScript.IsReviving);
         int near = 0;
-        foreach (var g in ObstacleManager.Instance.LiveGroups)
+        foreach (var g in ObstacleSpawner.Instance.LiveGroups)
             foreach (var child in g.Transform.Children)
                 if (child.GameObject.Tag is "Obstacle" or "Coin" && child.GameObject.ActiveInHierarchy && Vector3.Distance(child.Position, gm.playerScript.Transform.Position) < 12f) near++;
         Assert.Equal(0, near);
@@ -210,7 +210,7 @@ public class TrackAndSpawnerTests
         RunWorld.Ghost();
         // Coins are picked up where the ship is, at the bottom of the tunnel: take the lowest one.
         CoinScript coin = null;
-        foreach (var g in ObstacleManager.Instance.LiveGroups)
+        foreach (var g in ObstacleSpawner.Instance.LiveGroups)
             for (int i = 0; i < g.Transform.ChildCount; i++)
             {
                 var c = g.Transform.GetChild(i).GameObject.GetComponent<CoinScript>();
@@ -242,7 +242,7 @@ public class TrackAndSpawnerTests
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 3));
         RunWorld.PastCountdown(w);
         RunWorld.Ghost();
-        var spawner = ObstacleManager.Instance;
+        var spawner = ObstacleSpawner.Instance;
         GameObject group = null;
         CoinScript coin = null;
         foreach (var g in spawner.LiveGroups)

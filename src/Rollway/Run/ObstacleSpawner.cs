@@ -9,7 +9,7 @@ namespace Rollway.Run;
 /// Creates the obstacle groups, keeps the live list, passes speed and settings on, and replaces
 /// each group that leaves the far end: at random from the set, or in order by time.
 /// </summary>
-public sealed class ObstacleManager : SceneSingleton<ObstacleManager>
+public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>
 {
     public bool ironManMode;
     public Vector3 spawnPos;
@@ -51,7 +51,7 @@ public sealed class ObstacleManager : SceneSingleton<ObstacleManager>
         var set = allObstaclesToSpawn;
         if (set == null || set.Length == 0)
         {
-            Log.Error("ObstacleManager: no obstacle templates to spawn from.");
+            Log.Error("ObstacleSpawner: no obstacle templates to spawn from.");
             return null;
         }
         int index = ironManMode ? obstacleIndex : GameRandom.Range(0, set.Length);
