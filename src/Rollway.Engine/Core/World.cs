@@ -377,7 +377,14 @@ public sealed class World
     // ---------- the frame ----------
 
     /// <summary>One frame with the backend's clock.</summary>
-    public void Step() => Step(Backend.NextFrameDelta());
+    public void Step()
+    {
+        float delta = Backend.NextFrameDelta();
+        Step(FrameDeltaOverride?.Invoke() ?? delta);
+    }
+
+    /// <summary>When set, frames run by the backend's clock take this length instead (a demo replays its recorded frame times).</summary>
+    public Func<float> FrameDeltaOverride { get; set; }
 
     /// <summary>One frame of the given unscaled length.</summary>
     public void Step(float rawDelta)

@@ -31,6 +31,8 @@ public sealed class InputSystem
     /// <summary>When above 0, overrides are rounded to 1/SteerSteps (a power of two keeps it exact), so recordings stay small.</summary>
     public int SteerSteps { get; set; }
     public int VibrateCount { get; private set; }
+    /// <summary>True in a frame where automation pressed a key or started a tap.</summary>
+    public bool AnyInjectedThisFrame { get; private set; }
     public float ShakeTimeLeft { get; private set; }
 
     internal InputSystem(World world) => this.world = world;
@@ -38,7 +40,8 @@ public sealed class InputSystem
     internal void BeginFrame(float dt)
     {
         Array.Copy(keys, prevKeys, keys.Length);
-        for (int i = 0; i < keys.Length; i++) { keys[i] = State.Keys[i] || injectedKeys[i]; injectedKeys[i] = false; }
+        AnyInjectedThisFrame = injectedTapFrames == 2;
+        for (int i = 0; i < keys.Length; i++) { AnyInjectedThisFrame |= injectedKeys[i]; keys[i] = State.Keys[i] || injectedKeys[i]; injectedKeys[i] = false; }
         prevPointer = pointer;
         pointer = State.PointerDown;
         if (injectedTapFrames > 0)

@@ -124,4 +124,8 @@ public static class Caption
     public const string TurnOver = "turnOver";
     /// <summary>"Champion"</summary>
     public const string Champion = "champion";
+    /// <summary>"Ghost"</summary>
+    public const string Ghost = "ghost";
+    /// <summary>"Press any key"</summary>
+    public const string PressAnyKey = "pressAnyKey";
 }

@@ -54,6 +54,7 @@ public static class MainMenuScene
         menu.askToResetPopup = MenuDialogsBuilder.BuildResetPanel(popups, language, out menu.askResetTextPart1Static, out menu.askResetTextPart2Static);
         menu.privacyPopup = MenuDialogsBuilder.BuildLegalTermsPanel(popups, language);
         menu.askToLeavePrivacy = MenuDialogsBuilder.BuildLeavePanel(popups, language, out menu.askPolicyTextPart1Static, out menu.askPolicyTextPart2Static);
+        Menu.AttractMode.AddTo(popups);
 
         menu.multiplayerNumberSprites = NumberPictures.English;
         menu.multiplayerNumberSpritesByLanguage = new[] { NumberPictures.English, NumberPictures.Arabic, NumberPictures.Urdu, NumberPictures.Hindi };

@@ -53,13 +53,14 @@ public static class SettingsPopupBuilder
         var gear = UIKit.Image(card, "titleIcon", Icons.Gear, Palette.Cyan);
         gear.RectTransform.Pos(0, 395f).Size(96f, 96f);
 
-        var music = Row(card, "musicToggle", Icons.Music, "musicTextStatic", "Music", 290f, Palette.Cyan, out popup.MusicText);
-        var sound = Row(card, "soundToggle", Icons.Sound, "soundTextStatic", "Sound", 180f, Palette.Cyan, out popup.SoundText);
-        var glow = Row(card, "glowFxToggle", Icons.Sparkle, "glowFxTextStatic", "Glow", 70f, Palette.Magenta, out popup.GlowFxText);
-        var control = Row(card, "controlTypeToggle", Icons.Controls, "controlTextStatic", "Controls", -40f, Palette.Cyan, out popup.ControlText,
+        var music = Row(card, "musicToggle", Icons.Music, "musicTextStatic", "Music", 320f, Palette.Cyan, out popup.MusicText);
+        var sound = Row(card, "soundToggle", Icons.Sound, "soundTextStatic", "Sound", 210f, Palette.Cyan, out popup.SoundText);
+        var glow = Row(card, "glowFxToggle", Icons.Sparkle, "glowFxTextStatic", "Glow", 100f, Palette.Magenta, out popup.GlowFxText);
+        var control = Row(card, "controlTypeToggle", Icons.Controls, "controlTextStatic", "Controls", -10f, Palette.Cyan, out popup.ControlText,
             touchAndTilt: true, popup);
 
-        var slider = SensitivityRow(card, -150f, popup);
+        var slider = SensitivityRow(card, -120f, popup);
+        var ghost = Row(card, "ghostToggle", Icons.Ship, "ghostTextStatic", "Ghost", -225f, Palette.Violet, out var ghostText);
 
         Button privacy = null, terms = null, credits = null;
         if (withLinks)
@@ -99,6 +100,8 @@ public static class SettingsPopupBuilder
         Bind(sound, manager.ToggleSoundValue);
         Bind(glow, manager.ToggleGlowFxValue);
         Bind(control, manager.ToggleControlTypeValue);
+        ghost.OnClick.AddListener(ghost.GetComponent<BasicToggle>().OnToggleUpdate);
+        root.GameObject.AddComponent(new Replay.GhostSetting { ghostToggle = ghost, ghostTextStatic = ghostText, popup = manager });
         var readout = popup.SensitivityValueText;
         slider.OnValueChanged.AddListener(v =>
         {

@@ -1,0 +1,54 @@
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.Menu;
+using Rollway.Replay;
+using Rollway.Tests.Scripts;
+
+namespace Rollway.Tests.Replay;
+
+/// <summary>The idle menu plays a demo and any input brings the menu back, with nothing of the demo kept.</summary>
+public sealed class AttractModeTests
+{
+    [Theory]
+    [InlineData("key Space")]
+    [InlineData("tap")]
+    public void An_idle_menu_shows_the_demo_and_a_key_brings_it_back_with_the_save_untouched(string press)
+    {
+        using var dir = new TempDir();
+        new Playthrough(dir).Save(totalCoins: 12, rebuys: 2).Run("MainMenu", "wait 0.5\n").QuitAndReadSave();
+        var before = File.ReadAllBytes(GlobalDataFile.PathIn(dir.Path));
+        var script = dir.File("idle.txt");
+        File.WriteAllText(script, $"wait 25\nwaitfor attractDemo 10\nwait 8\n{press}\nwaitfor singlePlayerButton 2\nwait 1\nquit\n");
+        int code = Program.Main(new[] { "--headless", "--scene", "MainMenu", "--data-dir", dir.Path, "--script", script, "--seed", "5", "--ads", "instant" });
+        Assert.Equal(0, code);
+        Assert.Equal(before, File.ReadAllBytes(GlobalDataFile.PathIn(dir.Path)));
+    }
+
+    [Fact]
+    public void The_demo_plays_the_kept_best_run_and_leaves_at_once_without_touching_the_menu()
+    {
+        using var dir = new TempDir();
+        new Playthrough(dir).Save(totalCoins: 40, best: 2f).Run("MainMenu", "click ironManButton\nwait 0.5\nautopilot on\nwait 10\nautopilot off\nsteer 1 30\nwaitfor gameOverPanel 30\nclick homeButton\nwaitfor singlePlayerButton\n", seed: 9).QuitAndReadSave();
+        Assert.True(File.Exists(dir.File(BestRunKeeper.FileName)));
+        var before = File.ReadAllBytes(GlobalDataFile.PathIn(dir.Path));
+
+        var p = new Playthrough(dir).Run("MainMenu", "wait 31\nwaitfor attractDemo 5\nwait 6\n", seed: 5);
+        var demo = p.World.FindByPath(AttractDemo.ObjectName)!.GetComponent<AttractDemo>();
+        Assert.True(demo.IsReplay);
+        Assert.Equal("IronManMode", p.World.Scenes.ActiveSceneName);
+        Assert.True(SaveSandbox.Active);
+
+        // Enter would press the menu's focused button; it must only end the demo.
+        p.World.Input.InjectKey(Key.Enter);
+        p.World.Step();
+        p.World.Step();
+        Assert.Equal("MainMenu", p.World.Scenes.ActiveSceneName);
+        Assert.False(SaveSandbox.Active);
+        Assert.Null(p.World.FindByPath(AttractDemo.ObjectName));
+        for (int i = 0; i < 30; i++) p.World.Step();
+        Assert.Equal("MainMenu", p.World.Scenes.ActiveSceneName);
+        Assert.False(p.World.FindByPath("blackScreenCover")!.ActiveSelf);
+        p.QuitAndReadSave();
+        Assert.Equal(before, File.ReadAllBytes(GlobalDataFile.PathIn(dir.Path)));
+    }
+}
