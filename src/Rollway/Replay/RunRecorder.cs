@@ -31,7 +31,10 @@ public sealed class RunRecorder
     {
         this.world = world;
         File = header;
-        File.Events.Capacity = 4096;
+        // Room for many minutes up front, so a long run does not grow the lists as it goes.
+        File.Events.Capacity = 8192;
+        File.Checkpoints.EnsureCapacity(1024);
+        File.RollTenths.Capacity = 8192;
         steer = world.Input.SteerOverride;
         delta = header.Step;
     }
