@@ -6,10 +6,12 @@ using Rollway.Scenes;
 
 namespace Rollway;
 
-public static class Program
+public static partial class Program
 {
     public static int Main(string[] args)
     {
+        // The Windows download is a windowed program; started from a terminal it writes there.
+        if (OperatingSystem.IsWindows() && args.Length > 0) AttachConsole(AttachParentProcess);
         var options = CliOptions.Parse(args, out var error);
         if (options == null) { Console.Error.WriteLine($"Rollway: {error}"); return 2; }
         if (options.Help) { Console.WriteLine(CliOptions.Usage); return 0; }
@@ -22,6 +24,12 @@ public static class Program
         }
         return Run(options);
     }
+
+    private const int AttachParentProcess = -1;
+
+    [System.Runtime.InteropServices.LibraryImport("kernel32.dll")]
+    [return: System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.Bool)]
+    private static partial bool AttachConsole(int processId);
 
     public static int Run(CliOptions options)
     {
