@@ -207,6 +207,8 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
 
     public void RequestInterstitial()
     {
+        // Nobody watches the idle menu's demo: no card comes of its crash.
+        if (Menu.AttractDemo.Running) return;
         if (!StartUp()) return;
         // A card on screen is left to close by itself; only one that has not come up is dropped.
         if (interstitial != null && !openCards.Contains(interstitial)) interstitial.Destroy();

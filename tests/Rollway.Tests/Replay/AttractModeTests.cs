@@ -38,6 +38,13 @@ public sealed class AttractModeTests
         Assert.Equal("IronManMode", p.World.Scenes.ActiveSceneName);
         Assert.True(SaveSandbox.Active);
 
+        // Its crash brings no card: nobody is watching.
+        var ads = new Ads.RecordingProvider();
+        Rollway.Startup.AdsManager.Instance.Provider = ads;
+        for (int i = 0; i < 60 * 20 && !Rollway.Run.GameManager.Instance.IsGameOver; i++) p.World.Step();
+        Assert.True(Rollway.Run.GameManager.Instance.IsGameOver, "the kept run crashes in the demo too");
+        Assert.Empty(ads.Interstitials);
+
         // Enter would press the menu's focused button; it must only end the demo.
         p.World.Input.InjectKey(Key.Enter);
         p.World.Step();
