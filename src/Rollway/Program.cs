@@ -22,7 +22,10 @@ public static partial class Program
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Rollway: cannot write icons: {e.Message}"); return 2; }
             return 0;
         }
-        return Run(options);
+        // A fresh install speaks the player's system language.
+        Rollway.I18n.SystemLanguage.LocaleSource = Environment.GetEnvironmentVariable;
+        try { return Run(options); }
+        finally { Rollway.I18n.SystemLanguage.LocaleSource = null; }
     }
 
     private const int AttachParentProcess = -1;

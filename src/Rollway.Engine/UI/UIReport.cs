@@ -5,7 +5,11 @@ using System.Text.Json;
 namespace Rollway.Engine;
 
 /// <summary>A shown label as the player sees it: window pixels, origin top left.</summary>
-public sealed record UIReportText(string Path, string Content, InkBox Box, InkBox Ink, float Size, bool Covered, bool MissingGlyph, Text Label);
+public sealed record UIReportText(string Path, string Content, InkBox Box, InkBox Ink, float Size, bool Covered, bool MissingGlyph, Text Label)
+{
+    /// <summary>Place in the draw order among the report's texts and opaque cards.</summary>
+    public int Order { get; init; }
+}
 
 /// <summary>A button on a shown object and whether the player could press it now.</summary>
 public sealed record UIReportButton(string Path, InkBox Rect, bool Clickable, Button Button);
@@ -18,6 +22,9 @@ public sealed record UIReportButton(string Path, InkBox Rect, bool Clickable, Bu
 public sealed class UIReport
 {
     private readonly List<(InkBox Rect, int Order)> opaque = new();
+
+    /// <summary>Opaque cards in draw order: what lies under them is hidden.</summary>
+    public IReadOnlyList<(InkBox Rect, int Order)> Occluders => opaque;
     private readonly List<(UIReportText Text, int Order)> pending = new();
     private int order;
 
@@ -38,7 +45,7 @@ public sealed class UIReport
             if (cv.destroyed || !cv.Enabled || !cv.GameObject.ActiveInHierarchy) continue;
             r.Walk(world, cv.Transform, cv, 1f);
         }
-        foreach (var (t, at) in r.pending) r.Texts.Add(t with { Covered = r.IsCovered(t.Ink.IsEmpty ? t.Box : t.Ink, at) });
+        foreach (var (t, at) in r.pending) r.Texts.Add(t with { Covered = r.IsCovered(t.Ink.IsEmpty ? t.Box : t.Ink, at), Order = at });
         return r;
     }
 
@@ -71,7 +78,7 @@ public sealed class UIReport
 
     // A plain or sliced card hides what lies under it; a picture sprite may be transparent in places.
     private static bool IsOpaque(Image img, float alpha) =>
-        img.Blend == BlendHint.Alpha && img.Color.A * alpha >= 0.98f && (img.Sprite == null || img.Type == ImageType.Sliced) && img.Type != ImageType.Filled;
+        img.Blend == BlendHint.Alpha && img.Color.A * alpha >= 0.95f && (img.Sprite == null || img.Type == ImageType.Sliced) && img.Type != ImageType.Filled;
 
     private void AddText(Text text, RectTransform rt, Canvas cv)
     {
@@ -93,6 +100,17 @@ public sealed class UIReport
         }
         var box = ScreenBounds(rt, cv, r);
         pending.Add((new UIReportText(PathOf(text.GameObject), text.Content, box, ink, px, false, layout.HasMissingGlyph, text), order++));
+    }
+
+    /// <summary>True when an opaque card drawn after <paramref name="drawnAt"/> and before <paramref name="before"/> hides the whole area.</summary>
+    public bool IsHidden(InkBox area, int drawnAt, int before = int.MaxValue)
+    {
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var (rect, at) = opaque[i];
+            if (at > drawnAt && at < before && area.X >= rect.X && area.Y >= rect.Y && area.XMax <= rect.XMax && area.YMax <= rect.YMax) return true;
+        }
+        return false;
     }
 
     private bool IsCovered(InkBox what, int drawnAt)

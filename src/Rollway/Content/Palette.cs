@@ -7,7 +7,8 @@ public static class Palette
 {
     public static readonly Color Night = Color.FromHex(0x07061A);
     public static readonly Color Ink = Color.FromHex(0x0E0C2A);
-    public static readonly Color Card = new(0.07f, 0.06f, 0.18f, 0.94f);
+    // Opaque: a card must hide the screen behind it, or its texts read over the ones beneath.
+    public static readonly Color Card = new(0.07f, 0.06f, 0.18f, 1f);
     public static readonly Color CardEdge = Color.FromHex(0x38E8FF);
     public static readonly Color Cyan = Color.FromHex(0x38E8FF);
     public static readonly Color Magenta = Color.FromHex(0xFF3DD8);

@@ -62,7 +62,7 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
         GlowFxOn = 0;
         ControlType = 0;
         Sensitivity = 0.35f;
-        LanguageIndex = 1;
+        LanguageIndex = SystemLanguage.ForFreshInstall(PhraseTables.Arabic);
         LegalTermsAccepted = 0;
     }
 

@@ -41,6 +41,7 @@ public static class GameProcess
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        NeutralLocale(psi);
         return psi;
     }
 
@@ -75,7 +76,16 @@ public static class GameProcess
         psi.ArgumentList.Add(inner.FileName);
         foreach (var a in inner.ArgumentList) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        NeutralLocale(psi);
         return psi;
+    }
+
+    /// <summary>A fresh install takes its language from the locale; tests start from the game's default whatever the machine says.</summary>
+    public static void NeutralLocale(ProcessStartInfo psi)
+    {
+        psi.Environment["LC_ALL"] = "C.UTF-8";
+        psi.Environment.Remove("LC_MESSAGES");
+        psi.Environment.Remove("LANG");
     }
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(StartInfo(args), timeout);

@@ -5,8 +5,9 @@ namespace Rollway.Tests.Quality;
 
 /// <summary>
 /// The screens walked in each of the four languages: every label a screen fills shows exactly the phrase
-/// its scene's data file notes for it, no phrase label comes out empty, and every Arabic or Urdu screen
-/// carries joined (presentation-form) Arabic letters.
+/// its scene's data file notes for it, no phrase label comes out empty, every Arabic or Urdu screen
+/// carries joined (presentation-form) Arabic letters, and at both window sizes every label fits its
+/// box, none covers another, none is cut by the window edge and none shows a missing glyph.
 /// </summary>
 [Collection(HeavyCollection.Name)]
 public sealed class LanguageWalkTests(ITestOutputHelper output)
@@ -25,9 +26,17 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
     [InlineData(PhraseTables.Hindi)]
     public void Every_screen_reads_its_phrases_in_the_language(int language)
     {
-        var explorer = new ScreenExplorer { LanguageIndex = language, MaxDepth = 4, CrashWait = 35f };
+        var explorer = new ScreenExplorer { LanguageIndex = language, MaxDepth = 4, CrashWait = 35f, Inspect = FitCheck.Inspect };
         explorer.SeedRoutes.Add(new[] { "press:acceptLegalTermsButton", "press:multiplayerButton", "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton",
             "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton", "wait:2" });
+        // Six players fill every row of the lobby, the turn panel and the results.
+        var six = new List<string> { "press:acceptLegalTermsButton", "press:arrowRight", "press:arrowRight", "press:arrowRight", "press:arrowRight", "press:multiplayerButton", "wait:2" };
+        explorer.SeedRoutes.Add(six.ToArray());
+        explorer.SeedRoutes.Add(six.Concat(new[] { "press:playButton", "until:confirmGameButton:600" }).ToArray());
+        // One player is out after each round: 6 + 5 + 4 + 3 + 2 turns to the champion.
+        for (int turn = 0; turn < 20; turn++) six.AddRange(new[] { "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton" });
+        six.Add("wait:2");
+        explorer.SeedRoutes.Add(six.ToArray());
         explorer.Run();
         Assert.True(explorer.Exceptions.Count == 0, QualityKit.Describe(explorer.Exceptions, 3));
 
@@ -64,11 +73,16 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
             if (rightToLeft && !anyJoined && s.Texts.Count > 0) unjoined.Add($"{s.Scene} after [{string.Join(" > ", s.Route.TakeLast(2))}]");
         }
         Assert.Contains(SceneNames.MultiplayerFinalResults, explorer.ScenesReached);
+        var sixOrigin = string.Join(">", six);
+        var sixEnd = explorer.States.FirstOrDefault(s => s.Origin == sixOrigin && s.Route.Count <= six.Count + 1);
+        Assert.True(sixEnd?.Scene == SceneNames.MultiplayerFinalResults, $"the six-player tournament ended in {sixEnd?.Scene ?? "nothing"}: {sixEnd?.ReplayFailure}");
         output.WriteLine($"{PhraseTables.LanguageCode(language)}: {explorer.States.Count} screens, {checkedTexts} phrase labels checked, scenes {string.Join(", ", explorer.ScenesReached)}");
         Assert.True(checkedTexts > 50, "too few phrase labels on screen to mean anything");
         Assert.True(comparedLabels > 50, "too few filled labels on screen to mean anything");
         Assert.True(wrongWords.Count == 0, "labels showing other words than their phrase:\n" + string.Join("\n", wrongWords.Take(20)));
         Assert.True(empty.Count == 0, "empty phrase labels:\n" + string.Join("\n", empty.Take(20)));
         Assert.True(unjoined.Count == 0, "screens without any joined Arabic letters:\n" + string.Join("\n", unjoined.Take(20)));
+        var misfits = new SortedSet<string>(explorer.States.SelectMany(s => s.Findings.Select(f => $"{s.Scene}: {f}")), StringComparer.Ordinal);
+        Assert.True(misfits.Count == 0, $"{misfits.Count} labels that do not read right:\n" + string.Join("\n", misfits.Take(40)));
     }
 }

@@ -22,6 +22,8 @@ public sealed class ScreenState
     public bool Quit;
     /// <summary>The seed route this state grew from ("" for the bare start): the data differ between seeds.</summary>
     public string Origin = "";
+    /// <summary>What <see cref="ScreenExplorer.Inspect"/> found wrong on this screen.</summary>
+    public List<string> Findings = new();
     public string Signature => Origin + "|" + Scene + "|" + string.Join(",", Reachable);
 }
 
@@ -38,6 +40,8 @@ public sealed class ScreenExplorer
     public int Seed = 11;
     /// <summary>Seconds of idling offered in a run scene (long enough for an unsteered ship to crash).</summary>
     public float CrashWait = 35f;
+    /// <summary>Looks at each screen reached (in its own world, after the texts are read); returns what is wrong.</summary>
+    public Func<World, IEnumerable<string>> Inspect;
 
     /// <summary>
     /// Routes to start from besides the bare start: paths no single press finds (a whole tournament,
@@ -155,6 +159,7 @@ public sealed class ScreenExplorer
                 state.AllButtons = QualityKit.Buttons(w).Select(b => b.Path).ToList();
                 state.Texts = QualityKit.ActiveTexts(w).Select(t => (t.Path, t.Text.Content)).ToList();
                 state.Language = DataManager.Instance?.LanguageIndex ?? -1;
+                if (Inspect != null) state.Findings.AddRange(Inspect(w));
             }
             // Mark scene entries in the route so the per-visit extras reset on a new scene.
             if (route.Count > 0 && state.Scene != SceneOf(route))

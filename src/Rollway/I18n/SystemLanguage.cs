@@ -1,0 +1,49 @@
+namespace Rollway.I18n;
+
+/// <summary>
+/// The language a fresh install starts in: the system's message locale when it names one of the
+/// game's languages, else the game's own default. A save file's language always wins over it.
+/// </summary>
+public static class SystemLanguage
+{
+    /// <summary>The variables a C library consults for message language, strongest first.</summary>
+    public static readonly string[] Variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
+
+    // One world per thread in tests, and tests must not depend on the machine's locale: only the
+    // game's own start hands the real environment over.
+    [ThreadStatic] private static Func<string, string> localeSource;
+
+    /// <summary>Where locale variables are read from; null reads none (the default language).</summary>
+    public static Func<string, string> LocaleSource { get => localeSource; set => localeSource = value; }
+
+    /// <summary>The language index for a fresh install.</summary>
+    public static int ForFreshInstall(int fallback) => FromLocale(LocaleSource, fallback);
+
+    /// <summary>The first set (non-empty) variable decides; a locale that is none of the four keeps the fallback.</summary>
+    public static int FromLocale(Func<string, string> read, int fallback)
+    {
+        if (read == null) return fallback;
+        foreach (var name in Variables)
+        {
+            var value = read(name);
+            if (string.IsNullOrEmpty(value)) continue;
+            return Language(value) ?? fallback;
+        }
+        return fallback;
+    }
+
+    private static int? Language(string locale)
+    {
+        if (locale.Length < 2) return null;
+        // "en", "en_GB.UTF-8", "en-US", "en@euro": the language is the part before any separator.
+        if (locale.Length > 2 && char.IsLetter(locale[2])) return null;
+        return locale[..2].ToLowerInvariant() switch
+        {
+            "en" => PhraseTables.English,
+            "ar" => PhraseTables.Arabic,
+            "ur" => PhraseTables.Urdu,
+            "hi" => PhraseTables.Hindi,
+            _ => null,
+        };
+    }
+}

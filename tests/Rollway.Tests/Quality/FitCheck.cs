@@ -1,0 +1,72 @@
+using Rollway.Engine;
+
+namespace Rollway.Tests.Quality;
+
+/// <summary>
+/// Reads a screen's UI report at both window sizes and names what a reader would stumble on:
+/// ink outside its label's box, two labels drawn over each other, a label cut by the window edge,
+/// a character without a glyph.
+/// </summary>
+public static class FitCheck
+{
+    public static readonly (int W, int H)[] Sizes = { (1920, 1080), (1280, 720) };
+    private const float Slack = 1f;
+
+    public static IEnumerable<string> Inspect(World w)
+    {
+        var faults = new List<string>();
+        int width = w.Platform.Screen.Width, height = w.Platform.Screen.Height;
+        int language = Rollway.Data.DataManager.Instance?.LanguageIndex ?? -1;
+        foreach (var (sw, sh) in Sizes)
+        {
+            w.Platform.Screen.Width = sw;
+            w.Platform.Screen.Height = sh;
+            w.UI.Layout();
+            foreach (var f in Faults(UIReport.Capture(w, language))) faults.Add($"{sw}x{sh} {f}");
+        }
+        w.Platform.Screen.Width = width;
+        w.Platform.Screen.Height = height;
+        w.UI.Layout();
+        return faults;
+    }
+
+    public static IEnumerable<string> Faults(UIReport report)
+    {
+        var shown = report.Texts.Where(t => !t.Covered && !t.Ink.IsEmpty).ToList();
+        foreach (var t in report.Texts)
+        {
+            if (t.MissingGlyph) yield return $"{t.Path} has a character without a glyph: \"{t.Content}\"";
+            if (t.Ink.IsEmpty || t.Covered) continue;
+            if (!Inside(t.Ink, t.Box)) yield return $"{t.Path} spills out of its box {t.Box} (ink {t.Ink}): \"{t.Content}\"";
+            if (!Inside(t.Ink, new InkBox(0, 0, report.Width, report.Height))) yield return $"{t.Path} is cut by the window edge (ink {t.Ink}): \"{t.Content}\"";
+        }
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var a = shown[i]; var b = shown[j];
+                if (IsGlowCopy(a, b)) continue;
+                var ia = Shrunk(a.Ink); var ib = Shrunk(b.Ink);
+                if (UIReport.Overlap(ia, ib) <= 0) continue;
+                // Where a card drawn between them hides the earlier label, the two never meet on screen.
+                var first = a.Order < b.Order ? a : b; var second = ReferenceEquals(first, a) ? b : a;
+                var shared = Intersect(ia, ib);
+                if (!report.IsHidden(shared, first.Order, second.Order)) yield return $"{a.Path} and {b.Path} overlap: \"{a.Content}\" / \"{b.Content}\"";
+            }
+    }
+
+    private static InkBox Intersect(InkBox a, InkBox b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        return new InkBox(x0, y0, MathF.Min(a.XMax, b.XMax) - x0, MathF.Min(a.YMax, b.YMax) - y0);
+    }
+
+    // A title drawn twice, once blurred behind itself, is one label to the reader.
+    private static bool IsGlowCopy(UIReportText a, UIReportText b) =>
+        a.Content == b.Content && UIReport.Overlap(a.Box, b.Box) > 0.8f * MathF.Min(a.Box.Width * a.Box.Height, b.Box.Width * b.Box.Height);
+
+    // Antialiased edges of neighbours may touch; only real overlap counts.
+    private static InkBox Shrunk(InkBox r) => new(r.X + Slack, r.Y + Slack, MathF.Max(0, r.Width - 2 * Slack), MathF.Max(0, r.Height - 2 * Slack));
+
+    private static bool Inside(InkBox ink, InkBox box) =>
+        ink.X >= box.X - Slack && ink.Y >= box.Y - Slack && ink.XMax <= box.XMax + Slack && ink.YMax <= box.YMax + Slack;
+}

@@ -1,0 +1,88 @@
+using Rollway.Automation;
+using Rollway.Content;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.I18n;
+using Rollway.Scenes;
+using Rollway.Startup;
+
+namespace Rollway.Tests.Quality;
+
+/// <summary>
+/// The fit check itself catches what a reader would stumble on, and the screens the walk does not
+/// reach (the logo, the house ad cards) read right in every language at both sizes.
+/// </summary>
+public class FitCheckTests
+{
+    [Theory]
+    [InlineData("overlap", "overlap")]
+    [InlineData("edge", "cut by the window edge")]
+    [InlineData("tofu", "without a glyph")]
+    [InlineData("hidden by a card", null)]
+    [InlineData("clean", null)]
+    public void The_check_names_overlaps_cut_labels_and_missing_glyphs(string situation, string expected)
+    {
+        using var dir = new TempDir();
+        var w = new World(new HeadlessBackend(), dir.Path);
+        w.Platform.Log.EchoToConsole = false;
+        w.Scenes.Register("Fixture", () =>
+        {
+            var cv = UIKit.Canvas("Canvas");
+            Label(cv, "a", "First label", 100, 500);
+            switch (situation)
+            {
+                case "overlap": Label(cv, "b", "Second label", 160, 520); break;
+                case "edge": Label(cv, "b", "Past the edge", 1700, 500, width: 600); break;
+                case "tofu": Label(cv, "b", "\u4E2D\u6587", 100, 100); break;
+                case "hidden by a card":
+                    var card = UIKit.Node(cv, "card").At(0, 0).WithPivot(0, 0).Pos(0, 400).Size(1200, 400);
+                    card.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 1);
+                    Label(cv, "b", "On the card", 160, 520);
+                    break;
+            }
+        });
+        w.LoadSceneNow("Fixture");
+        w.Step(); w.Step();
+        var faults = FitCheck.Faults(UIReport.Capture(w, 0)).ToList();
+        if (expected == null) Assert.Empty(faults);
+        else Assert.Contains(faults, f => f.Contains(expected, StringComparison.Ordinal));
+    }
+
+    private static void Label(RectTransform parent, string name, string text, float x, float y, float width = 500)
+    {
+        var label = UIKit.Label(parent, name, text, 60f, Palette.White, TextAnchor.MiddleLeft);
+        label.RectTransform.At(0, 0).WithPivot(0, 0).Pos(x, y).Size(width, 90);
+    }
+
+    public static TheoryData<int> Languages => new() { PhraseTables.English, PhraseTables.Arabic, PhraseTables.Urdu, PhraseTables.Hindi };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_logo_and_the_ad_cards_read_right(int language)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = language, PrivacyAgreed = 1 }));
+        var w = GameHost.Create(new HeadlessBackend(), dir.Path, null, 1, "house", quiet: true);
+        var faults = new List<string>();
+        void Look(string where) => faults.AddRange(FitCheck.Inspect(w).Select(f => $"{where}: {f}"));
+        for (int i = 0; i < 4; i++) { GameHost.RunSeconds(w, 0.6f); Look("logo"); }
+        Assert.True(QualityKit.ThroughStartup(w));
+        GameHost.RunSeconds(w, 1f);
+        var ads = AdsManager.Instance;
+        var cards = ((Rollway.Startup.Ads.HouseAdsProvider)ads.Provider).Screen;
+        ads.RequestInterstitial();
+        GameHost.RunSeconds(w, 2.5f);
+        Assert.True(cards.IsShowingCard);
+        Look("interstitial card");
+        GameHost.RunSeconds(w, 4f);
+        Look("interstitial card, closable");
+        ads.RequestRewardedVideoAd();
+        GameHost.RunSeconds(w, 2.5f);
+        ads.ShowRewardedVideoAd();
+        GameHost.RunSeconds(w, 1f);
+        Assert.True(cards.IsShowingCard);
+        Look("rewarded card");
+        w.RunQuit();
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
+    }
+}
