@@ -12,13 +12,13 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public int Channels { get; }
     /// <summary>Float samples; null for a 16-bit clip.</summary>
-    public float[] Samples { get; }
+    public float[]? Samples { get; }
     /// <summary>16-bit samples; null for a float clip.</summary>
-    public short[] Pcm16 { get; }
+    public short[]? Pcm16 { get; }
     /// <summary>Long clips (music) are streamed by the backend instead of loaded whole.</summary>
     public bool Stream { get; set; }
     /// <summary>Backend-owned handle (device sound or stream); the engine never reads it.</summary>
-    public object BackendData { get; set; }
+    public object? BackendData { get; set; }
 
     public AudioClip(string name, int sampleRate, int channels, float[] samples)
         : this(name, sampleRate, channels)
@@ -42,9 +42,9 @@ public sealed class AudioClip
     }
 
     /// <summary>Interleaved samples in all channels.</summary>
-    public int SampleCount => Samples?.Length ?? Pcm16.Length;
+    public int SampleCount => Samples?.Length ?? Pcm16!.Length;
     /// <summary>One interleaved sample as a float in [-1, 1], whatever the clip stores.</summary>
-    public float Sample(int index) => Samples != null ? Samples[index] : Pcm16[index] * FromPcm16;
+    public float Sample(int index) => Samples != null ? Samples[index] : Pcm16![index] * FromPcm16;
 
     public int FrameCount => SampleCount / Channels;
     public float Length => (float)FrameCount / SampleRate;

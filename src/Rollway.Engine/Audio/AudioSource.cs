@@ -6,7 +6,7 @@ public sealed class AudioSource : Behaviour
     internal readonly List<Voice> oneShots = new(8);
     internal int audioIndex = -1;
 
-    public AudioClip Clip { get; set; }
+    public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
     public float Pitch { get; set; } = 1f;
     public bool Loop { get; set; }
@@ -20,7 +20,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Bumped on every Play/Stop so the backend restarts its device voice.</summary>
     public int PlayVersion { get; internal set; }
     public int OneShotCount => oneShots.Count;
-    public object BackendData { get; set; }
+    public object? BackendData { get; set; }
 
     /// <summary>The main clip is playing, or a one-shot voice is still sounding.</summary>
     public bool IsPlaying => (IsMainPlaying && !IsPaused) || oneShots.Count > 0;
@@ -70,11 +70,11 @@ public sealed class AudioSource : Behaviour
     /// </summary>
     public sealed class Voice
     {
-        public AudioClip Clip;
+        public AudioClip? Clip;
         public float Volume;
         public float Pitch;
         public float Time;
         public long Id;
-        public object BackendData;
+        public object? BackendData;
     }
 }

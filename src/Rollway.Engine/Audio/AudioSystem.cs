@@ -17,7 +17,7 @@ public sealed class AudioSystem
     /// <summary>Voices started since the backend last synced (it clears this).</summary>
     public List<(AudioSource source, AudioSource.Voice voice)> NewVoices => newVoices;
     /// <summary>Called with a voice that has ended so the backend can free its device voice.</summary>
-    public event Action<AudioSource.Voice> VoiceEnded;
+    public event Action<AudioSource.Voice>? VoiceEnded;
 
     // Voices made up front: a burst of one-shots (a row of coins) never builds one mid-run.
     private const int PreparedVoices = 16;
@@ -83,7 +83,7 @@ public sealed class AudioSystem
             {
                 var v = shots[k];
                 v.Time += dt * MathF.Max(0.01f, v.Pitch);
-                if (v.Time >= v.Clip.Length)
+                if (v.Time >= v.Clip!.Length)
                 {
                     shots.RemoveAt(k);
                     End(v);

@@ -46,7 +46,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool paused) { }
 
     /// <summary>Runs the routine up to its first yield at once, then resumes it as its yields ask.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine)
+    public Coroutine? StartCoroutine(IEnumerator routine)
     {
         if (routine == null || GameObject == null || destroyed) return null;
         // Deactivation stops coroutines, so one started while inactive would outlive that rule.
@@ -66,7 +66,7 @@ public abstract class Behaviour : Component
     public void StopAllCoroutines() => GameObject?.world.Coroutines.StopAll(this);
 
     /// <summary>Calls an action after a delay of scaled seconds, as a coroutine of this behaviour.</summary>
-    public Coroutine Invoke(Action action, float delay) => StartCoroutine(InvokeRoutine(action, delay));
+    public Coroutine? Invoke(Action action, float delay) => StartCoroutine(InvokeRoutine(action, delay));
 
     private static IEnumerator InvokeRoutine(Action action, float delay)
     {

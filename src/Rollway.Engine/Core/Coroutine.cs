@@ -5,8 +5,9 @@ namespace Rollway.Engine;
 /// <summary>Handle of a running timed sequence.</summary>
 public sealed class Coroutine
 {
-    internal IEnumerator routine;
-    internal Behaviour owner;
+    // Both set when the runner starts the sequence.
+    internal IEnumerator routine = null!;
+    internal Behaviour owner = null!;
     internal WaitKind kind;
     internal float until;
     internal int lastStepFrame;

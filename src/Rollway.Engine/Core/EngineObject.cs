@@ -29,14 +29,14 @@ public abstract class EngineObject
 
     public static GameObject Instantiate(Prefab prefab) => prefab.Instantiate(null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, false);
     public static GameObject Instantiate(Prefab prefab, Transform parent) => prefab.Instantiate(parent, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, false);
-    public static GameObject Instantiate(Prefab prefab, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform parent = null)
+    public static GameObject Instantiate(Prefab prefab, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
         => prefab.Instantiate(parent, position, rotation, true);
 
     /// <summary>First live component of type T on any object (active or not), in creation order.</summary>
-    public static T FindFirstObjectByType<T>() where T : class => World.Current?.FindFirst<T>(includeInactive: true);
+    public static T? FindFirstObjectByType<T>() where T : class => World.Current?.FindFirst<T>(includeInactive: true);
 
     /// <summary>First live component of type T on an active object.</summary>
-    public static T FindActiveObjectByType<T>() where T : class => World.Current?.FindFirst<T>(includeInactive: false);
+    public static T? FindActiveObjectByType<T>() where T : class => World.Current?.FindFirst<T>(includeInactive: false);
 
     /// <summary>All live components of type T (fills the list given; allocation-free when reused).</summary>
     public static void FindObjectsByType<T>(List<T> results, bool includeInactive = false) where T : class

@@ -14,10 +14,10 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     /// <summary>Set when a UI element: cached rect transform.</summary>
-    public RectTransform RectTransform { get; internal set; }
+    public RectTransform? RectTransform { get; internal set; }
     public int Layer { get; set; }
 
-    public GameObject(string name = "GameObject", Transform parent = null)
+    public GameObject(string name = "GameObject", Transform? parent = null)
     {
         Name = name;
         world = World.Current ?? throw new InvalidOperationException("No world is running.");
@@ -62,14 +62,14 @@ public sealed class GameObject : EngineObject
         world.OnComponentAdded(c);
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].destroyed) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T result) where T : class => (result = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out T result) where T : class => (result = GetComponent<T>()) != null;
 
     public void GetComponents<T>(List<T> results) where T : class
     {
@@ -78,7 +78,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Depth-first search of this object and its children.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
@@ -100,7 +100,7 @@ public sealed class GameObject : EngineObject
         for (int i = 0; i < ch.Count; i++) ch[i].GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
         {
@@ -115,5 +115,5 @@ public sealed class GameObject : EngineObject
     public override string ToString() => Name;
 
     /// <summary>Finds a live object by name anywhere in the world (first in creation order).</summary>
-    public static GameObject Find(string name) => World.Current?.FindByName(name);
+    public static GameObject? Find(string name) => World.Current?.FindByName(name);
 }

@@ -6,7 +6,7 @@ namespace Rollway.Engine;
 public static class GameRandom
 {
     // Per thread: parallel tests seed their own worlds and must not draw from each other's sequence.
-    [ThreadStatic] private static Random rng;
+    [ThreadStatic] private static Random? rng;
     [ThreadStatic] private static int seed;
 
     public static int Seed => seed;

@@ -7,7 +7,7 @@ internal sealed class ObjectLookup
 
     internal ObjectLookup(List<GameObject> objects) => this.objects = objects;
 
-    public T FindFirst<T>(bool includeInactive) where T : class
+    public T? FindFirst<T>(bool includeInactive) where T : class
     {
         for (int i = 0; i < objects.Count; i++)
         {
@@ -34,7 +34,7 @@ internal sealed class ObjectLookup
         }
     }
 
-    public GameObject FindByName(string name)
+    public GameObject? FindByName(string name)
     {
         for (int i = 0; i < objects.Count; i++)
             if (!objects[i].destroyed && !objects[i].destroyQueued && objects[i].Name == name) return objects[i];
@@ -42,7 +42,7 @@ internal sealed class ObjectLookup
     }
 
     /// <summary>Finds by name or by a slash path of names ("gameWonPanel/restartLevelButton").</summary>
-    public GameObject FindByPath(string path, bool activeOnly = false)
+    public GameObject? FindByPath(string path, bool activeOnly = false)
     {
         if (string.IsNullOrEmpty(path)) return null;
         int slash = path.IndexOf('/');
@@ -91,7 +91,7 @@ internal sealed class ObjectLookup
         return k < 0;
     }
 
-    private static GameObject Descend(Transform t, string[] parts, int index, bool activeOnly)
+    private static GameObject? Descend(Transform t, string[] parts, int index, bool activeOnly)
     {
         if (index == parts.Length) return activeOnly && !t.GameObject.activeInHierarchy ? null : t.GameObject;
         var ch = t.children;

@@ -15,7 +15,7 @@ public sealed class PauseReasons
     public bool IsHeld(uint reason) => (Held & reason) != 0;
 
     /// <summary>Raised with true when the first reason is held, false when the last one is released.</summary>
-    public event Action<bool> Changed;
+    public event Action<bool>? Changed;
 
     /// <summary>Holds a reason; holding one that is already held changes nothing.</summary>
     public void Hold(uint reason)

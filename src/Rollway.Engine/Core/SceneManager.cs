@@ -5,7 +5,7 @@ public sealed class SceneManager
 {
     private readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
     private readonly World world;
-    internal string pending;
+    internal string? pending;
 
     internal SceneManager(World world) => this.world = world;
 

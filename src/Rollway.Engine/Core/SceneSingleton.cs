@@ -7,9 +7,9 @@ namespace Rollway.Engine;
 public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
 {
     // Per thread: each test thread runs its own world, and an instance cached from another world would be dead.
-    [ThreadStatic] private static T instance;
+    [ThreadStatic] private static T? instance;
 
-    public static T Instance
+    public static T? Instance
     {
         get
         {
@@ -21,8 +21,8 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
     }
 
     /// <summary>The cached slot without searching (null when empty or dead).</summary>
-    protected static T CachedInstance => IsLiveHere(instance) ? instance : null;
+    protected static T? CachedInstance => IsLiveHere(instance) ? instance : null;
 
     // A slot filled in another world of the same thread (tests build one world after another) is empty here.
-    private static bool IsLiveHere(T i) => i != null && i.IsAlive && !i.destroyQueued && i.GameObject != null && i.GameObject.world == World.Current;
+    private static bool IsLiveHere([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] T? i) => i != null && i.IsAlive && !i.destroyQueued && i.GameObject != null && i.GameObject.world == World.Current;
 }

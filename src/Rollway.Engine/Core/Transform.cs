@@ -22,7 +22,7 @@ public sealed class Transform : Component
     private Quaternion worldRotation;
     private Vector3 worldScale;
 
-    public Transform Parent { get; private set; }
+    public Transform? Parent { get; private set; }
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public IReadOnlyList<Transform> Children => children;
@@ -170,7 +170,7 @@ public sealed class Transform : Component
     public void Translate(float x, float y, float z, Space space = Space.Self) => Translate(new Vector3(x, y, z), space);
 
     /// <summary>Re-parents; with worldPositionStays the world pose is kept (the default, as when detaching).</summary>
-    public void SetParent(Transform parent, bool worldPositionStays = true)
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
@@ -197,7 +197,7 @@ public sealed class Transform : Component
         while (children.Count > 0) children[^1].SetParent(null, true);
     }
 
-    public Transform Find(string name)
+    public Transform? Find(string name)
     {
         for (int i = 0; i < children.Count; i++)
             if (children[i].GameObject.Name == name) return children[i];

@@ -6,13 +6,13 @@ namespace Rollway.Engine;
 public sealed class World
 {
     // Per thread: tests run several worlds side by side, each on its own thread, behind the static facades.
-    [ThreadStatic] private static World current;
-    public static World Current => current;
+    [ThreadStatic] private static World? current;
+    public static World? Current => current;
 
     private readonly List<GameObject> objects = new(512);
     private readonly List<Behaviour> behaviours = new(512);
-    private readonly List<Component> pendingAwake = new(256);
-    private readonly List<Behaviour> pendingStart = new(256);
+    private readonly List<Component?> pendingAwake = new(256);
+    private readonly List<Behaviour?> pendingStart = new(256);
     private readonly List<EngineObject> destroyQueue = new(64);
     private readonly List<(EngineObject obj, float at)> delayedDestroys = new(16);
     private readonly List<GameObject> tmpObjects = new(64);
@@ -42,17 +42,17 @@ public sealed class World
     public int BehaviourCount => behaviours.Count;
 
     /// <summary>Hooks for automation: called at the start of each frame, after input, before Starts.</summary>
-    public event Action FrameStarted;
+    public event Action? FrameStarted;
     /// <summary>Called after drawing, before end-of-frame coroutines (screenshots go here).</summary>
-    public event Action FrameDrawn;
+    public event Action? FrameDrawn;
     /// <summary>Called after the backend filled the device state, before the frame reads it (replays overwrite it here).</summary>
-    public event Action<InputState> InputPolled;
+    public event Action<InputState>? InputPolled;
     /// <summary>Every focus (kind 0) or minimise (kind 1) change that reaches the game, for recordings.</summary>
-    public event Action<int, bool> ApplicationEventRaised;
+    public event Action<int, bool>? ApplicationEventRaised;
     /// <summary>While set, focus and minimise changes from outside are dropped: a replay feeds the recorded ones.</summary>
     public bool ApplicationEventsMuted { get; set; }
 
-    public World(IBackend backend, string dataDirectory = null)
+    public World(IBackend backend, string? dataDirectory = null)
     {
         current = this;
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
@@ -322,12 +322,12 @@ public sealed class World
 
     // ---------- queries (the lookup rules live in ObjectLookup) ----------
 
-    internal T FindFirst<T>(bool includeInactive) where T : class => Lookup.FindFirst<T>(includeInactive);
+    internal T? FindFirst<T>(bool includeInactive) where T : class => Lookup.FindFirst<T>(includeInactive);
     internal void FindAll<T>(List<T> results, bool includeInactive) where T : class => Lookup.FindAll(results, includeInactive);
-    internal GameObject FindByName(string name) => Lookup.FindByName(name);
+    internal GameObject? FindByName(string name) => Lookup.FindByName(name);
 
     /// <summary>Finds by name or by a slash path of names ("gameWonPanel/restartLevelButton").</summary>
-    public GameObject FindByPath(string path, bool activeOnly = false) => Lookup.FindByPath(path, activeOnly);
+    public GameObject? FindByPath(string path, bool activeOnly = false) => Lookup.FindByPath(path, activeOnly);
 
     /// <summary>Every live object a name or path names, in creation order (several screens reuse button names).</summary>
     public void FindAllByPath(string path, List<GameObject> results) => Lookup.FindAllByPath(path, results);
@@ -442,7 +442,7 @@ public sealed class World
     }
 
     /// <summary>Runs frames until quit or the predicate says stop; then the quit-time steps.</summary>
-    public void Run(Func<bool> stop = null)
+    public void Run(Func<bool>? stop = null)
     {
         while (!QuitRequested && (stop == null || !stop())) Step();
         RunQuit();

@@ -134,7 +134,7 @@ public sealed class ContactSystem
         (touching, touchingNext) = (touchingNext, touching);
     }
 
-    private Collider FindById(int id)
+    private Collider? FindById(int id)
     {
         for (int i = 0; i < colliders.Count; i++) if (colliders[i].id == id) return colliders[i];
         return null;

@@ -106,7 +106,7 @@ public sealed class InputSystem
 /// <summary>Static access to the current world's input, in the shape scripts expect.</summary>
 public static class Input
 {
-    private static InputSystem S => World.Current?.Input;
+    private static InputSystem? S => World.Current?.Input;
     public static bool GetKey(Key k) => S?.GetKey(k) ?? false;
     public static bool GetKeyDown(Key k) => S?.GetKeyDown(k) ?? false;
     public static bool GetKeyUp(Key k) => S?.GetKeyUp(k) ?? false;

@@ -4,15 +4,15 @@ namespace Rollway.Engine;
 public sealed class LogService
 {
     private readonly List<string> recent = new(256);
-    private StreamWriter file;
-    private string filePath;
+    private StreamWriter? file;
+    private string? filePath;
     private bool fileFailed;
 
     public const long MaxFileBytes = 1024 * 1024;
     public bool EchoToConsole { get; set; } = true;
     public IReadOnlyList<string> Recent => recent;
     public int MaxRecent { get; set; } = 2000;
-    public event Action<string, bool> MessageLogged;
+    public event Action<string, bool>? MessageLogged;
 
     internal void SetFile(string path) { filePath = path; }
 

@@ -25,10 +25,10 @@ public sealed class PlatformServices
     public int TargetFrameRate { get; set; } = 60;
     public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
     /// <summary>Replaces the real browser launch (tests, headless runs).</summary>
-    public Action<string> UrlOpener { get; set; }
+    public Action<string>? UrlOpener { get; set; }
     public List<string> OpenedUrls { get; } = new();
 
-    internal PlatformServices(World world, string dataDirectory)
+    internal PlatformServices(World world, string? dataDirectory)
     {
         this.world = world;
         PersistentDataPath = dataDirectory ?? DefaultDataPath();
@@ -80,7 +80,7 @@ public sealed class PlatformServices
 /// <summary>Static access to the current world's application services.</summary>
 public static class Application
 {
-    private static World W => World.Current;
+    private static World? W => World.Current;
     public static string PersistentDataPath => W?.Platform.PersistentDataPath ?? PlatformServices.DefaultDataPath();
     public static void Quit() => W?.Quit();
     public static bool OpenUrl(string url) => W?.Platform.OpenUrl(url) ?? false;

@@ -39,7 +39,7 @@ public sealed class PrefsStore
                     throw new InvalidDataException($"key '{p.Name}' has the wrong shape");
                 read[p.Name] = t.GetString() switch
                 {
-                    "s" when v.ValueKind == JsonValueKind.String => v.GetString(),
+                    "s" when v.ValueKind == JsonValueKind.String => v.GetString()!,
                     "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) => i,
                     // Out-of-range numbers read as infinity, which could never be saved again.
                     "f" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) => f,
@@ -135,7 +135,7 @@ public static class AtomicFile
 /// <summary>Static access to the current world's preferences store.</summary>
 public static class Prefs
 {
-    private static PrefsStore S => World.Current?.Platform.Prefs;
+    private static PrefsStore? S => World.Current?.Platform.Prefs;
     public static bool HasKey(string key) => S?.HasKey(key) ?? false;
     public static string GetString(string key, string fallback = "") => S?.GetString(key, fallback) ?? fallback;
     public static int GetInt(string key, int fallback = 0) => S?.GetInt(key, fallback) ?? fallback;

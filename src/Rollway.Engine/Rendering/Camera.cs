@@ -14,9 +14,9 @@ public sealed class Camera : Behaviour
     public Bloom Bloom { get; } = new();
 
     // Per thread: the cache belongs to the world of the calling thread (tests run worlds side by side).
-    [ThreadStatic] private static Camera main;
+    [ThreadStatic] private static Camera? main;
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera Main
+    public static Camera? Main
     {
         get
         {

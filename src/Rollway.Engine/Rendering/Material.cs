@@ -13,7 +13,7 @@ public sealed class Material
 {
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
 
     public string Name { get; set; }
     public string Shader { get; set; }
@@ -22,9 +22,9 @@ public sealed class Material
     public bool IsTransparent => Blend != BlendMode.Opaque;
     public bool DoubleSided { get; set; }
     public int Version { get; private set; }
-    public object BackendData { get; set; }
+    public object? BackendData { get; set; }
 
-    public Material(string shader, string name = null)
+    public Material(string shader, string? name = null)
     {
         Shader = shader;
         Name = name ?? shader;
@@ -45,12 +45,12 @@ public sealed class Material
     public Vector4 GetVector(string name) => vectors.TryGetValue(name, out var v) ? v : default;
     public void SetColor(string name, Color c) { vectors[name] = c.ToVector4(); Version++; }
     public Color GetColor(string name) => vectors.TryGetValue(name, out var v) ? Color.FromVector4(v) : Color.White;
-    public void SetTexture(string name, Texture t) { textures[name] = t; Version++; }
-    public Texture GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
+    public void SetTexture(string name, Texture? t) { textures[name] = t; Version++; }
+    public Texture? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
     public bool HasProperty(string name) => floats.ContainsKey(name) || vectors.ContainsKey(name) || textures.ContainsKey(name);
 
     public Color Color { get => GetColor(ShaderProperty.Color); set => SetColor(ShaderProperty.Color, value); }
-    public Texture MainTexture { get => GetTexture(ShaderProperty.MainTex); set => SetTexture(ShaderProperty.MainTex, value); }
+    public Texture? MainTexture { get => GetTexture(ShaderProperty.MainTex); set => SetTexture(ShaderProperty.MainTex, value); }
 
     /// <summary>UV offset/scale of the main texture (x, y offset; z, w scale), for drifting surfaces.</summary>
     public Vector4 MainTextureST
@@ -61,5 +61,5 @@ public sealed class Material
 
     public Dictionary<string, float>.Enumerator Floats => floats.GetEnumerator();
     public Dictionary<string, Vector4>.Enumerator Vectors => vectors.GetEnumerator();
-    public Dictionary<string, Texture>.Enumerator Textures => textures.GetEnumerator();
+    public Dictionary<string, Texture?>.Enumerator Textures => textures.GetEnumerator();
 }

@@ -7,16 +7,16 @@ public sealed class Mesh
 {
     public string Name { get; set; }
     public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
-    public Vector3[] Normals { get; set; }
-    public Vector2[] UV { get; set; }
+    public Vector3[]? Normals { get; set; }
+    public Vector2[]? UV { get; set; }
     /// <summary>Optional per-vertex colours (multiplied with the material colour).</summary>
-    public Color[] Colors { get; set; }
+    public Color[]? Colors { get; set; }
     public int[] Triangles { get; set; } = Array.Empty<int>();
     public int Version { get; private set; }
     /// <summary>Local bounds centre and half size, for sorting and culling.</summary>
     public Vector3 BoundsCenter { get; private set; }
     public Vector3 BoundsExtents { get; private set; }
-    public object BackendData { get; set; }
+    public object? BackendData { get; set; }
 
     public Mesh(string name = "mesh") => Name = name;
 

@@ -4,8 +4,8 @@ namespace Rollway.Engine;
 public sealed class MeshRenderer : Component
 {
     internal int renderIndex = -1;
-    public Mesh Mesh { get; set; }
-    public Material Material { get; set; }
+    public Mesh? Mesh { get; set; }
+    public Material? Material { get; set; }
     public bool Enabled { get; set; } = true;
     public bool IsVisible => Enabled && Mesh != null && Material != null && !destroyed && GameObject.ActiveInHierarchy;
 }

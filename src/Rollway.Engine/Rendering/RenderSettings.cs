@@ -4,7 +4,7 @@ namespace Rollway.Engine;
 public static class RenderSettings
 {
     /// <summary>The skybox material (shader "skybox"; property <see cref="ShaderProperty.Rotation"/> in degrees).</summary>
-    public static Material Skybox
+    public static Material? Skybox
     {
         get => World.Current?.Rendering.Skybox;
         set { if (World.Current != null) World.Current.Rendering.Skybox = value; }
@@ -25,7 +25,7 @@ public sealed class RenderWorld
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Camera> Cameras => cameras;
-    public Material Skybox { get; set; }
+    public Material? Skybox { get; set; }
     public Color Ambient { get; set; } = new(0.35f, 0.35f, 0.45f, 1f);
     public System.Numerics.Vector3 LightDirection { get; set; } = System.Numerics.Vector3.Normalize(new(-0.3f, -1f, 0.5f));
 
@@ -48,9 +48,9 @@ public sealed class RenderWorld
         else if (c is Camera cam) cameras.Remove(cam);
     }
 
-    internal Camera FindMainCamera()
+    internal Camera? FindMainCamera()
     {
-        Camera first = null;
+        Camera? first = null;
         for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];

@@ -14,9 +14,9 @@ public sealed class Texture
     public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
     public bool Mipmaps { get; set; }
     public int Version { get; private set; }
-    public object BackendData { get; set; }
+    public object? BackendData { get; set; }
 
-    public Texture(string name, int width, int height, byte[] pixels = null)
+    public Texture(string name, int width, int height, byte[]? pixels = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Name = name;
@@ -44,7 +44,7 @@ public sealed class Texture
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private static Texture white;
+    private static Texture? white;
     /// <summary>A shared 1×1 white texture.</summary>
     public static Texture White => white ??= MakeWhite();
     private static Texture MakeWhite() { var t = new Texture("white", 1, 1); t.SetPixel(0, 0, Color.White); return t; }

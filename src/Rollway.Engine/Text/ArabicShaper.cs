@@ -90,7 +90,7 @@ public static class ArabicShaper
         {
             string paragraph = rawParagraph.EndsWith('\r') ? rawParagraph[..^1] : rawParagraph;
             int before = lines.Count;
-            string current = null;
+            string? current = null;
             foreach (string word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 string candidate = current == null ? word : current + " " + word;

@@ -29,7 +29,7 @@ public sealed class FontSet
         "NotoSansDevanagari-Regular.ttf", "NotoSansDevanagari-Bold.ttf",
     };
 
-    private static FontSet shared;
+    private static FontSet? shared;
     private static readonly object SharedLock = new();
 
     /// <summary>The process-wide font set, loaded on first use.</summary>

@@ -78,9 +78,9 @@ public static class TextFit
 /// <summary>The last fit of a label, so an unchanged label skips the search.</summary>
 internal sealed class TextFitState
 {
-    public string Content;
+    public string? Content;
     public float Px, W, H, Spacing, FittedPx;
     public TextAnchor Anchor;
     public bool Wrap, Bold;
-    public TextLayoutResult Result;
+    public TextLayoutResult? Result;
 }

@@ -82,7 +82,7 @@ internal readonly struct TextLayoutKey : IEquatable<TextLayoutKey>
         && spacing == o.spacing && wrap == o.wrap && bold == o.bold
         && (ReferenceEquals(text, o.text) || string.Equals(text, o.text, StringComparison.Ordinal));
 
-    public override bool Equals(object obj) => obj is TextLayoutKey k && Equals(k);
+    public override bool Equals(object? obj) => obj is TextLayoutKey k && Equals(k);
     public override int GetHashCode() => hash;
 }
 
@@ -92,7 +92,7 @@ internal sealed class LayoutCache
     private sealed class Entry
     {
         public TextLayoutKey Key;
-        public TextLayoutResult Result;
+        public TextLayoutResult Result = null!;
     }
 
     private readonly Dictionary<TextLayoutKey, LinkedListNode<Entry>> map = new();
@@ -109,7 +109,7 @@ internal sealed class LayoutCache
         set { capacity = Math.Max(1, value); Trim(); }
     }
 
-    public bool TryGet(in TextLayoutKey key, out TextLayoutResult result)
+    public bool TryGet(in TextLayoutKey key, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out TextLayoutResult result)
     {
         if (map.TryGetValue(key, out var node))
         {
@@ -148,7 +148,7 @@ internal sealed class LayoutCache
         {
             var last = recent.Last;
             recent.RemoveLast();
-            map.Remove(last.Value.Key);
+            map.Remove(last!.Value.Key);
         }
     }
 }

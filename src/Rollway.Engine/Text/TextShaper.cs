@@ -23,7 +23,7 @@ public struct ShapedGlyph
 /// <summary>Shapes display-order text left to right with HarfBuzz, one run per font.</summary>
 public sealed class TextShaper
 {
-    private static TextShaper shared;
+    private static TextShaper? shared;
     private static readonly object SharedLock = new();
 
     /// <summary>The process-wide shaper over <see cref="FontSet.Shared"/>.</summary>

@@ -6,7 +6,7 @@ public sealed class Button : Behaviour
     public UIEvent OnClick { get; } = new();
     public bool Interactable { get; set; } = true;
     /// <summary>The image that is hit-tested and tinted; defaults to the Image on the same object.</summary>
-    public Image TargetGraphic { get; set; }
+    public Image? TargetGraphic { get; set; }
 
     public Color NormalTint { get; set; } = Color.White;
     public Color HoverTint { get; set; } = new(1.12f, 1.12f, 1.18f, 1f);

@@ -13,7 +13,7 @@ internal sealed class FocusNavigation
 
     internal FocusNavigation(UIHitTesting hits) => this.hits = hits;
 
-    internal Behaviour Focused { get; private set; }
+    internal Behaviour? Focused { get; private set; }
     internal bool RingShown => focusVisible && Focused != null;
 
     internal void BeginLayout() => selectables.Clear();
@@ -69,12 +69,12 @@ internal sealed class FocusNavigation
         if (enter && Focused is Button fb && focusVisible && hits.IsReachable(fb)) fb.OnClick.Invoke();
     }
 
-    private Behaviour Nearest(Behaviour from, Vector2 dir)
+    private Behaviour? Nearest(Behaviour from, Vector2 dir)
     {
         var fr = from.GameObject.RectTransform;
         if (fr == null) return null;
         var p = fr.ScreenCenter;
-        Behaviour best = null; float bestScore = float.MaxValue;
+        Behaviour? best = null; float bestScore = float.MaxValue;
         for (int i = 0; i < reachable.Count; i++)
         {
             var s = reachable[i];

@@ -6,7 +6,7 @@ public abstract class Graphic : Behaviour
     public Color Color { get; set; } = Color.White;
     /// <summary>Takes part in pointer hit tests (and blocks what lies beneath).</summary>
     public bool RaycastTarget { get; set; } = true;
-    public RectTransform RectTransform => GameObject.RectTransform;
+    public RectTransform? RectTransform => GameObject.RectTransform;
 }
 
 public enum ImageType { Simple, Sliced, Filled }
@@ -15,7 +15,7 @@ public enum BlendHint { Alpha, Additive }
 /// <summary>A sprite or a plain colour rectangle.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; }
     /// <summary>For Filled images: the visible fraction, filled left to right.</summary>
     public float FillAmount { get; set; } = 1f;
@@ -38,7 +38,7 @@ public sealed class Text : Graphic
     /// <summary>Optional soft shadow/glow drawn behind the text.</summary>
     public Color ShadowColor { get; set; } = Color.Clear;
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2, -2);
-    internal TextFitState fit;
+    internal TextFitState? fit;
 
     public Text() => RaycastTarget = false;
 }

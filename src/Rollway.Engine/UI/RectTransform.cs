@@ -32,9 +32,9 @@ public sealed class RectTransform : Component
     /// <summary>Local canvas units → canvas units (with every scale and rotation above).</summary>
     public Matrix3x2 ToCanvas { get; internal set; } = Matrix3x2.Identity;
     internal int layoutFrame = -1;
-    internal Canvas canvas;
+    internal Canvas? canvas;
 
-    public Canvas Canvas => canvas;
+    public Canvas? Canvas => canvas;
 
     /// <summary>Computes the local rectangle inside a parent rectangle.</summary>
     public static UIRect Resolve(UIRect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)

@@ -12,9 +12,9 @@ public sealed class Slider : Behaviour
     public bool Interactable { get; set; } = true;
     public UIEvent<float> OnValueChanged { get; } = new();
     /// <summary>Stretched to the value fraction from the left.</summary>
-    public RectTransform FillRect { get; set; }
+    public RectTransform? FillRect { get; set; }
     /// <summary>Moved to the value fraction.</summary>
-    public RectTransform HandleRect { get; set; }
+    public RectTransform? HandleRect { get; set; }
     public bool IsDragging { get; internal set; }
 
     public float Value

@@ -5,12 +5,13 @@ namespace Rollway.Engine;
 /// <summary>Small tweening kit: scale, position and value tweens on scaled or unscaled time.</summary>
 public sealed class Tween
 {
-    internal Action<float> apply;
-    internal Action onComplete;
+    // apply, ease and owner are set when the tween is made.
+    internal Action<float> apply = null!;
+    internal Action? onComplete;
     internal float duration, elapsed, delay;
     internal bool unscaled;
-    internal Func<float, float> ease;
-    internal GameObject owner;
+    internal Func<float, float> ease = null!;
+    internal GameObject owner = null!;
     public bool IsDone { get; internal set; }
     public void Kill() => IsDone = true;
 
@@ -21,7 +22,7 @@ public sealed class Tween
     public static float EaseInOutSine(float t) => -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
 
     /// <summary>Tweens a value from → to; the tween dies with its owner object.</summary>
-    public static Tween Value(GameObject owner, float from, float to, float duration, Action<float> apply, Func<float, float> ease = null, bool unscaled = false, Action onComplete = null, float delay = 0f)
+    public static Tween Value(GameObject owner, float from, float to, float duration, Action<float> apply, Func<float, float>? ease = null, bool unscaled = false, Action? onComplete = null, float delay = 0f)
     {
         var t = new Tween { owner = owner, duration = MathF.Max(0f, duration), unscaled = unscaled, ease = ease ?? Linear, onComplete = onComplete, delay = delay };
         t.apply = k => apply(from + (to - from) * k);
@@ -30,10 +31,10 @@ public sealed class Tween
         return t;
     }
 
-    public static Tween Scale(Transform target, Vector3 from, Vector3 to, float duration, Func<float, float> ease = null, bool unscaled = false, Action onComplete = null)
+    public static Tween Scale(Transform target, Vector3 from, Vector3 to, float duration, Func<float, float>? ease = null, bool unscaled = false, Action? onComplete = null)
         => Value(target.GameObject, 0f, 1f, duration, k => target.LocalScale = Vector3.Lerp(from, to, k), ease, unscaled, onComplete);
 
-    public static Tween Move(Transform target, Vector3 from, Vector3 to, float duration, Func<float, float> ease = null, bool unscaled = false, Action onComplete = null)
+    public static Tween Move(Transform target, Vector3 from, Vector3 to, float duration, Func<float, float>? ease = null, bool unscaled = false, Action? onComplete = null)
         => Value(target.GameObject, 0f, 1f, duration, k => target.LocalPosition = Vector3.Lerp(from, to, k), ease, unscaled, onComplete);
 }
 

@@ -17,15 +17,14 @@ internal sealed class UIHitTesting
     internal void Add(Graphic g) => targets.Add(g);
 
     /// <summary>The topmost raycast target under a screen point (pixels, y down), or null.</summary>
-    internal Graphic HitTest(Vector2 screen)
+    internal Graphic? HitTest(Vector2 screen)
     {
         for (int i = targets.Count - 1; i >= 0; i--)
         {
             var g = targets[i];
             if (g.destroyed || !g.GameObject.activeInHierarchy || !g.Enabled) continue;
             var rt = g.RectTransform;
-            var cv = rt?.Canvas;
-            if (cv == null) continue;
+            if (rt?.Canvas is not { } cv) continue;
             if (rt.ContainsCanvasPoint(ToCanvas(screen, cv))) return g;
         }
         return null;
@@ -34,7 +33,7 @@ internal sealed class UIHitTesting
     internal static Vector2 ToCanvas(Vector2 screen, Canvas cv) => new(screen.X / cv.Scale, cv.Size.Y - screen.Y / cv.Scale);
 
     /// <summary>The button or slider that would take a press on this graphic (itself or an ancestor).</summary>
-    internal static Behaviour ReceiverOf(Graphic g)
+    internal static Behaviour? ReceiverOf(Graphic? g)
     {
         for (var t = g?.Transform; t != null; t = t.Parent)
         {

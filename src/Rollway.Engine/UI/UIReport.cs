@@ -205,7 +205,7 @@ public sealed class UIReport
     private static double Round(float v) => Math.Round(v, 1);
 
     /// <summary>Writes the report to a file; false (and the reason) when it cannot be written.</summary>
-    public bool TryWrite(string path, out string error)
+    public bool TryWrite(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
     {
         error = null;
         try

@@ -15,11 +15,11 @@ public sealed class UISystem
     private readonly FocusNavigation focus;
     private readonly UILayout layout;
     private readonly UIDrawing drawing;
-    private Behaviour pressedTarget;
-    private Button hovered;
+    private Behaviour? pressedTarget;
+    private Button? hovered;
 
     public UIDrawList DrawList { get; } = new();
-    public Behaviour Focused => focus.Focused;
+    public Behaviour? Focused => focus.Focused;
     /// <summary>Colour of the keyboard focus ring.</summary>
     public Color FocusColor { get; set; } = new(0.3f, 1f, 1f, 1f);
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -70,16 +70,16 @@ public sealed class UISystem
         focus.BeginLayout();
         layout.Run(canvases, world.Platform.Screen.Width, world.Platform.Screen.Height, draw, world.Clock.FrameCount);
         focus.EndLayout();
-        if (draw && focus.RingShown) drawing.EmitFocusRing(Focused, FocusColor);
+        if (draw && focus.RingShown) drawing.EmitFocusRing(Focused!, FocusColor);
     }
 
     // ---------- hit testing ----------
 
     /// <summary>The topmost raycast target under a screen point (pixels, y down), or null.</summary>
-    public Graphic HitTest(Vector2 screen) => hits.HitTest(screen);
+    public Graphic? HitTest(Vector2 screen) => hits.HitTest(screen);
 
     /// <summary>The button or slider that would take a press on this graphic (itself or an ancestor).</summary>
-    public static Behaviour ReceiverOf(Graphic g) => UIHitTesting.ReceiverOf(g);
+    public static Behaviour? ReceiverOf(Graphic? g) => UIHitTesting.ReceiverOf(g);
 
     /// <summary>Clickable by its own rules and not covered: the topmost target at its centre leads to it.</summary>
     public bool IsReachable(Behaviour b) => hits.IsReachable(b);
@@ -157,8 +157,7 @@ public sealed class UISystem
     private static void DragSlider(Slider s, Vector2 screen)
     {
         var rt = s.GameObject.RectTransform;
-        var cv = rt?.Canvas;
-        if (cv == null) return;
+        if (rt?.Canvas is not { } cv) return;
         if (!Matrix3x2.Invert(rt.ToCanvas, out var inv)) return;
         var local = Vector2.Transform(UIHitTesting.ToCanvas(screen, cv), inv);
         var r = rt.Rect;
