@@ -384,7 +384,7 @@ public sealed class World
     }
 
     /// <summary>When set, frames run by the backend's clock take this length instead (a demo replays its recorded frame times).</summary>
-    public Func<float> FrameDeltaOverride { get; set; }
+    public Func<float>? FrameDeltaOverride { get; set; }
 
     /// <summary>One frame of the given unscaled length.</summary>
     public void Step(float rawDelta)
