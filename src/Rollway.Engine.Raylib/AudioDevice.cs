@@ -10,7 +10,10 @@ namespace Rollway.Engine.Raylib;
 /// </summary>
 internal sealed class AudioDevice
 {
-    private const int StreamFrames = 4096;
+    // Streams are refilled from frames: each of a stream's two buffers holds half a second (at the
+    // themes' rate), so a slow frame or a scene load never lets the music run dry. Feeding them on
+    // the audio thread instead would stall them in every garbage collection.
+    private const int StreamFrames = 16384;
 
     private sealed class ClipSound
     {
@@ -45,12 +48,27 @@ internal sealed class AudioDevice
     {
         if (!open) return;
         QuietAlsa();
+        RoomyPulseBuffer();
         // raylib warns on stderr when there is no device; the backend logs its own single line instead.
         RL.SetTraceLogLevel(TraceLogLevel.None);
         RL.InitAudioDevice();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         Available = RL.IsAudioDeviceReady();
         if (Available) RL.SetAudioStreamBufferSizeDefault(StreamFrames);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
+    // The sound library asks PulseAudio for about 20 ms of buffer, which runs dry (a hard
+    // dropout) whenever a busy desktop keeps the audio thread waiting; 60 ms rides that out and
+    // still puts a sound on the speaker well inside a tenth of a second. A player's own setting wins.
+    private static void RoomyPulseBuffer()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") != null) return;
+        try { SetNativeEnvironment("PULSE_LATENCY_MSEC", "60", 0); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
     }
 
     [System.Runtime.InteropServices.DllImport("libasound.so.2")]

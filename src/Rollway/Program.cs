@@ -46,6 +46,12 @@ public static partial class Program
             if (script == null) { Console.Error.WriteLine($"Rollway: script {scriptError}"); return 3; }
         }
 
+        if (options.EventLogFile != null)
+        {
+            try { EventLog.Open(options.EventLogFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Rollway: cannot write event log: {e.Message}"); return 2; }
+        }
+
         var replays = Replay.ReplaySession.Open(options.RecordFile, options.ReplayFile, out var replayError);
         if (replays == null) { Console.Error.WriteLine($"Rollway: {replayError}"); return 2; }
 
@@ -84,7 +90,7 @@ public static partial class Program
         ScriptRunner runner = null;
         if (script != null) runner = ScriptRunner.Create(script);
         var autopilot = Autopilot.Create(options.Autopilot);
-        ScriptRunner.AutopilotSwitch = on => autopilot.Enabled = on;
+        ScriptRunner.AutopilotSwitch = autopilot.Switch;
 
         if (options.StartupTime)
         {
@@ -118,6 +124,7 @@ public static partial class Program
         world.RunQuit();
         world.Platform.Log.Close();
         backend.Shutdown();
+        EventLog.Close();
         if (runner?.Failure != null) { Console.Error.WriteLine($"Rollway: script {runner.Failure}"); return 3; }
         if (replays.Failure != null) { Console.Error.WriteLine($"Rollway: {replays.Failure}"); return replays.FailureCode; }
         return 0;

@@ -416,10 +416,11 @@ public sealed class World
         }
 
         Audio.Advance(Clock.UnscaledDeltaTime);
+        // Sounds asked for this frame go out before the draw and the frame-rate wait, not a frame late.
+        Backend.SyncAudio(Audio);
         UI.Layout();
         Backend.Render(this);
         FrameDrawn?.Invoke();
-        Backend.SyncAudio(Audio);
         Coroutines.RunEndOfFrame();
         RunDestroys();
         Scenes.ApplyPendingLoad();

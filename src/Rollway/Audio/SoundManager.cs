@@ -1,4 +1,5 @@
 using System.Collections;
+using Rollway.Automation;
 using Rollway.Content;
 using Rollway.Data;
 using Rollway.Engine;
@@ -81,6 +82,7 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
 
     public void PlayMusic(MusicType musicType)
     {
+        if (EventLog.On) EventLog.Note("music", musicType.ToString(), Time.GameTime);
         if (MusicSetting == 0 || gameMusicSource == null) return;
         switch (musicType)
         {
@@ -101,6 +103,7 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
 
     public void PlaySound(SoundType soundType)
     {
+        if (EventLog.On) EventLog.Note("sound", soundType.ToString(), Time.GameTime);
         if (SoundSetting == 0) return;
         switch (soundType)
         {

@@ -30,6 +30,11 @@ public sealed class Autopilot : Behaviour
     private readonly float[] boxHalf = new float[MaxBoxes];
     private readonly int[] boxGate = new int[MaxBoxes];
     private int gateCount, boxCount;
+    // The nearest coin still to be taken ahead of the ship, as an angle and seconds away; time < 0 when none.
+    private float coinAngle, coinTime = -1f;
+
+    /// <summary>Also steers for coins where that stays safe, so a run gathers streaks of them.</summary>
+    public bool SeekCoins { get; set; }
 
     /// <summary>The roll the autopilot is steering towards, in degrees (diagnostics).</summary>
     public float TargetRoll { get; private set; }
@@ -41,6 +46,13 @@ public sealed class Autopilot : Behaviour
         var a = go.AddComponent<Autopilot>();
         a.Enabled = on;
         return a;
+    }
+
+    /// <summary>The script's `autopilot on|coins|off`.</summary>
+    public void Switch(string mode)
+    {
+        Enabled = mode != "off";
+        SeekCoins = mode == "coins";
     }
 
     protected override void OnDisable()
@@ -111,6 +123,12 @@ public sealed class Autopilot : Behaviour
         }
 
         float target = ChooseTarget(rate * RatePlanned * gateTime[0]);
+        if (SeekCoins && coinTime >= 0f)
+        {
+            // The roll that brings the coin to the ship, taken only where the first ring lets it through.
+            float toCoin = Mathf.Repeat(shipAngle - coinAngle + 180f, 360f) - 180f;
+            if (feasible[0, Wrap((int)MathF.Round(toCoin))] && MathF.Abs(toCoin) <= rate * RatePlanned * MathF.Max(coinTime, dt)) target = toCoin;
+        }
         TargetRoll = target;
         float cmd = target / (rate * dt);
         input.SteerOverride = Math.Clamp(cmd, -1f, 1f);
@@ -150,6 +168,7 @@ public sealed class Autopilot : Behaviour
     {
         gateCount = 0;
         boxCount = 0;
+        coinTime = -1f;
         var groups = spawner.LiveGroups;
         float contactFront = RunMeshes.BlockDepth * 0.5f + 0.14f;
         for (int gi = 0; gi < groups.Count; gi++)
@@ -161,6 +180,7 @@ public sealed class Autopilot : Behaviour
             {
                 var child = gt.GetChild(c);
                 var go = child.GameObject;
+                if (go.Tag == GameTags.Coin && SeekCoins) { NoteCoin(child, shipZ, speed); continue; }
                 if (go.Tag != GameTags.Obstacle || !go.ActiveInHierarchy) continue;
                 var box = go.GetComponent<BoxCollider>();
                 if (box == null || !box.Enabled || !box.IsAlive) continue;
@@ -189,6 +209,17 @@ public sealed class Autopilot : Behaviour
                     else if (boxGate[b] == j - 1) boxGate[b] = j;
                 }
             }
+    }
+
+    private void NoteCoin(Transform coin, float shipZ, float speed)
+    {
+        var col = coin.GameObject.GetComponent<SphereCollider>();
+        if (!coin.GameObject.ActiveInHierarchy || col == null || !col.Enabled) return;
+        var p = coin.Position;
+        float time = (shipZ - p.Z) / speed;
+        if (time < 0f || shipZ - p.Z > LookAhead || (coinTime >= 0f && time >= coinTime)) return;
+        coinTime = time;
+        coinAngle = MathF.Atan2(p.Y, p.X) * Mathf.Rad2Deg;
     }
 
     private int GateFor(float z, float time)

@@ -33,6 +33,8 @@ public sealed class CliOptions
     public string RecordFile { get; private set; }
     /// <summary>Play the run recorded in this file.</summary>
     public string ReplayFile { get; private set; }
+    /// <summary>File that gets a timestamped line per script step and sound request, or null.</summary>
+    public string EventLogFile { get; private set; }
 
     public const string Usage = """
         Rollway — roll the tunnel, dodge the rings, grab the coins.
@@ -56,6 +58,7 @@ public sealed class CliOptions
           --startup-time      print the time from process start to the first drawn frame
           --version           print the version and exit
           --write-icons DIR   write the desktop icons (PNG 16-512 px, .ico, .icns) into DIR and exit
+          --event-log FILE    write a timestamped line per script step, music and sound request
           --help              show this text
         """;
 
@@ -106,6 +109,7 @@ public sealed class CliOptions
                     case "--replay": o.ReplayFile = NonEmpty(a, Next()); break;
                     case "--screenshot": o.Screenshot = NonEmpty(a, Next()); break;
                     case "--ui-dump": o.UiDump = NonEmpty(a, Next()); break;
+                    case "--event-log": o.EventLogFile = NonEmpty(a, Next()); break;
                     case "--window":
                         {
                             var v = Next();

@@ -26,9 +26,9 @@ public sealed class ScriptRunner : Behaviour
     public bool Finished { get; private set; }
     public int CurrentLine => index < steps.Count ? steps[index].Line : 0;
     // One world per thread (tests run several games side by side), so the switch is per thread too.
-    [ThreadStatic] private static Action<bool> autopilotSwitch;
-    /// <summary>Turns the autopilot on and off for `autopilot on|off`.</summary>
-    public static Action<bool> AutopilotSwitch { get => autopilotSwitch; set => autopilotSwitch = value; }
+    [ThreadStatic] private static Action<string> autopilotSwitch;
+    /// <summary>Sets the autopilot for `autopilot on|coins|off` ("coins" also steers for coins).</summary>
+    public static Action<string> AutopilotSwitch { get => autopilotSwitch; set => autopilotSwitch = value; }
     [ThreadStatic] private static Action<string> buttonPressed;
     /// <summary>Told the name or path of every button a script presses (recordings keep them).</summary>
     public static Action<string> ButtonPressed { get => buttonPressed; set => buttonPressed = value; }
@@ -94,7 +94,11 @@ public sealed class ScriptRunner : Behaviour
                 case "focus":
                 case "pause":
                 case "autopilot":
-                    if (parts.Length != 2 || parts[1] is not ("on" or "off")) { error = $"line {n}: " + $"{cmd} needs on or off"; return null; }
+                    if (parts.Length != 2 || !(parts[1] is "on" or "off" || (cmd == "autopilot" && parts[1] == "coins")))
+                    {
+                        error = $"line {n}: " + (cmd == "autopilot" ? "autopilot needs on, coins or off" : $"{cmd} needs on or off");
+                        return null;
+                    }
                     result.Add(new ScriptStep(n, cmd, parts[1], 0, 0));
                     break;
                 case "screenshot":
@@ -127,7 +131,12 @@ public sealed class ScriptRunner : Behaviour
         while (index < steps.Count)
         {
             var s = steps[index];
-            if (!stepStarted) { stepStarted = true; stepTime = 0f; }
+            if (!stepStarted)
+            {
+                stepStarted = true;
+                stepTime = 0f;
+                if (EventLog.On) EventLog.Note("step", $"{s.Line} {s.Command} {s.Arg}");
+            }
             else stepTime += dt;
             bool done = Run(world, s);
             if (Failure != null) { Log.Error($"Script failed at {Failure}"); world.Quit(); return; }
@@ -160,7 +169,12 @@ public sealed class ScriptRunner : Behaviour
             case "click":
                 {
                     var button = FindButton(world, s.Arg);
-                    if (button != null && world.UI.Click(button)) { ButtonPressed?.Invoke(s.Arg); return true; }
+                    if (button != null && world.UI.Click(button))
+                    {
+                        ButtonPressed?.Invoke(s.Arg);
+                        if (EventLog.On) EventLog.Note("clicked", s.Arg);
+                        return true;
+                    }
                     if (stepTime >= s.Seconds)
                         Failure = button == null ? $"line {s.Line}: no button '{s.Arg}'" : $"line {s.Line}: button '{s.Arg}' not clickable within {s.Seconds:0.##} s";
                     return false;
@@ -182,7 +196,7 @@ public sealed class ScriptRunner : Behaviour
                 world.RaisePause(s.Arg == "on");
                 return true;
             case "autopilot":
-                AutopilotSwitch?.Invoke(s.Arg == "on");
+                AutopilotSwitch?.Invoke(s.Arg);
                 return true;
             case "screenshot":
                 pendingScreenshot = s.Arg;

@@ -46,7 +46,7 @@ internal static class ReplayRun
     {
         for (int i = 0; i < frames && !world.QuitRequested && i < 60 * 600; i++)
         {
-            ScriptRunner.AutopilotSwitch = on => pilot.Enabled = on;
+            ScriptRunner.AutopilotSwitch = pilot.Switch;
             session.Step(world, session.FixedStep!.Value);
         }
         session.Finish();

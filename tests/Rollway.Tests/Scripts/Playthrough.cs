@@ -47,11 +47,7 @@ internal sealed class Playthrough
         return this;
     }
 
-    private static void SwitchAutopilotOfCallingWorld(bool on)
-    {
-        var autopilot = Engine.EngineObject.FindFirstObjectByType<Autopilot>();
-        if (autopilot != null) autopilot.Enabled = on;
-    }
+    private static void SwitchAutopilotOfCallingWorld(string mode) => Engine.EngineObject.FindFirstObjectByType<Autopilot>()?.Switch(mode);
 
     /// <summary>Quits as the game does at the end of a script and reads the save file back.</summary>
     public JsonElement QuitAndReadSave()

@@ -1,0 +1,99 @@
+using Xunit.Sdk;
+
+namespace Rollway.Tests.Audio.Recorded;
+
+/// <summary>A game the recorded tests listen to: where it starts, what the script does, what the save file says.</summary>
+public sealed record Scenario(string Scene, string Script, ListenedRun.Save Save = null);
+
+/// <summary>Every recorded game of the suite, longest first so it is not the last to finish.</summary>
+public static class Scenarios
+{
+    public static readonly Scenario LongRun = new("SinglePlayer", "autopilot coins\nwait 60\nquit\n", new ListenedRun.Save(GlowFxOn: 1));
+    public static readonly Scenario MenuMusic = new("MainMenu", "wait 21.8\nquit\n");
+    public static readonly Scenario CoinsAndCrash = new("SinglePlayer", "autopilot coins\nwait 14\nautopilot off\nsteer 1 10\nwait 1\nquit\n", new ListenedRun.Save(MusicOn: 0));
+    public static readonly Scenario SettingsSwitches = new("MainMenu", """
+        wait 2
+        click settingsButton
+        wait 1
+        click musicToggle
+        wait 1.2
+        click soundToggle
+        wait 0.6
+        click glowFxToggle
+        wait 0.6
+        click soundToggle
+        wait 0.8
+        click musicToggle
+        wait 1.5
+        click saveSettingsButton
+        wait 1
+        quit
+        """);
+    public static readonly Scenario Pause = new("SinglePlayer", "wait 6\nclick pauseButton\nwait 2\nclick resumeButton\nwait 2\nquit\n");
+
+    // Four language clicks bring the menu back to its first language.
+    private const string LanguageClicks = "wait 2\nclick languageButton\nwait 0.7\nclick languageButton\nwait 0.7\nclick languageButton\nwait 0.7\nclick languageButton\nwait 1\nquit\n";
+
+    private static readonly Scenario bothOff = new("MainMenu", LanguageClicks, new ListenedRun.Save(0, 0));
+    private static readonly Scenario musicOff = new("MainMenu", LanguageClicks, new ListenedRun.Save(0, 1));
+    private static readonly Scenario soundOff = new("MainMenu", LanguageClicks, new ListenedRun.Save(1, 0));
+
+    /// <summary>The menu clicked four times with the music and sound switches saved as given (one at least off).</summary>
+    public static Scenario SavedSwitches(int musicOn, int soundOn) => (musicOn, soundOn) switch
+    {
+        (0, 0) => bothOff,
+        (0, 1) => musicOff,
+        (1, 0) => soundOff,
+        _ => throw new ArgumentException("no recorded game has both switches on"),
+    };
+
+    public static readonly Scenario[] All =
+    {
+        LongRun, MenuMusic, CoinsAndCrash, SettingsSwitches, Pause, bothOff, musicOff, soundOff,
+    };
+}
+
+/// <summary>
+/// Runs the recorded games once the rest of the suite is done, a few side by side, so a busy
+/// machine does not starve their sound; each test then checks its own recording.
+/// </summary>
+public sealed class RecordedSounds
+{
+    private const int SideBySide = 4;
+    private readonly SemaphoreSlim slots = new(SideBySide);
+    private readonly Dictionary<Scenario, Task<ListenedRun>> runs = new(ReferenceEqualityComparer.Instance);
+
+    public RecordedSounds()
+    {
+        if (SoundServer.Unreachable != null && !SoundServer.Required) return;
+        foreach (var s in Scenarios.All) runs[s] = Task.Run(() => Record(s));
+    }
+
+    private async Task<ListenedRun> Record(Scenario s)
+    {
+        await slots.WaitAsync();
+        try { return ListenedRun.Play(s.Scene, s.Script, s.Save); }
+        finally { slots.Release(); }
+    }
+
+    /// <summary>
+    /// Checks a scenario's recording. A check that fails is tried once more on a fresh recording,
+    /// since a machine loaded by other work can starve any sound server for a moment; a fault of
+    /// the game's own fails both.
+    /// </summary>
+    public void Check(Scenario s, Action<ListenedRun> check)
+    {
+        try { check(runs[s].GetAwaiter().GetResult()); }
+        catch (XunitException first)
+        {
+            try { check(Record(s).GetAwaiter().GetResult()); }
+            catch (XunitException second) { throw new XunitException($"{second.Message}\n(the first recording too: {first.Message})"); }
+        }
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RecordedSoundCollection : ICollectionFixture<RecordedSounds>
+{
+    public const string Name = "recorded sound";
+}

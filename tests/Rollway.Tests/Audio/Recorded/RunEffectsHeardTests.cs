@@ -1,0 +1,62 @@
+using Rollway.Audio;
+using Rollway.Content;
+
+namespace Rollway.Tests.Audio.Recorded;
+
+/// <summary>A level flown for coins and then into a ring, with the music off so the effects stand alone.</summary>
+[Collection(RecordedSoundCollection.Name)]
+public sealed class RunEffectsHeardTests(RecordedSounds sounds)
+{
+    [RecordedFact]
+    public void Coins_and_the_crash_are_heard_within_100_ms_of_their_frame() => sounds.Check(Scenarios.CoinsAndCrash, run =>
+    {
+        var coins = run.TimesOf("sound", "CoinSound").ToList();
+        var crash = run.TimesOf("sound", "PlayerCrashSound").ToList();
+        Assert.True(coins.Count >= 3, $"only {coins.Count} coins were taken");
+        Assert.Single(crash);
+        foreach (double t in coins.Concat(crash))
+        {
+            double? onset = run.Sound.OnsetNear(t, 0.1, Recording.RiseOverSound);
+            Assert.True(onset != null, $"nothing started within 100 ms of the sound asked for at {t - run.Sound.Start:0.000} s of the recording");
+        }
+    });
+
+    [RecordedFact]
+    public void A_coin_streak_rises_by_the_pitch_step_and_falls_back_after_it() => sounds.Check(Scenarios.CoinsAndCrash, run =>
+    {
+        double basePitch = CoinNoteHz(SoundLibrary.Coin);
+        int measuredHigh = 0, fellBack = 0;
+        int streak = -1;
+        double last = double.NegativeInfinity;
+        foreach (var coin in run.All("sound", "CoinSound"))
+        {
+            double t = coin.Time;
+            // The streak is counted in game time, which a slow frame holds back against the wall clock.
+            double gap = coin.GameTime - last;
+            last = coin.GameTime;
+            // Right at the limit a frame decides: skip to the next clear break.
+            if (Math.Abs(gap - SoundManager.CoinStreakSeconds) < 0.02) { streak = -1; continue; }
+            if (gap > SoundManager.CoinStreakSeconds) { if (streak > 0) fellBack++; streak = 0; }
+            else if (streak >= 0) streak++;
+            else continue;
+
+            double? onset = run.Sound.OnsetNear(t, 0.1, Recording.RiseOverSound);
+            Assert.True(onset != null, $"a coin at {t - run.Sound.Start:0.000} s was not heard");
+            double heard = Spectrum.PeakFrequency(run.Sound.Mono(onset.Value, 2048), Recording.Rate, 500, 2500, run.Sound.Mono(onset.Value - 2048.0 / Recording.Rate, 2048));
+            double expected = basePitch * (1 + SoundManager.CoinPitchStep * streak);
+            Assert.True(Math.Abs(heard / expected - 1) < 0.01, $"coin {streak + 1} of a streak sounded at {heard:0.0} Hz, not {expected:0.0} Hz");
+            if (streak >= 2) measuredHigh++;
+        }
+        Assert.True(measuredHigh > 0, "no streak of three coins was heard; coins at game times "
+            + string.Join(" ", run.All("sound", "CoinSound").Select(c => c.GameTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))));
+        Assert.True(fellBack > 0, "no coin was heard after a streak had ended");
+    });
+
+    // The first note of the coin clip itself, measured the same way as the recording.
+    private static double CoinNoteHz(Engine.AudioClip clip)
+    {
+        var block = new float[2048];
+        for (int i = 0; i < block.Length; i++) block[i] = clip.Sample(i * clip.Channels);
+        return Spectrum.PeakFrequency(block, clip.SampleRate, 500, 2500);
+    }
+}
