@@ -124,7 +124,7 @@ public static partial class Program
         world.RunQuit();
         world.Platform.Log.Close();
         backend.Shutdown();
-        EventLog.Close();
+        if (options.EventLogFile != null) EventLog.Close();
         if (runner?.Failure != null) { Console.Error.WriteLine($"Rollway: script {runner.Failure}"); return 3; }
         if (replays.Failure != null) { Console.Error.WriteLine($"Rollway: {replays.Failure}"); return replays.FailureCode; }
         return 0;

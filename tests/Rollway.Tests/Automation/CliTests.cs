@@ -18,6 +18,7 @@ public class CliTests
     [InlineData("--seed", "1.5")]
     [InlineData("--ads", "network")]
     [InlineData("--script", "/no/such/script.txt")]
+    [InlineData("--event-log")]
     public void BadArgumentsAreRefusedWithOneLine(params string[] args)
     {
         Assert.Null(CliOptions.Parse(args, out var error));
@@ -29,7 +30,7 @@ public class CliTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--scene", "--data-dir", "--seed", "--autopilot", "--script", "--screenshot", "--ui-dump", "--window", "--fullscreen", "--ads", "--startup-time", "--version", "--write-icons", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--scene", "--data-dir", "--seed", "--autopilot", "--script", "--screenshot", "--ui-dump", "--window", "--fullscreen", "--ads", "--event-log", "--startup-time", "--version", "--write-icons", "--help" })
             Assert.Contains(option, CliOptions.Usage);
         Assert.Equal(0, Program.Main(new[] { "--help" }));
     }
@@ -60,6 +61,8 @@ public class CliTests
     [InlineData("# comment\n\nsteer 2", "line 3: steer needs")]
     [InlineData("key Hyperspace", "line 1: key needs")]
     [InlineData("focus maybe", "line 1: focus needs on or off")]
+    [InlineData("pause coins", "line 1: pause needs on or off")]
+    [InlineData("autopilot maybe", "line 1: autopilot needs on, coins or off")]
     public void ScriptLinesThatCannotBeParsedNameTheirLine(string text, string expected)
     {
         Assert.Null(ScriptRunner.Parse(text, out var error));
@@ -124,10 +127,10 @@ public class CliTests
     [Fact]
     public void EveryScriptCommandParses()
     {
-        const string all = "wait 1\nwaitfor a/b 3\nclick x\nsteer -0.5 2\nkey Escape\ntap\nfocus off\nfocus on\npause on\npause off\nautopilot on\nscreenshot s.png\nuidump u.json\nquit\n";
+        const string all = "wait 1\nwaitfor a/b 3\nclick x\nsteer -0.5 2\nkey Escape\ntap\nfocus off\nfocus on\npause on\npause off\nautopilot on\nautopilot coins\nscreenshot s.png\nuidump u.json\nquit\n";
         var steps = ScriptRunner.Parse(all, out var error);
         Assert.Null(error);
-        Assert.Equal(14, steps.Count);
+        Assert.Equal(15, steps.Count);
         Assert.Equal(-0.5f, steps[3].Number);
     }
 }

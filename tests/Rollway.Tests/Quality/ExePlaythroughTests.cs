@@ -47,6 +47,26 @@ public sealed class ExePlaythroughTests(ITestOutputHelper output)
         Assert.Contains("line 2", r.Stderr);
     }
 
+    [Fact]
+    public void The_event_log_stamps_steps_clicks_and_sound_requests_on_one_clock()
+    {
+        using var dir = new TempDir();
+        var script = dir.File("clicks.txt");
+        File.WriteAllText(script, "wait 0.5\nclick languageButton\nwait 0.5\nquit\n");
+        var log = dir.File("events.txt");
+        File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData { LevelIndex = 1, CoinsToPayForRevive = 5, MusicOn = 1, SoundOn = 1, PrivacyAgreed = 1 }));
+        var r = GameProcess.Run(Limit, "--headless", "--scene", "MainMenu", "--data-dir", dir.Path, "--script", script, "--event-log", log);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var lines = File.ReadAllLines(log).Select(l => l.Split(' ')).ToList();
+        Assert.Equal(new[] { "music MainMenu", "step 1", "step 2", "sound ClickSound", "clicked languageButton", "step 3", "step 4" },
+            lines.Select(l => l[1] + " " + l[2]));
+        var stamps = lines.Select(l => double.Parse(l[0], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(stamps.OrderBy(t => t), stamps);
+        // Sounds carry the game time too: the click came half a second into the menu.
+        float clickGameTime = float.Parse(lines[3][3], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(clickGameTime, 0.45f, 0.6f);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--scene", "NoSuchScene", "--headless")]
