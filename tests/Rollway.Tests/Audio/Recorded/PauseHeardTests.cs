@@ -1,3 +1,5 @@
+using Rollway.Content;
+
 namespace Rollway.Tests.Audio.Recorded;
 
 [Collection(RecordedSoundCollection.Name)]
@@ -13,7 +15,9 @@ public sealed class PauseHeardTests(RecordedSounds sounds)
         double popup = run.TimesOf("sound", "PopupSound").First();
 
         Assert.True(popup - pause < 0.05, "the pause panel asked for no popup sound");
-        Assert.True(sound.OnsetNear(popup, 0.1, Recording.RiseOverSound) != null, "the pause panel's sound was not heard within 100 ms");
+        // The button's click sounds with it, so more of the panel's sound is matched than the click lasts.
+        var (_, likeness) = sound.Find(SoundLibrary.Popup, popup - 0.02, popup + 0.1, head: 0.15);
+        Assert.True(likeness > 0.5, $"the pause panel's sound was not heard within 100 ms (likeness {likeness:0.00})");
         // Started straight in a run, the game may still be building the run's themes on its first frame.
         double heard = sound.FirstAbove(start, pause, MenuMusicHeardTests.Audible) ?? pause;
         Assert.True(pause - heard > 1, "the run's music had not begun a second before the pause");

@@ -10,7 +10,7 @@ public static class Scenarios
 {
     public static readonly Scenario LongRun = new("SinglePlayer", "autopilot coins\nwait 60\nquit\n", new ListenedRun.Save(GlowFxOn: 1));
     public static readonly Scenario MenuMusic = new("MainMenu", "wait 21.8\nquit\n");
-    public static readonly Scenario CoinsAndCrash = new("SinglePlayer", "autopilot coins\nwait 14\nautopilot off\nsteer 1 10\nwait 1\nquit\n", new ListenedRun.Save(MusicOn: 0));
+    public static readonly Scenario CoinsAndCrash = new("SinglePlayer", "autopilot coins\nwait 14\nautopilot off\nsteer 1 8\nsteer -1 8\nwait 1\nquit\n", new ListenedRun.Save(MusicOn: 0));
     public static readonly Scenario SettingsSwitches = new("MainMenu", """
         wait 2
         click settingsButton

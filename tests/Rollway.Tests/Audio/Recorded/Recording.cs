@@ -11,8 +11,6 @@ public sealed class Recording(float[] interleaved, double start)
     /// <summary>RMS below this is silence: a null sink with nothing playing records digital zero.</summary>
     public const double Silence = 0.001;
     private const double Hop = 0.0025;
-    /// <summary>A sound over one already sounding (a coin's tail, the music) only about doubles the level.</summary>
-    public const double RiseOverSound = 1.6;
 
     /// <summary>Monotonic seconds of the first frame.</summary>
     public double Start { get; } = start;
@@ -62,7 +60,7 @@ public sealed class Recording(float[] interleaved, double start)
     /// Where a new sound starts near a time: the first 10 ms window from 20 ms before it to `within`
     /// after it that is audible and `rise` times louder than the 30 ms before it, or null.
     /// </summary>
-    public double? OnsetNear(double t, double within, double rise = 2.5)
+    public double? OnsetNear(double t, double within, double rise = 3)
     {
         for (double w = t - 0.02; w < t + within; w += Hop)
         {
@@ -70,6 +68,40 @@ public sealed class Recording(float[] interleaved, double start)
             if (now > 10 * Silence && now > rise * Rms(w - 0.03, 0.03)) return w;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Where a clip sounds in a span, found by matching the waveform of its first moments (so it is
+    /// told apart from music or another sound under it): the start time and how alike the two are,
+    /// 1 for the clip alone, near 0 for anything else.
+    /// </summary>
+    public (double time, double likeness) Find(Engine.AudioClip clip, double from, double to, double pitch = 1, double head = 0.06)
+    {
+        // The clip's first moments at this recording's rate and the pitch it is played at, first channel.
+        int length = (int)Math.Min(head * Rate, (long)clip.FrameCount * Rate / (clip.SampleRate * pitch) - 2);
+        var shape = new float[length];
+        for (int i = 0; i < length; i++)
+        {
+            double at = i * pitch * clip.SampleRate / Rate;
+            int k = Math.Min((int)at, clip.FrameCount - 2);
+            double f = at - k;
+            shape[i] = (float)((1 - f) * clip.Sample(k * clip.Channels) + f * clip.Sample((k + 1) * clip.Channels));
+        }
+        double shapeEnergy = shape.Sum(v => (double)v * v);
+        var mono = Mono(from, (int)((to - from) * Rate) + length);
+        double best = 0, bestTime = from;
+        for (int lag = 0; lag + length <= mono.Length; lag += 2)
+        {
+            double dot = 0, energy = 0;
+            for (int i = 0; i < length; i++)
+            {
+                dot += mono[lag + i] * (double)shape[i];
+                energy += mono[lag + i] * (double)mono[lag + i];
+            }
+            double likeness = energy > 0 ? dot / Math.Sqrt(energy * shapeEnergy) : 0;
+            if (likeness > best) { best = likeness; bestTime = from + (double)lag / Rate; }
+        }
+        return (bestTime, best);
     }
 
     /// <summary>Both channels mixed to one, `count` frames from a time.</summary>

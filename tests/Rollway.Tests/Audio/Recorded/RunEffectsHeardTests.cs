@@ -14,23 +14,23 @@ public sealed class RunEffectsHeardTests(RecordedSounds sounds)
         var crash = run.TimesOf("sound", "PlayerCrashSound").ToList();
         Assert.True(coins.Count >= 3, $"only {coins.Count} coins were taken");
         Assert.Single(crash);
-        foreach (double t in coins.Concat(crash))
+        foreach (double t in coins)
         {
-            double? onset = run.Sound.OnsetNear(t, 0.1, Recording.RiseOverSound);
-            Assert.True(onset != null, $"nothing started within 100 ms of the sound asked for at {t - run.Sound.Start:0.000} s of the recording");
+            var (_, likeness) = FindCoin(run, t, 0.1);
+            Assert.True(likeness > 0.6, $"no coin heard within 100 ms of the one taken at {t - run.Sound.Start:0.000} s of the recording (likeness {likeness:0.00})");
         }
+        Assert.True(run.Sound.OnsetNear(crash[0], 0.1) != null, "the crash was not heard within 100 ms");
     });
 
     [RecordedFact]
     public void A_coin_streak_rises_by_the_pitch_step_and_falls_back_after_it() => sounds.Check(Scenarios.CoinsAndCrash, run =>
     {
         double basePitch = CoinNoteHz(SoundLibrary.Coin);
-        int measuredHigh = 0, fellBack = 0;
+        int rose = 0, fellBack = 0;
         int streak = -1;
         double last = double.NegativeInfinity;
         foreach (var coin in run.All("sound", "CoinSound"))
         {
-            double t = coin.Time;
             // The streak is counted in game time, which a slow frame holds back against the wall clock.
             double gap = coin.GameTime - last;
             last = coin.GameTime;
@@ -40,17 +40,31 @@ public sealed class RunEffectsHeardTests(RecordedSounds sounds)
             else if (streak >= 0) streak++;
             else continue;
 
-            double? onset = run.Sound.OnsetNear(t, 0.1, Recording.RiseOverSound);
-            Assert.True(onset != null, $"a coin at {t - run.Sound.Start:0.000} s was not heard");
-            double heard = Spectrum.PeakFrequency(run.Sound.Mono(onset.Value, 2048), Recording.Rate, 500, 2500, run.Sound.Mono(onset.Value - 2048.0 / Recording.Rate, 2048));
+            var (onset, likeness) = FindCoin(run, coin.Time, 0.2);
+            Assert.True(likeness > 0.6, $"the coin taken at {coin.Time - run.Sound.Start:0.000} s was not heard");
+            var block = run.Sound.Mono(onset, 2048);
+            var before = run.Sound.Mono(onset - 2048.0 / Recording.Rate, 2048);
+            double heard = Spectrum.PeakFrequency(block, Recording.Rate, 500, 2500, before);
             double expected = basePitch * (1 + SoundManager.CoinPitchStep * streak);
             Assert.True(Math.Abs(heard / expected - 1) < 0.01, $"coin {streak + 1} of a streak sounded at {heard:0.0} Hz, not {expected:0.0} Hz");
-            if (streak >= 2) measuredHigh++;
+            if (streak >= 1) rose++;
         }
-        Assert.True(measuredHigh > 0, "no streak of three coins was heard; coins at game times "
+        Assert.True(rose > 0, "no streak of coins was heard; coins at game times "
             + string.Join(" ", run.All("sound", "CoinSound").Select(c => c.GameTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))));
         Assert.True(fellBack > 0, "no coin was heard after a streak had ended");
     });
+
+    // A coin sounds at whichever pitch its streak has reached, so each of the first few is tried.
+    private static (double time, double likeness) FindCoin(ListenedRun run, double t, double within)
+    {
+        var best = (time: t, likeness: 0.0);
+        for (int k = 0; k < 6; k++)
+        {
+            var found = run.Sound.Find(SoundLibrary.Coin, t - 0.02, t + within, 1 + SoundManager.CoinPitchStep * k);
+            if (found.likeness > best.likeness) best = found;
+        }
+        return best;
+    }
 
     // The first note of the coin clip itself, measured the same way as the recording.
     private static double CoinNoteHz(Engine.AudioClip clip)

@@ -1,3 +1,5 @@
+using Rollway.Content;
+
 namespace Rollway.Tests.Audio.Recorded;
 
 /// <summary>The music and sound switches as the save file holds them at start, heard in the menu.</summary>
@@ -33,11 +35,12 @@ public sealed class SaveFileSwitchesHeardTests(RecordedSounds sounds)
             }
         }
 
+        // The click's own waveform is looked for, so it is found (or missed) under the music too.
         foreach (double click in clicks)
         {
-            double? onset = sound.OnsetNear(click, 0.1);
-            if (soundOn == 1) Assert.True(onset != null, $"no click heard within 100 ms of the click at {click - menu:0.00} s");
-            else Assert.True(onset == null, $"sound off, yet something started {(onset - click) * 1000:0} ms after the click at {click - menu:0.00} s");
+            var (at, likeness) = sound.Find(SoundLibrary.Click, click - 0.02, click + 0.1);
+            if (soundOn == 1) Assert.True(likeness > 0.6, $"no click heard within 100 ms of the click at {click - menu:0.00} s (likeness {likeness:0.00})");
+            else Assert.True(likeness < 0.3, $"sound off, yet a click sounded {(at - click) * 1000:0} ms after the click at {click - menu:0.00} s (likeness {likeness:0.00})");
         }
     });
 }
