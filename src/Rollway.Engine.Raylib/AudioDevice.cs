@@ -61,12 +61,12 @@ internal sealed class AudioDevice
     private static extern int SetNativeEnvironment(string name, string value, int overwrite);
 
     // The sound library asks PulseAudio for about 20 ms of buffer, which runs dry (a hard
-    // dropout) whenever a busy desktop keeps the audio thread waiting; 60 ms rides that out and
+    // dropout) whenever a busy desktop keeps the audio thread waiting; 50 ms rides that out and
     // still puts a sound on the speaker well inside a tenth of a second. A player's own setting wins.
     private static void RoomyPulseBuffer()
     {
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") != null) return;
-        try { SetNativeEnvironment("PULSE_LATENCY_MSEC", "60", 0); }
+        try { SetNativeEnvironment("PULSE_LATENCY_MSEC", "50", 0); }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
     }

@@ -3,7 +3,7 @@ using Xunit.Sdk;
 namespace Rollway.Tests.Audio.Recorded;
 
 /// <summary>A game the recorded tests listen to: where it starts, what the script does, what the save file says.</summary>
-public sealed record Scenario(string Scene, string Script, ListenedRun.Save Save = null);
+public sealed record Scenario(string Scene, string Script, ListenedRun.Save Save = null, string Ads = "instant");
 
 /// <summary>Every recorded game of the suite, longest first so it is not the last to finish.</summary>
 public static class Scenarios
@@ -30,6 +30,8 @@ public static class Scenarios
         quit
         """);
     public static readonly Scenario Pause = new("SinglePlayer", "wait 6\nclick pauseButton\nwait 2\nclick resumeButton\nwait 2\nquit\n");
+    // Rolled into a ring, the house provider's interstitial follows the crash.
+    public static readonly Scenario AdCard = new("SinglePlayer", "wait 4\nsteer 1 6\nwaitfor houseAdCard 30\nwait 2\nclick closeAdButton\nwait 2\nquit\n", Ads: "house");
 
     // Four language clicks bring the menu back to its first language.
     private const string LanguageClicks = "wait 2\nclick languageButton\nwait 0.7\nclick languageButton\nwait 0.7\nclick languageButton\nwait 0.7\nclick languageButton\nwait 1\nquit\n";
@@ -49,7 +51,7 @@ public static class Scenarios
 
     public static readonly Scenario[] All =
     {
-        LongRun, MenuMusic, CoinsAndCrash, SettingsSwitches, Pause, bothOff, musicOff, soundOff,
+        LongRun, MenuMusic, CoinsAndCrash, AdCard, SettingsSwitches, Pause, bothOff, musicOff, soundOff,
     };
 }
 
@@ -72,7 +74,7 @@ public sealed class RecordedSounds
     private async Task<ListenedRun> Record(Scenario s)
     {
         await slots.WaitAsync();
-        try { return ListenedRun.Play(s.Scene, s.Script, s.Save); }
+        try { return ListenedRun.Play(s.Scene, s.Script, s.Save, s.Ads); }
         finally { slots.Release(); }
     }
 
