@@ -25,7 +25,7 @@ internal sealed class AudioDevice
     {
         public AudioStream Stream;
         public uint Rate, Channels;
-        public AudioClip Clip;
+        public AudioClip? Clip;
         public int PlayVersion = int.MinValue;
         public long Cursor;
         public bool Playing, Paused, Finished;
@@ -34,14 +34,14 @@ internal sealed class AudioDevice
     private sealed class ShotVoice
     {
         public Sound Alias;
-        public ClipSound Owner;
+        public ClipSound? Owner;
         public long VoiceId;
     }
 
     private readonly float[] feed = new float[StreamFrames * 2];
     private readonly List<ShotVoice> playing = new(32);
     private readonly Stack<ShotVoice> spareShots = new(32);
-    private AudioSystem hooked;
+    private AudioSystem? hooked;
     public bool Available { get; }
 
     public AudioDevice(bool open)
@@ -150,7 +150,7 @@ internal sealed class AudioDevice
         spareShots.Push(sv);
     }
 
-    private static unsafe ClipSound ClipSoundOf(AudioClip clip)
+    private static unsafe ClipSound? ClipSoundOf(AudioClip clip)
     {
         if (clip.BackendData is ClipSound cs) return cs;
         Sound s;
@@ -213,7 +213,7 @@ internal sealed class AudioDevice
 
     private void StartStream(SourceVoice sv, AudioSource s)
     {
-        var clip = s.Clip;
+        var clip = s.Clip!;
         if (sv.Stream.Buffer == IntPtr.Zero || sv.Rate != clip.SampleRate || sv.Channels != clip.Channels)
         {
             if (sv.Stream.Buffer != IntPtr.Zero) RL.UnloadAudioStream(sv.Stream);
@@ -238,7 +238,7 @@ internal sealed class AudioDevice
     private unsafe void Feed(SourceVoice sv, bool loop)
     {
         if (sv.Finished || !RL.IsAudioStreamProcessed(sv.Stream)) return;
-        var clip = sv.Clip;
+        var clip = sv.Clip!;
         int ch = clip.Channels;
         long frames = clip.FrameCount;
         int n = StreamFrames * ch;

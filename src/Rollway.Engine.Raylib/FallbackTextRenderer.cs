@@ -16,7 +16,7 @@ internal struct PlacedGlyph
 /// <summary>A label's glyphs, rebuilt only when something that moves them changes.</summary>
 internal sealed class CachedLabel
 {
-    public string Content;
+    public string? Content;
     public float FontSize, Width, Height, LineSpacing, PixelSize;
     public TextAnchor Alignment;
     public bool Wrap, Bold;

@@ -21,7 +21,7 @@ public sealed class GlyphAtlas
 {
     private const int Padding = 1;
     private readonly Func<int, byte[]> fontData;
-    private readonly Dictionary<int, StbTrueType.stbtt_fontinfo> fonts = new();
+    private readonly Dictionary<int, StbTrueType.stbtt_fontinfo?> fonts = new();
     private readonly Dictionary<long, AtlasGlyph> glyphs = new(1024);
     private readonly List<byte[]> pages = new(2);
     private readonly List<(int minY, int maxY)> dirty = new(2);
@@ -66,7 +66,7 @@ public sealed class GlyphAtlas
         return glyph.Page >= 0;
     }
 
-    private StbTrueType.stbtt_fontinfo FontOf(int fontId)
+    private StbTrueType.stbtt_fontinfo? FontOf(int fontId)
     {
         if (fonts.TryGetValue(fontId, out var f)) return f;
         f = null;

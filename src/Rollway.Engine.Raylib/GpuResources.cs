@@ -33,7 +33,7 @@ internal static class GpuResources
     public const int MaxChunkVertices = 65535;
     private const int GlFloat = 0x1406;
 
-    public static RlTexture Get(Texture t)
+    public static RlTexture Get(Texture? t)
     {
         t ??= Texture.White;
         if (t.BackendData is not GpuTexture g) { g = new GpuTexture(); t.BackendData = g; }
@@ -123,7 +123,7 @@ internal static class GpuResources
         return plan;
     }
 
-    private static unsafe GpuMeshChunk BuildChunk(Mesh m, int[] tris, int start, int end, Dictionary<int, int> remap)
+    private static unsafe GpuMeshChunk BuildChunk(Mesh m, int[] tris, int start, int end, Dictionary<int, int>? remap)
     {
         var verts = m.Vertices;
         int count = remap?.Count ?? verts.Length;

@@ -71,7 +71,7 @@ internal sealed class PostEffects
     }
 
     /// <summary>Writes the scene into the final target, with bloom when enabled.</summary>
-    public unsafe void Compose(Bloom settings)
+    public unsafe void Compose(Bloom? settings)
     {
         bool on = settings != null && settings.Enabled && ShadersValid;
         if (on)
@@ -82,7 +82,7 @@ internal sealed class PostEffects
             RL.BeginShaderMode(bright);
             var texel = new Vector2(1f / Width * (1 << bloomDownsample), 1f / Height * (1 << bloomDownsample)) * 0.5f;
             RL.SetShaderValue(bright, brightTexel, &texel, ShaderUniformDataType.Vec2);
-            float thr = MathF.Max(0.01f, settings.Threshold);
+            float thr = MathF.Max(0.01f, settings!.Threshold);
             RL.SetShaderValue(bright, brightThreshold, &thr, ShaderUniformDataType.Float);
             Rlgl.DisableColorBlend();
             Blit(Scene.Texture, bw, bh);
@@ -105,7 +105,7 @@ internal sealed class PostEffects
         if (composite.Id != 0)
         {
             RL.BeginShaderMode(composite);
-            float k = on ? MathF.Max(0f, settings.Intensity) : 0f;
+            float k = on ? MathF.Max(0f, settings!.Intensity) : 0f;
             RL.SetShaderValue(composite, compIntensity, &k, ShaderUniformDataType.Float);
             var texel = new Vector2(1f / Width, 1f / Height);
             RL.SetShaderValue(composite, compTexel, &texel, ShaderUniformDataType.Vec2);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -16,7 +17,7 @@ public sealed class RaylibBackend : IBackend
     private readonly PostEffects post;
     private readonly UIRenderer ui = new();
     private readonly AudioDevice audio;
-    private ShapedTextRenderer shaped;
+    private ShapedTextRenderer? shaped;
     private bool hadFocus = true, wasMinimised;
     private bool closed, frameDrawn, firstFrame = true;
     private int targetFps = -1;
@@ -30,10 +31,10 @@ public sealed class RaylibBackend : IBackend
     public int RenderHeight => Math.Max(1, RL.GetRenderHeight());
 
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window or GL context can be made; prefer <see cref="TryCreate"/>.</summary>
-    public RaylibBackend(RaylibOptions options = null)
+    public RaylibBackend(RaylibOptions? options = null)
     {
         options ??= new RaylibOptions();
-        if (!HasDisplay(out string why)) throw new InvalidOperationException(why);
+        if (!HasDisplay(out string? why)) throw new InvalidOperationException(why);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -87,10 +88,10 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>The glyph atlas of the shaped text path (null when the fallback font is used).</summary>
-    public GlyphAtlas GlyphAtlas => shaped?.Atlas;
+    public GlyphAtlas? GlyphAtlas => shaped?.Atlas;
 
     /// <summary>Opens the window, or explains in one line why it cannot (no display, no GL).</summary>
-    public static bool TryCreate(out RaylibBackend backend, out string error, RaylibOptions options = null)
+    public static bool TryCreate([NotNullWhen(true)] out RaylibBackend? backend, [NotNullWhen(false)] out string? error, RaylibOptions? options = null)
     {
         backend = null;
         if (!HasDisplay(out error)) return false;
@@ -106,7 +107,7 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>True when there is a display to open a window on (on Linux: DISPLAY or WAYLAND_DISPLAY).</summary>
-    public static bool HasDisplay(out string error)
+    public static bool HasDisplay([NotNullWhen(false)] out string? error)
     {
         error = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
@@ -223,12 +224,12 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Records every UI quad (glyphs included) of the next frame drawn into the list.</summary>
     public void CaptureNextUiFrame(List<DrawnQuad> into) => captureNext = into;
-    private List<DrawnQuad> captureNext;
+    private List<DrawnQuad>? captureNext;
 
     /// <summary>The world's first enabled camera tagged "MainCamera", else its first enabled camera.</summary>
-    private static Camera MainCamera(World world)
+    private static Camera? MainCamera(World world)
     {
-        Camera first = null;
+        Camera? first = null;
         var cams = world.Rendering.Cameras;
         for (int i = 0; i < cams.Count; i++)
         {
@@ -247,7 +248,7 @@ public sealed class RaylibBackend : IBackend
         try
         {
             string full = Path.GetFullPath(path);
-            string dir = Path.GetDirectoryName(full);
+            string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var img = RL.LoadImageFromTexture(post.Final.Texture);
             if (img.Data == null) return false;
@@ -265,7 +266,7 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Reads the last frame's pixels (RGBA, top row first) for tests and tools.</summary>
-    public unsafe byte[] CaptureFrame(out int width, out int height)
+    public unsafe byte[]? CaptureFrame(out int width, out int height)
     {
         width = height = 0;
         if (closed || !frameDrawn) return null;

@@ -12,7 +12,7 @@ public sealed class RaylibOptions
     /// <summary>Keeps the window hidden (tests that only need a GL context).</summary>
     public bool Hidden { get; set; }
     /// <summary>Square RGBA picture for the window's title bar and task bar, or null.</summary>
-    public byte[] IconRgba { get; set; }
+    public byte[]? IconRgba { get; set; }
     public int IconSize { get; set; }
     /// <summary>Opens the audio device; off runs silent with the same source states.</summary>
     public bool Audio { get; set; } = true;

@@ -27,11 +27,11 @@ internal sealed class MeshProgram
 internal sealed class MaterialState
 {
     public int Version = -1;
-    public MeshProgram Program;
+    public MeshProgram Program = null!;
     public bool Bend;
     public Vector4 Color, Glow, MainST, QOffset;
     public float BendDist, Rotation;
-    public Texture Texture;
+    public Texture? Texture;
 }
 
 /// <summary>Draws the 3D world from the main camera: sky, opaque meshes front to back, then transparent ones back to front.</summary>
@@ -119,7 +119,7 @@ internal sealed class SceneRenderer
         for (int i = 0; i < transparentCount; i++)
         {
             var r = rw.Renderers[transparent[i]];
-            Rlgl.SetBlendMode(r.Material.Blend == Rollway.Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            Rlgl.SetBlendMode(r.Material!.Blend == Rollway.Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             DrawRenderer(r, worldOf[transparent[i]], view, proj, camPos, fogColor, fog, rw);
         }
 
@@ -150,8 +150,9 @@ internal sealed class SceneRenderer
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsVisible || r.Material.Shader == "skybox") continue;
-            var m = r.Mesh;
+            if (!r.IsVisible || r.Material!.Shader == "skybox") continue;
+            // Visible means it has a mesh and a material.
+            var m = r.Mesh!;
             var world = r.Transform.LocalToWorldMatrix;
             if (i >= worldOf.Length) Array.Resize(ref worldOf, Math.Max(worldOf.Length * 2, i + 1));
             worldOf[i] = world;
@@ -204,13 +205,13 @@ internal sealed class SceneRenderer
 
     private unsafe void DrawRenderer(MeshRenderer r, Matrix4x4 model, Matrix4x4 view, Matrix4x4 proj, Vector3 camPos, Vector4 fogColor, Vector2 fog, RenderWorld rw)
     {
-        var st = StateOf(r.Material);
-        var gm = GpuResources.Get(r.Mesh);
+        var st = StateOf(r.Material!);
+        var gm = GpuResources.Get(r.Mesh!);
         if (gm.Chunks.Length == 0) return;
         var p = st.Program;
         var tex = GpuResources.Get(st.Texture);
 
-        if (r.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (r.Material!.DoubleSided) Rlgl.DisableBackfaceCulling();
         else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); }
 
         Rlgl.EnableShader(p.Shader.Id);

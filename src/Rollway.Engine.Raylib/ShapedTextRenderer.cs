@@ -12,7 +12,7 @@ internal sealed class ShapedTextRenderer : ITextRenderer
 {
     private sealed class Label
     {
-        public TextLayoutResult Layout;
+        public TextLayoutResult? Layout;
         public int Generation = -1;
         public float PixelScale;
         public PlacedGlyph[] Glyphs = new PlacedGlyph[16];

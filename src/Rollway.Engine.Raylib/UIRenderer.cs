@@ -18,7 +18,7 @@ internal sealed class QuadBatch
 {
     private BlendHint blend = BlendHint.Alpha;
     /// <summary>When set, every quad drawn is also recorded here (benchmarks redraw the UI without the engine).</summary>
-    public List<DrawnQuad> Capture;
+    public List<DrawnQuad>? Capture;
 
     public void Begin()
     {
@@ -67,8 +67,8 @@ internal sealed class QuadBatch
 internal sealed class UIRenderer
 {
     private readonly QuadBatch batch = new();
-    public ITextRenderer Text { get; set; }
-    public List<DrawnQuad> Capture { get => batch.Capture; set => batch.Capture = value; }
+    public ITextRenderer? Text { get; set; }
+    public List<DrawnQuad>? Capture { get => batch.Capture; set => batch.Capture = value; }
 
     public void Draw(UIDrawList list)
     {
