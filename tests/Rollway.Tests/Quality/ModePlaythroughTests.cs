@@ -9,7 +9,6 @@ namespace Rollway.Tests.Quality;
 /// <summary>
 /// Each mode played to its end as a player would: a level won by the autopilot, a survival run
 /// ended by a crash, a whole tournament from the lobby to the final results and home.
-/// Screens still being built are skipped with a note in the output.
 /// </summary>
 public sealed class ModePlaythroughTests(ITestOutputHelper output)
 {
@@ -42,17 +41,9 @@ public sealed class ModePlaythroughTests(ITestOutputHelper output)
         return go != null && UISystem.PanelsAboveShown(go.Transform);
     }
 
-    private bool Skip(string scene)
-    {
-        if (!QualityKit.IsPlaceholderScene(scene)) return false;
-        output.WriteLine($"{scene} is still a placeholder; nothing to play yet");
-        return true;
-    }
-
     [Fact]
     public void The_autopilot_wins_level_one_and_the_saved_level_moves_on()
     {
-        if (Skip(SceneNames.SinglePlayer)) return;
         using var dir = new TempDir();
         WriteSave(dir.Path);
         var w = QualityKit.Headless(dir.Path, SceneNames.SinglePlayer, 3, out var errors);
@@ -79,7 +70,6 @@ public sealed class ModePlaythroughTests(ITestOutputHelper output)
     [Fact]
     public void A_survival_run_crashes_shows_the_result_and_goes_home()
     {
-        if (Skip(SceneNames.IronManMode)) return;
         using var dir = new TempDir();
         WriteSave(dir.Path);
         var w = QualityKit.Headless(dir.Path, SceneNames.IronManMode, 5, out var errors);
@@ -98,7 +88,6 @@ public sealed class ModePlaythroughTests(ITestOutputHelper output)
     [InlineData(3)]
     public void A_whole_tournament_runs_from_the_lobby_to_the_final_results_and_home(int players)
     {
-        if (Skip(SceneNames.MainMenu) || Skip(SceneNames.MultiplayerLobby) || Skip(SceneNames.MultiplayerGameplay) || Skip(SceneNames.MultiplayerFinalResults)) return;
         using var dir = new TempDir();
         WriteSave(dir.Path);
         var w = QualityKit.Headless(dir.Path, SceneNames.MainMenu, 9, out var errors);

@@ -169,19 +169,6 @@ public static class QualityKit
         return list;
     }
 
-    /// <summary>True for the bare "title + homeButton" screen of a scene still being built.</summary>
-    public static bool IsPlaceholderScene(string scene)
-    {
-        using var dir = new TempDir();
-        var w = GameHost.CreateHeadless(dir.Path, scene, 1, "instant");
-        Frames(w, 2);
-        var title = w.FindByPath("Canvas/title");
-        bool placeholder = title != null && title.GetComponent<Text>()?.Content == scene;
-        w.RunQuit();
-        w.Platform.Log.Close();
-        return placeholder;
-    }
-
     public static bool HasArabicPresentationForms(string s)
     {
         foreach (char c in s)

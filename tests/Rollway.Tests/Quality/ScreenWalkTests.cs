@@ -22,13 +22,11 @@ public sealed class ScreenWalkTests(ITestOutputHelper output)
         [SceneNames.MultiplayerFinalResults] = new[] { "homeButton" },
     };
 
-    private static readonly (string Scene, string[] Way)[] Ways =
+    // The scenes the walk must reach from the start-up scene, besides the menu.
+    private static readonly string[] Reached =
     {
-        (SceneNames.SinglePlayer, new[] { SceneNames.MainMenu }),
-        (SceneNames.IronManMode, new[] { SceneNames.MainMenu }),
-        (SceneNames.MultiplayerLobby, new[] { SceneNames.MainMenu }),
-        (SceneNames.MultiplayerGameplay, new[] { SceneNames.MainMenu, SceneNames.MultiplayerLobby }),
-        (SceneNames.MultiplayerFinalResults, new[] { SceneNames.MainMenu, SceneNames.MultiplayerLobby, SceneNames.MultiplayerGameplay }),
+        SceneNames.SinglePlayer, SceneNames.IronManMode, SceneNames.MultiplayerLobby,
+        SceneNames.MultiplayerGameplay, SceneNames.MultiplayerFinalResults,
     };
 
     // Ways no single press finds: a whole two-player tournament, a won level, the last level won,
@@ -58,16 +56,13 @@ public sealed class ScreenWalkTests(ITestOutputHelper output)
 
         Assert.True(explorer.Exceptions.Count == 0, "exceptions while walking the screens:\n" + QualityKit.Describe(explorer.Exceptions));
 
-        // A scene is expected once it and every screen on the way to it are finished.
-        var done = QualityKit.GameScenes.ToDictionary(s => s, s => s == SceneNames.Startup || !QualityKit.IsPlaceholderScene(s));
         var expected = new List<string> { SceneNames.MainMenu };
-        foreach (var (scene, way) in Ways)
-            if (done[scene] && way.All(s => done[s])) expected.Add(scene);
+        expected.AddRange(Reached);
         var missing = expected.Where(s => !explorer.ScenesReached.Contains(s)).ToList();
         Assert.True(missing.Count == 0, $"never reached from the start-up scene: {string.Join(", ", missing)}");
 
         var unpressed = new List<string>();
-        foreach (var (scene, names) in KnownButtons.Where(k => done[k.Key]))
+        foreach (var (scene, names) in KnownButtons)
             foreach (var n in names)
                 if (!explorer.Pressed.Any(p => p.StartsWith(scene + ":", StringComparison.Ordinal) && (p.EndsWith("/" + n, StringComparison.Ordinal) || p.Contains("/" + n + "#", StringComparison.Ordinal))))
                     unpressed.Add($"{scene}:{n}");
