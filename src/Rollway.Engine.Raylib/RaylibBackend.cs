@@ -22,6 +22,7 @@ public sealed class RaylibBackend : IBackend
     private bool closed, frameDrawn, firstFrame = true;
     private int targetFps = -1;
     private int windowedW, windowedH;
+    private bool vsync;
 
     public string Name => "raylib";
     public bool IsHeadless => false;
@@ -48,6 +49,7 @@ public sealed class RaylibBackend : IBackend
         SetIcon(options);
         RL.SetExitKey(KeyboardKey.Null);
         windowedW = w; windowedH = h;
+        vsync = options.VSync;
         if (options.Fullscreen) ToggleFullscreen();
 
         scene = new SceneRenderer();
@@ -140,8 +142,14 @@ public sealed class RaylibBackend : IBackend
         if (RL.WindowShouldClose()) CloseRequested = true;
 
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        bool borderless = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
             ToggleFullscreen();
+            borderless = !borderless;
+            if (world != null) world.Platform.Screen.Fullscreen = borderless;
+        }
+        if (world != null) ApplyWindowSettings(world.Platform.Screen, borderless);
 
         // Size hints are only hints to some window managers; hold the minimum ourselves.
         if (!RL.IsWindowMinimized() && !RL.IsWindowState(ConfigFlags.BorderlessWindowMode)
@@ -158,17 +166,14 @@ public sealed class RaylibBackend : IBackend
         state.PointerAvailable = RL.IsCursorOnScreen() || RL.GetTouchPointCount() > 0;
         state.PointerDown = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
 
-        state.GamepadX = 0f;
-        if (RL.IsGamepadAvailable(0))
+        state.GamepadX = state.GamepadY = 0f;
+        bool pad = RL.IsGamepadAvailable(0);
+        for (int i = 0; i < PadMap.Length; i++)
+            state.Keys[(int)PadMap[i].key] = pad && RL.IsGamepadButtonDown(0, PadMap[i].rl);
+        if (pad)
         {
-            float x = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            state.GamepadX = MathF.Abs(x) < 0.15f ? 0f : Math.Clamp((x - MathF.Sign(x) * 0.15f) / 0.85f, -1f, 1f);
-            if (RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) state.Keys[(int)Key.Enter] = true;
-            if (RL.IsGamepadButtonDown(0, GamepadButton.RightFaceRight)) state.Keys[(int)Key.Escape] = true;
-            if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) state.Keys[(int)Key.Left] = true;
-            if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) state.Keys[(int)Key.Right] = true;
-            if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) state.Keys[(int)Key.Up] = true;
-            if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) state.Keys[(int)Key.Down] = true;
+            state.GamepadX = DeadZone(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+            state.GamepadY = DeadZone(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         }
 
         if (world != null)
@@ -180,6 +185,58 @@ public sealed class RaylibBackend : IBackend
             bool min = RL.IsWindowMinimized();
             if (min != wasMinimised) { wasMinimised = min; world.RaisePause(min); }
         }
+    }
+
+    private static float DeadZone(float x) => MathF.Abs(x) < 0.15f ? 0f : Math.Clamp((x - MathF.Sign(x) * 0.15f) / 0.85f, -1f, 1f);
+
+    private static readonly (Key key, GamepadButton rl)[] PadMap =
+    {
+        (Key.GamepadA, GamepadButton.RightFaceDown), (Key.GamepadB, GamepadButton.RightFaceRight),
+        (Key.GamepadX, GamepadButton.RightFaceLeft), (Key.GamepadY, GamepadButton.RightFaceUp),
+        (Key.GamepadUp, GamepadButton.LeftFaceUp), (Key.GamepadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadLeft, GamepadButton.LeftFaceLeft), (Key.GamepadRight, GamepadButton.LeftFaceRight),
+        (Key.GamepadLeftShoulder, GamepadButton.LeftTrigger1), (Key.GamepadRightShoulder, GamepadButton.RightTrigger1),
+        (Key.GamepadStart, GamepadButton.MiddleRight), (Key.GamepadBack, GamepadButton.MiddleLeft),
+    };
+
+    // The game asks for fullscreen, vsync and a window place through the screen info; the window follows.
+    private void ApplyWindowSettings(ScreenInfo screen, bool borderless)
+    {
+        if (screen.Fullscreen != borderless && !RL.IsWindowMinimized()) { ToggleFullscreen(); borderless = !borderless; }
+        if (screen.VSync != vsync)
+        {
+            vsync = screen.VSync;
+            if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (screen.RequestedWindow is { } want)
+        {
+            screen.RequestedWindow = null;
+            if (!want.IsEmpty && FitsAMonitor(want))
+            {
+                int w = Math.Max(RaylibOptions.MinWidth, want.Width), h = Math.Max(RaylibOptions.MinHeight, want.Height);
+                if (borderless) { windowedW = w; windowedH = h; }
+                else { RL.SetWindowSize(w, h); RL.SetWindowPosition(want.X, want.Y); }
+            }
+        }
+        if (!borderless && !RL.IsWindowMinimized())
+        {
+            var p = RL.GetWindowPosition();
+            screen.Windowed = new WindowBounds((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+    }
+
+    // A remembered place on a monitor that is gone would open the window out of sight.
+    private static bool FitsAMonitor(WindowBounds b)
+    {
+        int n = RL.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var m = RL.GetMonitorPosition(i);
+            int mw = RL.GetMonitorWidth(i), mh = RL.GetMonitorHeight(i);
+            if (b.X + 40 >= m.X && b.Y >= m.Y && b.X + 100 <= m.X + mw && b.Y + 60 <= m.Y + mh) return true;
+        }
+        return n == 0;
     }
 
     private void ToggleFullscreen()

@@ -359,6 +359,66 @@ public class UITests
         Assert.Equal(new[] { "c", "a" }, clicks);
     }
 
+    [Theory]
+    [InlineData(false, "tl,tr,ml,mr,b")]
+    [InlineData(true, "tr,tl,mr,ml,b")]
+    public void TabFollowsReadingOrderMirroredForRightToLeft(bool rtl, string expected)
+    {
+        using var t = new TestWorld();
+        t.Load("Scene", () =>
+        {
+            var cv = MakeCanvas();
+            // Built out of reading order, rows a little ragged as real layouts are.
+            MakeButton("b", cv.Transform, 800, 100);
+            MakeButton("mr", cv.Transform, 1200, 420);
+            MakeButton("tr", cv.Transform, 1200, 800);
+            MakeButton("ml", cv.Transform, 200, 400);
+            MakeButton("tl", cv.Transform, 200, 820);
+        });
+        t.World.UI.RightToLeft = rtl;
+        t.Step();
+        var order = new List<string>();
+        for (int i = 0; i < 5; i++) { t.World.Input.InjectKey(Key.Tab); t.Step(); t.Step(); order.Add(t.World.UI.Focused.Name); }
+        Assert.Equal(expected, string.Join(",", order));
+    }
+
+    [Fact]
+    public void FocusOpensOnTheMainActionThenOnAShownPanelsFirstChoiceAndComesBack()
+    {
+        using var t = new TestWorld();
+        var clicks = new List<string>();
+        Button play = null, yes = null;
+        AnimatedPanel panel = null;
+        t.Load("Scene", () =>
+        {
+            var cv = MakeCanvas();
+            MakeButton("link", cv.Transform, 100, 900);
+            play = MakeButton("play", cv.Transform, 800, 400);
+            play.MainAction = true;
+            var rt = RectTransform.Create("panel", cv.Transform).Stretch();
+            rt.GameObject.AddComponent<Image>();
+            panel = rt.GameObject.AddComponent<AnimatedPanel>();
+            var no = MakeButton("no", rt.Transform, 1100, 300);
+            yes = MakeButton("yes", rt.Transform, 500, 300);
+            foreach (var x in new[] { play, yes, no }) { var n = x.Name; x.OnClick.AddListener(() => clicks.Add(n)); }
+            panel.Enabled = false;
+        });
+        for (int i = 0; i < 8; i++) t.Step();
+        Assert.Same(play, t.World.UI.Focused);
+        t.World.Input.InjectKey(Key.Enter); t.Step(); t.Step();
+        Assert.Equal(new[] { "play" }, clicks);
+
+        panel.Show();
+        for (int i = 0; i < 8; i++) t.Step();
+        Assert.Same(yes, t.World.UI.Focused); // first in reading order, though built second
+        t.World.Input.InjectKey(Key.Enter); t.Step(); t.Step();
+        Assert.Equal(new[] { "play", "yes" }, clicks);
+
+        panel.Hide();
+        for (int i = 0; i < 8; i++) t.Step();
+        Assert.Same(play, t.World.UI.Focused);
+    }
+
     [Fact]
     public void AnimatedPanelPopsInOnUnscaledTimeAndHidesItsSubtree()
     {

@@ -13,4 +13,6 @@ public sealed class InputState
     public bool PointerAvailable = true;
     /// <summary>Left stick x of the first gamepad, in [-1, 1].</summary>
     public float GamepadX;
+    /// <summary>Left stick y of the first gamepad, in [-1, 1], up negative.</summary>
+    public float GamepadY;
 }

@@ -12,6 +12,11 @@ public sealed class InputSystem
     private readonly bool[] prevKeys = new bool[(int)Key.Count];
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] injectedKeys = new bool[(int)Key.Count];
+    // Keys that ended a rebinding capture stay unseen until released, so they do not act too.
+    private readonly bool[] swallowed = new bool[(int)Key.Count];
+    private Action<Key> capture;
+    private bool captureGamepad;
+    private int stickX, stickY, prevStickX, prevStickY;
     private bool prevPointer;
     private bool pointer;
     private int injectedTapFrames;
@@ -34,6 +39,12 @@ public sealed class InputSystem
     /// <summary>True in a frame where automation pressed a key or started a tap.</summary>
     public bool AnyInjectedThisFrame { get; private set; }
     public float ShakeTimeLeft { get; private set; }
+    /// <summary>Off with reduced motion: a buzz no longer shakes the camera.</summary>
+    public bool ShakeEnabled { get; set; } = true;
+    /// <summary>Which keys and gamepad buttons steer and pause.</summary>
+    public InputBindings Bindings { get; } = new();
+    /// <summary>True while a rebinding waits for its key.</summary>
+    public bool Capturing => capture != null;
 
     internal InputSystem(World world) => this.world = world;
 
@@ -42,6 +53,16 @@ public sealed class InputSystem
         Array.Copy(keys, prevKeys, keys.Length);
         AnyInjectedThisFrame = injectedTapFrames == 2;
         for (int i = 0; i < keys.Length; i++) { AnyInjectedThisFrame |= injectedKeys[i]; keys[i] = State.Keys[i] || injectedKeys[i]; injectedKeys[i] = false; }
+        if (capture != null) FinishCapture();
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (swallowed[i] && !keys[i]) swallowed[i] = false;
+            if (swallowed[i]) { keys[i] = false; prevKeys[i] = false; }
+        }
+        // The stick moves focus like the d-pad: one step each time it is pushed past half way.
+        prevStickX = stickX; prevStickY = stickY;
+        stickX = State.GamepadX > 0.5f ? 1 : State.GamepadX < -0.5f ? -1 : 0;
+        stickY = State.GamepadY > 0.5f ? 1 : State.GamepadY < -0.5f ? -1 : 0;
         prevPointer = pointer;
         pointer = State.PointerDown;
         if (injectedTapFrames > 0)
@@ -54,8 +75,8 @@ public sealed class InputSystem
         }
 
         float target = 0f;
-        if (keys[(int)Key.D] || keys[(int)Key.Right]) target += 1f;
-        if (keys[(int)Key.A] || keys[(int)Key.Left]) target -= 1f;
+        if (Bindings.Held(this, InputAction.SteerRight)) target += 1f;
+        if (Bindings.Held(this, InputAction.SteerLeft)) target -= 1f;
         target = Math.Clamp(target + State.GamepadX, -1f, 1f);
         tilt = Mathf.MoveTowards(tilt, target, TiltRampPerSecond * dt);
         if (ShakeTimeLeft > 0f) ShakeTimeLeft = MathF.Max(0f, ShakeTimeLeft - dt);
@@ -64,9 +85,22 @@ public sealed class InputSystem
     public bool GetKey(Key k) => keys[(int)k];
     public bool GetKeyDown(Key k) => keys[(int)k] && !prevKeys[(int)k];
     public bool GetKeyUp(Key k) => !keys[(int)k] && prevKeys[(int)k];
+    /// <summary>A key went down this frame; the window's own keys (F11, Alt+Enter) are not a press in the game.</summary>
     public bool AnyKeyDown
     {
-        get { for (int i = 1; i < keys.Length; i++) if (keys[i] && !prevKeys[i]) return true; return false; }
+        get
+        {
+            bool alt = keys[(int)Key.LeftAlt] || keys[(int)Key.RightAlt];
+            for (int i = 1; i < keys.Length; i++)
+            {
+                if (!keys[i] || prevKeys[i]) continue;
+                var k = (Key)i;
+                if (k is Key.F11 or Key.LeftAlt or Key.RightAlt) continue;
+                if (alt && k is Key.Enter or Key.KeypadEnter) continue;
+                return true;
+            }
+            return false;
+        }
     }
 
     public Vector2 PointerPosition => State.PointerPosition;
@@ -86,15 +120,70 @@ public sealed class InputSystem
         if (SteerOverride.HasValue) return Math.Clamp(SteerOverride.Value, -1f, 1f);
         if (name == "Horizontal")
         {
-            if (keys[(int)Key.Right] || keys[(int)Key.D]) sum += 1f;
-            if (keys[(int)Key.Left] || keys[(int)Key.A]) sum -= 1f;
+            if (Bindings.Held(this, InputAction.SteerRight)) sum += 1f;
+            if (Bindings.Held(this, InputAction.SteerLeft)) sum -= 1f;
             sum += State.GamepadX;
         }
         return Math.Clamp(sum, -1f, 1f);
     }
 
-    /// <summary>A short buzz: on the desktop a camera shake.</summary>
-    public void Vibrate() { VibrateCount++; ShakeTimeLeft = 0.25f; }
+    /// <summary>A short buzz: on the desktop a camera shake, unless motion is reduced.</summary>
+    public void Vibrate() { VibrateCount++; if (ShakeEnabled) ShakeTimeLeft = 0.25f; }
+
+    /// <summary>A camera kick of a given length (the crash), skipped when motion is reduced.</summary>
+    public void Kick(float seconds) { if (ShakeEnabled) ShakeTimeLeft = MathF.Max(ShakeTimeLeft, seconds); }
+
+    // ---------- menus: the same moves from keys, d-pad and stick ----------
+
+    public bool NavigateUp => GetKeyDown(Key.Up) || GetKeyDown(Key.GamepadUp) || (stickY < 0 && prevStickY >= 0);
+    public bool NavigateDown => GetKeyDown(Key.Down) || GetKeyDown(Key.GamepadDown) || (stickY > 0 && prevStickY <= 0);
+    public bool NavigateLeft => GetKeyDown(Key.Left) || GetKeyDown(Key.GamepadLeft) || (stickX < 0 && prevStickX >= 0);
+    public bool NavigateRight => GetKeyDown(Key.Right) || GetKeyDown(Key.GamepadRight) || (stickX > 0 && prevStickX <= 0);
+    /// <summary>Enter or the gamepad's A.</summary>
+    public bool SubmitPressed => GetKeyDown(Key.Enter) || GetKeyDown(Key.KeypadEnter) || GetKeyDown(Key.GamepadA);
+    /// <summary>Esc, the gamepad's B, or a key bound to pause (Start on the gamepad).</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.GamepadB) || Bindings.Pressed(this, InputAction.Pause);
+
+    /// <summary>
+    /// Waits for the next key (or gamepad button) pressed and hands it over; Esc cancels and hands
+    /// over <see cref="Key.None"/>. Until then, and until that key is released, no key acts.
+    /// </summary>
+    public void BeginCapture(bool gamepad, Action<Key> done)
+    {
+        capture = done;
+        captureGamepad = gamepad;
+        // What is held now (the Enter that chose the slot) is not the answer.
+        for (int i = 0; i < keys.Length; i++) if (keys[i]) swallowed[i] = true;
+    }
+
+    public void CancelCapture()
+    {
+        var done = capture;
+        capture = null;
+        done?.Invoke(Key.None);
+    }
+
+    private void FinishCapture()
+    {
+        Key got = Key.None;
+        bool cancel = false;
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (!keys[i] || prevKeys[i] || swallowed[i]) continue;
+            var k = (Key)i;
+            if (k is Key.Escape or Key.GamepadB) { cancel = true; break; }
+            // Modifiers and window keys are not bindings; the wrong device waits for the right one.
+            if (k is Key.LeftShift or Key.RightShift or Key.LeftAlt or Key.RightAlt or Key.LeftControl or Key.RightControl or Key.F11) continue;
+            if (InputBindings.IsGamepad(k) != captureGamepad) continue;
+            got = k;
+            break;
+        }
+        if (!cancel && got == Key.None) return;
+        for (int i = 0; i < keys.Length; i++) if (keys[i]) swallowed[i] = true;
+        var done = capture;
+        capture = null;
+        done(got);
+    }
 
     /// <summary>Holds a key down for the next frame (automation).</summary>
     public void InjectKey(Key k) => injectedKeys[(int)k] = true;

@@ -1,6 +1,6 @@
 namespace Rollway.Engine;
 
-/// <summary>Keyboard keys the game reads (gamepad buttons are mapped onto these by the backend).</summary>
+/// <summary>Keyboard keys and the first gamepad's buttons, as the game reads them.</summary>
 public enum Key
 {
     None,
@@ -10,5 +10,9 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftAlt, RightAlt, LeftControl, RightControl,
+    // The first gamepad: face buttons by position (A is the lower one), the d-pad, shoulders, Start and Back.
+    GamepadA, GamepadB, GamepadX, GamepadY,
+    GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
+    GamepadLeftShoulder, GamepadRightShoulder, GamepadStart, GamepadBack,
     Count,
 }

@@ -11,6 +11,20 @@ public sealed class ScreenInfo
     public int Height { get; set; } = 1080;
     /// <summary>-1 never sleeps, -2 the system setting.</summary>
     public int SleepTimeout { get; set; } = -2;
+    /// <summary>Borderless fullscreen. The game sets it and the window follows; F11 and Alt+Enter flip it too.</summary>
+    public bool Fullscreen { get; set; }
+    /// <summary>Wait for the display's refresh.</summary>
+    public bool VSync { get; set; }
+    /// <summary>Where the window stands when not fullscreen (screen pixels), as the backend last saw it; empty headless.</summary>
+    public WindowBounds Windowed { get; set; }
+    /// <summary>Bounds the backend moves the window to at its next frame (then clears).</summary>
+    public WindowBounds? RequestedWindow { get; set; }
+}
+
+/// <summary>A window's position and size in screen pixels.</summary>
+public readonly record struct WindowBounds(int X, int Y, int Width, int Height)
+{
+    public bool IsEmpty => Width <= 0 || Height <= 0;
 }
 
 /// <summary>The platform facilities of a world: data directory, prefs, log, URLs, quit.</summary>

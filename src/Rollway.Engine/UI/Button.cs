@@ -13,6 +13,9 @@ public sealed class Button : Behaviour
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.85f, 1f);
     public Color DisabledTint { get; set; } = new(0.55f, 0.55f, 0.6f, 0.6f);
 
+    /// <summary>The screen's or panel's main action: focus lands here when the screen opens.</summary>
+    public bool MainAction { get; set; }
+
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
     public bool HasFocus => GameObject?.world.UI.Focused == this;

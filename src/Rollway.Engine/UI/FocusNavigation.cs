@@ -9,16 +9,24 @@ internal sealed class FocusNavigation
     private readonly List<Behaviour> selectables = new(64);
     // The selectables not covered by something drawn over them, gathered when a navigation key is pressed.
     private readonly List<Behaviour> reachable = new(64);
-    private bool focusVisible;
+    // The animated panel nearest above each control, in step with the two lists above.
+    private readonly List<AnimatedPanel> selectablePanels = new(64);
+    private readonly List<AnimatedPanel> reachablePanels = new(64);
+    // A keyboard player sees where Enter goes from the first frame; a pointer press hides the ring.
+    private bool focusVisible = true;
+    private int nextAutoFocusFrame;
+
+    /// <summary>Tab runs right to left along a row.</summary>
+    internal bool RightToLeft { get; set; }
 
     internal FocusNavigation(UIHitTesting hits) => this.hits = hits;
 
     internal Behaviour? Focused { get; private set; }
     internal bool RingShown => focusVisible && Focused != null;
 
-    internal void BeginLayout() => selectables.Clear();
+    internal void BeginLayout() { selectables.Clear(); selectablePanels.Clear(); }
 
-    internal void AddSelectable(Behaviour b) => selectables.Add(b);
+    internal void AddSelectable(Behaviour b, AnimatedPanel panel) { selectables.Add(b); selectablePanels.Add(panel); }
 
     /// <summary>After a layout: focus on a control that can no longer be pressed is dropped.</summary>
     internal void EndLayout()
@@ -34,19 +42,35 @@ internal sealed class FocusNavigation
         if (ReferenceEquals(c, Focused)) Focused = null;
     }
 
-    internal void Navigate(InputSystem input)
+    internal void Navigate(InputSystem input, int frame)
     {
         bool tab = input.GetKeyDown(Key.Tab);
-        bool up = input.GetKeyDown(Key.Up), down = input.GetKeyDown(Key.Down);
-        bool left = input.GetKeyDown(Key.Left), right = input.GetKeyDown(Key.Right);
-        bool enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter);
+        bool up = input.NavigateUp, down = input.NavigateDown;
+        bool left = input.NavigateLeft, right = input.NavigateRight;
+        bool enter = input.SubmitPressed;
         bool navigate = tab || up || down || ((left || right) && focusVisible && Focused != null);
+
+        // A screen or panel that opens takes focus on its main action, so Enter alone answers it.
+        // Looked for every few frames (and at once on a key), since it hit-tests every control.
+        bool gathered = false;
+        if ((Focused == null || !hits.IsReachable(Focused)) && (navigate || enter || frame >= nextAutoFocusFrame))
+        {
+            nextAutoFocusFrame = frame + 6;
+            GatherReachable();
+            gathered = true;
+            var main = MainAction();
+            if (main != null)
+            {
+                Focused = main;
+                // A move key on a screen that just opened only shows where focus is.
+                if (navigate) { focusVisible = true; return; }
+            }
+        }
+
         if (navigate)
         {
             // Only what the pointer could reach: a control under a popup or card is not a place for focus.
-            reachable.Clear();
-            for (int i = 0; i < selectables.Count; i++)
-                if (hits.IsReachable(selectables[i])) reachable.Add(selectables[i]);
+            if (!gathered) GatherReachable();
             if (reachable.Count == 0) return;
             focusVisible = true;
             if (Focused == null || !reachable.Contains(Focused)) { Focused = reachable[0]; return; }
@@ -66,7 +90,56 @@ internal sealed class FocusNavigation
             var dir = up ? new Vector2(0, -1) : down ? new Vector2(0, 1) : left ? new Vector2(-1, 0) : new Vector2(1, 0);
             Focused = Nearest(Focused, dir) ?? Focused;
         }
-        if (enter && Focused is Button fb && focusVisible && hits.IsReachable(fb)) fb.OnClick.Invoke();
+        // Enter presses the focused control even while the ring is hidden after a click: it is the screen's default.
+        if (enter && Focused is Button fb && hits.IsReachable(fb)) fb.OnClick.Invoke();
+    }
+
+    /// <summary>The reachable controls in reading order: rows top to bottom, each row along the reading direction.</summary>
+    private void GatherReachable()
+    {
+        reachable.Clear();
+        reachablePanels.Clear();
+        for (int i = 0; i < selectables.Count; i++)
+            if (hits.IsReachable(selectables[i])) { reachable.Add(selectables[i]); reachablePanels.Add(selectablePanels[i]); }
+        // Insertion sort: stable, allocation-free, and the lists are short.
+        for (int i = 1; i < reachable.Count; i++)
+        {
+            var c = reachable[i]; var cp = reachablePanels[i]; int j = i - 1;
+            while (j >= 0 && ReadsAfter(reachable[j], c)) { reachable[j + 1] = reachable[j]; reachablePanels[j + 1] = reachablePanels[j]; j--; }
+            reachable[j + 1] = c; reachablePanels[j + 1] = cp;
+        }
+    }
+
+    private bool ReadsAfter(Behaviour a, Behaviour b)
+    {
+        var ra = a.GameObject.RectTransform; var rb = b.GameObject.RectTransform;
+        var pa = ra.ScreenCenter; var pb = rb.ScreenCenter;
+        // Controls whose centres lie within half the smaller height of each other share a row.
+        float rowTolerance = 0.5f * MathF.Min(ScreenHeight(ra), ScreenHeight(rb));
+        if (MathF.Abs(pa.Y - pb.Y) > rowTolerance) return pa.Y > pb.Y;
+        return RightToLeft ? pa.X < pb.X : pa.X > pb.X;
+    }
+
+    private static float ScreenHeight(RectTransform rt) => rt.Rect.Height * (rt.Canvas?.Scale ?? 1f);
+
+    /// <summary>
+    /// Where focus goes when nothing holds it: the topmost open panel's main action, else its first
+    /// control in reading order; with no panel open, the screen's main action (none: focus waits for a key).
+    /// </summary>
+    private Behaviour MainAction()
+    {
+        // The topmost panel is the one laid out last among those holding reachable controls.
+        AnimatedPanel top = null;
+        for (int i = 0; i < selectables.Count; i++)
+            if (selectablePanels[i] != null && reachable.Contains(selectables[i])) top = selectablePanels[i];
+        Behaviour first = null;
+        for (int i = 0; i < reachable.Count; i++)
+        {
+            if (!ReferenceEquals(reachablePanels[i], top)) continue;
+            if (reachable[i] is Button { MainAction: true }) return reachable[i];
+            first ??= reachable[i];
+        }
+        return top != null ? first : null;
     }
 
     private Behaviour? Nearest(Behaviour from, Vector2 dir)

@@ -32,7 +32,7 @@ internal sealed class UILayout
             if (cv.destroyed || !cv.Enabled || !cv.GameObject.ActiveInHierarchy) continue;
             cv.Fit(screenWidth, screenHeight);
             var rootRect = new UIRect(0, 0, cv.Size.X, cv.Size.Y);
-            LayoutNode(cv.Transform, cv, rootRect, Matrix3x2.Identity, 1f);
+            LayoutNode(cv.Transform, cv, rootRect, Matrix3x2.Identity, 1f, null);
         }
     }
 
@@ -47,7 +47,7 @@ internal sealed class UILayout
         }
     }
 
-    private void LayoutNode(Transform t, Canvas cv, UIRect parentRect, Matrix3x2 parentM, float alpha)
+    private void LayoutNode(Transform t, Canvas cv, UIRect parentRect, Matrix3x2 parentM, float alpha, AnimatedPanel panel)
     {
         var go = t.GameObject;
         if (!go.activeInHierarchy || go.destroyed) return;
@@ -57,6 +57,7 @@ internal sealed class UILayout
             {
                 if (!ap.Enabled) return;
                 alpha *= ap.Alpha;
+                panel = ap;
             }
 
         var rt = go.RectTransform;
@@ -93,11 +94,11 @@ internal sealed class UILayout
                 if (g.RaycastTarget) hits.Add(g);
                 if (draw && alpha > 0.001f) drawing.Emit(g, rt, cv, alpha);
             }
-            else if (c is Button b && b.IsClickable) focus.AddSelectable(b);
-            else if (c is Slider sl && sl.IsClickable) focus.AddSelectable(sl);
+            else if (c is Button b && b.IsClickable) focus.AddSelectable(b, panel);
+            else if (c is Slider sl && sl.IsClickable) focus.AddSelectable(sl, panel);
         }
 
         var ch = t.children;
-        for (int i = 0; i < ch.Count; i++) LayoutNode(ch[i], cv, rect, m, alpha);
+        for (int i = 0; i < ch.Count; i++) LayoutNode(ch[i], cv, rect, m, alpha, panel);
     }
 }

@@ -23,6 +23,8 @@ public sealed class UISystem
     /// <summary>Colour of the keyboard focus ring.</summary>
     public Color FocusColor { get; set; } = new(0.3f, 1f, 1f, 1f);
     public IReadOnlyList<Canvas> Canvases => canvases;
+    /// <summary>Tab runs right to left along a row (Arabic and Urdu screens).</summary>
+    public bool RightToLeft { get => focus.RightToLeft; set => focus.RightToLeft = value; }
 
     internal UISystem(World world)
     {
@@ -151,7 +153,7 @@ public sealed class UISystem
             a.IsPressed = pressed;
         }
 
-        focus.Navigate(input);
+        focus.Navigate(input, world.Clock.FrameCount);
     }
 
     private static void DragSlider(Slider s, Vector2 screen)

@@ -51,6 +51,13 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
 
     protected override void Start() => ApplyCaptions();
 
+    // Tab follows the reading direction of whatever language is current, however it was changed.
+    protected override void Update()
+    {
+        var ui = World.Current?.UI;
+        if (ui != null) ui.RightToLeft = IsRightToLeft(CurrentLanguageIndex);
+    }
+
     /// <summary>Takes the phrase tables of a scene from the shipped data.</summary>
     public void UseSceneTable(string sceneTable)
     {

@@ -3,7 +3,7 @@ using Rollway.Engine;
 namespace Rollway.Scenes;
 
 /// <summary>
-/// Esc is the screen's back action: it presses the first reachable "back" button, innermost
+/// Esc (the gamepad's B, or a key bound to pause such as Start) is the screen's back action: it presses the first reachable "back" button, innermost
 /// dialog first, so it closes a popup, declines a question, resumes a paused run or pauses a
 /// running one. The topmost-target rule keeps it from pressing anything hidden behind a panel.
 /// </summary>
@@ -32,8 +32,8 @@ public sealed class BackKey : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
         var world = World.Current;
+        if (!world.Input.BackPressed) return;
         foreach (var name in BackButtons)
         {
             var button = Automation.ScriptRunner.FindButton(world, name);

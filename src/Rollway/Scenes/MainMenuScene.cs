@@ -189,6 +189,7 @@ public static class MainMenuScene
     {
         var card = ModeCard(canvas, "singlePlayerButton", 0, 400, Palette.Cyan, Icons.Play, out var button, language, Caption.Levels);
         menu.singlePlayerButton = button;
+        button.MainAction = true;
         menu.currentLevelText = UIKit.Label(card, "currentLevelText", "", 52f, Palette.Lime, bold: true);
         menu.currentLevelText.RectTransform.Pos(0, -20).Size(380, 70);
         PlayPill(card, Palette.Cyan, language);

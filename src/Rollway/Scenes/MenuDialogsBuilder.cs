@@ -22,6 +22,8 @@ public static class MenuDialogsBuilder
         language?.BindCaption(UIKit.CaptionOf(accept), Caption.Yes);
         var decline = UIKit.TextButton(card, "declineOfferButton", "", Palette.Cyan, 360, 104, Icons.Close);
         decline.GameObject.RectTransform.Pos(200, -170);
+        // Enter alone must never wipe progress: the safe answer holds focus.
+        decline.MainAction = true;
         language?.BindCaption(UIKit.CaptionOf(decline), Caption.No);
         var script = root.GameObject.AddComponent<AskToResetGamePanelScript>();
         script.acceptOfferButton = accept;
@@ -52,6 +54,8 @@ public static class MenuDialogsBuilder
 
         var script = root.GameObject.AddComponent<LegalTermsPanelScript>();
         script.acceptLegalTermsButton = accept;
+        // Above the links in the card, but accepting is what the panel is for.
+        accept.MainAction = true;
         script.declineLegalTermsButton = decline;
         script.privacyPolicyButton = privacy;
         script.termsOfServiceButton = terms;
@@ -69,6 +73,7 @@ public static class MenuDialogsBuilder
         language?.BindCaption(UIKit.CaptionOf(confirm), Caption.Leave);
         var cancel = UIKit.TextButton(card, "cancelButton", "", Palette.Cyan, 360, 104, Icons.ArrowLeft);
         cancel.GameObject.RectTransform.Pos(200, -170);
+        cancel.MainAction = true;
         language?.BindCaption(UIKit.CaptionOf(cancel), Caption.Back);
         var script = root.GameObject.AddComponent<AskToLeavePrivacyPanel>();
         script.confirmButton = confirm;

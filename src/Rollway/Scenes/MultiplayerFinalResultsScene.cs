@@ -26,6 +26,7 @@ public static class MultiplayerFinalResultsScene
         m.ShipsParent = ships;
 
         m.homeButton = UIKit.IconButton(canvas, "homeButton", Icons.Home, null, Palette.Cyan, 120f);
+        m.homeButton.MainAction = true;
         m.homeButton.GameObject.RectTransform.At(0, 1).WithPivot(0, 1).Pos(40, -36);
         m.languageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 240f, 120f, Icons.Globe);
         m.languageButton.GameObject.RectTransform.At(1, 1).WithPivot(1, 1).Pos(-40, -36);

@@ -77,6 +77,7 @@ public static class MultiplayerLobbyScene
         m.bestTimeText.RectTransform.At(0.65f, 0.36f).Size(480, 100);
 
         m.playButton = UIKit.TextButton(canvas, "playButton", "Play", Palette.Lime, 520f, 150f, Icons.Play);
+        m.playButton.MainAction = true;
         m.playButton.GameObject.RectTransform.At(1, 0).WithPivot(1, 0).Pos(-220, 80);
         lm.BindCaption(UIKit.CaptionOf(m.playButton), Caption.Play);
 

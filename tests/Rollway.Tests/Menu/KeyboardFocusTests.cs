@@ -1,0 +1,46 @@
+using Rollway.Automation;
+using Rollway.Engine;
+
+namespace Rollway.Tests.Menu;
+
+public class KeyboardFocusTests
+{
+    private static void Press(World w, Key k) { w.Input.InjectKey(k); w.Step(); w.Step(); }
+
+    [Fact]
+    public void EnterAloneOnTheMenuStartsALevelAndTabNeverOpensTheBrowserFirst()
+    {
+        using var f = new MenuFixture();
+        f.Frames(20);
+        Assert.Equal("singlePlayerButton", f.World.UI.Focused?.Name);
+        Press(f.World, Key.Tab);
+        Assert.NotEqual("privacyPolicyButton", f.World.UI.Focused?.Name);
+        f.World.Input.InjectKey(Key.LeftShift); f.World.Input.InjectKey(Key.Tab); f.World.Step(); f.World.Step();
+        Assert.Equal("singlePlayerButton", f.World.UI.Focused?.Name);
+        Press(f.World, Key.Enter);
+        f.Frames(2);
+        Assert.Empty(f.World.Platform.OpenedUrls);
+        Assert.Equal("SinglePlayer", f.World.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("\"LanguageIndex\":0", "acceptLegalTermsButton")] // a new player: the legal panel's accept
+    [InlineData("\"LanguageIndex\":1,\"PrivacyAgreed\":1", "singlePlayerButton")]
+    public void TheMenuOpensOnItsMainAction(string save, string expected)
+    {
+        using var f = new MenuFixture(save);
+        f.Frames(30);
+        Assert.Equal(expected, f.World.UI.Focused?.Name);
+    }
+
+    [Fact]
+    public void ACrashPanelOpensOnItsFirstChoice()
+    {
+        var w = GameHost.CreateHeadless(Directory.CreateTempSubdirectory("rollway-focus-").FullName, "IronManMode", ads: "none");
+        GameHost.RunSeconds(w, 40f);
+        var focused = w.UI.Focused as Button;
+        Assert.NotNull(focused);
+        Assert.True(w.UI.IsReachable(focused));
+        Assert.Equal("homeButton", focused.Name); // the first of home, double coins, restart
+    }
+}
