@@ -73,7 +73,7 @@ public static partial class Program
         World world;
         try
         {
-            world = GameHost.Create(backend, options.DataDir, replays.Scene ?? options.Scene, seed, replays.Ads ?? options.Ads, prepare: replays.Prepare);
+            world = GameHost.Create(backend, options.DataDir, replays.Scene ?? options.Scene, seed, replays.Ads ?? options.Ads, prepare: replays.Prepare, verbose: options.Verbose);
         }
         catch (ArgumentException e)
         {

@@ -10,6 +10,8 @@ public sealed class LogService
 
     public const long MaxFileBytes = 1024 * 1024;
     public bool EchoToConsole { get; set; } = true;
+    /// <summary>Info lines reach the console too; otherwise only errors do and info goes to the file alone.</summary>
+    public bool Verbose { get; set; }
     public IReadOnlyList<string> Recent => recent;
     public int MaxRecent { get; set; } = 2000;
     public event Action<string, bool>? MessageLogged;
@@ -27,7 +29,7 @@ public sealed class LogService
         if (EchoToConsole)
         {
             if (error) Console.Error.WriteLine(message);
-            else Console.WriteLine(message);
+            else if (Verbose) Console.WriteLine(message);
         }
         WriteFile(error ? "ERROR " + message : message);
         MessageLogged?.Invoke(message, error);

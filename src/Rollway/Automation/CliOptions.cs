@@ -27,6 +27,8 @@ public sealed class CliOptions
     public string WriteIcons { get; private set; }
     /// <summary>Print the time from process start to the first drawn frame (the start-up benchmark reads it).</summary>
     public bool StartupTime { get; private set; }
+    /// <summary>Debug lines go to the console as well as to the log file.</summary>
+    public bool Verbose { get; private set; }
     /// <summary>Advertising provider: house (default), none, instant.</summary>
     public string Ads { get; private set; } = "house";
     /// <summary>Write the run's input to this file at quit.</summary>
@@ -59,6 +61,7 @@ public sealed class CliOptions
           --version           print the version and exit
           --write-icons DIR   write the desktop icons (PNG 16-512 px, .ico, .icns) into DIR and exit
           --event-log FILE    write a timestamped line per script step, music and sound request
+          --verbose           print debug lines on the console too (they always go to rollway.log)
           --help              show this text
         """;
 
@@ -82,6 +85,7 @@ public sealed class CliOptions
                     case "--headless": o.Headless = true; break;
                     case "--autopilot": o.Autopilot = true; break;
                     case "--fullscreen": o.Fullscreen = true; break;
+                    case "--verbose": o.Verbose = true; break;
                     case "--help": case "-h": o.Help = true; break;
                     case "--version": o.Version = true; break;
                     case "--startup-time": o.StartupTime = true; break;

@@ -8,10 +8,11 @@ public static class GameHost
 {
     /// <summary>Creates a world on a backend and loads the first scene (the start-up scene unless named).</summary>
     /// <param name="prepare">Runs once the save record is loaded and before the first scene reads it (replays set their values here).</param>
-    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = "house", bool quiet = false, Action prepare = null)
+    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = "house", bool quiet = false, Action prepare = null, bool verbose = false)
     {
         var world = new World(backend, dataDir);
         world.Platform.Log.EchoToConsole = !quiet;
+        world.Platform.Log.Verbose = verbose;
         GameRandom.Reset(seed);
         GameSettings.Ads = ads;
         SceneCatalog.RegisterAll(world.Scenes);
