@@ -23,6 +23,7 @@ public sealed class RaylibBackend : IBackend
     private int targetFps = -1;
     private int windowedW, windowedH;
     private bool vsync;
+    private readonly ScreenSaverGuard screenSaver = new();
 
     public string Name => "raylib";
     public bool IsHeadless => false;
@@ -149,7 +150,11 @@ public sealed class RaylibBackend : IBackend
             borderless = !borderless;
             if (world != null) world.Platform.Screen.Fullscreen = borderless;
         }
-        if (world != null) ApplyWindowSettings(world.Platform.Screen, borderless);
+        if (world != null)
+        {
+            ApplyWindowSettings(world.Platform.Screen, borderless);
+            if (OperatingSystem.IsLinux()) screenSaver.Tick(world.Platform.Screen.SleepTimeout, RL.GetFrameTime());
+        }
 
         // Size hints are only hints to some window managers; hold the minimum ourselves.
         if (!RL.IsWindowMinimized() && !RL.IsWindowState(ConfigFlags.BorderlessWindowMode)
@@ -350,6 +355,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (closed) return;
         closed = true;
+        screenSaver.Close();
         audio.Shutdown();
         shaped?.Unload();
         post.Unload();

@@ -68,6 +68,8 @@ public static partial class Program
         }
 
         atWindow = SinceProcessStart();
+        GameSettings.WindowFromCommandLine = options.WindowGiven;
+        GameSettings.FullscreenFromCommandLine = options.Fullscreen;
         var clock = Stopwatch.StartNew();
         int seed = replays.Seed ?? options.Seed ?? Environment.TickCount;
         World world;
@@ -84,8 +86,6 @@ public static partial class Program
 
         // Headless layout follows the size asked for, so a UI report can be taken for either window size.
         if (options.Headless && options.WindowGiven) { world.Platform.Screen.Width = options.WindowWidth; world.Platform.Screen.Height = options.WindowHeight; }
-        // The window opened as asked; the screen settings say so, or the first frame would undo it.
-        world.Platform.Screen.Fullscreen = options.Fullscreen;
 
         replays.Started(world, seed, options.Scene, options.Ads);
         atScene = SinceProcessStart();

@@ -18,11 +18,21 @@ public sealed class Canvas : Behaviour
     /// <summary>Size of the canvas in canvas units.</summary>
     public Vector2 Size { get; internal set; } = new(1920, 1080);
 
-    internal void Fit(float screenW, float screenH)
+    /// <summary>The smallest surface, in canvas units, a player's UI scale may shrink the canvas to: the largest popup still fits.</summary>
+    public static readonly Vector2 MinScaledSize = new(1280f, 960f);
+
+    internal void Fit(float screenW, float screenH, float userScale = 1f)
     {
-        float lw = MathF.Log2(MathF.Max(1f, screenW) / ReferenceWidth);
-        float lh = MathF.Log2(MathF.Max(1f, screenH) / ReferenceHeight);
+        screenW = MathF.Max(1f, screenW); screenH = MathF.Max(1f, screenH);
+        float lw = MathF.Log2(screenW / ReferenceWidth);
+        float lh = MathF.Log2(screenH / ReferenceHeight);
         Scale = MathF.Pow(2f, lw + (lh - lw) * MatchWidthOrHeight);
+        if (float.IsFinite(userScale) && userScale > 0f && userScale != 1f)
+        {
+            // Growing stops where the canvas would no longer hold the largest popup.
+            float most = MathF.Min(screenW / MinScaledSize.X, screenH / MinScaledSize.Y);
+            Scale = userScale > 1f ? MathF.Max(Scale, MathF.Min(Scale * userScale, most)) : Scale * userScale;
+        }
         Size = new Vector2(screenW / Scale, screenH / Scale);
     }
 }

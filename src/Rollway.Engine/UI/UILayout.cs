@@ -21,7 +21,7 @@ internal sealed class UILayout
         this.drawing = drawing;
     }
 
-    internal void Run(List<Canvas> canvases, float screenWidth, float screenHeight, bool draw, int frame)
+    internal void Run(List<Canvas> canvases, float screenWidth, float screenHeight, bool draw, int frame, float userScale)
     {
         this.draw = draw;
         this.frame = frame;
@@ -30,7 +30,7 @@ internal sealed class UILayout
         {
             var cv = canvases[i];
             if (cv.destroyed || !cv.Enabled || !cv.GameObject.ActiveInHierarchy) continue;
-            cv.Fit(screenWidth, screenHeight);
+            cv.Fit(screenWidth, screenHeight, userScale);
             var rootRect = new UIRect(0, 0, cv.Size.X, cv.Size.Y);
             LayoutNode(cv.Transform, cv, rootRect, Matrix3x2.Identity, 1f, null);
         }

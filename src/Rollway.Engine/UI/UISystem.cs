@@ -23,6 +23,8 @@ public sealed class UISystem
     /// <summary>Colour of the keyboard focus ring.</summary>
     public Color FocusColor { get; set; } = new(0.3f, 1f, 1f, 1f);
     public IReadOnlyList<Canvas> Canvases => canvases;
+    /// <summary>The player's UI scale (1 = as designed); kept within what lets every popup fit the window.</summary>
+    public float UserScale { get; set; } = 1f;
     /// <summary>Tab runs right to left along a row (Arabic and Urdu screens).</summary>
     public bool RightToLeft { get => focus.RightToLeft; set => focus.RightToLeft = value; }
 
@@ -70,7 +72,7 @@ public sealed class UISystem
         if (draw) DrawList.Clear();
         hits.Clear();
         focus.BeginLayout();
-        layout.Run(canvases, world.Platform.Screen.Width, world.Platform.Screen.Height, draw, world.Clock.FrameCount);
+        layout.Run(canvases, world.Platform.Screen.Width, world.Platform.Screen.Height, draw, world.Clock.FrameCount, UserScale);
         focus.EndLayout();
         if (draw && focus.RingShown) drawing.EmitFocusRing(Focused!, FocusColor);
     }

@@ -33,6 +33,8 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     // Scaled game time at which the coin pitch drops back; negative while no streak runs.
     // A timer rather than a timed sequence, so picking up a coin allocates nothing.
     private float restorePitchAt = -1f;
+    // Each source's own level, which the player's volume sliders scale.
+    private float musicBase = -1f, clickBase, coinBase, crashBase, popupBase;
     // The wait never changes, so coins in a run do not each allocate one.
 
     /// <summary>Builds the long-lived sound object with its five sources and the synthesised clips.</summary>
@@ -79,6 +81,24 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     // Without a save record (a bare test scene) the defaults apply: music and sound on.
     private static int MusicSetting => DataManager.Instance?.MusicOn ?? 1;
     private static int SoundSetting => DataManager.Instance?.SoundOn ?? 1;
+
+    /// <summary>The player's music and sound volumes (0–1), over each source's own level.</summary>
+    public void SetVolumes(float music, float sound)
+    {
+        if (musicBase < 0f)
+        {
+            musicBase = gameMusicSource?.Volume ?? 1f;
+            clickBase = clickSoundSource?.Volume ?? 1f;
+            coinBase = coinSoundSource?.Volume ?? 1f;
+            crashBase = playerCrashSoundSource?.Volume ?? 1f;
+            popupBase = popupSoundSource?.Volume ?? 1f;
+        }
+        if (gameMusicSource != null) gameMusicSource.Volume = musicBase * music;
+        if (clickSoundSource != null) clickSoundSource.Volume = clickBase * sound;
+        if (coinSoundSource != null) coinSoundSource.Volume = coinBase * sound;
+        if (playerCrashSoundSource != null) playerCrashSoundSource.Volume = crashBase * sound;
+        if (popupSoundSource != null) popupSoundSource.Volume = popupBase * sound;
+    }
 
     public void PlayMusic(MusicType musicType)
     {

@@ -16,7 +16,7 @@ public sealed class CliOptions
     public string Screenshot { get; private set; }
     /// <summary>File for the UI report of the last frame.</summary>
     public string UiDump { get; private set; }
-    /// <summary>True when --window was given (a headless run then lays out at that size).</summary>
+    /// <summary>True when --window was given (a headless run then lays out at that size; it wins over the remembered window).</summary>
     public bool WindowGiven { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;

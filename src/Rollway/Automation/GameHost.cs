@@ -45,4 +45,9 @@ public static class GameSettings
     [ThreadStatic] private static string ads;
     /// <summary>Advertising provider: house, none or instant.</summary>
     public static string Ads { get => ads ?? "house"; set => ads = value; }
+    [ThreadStatic] private static bool windowFromCommandLine, fullscreenFromCommandLine;
+    /// <summary>--window was given: it wins over the remembered window place.</summary>
+    public static bool WindowFromCommandLine { get => windowFromCommandLine; set => windowFromCommandLine = value; }
+    /// <summary>--fullscreen was given: it wins over the remembered window state.</summary>
+    public static bool FullscreenFromCommandLine { get => fullscreenFromCommandLine; set => fullscreenFromCommandLine = value; }
 }

@@ -101,6 +101,15 @@ public sealed class ScriptRunner : Behaviour
                     }
                     result.Add(new ScriptStep(n, cmd, parts[1], 0, 0));
                     break;
+                case "set":
+                    if (parts.Length != 3 || !Num(parts[2], out var sv01) || sv01 < 0 || sv01 > 1) { error = $"line {n}: " + "set needs a slider name and a value from 0 to 1 of its range"; return null; }
+                    result.Add(new ScriptStep(n, cmd, parts[1], sv01, DefaultTimeout));
+                    break;
+                case "rebind":
+                    if (parts.Length != 3 || !Enum.TryParse<InputAction>(parts[1], true, out var act) || !Enum.IsDefined(act) || !TryKey(parts[2], out _))
+                    { error = $"line {n}: " + "rebind needs an action (SteerLeft, SteerRight, Pause) and a key name"; return null; }
+                    result.Add(new ScriptStep(n, cmd, parts[1] + " " + parts[2], 0, 0));
+                    break;
                 case "screenshot":
                 case "uidump":
                     if (parts.Length != 2) { error = $"line {n}: " + $"{cmd} needs a file name"; return null; }
@@ -198,6 +207,27 @@ public sealed class ScriptRunner : Behaviour
             case "autopilot":
                 AutopilotSwitch?.Invoke(s.Arg);
                 return true;
+            case "set":
+                {
+                    var go = world.FindByPath(s.Arg, activeOnly: true);
+                    var slider = go?.GetComponent<Slider>();
+                    if (slider != null && world.UI.IsReachable(slider)) { slider.NormalizedValue = s.Number; return true; }
+                    if (stepTime >= s.Seconds)
+                        Failure = slider == null ? $"line {s.Line}: no slider '{s.Arg}'" : $"line {s.Line}: slider '{s.Arg}' not reachable within {s.Seconds:0.##} s";
+                    return false;
+                }
+            case "rebind":
+                {
+                    var words = s.Arg.Split(' ');
+                    Enum.TryParse<InputAction>(words[0], true, out var action);
+                    TryKey(words[1], out var key);
+                    var options = Data.OptionsManager.Instance;
+                    int slot = InputBindings.IsGamepad(key) ? InputBindings.PadSlot : 0;
+                    if (options == null || !options.Rebind(action, slot, key)) { Failure = $"line {s.Line}: cannot bind {words[1]} to {words[0]}"; return false; }
+                    // A rebind from a script is kept like one the player applied.
+                    options.Commit();
+                    return true;
+                }
             case "screenshot":
                 pendingScreenshot = s.Arg;
                 return true;

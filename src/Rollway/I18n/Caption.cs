@@ -128,4 +128,42 @@ public static class Caption
     public const string Ghost = "ghost";
     /// <summary>"Press any key"</summary>
     public const string PressAnyKey = "pressAnyKey";
+    /// <summary>"Options"</summary>
+    public const string Options = "options";
+    /// <summary>"Controls"</summary>
+    public const string ControlsPage = "controlsPage";
+    /// <summary>"Music volume"</summary>
+    public const string MusicVolume = "musicVolume";
+    /// <summary>"Sound volume"</summary>
+    public const string SoundVolume = "soundVolume";
+    /// <summary>"Interface size"</summary>
+    public const string UiScale = "uiScale";
+    /// <summary>"Frame rate limit"</summary>
+    public const string FrameCap = "frameCap";
+    /// <summary>"Unlimited"</summary>
+    public const string Unlimited = "unlimited";
+    /// <summary>"Fullscreen"</summary>
+    public const string Fullscreen = "fullscreen";
+    /// <summary>"V-Sync"</summary>
+    public const string VSync = "vsync";
+    /// <summary>"Reduce motion"</summary>
+    public const string ReduceMotion = "reduceMotion";
+    /// <summary>"Colour-blind safe"</summary>
+    public const string ColourSafe = "colourSafe";
+    /// <summary>"Keys"</summary>
+    public const string Keys = "keys";
+    /// <summary>"Gamepad"</summary>
+    public const string Gamepad = "gamepad";
+    /// <summary>"Steer left"</summary>
+    public const string SteerLeft = "steerLeft";
+    /// <summary>"Steer right"</summary>
+    public const string SteerRight = "steerRight";
+    /// <summary>"Pause"</summary>
+    public const string PauseAction = "pauseAction";
+    /// <summary>"Press the new key (Esc cancels)"</summary>
+    public const string PressAKey = "pressAKey";
+    /// <summary>"Reset controls"</summary>
+    public const string ResetControls = "resetControls";
+    /// <summary>"Roll the tunnel"</summary>
+    public const string SteerHint = "steerHint";
 }

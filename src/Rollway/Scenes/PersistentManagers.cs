@@ -13,5 +13,6 @@ public static class PersistentManagers
         Data.DataManager.Create();
         Audio.SoundManager.Create();
         Startup.AdsManager.Create();
+        Data.OptionsManager.Create();
     }
 }

@@ -30,6 +30,10 @@ public static class SettingsPopupBuilder
         public Text SensitivityValueText, CreditsThanksText, CreditsMadeText, CreditsFontsText;
         public GameObject CreditsPanel;
         public Button CreditsCloseButton;
+        /// <summary>The tabs and the options and controls pages.</summary>
+        public SettingsPages Pages;
+        /// <summary>Labels of the desktop pages and the captions they follow.</summary>
+        public readonly List<(Text text, string caption)> Captions = new();
 
         public void Show() => Panel.Show();
         public void Hide() => Panel.Hide();
@@ -48,10 +52,10 @@ public static class SettingsPopupBuilder
         popup.Root = root;
         popup.Panel = root.GameObject.GetComponent<AnimatedPanel>();
 
-        var halo = UIKit.Image(card, "titleGlow", UISprites.Glow, Palette.Cyan.WithAlpha(0.35f));
-        halo.RectTransform.Pos(0, 395f).Size(240f, 160f);
-        var gear = UIKit.Image(card, "titleIcon", Icons.Gear, Palette.Cyan);
-        gear.RectTransform.Pos(0, 395f).Size(96f, 96f);
+        // The saved switches are the first of three pages; the tabs along the top take the title's place.
+        var general = UIKit.Node(card, "generalPage").Stretch();
+        var pageCard = card;
+        card = general;
 
         var music = Row(card, "musicToggle", Icons.Music, "musicTextStatic", "Music", 320f, Palette.Cyan, out popup.MusicText);
         var sound = Row(card, "soundToggle", Icons.Sound, "soundTextStatic", "Sound", 210f, Palette.Cyan, out popup.SoundText);
@@ -70,6 +74,7 @@ public static class SettingsPopupBuilder
             credits = LinkButton(card, "creditsButton", Icons.Info, "creditsTextStatic", "Credits", -40f, out popup.CreditsText);
         }
 
+        card = pageCard;
         var cancel = UIKit.IconButton(card, "cancelSettingsButton", Icons.Close, null, Palette.Red, 130f);
         cancel.Transform.GameObject.RectTransform.Pos(230f, -335f);
         var apply = UIKit.IconButton(card, "saveSettingsButton", Icons.Check, null, Palette.Lime, 130f);
@@ -94,6 +99,12 @@ public static class SettingsPopupBuilder
         };
         root.GameObject.AddComponent(manager);
         popup.Manager = manager;
+
+        popup.Pages = SettingsPagesBuilder.Build(card, general, popup);
+        // The desktop options follow the popup's answer: apply keeps them, cancel goes back.
+        var pages = popup.Pages;
+        apply.OnClick.AddListener(() => { OptionsManager.Instance?.Commit(); pages.Closed(); });
+        cancel.OnClick.AddListener(() => { OptionsManager.Instance?.Revert(); pages.Closed(); });
 
         // Each switch moves its knob and then changes its working value.
         Bind(music, manager.ToggleMusicValue);
@@ -131,6 +142,7 @@ public static class SettingsPopupBuilder
             lm.BindCaption(Popup.CreditsThanksText, Caption.CreditsThanks);
             lm.BindCaption(Popup.CreditsMadeText, Caption.CreditsMade);
             lm.BindCaption(Popup.CreditsFontsText, Caption.CreditsFonts);
+            foreach (var (text, caption) in Popup.Captions) lm.BindCaption(text, caption);
         }
     }
 

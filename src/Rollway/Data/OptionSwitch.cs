@@ -1,0 +1,26 @@
+using System.Numerics;
+using Rollway.Engine;
+
+namespace Rollway.Data;
+
+/// <summary>An on/off switch that shows a value it is given: knob right and lit when on.</summary>
+public sealed class OptionSwitch : Behaviour
+{
+    public Button Button;
+    public RectTransform Knob;
+    public GameObject Lit;
+    public float Travel = 40f;
+    private bool? shown;
+
+    public bool Value
+    {
+        get => shown ?? false;
+        set
+        {
+            if (shown == value) return;
+            shown = value;
+            Knob.AnchoredPosition = new Vector2(value ? Travel : -Travel, 0f);
+            Lit.SetActive(value);
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Globalization;
+using Rollway.Audio;
+using Rollway.Engine;
+
+namespace Rollway.Data;
+
+/// <summary>
+/// Keeps the desktop options and puts them into effect every frame: volumes, window, frame cap,
+/// UI scale, reduced motion and the rebindable controls. The settings popup edits
+/// <see cref="Current"/> live; apply keeps it, cancel goes back to <see cref="Saved"/>. Also holds
+/// the window's own behaviour: quiet while the window is away, the screen kept awake during a run,
+/// and the window's place remembered.
+/// </summary>
+public sealed class OptionsManager : SceneSingleton<OptionsManager>
+{
+    public GameOptions Current { get; private set; } = new();
+    public GameOptions Saved { get; private set; } = new();
+    /// <summary>False once the player has steered in a run: the steering hint never shows again.</summary>
+    public bool ShowSteerHint { get; private set; } = true;
+    /// <summary>True while the window has focus (false mutes).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    private bool pushedFullscreen;
+    private string appliedControls;
+
+    public static OptionsManager Create()
+    {
+        var go = new GameObject("OptionsManager");
+        return go.AddComponent<OptionsManager>();
+    }
+
+    protected override void Awake()
+    {
+        if (CachedInstance == null) Instance = FindFirstObjectByType<OptionsManager>();
+        else { Destroy(GameObject); return; }
+        DontDestroyOnLoad(GameObject);
+        var prefs = World.Current.Platform.Prefs;
+        Saved = GameOptions.Load(prefs);
+        if (Automation.GameSettings.FullscreenFromCommandLine) Saved.Fullscreen = true;
+        Current = Saved.Copy();
+        ShowSteerHint = prefs.GetInt(GameOptions.SteeredKey, 0) != 1;
+        if (!Automation.GameSettings.WindowFromCommandLine && TryParseWindow(prefs.GetString(GameOptions.WindowKey, ""), out var bounds))
+            World.Current.Platform.Screen.RequestedWindow = bounds;
+        pushedFullscreen = Current.Fullscreen;
+        World.Current.Platform.Screen.Fullscreen = Current.Fullscreen;
+        Apply();
+    }
+
+    protected override void Update() => Apply();
+
+    /// <summary>Puts the current options into effect; cheap enough for every frame.</summary>
+    public void Apply()
+    {
+        var world = World.Current;
+        var platform = world.Platform;
+        var screen = platform.Screen;
+        // F11 and Alt+Enter flip the window themselves; the option follows and is kept at once.
+        if (screen.Fullscreen != pushedFullscreen)
+        {
+            Current.Fullscreen = Saved.Fullscreen = screen.Fullscreen;
+            Saved.Store(platform.Prefs);
+        }
+        screen.Fullscreen = pushedFullscreen = Current.Fullscreen;
+        screen.VSync = Current.VSync;
+        platform.TargetFrameRate = Current.FrameCap;
+        world.UI.UserScale = Current.UiScale;
+        world.Input.ShakeEnabled = !Current.ReduceMotion;
+        if (!ReferenceEquals(appliedControls, Current.Controls))
+        {
+            appliedControls = Current.Controls;
+            world.Input.Bindings.Load(Current.Controls);
+        }
+        world.Audio.MasterVolume = HasFocus ? 1f : 0f;
+        SoundManager.Instance?.SetVolumes(Current.MusicVolume, Current.SoundVolume);
+        screen.SleepTimeout = RunOnScreen(world) ? Screen.NeverSleep : SystemSleep;
+    }
+
+    /// <summary>The system's own screen-sleep setting.</summary>
+    public const int SystemSleep = -2;
+
+    // Nobody touches the keys while steering with the tilt of a gamepad stick for minutes on end,
+    // so the screen stays awake in a run; the menus let it sleep.
+    private static bool RunOnScreen(World world) => world.Scenes.ActiveSceneName is
+        Scenes.SceneNames.SinglePlayer or Scenes.SceneNames.IronManMode or Scenes.SceneNames.MultiplayerGameplay;
+
+    /// <summary>Keeps the current options (the popup's apply).</summary>
+    public void Commit()
+    {
+        Saved = Current.Copy();
+        var prefs = World.Current.Platform.Prefs;
+        Saved.Store(prefs);
+        prefs.Save();
+    }
+
+    /// <summary>Goes back to the kept options (the popup's cancel).</summary>
+    public void Revert()
+    {
+        Current = Saved.Copy();
+        Apply();
+    }
+
+    /// <summary>Rebinds one slot of the current options; a key another slot holds swaps over.</summary>
+    public bool Rebind(InputAction action, int slot, Key key)
+    {
+        var bindings = new InputBindings();
+        bindings.Load(Current.Controls);
+        if (!bindings.Set(action, slot, key)) return false;
+        Current.Controls = bindings.ToString();
+        Apply();
+        return true;
+    }
+
+    public void ResetControls()
+    {
+        Current.Controls = new InputBindings().ToString();
+        Apply();
+    }
+
+    /// <summary>The first steer of a run: the hint is done with for good.</summary>
+    public void MarkSteered()
+    {
+        if (!ShowSteerHint) return;
+        ShowSteerHint = false;
+        var prefs = World.Current.Platform.Prefs;
+        prefs.SetInt(GameOptions.SteeredKey, 1);
+        prefs.Save();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        HasFocus = hasFocus;
+        Apply();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        var b = World.Current.Platform.Screen.Windowed;
+        if (b.IsEmpty) return;
+        var prefs = World.Current.Platform.Prefs;
+        prefs.SetString(GameOptions.WindowKey, string.Create(CultureInfo.InvariantCulture, $"{b.X},{b.Y},{b.Width},{b.Height}"));
+        prefs.Save();
+    }
+
+    public static bool TryParseWindow(string text, out WindowBounds bounds)
+    {
+        bounds = default;
+        var p = (text ?? "").Split(',');
+        if (p.Length != 4) return false;
+        var v = new int[4];
+        for (int i = 0; i < 4; i++)
+            if (!int.TryParse(p[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v[i])) return false;
+        if (v[2] < 320 || v[3] < 200 || v[2] > 16384 || v[3] > 16384) return false;
+        bounds = new WindowBounds(v[0], v[1], v[2], v[3]);
+        return true;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Globalization;
+using Rollway.Audio;
+using Rollway.Engine;
+using Rollway.I18n;
+
+namespace Rollway.Data;
+
+/// <summary>
+/// The settings popup's tabs and its options and controls pages. Every widget shows the live
+/// options and changes them at once; the popup's apply keeps them and its cancel goes back.
+/// </summary>
+public sealed class SettingsPages : Behaviour
+{
+    public AnimatedPanel generalPage, optionsPage, controlsPage;
+    public Button generalTabButton, optionsTabButton, controlsButton;
+    public Slider musicVolumeSlider, soundVolumeSlider, uiScaleSlider;
+    public Text musicVolumeText, soundVolumeText, uiScaleText, frameCapText, captureText;
+    public Button frameCapButton, resetControlsButton;
+    public OptionSwitch fullscreenToggle, vsyncToggle, reduceMotionToggle, colourSafeToggle;
+    public BindingButton[] bindingButtons = Array.Empty<BindingButton>();
+
+    private int page;
+    private BindingButton waiting;
+    private int shownMusic = -1, shownSound = -1, shownScale = -1, shownCap = -2, shownLanguage = -1;
+    private string shownControls;
+
+    public int Page => page;
+
+    protected override void Awake()
+    {
+        generalTabButton.OnClick.AddListener(() => ShowPage(0));
+        optionsTabButton.OnClick.AddListener(() => ShowPage(1));
+        controlsButton.OnClick.AddListener(() => ShowPage(2));
+        musicVolumeSlider.OnValueChanged.AddListener(v => Edit(o => o.MusicVolume = v));
+        soundVolumeSlider.OnValueChanged.AddListener(v => Edit(o => o.SoundVolume = v));
+        // Whole per cents, so the readout and the stored value agree.
+        uiScaleSlider.OnValueChanged.AddListener(v => Edit(o => o.UiScale = MathF.Round(v * 100f) / 100f));
+        fullscreenToggle.Button.OnClick.AddListener(() => { Edit(o => o.Fullscreen = !o.Fullscreen); Click(); });
+        vsyncToggle.Button.OnClick.AddListener(() => { Edit(o => o.VSync = !o.VSync); Click(); });
+        reduceMotionToggle.Button.OnClick.AddListener(() => { Edit(o => o.ReduceMotion = !o.ReduceMotion); Click(); });
+        colourSafeToggle.Button.OnClick.AddListener(() => { Edit(o => o.ColourSafe = !o.ColourSafe); Click(); });
+        frameCapButton.OnClick.AddListener(() => { Edit(o => o.FrameCap = GameOptions.NextFrameCap(o.FrameCap)); Click(); });
+        resetControlsButton.OnClick.AddListener(() => { StopWaiting(); OptionsManager.Instance?.ResetControls(); Click(); });
+        MarkTabs();
+        foreach (var b in bindingButtons)
+        {
+            var slot = b;
+            b.Button.OnClick.AddListener(() => BeginRebind(slot));
+        }
+    }
+
+    /// <summary>Shows one page: 0 the saved switches, 1 options, 2 controls.</summary>
+    public void ShowPage(int index)
+    {
+        StopWaiting();
+        page = index;
+        if (index == 0) generalPage.Show(); else generalPage.Hide();
+        if (index == 1) optionsPage.Show(); else optionsPage.Hide();
+        if (index == 2) controlsPage.Show(); else controlsPage.Hide();
+        MarkTabs();
+        Click();
+    }
+
+    /// <summary>The popup closed (apply or cancel): the next opening starts on the first page.</summary>
+    public void Closed()
+    {
+        StopWaiting();
+        page = 0;
+        generalPage.Show();
+        optionsPage.Hide();
+        controlsPage.Hide();
+        MarkTabs();
+    }
+
+    // The open page's tab is lit; the others stay in the popup's violet.
+    private void MarkTabs()
+    {
+        Tint(generalTabButton, page == 0);
+        Tint(optionsTabButton, page == 1);
+        Tint(controlsButton, page == 2);
+    }
+
+    private static void Tint(Button tab, bool open)
+    {
+        if (tab.TargetGraphic != null) tab.TargetGraphic.Color = open ? Content.Palette.Cyan : Content.Palette.Violet;
+    }
+
+    private static void Edit(Action<GameOptions> change)
+    {
+        var om = OptionsManager.Instance;
+        if (om == null) return;
+        change(om.Current);
+        om.Apply();
+    }
+
+    private void BeginRebind(BindingButton slot)
+    {
+        StopWaiting();
+        Click();
+        waiting = slot;
+        captureText.GameObject.SetActive(true);
+        World.Current.Input.BeginCapture(slot.Slot == InputBindings.PadSlot, key =>
+        {
+            if (waiting != slot) return;
+            waiting = null;
+            captureText.GameObject.SetActive(false);
+            if (key != Key.None) OptionsManager.Instance?.Rebind(slot.Action, slot.Slot, key);
+            shownControls = null;
+        });
+        shownControls = null;
+    }
+
+    private void StopWaiting()
+    {
+        if (waiting == null) return;
+        waiting = null;
+        captureText.GameObject.SetActive(false);
+        World.Current.Input.CancelCapture();
+        shownControls = null;
+    }
+
+    private void Click()
+    {
+        var panel = SettingsPanelManager.Instance;
+        SoundManager.Instance?.ToggleSoundInSettings(panel != null ? panel.soundOn : 1);
+    }
+
+    // The widgets follow the options; a readout is rewritten only when its value moves.
+    protected override void Update()
+    {
+        var om = OptionsManager.Instance;
+        if (om == null) return;
+        var o = om.Current;
+        Follow(musicVolumeSlider, o.MusicVolume, musicVolumeText, ref shownMusic, Percent(o.MusicVolume));
+        Follow(soundVolumeSlider, o.SoundVolume, soundVolumeText, ref shownSound, Percent(o.SoundVolume));
+        Follow(uiScaleSlider, o.UiScale, uiScaleText, ref shownScale, Percent(o.UiScale));
+        fullscreenToggle.Value = o.Fullscreen;
+        vsyncToggle.Value = o.VSync;
+        reduceMotionToggle.Value = o.ReduceMotion;
+        colourSafeToggle.Value = o.ColourSafe;
+        int language = LanguageManager.Instance?.CurrentLanguageIndex ?? 0;
+        if (o.FrameCap != shownCap || language != shownLanguage)
+        {
+            shownCap = o.FrameCap;
+            shownLanguage = language;
+            frameCapText.Content = o.FrameCap == 0
+                ? LanguageManager.Instance?.ReturnCaption(Caption.Unlimited) ?? "Unlimited"
+                : o.FrameCap.ToString(CultureInfo.InvariantCulture);
+        }
+        if (!ReferenceEquals(shownControls, o.Controls))
+        {
+            shownControls = o.Controls;
+            var bindings = World.Current.Input.Bindings;
+            foreach (var b in bindingButtons) b.Show(bindings.Get(b.Action, b.Slot), ReferenceEquals(b, waiting));
+        }
+    }
+
+    private static int Percent(float v) => (int)MathF.Round(v * 100f);
+
+    private static void Follow(Slider slider, float value, Text readout, ref int shown, int percent)
+    {
+        if (!slider.IsDragging && MathF.Abs(slider.Value - value) > 1e-4f) slider.SetValueWithoutNotify(value);
+        if (percent == shown) return;
+        shown = percent;
+        readout.Content = percent.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+}

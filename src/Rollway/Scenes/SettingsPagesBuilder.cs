@@ -1,0 +1,185 @@
+using System.Globalization;
+using Rollway.Content;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.I18n;
+
+namespace Rollway.Scenes;
+
+/// <summary>
+/// The settings popup's tabs and its two desktop pages: options (volumes, window, frame cap, UI
+/// scale, reduced motion, colour-blind-safe palette) and controls (rebindable keys and gamepad
+/// buttons). The first tab is the popup's own page of switches.
+/// </summary>
+public static class SettingsPagesBuilder
+{
+    public const float RowStep = 130f;
+
+    /// <summary>Adds the tab row and the two pages; <paramref name="general"/> is the page of the saved switches.</summary>
+    public static SettingsPages Build(RectTransform card, RectTransform general, SettingsPopupBuilder.Popup popup)
+    {
+        var pages = card.GameObject.AddComponent<SettingsPages>();
+        pages.generalPage = PageOf(general);
+        var options = UIKit.Node(card, "optionsPage").Stretch();
+        var controls = UIKit.Node(card, "controlsPage").Stretch();
+        pages.optionsPage = PageOf(options);
+        pages.controlsPage = PageOf(controls);
+
+        // The tabs leave the card's top-left corner free for a screen's own badge.
+        pages.generalTabButton = Tab(card, "generalTabButton", Icons.Gear, -205f, Caption.Settings, popup);
+        pages.optionsTabButton = Tab(card, "optionsTabButton", Icons.Sparkle, 90f, Caption.Options, popup);
+        pages.controlsButton = Tab(card, "controlsButton", Icons.Controls, 385f, Caption.ControlsPage, popup);
+
+        BuildOptions(options, pages, popup);
+        BuildControls(controls, pages, popup);
+        pages.optionsPage.Enabled = false;
+        pages.controlsPage.Enabled = false;
+        return pages;
+    }
+
+    private static AnimatedPanel PageOf(RectTransform node)
+    {
+        var p = node.GameObject.AddComponent<AnimatedPanel>();
+        // Pages swap in place: a quick fade, no pop.
+        p.StartScale = 1f;
+        p.Duration = 0.12f;
+        return p;
+    }
+
+    private static Button Tab(RectTransform card, string name, Sprite icon, float x, string caption, SettingsPopupBuilder.Popup popup)
+    {
+        var b = UIKit.TextButton(card, name, caption, Palette.Violet, 280f, 84f, icon);
+        b.GameObject.RectTransform.Pos(x, 392f);
+        popup.Captions.Add((UIKit.CaptionOf(b), caption));
+        return b;
+    }
+
+    // ---------- options ----------
+
+    private static void BuildOptions(RectTransform page, SettingsPages pages, SettingsPopupBuilder.Popup popup)
+    {
+        const float left = -290f, right = 290f, top = 250f;
+        pages.musicVolumeSlider = PercentSlider(page, "musicVolumeSlider", Icons.Music, Caption.MusicVolume, left, top, 0f, 1f, Palette.Cyan, popup, out pages.musicVolumeText);
+        pages.soundVolumeSlider = PercentSlider(page, "soundVolumeSlider", Icons.Sound, Caption.SoundVolume, left, top - RowStep, 0f, 1f, Palette.Cyan, popup, out pages.soundVolumeText);
+        pages.uiScaleSlider = PercentSlider(page, "uiScaleSlider", Icons.Plus, Caption.UiScale, left, top - 2 * RowStep,
+            GameOptions.UiScaleMin, GameOptions.UiScaleMax, Palette.Gold, popup, out pages.uiScaleText);
+
+        var capLabel = RowLabel(page, "frameCapTextStatic", Icons.Clock, Caption.FrameCap, left, top - 3 * RowStep, Palette.Gold, popup);
+        capLabel.RectTransform.Size(300f, 70f);
+        pages.frameCapButton = UIKit.TextButton(page, "frameCapButton", "120", Palette.Gold, 200f, 76f);
+        pages.frameCapButton.GameObject.RectTransform.Pos(left + 170f, top - 3 * RowStep - 26f);
+        pages.frameCapText = UIKit.CaptionOf(pages.frameCapButton);
+
+        pages.fullscreenToggle = Switch(page, "fullscreenToggle", Icons.Home, Caption.Fullscreen, right, top, popup);
+        pages.vsyncToggle = Switch(page, "vsyncToggle", Icons.Clock, Caption.VSync, right, top - RowStep, popup);
+        pages.reduceMotionToggle = Switch(page, "reduceMotionToggle", Icons.Ship, Caption.ReduceMotion, right, top - 2 * RowStep, popup);
+        pages.colourSafeToggle = Switch(page, "colourSafeToggle", Icons.Star, Caption.ColourSafe, right, top - 3 * RowStep, popup);
+    }
+
+    private static Text RowLabel(RectTransform page, string name, Sprite icon, string caption, float x, float y, Color accent, SettingsPopupBuilder.Popup popup)
+    {
+        var ic = UIKit.Image(page, name + "Icon", icon, accent);
+        ic.RectTransform.Pos(x - 240f, y).Size(56f, 56f);
+        var t = UIKit.Label(page, name, caption, 38f, Palette.White, TextAnchor.MiddleLeft);
+        t.RectTransform.Pos(x - 40f, y + 26f).Size(340f, 60f);
+        popup.Captions.Add((t, caption));
+        return t;
+    }
+
+    private static Slider PercentSlider(RectTransform page, string name, Sprite icon, string caption, float x, float y, float min, float max, Color accent,
+        SettingsPopupBuilder.Popup popup, out Text readout)
+    {
+        RowLabel(page, name + "TextStatic", icon, caption, x, y, accent, popup);
+        var root = UIKit.Node(page, name).Pos(x - 30f, y - 28f).Size(340f, 56f);
+        var hit = root.GameObject.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        hit.RaycastTarget = true;
+        var track = UIKit.Image(root, "track", UISprites.Bar, new Color(0.16f, 0.14f, 0.32f, 1f));
+        track.RectTransform.Anchors(0, 0.5f, 1, 0.5f).Size(0f, 18f);
+        var fillArea = UIKit.Node(root, "fillArea").Anchors(0, 0.5f, 1, 0.5f).Size(0f, 18f);
+        var fill = UIKit.Image(fillArea, "fill", UISprites.Bar, accent);
+        var handleArea = UIKit.Node(root, "handleArea").Stretch();
+        var handle = UIKit.Node(handleArea, "handle").Size(48f, 48f);
+        var glow = UIKit.Image(handle, "glow", UISprites.Glow, accent.WithAlpha(0.55f));
+        glow.RectTransform.Stretch(-18f);
+        var body = UIKit.Image(handle, "body", UISprites.Circle, Palette.White);
+        body.RectTransform.Stretch();
+        readout = UIKit.Label(page, name + "ValueText", "100%", 34f, accent, TextAnchor.MiddleRight);
+        readout.RectTransform.Pos(x + 215f, y - 28f).Size(110f, 56f);
+        var slider = new Slider { MinValue = min, MaxValue = max, FillRect = fill.RectTransform, HandleRect = handle };
+        root.GameObject.AddComponent(slider);
+        return slider;
+    }
+
+    private static OptionSwitch Switch(RectTransform page, string name, Sprite icon, string caption, float x, float y, SettingsPopupBuilder.Popup popup)
+    {
+        var ic = UIKit.Image(page, name + "Icon", icon, Palette.Cyan);
+        ic.RectTransform.Pos(x - 240f, y).Size(56f, 56f);
+        var t = UIKit.Label(page, name + "TextStatic", caption, 38f, Palette.White, TextAnchor.MiddleLeft);
+        t.RectTransform.Pos(x - 60f, y).Size(300f, 90f);
+        popup.Captions.Add((t, caption));
+        var track = UIKit.Node(page, name).Pos(x + 190f, y).Size(150f, 70f);
+        var body = track.GameObject.AddComponent<Image>();
+        body.Sprite = UISprites.Pill;
+        body.Type = ImageType.Sliced;
+        body.Color = new Color(0.16f, 0.14f, 0.32f, 1f);
+        var button = track.GameObject.AddComponent<Button>();
+        button.TargetGraphic = body;
+        var lit = UIKit.Image(track, "onFill", UISprites.Pill, Palette.Cyan.WithAlpha(0.9f));
+        lit.RectTransform.Stretch(6f);
+        var knob = UIKit.Node(track, "knob").Size(54f, 54f);
+        var knobBody = UIKit.Image(knob, "knobBody", UISprites.Circle, Palette.White);
+        knobBody.RectTransform.Stretch();
+        var sw = track.GameObject.AddComponent<OptionSwitch>();
+        sw.Button = button; sw.Knob = knob; sw.Lit = lit.GameObject; sw.Travel = 40f;
+        return sw;
+    }
+
+    // ---------- controls ----------
+
+    private static void BuildControls(RectTransform page, SettingsPages pages, SettingsPopupBuilder.Popup popup)
+    {
+        const float labelX = -400f, key0X = -110f, key1X = 130f, padX = 390f, top = 270f;
+        var keysHead = UIKit.Label(page, "keysTextStatic", Caption.Keys, 32f, Palette.Muted);
+        keysHead.RectTransform.Pos((key0X + key1X) / 2f, top).Size(460f, 50f);
+        popup.Captions.Add((keysHead, Caption.Keys));
+        var padHead = UIKit.Label(page, "gamepadTextStatic", Caption.Gamepad, 32f, Palette.Muted);
+        padHead.RectTransform.Pos(padX, top).Size(240f, 50f);
+        popup.Captions.Add((padHead, Caption.Gamepad));
+
+        string[] captions = { Caption.SteerLeft, Caption.SteerRight, Caption.PauseAction };
+        pages.bindingButtons = new BindingButton[InputBindings.ActionCount * InputBindings.SlotCount];
+        for (int a = 0; a < InputBindings.ActionCount; a++)
+        {
+            float y = top - 90f - a * 115f;
+            var action = (InputAction)a;
+            string stem = char.ToLowerInvariant(action.ToString()[0]) + action.ToString()[1..];
+            var label = UIKit.Label(page, stem + "TextStatic", captions[a], 38f, Palette.White, TextAnchor.MiddleLeft);
+            label.RectTransform.Pos(labelX, y).Size(330f, 90f);
+            popup.Captions.Add((label, captions[a]));
+            pages.bindingButtons[a * InputBindings.SlotCount + 0] = Binding(page, stem + "KeyButton", action, 0, key0X, y, Palette.Cyan);
+            pages.bindingButtons[a * InputBindings.SlotCount + 1] = Binding(page, stem + "AltKeyButton", action, 1, key1X, y, Palette.Cyan);
+            pages.bindingButtons[a * InputBindings.SlotCount + 2] = Binding(page, stem + "PadButton", action, InputBindings.PadSlot, padX, y, Palette.Magenta);
+        }
+
+        pages.captureText = UIKit.Label(page, "pressAKeyText", Caption.PressAKey, 34f, Palette.Gold);
+        pages.captureText.RectTransform.Pos(0f, -125f).Size(1080f, 60f);
+        popup.Captions.Add((pages.captureText, Caption.PressAKey));
+        pages.captureText.GameObject.SetActive(false);
+
+        pages.resetControlsButton = UIKit.TextButton(page, "resetControlsButton", Caption.ResetControls, Palette.Orange, 460f, 100f, Icons.Reset);
+        pages.resetControlsButton.GameObject.RectTransform.Pos(-300f, -335f);
+        popup.Captions.Add((UIKit.CaptionOf(pages.resetControlsButton), Caption.ResetControls));
+    }
+
+    private static BindingButton Binding(RectTransform page, string name, InputAction action, int slot, float x, float y, Color accent)
+    {
+        var b = UIKit.TextButton(page, name, "", accent, 220f, 84f);
+        b.GameObject.RectTransform.Pos(x, y);
+        var arrow = UIKit.Image(b.GameObject.RectTransform, "arrow", Icons.ArrowLeft, Palette.Ink);
+        arrow.RectTransform.Size(44f, 44f);
+        var view = b.GameObject.AddComponent<BindingButton>();
+        view.Button = b; view.Action = action; view.Slot = slot; view.Label = UIKit.CaptionOf(b); view.Arrow = arrow;
+        return view;
+    }
+}
