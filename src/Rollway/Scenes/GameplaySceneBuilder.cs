@@ -134,6 +134,8 @@ public static class GameplaySceneBuilder
         b.TrackMaterial = TunnelMaterial("track", RunTextures.TrackGrids[theme], ThemeColors[theme], MaterialLayout.TrackBody);
         b.BlockMaterial = TunnelMaterial("obstacle", RunTextures.BlockFrame, ThemeColors[theme], MaterialLayout.BlockBody);
         b.CoinMaterial = TunnelMaterial("coin", Texture.White, MaterialLayout.CoinGlow, MaterialLayout.CoinBody);
+        var palette = new GameObject("colourSafePalette").AddComponent<ColourSafePalette>();
+        palette.Track = b.TrackMaterial; palette.Block = b.BlockMaterial; palette.Coin = b.CoinMaterial;
     }
 
     private static Material TunnelMaterial(string name, Texture texture, Color glow, Color body)
