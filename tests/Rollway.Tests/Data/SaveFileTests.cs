@@ -38,7 +38,8 @@ public class SaveFileTests
         // The menu's first frame sets the player count of the next tournament to 2.
         Assert.Equal((1, 1, 0, 0, 0.35f, 1, 2, 0), (d.MusicOn, d.SoundOn, d.GlowFxOn, d.ControlType, d.Sensitivity, d.LanguageIndex, d.TotalPlayers, d.LegalTermsAccepted));
         Assert.False(File.Exists(SavePath(dir)));
-        Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
+        // The menu lets the screen sleep as the system says; only a run keeps it awake.
+        Assert.Equal(OptionsManager.SystemSleep, Screen.SleepTimeout);
     }
 
     [Fact]

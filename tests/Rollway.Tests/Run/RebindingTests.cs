@@ -29,6 +29,7 @@ public class RebindingTests
     {
         var w = Run();
         GameHost.RunSeconds(w, 4.5f);
+        Assert.Equal(Screen.NeverSleep, w.Platform.Screen.SleepTimeout); // a run keeps the screen awake
         var options = OptionsManager.Instance;
         Assert.True(options.Rebind(InputAction.SteerLeft, 0, Key.J));
         Assert.True(SteerWhileHolding(w, Key.J) < -0.9f);
