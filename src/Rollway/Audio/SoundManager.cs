@@ -87,13 +87,14 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     {
         if (musicBase < 0f)
         {
-            musicBase = gameMusicSource?.Volume ?? 1f;
+            musicBase = (gameMusicSource?.Volume ?? 1f) / (musicDucked ? DuckedMusicShare : 1f);
             clickBase = clickSoundSource?.Volume ?? 1f;
             coinBase = coinSoundSource?.Volume ?? 1f;
             crashBase = playerCrashSoundSource?.Volume ?? 1f;
             popupBase = popupSoundSource?.Volume ?? 1f;
         }
-        if (gameMusicSource != null) gameMusicSource.Volume = musicBase * music;
+        // A pause's duck stays on top of the player's volume.
+        if (gameMusicSource != null) gameMusicSource.Volume = musicBase * music * (musicDucked ? DuckedMusicShare : 1f);
         if (clickSoundSource != null) clickSoundSource.Volume = clickBase * sound;
         if (coinSoundSource != null) coinSoundSource.Volume = coinBase * sound;
         if (playerCrashSoundSource != null) playerCrashSoundSource.Volume = crashBase * sound;

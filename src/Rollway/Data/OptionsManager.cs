@@ -21,6 +21,7 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
     public bool HasFocus { get; private set; } = true;
 
     private bool pushedFullscreen;
+    private bool minimised;
     private string appliedControls;
 
     public static OptionsManager Create()
@@ -70,7 +71,7 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
             appliedControls = Current.Controls;
             world.Input.Bindings.Load(Current.Controls);
         }
-        world.Audio.MasterVolume = HasFocus ? 1f : 0f;
+        world.Audio.MasterVolume = HasFocus && !minimised ? 1f : 0f;
         SoundManager.Instance?.SetVolumes(Current.MusicVolume, Current.SoundVolume);
         screen.SleepTimeout = RunOnScreen(world) ? Screen.NeverSleep : SystemSleep;
     }
@@ -126,9 +127,17 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
         prefs.Save();
     }
 
+    // Away from the window the game goes quiet; a run also pauses on its pause panel (the run
+    // controller's own answer to focus loss), so coming back waits for the player.
     protected override void OnApplicationFocus(bool hasFocus)
     {
         HasFocus = hasFocus;
+        Apply();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        minimised = paused;
         Apply();
     }
 

@@ -69,7 +69,8 @@ public sealed class CrashAnimation : Behaviour
         model.LocalScale = restScale * s;
         if (flash != null)
         {
-            float f = 0.4f + 3.2f * ease;
+            // Reduced motion keeps the flash small and soft.
+            float f = 0.4f + (Data.OptionsManager.Instance?.Current.ReduceMotion == true ? 1.2f : 3.2f) * ease;
             flash.LocalScale = new Vector3(f, f, f);
             if (k >= 1f) flash.GameObject.SetActive(false);
         }

@@ -217,6 +217,35 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
     }
 
+    /// <summary>Game seconds between a crash and its panel: the ship's crash, its flash and the camera kick are seen first.</summary>
+    public const float CrashBeatSeconds = 0.6f;
+    private static readonly WaitForSeconds CrashBeat = new(CrashBeatSeconds);
+
+    /// <summary>True from the ship's crash until the run asks for its panel.</summary>
+    public bool IsInCrashBeat { get; private set; }
+
+    /// <summary>
+    /// The ship hit an obstacle: the run stops at once, and after a short beat (the crash
+    /// animation plays, the camera kicks) the crash is handed on as <see cref="GameStateUpdate.GameOver"/>.
+    /// </summary>
+    public void Crash()
+    {
+        if (gameOver || gameWon || IsInCrashBeat) return;
+        IsInCrashBeat = true;
+        // The clock and the speed ramp stop on the crash frame, as they do at the panel.
+        gameOver = true;
+        UpdateTracksAndObstaclesSpeed(0f);
+        World.Current?.Input.Kick(CrashBeatSeconds);
+        StartCoroutine(ShowCrashAfterBeat());
+    }
+
+    private IEnumerator ShowCrashAfterBeat()
+    {
+        yield return CrashBeat;
+        IsInCrashBeat = false;
+        UpdateGameState(GameStateUpdate.GameOver);
+    }
+
     private void OnGameOver()
     {
         PlayPopup();

@@ -37,7 +37,8 @@ public sealed class PlayerScript : Behaviour
         {
             if (isReviving) { PooledGroup.Retire(go); return; }
             SoundManager.Instance?.PlaySound(SoundManager.SoundType.PlayerCrashSound);
-            GameManager.Instance?.UpdateGameState(GameManager.GameStateUpdate.GameOver);
+            // The panel follows after the crash beat; the run stops now.
+            GameManager.Instance?.Crash();
             if (crashAnimation != null) crashAnimation.Enabled = true;
             for (int i = 0; i < sphereColliders.Length; i++) sphereColliders[i].Enabled = false;
             Input.Vibrate();
