@@ -82,7 +82,7 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
     // Nobody touches the keys while steering with the tilt of a gamepad stick for minutes on end,
     // so the screen stays awake in a run; the menus let it sleep.
     private static bool RunOnScreen(World world) => world.Scenes.ActiveSceneName is
-        Scenes.SceneNames.SinglePlayer or Scenes.SceneNames.IronManMode or Scenes.SceneNames.MultiplayerGameplay;
+        SceneNames.SinglePlayer or SceneNames.IronManMode or SceneNames.MultiplayerGameplay;
 
     /// <summary>Keeps the current options (the popup's apply).</summary>
     public void Commit()
