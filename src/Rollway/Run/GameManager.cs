@@ -379,6 +379,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         var cam = Camera.Main;
         if (cam != null) cam.Bloom.Enabled = d.GlowFxOn != 0;
         for (int i = 0; i < trackScripts.Length; i++) trackScripts[i]?.UpdateFromSettings(d.ControlType, d.Sensitivity);
+        // The on-screen arrows belong to the touch control type only.
+        for (int i = 0; i < _playerTouchInput.Length; i++)
+            _playerTouchInput[i]?.Transform.Find("pad")?.GameObject.SetActive(d.ControlType == 1);
         RotateSensitivity = d.Sensitivity;
         ObstacleSpawner.Instance?.UpdateObstacleStats();
     }

@@ -102,6 +102,20 @@ public static class GameplayHud
         w.CountDown.ShadowColor = accent.WithAlpha(0.85f);
         w.CountDown.ShadowOffset = new System.Numerics.Vector2(0, 0);
         w.CountDown.GameObject.AddComponent<Run.CountdownPop>().Enabled = false;
+
+        // The steering keys for a new player, low in the middle, over a dark pill so they read on any theme.
+        var hint = UIKit.Node(overlay, "steerHint").At(0.5f, 0f).WithPivot(0.5f, 0f).Pos(0f, 60f).Size(760f, 150f);
+        var hintBg = hint.GameObject.AddComponent<Image>();
+        hintBg.Sprite = UISprites.Pill;
+        hintBg.Type = ImageType.Sliced;
+        hintBg.Color = new Color(0.04f, 0.03f, 0.12f, 0.7f);
+        hintBg.RaycastTarget = false;
+        var hintCaption = UIKit.Label(hint, "steerHintText", "Roll the tunnel", 40f, Palette.White, TextAnchor.MiddleCenter, bold: true);
+        hintCaption.RectTransform.At(0.5f, 0.7f).Size(700f, 60f);
+        var hintKeys = UIKit.Label(hint, "steerHintKeys", "A / D", 38f, accent, TextAnchor.MiddleCenter, bold: true);
+        hintKeys.RectTransform.At(0.5f, 0.3f).Size(700f, 56f);
+        var steerHint = hint.GameObject.AddComponent<Run.SteerHint>();
+        steerHint.Root = hint.GameObject; steerHint.Caption = hintCaption; steerHint.Keys = hintKeys;
         return w;
     }
 }

@@ -181,14 +181,33 @@ public static class RunPanelsBuilder
 
     private static AnimatedPanel BuildPausePanel(Ctx b)
     {
-        var root = NewPanel(b, "gamePausedPanel", 1000f, 560f, Palette.Cyan, out var card);
+        var root = NewPanel(b, "gamePausedPanel", 1000f, 720f, Palette.Cyan, out var card);
         Badge(card, Icons.Pause, Palette.Cyan);
         Title(b, card, "title", b.Word(Caption.Paused), -110f, Palette.White, 84f);
+        BindingRows(b, card);
         var script = root.GameObject.AddComponent<GamePausedPanel>();
         script.homeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 3);
         script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Magenta, 3);
         script.resumeButton = SlotButton(b, card, "resumeButton", Icons.Play, b.Word(Caption.Resume), Palette.Lime, 3);
         return root.GameObject.GetComponent<AnimatedPanel>();
+    }
+
+    // The current keys, one row per action, between the title and the answers.
+    private static void BindingRows(Ctx b, RectTransform card)
+    {
+        string[] captions = { Caption.SteerLeft, Caption.SteerRight, Caption.PauseAction };
+        var list = card.GameObject.AddComponent<BindingsList>();
+        list.KeysOfAction = new Text[captions.Length];
+        float side = b.RightToLeft ? -1f : 1f;
+        for (int i = 0; i < captions.Length; i++)
+        {
+            float y = -245f - i * 52f;
+            var name = UIKit.Label(card, "bindingName" + i, b.Word(captions[i]), 34f, Palette.Muted, b.RightToLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
+            name.RectTransform.Anchors(0.5f, 1f, 0.5f, 1f).Pos(-200f * side, y).Size(360f, 66f);
+            var keys = UIKit.Label(card, "bindingKeys" + i, "", 34f, Palette.White, b.RightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, bold: true);
+            keys.RectTransform.Anchors(0.5f, 1f, 0.5f, 1f).Pos(200f * side, y).Size(360f, 50f);
+            list.KeysOfAction[i] = keys;
+        }
     }
 
     private static AnimatedPanel BuildLeavePanel(Ctx b)

@@ -1,0 +1,51 @@
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.I18n;
+
+namespace Rollway.Run;
+
+/// <summary>
+/// A new player's first runs show the steering keys at the bottom of the screen. The first steer
+/// fades it out, and once the player has steered it never shows again.
+/// </summary>
+public sealed class SteerHint : Behaviour
+{
+    public const float FadeSeconds = 0.6f;
+    public GameObject Root;
+    public Text Caption;
+    public Text Keys;
+    private float fade = -1f;
+    private int shownBindings = -1;
+
+    protected override void Start()
+    {
+        LanguageManager.Instance?.BindCaption(Caption, I18n.Caption.SteerHint);
+        if (!(OptionsManager.Instance?.ShowSteerHint ?? false)) Root.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!Root.ActiveSelf) return;
+        var input = World.Current.Input;
+        if (shownBindings != input.Bindings.Version)
+        {
+            shownBindings = input.Bindings.Version;
+            var b = input.Bindings;
+            Keys.Content = BindingButton.KeyName(b.Get(InputAction.SteerLeft, 0)) + " / " + BindingButton.KeyName(b.Get(InputAction.SteerRight, 0))
+                + "     " + BindingButton.KeyName(b.Get(InputAction.SteerLeft, 1)) + " / " + BindingButton.KeyName(b.Get(InputAction.SteerRight, 1));
+        }
+        var gm = GameManager.Instance;
+        bool running = gm != null && !gm.IsGameOver && !gm.IsCountingDown && !GamePause.IsPaused;
+        if (fade < 0f && running && MathF.Abs(input.Acceleration.X) > 0.3f)
+        {
+            fade = 0f;
+            OptionsManager.Instance?.MarkSteered();
+        }
+        if (fade < 0f) return;
+        fade += Time.UnscaledDeltaTime;
+        float a = 1f - Mathf.Clamp01(fade / FadeSeconds);
+        Caption.Color = Caption.Color.WithAlpha(a);
+        Keys.Color = Keys.Color.WithAlpha(a);
+        if (a <= 0f) Root.SetActive(false);
+    }
+}
