@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Rollway.Data;
+using Rollway.Tests.Quality;
 using Rollway.Engine;
 using Rollway.Scenes;
 
@@ -62,6 +64,29 @@ public class DesktopOptionsPlaythroughTests
         Assert.True(again.World.Platform.Screen.Fullscreen);
         again.QuitAndReadSave();
         Assert.Equal(reference, File.ReadAllBytes(dir.File(GlobalDataFile.FileName.TrimStart('/'))));
+    }
+
+    [Fact]
+    public void TheGameItselfKeepsTheOptionsAScriptSetAcrossARestart()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("GlobalDataSaveFile_001.json"), "{\"LanguageIndex\":0,\"PrivacyAgreed\":1}");
+        var script = dir.File("options.txt");
+        File.WriteAllText(script, ChangeEveryOption);
+        string[] common = { "--headless", "--data-dir", dir.Path, "--ads", "none", "--seed", "2" };
+        var first = GameProcess.Run(TimeSpan.FromSeconds(120), [.. common, "--scene", "MainMenu", "--script", script]);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        var save = File.ReadAllBytes(dir.File("GlobalDataSaveFile_001.json"));
+        var restart = GameProcess.Run(TimeSpan.FromSeconds(120), [.. common, "--scene", "MainMenu", "--frames", "30"]);
+        Assert.True(restart.ExitCode == 0, restart.Stderr);
+
+        using var prefs = JsonDocument.Parse(File.ReadAllText(dir.File("prefs.json")));
+        float F(string key) => prefs.RootElement.GetProperty(key).GetProperty("v").GetSingle();
+        int I(string key) => prefs.RootElement.GetProperty(key).GetProperty("v").GetInt32();
+        Assert.Equal((0.4f, 0.25f, 1.2f), (F(GameOptions.MusicVolumeKey), F(GameOptions.SoundVolumeKey), F(GameOptions.UiScaleKey)));
+        Assert.Equal((144, 1, 1, 1, 1), (I(GameOptions.FrameCapKey), I(GameOptions.FullscreenKey), I(GameOptions.VSyncKey), I(GameOptions.ReduceMotionKey), I(GameOptions.ColourSafeKey)));
+        Assert.StartsWith("SteerLeft=J,", prefs.RootElement.GetProperty(GameOptions.ControlsKey).GetProperty("v").GetString());
+        Assert.Equal(save, File.ReadAllBytes(dir.File("GlobalDataSaveFile_001.json")));
     }
 
     [Fact]
