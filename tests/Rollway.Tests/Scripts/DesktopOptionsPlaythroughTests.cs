@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Rollway.Data;
-using Rollway.Tests.Quality;
 using Rollway.Engine;
 using Rollway.Scenes;
+using Rollway.Tests.Quality;
 
 namespace Rollway.Tests.Scripts;
 
