@@ -49,6 +49,30 @@ public sealed class WindowBehaviourTests
     }
 
     [Fact]
+    public void TheWindowTakesThePlaceTheGameAsksForAndReportsWhereItStands()
+    {
+        if (fx.Backend == null) return;
+        var w = NewWorld("Labels", () => RenderSmokeTests.BuildLabels(10));
+        try
+        {
+            w.Platform.Screen.RequestedWindow = new WindowBounds(40, 30, 1040, 600);
+            for (int i = 0; i < 5; i++) w.Step(1f / 60f);
+            Assert.Null(w.Platform.Screen.RequestedWindow);
+            var b = w.Platform.Screen.Windowed;
+            Assert.Equal((1040, 600), (b.Width, b.Height));
+            // A place on no monitor (one unplugged since) is not taken.
+            w.Platform.Screen.RequestedWindow = new WindowBounds(40000, 30000, 1000, 600);
+            for (int i = 0; i < 3; i++) w.Step(1f / 60f);
+            Assert.Equal((1040, 600), (w.Platform.Screen.Windowed.Width, w.Platform.Screen.Windowed.Height));
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
+            for (int i = 0; i < 3; i++) w.Step(1f / 60f);
+        }
+    }
+
+    [Fact]
     public void RunningLevelDrawsWithoutAllocating()
     {
         if (fx.Backend == null) return;
