@@ -23,6 +23,7 @@ public sealed class SettingsPages : Behaviour
     private BindingButton waiting;
     private int shownMusic = -1, shownSound = -1, shownScale = -1, shownCap = -2, shownLanguage = -1;
     private string shownControls;
+    private bool mirrored;
 
     public int Page => page;
 
@@ -139,6 +140,7 @@ public sealed class SettingsPages : Behaviour
         reduceMotionToggle.Value = o.ReduceMotion;
         colourSafeToggle.Value = o.ColourSafe;
         int language = LanguageManager.Instance?.CurrentLanguageIndex ?? 0;
+        if (LanguageManager.IsRightToLeft(language) != mirrored) Mirror();
         if (o.FrameCap != shownCap || language != shownLanguage)
         {
             shownCap = o.FrameCap;
@@ -153,6 +155,40 @@ public sealed class SettingsPages : Behaviour
             var bindings = World.Current.Input.Bindings;
             foreach (var b in bindingButtons) b.Show(bindings.Get(b.Action, b.Slot), ReferenceEquals(b, waiting));
         }
+    }
+
+    // Arabic and Urdu read the pages from the right: every row changes sides and the labels hold
+    // to their other edge. Sliders and numbers keep running left to right; the tabs stay where
+    // they are, since a screen's own badge takes the card's other top corner.
+    private void Mirror()
+    {
+        mirrored = !mirrored;
+        MirrorChildren(optionsPage.Transform);
+        MirrorChildren(controlsPage.Transform);
+        // The reset button shares the popup's bottom row with apply and cancel, which stay put.
+        Flip(resetControlsButton.GameObject.RectTransform);
+    }
+
+    private static void MirrorChildren(Transform page)
+    {
+        for (int i = 0; i < page.ChildCount; i++)
+        {
+            var child = page.GetChild(i).GameObject;
+            Flip(child.RectTransform);
+            var text = child.GetComponent<Text>();
+            if (text == null) continue;
+            text.Alignment = text.Alignment switch
+            {
+                TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+                TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+                var same => same,
+            };
+        }
+    }
+
+    private static void Flip(RectTransform rt)
+    {
+        if (rt != null) rt.AnchoredPosition = new System.Numerics.Vector2(-rt.AnchoredPosition.X, rt.AnchoredPosition.Y);
     }
 
     private static int Percent(float v) => (int)MathF.Round(v * 100f);
