@@ -14,7 +14,7 @@ public sealed class InputSystem
     private readonly bool[] injectedKeys = new bool[(int)Key.Count];
     // Keys that ended a rebinding capture stay unseen until released, so they do not act too.
     private readonly bool[] swallowed = new bool[(int)Key.Count];
-    private Action<Key> capture;
+    private Action<Key>? capture;
     private bool captureGamepad;
     private int stickX, stickY, prevStickX, prevStickY;
     private bool prevPointer;
@@ -182,7 +182,7 @@ public sealed class InputSystem
         for (int i = 0; i < keys.Length; i++) if (keys[i]) swallowed[i] = true;
         var done = capture;
         capture = null;
-        done(got);
+        done?.Invoke(got);
     }
 
     /// <summary>Holds a key down for the next frame (automation).</summary>

@@ -10,8 +10,8 @@ internal sealed class FocusNavigation
     // The selectables not covered by something drawn over them, gathered when a navigation key is pressed.
     private readonly List<Behaviour> reachable = new(64);
     // The animated panel nearest above each control, in step with the two lists above.
-    private readonly List<AnimatedPanel> selectablePanels = new(64);
-    private readonly List<AnimatedPanel> reachablePanels = new(64);
+    private readonly List<AnimatedPanel?> selectablePanels = new(64);
+    private readonly List<AnimatedPanel?> reachablePanels = new(64);
     // A keyboard player sees where Enter goes from the first frame; a pointer press hides the ring.
     private bool focusVisible = true;
     private int nextAutoFocusFrame;
@@ -26,7 +26,7 @@ internal sealed class FocusNavigation
 
     internal void BeginLayout() { selectables.Clear(); selectablePanels.Clear(); }
 
-    internal void AddSelectable(Behaviour b, AnimatedPanel panel) { selectables.Add(b); selectablePanels.Add(panel); }
+    internal void AddSelectable(Behaviour b, AnimatedPanel? panel) { selectables.Add(b); selectablePanels.Add(panel); }
 
     /// <summary>After a layout: focus on a control that can no longer be pressed is dropped.</summary>
     internal void EndLayout()
@@ -112,7 +112,8 @@ internal sealed class FocusNavigation
 
     private bool ReadsAfter(Behaviour a, Behaviour b)
     {
-        var ra = a.GameObject.RectTransform; var rb = b.GameObject.RectTransform;
+        // Every selectable was laid out, so it has a rectangle.
+        var ra = a.GameObject.RectTransform!; var rb = b.GameObject.RectTransform!;
         var pa = ra.ScreenCenter; var pb = rb.ScreenCenter;
         // Controls whose centres lie within half the smaller height of each other share a row.
         float rowTolerance = 0.5f * MathF.Min(ScreenHeight(ra), ScreenHeight(rb));
@@ -126,13 +127,13 @@ internal sealed class FocusNavigation
     /// Where focus goes when nothing holds it: the topmost open panel's main action, else its first
     /// control in reading order; with no panel open, the screen's main action (none: focus waits for a key).
     /// </summary>
-    private Behaviour MainAction()
+    private Behaviour? MainAction()
     {
         // The topmost panel is the one laid out last among those holding reachable controls.
-        AnimatedPanel top = null;
+        AnimatedPanel? top = null;
         for (int i = 0; i < selectables.Count; i++)
             if (selectablePanels[i] != null && reachable.Contains(selectables[i])) top = selectablePanels[i];
-        Behaviour first = null;
+        Behaviour? first = null;
         for (int i = 0; i < reachable.Count; i++)
         {
             if (!ReferenceEquals(reachablePanels[i], top)) continue;

@@ -47,7 +47,7 @@ internal sealed class UILayout
         }
     }
 
-    private void LayoutNode(Transform t, Canvas cv, UIRect parentRect, Matrix3x2 parentM, float alpha, AnimatedPanel panel)
+    private void LayoutNode(Transform t, Canvas cv, UIRect parentRect, Matrix3x2 parentM, float alpha, AnimatedPanel? panel)
     {
         var go = t.GameObject;
         if (!go.activeInHierarchy || go.destroyed) return;
