@@ -29,8 +29,8 @@ public sealed class CliOptions
     public bool StartupTime { get; private set; }
     /// <summary>Debug lines go to the console as well as to the log file.</summary>
     public bool Verbose { get; private set; }
-    /// <summary>Advertising provider: house (default), none, instant.</summary>
-    public string Ads { get; private set; } = "house";
+    /// <summary>Advertising provider named by --ads (house, none, instant), or null to take the settings' choice.</summary>
+    public string Ads { get; private set; }
     /// <summary>Write the run's input to this file at quit.</summary>
     public string RecordFile { get; private set; }
     /// <summary>Play the run recorded in this file.</summary>

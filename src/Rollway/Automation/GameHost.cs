@@ -8,7 +8,7 @@ public static class GameHost
 {
     /// <summary>Creates a world on a backend and loads the first scene (the start-up scene unless named).</summary>
     /// <param name="prepare">Runs once the save record is loaded and before the first scene reads it (replays set their values here).</param>
-    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = "house", bool quiet = false, Action prepare = null, bool verbose = false)
+    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = null, bool quiet = false, Action prepare = null, bool verbose = false)
     {
         var world = new World(backend, dataDir);
         world.Platform.Log.EchoToConsole = !quiet;
@@ -50,4 +50,6 @@ public static class GameSettings
     public static bool WindowFromCommandLine { get => windowFromCommandLine; set => windowFromCommandLine = value; }
     /// <summary>--fullscreen was given: it wins over the remembered window state.</summary>
     public static bool FullscreenFromCommandLine { get => fullscreenFromCommandLine; set => fullscreenFromCommandLine = value; }
+    /// <summary>True when the command line named the provider (it then wins over the settings file).</summary>
+    public static bool AdsChosen => ads != null;
 }

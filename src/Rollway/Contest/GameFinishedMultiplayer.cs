@@ -1,5 +1,6 @@
 using Rollway.Data;
 using Rollway.Engine;
+using Rollway.I18n;
 using Rollway.Scenes;
 
 namespace Rollway.Contest;
@@ -16,6 +17,8 @@ public sealed class GameFinishedMultiplayer : Behaviour
     public Sprite[] playerNumberArabicSprites = Array.Empty<Sprite>();
     public Sprite[] playerNumberUrduSprites = Array.Empty<Sprite>();
     public Sprite[] playerNumberHindiSprites = Array.Empty<Sprite>();
+    /// <summary>The button's caption: it says where the button leads.</summary>
+    public Text confirmGameCaption;
 
     protected override void Awake()
     {
@@ -40,5 +43,14 @@ public sealed class GameFinishedMultiplayer : Behaviour
         if (timeSurvivedText != null) timeSurvivedText.Content = timeText;
         if (bestTimeSurvivedText != null) bestTimeSurvivedText.Content = bestTimeText;
         if (coinsGatheredText != null) coinsGatheredText.Content = coinsGathered;
+        UpdateConfirmCaption();
+    }
+
+    /// <summary>After the turn is counted: the final results once the tournament is decided, else the next turn.</summary>
+    public void UpdateConfirmCaption()
+    {
+        var state = MultiplayerGlobalManager.Instance;
+        bool decided = state != null && state.CurrentRound >= state.TotalRounds;
+        LanguageManager.Instance?.BindCaption(confirmGameCaption, decided ? Caption.FinalResults : Caption.NextPlayerTurn);
     }
 }

@@ -26,7 +26,7 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
     public List<float[]> allPlayerTimes = new();
     public int totalRounds;
     public Material skyMaterial;
-    /// <summary>Row headers ("Round 2"); rows past the tournament's rounds are hidden.</summary>
+    /// <summary>Row headers: row k is round k + 1; rows past the tournament's rounds are hidden.</summary>
     public Text[] rowTitles = Array.Empty<Text>();
 
     protected override void Awake()
@@ -78,9 +78,12 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
     {
         var data = DataManager.Instance;
         if (data == null) return;
-        if (data.CurrentRank < data.TotalPlayers - 1)
+        // The tournament actually played sets the rank, not the count the menu shows now: a
+        // tournament left for the menu and resumed keeps its own players.
+        int players = MultiplayerGlobalManager.Instance?.TotalPlayers ?? data.TotalPlayers;
+        if (data.CurrentRank < players - 1)
         {
-            data.CurrentRank = data.TotalPlayers - 1;
+            data.CurrentRank = players - 1;
             UpdateRankText(true);
         }
         else UpdateRankText(false);
@@ -101,6 +104,8 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         return (uint)p < (uint)t.ChildCount ? t.GetChild(p).GameObject.GetComponent<PlayerSectionPart>() : null;
     }
 
+    // Each round has its own row: the players who played it with their times, the ones it put
+    // out marked out, and players already out left blank. Row k is round k, as its header says.
     private void UpdateMatchResults()
     {
         var state = MultiplayerGlobalManager.Instance;
@@ -110,44 +115,30 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
             var row = playerListParents[k]?.Transform.Parent;
             row?.GameObject.SetActive(false);
         }
-        var marked = new bool[state.TotalPlayers];
-        for (int k = 0; k <= totalRounds - 2; k++)
+        var losers = state.allPlayerLosersIndex;
+        int remaining = state.TotalPlayers, first = 0;
+        for (int k = 0; k < totalRounds && k < allPlayerTimes.Count; k++)
         {
-            int r = k + 1;
+            // The same rule the tournament eliminates by: two from an even field of four or more.
+            int outThisRound = remaining >= 3 && remaining % 2 == 0 ? 2 : 1;
             for (int p = 0; p < state.TotalPlayers; p++)
             {
                 var slot = Slot(k, p);
-                float time = state.RequestPlayerTimeValue(r, p);
-                if (time > 0f)
+                if (slot == null) continue;
+                int at = losers.IndexOf(p);
+                if (at >= first && at < first + outThisRound)
                 {
-                    if (slot == null) continue;
-                    slot.GameObject.SetActive(true);
-                    slot.UpdateTimeText(TimeText.Format(time));
-                }
-                else if (!marked[p])
-                {
-                    marked[p] = true;
-                    if (slot == null) continue;
                     slot.GameObject.SetActive(true);
                     slot.EliminatePlayer();
                 }
+                else if (state.RequestPlayerTimeValue(k, p) > 0f)
+                {
+                    slot.GameObject.SetActive(true);
+                    slot.UpdateTimeText(TimeText.Format(state.RequestPlayerTimeValue(k, p)));
+                }
             }
-        }
-        int last = totalRounds - 1;
-        var winnerSlot = Slot(last, state.CurrentPlayer);
-        if (winnerSlot != null)
-        {
-            winnerSlot.GameObject.SetActive(true);
-            winnerSlot.UpdateTimeText(TimeText.Format(state.RequestPlayerTimeValue(last, state.CurrentPlayer)));
-        }
-        if (state.allPlayerLosersIndex.Count > 0)
-        {
-            var runnerUp = Slot(last, state.allPlayerLosersIndex[^1]);
-            if (runnerUp != null)
-            {
-                runnerUp.GameObject.SetActive(true);
-                runnerUp.EliminatePlayer();
-            }
+            first += outThisRound;
+            remaining -= outThisRound;
         }
     }
 

@@ -166,4 +166,40 @@ public static class Caption
     public const string ResetControls = "resetControls";
     /// <summary>"Roll the tunnel"</summary>
     public const string SteerHint = "steerHint";
+    /// <summary>"AD" (the house card's tag)</summary>
+    public const string AdTag = "adTag";
+    /// <summary>"Reward in {0}"</summary>
+    public const string AdRewardIn = "adRewardIn";
+    /// <summary>"Reward earned!"</summary>
+    public const string AdRewardEarned = "adRewardEarned";
+    /// <summary>"Close in {0}"</summary>
+    public const string AdCloseIn = "adCloseIn";
+    /// <summary>"Close the ad"</summary>
+    public const string AdCloseNow = "adCloseNow";
+    /// <summary>"60 LEVELS"</summary>
+    public const string PromoLevelsTitle = "promoLevelsTitle";
+    /// <summary>the levels card's line</summary>
+    public const string PromoLevelsLine = "promoLevelsLine";
+    /// <summary>"Play Levels from the main menu"</summary>
+    public const string PromoLevelsCall = "promoLevelsCall";
+    /// <summary>"SURVIVAL"</summary>
+    public const string PromoSurvivalTitle = "promoSurvivalTitle";
+    /// <summary>the survival card's line</summary>
+    public const string PromoSurvivalLine = "promoSurvivalLine";
+    /// <summary>"Beat your best time in Survival"</summary>
+    public const string PromoSurvivalCall = "promoSurvivalCall";
+    /// <summary>"TOURNAMENT"</summary>
+    public const string PromoTournamentTitle = "promoTournamentTitle";
+    /// <summary>the tournament card's line</summary>
+    public const string PromoTournamentLine = "promoTournamentLine";
+    /// <summary>"Start a Tournament from the main menu"</summary>
+    public const string PromoTournamentCall = "promoTournamentCall";
+    /// <summary>the banner's line</summary>
+    public const string AdBannerLine = "adBannerLine";
+    /// <summary>the start-up logo's tag line</summary>
+    public const string LogoTagline = "logoTagline";
+    /// <summary>"Next player's turn"</summary>
+    public const string NextPlayerTurn = "nextPlayerTurn";
+    /// <summary>"Final results"</summary>
+    public const string FinalResults = "finalResults";
 }

@@ -68,16 +68,19 @@ public sealed class GameWonPanelScript : Behaviour
             currentDifficultyText.Color = levels.RequestDifficultyColor();
         }
 
-        var gm = GameManager.Instance;
-        if (gm == null || gm.RequestCoinsGathered() == 0) RunPanelCalls.SetImageEnabled(doubleCoinsButton, false);
-        if (!RunPanelCalls.VideoLoaded()) RunPanelCalls.SetImageEnabled(doubleCoinsButton, false);
-
         // The finish set is chosen with the win. The refresh after doubling the coins comes once the
         // index has moved on, and choosing again then would offer "start over from level 1" after level 59.
-        if (string.IsNullOrEmpty(levelIndexString)) return;
-        bool campaignDone = data != null && data.LevelIndex >= LastLevel;
-        SetAll(campaignDone ? onNormalFinishObjs : onCampaignFinishObjs, false);
-        SetAll(campaignDone ? onCampaignFinishObjs : onNormalFinishObjs, true);
+        if (!string.IsNullOrEmpty(levelIndexString))
+        {
+            bool campaignDone = data != null && data.LevelIndex >= LastLevel;
+            SetAll(campaignDone ? onNormalFinishObjs : onCampaignFinishObjs, false);
+            SetAll(campaignDone ? onCampaignFinishObjs : onNormalFinishObjs, true);
+        }
+
+        // An answer that is off goes whole, so no caption or badge is left over an empty spot.
+        var gm = GameManager.Instance;
+        if (gm == null || gm.RequestCoinsGathered() == 0) RunPanelCalls.Hide(doubleCoinsButton);
+        if (!RunPanelCalls.VideoLoaded()) RunPanelCalls.Hide(doubleCoinsButton);
     }
 
     private static void SetAll(GameObject[] objects, bool active)

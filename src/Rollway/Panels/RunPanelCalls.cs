@@ -40,12 +40,6 @@ internal static class RunPanelCalls
         go.Transform.Parent?.GameObject.GetComponent<SlotRow>()?.Arrange();
     }
 
-    public static void SetImageEnabled(Button button, bool enabled)
-    {
-        var img = button?.GameObject.GetComponent<Image>();
-        if (img != null) img.Enabled = enabled;
-    }
-
     public static void Wire(Button button, Action action)
     {
         if (button == null) return;

@@ -283,12 +283,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
             }
             Show(gameOverPanel);
             gameOverPanel?.GetComponent<GameOverPanel>()?.UpdateOfferText();
+            // With no rebuys left the video buttons go whole: no caption or badge left behind.
             if (d.Rebuys <= 0)
-                for (int i = 0; i < allRebuyButtons.Length; i++)
-                {
-                    var img = allRebuyButtons[i]?.GetComponent<Image>();
-                    if (img != null) img.Enabled = false;
-                }
+                for (int i = 0; i < allRebuyButtons.Length; i++) RunPanelCalls.SetShown(allRebuyButtons[i], false);
         }
     }
 
@@ -329,11 +326,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     public void RequestToDoubleCoins()
     {
-        for (int i = 0; i < allDoubleCoinsButtons.Length; i++)
-        {
-            var img = allDoubleCoinsButtons[i]?.GetComponent<Image>();
-            if (img != null) img.Enabled = false;
-        }
+        for (int i = 0; i < allDoubleCoinsButtons.Length; i++) RunPanelCalls.SetShown(allDoubleCoinsButtons[i], false);
         coinsGathered = DoubledPrice(coinsGathered);
         if (ironManMode) _gameOverIronmanScript?.UpdatePanelInfo("", "", NumberText.Of(coinsGathered));
         else

@@ -27,9 +27,10 @@ public static class TurnFinishedPanelBuilder
         part.bestTimeSurvivedText = Row(card, "bestTimeSurvived", Icons.Trophy, Palette.Gold, 0.46f);
         part.coinsGatheredText = Row(card, "coinsGathered", Icons.Coin, Palette.Gold, 0.32f);
 
-        part.confirmGameButton = UIKit.IconButton(card, "confirmGameButton", Icons.Next, "Next player", Palette.Lime, 140f);
+        part.confirmGameButton = UIKit.IconButton(card, "confirmGameButton", Icons.Next, "Next player's turn", Palette.Lime, 140f);
         part.confirmGameButton.GameObject.RectTransform.At(0.5f, 0.17f);
-        LanguageManager.Instance?.BindCaption(UIKit.CaptionOf(part.confirmGameButton), Caption.NextPlayer);
+        part.confirmGameCaption = UIKit.CaptionOf(part.confirmGameButton);
+        LanguageManager.Instance?.BindCaption(part.confirmGameCaption, Caption.NextPlayerTurn);
 
         part.playerNumberSprites = NumberPictures.English;
         part.playerNumberArabicSprites = NumberPictures.Arabic;

@@ -17,12 +17,7 @@ public static class GameConfig
     private static readonly Dictionary<string, string> Defaults = new(StringComparer.Ordinal)
     {
         ["Links.Site"] = "https://rollway.example",
-        ["Ads.Provider"] = "house",
-        ["Ads.RewardedId"] = "rollway-house-rewarded",
-        ["Ads.InterstitialId"] = "rollway-house-interstitial",
-        ["Ads.BannerId"] = "rollway-house-banner",
-        ["Ads.LoadDelaySeconds"] = "1.5",
-        ["Ads.RewardSeconds"] = "5",
+        // The Ads.* defaults live with the ad settings, which tell an unset value from a given one.
         ["Attribution.DevKey"] = "",
         ["Attribution.IosAppId"] = "",
     };

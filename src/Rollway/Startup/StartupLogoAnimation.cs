@@ -23,6 +23,12 @@ public sealed class StartupLogoAnimation : Behaviour
 
     public float Elapsed => t;
 
+    // The save has been read by now, so the tag line speaks the player's language from the first frame.
+    protected override void Start()
+    {
+        if (tagLine != null) tagLine.Content = I18n.CaptionText.Of(I18n.Caption.LogoTagline, I18n.CaptionText.Language);
+    }
+
     protected override void Update()
     {
         // Unscaled: the logo plays at its own pace whatever the time scale.

@@ -35,4 +35,29 @@ public class TournamentPlaythroughTests
         Assert.Contains("Winner Player ", log);
         Assert.Contains("\"CurrentRank\":2", File.ReadAllText(Path.Combine(dir, "GlobalDataSaveFile_001.json")));
     }
+
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(3, 5)]
+    [InlineData(4, 6)]
+    [InlineData(5, 11)]
+    [InlineData(6, 12)]
+    public void ATournamentLeftForTheMenuAndResumedRanksByItsOwnPlayers(int players, int turns)
+    {
+        using var dir = new TempDir();
+        var lines = new List<string> { "waitfor multiplayerButton 10" };
+        for (int i = 2; i < players; i++) lines.Add("click arrowRight");
+        lines.Add("click multiplayerButton");
+        // The detour: into the first turn, pause, home, confirm; back on the menu the count reads 2 again.
+        lines.AddRange(new[] { "click playButton", "wait 5", "click pauseButton", "click gamePausedPanel/homeButton",
+            "click askToLeaveToMainPanel/acceptOfferButton", "waitfor multiplayerButton 10", "click multiplayerButton" });
+        for (int turn = 0; turn < turns; turn++)
+            lines.AddRange(new[] { "click playButton", "waitfor confirmGameButton 120", "click confirmGameButton" });
+        lines.AddRange(new[] { "waitfor resultsCard 10", "wait 1", "quit" });
+
+        var p = new Rollway.Tests.Scripts.Playthrough(dir).Save().Run(Rollway.Scenes.SceneNames.MainMenu, string.Join("\n", lines) + "\n", maxFrames: 60 * 60 * 12);
+        Assert.Equal(2, Rollway.Data.DataManager.Instance.TotalPlayers); // the menu's count, not the tournament's
+        Assert.Equal(players - 1, Rollway.Data.DataManager.Instance.CurrentRank);
+        Assert.Equal(players - 1, p.QuitAndReadSave().GetProperty("CurrentRank").GetInt32());
+    }
 }

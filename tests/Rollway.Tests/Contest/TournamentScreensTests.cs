@@ -4,6 +4,7 @@ using Rollway.Contest;
 using Rollway.Data;
 using Rollway.Engine;
 using Rollway.I18n;
+using Rollway.Run;
 using Rollway.Scenes;
 
 namespace Rollway.Tests.Contest;
@@ -140,32 +141,57 @@ public class TournamentScreensTests
     private static PlayerSectionPart Row(int row, int p) =>
         FindFirstObjectByTypeAll<MultiplayerFinalLobbyManager>().playerListParents[row].Transform.GetChild(p).GameObject.GetComponent<PlayerSectionPart>();
 
-    [Fact]
-    public void FinalTableOfTheFivePlayerExample()
+    // Each round's times in order of player; the expected rows list per player: a time text,
+    // "out" (put out in that round) or "" (out earlier, blank).
+    public static TheoryData<int, float[][], string[][], int> Tables => new()
     {
-        var w = Game(5);
-        Load(w, SceneNames.MultiplayerLobby);
+        { 2, new[] { new[] { 20f, 7f } }, new[] { new[] { "00:20:00", "out" } }, 0 },
         // Round 0: player 4 shortest. Round 1: players 1 and 3. Round 2: player 2.
-        foreach (var t in new[] { 50f, 40f, 45f, 42f, 10f }) Turn(t);
-        foreach (var t in new[] { 60f, 11f, 55f, 12f }) Turn(t);
-        foreach (var t in new[] { 70f, 66f }) Turn(t);
+        { 5, new[] { new[] { 50f, 40f, 45f, 42f, 10f }, new[] { 60f, 11f, 55f, 12f }, new[] { 70f, 66f } },
+            new[] { new[] { "00:50:00", "00:40:00", "00:45:00", "00:42:00", "out" },
+                    new[] { "01:00:00", "out", "00:55:00", "out", "" },
+                    new[] { "01:10:00", "", "out", "", "" } }, 0 },
+        // Two go from six and from four; player 5 wins with the longest final time.
+        { 6, new[] { new[] { 9f, 30f, 31f, 8f, 33f, 34f }, new[] { 40f, 12f, 13f, 41f }, new[] { 20f, 50f } },
+            new[] { new[] { "out", "00:30:00", "00:31:00", "out", "00:33:00", "00:34:00" },
+                    new[] { "", "00:40:00", "out", "", "out", "00:41:00" },
+                    new[] { "", "out", "", "", "", "00:50:00" } }, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void TheResultsTableGivesEachRoundItsRowUnderItsOwnHeader(int players, float[][] rounds, string[][] rows, int winner)
+    {
+        var w = Game(players);
+        Load(w, SceneNames.MultiplayerLobby);
+        var s = MultiplayerGlobalManager.Instance;
+        foreach (var round in rounds)
+            foreach (var t in round) { if (s.CurrentRound < s.TotalRounds) Turn(t); }
+        Assert.Equal(s.TotalRounds, s.CurrentRound);
         Load(w, SceneNames.MultiplayerFinalResults);
         var m = FindFirstObjectByTypeAll<MultiplayerFinalLobbyManager>();
-        Assert.Equal("01:00:00", Row(0, 0).playerTimeText.Content);
-        Assert.Equal("00:11:00", Row(0, 1).playerTimeText.Content);
-        Assert.Equal("00:55:00", Row(0, 2).playerTimeText.Content);
-        Assert.Equal("00:12:00", Row(0, 3).playerTimeText.Content);
-        Assert.True(IsOut(Row(0, 4)));
-        Assert.Equal("01:10:00", Row(1, 0).playerTimeText.Content);
-        Assert.Equal("01:06:00", Row(1, 2).playerTimeText.Content);
-        Assert.True(IsOut(Row(1, 1)) && IsOut(Row(1, 3)));
-        Assert.False(Row(1, 4).GameObject.ActiveSelf);
-        Assert.Equal("01:10:00", Row(2, 0).playerTimeText.Content);
-        Assert.True(IsOut(Row(2, 2)));
-        Assert.False(Row(2, 1).GameObject.ActiveSelf);
-        Assert.Equal("01:10:00", m.bestTimeText.Content);
-        Assert.Equal(4, DataManager.Instance.CurrentRank);
-        Assert.True(m.ShipsParent.Transform.GetChild(0).GameObject.ActiveSelf);
+
+        for (int k = 0; k < MultiplayerFinalResultsScene.Rows; k++)
+        {
+            bool used = k < rows.Length;
+            Assert.Equal(used, m.rowTitles[k].GameObject.ActiveInHierarchy);
+            if (!used) continue;
+            Assert.Equal("Round " + (k + 1), m.rowTitles[k].Content);
+            for (int p = 0; p < 6; p++)
+            {
+                string want = p < players ? rows[k][p] : "";
+                var slot = Row(k, p);
+                if (want == "") Assert.False(slot.GameObject.ActiveSelf, $"row {k} player {p} should be blank");
+                else if (want == "out") Assert.True(slot.GameObject.ActiveSelf && IsOut(slot), $"row {k} player {p} should be out");
+                else Assert.Equal((want, false), (slot.playerTimeText.Content, IsOut(slot)));
+            }
+        }
+        float best = rounds.SelectMany(r => r).Max();
+        Assert.Equal(TimeText.Format(best), m.bestTimeText.Content);
+        Assert.Equal(winner, s.CurrentPlayer);
+        Assert.Same(NumberPictures.English[winner], m.playerNumberImage.Sprite);
+        Assert.True(m.ShipsParent.Transform.GetChild(winner).GameObject.ActiveSelf);
+        Assert.Equal(players - 1, DataManager.Instance.CurrentRank);
     }
 
     [Theory]

@@ -10,7 +10,16 @@ public class RunPanelsTests
 {
     static bool Active(PanelWorld p, string path) => p.World.FindByPath(path, activeOnly: true) != null;
 
-    static bool ImageOn(PanelWorld p, string path) => p.Find(path).GetComponent<Image>().Enabled;
+    /// <summary>Nothing of the button is left: no icon, caption or badge shows, it takes no focus or click.</summary>
+    static void AssertGoneWhole(PanelWorld p, string path)
+    {
+        var go = p.Find(path);
+        Assert.False(go.ActiveInHierarchy, path);
+        var button = go.GetComponent<Button>();
+        Assert.False(p.World.UI.IsReachable(button), path);
+        Assert.False(p.World.UI.Click(button), path);
+        Assert.NotSame(button, p.World.UI.Focused);
+    }
 
     [Theory]
     [InlineData(Mode.Levels)]
@@ -90,11 +99,16 @@ public class RunPanelsTests
         Assert.True(Time.IsRunning);
         Assert.False(p.Shown("gamePausedPanel"));
 
+        var before = p.Gm;
         p.Gm.UpdateGameState(GameStateUpdate.Pause);
         Assert.True(p.Click("gamePausedPanel/restartButton"));
         p.World.Step();
         Assert.Equal(p.SceneName, p.World.Scenes.ActiveSceneName);
-        Assert.NotSame(p.Gm, null);
+        // A fresh run: a new controller counting down, and the old pause no longer held.
+        Assert.NotSame(before, p.Gm);
+        p.World.Step();
+        Assert.True(p.Gm.IsCountingDown);
+        Assert.False(GamePause.IsPaused);
 
         p.Gm.UpdateGameState(GameStateUpdate.Pause);
         Assert.True(p.Click("gamePausedPanel/homeButton"));
@@ -132,15 +146,19 @@ public class RunPanelsTests
     }
 
     [Fact]
-    public void WithoutRebuysTheOfferShowsButItsVideoButtonsLoseTheirImages()
+    public void WithoutRebuysTheOfferShowsWithItsVideoButtonsGoneWhole()
     {
         using var dir = new TempDir();
         var p = new PanelWorld(dir, Mode.Levels, "instant", d => { d.TotalCoins = 50; d.Rebuys = 0; });
         p.Crash(coins: 0);
+        p.World.Step();
         Assert.True(p.Shown("gameOverPanel"));
-        Assert.False(ImageOn(p, "gameOverPanel/watchVideoForRevive"));
-        Assert.False(ImageOn(p, "askToRevivePanel/acceptOfferButton"));
-        Assert.False(p.Click("gameOverPanel/watchVideoForRevive"));
+        AssertGoneWhole(p, "gameOverPanel/watchVideoForRevive");
+        Assert.False(p.Find("askToRevivePanel/acceptOfferButton").ActiveSelf);
+        // The two answers left close up around the middle.
+        float accept = p.Find("gameOverPanel/acceptButton").RectTransform.AnchoredPosition.X;
+        float decline = p.Find("gameOverPanel/declineButton").RectTransform.AnchoredPosition.X;
+        Assert.Equal(0f, accept + decline, 1);
         Assert.True(p.Click("gameOverPanel/acceptButton"));
         p.World.Step();
         Assert.Equal((45, 10), (p.Data.TotalCoins, p.Data.CoinsToPayForRevive));
@@ -189,15 +207,16 @@ public class RunPanelsTests
     [InlineData("instant", 0, false)]
     [InlineData("none", 7, false)]
     [InlineData("instant", 7, true)]
-    public void TheLevelCompletePanelDisablesTheDoubleCoinsImageButKeepsTheButton(string ads, int coins, bool image)
+    public void TheLevelCompletePanelHidesDoubleCoinsWholeWithoutCoinsOrVideo(string ads, int coins, bool shown)
     {
         using var dir = new TempDir();
         var p = new PanelWorld(dir, Mode.Levels, ads, d => d.LevelIndex = 4);
         p.Seconds(4.6f);
         p.Gm.coinsGathered = coins;
         p.Gm.UpdateGameState(GameStateUpdate.GameWon);
-        Assert.True(Active(p, "gameWonPanel/doubleCoinsButton"));
-        Assert.Equal(image, ImageOn(p, "gameWonPanel/doubleCoinsButton"));
+        p.World.Step();
+        if (shown) Assert.True(p.World.UI.IsReachable(p.Button("gameWonPanel/doubleCoinsButton")));
+        else AssertGoneWhole(p, "gameWonPanel/doubleCoinsButton");
         var won = p.Panel<GameWonPanelScript>("gameWonPanel");
         Assert.Equal("Level 4", won.currentLevelText.Content);
         Assert.Equal(coins.ToString(), won.coinsGathered.Content);
@@ -327,8 +346,7 @@ public class RunPanelsTests
         Assert.Equal(1, p.Data.Rebuys);
         Assert.Equal(3 + 8, p.Data.TotalCoins);
         Assert.Equal("8", p.Panel<GameCrashedPanel>("gameCrushedPanel").coinsGathered.Content);
-        Assert.False(ImageOn(p, "gameCrushedPanel/doubleCoinsButton"));
-        Assert.False(p.Click("gameCrushedPanel/doubleCoinsButton")); // doubled once
+        AssertGoneWhole(p, "gameCrushedPanel/doubleCoinsButton"); // doubled once
     }
 
     [Fact]

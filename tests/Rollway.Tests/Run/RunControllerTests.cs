@@ -81,7 +81,7 @@ public class RunControllerTests
         Assert.False(gm.pauseButton.Interactable);
         Assert.Equal(1f, Time.TimeScale);
         if (offer && rebuys == 0)
-            Assert.All(gm.allRebuyButtons, b => Assert.False(b.GetComponent<Image>().Enabled));
+            Assert.All(gm.allRebuyButtons, b => Assert.False(b.ActiveSelf));
         Assert.All(GameplayParts.Current.Tracks, t => Assert.Equal(0f, t.TrackSpeed));
     }
 

@@ -37,6 +37,12 @@ internal static class RunWorld
         foreach (var s in GameManager.Instance.playerScript.SphereColliders) s.Enabled = false;
     }
 
+    /// <summary>Gives the ship its contacts back after <see cref="Ghost"/>.</summary>
+    public static void Unghost()
+    {
+        foreach (var s in GameManager.Instance.playerScript.SphereColliders) s.Enabled = true;
+    }
+
     public static int ErrorLines(World w)
     {
         int n = 0;

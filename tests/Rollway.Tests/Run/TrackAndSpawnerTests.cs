@@ -169,12 +169,26 @@ public class TrackAndSpawnerTests
         var gm = GameManager.Instance;
         GameHost.RunSeconds(w, 1f);
         Assert.True(gm.playerScript.IsReviving);
-        int near = 0;
+        // Put a piece and a coin right on the ship while the countdown sweeps: both must go, unfelt.
+        var ship = gm.playerScript.Transform.Position;
+        Transform piece = null, coin = null;
         foreach (var g in ObstacleSpawner.Instance.LiveGroups)
             foreach (var child in g.Transform.Children)
-                if (child.GameObject.Tag is "Obstacle" or "Coin" && child.GameObject.ActiveInHierarchy && Vector3.Distance(child.Position, gm.playerScript.Transform.Position) < 12f) near++;
-        Assert.Equal(0, near);
-        Assert.False(gm.IsGameOver && !gm.IsCountingDown);
+            {
+                if (!child.GameObject.ActiveInHierarchy) continue;
+                if (piece == null && child.GameObject.Tag == "Obstacle") piece = child;
+                if (coin == null && child.GameObject.Tag == "Coin") coin = child;
+            }
+        Assert.NotNull(piece);
+        Assert.NotNull(coin);
+        piece.Position = ship;
+        coin.Position = ship;
+        w.Step(1f / 60f);
+        w.Step(1f / 60f);
+        Assert.False(piece.GameObject.ActiveInHierarchy);
+        Assert.False(coin.GameObject.ActiveInHierarchy);
+        RunWorld.PastCountdown(w);
+        Assert.False(gm.IsGameOver);
         Assert.Equal(0, gm.coinsGathered);
         Assert.Equal(0, w.Input.VibrateCount);
     }
@@ -218,12 +232,19 @@ public class TrackAndSpawnerTests
             }
         Assert.NotNull(coin);
         var mesh = coin.Transform.GetChild(0);
-        coin.GetComponent<SphereCollider>();
-        gm.UpdateCoins(1);
-        coin.StartCoinAnim();
-        coin.StartCoinAnim();
-        Assert.Equal("5", gm.coinsText.Content);
+        // The ship meets the coin for real: the contact counts it, once, however long they overlap.
+        foreach (var g in ObstacleSpawner.Instance.LiveGroups)
+            foreach (var child in g.Transform.Children)
+                if (child.GameObject.Tag == "Obstacle" && child.GameObject.GetComponent<Collider>() is { } c) c.Enabled = false;
+        RunWorld.Unghost();
+        coin.Transform.Position = gm.playerScript.Transform.Position;
         w.Step(1f / 60f);
+        Assert.Equal(1, gm.coinsGathered);
+        Assert.Equal("5", gm.coinsText.Content);
+        Assert.False(gm.IsGameOver);
+        coin.Transform.Position = gm.playerScript.Transform.Position;
+        w.Step(1f / 60f);
+        Assert.Equal(1, gm.coinsGathered);
         Assert.False(coin.GetComponent<Collider>().Enabled);
         Assert.Null(coin.Transform.Parent);
         float y0 = coin.Transform.Position.Y;

@@ -106,7 +106,7 @@ public class RunPanelPlaythroughTests
         Assert.Equal(1, p.LogCount("DOUBLE COINS ON PLAYER"));
         int doubled = int.Parse(panel.coinsGatheredText.Content);
         Assert.True(doubled > 0 && doubled % 2 == 0, $"coins shown: {doubled}");
-        Assert.False(p.World.FindByPath("gameOverPanel/doubleCoinsButton").GetComponent<Engine.Image>().Enabled);
+        Assert.False(p.World.FindByPath("gameOverPanel/doubleCoinsButton").ActiveSelf);
         Assert.Equal(0, gm.CoinsGathered); // banked by the doubling
         var save = p.QuitAndReadSave();
         Assert.Equal(3 + doubled, save.GetProperty("TotalCoins").GetInt32());

@@ -1,3 +1,5 @@
+using Rollway.Engine;
+
 namespace Rollway.Startup.Ads;
 
 /// <summary>
@@ -33,8 +35,78 @@ public sealed class AdsSettings
     /// <summary>Seconds before a house interstitial can be closed.</summary>
     public float InterstitialCloseSeconds { get; set; } = 3f;
 
-    /// <summary>The settings of this run: the provider chosen on the command line, the rest as above.</summary>
-    public static AdsSettings FromGameSettings() => new() { Provider = Normalise(Automation.GameSettings.Ads) };
+    /// <summary>
+    /// The settings of this run: the provider chosen on the command line (else "Ads.Provider"),
+    /// the rest from the settings file and ROLLWAY_ADS_* variables.
+    /// </summary>
+    public static AdsSettings FromGameSettings()
+    {
+        var s = From(GameConfig.GetString);
+        if (Automation.GameSettings.AdsChosen) s.Provider = Normalise(Automation.GameSettings.Ads);
+        return s;
+    }
+
+    /// <summary>Longest wait a setting may ask for; anything longer is a typo, not a choice.</summary>
+    public const float MaxSeconds = 600f;
+
+    /// <summary>
+    /// Reads the "Ads.*" settings through a lookup (empty when unset). A value that does not make
+    /// sense falls back to its default with one log line naming the key.
+    /// </summary>
+    public static AdsSettings From(Func<string, string> lookup)
+    {
+        var s = new AdsSettings();
+        string provider = lookup("Ads.Provider");
+        if (!string.IsNullOrEmpty(provider))
+        {
+            var p = provider.Trim().ToLowerInvariant();
+            if (p is House or None or Instant) s.Provider = p;
+            else Bad("Ads.Provider", provider, s.Provider);
+        }
+        s.AndroidAppId = Id(lookup, "Ads.AppId", s.AndroidAppId);
+        s.AndroidBannerId = Id(lookup, "Ads.BannerId", s.AndroidBannerId);
+        s.AndroidInterstitialId = Id(lookup, "Ads.InterstitialId", s.AndroidInterstitialId);
+        s.AndroidDoubleCoinsVideoId = Id(lookup, "Ads.RewardedId", s.AndroidDoubleCoinsVideoId);
+        // One delay for every load, then a delay of its own for each kind.
+        float load = Seconds(lookup, "Ads.LoadDelaySeconds", float.NaN);
+        s.RewardedLoadSeconds = Seconds(lookup, "Ads.RewardedLoadSeconds", float.IsNaN(load) ? s.RewardedLoadSeconds : load);
+        s.InterstitialLoadSeconds = Seconds(lookup, "Ads.InterstitialLoadSeconds", float.IsNaN(load) ? s.InterstitialLoadSeconds : load);
+        s.BannerLoadSeconds = Seconds(lookup, "Ads.BannerLoadSeconds", float.IsNaN(load) ? s.BannerLoadSeconds : load);
+        s.RewardSeconds = Seconds(lookup, "Ads.RewardSeconds", s.RewardSeconds);
+        s.InterstitialCloseSeconds = Seconds(lookup, "Ads.InterstitialCloseSeconds", s.InterstitialCloseSeconds);
+        return s;
+    }
+
+    private static string Id(Func<string, string> lookup, string key, string fallback)
+    {
+        var v = lookup(key);
+        if (string.IsNullOrEmpty(v)) return fallback;
+        v = v.Trim();
+        bool ok = v.Length is > 0 and <= 200;
+        for (int i = 0; ok && i < v.Length; i++) ok = !char.IsControl(v[i]) && !char.IsWhiteSpace(v[i]);
+        if (ok) return v;
+        Bad(key, v, fallback);
+        return fallback;
+    }
+
+    private static float Seconds(Func<string, string> lookup, string key, float fallback)
+    {
+        var v = lookup(key);
+        if (string.IsNullOrEmpty(v)) return fallback;
+        if (float.TryParse(v.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f)
+            && float.IsFinite(f) && f >= 0f && f <= MaxSeconds) return f;
+        Bad(key, v, float.IsNaN(fallback) ? "the default" : fallback.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return fallback;
+    }
+
+    private static void Bad(string key, string value, string fallback)
+    {
+        // The value is shown cut short and without control characters, so a stray file cannot flood the log.
+        var shown = value.Length > 40 ? value[..40] + "…" : value;
+        var clean = new System.Text.StringBuilder(shown.Length);
+        foreach (var c in shown) clean.Append(char.IsControl(c) ? '?' : c);
+        Log.Error($"Setting {key} = \"{clean}\" is not usable; using {fallback}");
+    }
 
     /// <summary>Unknown provider names fall back to the house ads.</summary>
     public static string Normalise(string provider) => provider switch

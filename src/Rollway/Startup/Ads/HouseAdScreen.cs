@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollway.Content;
 using Rollway.Engine;
+using Rollway.I18n;
 using Rollway.Scenes;
 
 namespace Rollway.Startup.Ads;
@@ -25,6 +26,7 @@ public sealed class HouseAdScreen : Behaviour
 
     private readonly struct Promo
     {
+        // Caption keys: the card speaks the player's language when it comes up.
         public Promo(Sprite icon, string title, string line, string call, Color accent)
         { Icon = icon; Title = title; Line = line; Call = call; Accent = accent; }
         public Sprite Icon { get; }
@@ -52,6 +54,10 @@ public sealed class HouseAdScreen : Behaviour
     private RectTransform bannerRoot;
     private object bannerShown;
 
+    private Text adTagText;
+    private Text bannerText;
+    private int cardLanguage;
+    private int bannerLanguage = -1;
     private float watched;
     private bool rewardPaid;
     private int shownSecond = -1;
@@ -81,9 +87,9 @@ public sealed class HouseAdScreen : Behaviour
     {
         promos = new[]
         {
-            new Promo(Icons.Trophy, "60 LEVELS", "Three tiers of neon tunnels stand between you and level 60.", "Play Levels from the main menu", Palette.Cyan),
-            new Promo(Icons.Infinity, "SURVIVAL", "One ship, no revives. How long can you last?", "Beat your best time in Survival", Palette.Magenta),
-            new Promo(Icons.Players, "TOURNAMENT", "Pass one computer around: 2 to 6 players, one champion.", "Start a Tournament from the main menu", Palette.Gold),
+            new Promo(Icons.Trophy, Caption.PromoLevelsTitle, Caption.PromoLevelsLine, Caption.PromoLevelsCall, Palette.Cyan),
+            new Promo(Icons.Infinity, Caption.PromoSurvivalTitle, Caption.PromoSurvivalLine, Caption.PromoSurvivalCall, Palette.Magenta),
+            new Promo(Icons.Players, Caption.PromoTournamentTitle, Caption.PromoTournamentLine, Caption.PromoTournamentCall, Palette.Gold),
         };
 
         cardRoot = UIKit.Node(canvas, "houseAdCard").Stretch();
@@ -92,7 +98,8 @@ public sealed class HouseAdScreen : Behaviour
         var vignette = UIKit.Image(cardRoot, "vignette", UISprites.Backdrop, new Color(0, 0, 0, 0.6f));
         vignette.RectTransform.Stretch(-4f);
 
-        var tag = UIKit.Chip(cardRoot, "adTag", Icons.Sparkle, "AD  ·  ROLLWAY", Palette.Violet, 360f, 70f);
+        var tag = UIKit.Chip(cardRoot, "adTag", Icons.Sparkle, "AD", Palette.Violet, 360f, 70f);
+        adTagText = tag;
         ParentOf(tag).At(0f, 1f).WithPivot(0f, 1f).Pos(48f, -40f);
 
         var timer = UIKit.Chip(cardRoot, "adTimer", Icons.Clock, "", Palette.Gold, 500f, 84f);
@@ -142,7 +149,8 @@ public sealed class HouseAdScreen : Behaviour
         stripEdge.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Size(0f, 4f);
         var bIcon = UIKit.Image(strip, "icon", Icons.Players, Palette.Gold);
         bIcon.RectTransform.Anchors(0f, 0.5f, 0f, 0.5f).WithPivot(0f, 0.5f).Pos(36f, 0f).Size(64f, 64f);
-        var bText = UIKit.Label(strip, "label", "ROLLWAY TOURNAMENT  —  pass and play for up to six", 40f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        var bText = UIKit.Label(strip, "label", "", 40f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        bannerText = bText;
         bText.RectTransform.Stretch().Pos(70f, 0f).Size(-180f, 0f);
         bannerRoot.GameObject.SetActive(false);
     }
@@ -172,6 +180,17 @@ public sealed class HouseAdScreen : Behaviour
     {
         bannerShown = banner;
         bannerRoot.GameObject.SetActive(true);
+        FollowLanguageOnBanner();
+    }
+
+    // The banner stays up from screen to screen; a language switch on the menu reaches it too.
+    private void FollowLanguageOnBanner()
+    {
+        int language = CaptionText.Language;
+        if (language == bannerLanguage) return;
+        bannerLanguage = language;
+        bannerText.Content = CaptionText.Of(Caption.AdBannerLine, language);
+        bannerText.Alignment = LanguageManager.IsRightToLeft(language) ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
     }
 
     internal void HideBanner(object banner)
@@ -198,9 +217,11 @@ public sealed class HouseAdScreen : Behaviour
         promoIcon.Color = promo.Accent;
         promoGlow.Color = promo.Accent.WithAlpha(0.55f);
         cardEdge.Color = promo.Accent.WithAlpha(0.85f);
-        promoTitle.Content = promo.Title;
-        promoLine.Content = promo.Line;
-        promoCall.Content = promo.Call;
+        cardLanguage = CaptionText.Language;
+        adTagText.Content = CaptionText.Of(Caption.AdTag, cardLanguage);
+        promoTitle.Content = CaptionText.Of(promo.Title, cardLanguage);
+        promoLine.Content = CaptionText.Of(promo.Line, cardLanguage);
+        promoCall.Content = CaptionText.Of(promo.Call, cardLanguage);
         promoCall.Transform.Parent.GameObject.GetComponent<Image>().Color = promo.Accent;
         progressFill.Color = next.Kind == CardKind.Rewarded ? Palette.Gold : promo.Accent;
         cardRoot.GameObject.SetActive(true);
@@ -214,6 +235,7 @@ public sealed class HouseAdScreen : Behaviour
     protected override void Update()
     {
         provider?.Tick(Time.UnscaledDeltaTime);
+        if (bannerShown != null) FollowLanguageOnBanner();
         if (CurrentAd == null) return;
         watched += Time.UnscaledDeltaTime;
         if (CurrentKind == CardKind.Rewarded && !rewardPaid && watched >= provider.Settings.RewardSeconds)
@@ -244,9 +266,9 @@ public sealed class HouseAdScreen : Behaviour
         if (second == shownSecond) return;
         shownSecond = second;
         if (CurrentKind == CardKind.Rewarded)
-            countdownText.Content = done ? "Reward earned!" : $"Reward in {second}";
+            countdownText.Content = done ? CaptionText.Of(Caption.AdRewardEarned, cardLanguage) : CaptionText.Of(Caption.AdRewardIn, cardLanguage, second);
         else
-            countdownText.Content = done ? "Close the ad" : $"Close in {second}";
+            countdownText.Content = done ? CaptionText.Of(Caption.AdCloseNow, cardLanguage) : CaptionText.Of(Caption.AdCloseIn, cardLanguage, second);
     }
 
     private void Close()

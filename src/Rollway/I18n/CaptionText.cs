@@ -1,0 +1,22 @@
+using Rollway.Data;
+
+namespace Rollway.I18n;
+
+/// <summary>
+/// Captions for what lives outside any one screen (the ad cards and banner, the start-up logo):
+/// the saved language, read when asked, shaped for Arabic and Urdu.
+/// </summary>
+public static class CaptionText
+{
+    /// <summary>The language to speak: the saved one, English when there is no save record.</summary>
+    public static int Language => LanguageManager.EffectiveLanguage(DataManager.Instance?.LanguageIndex ?? LanguageManager.English);
+
+    public static string Of(string key, int language) => Finish(PhraseTables.Shared.Caption(key, language), language);
+
+    /// <summary>A caption with a number in its "{0}"; digits stay as they are in every script.</summary>
+    public static string Of(string key, int language, int number) =>
+        Finish(PhraseTables.Shared.Caption(key, language).Replace("{0}", number.ToString(System.Globalization.CultureInfo.InvariantCulture)), language);
+
+    private static string Finish(string text, int language) =>
+        LanguageManager.ShapesFor(ShapingRule.ArabicAndUrdu, language) ? LanguageManager.Shape(text) : text;
+}

@@ -1,0 +1,88 @@
+using Rollway.Engine;
+using Rollway.Startup;
+using Rollway.Startup.Ads;
+
+namespace Rollway.Tests.Ads;
+
+public class AdsSettingsTests
+{
+    static (AdsSettings settings, List<string> errors) Read(Dictionary<string, string> values)
+    {
+        using var dir = new TempDir();
+        var w = new World(new HeadlessBackend(), dir.Path);
+        w.Platform.Log.EchoToConsole = false;
+        w.MakeCurrent();
+        var errors = new List<string>();
+        w.Platform.Log.MessageLogged += (m, error) => { if (error) errors.Add(m); };
+        var s = AdsSettings.From(k => values.TryGetValue(k, out var v) ? v : "");
+        w.Platform.Log.Close();
+        return (s, errors);
+    }
+
+    [Theory]
+    [InlineData("Ads.RewardSeconds", "8", "RewardSeconds", 8f)]
+    [InlineData("Ads.RewardSeconds", " 0.5 ", "RewardSeconds", 0.5f)]
+    [InlineData("Ads.InterstitialCloseSeconds", "0", "InterstitialCloseSeconds", 0f)]
+    [InlineData("Ads.LoadDelaySeconds", "4", "RewardedLoadSeconds", 4f)]
+    [InlineData("Ads.LoadDelaySeconds", "4", "BannerLoadSeconds", 4f)]
+    [InlineData("Ads.InterstitialLoadSeconds", "2.5", "InterstitialLoadSeconds", 2.5f)]
+    public void GoodValuesAreTakenWithoutALogLine(string key, string value, string property, float expected)
+    {
+        var (s, errors) = Read(new() { [key] = value });
+        Assert.Equal(expected, (float)typeof(AdsSettings).GetProperty(property)!.GetValue(s)!);
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData("Ads.RewardSeconds", "five")]
+    [InlineData("Ads.RewardSeconds", "-1")]
+    [InlineData("Ads.RewardSeconds", "NaN")]
+    [InlineData("Ads.RewardSeconds", "1e9")]
+    [InlineData("Ads.InterstitialCloseSeconds", "3,5")]
+    [InlineData("Ads.LoadDelaySeconds", "Infinity")]
+    [InlineData("Ads.Provider", "adsense")]
+    [InlineData("Ads.RewardedId", "has space")]
+    [InlineData("Ads.BannerId", "line\nbreak")]
+    public void ABadValueFallsBackToItsDefaultWithOneLogLineNamingTheKey(string key, string value)
+    {
+        var defaults = new AdsSettings();
+        var (s, errors) = Read(new() { [key] = value });
+        foreach (var prop in typeof(AdsSettings).GetProperties())
+            Assert.Equal(prop.GetValue(defaults), prop.GetValue(s));
+        Assert.Single(errors);
+        Assert.Contains(key, errors[0]);
+        Assert.DoesNotContain("\n", errors[0]);
+    }
+
+    [Fact]
+    public void IdsAndProviderComeThroughAndASpecificDelayBeatsTheSharedOne()
+    {
+        var (s, errors) = Read(new()
+        {
+            ["Ads.Provider"] = "None", ["Ads.AppId"] = "app-7", ["Ads.RewardedId"] = "rw-1", ["Ads.InterstitialId"] = "in-2",
+            ["Ads.BannerId"] = "bn-3", ["Ads.LoadDelaySeconds"] = "3", ["Ads.RewardedLoadSeconds"] = "0.25",
+        });
+        Assert.Empty(errors);
+        Assert.Equal(("none", "app-7", "rw-1", "in-2", "bn-3"), (s.Provider, s.AndroidAppId, s.AndroidDoubleCoinsVideoId, s.AndroidInterstitialId, s.AndroidBannerId));
+        Assert.Equal((0.25f, 3f, 3f), (s.RewardedLoadSeconds, s.InterstitialLoadSeconds, s.BannerLoadSeconds));
+    }
+
+    [Fact]
+    public void TheSettingsFileReachesTheHouseCardsUnlessTheCommandLineNamesAProvider()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(dir.Path, GameConfig.FileName), "{\"Ads.Provider\":\"none\",\"Ads.RewardSeconds\":2}");
+        var w = new World(new HeadlessBackend(), dir.Path);
+        w.Platform.Log.EchoToConsole = false;
+        w.MakeCurrent();
+        GameConfig.Reload();
+        Rollway.Automation.GameSettings.Ads = null;
+        var fromFile = AdsSettings.FromGameSettings();
+        Rollway.Automation.GameSettings.Ads = "house";
+        var fromCli = AdsSettings.FromGameSettings();
+        GameConfig.Reload();
+        w.Platform.Log.Close();
+        Assert.Equal(("none", 2f), (fromFile.Provider, fromFile.RewardSeconds));
+        Assert.Equal(("house", 2f), (fromCli.Provider, fromCli.RewardSeconds));
+    }
+}
