@@ -87,7 +87,8 @@ public static partial class Program
         // Headless layout follows the size asked for, so a UI report can be taken for either window size.
         if (options.Headless && options.WindowGiven) { world.Platform.Screen.Width = options.WindowWidth; world.Platform.Screen.Height = options.WindowHeight; }
 
-        replays.Started(world, seed, options.Scene, options.Ads);
+        // The provider in use: the one --ads named, else the settings' choice.
+        replays.Started(world, seed, options.Scene, Startup.AdsManager.Instance?.Settings?.Provider ?? options.Ads ?? Automation.GameSettings.Ads);
         atScene = SinceProcessStart();
         ScriptRunner runner = null;
         if (script != null) runner = ScriptRunner.Create(script);
