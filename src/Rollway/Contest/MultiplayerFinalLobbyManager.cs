@@ -139,6 +139,28 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
             }
             first += outThisRound;
             remaining -= outThisRound;
+            CloseUpRow(k);
+        }
+    }
+
+    // A row's shown slots take the scene's places in order, so players out earlier leave no holes.
+    private void CloseUpRow(int row)
+    {
+        var t = playerListParents[row]?.Transform;
+        if (t == null) return;
+        var places = new (System.Numerics.Vector2 min, System.Numerics.Vector2 max, System.Numerics.Vector2 pos)[t.ChildCount];
+        for (int i = 0; i < places.Length; i++)
+        {
+            var rt = t.GetChild(i).GameObject.RectTransform;
+            places[i] = (rt.AnchorMin, rt.AnchorMax, rt.AnchoredPosition);
+        }
+        int next = 0;
+        for (int i = 0; i < places.Length; i++)
+        {
+            var slot = t.GetChild(i).GameObject;
+            if (!slot.ActiveSelf) continue;
+            var rt = slot.RectTransform;
+            (rt.AnchorMin, rt.AnchorMax, rt.AnchoredPosition) = places[next++];
         }
     }
 

@@ -17,6 +17,8 @@ public sealed class MultiplayerLobbyManager : Behaviour
     public Button optionsLanguageButton;
     public Text optionsLanguageText;
     public GameObject playerSectionParent;
+    /// <summary>The card around the player list; it is sized to the tournament's players.</summary>
+    public RectTransform playersCard;
     public Image playerNumberImage;
     public Sprite[] playerNumbers = Array.Empty<Sprite>();
     public Sprite[] playerNumbersArabic = Array.Empty<Sprite>();
@@ -124,7 +126,30 @@ public sealed class MultiplayerLobbyManager : Behaviour
             slot.GameObject.SetActive(true);
             slot.EliminatePlayer();
         }
+        FitPlayersCard(state.TotalPlayers);
         return true;
+    }
+
+    /// <summary>Height of one player's row in the list card, and the card's inner margin.</summary>
+    public const float PlayerRowHeight = 106f, PlayersCardMargin = 30f;
+
+    // The list card holds the tournament's players and no more: two players get a short card, not
+    // two rows over an empty box. Its top edge stays where the scene put it.
+    private void FitPlayersCard(int players)
+    {
+        var t = playerSectionParent?.Transform;
+        if (playersCard == null || t == null || players < 1) return;
+        float height = 2f * PlayersCardMargin + players * PlayerRowHeight;
+        var size = playersCard.SizeDelta;
+        var pos = playersCard.AnchoredPosition;
+        float top = pos.Y + size.Y * (1f - playersCard.Pivot.Y);
+        playersCard.SizeDelta = new System.Numerics.Vector2(size.X, height);
+        playersCard.AnchoredPosition = new System.Numerics.Vector2(pos.X, top - height * (1f - playersCard.Pivot.Y));
+        for (int p = 0; p < t.ChildCount; p++)
+        {
+            float y = 1f - (p + 0.5f) / players;
+            t.GetChild(p).GameObject.RectTransform.Anchors(0f, y, 1f, y);
+        }
     }
 
     private PlayerSectionPart Slot(int p)

@@ -241,11 +241,6 @@ public static class GameplaySceneBuilder
     {
         var panelCanvas = UIKit.Canvas("RunPanels", sortOrder: 10);
         RunPanelsBuilder.Build(panelCanvas, gm);
-        if (mode == GameplayMode.Tournament)
-        {
-            var turn = TurnFinishedPanelBuilder.Build(panelCanvas);
-            gm.gameOverPanel = turn.GetComponent<AnimatedPanel>();
-        }
         var popup = SettingsPopupBuilder.Build(panelCanvas);
         gm.gameSettingsPanel = popup.Panel;
         gm.musicTextStatic = popup.MusicText;

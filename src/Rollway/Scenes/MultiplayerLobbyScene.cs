@@ -51,8 +51,9 @@ public static class MultiplayerLobbyScene
         // Left: the list of players.
         var list = UIKit.Card(canvas, "playersCard", 820, 700, Palette.Cyan);
         list.At(0, 0.5f).WithPivot(0, 0.5f).Pos(70, -40);
-        var slots = UIKit.Node(list, "playerSectionParent").Stretch(30);
+        var slots = UIKit.Node(list, "playerSectionParent").Stretch(MultiplayerLobbyManager.PlayersCardMargin);
         m.playerSectionParent = slots.GameObject;
+        m.playersCard = list;
         var names = new Text[6];
         var outs = new Text[6];
         for (int p = 0; p < 6; p++)
@@ -70,7 +71,10 @@ public static class MultiplayerLobbyScene
         numberGlow.RectTransform.At(0, 0.5f).Pos(150, 0).Size(300, 300);
         m.playerNumberImage = UIKit.Image(next, "playerNumberImage", NumberPictures.English[0], Palette.White);
         m.playerNumberImage.PreserveAspect = true;
-        m.playerNumberImage.RectTransform.At(0, 0.5f).Pos(150, 0).Size(200, 200);
+        m.playerNumberImage.RectTransform.At(0, 0.5f).Pos(150, -14).Size(180, 180);
+        var nextUp = UIKit.Label(next, "nextPlayerText", "Next player", 34f, Palette.Magenta, TextAnchor.MiddleCenter, bold: true);
+        nextUp.RectTransform.At(0, 1).WithPivot(0.5f, 1).Pos(150, -18).Size(280, 50);
+        lm.BindCaption(nextUp, Caption.NextPlayer);
         m.bestTimeTextStatic = UIKit.Label(next, "bestTimeTextStatic", "Best time", 40f, Palette.Muted);
         m.bestTimeTextStatic.RectTransform.At(0.65f, 0.66f).Size(480, 70);
         m.bestTimeText = UIKit.Label(next, "bestTimeText", "00:00:00", 76f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);

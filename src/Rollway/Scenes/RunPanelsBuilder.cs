@@ -1,4 +1,5 @@
 using Rollway.Content;
+using Rollway.Contest;
 using Rollway.Data;
 using Rollway.Engine;
 using Rollway.I18n;
@@ -46,7 +47,7 @@ public static class RunPanelsBuilder
             gm._gameOverIronmanScript = result;
             gm.allDoubleCoinsButtons = new[] { result.doubleCoinsButton.GameObject };
         }
-        // A tournament turn's result panel is the turn-finished panel, built with the lobby's pieces.
+        else gm.gameOverPanel = BuildTurnPanel(b, out _);
     }
 
     /// <summary>What every panel of one build shares: where it goes and which words it speaks.</summary>
@@ -340,6 +341,39 @@ public static class RunPanelsBuilder
         script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 3);
         AddTimesTwo(script.doubleCoinsButton);
         script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 3);
+        return root.GameObject.GetComponent<AnimatedPanel>();
+    }
+
+    /// <summary>The tournament turn's result: who played, their time, the best time, the coins, and where next.</summary>
+    private static AnimatedPanel BuildTurnPanel(Ctx b, out GameFinishedMultiplayer script)
+    {
+        var root = NewPanel(b, "gameOverPanel", 1160f, 900f, Palette.Magenta, out var card);
+        Badge(card, Icons.Players, Palette.Magenta);
+        Title(b, card, "turnOverTitle", b.Word(Caption.TurnOver), -100f, Palette.Magenta, 76f, 100f);
+        script = root.GameObject.AddComponent<GameFinishedMultiplayer>();
+        var glow = UIKit.Image(card, "numberGlow", UISprites.Glow, Palette.Magenta.WithAlpha(0.5f));
+        glow.Blend = BlendHint.Additive;
+        glow.RectTransform.At(0.5f, 1f).Pos(0f, -272f).Size(230f, 230f);
+        script.playerNumber = UIKit.Image(card, "playerNumber", NumberPictures.English[0], Palette.White);
+        script.playerNumber.PreserveAspect = true;
+        script.playerNumber.RectTransform.At(0.5f, 1f).Pos(0f, -272f).Size(108f, 108f);
+        var time = StatRow(b, card, "timeRow", nameof(GameManager.timeOnOverTextStatic), "timeSurvivedText", -348f, Icons.Clock, Palette.White);
+        var best = StatRow(b, card, "bestRow", nameof(GameManager.bestTimeOnOverTextStatic), "bestTimeSurvivedText", -446f, Icons.Trophy, Palette.Gold);
+        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.colectedCoinsStatic), "coinsGatheredText", -544f, Icons.Coin, Palette.Gold);
+        b.Gm.timeOnOverTextStatic ??= time.caption;
+        b.Gm.bestTimeOnOverTextStatic ??= best.caption;
+        b.Gm.colectedCoinsStatic ??= coins.caption;
+        script.timeSurvivedText = time.value;
+        script.bestTimeSurvivedText = best.value;
+        script.coinsGatheredText = coins.value;
+        script.confirmGameButton = SlotButton(b, card, "confirmGameButton", Icons.Next, b.Word(Caption.NextPlayerTurn), Palette.Lime, 1);
+        script.confirmGameCaption = UIKit.CaptionOf(script.confirmGameButton);
+        // The caption names where the button leads, so it gets the whole width of the card.
+        script.confirmGameCaption?.RectTransform.Size(900f, 60f);
+        script.playerNumberSprites = NumberPictures.English;
+        script.playerNumberArabicSprites = NumberPictures.Arabic;
+        script.playerNumberUrduSprites = NumberPictures.Urdu;
+        script.playerNumberHindiSprites = NumberPictures.Hindi;
         return root.GameObject.GetComponent<AnimatedPanel>();
     }
 

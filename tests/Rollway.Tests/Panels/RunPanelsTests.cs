@@ -1,3 +1,4 @@
+using Rollway.Contest;
 using Rollway.Engine;
 using Rollway.Panels;
 using Rollway.Run;
@@ -54,7 +55,9 @@ public class RunPanelsTests
                 Assert.Equal(new[] { p.Find("gameOverPanel/doubleCoinsButton") }, gm.allDoubleCoinsButtons);
                 break;
             case Mode.Tournament:
-                Assert.Null(gm.gameOverPanel); // the turn-finished panel is the tournament's own
+                var turn = gm.gameOverPanel.GetComponent<GameFinishedMultiplayer>();
+                Assert.Same(p.Button("gameOverPanel/confirmGameButton"), turn.confirmGameButton);
+                Assert.All(new[] { turn.timeSurvivedText, turn.bestTimeSurvivedText, turn.coinsGatheredText, gm.timeOnOverTextStatic }, Assert.NotNull);
                 break;
         }
         // Nothing over the run until the controller asks for it.

@@ -2,6 +2,7 @@ using Rollway.Automation;
 using Rollway.Contest;
 using Rollway.Data;
 using Rollway.Engine;
+using Rollway.I18n;
 using Rollway.Levels;
 using Rollway.Run;
 using Rollway.Scenes;
@@ -143,6 +144,27 @@ public class RunControllerTests
         Assert.True(gm.gameOverPanel.IsShown);
         Assert.Equal(12.5f, contest.allPlayerTimes[0][0]);
         Assert.Equal(1, contest.TotalGamesPlayed);
+    }
+
+    [Theory]
+    [InlineData(0, "Next player's turn")]
+    [InlineData(1, "Final results")]   // the second of two turns decides the tournament
+    [InlineData(3, "\u0627\u0644\u0646\u062a\u0627\u0626\u062c \u0627\u0644\u0646\u0647\u0627\u0626\u064a\u0629")] // Arabic, shaped
+    public void TheTurnFinishedButtonSaysWhereItLeads(int turnsBefore, string caption)
+    {
+        using var dir = new TempDir();
+        int language = turnsBefore == 3 ? 1 : 0;
+        MultiplayerGlobalManager contest = null;
+        var w = RunWorld.Start(dir, "MultiplayerGameplay", RunWorld.Save(language: language), beforeScene: world =>
+            world.BuildScene(() => contest = new GameObject("Tournament").AddComponent<MultiplayerGlobalManager>()));
+        w.Step();
+        for (int i = 0; i < (turnsBefore == 3 ? 1 : turnsBefore); i++) { contest.UpdateCurrentPlayerTime(30f, contest.CurrentPlayer); contest.UpdateTotalGamesPlayed(); }
+        var gm = GameManager.Instance;
+        RunWorld.PastCountdown(w);
+        gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
+        var panel = gm.gameOverPanel.GetComponent<GameFinishedMultiplayer>();
+        string expected = language == 1 ? LanguageManager.Shape(caption) : caption;
+        Assert.Equal(expected, panel.confirmGameCaption.Content);
     }
 
     [Fact]
