@@ -25,7 +25,7 @@ public sealed class ListenedRun
     public GameProcess.Result Game { get; private init; }
 
     /// <summary>The settings a player left in the save file before this start.</summary>
-    public sealed record Save(int MusicOn = 1, int SoundOn = 1, int GlowFxOn = 0);
+    public sealed record Save(int MusicOn = 1, int SoundOn = 1, int GlowFxOn = 0, float MusicVolume = 1f, float SoundVolume = 1f);
 
     public IEnumerable<GameEvent> All(string what, string name) => Events.Where(e => e.What == what && e.Name == name);
 
@@ -45,6 +45,9 @@ public sealed class ListenedRun
             Rebuys = 5, LevelIndex = 1, CoinsToPayForRevive = 5, Sensitivity = 0.35f, PrivacyAgreed = 1,
             MusicOn = save.MusicOn, SoundOn = save.SoundOn, GlowFxOn = save.GlowFxOn,
         }));
+        if (save.MusicVolume != 1f || save.SoundVolume != 1f)
+            File.WriteAllText(dir.File("prefs.json"), string.Create(CultureInfo.InvariantCulture,
+                $"{{\"Options.MusicVolume\":{{\"t\":\"f\",\"v\":{save.MusicVolume}}},\"Options.SoundVolume\":{{\"t\":\"f\",\"v\":{save.SoundVolume}}}}}"));
         var scriptFile = dir.File("script.txt");
         File.WriteAllText(scriptFile, script);
         var eventFile = dir.File("events.txt");

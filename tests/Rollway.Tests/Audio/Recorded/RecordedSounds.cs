@@ -41,6 +41,9 @@ public static class Scenarios
     private static readonly Scenario soundOff = new("MainMenu", LanguageClicks, new ListenedRun.Save(1, 0));
 
     /// <summary>The menu clicked four times with the music and sound switches saved as given (one at least off).</summary>
+    /// <summary>The menu clicked with the music and sound volumes at half.</summary>
+    public static readonly Scenario HalfVolumes = new("MainMenu", LanguageClicks, new ListenedRun.Save(MusicVolume: 0.5f, SoundVolume: 0.5f));
+
     public static Scenario SavedSwitches(int musicOn, int soundOn) => (musicOn, soundOn) switch
     {
         (0, 0) => bothOff,
@@ -51,7 +54,7 @@ public static class Scenarios
 
     public static readonly Scenario[] All =
     {
-        LongRun, MenuMusic, CoinsAndCrash, AdCard, SettingsSwitches, Pause, bothOff, musicOff, soundOff,
+        LongRun, MenuMusic, CoinsAndCrash, AdCard, SettingsSwitches, Pause, bothOff, musicOff, soundOff, HalfVolumes,
     };
 }
 
@@ -77,6 +80,9 @@ public sealed class RecordedSounds
         try { return ListenedRun.Play(s.Scene, s.Script, s.Save, s.Ads); }
         finally { slots.Release(); }
     }
+
+    /// <summary>A scenario's recording as it is, to measure another against.</summary>
+    public ListenedRun Recorded(Scenario s) => runs[s].GetAwaiter().GetResult();
 
     /// <summary>
     /// Checks a scenario's recording. A check that fails is tried once more on a fresh recording,

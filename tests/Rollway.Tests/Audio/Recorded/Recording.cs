@@ -77,16 +77,8 @@ public sealed class Recording(float[] interleaved, double start)
     /// </summary>
     public (double time, double likeness) Find(Engine.AudioClip clip, double from, double to, double pitch = 1, double head = 0.06)
     {
-        // The clip's first moments at this recording's rate and the pitch it is played at, first channel.
-        int length = (int)Math.Min(head * Rate, (long)clip.FrameCount * Rate / (clip.SampleRate * pitch) - 2);
-        var shape = new float[length];
-        for (int i = 0; i < length; i++)
-        {
-            double at = i * pitch * clip.SampleRate / Rate;
-            int k = Math.Min((int)at, clip.FrameCount - 2);
-            double f = at - k;
-            shape[i] = (float)((1 - f) * clip.Sample(k * clip.Channels) + f * clip.Sample((k + 1) * clip.Channels));
-        }
+        var shape = Head(clip, pitch, head);
+        int length = shape.Length;
         double shapeEnergy = shape.Sum(v => (double)v * v);
         var mono = Mono(from, (int)((to - from) * Rate) + length);
         double best = 0, bestTime = from;
@@ -102,6 +94,31 @@ public sealed class Recording(float[] interleaved, double start)
             if (likeness > best) { best = likeness; bestTime = from + (double)lag / Rate; }
         }
         return (bestTime, best);
+    }
+
+    /// <summary>How loud a clip found at a time sounds against the clip itself (1 at full volume).</summary>
+    public double Gain(Engine.AudioClip clip, double at, double head = 0.06)
+    {
+        var shape = Head(clip, 1, head);
+        var mono = Mono(at, shape.Length);
+        double dot = 0, energy = 0;
+        for (int i = 0; i < shape.Length; i++) { dot += mono[i] * (double)shape[i]; energy += shape[i] * (double)shape[i]; }
+        return dot / energy;
+    }
+
+    // The clip's first moments at this recording's rate and the pitch it is played at, first channel.
+    private static float[] Head(Engine.AudioClip clip, double pitch, double head)
+    {
+        int length = (int)Math.Min(head * Rate, (long)clip.FrameCount * Rate / (clip.SampleRate * pitch) - 2);
+        var shape = new float[length];
+        for (int i = 0; i < length; i++)
+        {
+            double at = i * pitch * clip.SampleRate / Rate;
+            int k = Math.Min((int)at, clip.FrameCount - 2);
+            double f = at - k;
+            shape[i] = (float)((1 - f) * clip.Sample(k * clip.Channels) + f * clip.Sample((k + 1) * clip.Channels));
+        }
+        return shape;
     }
 
     /// <summary>Both channels mixed to one, `count` frames from a time.</summary>
