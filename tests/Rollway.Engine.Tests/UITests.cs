@@ -361,7 +361,8 @@ public class UITests
 
     [Theory]
     [InlineData(false, "tl,tr,ml,mr,b")]
-    [InlineData(true, "tr,tl,mr,ml,b")]
+    // Right to left the layout mirrors too: "tl" now stands at the top right, where the reader starts.
+    [InlineData(true, "tl,tr,ml,mr,b")]
     public void TabFollowsReadingOrderMirroredForRightToLeft(bool rtl, string expected)
     {
         using var t = new TestWorld();

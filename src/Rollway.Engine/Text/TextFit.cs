@@ -25,14 +25,15 @@ public static class TextFit
     {
         var s = text.fit ??= new TextFitState();
         float px = text.FontSize * pixelScale;
-        if (ReferenceEquals(s.Content, text.Content) && s.Px == px && s.W == boxWidth && s.H == boxHeight && s.Anchor == text.Alignment
+        var anchor = text.EffectiveAlignment;
+        if (ReferenceEquals(s.Content, text.Content) && s.Px == px && s.W == boxWidth && s.H == boxHeight && s.Anchor == anchor
             && s.Spacing == text.LineSpacing && s.Wrap == text.WordWrap && s.Bold == text.Bold && s.Result != null)
         {
             pixelSize = s.FittedPx;
             return s.Result;
         }
-        var result = Search(text.Content, px, boxWidth, boxHeight, text.Alignment, text.LineSpacing, text.WordWrap, text.Bold, out pixelSize);
-        s.Content = text.Content; s.Px = px; s.W = boxWidth; s.H = boxHeight; s.Anchor = text.Alignment;
+        var result = Search(text.Content, px, boxWidth, boxHeight, anchor, text.LineSpacing, text.WordWrap, text.Bold, out pixelSize);
+        s.Content = text.Content; s.Px = px; s.W = boxWidth; s.H = boxHeight; s.Anchor = anchor;
         s.Spacing = text.LineSpacing; s.Wrap = text.WordWrap; s.Bold = text.Bold;
         s.Result = result; s.FittedPx = pixelSize;
         return result;

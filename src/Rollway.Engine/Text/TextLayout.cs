@@ -32,7 +32,7 @@ public sealed class TextLayoutResult
     public float Height { get; }
     /// <summary>Number of lines after wrapping.</summary>
     public int LineCount { get; }
-    /// <summary>Ascender of the line box used (pixels above the baseline).</summary>
+    /// <summary>Ascender of the line box that places the lines (pixels above the baseline; the same for every script).</summary>
     public float Ascender { get; }
     /// <summary>Descender of the line box used (pixels below the baseline).</summary>
     public float Descender { get; }
@@ -279,8 +279,15 @@ public static class TextLayout
         if (fontUsed4) Grow(fonts, FontSet.DevanagariRegular + weight, size, ref asc, ref desc);
         float lineHeight = asc + desc;
         float pitch = lineHeight * Math.Abs(spacing);
+        // Lines are placed in the box by one line box for every script, so a Hindi caption and the
+        // Latin digits beside it (or an Arabic one) sit on the same baseline; the pitch between
+        // lines stays the text's own.
+        float placeAsc = asc, placeDesc = desc;
+        Grow(fonts, FontSet.LatinRegular + weight, size, ref placeAsc, ref placeDesc);
+        Grow(fonts, FontSet.ArabicRegular + weight, size, ref placeAsc, ref placeDesc);
+        Grow(fonts, FontSet.DevanagariRegular + weight, size, ref placeAsc, ref placeDesc);
         int lineCount = Lines.Count;
-        float blockHeight = lineCount == 0 ? 0 : lineHeight + (lineCount - 1) * pitch;
+        float blockHeight = lineCount == 0 ? 0 : placeAsc + placeDesc + (lineCount - 1) * pitch;
         bool upward = spacing < 0 && !textRtl;
 
         float top = anchor switch
@@ -304,7 +311,7 @@ public static class TextLayout
         {
             var line = Lines[li];
             int row = upward ? lineCount - 1 - li : li;
-            float baseline = top + asc + row * pitch;
+            float baseline = top + placeAsc + row * pitch;
             float x0 = (boxWidth - line.Width) * hAlign;
             if (line.Width > maxWidth) maxWidth = line.Width;
             for (int g = line.GlyphStart; g < line.GlyphStart + line.GlyphCount; g++)
@@ -318,7 +325,7 @@ public static class TextLayout
                     ink = ink.Union(new InkBox(glyph.X + gx, glyph.Y + gy, gw, gh));
             }
         }
-        return new TextLayoutResult(result, maxWidth, blockHeight, lineCount, asc, desc, lineHeight, textRtl, ink, missing);
+        return new TextLayoutResult(result, maxWidth, blockHeight, lineCount, placeAsc, placeDesc, lineHeight, textRtl, ink, missing);
     }
 
     private static void Grow(FontSet fonts, int id, float size, ref float asc, ref float desc)

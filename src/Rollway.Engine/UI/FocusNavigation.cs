@@ -77,7 +77,9 @@ internal sealed class FocusNavigation
             if (Focused is Slider fs && (left || right) && !tab)
             {
                 float step = fs.WholeNumbers ? 1f : (fs.MaxValue - fs.MinValue) / 20f;
-                fs.Value += right ? step : -step;
+                // A mirrored slider grows to the left: the arrow moves the handle the way it points.
+                bool grow = right != (fs.GameObject.RectTransform?.Mirrored ?? false);
+                fs.Value += grow ? step : -step;
                 return;
             }
             if (tab)

@@ -17,8 +17,10 @@ public sealed class Image : Graphic
 {
     public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; }
-    /// <summary>For Filled images: the visible fraction, filled left to right.</summary>
+    /// <summary>For Filled images: the visible fraction, filled from the reading start (the right in a mirrored layout).</summary>
     public float FillAmount { get; set; } = 1f;
+    /// <summary>The picture points somewhere (an arrow): a mirrored layout flips it so it keeps its meaning.</summary>
+    public bool FlipWhenMirrored { get; set; }
     public bool PreserveAspect { get; set; }
     public BlendHint Blend { get; set; }
 }
@@ -39,6 +41,26 @@ public sealed class Text : Graphic
     public Color ShadowColor { get; set; } = Color.Clear;
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2, -2);
     internal TextFitState? fit;
+
+    /// <summary>The alignment as laid out: left and right swap where the layout is mirrored.</summary>
+    public TextAnchor EffectiveAlignment
+    {
+        get
+        {
+            var rt = GameObject?.RectTransform;
+            if (rt == null || !rt.Mirrored) return Alignment;
+            return Alignment switch
+            {
+                TextAnchor.UpperLeft => TextAnchor.UpperRight,
+                TextAnchor.UpperRight => TextAnchor.UpperLeft,
+                TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+                TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+                TextAnchor.LowerLeft => TextAnchor.LowerRight,
+                TextAnchor.LowerRight => TextAnchor.LowerLeft,
+                var a => a,
+            };
+        }
+    }
 
     public Text() => RaycastTarget = false;
 }

@@ -34,6 +34,11 @@ public sealed class RectTransform : Component
     internal int layoutFrame = -1;
     internal Canvas? canvas;
 
+    /// <summary>This object and everything under it keep their left and right in a right-to-left layout (logos, clocks, physical sides).</summary>
+    public bool KeepLeftToRight { get; set; }
+    /// <summary>True when the last layout placed this object mirrored (right-to-left).</summary>
+    public bool Mirrored { get; internal set; }
+
     public Canvas? Canvas => canvas;
 
     /// <summary>Computes the local rectangle inside a parent rectangle.</summary>

@@ -51,13 +51,22 @@ internal sealed class UIDrawing
             else { float h = r.Width / aspect; r = new UIRect(r.X, r.Y + (r.Height - h) * rt.Pivot.Y, r.Width, h); }
         }
 
+        bool mirrored = rt.Mirrored;
         if (img.Type == ImageType.Filled)
         {
             float f = Mathf.Clamp01(img.FillAmount);
             if (f <= 0f) return;
+            float full = r.Width;
             r.Width *= f;
-            uv.Z = uv.X + (uv.Z - uv.X) * f;
+            if (mirrored)
+            {
+                // Right-to-left: the bar fills from its right end.
+                r.X += full - r.Width;
+                uv.X = uv.Z - (uv.Z - uv.X) * f;
+            }
+            else uv.Z = uv.X + (uv.Z - uv.X) * f;
         }
+        if (mirrored && img.FlipWhenMirrored) uv = new Vector4(uv.Z, uv.Y, uv.X, uv.W);
 
         if (img.Type == ImageType.Sliced && sprite != null && sprite.HasBorder)
         {

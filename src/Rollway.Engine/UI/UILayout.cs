@@ -21,7 +21,7 @@ internal sealed class UILayout
         this.drawing = drawing;
     }
 
-    internal void Run(List<Canvas> canvases, float screenWidth, float screenHeight, bool draw, int frame, float userScale)
+    internal void Run(List<Canvas> canvases, float screenWidth, float screenHeight, bool draw, int frame, float userScale, bool rightToLeft)
     {
         this.draw = draw;
         this.frame = frame;
@@ -32,7 +32,7 @@ internal sealed class UILayout
             if (cv.destroyed || !cv.Enabled || !cv.GameObject.ActiveInHierarchy) continue;
             cv.Fit(screenWidth, screenHeight, userScale);
             var rootRect = new UIRect(0, 0, cv.Size.X, cv.Size.Y);
-            LayoutNode(cv.Transform, cv, rootRect, Matrix3x2.Identity, 1f, null);
+            LayoutNode(cv.Transform, cv, rootRect, Matrix3x2.Identity, 1f, null, rightToLeft);
         }
     }
 
@@ -47,29 +47,43 @@ internal sealed class UILayout
         }
     }
 
-    private void LayoutNode(Transform t, Canvas cv, UIRect parentRect, Matrix3x2 parentM, float alpha, AnimatedPanel? panel)
+    private void LayoutNode(Transform t, Canvas cv, UIRect parentRect, Matrix3x2 parentM, float alpha, AnimatedPanel? panel, bool mirror)
     {
         var go = t.GameObject;
         if (!go.activeInHierarchy || go.destroyed) return;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is AnimatedPanel ap)
             {
                 if (!ap.Enabled) return;
                 alpha *= ap.Alpha;
                 panel = ap;
             }
+            // A steering zone means a physical side of the screen in every language.
+            else if (comps[i] is OnScreenAxis) mirror = false;
+        }
 
         var rt = go.RectTransform;
+        if (rt != null && rt.KeepLeftToRight) mirror = false;
         UIRect rect = parentRect;
         Matrix3x2 m = parentM;
         if (rt != null && !(t == cv.Transform))
         {
-            rect = RectTransform.Resolve(parentRect, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition, rt.SizeDelta);
-            var pivot = new Vector2(rect.X + rect.Width * rt.Pivot.X, rect.Y + rect.Height * rt.Pivot.Y);
+            Vector2 aMin = rt.AnchorMin, aMax = rt.AnchorMax, pv = rt.Pivot, pos = rt.AnchoredPosition;
+            if (mirror)
+            {
+                aMin = new Vector2(1f - rt.AnchorMax.X, aMin.Y);
+                aMax = new Vector2(1f - rt.AnchorMin.X, aMax.Y);
+                pv = new Vector2(1f - pv.X, pv.Y);
+                pos = new Vector2(-pos.X, pos.Y);
+            }
+            rect = RectTransform.Resolve(parentRect, aMin, aMax, pv, pos, rt.SizeDelta);
+            var pivot = new Vector2(rect.X + rect.Width * pv.X, rect.Y + rect.Height * pv.Y);
             var s = t.LocalScale;
             // Most widgets are not turned: skip the angle extraction for them.
             float rz = t.LocalRotation == Quaternion.Identity ? 0f : t.LocalEulerAngles.Z * Mathf.Deg2Rad;
+            if (mirror) rz = -rz;
             var local = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(rz) * Matrix3x2.CreateTranslation(pivot);
             m = local * parentM;
         }
@@ -83,6 +97,7 @@ internal sealed class UILayout
             rt.ToCanvas = m;
             rt.canvas = cv;
             rt.layoutFrame = frame;
+            rt.Mirrored = mirror;
         }
 
         for (int i = 0; i < comps.Count; i++)
@@ -99,6 +114,6 @@ internal sealed class UILayout
         }
 
         var ch = t.children;
-        for (int i = 0; i < ch.Count; i++) LayoutNode(ch[i], cv, rect, m, alpha, panel);
+        for (int i = 0; i < ch.Count; i++) LayoutNode(ch[i], cv, rect, m, alpha, panel, mirror);
     }
 }

@@ -25,7 +25,12 @@ public sealed class UISystem
     public IReadOnlyList<Canvas> Canvases => canvases;
     /// <summary>The player's UI scale (1 = as designed); kept within what lets every popup fit the window.</summary>
     public float UserScale { get; set; } = 1f;
-    /// <summary>Tab runs right to left along a row (Arabic and Urdu screens).</summary>
+    /// <summary>
+    /// Arabic and Urdu screens: every canvas is laid out mirrored (anchors, pivots and positions
+    /// flip left for right, alignments swap, fills run from the right; text itself is already in
+    /// display order, and a subtree marked <see cref="RectTransform.KeepLeftToRight"/> or holding a
+    /// steering zone keeps its sides), and Tab runs right to left along a row.
+    /// </summary>
     public bool RightToLeft { get => focus.RightToLeft; set => focus.RightToLeft = value; }
 
     internal UISystem(World world)
@@ -72,7 +77,7 @@ public sealed class UISystem
         if (draw) DrawList.Clear();
         hits.Clear();
         focus.BeginLayout();
-        layout.Run(canvases, world.Platform.Screen.Width, world.Platform.Screen.Height, draw, world.Clock.FrameCount, UserScale);
+        layout.Run(canvases, world.Platform.Screen.Width, world.Platform.Screen.Height, draw, world.Clock.FrameCount, UserScale, RightToLeft);
         focus.EndLayout();
         if (draw && focus.RingShown) drawing.EmitFocusRing(Focused!, FocusColor);
     }
@@ -166,7 +171,8 @@ public sealed class UISystem
         var local = Vector2.Transform(UIHitTesting.ToCanvas(screen, cv), inv);
         var r = rt.Rect;
         if (r.Width <= 0) return;
-        s.NormalizedValue = (local.X - r.X) / r.Width;
+        float along = (local.X - r.X) / r.Width;
+        s.NormalizedValue = rt.Mirrored ? 1f - along : along;
     }
 
     /// <summary>The sum of the pressed, enabled steering zones of an axis, and whether any zone is enabled.</summary>

@@ -50,8 +50,9 @@ public static class LabelTables
         .Label(nameof(MainMenuManager.askPolicyTextPart1Static), 25, s => s.askPolicyTextPart1Static, grows: true);
 
     // The same labels exist in all three run scenes; the panel ones wherever that scene's panels show them.
-    public static readonly ScreenLabels<GameManager> Run = new ScreenLabels<GameManager>(nameof(GameManager))
-        .Label(nameof(GameManager.timeTextStatic), 0, s => s.timeTextStatic)
+    // Captions and panel texts grow in Arabic and Urdu as the menu's do; the settings rows keep their size.
+    public static readonly ScreenLabels<GameManager> Run = new ScreenLabels<GameManager>(nameof(GameManager), growBy: 8)
+        .Label(nameof(GameManager.timeTextStatic), 0, s => s.timeTextStatic, grows: true)
         .Label(nameof(GameManager.creditsTextStatic), 1, s => s.creditsTextStatic)
         .Label(nameof(GameManager.musicTextStatic), 2, s => s.musicTextStatic)
         .Label(nameof(GameManager.soundTextStatic), 3, s => s.soundTextStatic)
@@ -60,16 +61,16 @@ public static class LabelTables
         .Label(nameof(GameManager.sensitivityTextStatic), 6, s => s.sensitivityTextStatic)
         .Label(nameof(GameManager.controlTextTouchStatic), 7, s => s.controlTextTouchStatic)
         .Label(nameof(GameManager.controlTextTiltStatic), 8, s => s.controlTextTiltStatic)
-        .Label(nameof(GameManager.timeOnOverTextStatic), 9, s => s.timeOnOverTextStatic)
-        .Label(nameof(GameManager.bestTimeOnOverTextStatic), 10, s => s.bestTimeOnOverTextStatic)
-        .Label(nameof(GameManager.colectedCoinsStatic), 11, s => s.colectedCoinsStatic)
-        .Label(nameof(GameManager.askToReturnToMainStatic), 12, s => s.askToReturnToMainStatic)
-        .Label(nameof(GameManager.requeredTimeOnOverStatic), 13, s => s.requeredTimeOnOverStatic)
-        .Label(nameof(GameManager.watchAdForRebuyTextStatic), 14, s => s.watchAdForRebuyTextStatic)
-        .Label(nameof(GameManager.questionOfferForRevive_01), 15, s => s.questionOfferForRevive_01)
-        .Label(nameof(GameManager.questionOfferForRevive_02), 16, s => s.questionOfferForRevive_02)
-        .Label(nameof(GameManager.questionOfferForRevive_Warning), 17, s => s.questionOfferForRevive_Warning)
-        .Label(nameof(GameManager.finishGameCongratsStaticText), 22, s => s.finishGameCongratsStaticText);
+        .Label(nameof(GameManager.timeOnOverTextStatic), 9, s => s.timeOnOverTextStatic, grows: true)
+        .Label(nameof(GameManager.bestTimeOnOverTextStatic), 10, s => s.bestTimeOnOverTextStatic, grows: true)
+        .Label(nameof(GameManager.colectedCoinsStatic), 11, s => s.colectedCoinsStatic, grows: true)
+        .Label(nameof(GameManager.askToReturnToMainStatic), 12, s => s.askToReturnToMainStatic, grows: true)
+        .Label(nameof(GameManager.requeredTimeOnOverStatic), 13, s => s.requeredTimeOnOverStatic, grows: true)
+        .Label(nameof(GameManager.watchAdForRebuyTextStatic), 14, s => s.watchAdForRebuyTextStatic, grows: true)
+        .Label(nameof(GameManager.questionOfferForRevive_01), 15, s => s.questionOfferForRevive_01, grows: true)
+        .Label(nameof(GameManager.questionOfferForRevive_02), 16, s => s.questionOfferForRevive_02, grows: true)
+        .Label(nameof(GameManager.questionOfferForRevive_Warning), 17, s => s.questionOfferForRevive_Warning, grows: true)
+        .Label(nameof(GameManager.finishGameCongratsStaticText), 22, s => s.finishGameCongratsStaticText, grows: true);
 
     // The level catalogue shapes Hindi too; the shaper hands text without Arabic letters back as it is.
     public static readonly ScreenLabels<LevelsManager> Levels = new ScreenLabels<LevelsManager>(nameof(LevelsManager))

@@ -51,7 +51,8 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
 
     protected override void Start() => ApplyCaptions();
 
-    // Tab follows the reading direction of whatever language is current, however it was changed.
+    // The screens lay out (and Tab runs) right to left in Arabic and Urdu, checked each frame so a
+    // language button press turns the whole screen round at once, however the language changed.
     protected override void Update()
     {
         var ui = World.Current?.UI;

@@ -81,19 +81,7 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
             return;
         }
         if (difficultyNameText != null) difficultyNameText.Content = LanguageManager.Shape(name);
-        // Right-to-left reading: the label goes to the right of the number.
-        if (levelTextStatic != null && levelNumberText != null)
-        {
-            var label = levelTextStatic.RectTransform;
-            var number = levelNumberText.RectTransform;
-            float shift = levelNumberText.Content.Length < 2 ? 80f : 140f;
-            label.AnchoredPosition = new Vector2(label.AnchoredPosition.X + shift, label.AnchoredPosition.Y);
-            number.AnchoredPosition = new Vector2(number.AnchoredPosition.X - 330f, number.AnchoredPosition.Y);
-            // The moved box ends where the label starts; set to its right end, a little short of it, the
-            // number sits beside the label instead of at the banner's far edge.
-            levelNumberText.Alignment = TextAnchor.MiddleRight;
-            number.SizeDelta = new Vector2(number.SizeDelta.X - 24f, number.SizeDelta.Y);
-        }
+        // Right to left, the mirrored layout puts the number before the label; Hindi keeps "लेवल 12".
     }
 
     private void SetLevelColors()

@@ -186,7 +186,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             int slot = multiplayerCount - 1;
             var sprites = NumberSpritesForLanguage();
             if (sprites != null && slot < sprites.Length) multiplayerNumberImage.Sprite = sprites[slot];
-            float x = LanguageManager.IsRightToLeft(CurrentLanguage) ? CountImageOffset : -CountImageOffset;
+            // The layout mirrors for right-to-left readers, so the picture keeps its side in the row.
+            float x = -CountImageOffset;
             var rt = multiplayerNumberImage.RectTransform;
             rt.AnchoredPosition = new System.Numerics.Vector2(x, rt.AnchoredPosition.Y);
             if (multiplayerIcon != null) multiplayerIcon.AnchoredPosition = new System.Numerics.Vector2(-x, multiplayerIcon.AnchoredPosition.Y);

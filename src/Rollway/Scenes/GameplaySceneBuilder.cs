@@ -251,6 +251,14 @@ public static class GameplaySceneBuilder
         gm.controlTextTouchStatic = popup.ControlTouchText;
         gm.controlTextTiltStatic = popup.ControlTiltText;
         gm.creditsTextStatic = popup.CreditsText;
+        // Arabic and Urdu captions are drawn larger, as in the menu; the fit rule keeps them in their boxes.
+        // (The level banner's label keeps its size: its number sits right beside it.)
+        var lang = LanguageManager.Instance;
+        if (lang != null)
+        {
+            lang.allTextsToBeScaledOnArabic = LabelTables.Run.GrowingTexts(gm);
+            lang.allTextsScaleAmount = LabelTables.Run.GrowBy;
+        }
         return panelCanvas;
     }
 

@@ -101,6 +101,8 @@ public static class MainMenuScene
     private static void BuildTitle(RectTransform canvas)
     {
         var title = UIKit.Node(canvas, "title").At(0, 1).WithPivot(0, 1).Pos(70, -150).Size(1000, 300);
+        // The logo is artwork: it keeps its place beside the ships in every language.
+        title.KeepLeftToRight = true;
         var halo = UIKit.Image(title, "halo", UISprites.Glow, Palette.Magenta.WithAlpha(0.30f));
         halo.RectTransform.Pos(0, 0).Size(1250, 420);
         var glow = UIKit.Label(title, "glow", "ROLLWAY", 196f, Palette.Cyan.WithAlpha(0.55f), TextAnchor.MiddleLeft, bold: true);

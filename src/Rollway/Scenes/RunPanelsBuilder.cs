@@ -142,19 +142,17 @@ public static class RunPanelsBuilder
         bg.Type = ImageType.Sliced;
         bg.Color = new Color(1f, 1f, 1f, 0.06f);
         bg.RaycastTarget = false;
-        // Right-to-left languages read the caption from the right.
-        float capX = b.RightToLeft ? 1f : 0f;
-        var cap = UIKit.Label(row, label, b.Phrase(label), 42f, Palette.Muted, b.RightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
-        cap.RectTransform.Anchors(capX == 0f ? 0f : 0.45f, 0f, capX == 0f ? 0.55f : 1f, 1f).Pos(capX == 0f ? 30f : -30f, 0f).Size(-30f, 0f);
-        var valueBox = UIKit.Node(row, "valueBox").Anchors(capX == 0f ? 0.55f : 0f, 0f, capX == 0f ? 1f : 0.45f, 1f).Size(-30f, 0f).Pos(capX == 0f ? -15f : 15f, 0f);
-        var value = UIKit.Label(valueBox, valueName, "", 54f, valueColor, b.RightToLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, bold: true);
+        // Caption at the reading start, value at the end; the layout mirrors the row for right-to-left readers.
+        var cap = UIKit.Label(row, label, b.Phrase(label), 42f, Palette.Muted, TextAnchor.MiddleLeft);
+        cap.RectTransform.Anchors(0f, 0f, 0.55f, 1f).Pos(30f, 0f).Size(-30f, 0f);
+        var valueBox = UIKit.Node(row, "valueBox").Anchors(0.55f, 0f, 1f, 1f).Size(-30f, 0f).Pos(-15f, 0f);
+        var value = UIKit.Label(valueBox, valueName, "", 54f, valueColor, TextAnchor.MiddleRight, bold: true);
         value.RectTransform.Stretch();
         if (icon != null)
         {
             var ic = UIKit.Image(valueBox, "icon", icon, valueColor);
-            float ix = b.RightToLeft ? 0f : 1f;
-            ic.RectTransform.At(ix, 0.5f).WithPivot(ix, 0.5f).Size(58f, 58f);
-            value.RectTransform.Stretch().Pos(b.RightToLeft ? 38f : -38f, 0f).Size(-76f, 0f);
+            ic.RectTransform.At(1f, 0.5f).WithPivot(1f, 0.5f).Size(58f, 58f);
+            value.RectTransform.Stretch().Pos(-38f, 0f).Size(-76f, 0f);
         }
         return (cap, value);
     }
@@ -168,7 +166,7 @@ public static class RunPanelsBuilder
         button.GameObject.RectTransform.At(0.5f, 0f);
         // The row places its buttons in slot order and closes up when one is hidden.
         var row = card.GameObject.GetComponent<SlotRow>() ?? card.GameObject.AddComponent<SlotRow>();
-        row.Add(button, step, 170f + (size - ButtonSize) / 2f, b.RightToLeft);
+        row.Add(button, step, 170f + (size - ButtonSize) / 2f, false);
         var cap = UIKit.CaptionOf(button);
         if (cap != null)
         {
@@ -383,8 +381,7 @@ public static class RunPanelsBuilder
         // Beside the cards, on the reading side, above the dim backdrop.
         var button = UIKit.IconButton(b.Canvas, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 130f);
         var rt = button.GameObject.RectTransform;
-        float x = b.RightToLeft ? 1f : 0f;
-        rt.At(x, 0.5f).WithPivot(x, 0.5f).Pos(b.RightToLeft ? -110f : 110f, 30f);
+        rt.At(0f, 0.5f).WithPivot(0f, 0.5f).Pos(110f, 30f);
         button.GameObject.SetActive(false);
         return button.GameObject;
     }

@@ -44,6 +44,8 @@ public static class UIKit
         img.Color = color;
         img.RaycastTarget = raycast;
         if (sprite != null && sprite.HasBorder) img.Type = ImageType.Sliced;
+        // Arrows keep their meaning in a mirrored layout: "next" points the way the reader reads.
+        img.FlipWhenMirrored = sprite != null && (sprite == Icons.ArrowLeft || sprite == Icons.ArrowRight || sprite == Icons.Next);
         return img;
     }
 

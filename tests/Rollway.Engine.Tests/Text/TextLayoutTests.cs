@@ -93,6 +93,20 @@ public class TextLayoutTests
     }
 
     [Theory]
+    [InlineData(TextAnchor.MiddleLeft)]
+    [InlineData(TextAnchor.UpperLeft)]
+    [InlineData(TextAnchor.LowerRight)]
+    public void LabelsInAnyScriptShareTheBaselineOfTheirBox(TextAnchor anchor)
+    {
+        // A caption beside its value: same box, same size, different scripts.
+        float Baseline(string text) => TextLayout.Layout(text, 42, 400, 86, anchor, 1, false, false).Glyphs[0].Y;
+        float latin = Baseline("00:42");
+        Assert.Equal(latin, Baseline("समय"), 1);
+        Assert.Equal(latin, Baseline(ArabicShaper.Shape("الوقت", true, false)), 1);
+        Assert.Equal(latin, Baseline("Time"), 1);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(-1f)]
     public void RightToLeftTextWrapsFromItsRightEndAndReadsFromTheTop(float spacing)

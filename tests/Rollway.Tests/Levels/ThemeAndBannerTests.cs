@@ -75,10 +75,11 @@ public class ThemeAndBannerTests
     }
 
     [Theory]
-    [InlineData(0, 7, "Level", "7", 0f, 0f)]
-    [InlineData(1, 7, null, "7", 80f, -330f)]
-    [InlineData(3, 12, null, "12", 140f, -330f)]
-    public void TheBannerShowsLevelAndTierAndMirrorsForRightToLeft(int language, int level, string label, string number, float labelShift, float numberShift)
+    [InlineData(0, 7, "Level", "7")]
+    [InlineData(1, 7, null, "7")]
+    [InlineData(2, 12, null, "12")]
+    [InlineData(3, 12, null, "12")]
+    public void TheBannerShowsLevelAndTierAndMirrorsForRightToLeft(int language, int level, string label, string number)
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: level, language: language));
@@ -88,9 +89,17 @@ public class ThemeAndBannerTests
         w.Step();
         Assert.Equal(number, hud.LevelNumberText.Content);
         if (label != null) Assert.Equal(label, hud.LevelTextStatic.Content);
-        Assert.Equal(labelPos + new Vector2(labelShift, 0), hud.LevelTextStatic.RectTransform.AnchoredPosition);
-        Assert.Equal(numberPos + new Vector2(numberShift, 0), hud.LevelNumberText.RectTransform.AnchoredPosition);
-        Assert.Equal(language == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, hud.LevelNumberText.Alignment);
+        // The banner keeps its design; right to left, the mirrored layout reads number then label
+        // from the right, and Hindi keeps "लेवल 12".
+        Assert.Equal(labelPos, hud.LevelTextStatic.RectTransform.AnchoredPosition);
+        Assert.Equal(numberPos, hud.LevelNumberText.RectTransform.AnchoredPosition);
+        var report = UIReport.Capture(w, language);
+        var labelInk = report.Texts.Single(t => t.Label == hud.LevelTextStatic).Ink;
+        var numberInk = report.Texts.Single(t => t.Label == hud.LevelNumberText).Ink;
+        bool rightToLeft = language is 1 or 2;
+        Assert.Equal(rightToLeft, numberInk.XMax <= labelInk.X);
+        Assert.Equal(!rightToLeft, labelInk.XMax <= numberInk.X);
+        Assert.True(MathF.Abs(rightToLeft ? labelInk.X - numberInk.XMax : numberInk.X - labelInk.XMax) < 60f, "the number sits beside its label");
         Assert.Equal(GameplaySceneBuilder.ThemeColors[0], hud.LevelNumberText.Color);
         Assert.NotEqual("", hud.DifficultyNameText.Content);
         Assert.NotEqual("", LevelsManager.Instance.RequestDifficultyName());

@@ -125,7 +125,7 @@ public class MainMenuScreenTests
         Assert.Same(NumberPictures.English[1], m.multiplayerNumberImage.Sprite);
         Assert.Equal("77", m.coinsText.Content);
 
-        // English → Arabic: shaped phrases, bigger labels, lines stacked from the bottom, the count on the other side.
+        // English → Arabic: shaped phrases, bigger labels, lines stacked from the bottom, the screen mirrored.
         float countY = m.multiplayerNumberImage.RectTransform.AnchoredPosition.Y;
         f.Click("languageButton");
         Assert.Equal("AR", m.languageText.Content);
@@ -136,7 +136,11 @@ public class MainMenuScreenTests
         Assert.Contains(LanguageManager.Shape(PhraseTables.Shared.Get(SceneNames.MainMenu, PhraseTables.Arabic, 5)), m.currentRankText.Content);
         Assert.True(m.coinsTextStatic.FontSize > hindiSize);
         Assert.Equal(-1f, m.askPolicyTextPart2Static.LineSpacing);
-        Assert.Equal(new Vector2(MainMenuManager.CountImageOffset, countY), m.multiplayerNumberImage.RectTransform.AnchoredPosition);
+        // The count keeps its place in the row; the screen itself lays out mirrored.
+        Assert.Equal(new Vector2(-MainMenuManager.CountImageOffset, countY), m.multiplayerNumberImage.RectTransform.AnchoredPosition);
+        f.World.Step();
+        Assert.True(f.World.UI.RightToLeft);
+        Assert.True(m.multiplayerNumberImage.RectTransform.Mirrored);
         Assert.Same(NumberPictures.Arabic[1], m.multiplayerNumberImage.Sprite);
         Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Caption(Caption.Levels, PhraseTables.Arabic)), UIKit.CaptionOf(m.singlePlayerButton).Content);
 
