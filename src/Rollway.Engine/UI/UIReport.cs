@@ -22,6 +22,7 @@ public sealed record UIReportButton(string Path, InkBox Rect, bool Clickable, Bu
 public sealed class UIReport
 {
     private readonly List<(InkBox Rect, int Order)> opaque = new();
+    private readonly List<Color> opaqueColors = new();
 
     /// <summary>Opaque cards in draw order: what lies under them is hidden.</summary>
     public IReadOnlyList<(InkBox Rect, int Order)> Occluders => opaque;
@@ -68,7 +69,11 @@ public sealed class UIReport
                 var c = comps[i];
                 if (c.destroyed) continue;
                 if (c is Text text && text.Enabled && text.Content.Length > 0 && text.Color.A * alpha > 0.001f) AddText(text, rt, cv);
-                else if (c is Image img && img.Enabled && IsOpaque(img, alpha)) opaque.Add((ScreenBounds(rt, cv, rt.Rect), order++));
+                else if (c is Image img && img.Enabled && IsOpaque(img, alpha))
+                {
+                    opaque.Add((ScreenBounds(rt, cv, rt.Rect), order++));
+                    opaqueColors.Add(img.Color);
+                }
                 else if (c is Button b) Buttons.Add(new UIReportButton(PathOf(go), ScreenBounds(rt, cv, rt.Rect), world.UI.IsReachable(b), b));
             }
         }
@@ -100,6 +105,18 @@ public sealed class UIReport
         }
         var box = ScreenBounds(rt, cv, r);
         pending.Add((new UIReportText(PathOf(text.GameObject), text.Content, box, ink, px, false, layout.HasMissingGlyph, text), order++));
+    }
+
+    /// <summary>The colour of the opaque card a text is drawn on (the last one under all of its ink), if any.</summary>
+    public Color? BackgroundOf(UIReportText text)
+    {
+        var area = text.Ink.IsEmpty ? text.Box : text.Ink;
+        for (int i = opaque.Count - 1; i >= 0; i--)
+        {
+            var (rect, at) = opaque[i];
+            if (at < text.Order && area.X >= rect.X && area.Y >= rect.Y && area.XMax <= rect.XMax && area.YMax <= rect.YMax) return opaqueColors[i];
+        }
+        return null;
     }
 
     /// <summary>True when an opaque card drawn after <paramref name="drawnAt"/> and before <paramref name="before"/> hides the whole area.</summary>

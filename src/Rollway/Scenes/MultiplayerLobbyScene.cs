@@ -25,6 +25,7 @@ public static class MultiplayerLobbyScene
         UIKit.MainCamera(new Vector3(0, 0.6f, -6f), new Vector3(4, 0, 0), 50f);
         var sky = ContestScenery.Sky();
         var ships = ContestScenery.Ships(new Vector3(1.9f, -1.1f, 0f));
+        ships.AddComponent<SideWithLayout>();
 
         var canvas = UIKit.Canvas("Canvas");
         var m = new GameObject("MultiplayerLobbyManager").AddComponent<MultiplayerLobbyManager>();

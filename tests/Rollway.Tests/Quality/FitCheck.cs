@@ -40,6 +40,13 @@ public static class FitCheck
             if (!Inside(t.Ink, t.Box)) yield return $"{t.Path} spills out of its box {t.Box} (ink {t.Ink}): \"{t.Content}\"";
             if (!Inside(t.Ink, new InkBox(0, 0, report.Width, report.Height))) yield return $"{t.Path} is cut by the window edge (ink {t.Ink}): \"{t.Content}\"";
         }
+        // A title on a card must stand out from it whatever its colour.
+        foreach (var t in shown)
+        {
+            if (!IsTitle(t) || report.BackgroundOf(t) is not Color card) continue;
+            double ratio = Contrast(t.Label.Color, card);
+            if (ratio < 4.5) yield return $"{t.Path} reads at only {ratio:0.0}:1 on its card: \"{t.Content}\"";
+        }
         for (int i = 0; i < shown.Count; i++)
             for (int j = i + 1; j < shown.Count; j++)
             {
@@ -52,6 +59,21 @@ public static class FitCheck
                 var shared = Intersect(ia, ib);
                 if (!report.IsHidden(shared, first.Order, second.Order)) yield return $"{a.Path} and {b.Path} overlap: \"{a.Content}\" / \"{b.Content}\"";
             }
+    }
+
+    private static bool IsTitle(UIReportText t) => t.Label.Bold && t.Label.FontSize >= 48f;
+
+    /// <summary>Contrast ratio of two colours as the web's accessibility guidelines define it.</summary>
+    public static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static double Luminance(Color c)
+    {
+        static double Lin(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
     }
 
     private static InkBox Intersect(InkBox a, InkBox b)

@@ -19,6 +19,8 @@ public class FitCheckTests
     [InlineData("edge", "cut by the window edge")]
     [InlineData("tofu", "without a glyph")]
     [InlineData("hidden by a card", null)]
+    [InlineData("dim title on a card", "on its card")]
+    [InlineData("bright title on a card", null)]
     [InlineData("clean", null)]
     public void The_check_names_overlaps_cut_labels_and_missing_glyphs(string situation, string expected)
     {
@@ -34,6 +36,13 @@ public class FitCheckTests
                 case "overlap": Label(cv, "b", "Second label", 160, 520); break;
                 case "edge": Label(cv, "b", "Past the edge", 1700, 500, width: 600); break;
                 case "tofu": Label(cv, "b", "\u4E2D\u6587", 100, 100); break;
+                case "dim title on a card":
+                case "bright title on a card":
+                    var back = UIKit.Node(cv, "card").At(0, 0).WithPivot(0, 0).Pos(0, 0).Size(1900, 300);
+                    back.GameObject.AddComponent<Image>().Color = Palette.Card;
+                    var title = UIKit.Label(back, "title", "Paused", 60f, situation.StartsWith("dim") ? Palette.Violet : Palette.Red, bold: true);
+                    title.RectTransform.At(0, 0).WithPivot(0, 0).Pos(100, 100).Size(600, 100);
+                    break;
                 case "hidden by a card":
                     var card = UIKit.Node(cv, "card").At(0, 0).WithPivot(0, 0).Pos(0, 400).Size(1200, 400);
                     card.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 1);
