@@ -67,9 +67,9 @@ public sealed class OcrTests(ITestOutputHelper output)
         }
         // The small captions of the top bar are beyond tesseract's Urdu model; the mode cards are not.
         Check("menu", menuRead, 2, Cap(Caption.Levels), Cap(Caption.Survival), Cap(Caption.Tournament), Cap(Caption.Settings), Cap(Caption.Exit), Menu(nameof(MainMenuManager.ironManTextStatic)), Menu(nameof(MainMenuManager.freeRebuysTextStatic)));
-        // The question itself must be read; of its body and answers, most.
+        // The question and its explanation; the one-word answers on bright buttons are too short to rely on.
         Check("reset question", resetRead, 1, Menu(nameof(MainMenuManager.askResetTextPart1Static)));
-        Check("reset body and answers", resetRead, 2, Menu(nameof(MainMenuManager.askResetTextPart2Static)), Cap(Caption.Yes), Cap(Caption.No));
+        Check("reset body", resetRead, 1, Menu(nameof(MainMenuManager.askResetTextPart2Static)));
     }
 
     // Most of a phrase's words must be read; tesseract drops or misreads the odd short one.
