@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using Rollway.Ads;
 using Rollway.Automation;
 using Rollway.Engine;
 using Rollway.Scenes;
@@ -88,7 +89,7 @@ public static partial class Program
         if (options.Headless && options.WindowGiven) { world.Platform.Screen.Width = options.WindowWidth; world.Platform.Screen.Height = options.WindowHeight; }
 
         // The provider in use: the one --ads named, else the settings' choice.
-        replays.Started(world, seed, options.Scene, Startup.AdsManager.Instance?.Settings?.Provider ?? options.Ads ?? Automation.GameSettings.Ads);
+        replays.Started(world, seed, options.Scene, Ads.AdsManager.Instance?.Settings?.Provider ?? options.Ads ?? Automation.GameSettings.Ads);
         atScene = SinceProcessStart();
         ScriptRunner runner = null;
         if (script != null) runner = ScriptRunner.Create(script);

@@ -1,3 +1,4 @@
+using Rollway.Ads;
 using Rollway.Engine;
 using Rollway.Run;
 using Rollway.Startup;

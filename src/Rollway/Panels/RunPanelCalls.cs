@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rollway.Ads;
 using Rollway.Audio;
 using Rollway.Engine;
 using Rollway.Startup;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Rollway.Ads;
 using Rollway.Audio;
 using Rollway.Contest;
 using Rollway.Data;

@@ -1,3 +1,4 @@
+using Rollway.Ads;
 using Rollway.Audio;
 using Rollway.Engine;
 using Rollway.Startup;

@@ -1,3 +1,5 @@
+using Rollway.Ads;
+
 namespace Rollway.Scenes;
 
 /// <summary>
@@ -12,7 +14,7 @@ public static class PersistentManagers
         // One line per manager: its builder creates the object and marks it persistent.
         Data.DataManager.Create();
         Audio.SoundManager.Create();
-        Startup.AdsManager.Create();
+        Ads.AdsManager.Create();
         Data.OptionsManager.Create();
     }
 }

@@ -1,6 +1,6 @@
+using Rollway.Ads;
 using Rollway.Engine;
 using Rollway.Startup;
-using Rollway.Startup.Ads;
 
 namespace Rollway.Tests.Ads;
 

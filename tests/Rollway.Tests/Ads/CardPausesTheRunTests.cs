@@ -1,10 +1,10 @@
+using Rollway.Ads;
 using Rollway.Audio;
 using Rollway.Automation;
 using Rollway.Data;
 using Rollway.Engine;
 using Rollway.Run;
 using Rollway.Startup;
-using Rollway.Startup.Ads;
 using Rollway.Tests.Run;
 
 namespace Rollway.Tests.Ads;

@@ -1,7 +1,7 @@
+using Rollway.Ads;
 using Rollway.Automation;
 using Rollway.Engine;
 using Rollway.Startup;
-using Rollway.Startup.Ads;
 
 namespace Rollway.Tests.Ads;
 

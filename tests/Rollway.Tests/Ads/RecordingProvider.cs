@@ -1,4 +1,4 @@
-using Rollway.Startup.Ads;
+using Rollway.Ads;
 
 namespace Rollway.Tests.Ads;
 

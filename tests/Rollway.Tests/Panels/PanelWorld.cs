@@ -1,3 +1,4 @@
+using Rollway.Ads;
 using Rollway.Automation;
 using Rollway.Data;
 using Rollway.Engine;

@@ -376,7 +376,7 @@ public class RunPanelsTests
         p.Crash(coins: 3);
         Assert.True(p.Shown("askToRevivePanel"));
         Assert.True(p.Click("askToRevivePanel/acceptOfferButton"));
-        var screen = ((Rollway.Startup.Ads.HouseAdsProvider)p.Ads.Provider).Screen;
+        var screen = ((Rollway.Ads.HouseAdsProvider)p.Ads.Provider).Screen;
         Assert.True(screen.IsShowingCard);
         p.Seconds(2f);
         Assert.True(p.World.UI.Click(screen.CloseButton));

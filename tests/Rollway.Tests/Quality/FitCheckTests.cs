@@ -1,3 +1,4 @@
+using Rollway.Ads;
 using Rollway.Automation;
 using Rollway.Content;
 using Rollway.Data;
@@ -78,7 +79,7 @@ public class FitCheckTests
         Assert.True(QualityKit.ThroughStartup(w));
         GameHost.RunSeconds(w, 1f);
         var ads = AdsManager.Instance;
-        var cards = ((Rollway.Startup.Ads.HouseAdsProvider)ads.Provider).Screen;
+        var cards = ((Rollway.Ads.HouseAdsProvider)ads.Provider).Screen;
         ads.RequestInterstitial();
         GameHost.RunSeconds(w, 2.5f);
         Assert.True(cards.IsShowingCard);

@@ -1,3 +1,4 @@
+using Rollway.Ads;
 using Rollway.Data;
 using Rollway.Engine;
 using Rollway.Menu;
@@ -40,7 +41,7 @@ public sealed class AttractModeTests
 
         // Its crash brings no card: nobody is watching.
         var ads = new Ads.RecordingProvider();
-        Rollway.Startup.AdsManager.Instance.Provider = ads;
+        Rollway.Ads.AdsManager.Instance.Provider = ads;
         for (int i = 0; i < 60 * 20 && !Rollway.Run.GameManager.Instance.IsGameOver; i++) p.World.Step();
         Assert.True(Rollway.Run.GameManager.Instance.IsGameOver, "the kept run crashes in the demo too");
         Assert.Empty(ads.Interstitials);

@@ -1,4 +1,4 @@
-namespace Rollway.Startup.Ads;
+namespace Rollway.Ads;
 
 /// <summary>
 /// The provider's one rewarded video, loaded and shown many times. Events may arrive on any

@@ -1,4 +1,4 @@
-namespace Rollway.Startup.Ads;
+namespace Rollway.Ads;
 
 /// <summary>What an ad load asks for: a few targeting keywords and nothing else.</summary>
 public sealed class AdRequest

@@ -1,4 +1,4 @@
-namespace Rollway.Startup.Ads;
+namespace Rollway.Ads;
 
 /// <summary>
 /// A provider for tests: every load completes inside the call and a shown video pays its reward

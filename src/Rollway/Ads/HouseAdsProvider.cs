@@ -1,6 +1,6 @@
 using Rollway.Engine;
 
-namespace Rollway.Startup.Ads;
+namespace Rollway.Ads;
 
 /// <summary>
 /// The game's own ad provider: no network, the "ads" are full-screen cards promoting the game's

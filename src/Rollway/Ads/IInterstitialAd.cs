@@ -1,4 +1,4 @@
-namespace Rollway.Startup.Ads;
+namespace Rollway.Ads;
 
 /// <summary>A full-screen advertisement between screens; one object per request.</summary>
 public interface IInterstitialAd

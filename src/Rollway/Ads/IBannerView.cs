@@ -1,4 +1,4 @@
-namespace Rollway.Startup.Ads;
+namespace Rollway.Ads;
 
 /// <summary>A banner strip anchored to one screen edge.</summary>
 public interface IBannerView

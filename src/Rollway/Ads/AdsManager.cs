@@ -1,8 +1,8 @@
 using Rollway.Engine;
 using Rollway.Run;
-using Rollway.Startup.Ads;
 
-namespace Rollway.Startup;
+
+namespace Rollway.Ads;
 
 /// <summary>
 /// The game's one contact with the ad provider: a banner, interstitials after crashes and wins,

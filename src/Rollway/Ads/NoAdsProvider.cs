@@ -1,4 +1,4 @@
-namespace Rollway.Startup.Ads;
+namespace Rollway.Ads;
 
 /// <summary>A provider with no inventory: nothing ever loads, so nothing is ever shown.</summary>
 public sealed class NoAdsProvider : IAdsProvider

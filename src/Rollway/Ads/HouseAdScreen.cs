@@ -4,7 +4,7 @@ using Rollway.Engine;
 using Rollway.I18n;
 using Rollway.Scenes;
 
-namespace Rollway.Startup.Ads;
+namespace Rollway.Ads;
 
 /// <summary>
 /// Draws the house ads over everything: full-screen cards that promote the game's own modes, with

@@ -1,4 +1,4 @@
-namespace Rollway.Startup.Ads;
+namespace Rollway.Ads;
 
 /// <summary>What a rewarded video says the viewer earned. The game only cares that it came.</summary>
 public sealed class Reward : EventArgs

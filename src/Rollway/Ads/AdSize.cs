@@ -1,4 +1,4 @@
-namespace Rollway.Startup.Ads;
+namespace Rollway.Ads;
 
 /// <summary>Banner sizes an ad provider can serve.</summary>
 public enum AdSize

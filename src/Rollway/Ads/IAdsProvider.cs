@@ -1,4 +1,4 @@
-namespace Rollway.Startup.Ads;
+namespace Rollway.Ads;
 
 /// <summary>The advertising SDK the game talks to, whatever serves the ads behind it.</summary>
 public interface IAdsProvider

@@ -1,6 +1,7 @@
 using Rollway.Engine;
+using Rollway.Startup;
 
-namespace Rollway.Startup.Ads;
+namespace Rollway.Ads;
 
 /// <summary>
 /// Which provider serves the ads, how long the house ads take, and the ids handed to the
