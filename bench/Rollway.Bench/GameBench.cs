@@ -96,7 +96,8 @@ public static class GameBench
     public static int Fps(string[] args)
     {
         int frames = (int)Program.Option(args, "--frames", 30000);
-        var world = GameHost.CreateHeadless(TempDataDir("fps"), SceneNames.SinglePlayer, 7, "instant");
+        int level = (int)Program.Option(args, "--level", 1);
+        var world = GameHost.CreateHeadless(TempDataDir("fps", level), SceneNames.SinglePlayer, 7, "instant");
         Autopilot.Create(true);
         var keep = new KeepRunning(world);
         for (int i = 0; i < 600; i++) world.Step();
@@ -107,7 +108,7 @@ public static class GameBench
             if ((i & 63) == 0) keep.Tick();
         }
         double s = sw.Elapsed.TotalSeconds;
-        Console.WriteLine($"{{\"mode\":\"fps\",\"scene\":\"SinglePlayer\",\"frames\":{frames},\"seconds\":{F(s)},\"framesPerSecond\":{F(frames / s)},\"simulatedSeconds\":{F(frames / 60.0)},\"restarts\":{keep.Restarts}}}");
+        Console.WriteLine($"{{\"mode\":\"fps\",\"scene\":\"SinglePlayer\",\"level\":{level},\"frames\":{frames},\"seconds\":{F(s)},\"framesPerSecond\":{F(frames / s)},\"simulatedSeconds\":{F(frames / 60.0)},\"restarts\":{keep.Restarts}}}");
         return 0;
     }
 

@@ -12,6 +12,8 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enableCalled;
     internal int worldIndex = -1;
+    // Off while its object is parked; the slot in the world's list goes at the next compaction.
+    internal bool listed = true;
     // Most components (every image and label) never override Update or LateUpdate. The base steps
     // switch themselves off the first time they run, so the frame stops calling them; this needs
     // no reflection, which a trimmed build would strip. An override has no reason to call them.

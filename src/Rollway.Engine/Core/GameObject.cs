@@ -7,6 +7,7 @@ public sealed class GameObject : EngineObject
     internal bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool persistent;
+    internal bool parked;
     internal int creationIndex;
     internal World world;
 
@@ -38,6 +39,30 @@ public sealed class GameObject : EngineObject
         if (activeSelf == value || destroyed) return;
         activeSelf = value;
         world.RefreshActive(this);
+    }
+
+    /// <summary>Parked by <see cref="Park"/>: inactive and outside every per-frame list.</summary>
+    public bool IsParked => parked;
+
+    /// <summary>
+    /// Deactivates this object and takes its subtree (as it is now) out of the update, draw and
+    /// contact lists, so a pool of waiting objects costs nothing per frame.
+    /// </summary>
+    public void Park()
+    {
+        if (parked || destroyed) return;
+        SetActive(false);
+        parked = true;
+        world.SetListed(this, false);
+    }
+
+    /// <summary>Puts a parked subtree back into the lists and activates it: constant work per component.</summary>
+    public void Unpark()
+    {
+        if (!parked || destroyed) return;
+        parked = false;
+        world.SetListed(this, true);
+        SetActive(true);
     }
 
     public T AddComponent<T>() where T : Component, new()

@@ -19,6 +19,7 @@ public sealed class World
     private int buildingDepth;
     private int flushDepth;
     private int nextCreationIndex;
+    private bool unlistedSinceCompact;
 
     public IBackend Backend { get; }
     public Clock Clock { get; } = new();
@@ -80,6 +81,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        if (InParkedSubtree(c.GameObject)) { AddParked(c); return; }
         Platform.OnComponentAdded(c);
         Physics.OnComponentAdded(c);
         UI.OnComponentAdded(c);
@@ -93,6 +95,25 @@ public sealed class World
         if (c is not Behaviour) return; // only scripts wake
         if (buildingDepth > 0 || !c.GameObject.ActiveInHierarchy) pendingAwake.Add(c);
         else AwakeComponent(c);
+    }
+
+    private static bool InParkedSubtree(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent) if (t.GameObject.parked) return true;
+        return false;
+    }
+
+    // Registered, then taken straight out of the lists; its Awake waits until the subtree is unparked.
+    private void AddParked(Component c)
+    {
+        Platform.OnComponentAdded(c);
+        Physics.OnComponentAdded(c);
+        UI.OnComponentAdded(c);
+        Audio.OnComponentAdded(c);
+        Rendering.OnComponentAdded(c);
+        Physics.SetListed(c, false);
+        Rendering.SetListed(c, false);
+        if (c is Behaviour b) { b.listed = false; pendingAwake.Add(c); }
     }
 
     private void AwakeComponent(Component c)
@@ -163,6 +184,26 @@ public sealed class World
             var c = ch[i].GameObject;
             SetHierarchyActive(c, active && c.activeSelf);
         }
+    }
+
+    // ---------- parking ----------
+
+    internal void SetListed(GameObject go, bool listed)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            Physics.SetListed(c, listed);
+            Rendering.SetListed(c, listed);
+            if (c is not Behaviour b || b.listed == listed) continue;
+            b.listed = listed;
+            if (!listed) unlistedSinceCompact = true;
+            else if (b.worldIndex < 0) { b.worldIndex = behaviours.Count; behaviours.Add(b); }
+        }
+        var ch = go.Transform.children;
+        for (int i = 0; i < ch.Count; i++) SetListed(ch[i].GameObject, listed);
     }
 
     // ---------- scenes ----------
@@ -298,7 +339,11 @@ public sealed class World
                 }
             }
         }
-        if (destroyQueue.Count == 0) return;
+        if (destroyQueue.Count == 0)
+        {
+            if (unlistedSinceCompact) CompactBehaviours();
+            return;
+        }
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
         Compact();
@@ -307,17 +352,24 @@ public sealed class World
     private void Compact()
     {
         objects.RemoveAll(static o => o.destroyed);
+        CompactBehaviours();
+        pendingStart.RemoveAll(static b => b == null || b.destroyed);
+        if (buildingDepth == 0 && flushDepth == 0) pendingAwake.RemoveAll(static c => c == null || c.destroyed);
+    }
+
+    // Keeps creation order among the rest; parked ones come back at the end.
+    private void CompactBehaviours()
+    {
+        unlistedSinceCompact = false;
         int w = 0;
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.destroyed) continue;
+            if (b.destroyed || !b.listed) { b.worldIndex = -1; continue; }
             b.worldIndex = w;
             behaviours[w++] = b;
         }
         behaviours.RemoveRange(w, behaviours.Count - w);
-        pendingStart.RemoveAll(static b => b == null || b.destroyed);
-        if (buildingDepth == 0 && flushDepth == 0) pendingAwake.RemoveAll(static c => c == null || c.destroyed);
     }
 
     // ---------- queries (the lookup rules live in ObjectLookup) ----------
@@ -433,7 +485,7 @@ public sealed class World
         {
             var b = pendingStart[i];
             if (b == null) continue;
-            if (b.destroyed || b.started) { pendingStart[i] = null; continue; }
+            if (b.destroyed || b.started || !b.listed) { pendingStart[i] = null; continue; }
             if (!b.enabled || !b.GameObject.activeInHierarchy) continue;
             pendingStart[i] = null;
             b.started = true;

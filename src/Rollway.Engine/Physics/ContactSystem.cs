@@ -11,6 +11,8 @@ public sealed class ContactSystem
     private HashSet<long> touching = new(64);
     private HashSet<long> touchingNext = new(64);
     private readonly List<long> exitScratch = new(16);
+    // Parked since the last step: still found by id, so a contact they were in gets its exit.
+    private readonly List<Collider> departed = new(32);
     private int nextId = 1;
     private float physicsAccumulator;
 
@@ -46,7 +48,25 @@ public sealed class ContactSystem
 
     internal void OnComponentRemoved(Component c)
     {
-        if (c is not Collider col || col.physicsIndex < 0) return;
+        if (c is not Collider col) return;
+        departed.Remove(col);
+        Unlist(col);
+    }
+
+    /// <summary>Takes a parked collider out of the per-step list (swap with the last), or puts it back at the end.</summary>
+    internal void SetListed(Component c, bool listed)
+    {
+        if (c is not Collider col) return;
+        if (!listed) { if (col.physicsIndex >= 0) departed.Add(col); Unlist(col); return; }
+        if (col.physicsIndex >= 0) return;
+        departed.Remove(col);
+        col.physicsIndex = colliders.Count;
+        colliders.Add(col);
+    }
+
+    private void Unlist(Collider col)
+    {
+        if (col.physicsIndex < 0) return;
         int i = col.physicsIndex;
         int last = colliders.Count - 1;
         colliders[i] = colliders[last];
@@ -132,11 +152,13 @@ public sealed class ContactSystem
             if (rep != null && other != null && !rep.destroyed) ContactDelivery.Exit(rep, other);
         }
         (touching, touchingNext) = (touchingNext, touching);
+        departed.Clear();
     }
 
     private Collider? FindById(int id)
     {
         for (int i = 0; i < colliders.Count; i++) if (colliders[i].id == id) return colliders[i];
+        for (int i = 0; i < departed.Count; i++) if (departed[i].id == id) return departed[i];
         return null;
     }
 

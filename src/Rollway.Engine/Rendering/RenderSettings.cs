@@ -35,6 +35,24 @@ public sealed class RenderWorld
         else if (c is Camera cam) cameras.Add(cam);
     }
 
+    /// <summary>Takes a parked renderer out of the draw list (swap with the last), or puts it back at the end.</summary>
+    internal void SetListed(Component c, bool listed)
+    {
+        if (c is not MeshRenderer r) return;
+        if (!listed) Unlist(r);
+        else if (r.renderIndex < 0) { r.renderIndex = renderers.Count; renderers.Add(r); }
+    }
+
+    private void Unlist(MeshRenderer r)
+    {
+        if (r.renderIndex < 0) return;
+        int last = renderers.Count - 1;
+        renderers[r.renderIndex] = renderers[last];
+        renderers[r.renderIndex].renderIndex = r.renderIndex;
+        renderers.RemoveAt(last);
+        r.renderIndex = -1;
+    }
+
     internal void OnComponentRemoved(Component c)
     {
         if (c is MeshRenderer r && r.renderIndex >= 0)

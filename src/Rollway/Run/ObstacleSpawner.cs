@@ -125,7 +125,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>
             group.Transform.Position = at;
             group.Transform.Rotation = Quaternion.Identity;
             group.GetComponent<ObstacleMovementScript>()?.Respawn();
-            group.SetActive(true);
+            group.Unpark();
             return group;
         }
         return null;
@@ -136,7 +136,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>
         var pooled = group.IsAlive ? group.GetComponent<PooledGroup>() : null;
         if (pooled == null || pooled.Template == null) { Destroy(group); return; }
         if (pooled.InPool) return;
-        group.SetActive(false);
+        group.Park();
         pooled.InPool = true;
         PoolOf(pooled.Template).Parked.Push(group);
     }

@@ -298,4 +298,38 @@ public class TrackAndSpawnerTests
         Assert.Same(group.Transform, coin.Transform.Parent);
         Assert.Equal(objects, w.ObjectCount);
     }
+
+    [Fact]
+    public void AFullLevelWalksOnlyItsLiveObjectsWhilePoolsHoldTheRest()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 60));
+        RunWorld.PastCountdown(w);
+        RunWorld.Ghost();
+        // Long enough for the pools to fill and for groups to be parked and reused.
+        int spawns = ObstacleSpawner.Instance.SpawnCount;
+        for (int i = 0; i < 60 * 20; i++) w.Step(1f / 60f);
+        Assert.True(ObstacleSpawner.Instance.SpawnCount > spawns);
+
+        int renderers = 0, parkedRenderers = 0, colliders = 0, parkedColliders = 0, behaviours = 0, parkedBehaviours = 0;
+        w.ForEachObject(o =>
+        {
+            bool parked = false;
+            for (var t = o.Transform; t != null; t = t.Parent) parked |= t.GameObject.IsParked;
+            var comps = new List<Component>();
+            o.GetComponents(comps);
+            foreach (var c in comps)
+            {
+                if (c is MeshRenderer) { if (parked) parkedRenderers++; else renderers++; }
+                else if (c is Collider) { if (parked) parkedColliders++; else colliders++; }
+                else if (c is Behaviour) { if (parked) parkedBehaviours++; else behaviours++; }
+            }
+        });
+        // The pools hold several times what the run shows, and none of it is walked.
+        Assert.True(parkedRenderers > 3 * renderers, $"{parkedRenderers} parked, {renderers} live");
+        Assert.Equal(renderers, w.Rendering.Renderers.Count);
+        Assert.Equal(colliders, w.Physics.ColliderCount);
+        Assert.Equal(behaviours, w.BehaviourCount);
+        Assert.Equal(0, RunWorld.ErrorLines(w));
+    }
 }
