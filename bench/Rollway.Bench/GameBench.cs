@@ -49,11 +49,16 @@ public static class GameBench
     public static int Alloc(string[] args)
     {
         int frames = (int)Program.Option(args, "--frames", 2000);
+        bool window = args.Contains("--window");
         // Level 10 lasts 85 s, so the measured frames all fall inside the run.
-        var world = GameHost.CreateHeadless(TempDataDir("alloc", 10), SceneNames.SinglePlayer, 7, "instant");
+        IBackend backend = window ? DesktopBackend.TryCreate(ParseWindow(), out _) : new HeadlessBackend();
+        if (backend == null) { Console.WriteLine("{\"mode\":\"alloc\",\"error\":\"no window\"}"); return 4; }
+        var world = GameHost.Create(backend, TempDataDir("alloc", 10), SceneNames.SinglePlayer, 7, "instant", quiet: true);
         var pilot = Autopilot.Create(true);
         // Past the countdown and the first speed steps, with every cache warm.
-        for (int i = 0; i < 900; i++) world.Step();
+        // A window's frames take 1/60 s of game time each too, so both runs play the same level.
+        int warmup = (int)Program.Option(args, "--warmup", 900);
+        for (int i = 0; i < warmup; i++) world.Step(1f / 60f);
         // The record of frames is made before counting starts, so it is not counted against the game.
         long[] perFrame = new long[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -63,7 +68,7 @@ public static class GameBench
         for (int i = 0; i < frames; i++)
         {
             int objectsBefore = world.ObjectCount;
-            world.Step();
+            world.Step(1f / 60f);
             long now = GC.GetAllocatedBytesForCurrentThread();
             perFrame[i] = now - last;
             last = now;
@@ -88,7 +93,8 @@ public static class GameBench
             types = ",\"sampledTypes\":{" + string.Join(',', listener.Counts.OrderByDescending(kv => kv.Value).Take(12).Select(kv => $"\"{kv.Key.Replace("\"", "'")}\":{kv.Value}")) + "}";
         }
         pilot.Enabled = false;
-        Console.WriteLine($"{{\"mode\":\"alloc\",\"scene\":\"SinglePlayer\",\"frames\":{frames},\"bytesTotal\":{total},\"bytesPerFrame\":{F((double)total / frames)},\"framesThatAllocated\":{framesAllocating},\"maxBytesInOneFrame\":{perFrame.Max()},\"gen0Collections\":{GC.CollectionCount(0) - gc0},\"framesCreatingOrDestroyingObjects\":{churnFrames},\"allocatingFramesThatCreatedOrDestroyedObjects\":{allocWithChurn},\"levelStillRunning\":{(running ? "true" : "false")}{types}}}");
+        if (window) backend.Shutdown();
+        Console.WriteLine($"{{\"mode\":\"alloc\",\"window\":{(window ? "true" : "false")},\"scene\":\"SinglePlayer\",\"frames\":{frames},\"bytesTotal\":{total},\"bytesPerFrame\":{F((double)total / frames)},\"framesThatAllocated\":{framesAllocating},\"maxBytesInOneFrame\":{perFrame.Max()},\"gen0Collections\":{GC.CollectionCount(0) - gc0},\"framesCreatingOrDestroyingObjects\":{churnFrames},\"allocatingFramesThatCreatedOrDestroyedObjects\":{allocWithChurn},\"levelStillRunning\":{(running ? "true" : "false")}{types}}}");
         return 0;
     }
 
@@ -108,7 +114,17 @@ public static class GameBench
             if ((i & 63) == 0) keep.Tick();
         }
         double s = sw.Elapsed.TotalSeconds;
-        Console.WriteLine($"{{\"mode\":\"fps\",\"scene\":\"SinglePlayer\",\"level\":{level},\"frames\":{frames},\"seconds\":{F(s)},\"framesPerSecond\":{F(frames / s)},\"simulatedSeconds\":{F(frames / 60.0)},\"restarts\":{keep.Restarts}}}");
+        // What the frame walks against what the world holds (parked pool groups are not walked).
+        int renderersHeld = 0, behavioursHeld = 0;
+        var comps = new List<Component>();
+        world.ForEachObject(o =>
+        {
+            comps.Clear();
+            o.GetComponents(comps);
+            foreach (var c in comps) { if (c is MeshRenderer) renderersHeld++; else if (c is Behaviour) behavioursHeld++; }
+        });
+        Console.WriteLine($"{{\"mode\":\"fps\",\"scene\":\"SinglePlayer\",\"level\":{level},\"frames\":{frames},\"seconds\":{F(s)},\"framesPerSecond\":{F(frames / s)},\"simulatedSeconds\":{F(frames / 60.0)},\"restarts\":{keep.Restarts},"
+            + $"\"renderersWalked\":{world.Rendering.Renderers.Count},\"renderersHeld\":{renderersHeld},\"behavioursWalked\":{world.BehaviourCount},\"behavioursHeld\":{behavioursHeld},\"collidersWalked\":{world.Physics.ColliderCount}}}");
         return 0;
     }
 
