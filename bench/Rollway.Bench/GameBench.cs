@@ -108,12 +108,15 @@ public static class GameBench
         var keep = new KeepRunning(world);
         for (int i = 0; i < 600; i++) world.Step();
         var sw = Stopwatch.StartNew();
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             world.Step();
             if ((i & 63) == 0) keep.Tick();
         }
         double s = sw.Elapsed.TotalSeconds;
+        // Processor time as well: on a loaded machine the wall clock mostly measures the wait for a core.
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
         // What the frame walks against what the world holds (parked pool groups are not walked).
         int renderersHeld = 0, behavioursHeld = 0;
         var comps = new List<Component>();
@@ -123,7 +126,7 @@ public static class GameBench
             o.GetComponents(comps);
             foreach (var c in comps) { if (c is MeshRenderer) renderersHeld++; else if (c is Behaviour) behavioursHeld++; }
         });
-        Console.WriteLine($"{{\"mode\":\"fps\",\"scene\":\"SinglePlayer\",\"level\":{level},\"frames\":{frames},\"seconds\":{F(s)},\"framesPerSecond\":{F(frames / s)},\"simulatedSeconds\":{F(frames / 60.0)},\"restarts\":{keep.Restarts},"
+        Console.WriteLine($"{{\"mode\":\"fps\",\"scene\":\"SinglePlayer\",\"level\":{level},\"frames\":{frames},\"seconds\":{F(s)},\"framesPerSecond\":{F(frames / s)},\"framesPerCpuSecond\":{F(frames / cpu)},\"simulatedSeconds\":{F(frames / 60.0)},\"restarts\":{keep.Restarts},"
             + $"\"renderersWalked\":{world.Rendering.Renderers.Count},\"renderersHeld\":{renderersHeld},\"behavioursWalked\":{world.BehaviourCount},\"behavioursHeld\":{behavioursHeld},\"collidersWalked\":{world.Physics.ColliderCount}}}");
         return 0;
     }
