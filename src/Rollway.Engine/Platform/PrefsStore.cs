@@ -6,7 +6,7 @@ namespace Rollway.Engine;
 
 /// <summary>
 /// String, int and float keys in prefs.json of the data directory, written atomically on Save
-/// and at quit. A damaged file starts the store empty and is replaced at the next Save.
+/// and at quit. A damaged file keeps the keys that read, and a copy of itself beside it.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -25,34 +25,56 @@ public sealed class PrefsStore
     {
         if (loaded) return;
         loaded = true;
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
+        var problems = new List<string>();
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes) throw new InvalidDataException("file is over 1 MiB");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
-            var read = new Dictionary<string, object>(StringComparer.Ordinal);
+            if (Directory.Exists(path)) problems.Add("a directory stands in its place");
+            else if (!File.Exists(path)) return;
+            else if (new FileInfo(path).Length > MaxFileBytes) problems.Add("file is over 1 MiB");
+            else ReadKeys(File.ReadAllBytes(path), problems);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(e.Message);
+        }
+        if (problems.Count == 0) return;
+        // What was read stays; the bad rest is kept in a copy before the next save replaces the file.
+        dirty = true;
+        var copy = BrokenCopies.Keep(path, DateTime.UtcNow);
+        log.Error($"Preferences file damaged, {values.Count} keys read ({string.Join("; ", problems)}); {(copy != null ? "kept a copy as " + Path.GetFileName(copy) : "no copy could be kept")}");
+    }
+
+    // Key by key, so one bad entry costs only itself.
+    private void ReadKeys(byte[] bytes, List<string> problems)
+    {
+        var text = JsonText.Trimmed(bytes);
+        try
+        {
+            using var doc = JsonDocument.Parse(text.ToArray());
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problems.Add("not a JSON object"); return; }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Object || !p.Value.TryGetProperty("t", out var t) || !p.Value.TryGetProperty("v", out var v))
-                    throw new InvalidDataException($"key '{p.Name}' has the wrong shape");
-                read[p.Name] = t.GetString() switch
+                object? value = null;
+                if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("t", out var t) && p.Value.TryGetProperty("v", out var v) && t.ValueKind == JsonValueKind.String)
                 {
-                    "s" when v.ValueKind == JsonValueKind.String => v.GetString()!,
-                    "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) => i,
-                    // Out-of-range numbers read as infinity, which could never be saved again.
-                    "f" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) => f,
-                    _ => throw new InvalidDataException($"key '{p.Name}' has the wrong type"),
-                };
+                    value = t.GetString() switch
+                    {
+                        "s" when v.ValueKind == JsonValueKind.String => v.GetString()!,
+                        "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) => i,
+                        // Out-of-range numbers read as infinity, which could never be saved again.
+                        "f" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) => f,
+                        _ => null,
+                    };
+                }
+                if (value == null) problems.Add($"key '{p.Name}' has the wrong shape or type");
+                else values[p.Name] = value;
             }
-            foreach (var kv in read) values[kv.Key] = kv.Value;
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             values.Clear();
-            dirty = true;
-            log.Error($"Preferences file unreadable, starting empty: {e.Message}");
+            problems.Add(e.Message);
         }
     }
 
@@ -113,23 +135,74 @@ public sealed class PrefsStore
     internal static string Invariant(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 }
 
-/// <summary>Crash-safe file writes: temporary file, flush to disk, rename over the old one.</summary>
+/// <summary>JSON file text as editors and crashed file systems leave it: a byte-order mark before, NULs and white space after.</summary>
+public static class JsonText
+{
+    public static ReadOnlySpan<byte> Trimmed(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        int end = utf8.Length;
+        while (end > 0 && utf8[end - 1] is 0 or (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') end--;
+        return utf8[..end];
+    }
+}
+
+/// <summary>Crash-safe file writes: temporary file, flush to disk, rename over the old one, flush the directory.</summary>
 public static class AtomicFile
 {
+    public const string TempSuffix = ".tmp";
+
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var tmp = path + TempSuffix;
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            // A full disk leaves a short temporary file; the old file is still whole.
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        // Without this a power cut can lose the rename and bring back the old file.
+        if (!string.IsNullOrEmpty(dir)) DirectorySync.Flush(dir);
     }
 
     public static void WriteText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
+}
+
+/// <summary>fsync of a directory, so a rename inside it reaches the disk.</summary>
+public static class DirectorySync
+{
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int Fsync(int fd);
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int fd);
+
+    /// <summary>Best effort: true when the directory was flushed (always false off Linux and macOS).</summary>
+    public static bool Flush(string dir)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return false;
+        try
+        {
+            int fd = Open(dir, 0); // O_RDONLY is enough to fsync a directory
+            if (fd < 0) return false;
+            bool ok = Fsync(fd) == 0;
+            Close(fd);
+            return ok;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
 }
 
 /// <summary>Static access to the current world's preferences store.</summary>

@@ -83,21 +83,24 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
         PrivacyAgreed = LegalTermsAccepted,
     };
 
-    private void CopyFrom(GlobalData d)
+    // A file cut short sets only the fields it reached; the rest keep the defaults.
+    private void CopyFrom(GlobalDataReading r)
     {
-        TotalCoins = d.TotalCoins;
-        Rebuys = d.Rebuys;
-        CurrentRank = d.CurrentRank;
-        LevelIndex = d.LevelIndex;
-        CoinsToPayForRevive = d.CoinsToPayForRevive;
-        BestTimeSurvived = d.BestTimeSurvived;
-        MusicOn = d.MusicOn;
-        SoundOn = d.SoundOn;
-        GlowFxOn = d.GlowFxOn;
-        ControlType = d.ControlType;
-        Sensitivity = d.Sensitivity;
-        LanguageIndex = d.LanguageIndex;
-        LegalTermsAccepted = d.PrivacyAgreed;
+        var d = r.Data;
+        bool all = r.Complete;
+        if (all || r.Has(0)) TotalCoins = d.TotalCoins;
+        if (all || r.Has(1)) Rebuys = d.Rebuys;
+        if (all || r.Has(2)) CurrentRank = d.CurrentRank;
+        if (all || r.Has(3)) LevelIndex = d.LevelIndex;
+        if (all || r.Has(4)) CoinsToPayForRevive = d.CoinsToPayForRevive;
+        if (all || r.Has(5)) BestTimeSurvived = d.BestTimeSurvived;
+        if (all || r.Has(6)) MusicOn = d.MusicOn;
+        if (all || r.Has(7)) SoundOn = d.SoundOn;
+        if (all || r.Has(8)) GlowFxOn = d.GlowFxOn;
+        if (all || r.Has(9)) ControlType = d.ControlType;
+        if (all || r.Has(10)) Sensitivity = d.Sensitivity;
+        if (all || r.Has(11)) LanguageIndex = d.LanguageIndex;
+        if (all || r.Has(12)) LegalTermsAccepted = d.PrivacyAgreed;
     }
 
     /// <summary>Replaces the save file with the live values, through a temporary file so a crash never leaves half a file.</summary>
@@ -110,7 +113,7 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            // Not shown to the player; the next lifecycle save tries again.
+            // The old file stays as it was; the next save tries again.
             Log.Error($"Could not write the save file: {e.Message}");
         }
     }
@@ -118,29 +121,34 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
     private void LoadGlobalData()
     {
         var path = SaveFilePath;
-        byte[] bytes;
+        // A save killed between its two steps leaves only this behind; it is never the save.
+        try { File.Delete(path + AtomicFile.TempSuffix); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException) { }
+
+        GlobalDataReading reading;
         try
         {
+            if (Directory.Exists(path)) { KeepBroken(path, "a directory stands in its place"); return; }
             if (!File.Exists(path)) return;
-            var info = new FileInfo(path);
-            if (info.Length > GlobalDataFile.MaxFileBytes)
-            {
-                Log.Error("Save file unreadable, keeping defaults: file is over 64 KiB");
-                return;
-            }
-            bytes = File.ReadAllBytes(path);
+            if (new FileInfo(path).Length > GlobalDataFile.MaxFileBytes) { KeepBroken(path, "file is over 64 KiB"); return; }
+            reading = GlobalDataFile.Read(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Log.Error($"Save file unreadable, keeping defaults: {e.Message}");
             return;
         }
-        if (!GlobalDataFile.TryParse(bytes, out var data, out var error))
-        {
-            Log.Error($"Save file unreadable, keeping defaults: {error}");
-            return;
-        }
-        CopyFrom(data);
+        if (reading.Data != null) CopyFrom(reading);
+        if (!reading.Clean) KeepBroken(path, string.Join("; ", reading.Problems), reading.Data != null);
+    }
+
+    private static void KeepBroken(string path, string why, bool partly = false)
+    {
+        var copy = BrokenCopies.Keep(path, DateTime.UtcNow);
+        string kept = copy != null ? $"kept a copy as {Path.GetFileName(copy)}" : "no copy could be kept";
+        Log.Error(partly
+            ? $"Save file damaged, the other fields loaded ({why}); {kept}"
+            : $"Save file unreadable, keeping defaults ({why}); {kept}");
     }
 
     /// <summary>Deletes the save file and every preference key, and removes this record (end of frame).</summary>

@@ -6,13 +6,22 @@ namespace Rollway.Data;
 
 /// <summary>
 /// Reads and writes the one-line JSON form of <see cref="GlobalData"/>. Writing is by hand so the
-/// key order and the float digits are exactly ours; reading is tolerant of key order, extra keys
-/// and missing keys, and refuses oversized, malformed or mistyped files as a whole.
+/// key order and the float digits are exactly ours. Reading goes field by field: a bad value costs
+/// only its own field, and a file cut short still gives the fields written before the cut.
 /// </summary>
 public static class GlobalDataFile
 {
     public const string FileName = "/GlobalDataSaveFile_001.json";
     public const long MaxFileBytes = 64 * 1024;
+
+    /// <summary>The file's keys in their order; the index is the field number of a reading.</summary>
+    public static readonly string[] Keys =
+    {
+        "TotalCoins", "Rebuys", "CurrentRank", "LevelIndex", "CoinsToPayForRevive", "BestTimeSurvived",
+        "MusicOn", "SoundOn", "GlowFxOn", "ControlType", "Sensitivity", "LanguageIndex", "PrivacyAgreed",
+    };
+
+    private static bool IsFloat(int field) => field is 5 or 10;
 
     /// <summary>The data directory as given (no trailing separator) joined with the file name.</summary>
     public static string PathIn(string dataDirectory)
@@ -26,32 +35,15 @@ public static class GlobalDataFile
     {
         var sb = new StringBuilder(256);
         sb.Append('{');
-        Int(sb, "TotalCoins", d.TotalCoins, first: true);
-        Int(sb, "Rebuys", d.Rebuys);
-        Int(sb, "CurrentRank", d.CurrentRank);
-        Int(sb, "LevelIndex", d.LevelIndex);
-        Int(sb, "CoinsToPayForRevive", d.CoinsToPayForRevive);
-        Float(sb, "BestTimeSurvived", d.BestTimeSurvived);
-        Int(sb, "MusicOn", d.MusicOn);
-        Int(sb, "SoundOn", d.SoundOn);
-        Int(sb, "GlowFxOn", d.GlowFxOn);
-        Int(sb, "ControlType", d.ControlType);
-        Float(sb, "Sensitivity", d.Sensitivity);
-        Int(sb, "LanguageIndex", d.LanguageIndex);
-        Int(sb, "PrivacyAgreed", d.PrivacyAgreed);
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append('"').Append(Keys[i]).Append("\":");
+            if (IsFloat(i)) sb.Append(FloatText(GetFloat(d, i)));
+            else sb.Append(GetInt(d, i).ToString(CultureInfo.InvariantCulture));
+        }
         sb.Append('}');
         return sb.ToString();
-    }
-
-    private static void Int(StringBuilder sb, string key, int v, bool first = false)
-    {
-        if (!first) sb.Append(',');
-        sb.Append('"').Append(key).Append("\":").Append(v.ToString(CultureInfo.InvariantCulture));
-    }
-
-    private static void Float(StringBuilder sb, string key, float v)
-    {
-        sb.Append(',').Append('"').Append(key).Append("\":").Append(FloatText(v));
     }
 
     /// <summary>Shortest text that reads back to the same 32-bit value; JSON has no NaN or infinity, so those are written as 0.</summary>
@@ -62,77 +54,163 @@ public static class GlobalDataFile
         return s == "-0" ? "0" : s;
     }
 
-    /// <summary>Parses file text into a fresh record; false (with the reason) when it is not usable.</summary>
-    public static bool TryParse(ReadOnlyMemory<byte> utf8, out GlobalData data, out string error)
+    /// <summary>True only for a file that reads whole and clean.</summary>
+    public static bool TryParse(ReadOnlySpan<byte> utf8, out GlobalData data, out string error)
     {
-        data = null;
-        error = null;
-        if (utf8.Length > MaxFileBytes) { error = "file is over 64 KiB"; return false; }
+        var r = Read(utf8);
+        data = r.Clean ? r.Data : null;
+        error = r.Clean ? null : r.Problems[0];
+        return r.Clean;
+    }
+
+    /// <summary>
+    /// Reads what can be read. A byte-order mark, and NULs or white space after the record (what
+    /// editors and crashed file systems leave), are not damage.
+    /// </summary>
+    public static GlobalDataReading Read(ReadOnlySpan<byte> utf8)
+    {
+        var result = new GlobalDataReading();
+        if (utf8.Length > MaxFileBytes) return result.Fail("file is over 64 KiB");
+        utf8 = Engine.JsonText.Trimmed(utf8);
+        if (utf8.IsEmpty) return result.Fail("file is empty");
+
+        var d = new GlobalData();
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 });
+        // A value counts only once the token after it has read: "3" of a file cut inside "37" never loads.
+        int pendingField = -1;
+        int pendingInt = 0;
+        float pendingFloat = 0f;
         try
         {
-            using var doc = JsonDocument.Parse(utf8, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) { error = "not a JSON object"; return false; }
-            var d = new GlobalData();
-            foreach (var p in doc.RootElement.EnumerateObject())
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return result.Fail("not a JSON object");
+            result.Data = d;
+            while (true)
             {
-                var v = p.Value;
-                switch (p.Name)
-                {
-                    case "TotalCoins": if (!ReadInt(v, out d.TotalCoins)) return Wrong(p.Name, out error); break;
-                    case "Rebuys": if (!ReadInt(v, out d.Rebuys)) return Wrong(p.Name, out error); break;
-                    case "CurrentRank": if (!ReadInt(v, out d.CurrentRank)) return Wrong(p.Name, out error); break;
-                    case "LevelIndex": if (!ReadInt(v, out d.LevelIndex)) return Wrong(p.Name, out error); break;
-                    case "CoinsToPayForRevive": if (!ReadInt(v, out d.CoinsToPayForRevive)) return Wrong(p.Name, out error); break;
-                    case "BestTimeSurvived": if (!ReadFloat(v, out d.BestTimeSurvived)) return Wrong(p.Name, out error); break;
-                    case "MusicOn": if (!ReadInt(v, out d.MusicOn)) return Wrong(p.Name, out error); break;
-                    case "SoundOn": if (!ReadInt(v, out d.SoundOn)) return Wrong(p.Name, out error); break;
-                    case "GlowFxOn": if (!ReadInt(v, out d.GlowFxOn)) return Wrong(p.Name, out error); break;
-                    case "ControlType": if (!ReadInt(v, out d.ControlType)) return Wrong(p.Name, out error); break;
-                    case "Sensitivity": if (!ReadFloat(v, out d.Sensitivity)) return Wrong(p.Name, out error); break;
-                    case "LanguageIndex": if (!ReadInt(v, out d.LanguageIndex)) return Wrong(p.Name, out error); break;
-                    case "PrivacyAgreed": if (!ReadInt(v, out d.PrivacyAgreed)) return Wrong(p.Name, out error); break;
-                    default: break; // keys of other versions are ignored
-                }
+                reader.Read();
+                if (pendingField >= 0) { Commit(result, pendingField, pendingInt, pendingFloat); pendingField = -1; }
+                if (reader.TokenType == JsonTokenType.EndObject) break;
+                string name = reader.GetString();
+                int field = Array.IndexOf(Keys, name);
+                reader.Read();
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+                if (field < 0) continue; // keys of other versions are ignored
+                if (IsFloat(field) ? ReadFloat(ref reader, out pendingFloat) : ReadInt(ref reader, out pendingInt)) pendingField = field;
+                else result.Bad(field, $"value of '{name}' is not {(IsFloat(field) ? "a 32-bit number" : "a 32-bit integer")}");
             }
-            data = d;
-            return true;
+            result.Complete = true;
+            if (reader.Read()) result.Problems.Add("text after the record");
         }
         catch (JsonException e)
         {
-            error = "not JSON: " + e.Message;
-            return false;
+            result.Problems.Add($"not JSON after byte {reader.BytesConsumed}: {e.Message}");
         }
         catch (InvalidOperationException e)
         {
-            // Invalid UTF-8 inside a key or string only shows when the text is read.
-            error = "not UTF-8 text: " + e.Message;
-            return false;
+            // Invalid UTF-8 inside a key only shows when the key is read.
+            result.Problems.Add($"not UTF-8 text after byte {reader.BytesConsumed}: {e.Message}");
         }
+        if (result.Data != null && !result.Complete && result.Seen == 0) result.Data = null;
+        return result;
     }
 
-    private static bool Wrong(string key, out string error)
+    private static void Commit(GlobalDataReading r, int field, int i, float f)
     {
-        error = $"value of '{key}' has the wrong type";
-        return false;
+        if (IsFloat(field)) SetFloat(r.Data, field, f); else SetInt(r.Data, field, i);
+        r.Seen |= 1 << field;
     }
 
     // An int accepts any JSON integer in range, also written as 7.0 or 7e0.
-    private static bool ReadInt(JsonElement v, out int value)
+    private static bool ReadInt(ref Utf8JsonReader v, out int value)
     {
         value = 0;
-        if (v.ValueKind != JsonValueKind.Number) return false;
+        if (v.TokenType != JsonTokenType.Number) return false;
         if (v.TryGetInt32(out value)) return true;
         if (v.TryGetDouble(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) { value = (int)d; return true; }
         return false;
     }
 
-    private static bool ReadFloat(JsonElement v, out float value)
+    private static bool ReadFloat(ref Utf8JsonReader v, out float value)
     {
         value = 0f;
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d)) return false;
+        if (v.TokenType != JsonTokenType.Number || !v.TryGetDouble(out var d)) return false;
         var f = (float)d;
         if (!float.IsFinite(f)) return false;
         value = f;
         return true;
+    }
+
+    public static int GetInt(GlobalData d, int field) => field switch
+    {
+        0 => d.TotalCoins,
+        1 => d.Rebuys,
+        2 => d.CurrentRank,
+        3 => d.LevelIndex,
+        4 => d.CoinsToPayForRevive,
+        6 => d.MusicOn,
+        7 => d.SoundOn,
+        8 => d.GlowFxOn,
+        9 => d.ControlType,
+        11 => d.LanguageIndex,
+        12 => d.PrivacyAgreed,
+        _ => throw new ArgumentOutOfRangeException(nameof(field)),
+    };
+
+    public static float GetFloat(GlobalData d, int field) => field switch
+    {
+        5 => d.BestTimeSurvived,
+        10 => d.Sensitivity,
+        _ => throw new ArgumentOutOfRangeException(nameof(field)),
+    };
+
+    private static void SetInt(GlobalData d, int field, int v)
+    {
+        switch (field)
+        {
+            case 0: d.TotalCoins = v; break;
+            case 1: d.Rebuys = v; break;
+            case 2: d.CurrentRank = v; break;
+            case 3: d.LevelIndex = v; break;
+            case 4: d.CoinsToPayForRevive = v; break;
+            case 6: d.MusicOn = v; break;
+            case 7: d.SoundOn = v; break;
+            case 8: d.GlowFxOn = v; break;
+            case 9: d.ControlType = v; break;
+            case 11: d.LanguageIndex = v; break;
+            case 12: d.PrivacyAgreed = v; break;
+        }
+    }
+
+    private static void SetFloat(GlobalData d, int field, float v)
+    {
+        if (field == 5) d.BestTimeSurvived = v; else d.Sensitivity = v;
+    }
+}
+
+/// <summary>What a save file gave: the fields read, and what was wrong with it.</summary>
+public sealed class GlobalDataReading
+{
+    /// <summary>The record read, or null when nothing in the file could be used.</summary>
+    public GlobalData Data;
+    /// <summary>The record closed: keys it lacks are meant to be missing, not cut off.</summary>
+    public bool Complete;
+    /// <summary>Bit per field (key order) that the file set, well or badly.</summary>
+    public int Seen;
+    public readonly List<string> Problems = new();
+
+    public bool Clean => Data != null && Complete && Problems.Count == 0;
+
+    public bool Has(int field) => (Seen & (1 << field)) != 0;
+
+    internal GlobalDataReading Fail(string why)
+    {
+        Problems.Add(why);
+        return this;
+    }
+
+    // A bad value takes the fresh record's value (the record already holds it unless a good copy of the key came first).
+    internal void Bad(int field, string why)
+    {
+        Problems.Add(why);
+        Seen |= 1 << field;
     }
 }

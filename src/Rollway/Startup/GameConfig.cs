@@ -45,7 +45,7 @@ public static class GameConfig
         {
             if (!File.Exists(path)) return values;
             if (new FileInfo(path).Length > 64 * 1024) throw new InvalidDataException("file is over 64 KiB");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(JsonText.Trimmed(File.ReadAllBytes(path)).ToArray());
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -53,10 +53,12 @@ public static class GameConfig
                 else if (p.Value.ValueKind == JsonValueKind.Number) values[p.Name] = p.Value.GetRawText();
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             values.Clear();
-            Log.Error($"Settings file unreadable, using defaults: {e.Message}");
+            // The player may have typed it by hand: keep what they wrote beside it.
+            var copy = BrokenCopies.Keep(path, DateTime.UtcNow);
+            Log.Error($"Settings file unreadable, using defaults ({e.Message}); {(copy != null ? "kept a copy as " + Path.GetFileName(copy) : "no copy could be kept")}");
         }
         return values;
     }

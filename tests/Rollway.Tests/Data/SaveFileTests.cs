@@ -99,39 +99,6 @@ public class SaveFileTests
         Assert.False(w.Platform.Log.Contains("unreadable"));
     }
 
-    public static TheoryData<string> UnreadableFiles => new()
-    {
-        "not json at all",
-        "[1,2,3]",
-        "{\"LevelIndex\":\"7\"}",
-        "{\"LevelIndex\":7.5}",
-        "{\"TotalCoins\":99999999999}",
-        "{\"Sensitivity\":true}",
-        "{\"LevelIndex\":7",
-        "{\"Rebuys\":3}{",
-        "{\"BestTimeSurvived\":1e300}",
-        "{\"TotalCoins\":1," + new string(' ', 70 * 1024) + "\"Rebuys\":2}",
-    };
-
-    [Theory]
-    [MemberData(nameof(UnreadableFiles))]
-    public void AnUnreadableFileKeepsTheDefaultsLogsOnceAndIsReplacedAtTheNextSave(string content)
-    {
-        using var dir = new TempDir();
-        File.WriteAllText(SavePath(dir), content);
-        var w = Menu(dir);
-        var d = DataManager.Instance;
-        Assert.Equal((0, 5, 1), (d.TotalCoins, d.Rebuys, d.LevelIndex));
-        int errors = 0;
-        foreach (var line in w.Platform.Log.Recent) if (line.Contains("Save file unreadable")) errors++;
-        Assert.Equal(1, errors);
-        GameHost.RunSeconds(w, 0.2f);
-        Assert.Equal(content, File.ReadAllText(SavePath(dir)));
-        w.RaisePause(true);
-        Assert.True(GlobalDataFile.TryParse(File.ReadAllBytes(SavePath(dir)), out var back, out _));
-        Assert.Equal(5, back.Rebuys);
-    }
-
     [Fact]
     public void TotalPlayersIsNeverSavedAndACopyInALaterSceneRemovesItself()
     {

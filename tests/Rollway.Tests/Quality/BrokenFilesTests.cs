@@ -98,7 +98,8 @@ public sealed class BrokenFilesTests(ITestOutputHelper output)
             byte[] prefs = Damaged((i / 7) % 7, r, ValidPrefs);
             File.WriteAllBytes(GlobalDataFile.PathIn(dir.Path), save);
             File.WriteAllBytes(dir.File("prefs.json"), prefs);
-            bool usable = save.Length <= GlobalDataFile.MaxFileBytes && GlobalDataFile.TryParse(save, out _, out _);
+            // Nothing in the file can be used: the defaults must stay.
+            bool usable = save.Length <= GlobalDataFile.MaxFileBytes && GlobalDataFile.Read(save).Data != null;
             if (!usable) Interlocked.Increment(ref unusable);
 
             // Every case starts the game and shows the menu; every tenth also plays a run on the same files.

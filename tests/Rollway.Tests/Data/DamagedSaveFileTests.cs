@@ -1,0 +1,166 @@
+using System.Text;
+using Rollway.Automation;
+using Rollway.Data;
+using Rollway.Engine;
+
+namespace Rollway.Tests.Data;
+
+/// <summary>
+/// Damaged save files as editors, crashed file systems and curious players leave them: what loads,
+/// what is kept beside the file as a copy, and what the next save writes.
+/// </summary>
+public class DamagedSaveFileTests
+{
+    private static GlobalData Played(Action<GlobalData> change = null)
+    {
+        var d = SaveFileBuilder.PlayedRecord;
+        change?.Invoke(d);
+        return d;
+    }
+
+    private static GlobalData Defaults(Action<GlobalData> change = null)
+    {
+        var d = SaveFileBuilder.Defaults;
+        change?.Invoke(d);
+        return d;
+    }
+
+    private sealed record Case(byte[] File, GlobalData Loads, bool Copied);
+
+    private static readonly Dictionary<string, Func<Case>> Cases = new()
+    {
+        ["byte-order mark"] = () => new(SaveFileBuilder.Played().Before(Encoding.UTF8.GetPreamble()).Bytes, Played(), false),
+        ["trailing NULs"] = () => new(SaveFileBuilder.Played().After(new byte[512]).Bytes, Played(), false),
+        ["trailing white space"] = () => new(SaveFileBuilder.Played().After("\r\n  \n\t").Bytes, Played(), false),
+        ["int as a string"] = () => new(SaveFileBuilder.Played().Raw("MusicOn", "\"1\"").Bytes, Played(d => d.MusicOn = 0), true),
+        ["int out of range"] = () => new(SaveFileBuilder.Played().Raw("TotalCoins", "2147483648").Bytes, Played(d => d.TotalCoins = 0), true),
+        ["int with a fraction"] = () => new(SaveFileBuilder.Played().Raw("CurrentRank", "2.5").Bytes, Played(d => d.CurrentRank = 0), true),
+        ["float out of range"] = () => new(SaveFileBuilder.Played().Raw("Sensitivity", "1e39").Bytes, Played(d => d.Sensitivity = 0f), true),
+        ["null"] = () => new(SaveFileBuilder.Played().Raw("LevelIndex", "null").Bytes, Played(d => d.LevelIndex = 0), true),
+        ["nested value"] = () => new(SaveFileBuilder.Played().Raw("BestTimeSurvived", "{\"a\":[1,{\"b\":2}]}").Bytes, Played(d => d.BestTimeSurvived = 0f), true),
+        // Cut inside "37": the 3 must not load as level 3; the fields before the cut are the player's.
+        ["truncated"] = () => new(SaveFileBuilder.Played().CutAfter("\"LevelIndex\":3"), Defaults(d => { d.TotalCoins = 4321; d.Rebuys = 3; d.CurrentRank = 2; }), true),
+        ["text after the record"] = () => new(SaveFileBuilder.Played().After("}garbage").Bytes, Played(), true),
+        ["empty"] = () => new(Array.Empty<byte>(), Defaults(), true),
+        ["not an object"] = () => new(Encoding.UTF8.GetBytes("[4321,37]"), Defaults(), true),
+        ["invalid UTF-8 in the first key"] = () => new(new byte[] { (byte)'{', (byte)'"', (byte)'T', 0xC3, (byte)'"', (byte)':', (byte)'1', (byte)'}' }, Defaults(), true),
+        ["nested garbage after the fields"] = () => new(SaveFileBuilder.Played().Raw("Extra", new string('[', 5000)).Bytes, Played(), true),
+        ["oversize"] = () => new(SaveFileBuilder.Played().Raw("Extra", "\"" + new string('x', 70 * 1024) + "\"").Bytes, Defaults(), true),
+    };
+
+    public static TheoryData<string> CaseNames
+    {
+        get
+        {
+            var t = new TheoryData<string>();
+            foreach (var k in Cases.Keys) t.Add(k);
+            return t;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void A_damaged_file_loads_what_it_can_keeps_a_copy_and_the_next_save_is_whole(string name)
+    {
+        var c = Cases[name]();
+        using var dir = new TempDir();
+        var path = GlobalDataFile.PathIn(dir.Path);
+        File.WriteAllBytes(path, c.File);
+
+        var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
+        var d = DataManager.Instance;
+        Assert.Equal(GlobalDataFile.Serialize(c.Loads), GlobalDataFile.Serialize(d.ToGlobalData()));
+
+        var copies = BrokenCopies.CopiesOf(path);
+        if (c.Copied)
+        {
+            Assert.Single(copies);
+            Assert.Equal(c.File, File.ReadAllBytes(copies[0]));
+            Assert.Single(w.Platform.Log.Recent, l => l.Contains(Path.GetFileName(copies[0]), StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Empty(copies);
+            Assert.DoesNotContain(w.Platform.Log.Recent, l => l.Contains("Save file", StringComparison.Ordinal));
+        }
+        // Loading never touches the file itself.
+        Assert.Equal(c.File, File.ReadAllBytes(path));
+
+        w.RaisePause(true);
+        Assert.Equal(GlobalDataFile.Serialize(d.ToGlobalData()), File.ReadAllText(path));
+        w.Platform.Log.Close();
+    }
+
+    [Fact]
+    public void A_directory_in_place_of_the_save_is_moved_aside_and_the_save_is_written()
+    {
+        using var dir = new TempDir();
+        var path = GlobalDataFile.PathIn(dir.Path);
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
+
+        var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
+        Assert.Equal(GlobalDataFile.Serialize(Defaults()), GlobalDataFile.Serialize(DataManager.Instance.ToGlobalData()));
+        DataManager.Instance.TotalCoins = 12;
+        w.RaisePause(true);
+        Assert.Contains("\"TotalCoins\":12", File.ReadAllText(path));
+        var aside = Directory.GetDirectories(dir.Path, "GlobalDataSaveFile_001.json" + BrokenCopies.Marker + "*");
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(Assert.Single(aside), "inside.txt")));
+        w.Platform.Log.Close();
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_is_never_read_as_the_save()
+    {
+        using var dir = new TempDir();
+        var path = GlobalDataFile.PathIn(dir.Path);
+        var tmp = path + AtomicFile.TempSuffix;
+        File.WriteAllText(tmp, SaveFileBuilder.Played().With("TotalCoins", 999999).Text);
+
+        // With no save beside it, a fresh start; with one, the save.
+        GameHost.CreateHeadless(dir.Path, "MainMenu").Platform.Log.Close();
+        Assert.Equal(0, DataManager.Instance.TotalCoins);
+        Assert.False(File.Exists(tmp));
+
+        SaveFileBuilder.Played().WriteTo(dir.Path);
+        File.WriteAllText(tmp, SaveFileBuilder.Played().With("TotalCoins", 999999).Text[..40]);
+        GameHost.CreateHeadless(dir.Path, "MainMenu").Platform.Log.Close();
+        Assert.Equal(4321, DataManager.Instance.TotalCoins);
+    }
+
+    [Fact]
+    public void Only_the_five_newest_copies_stay()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        for (int i = 1; i <= 6; i++) File.WriteAllText(path + BrokenCopies.Marker + $"2020010{i}-000000", "old " + i);
+        File.WriteAllText(path, "new");
+        var copy = BrokenCopies.Keep(path, new DateTime(2026, 12, 23, 20, 15, 7, DateTimeKind.Utc));
+        Assert.EndsWith("prefs.json.broken-20261223-201507", copy);
+        var names = BrokenCopies.CopiesOf(path).Select(Path.GetFileName).ToArray();
+        Assert.Equal(new[] { "prefs.json.broken-20261223-201507", "prefs.json.broken-20200106-000000", "prefs.json.broken-20200105-000000", "prefs.json.broken-20200104-000000", "prefs.json.broken-20200103-000000" }, names);
+        Assert.Equal("new", File.ReadAllText(copy));
+    }
+
+    [Fact]
+    public void A_damaged_prefs_file_keeps_its_good_keys_and_a_copy_and_a_settings_file_may_start_with_a_mark()
+    {
+        using var dir = new TempDir();
+        var prefs = "{\"ResetTimerForRebuy\":{\"t\":\"s\",\"v\":\"-8584975396854775808\"},\"Bad\":{\"t\":\"i\",\"v\":\"x\"},\"Volume\":{\"t\":\"f\",\"v\":1e400}}";
+        File.WriteAllText(dir.File("prefs.json"), prefs);
+        File.WriteAllText(dir.File("rollway.settings.json"), "\uFEFF{\"Links.Site\":\"https://mine.example\"}", new UTF8Encoding(false));
+
+        var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
+        Assert.Equal("-8584975396854775808", Prefs.GetString("ResetTimerForRebuy"));
+        Assert.Equal(prefs, File.ReadAllText(Assert.Single(BrokenCopies.CopiesOf(dir.File("prefs.json")))));
+        Rollway.Startup.GameConfig.Reload();
+        Assert.Equal("https://mine.example", Rollway.Startup.GameConfig.GetString("Links.Site"));
+        Assert.Empty(BrokenCopies.CopiesOf(dir.File("rollway.settings.json")));
+
+        File.WriteAllText(dir.File("rollway.settings.json"), "{\"Links.Site\":");
+        Rollway.Startup.GameConfig.Reload();
+        Assert.Equal("https://rollway.example", Rollway.Startup.GameConfig.GetString("Links.Site"));
+        Assert.Single(BrokenCopies.CopiesOf(dir.File("rollway.settings.json")));
+        w.Platform.Log.Close();
+    }
+}
