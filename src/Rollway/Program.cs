@@ -105,8 +105,10 @@ public static partial class Program
         string lastShot = options.Screenshot;
         int frames = 0;
         double simulated = 0;
+        using var signals = QuitSignals.Listen();
         while (!world.QuitRequested)
         {
+            if (signals.Requested) { world.Platform.Log.Info($"Quitting on {signals.Signal}"); world.Quit(); break; }
             if (replays.FixedStep is float step) replays.Step(world, step);
             else world.Step();
             frames++;

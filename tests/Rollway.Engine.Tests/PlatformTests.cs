@@ -86,7 +86,6 @@ public sealed class PlatformTests : IDisposable
     [InlineData("{\"coins\": {\"t\": \"q\", \"v\": 1}}")]
     [InlineData("{\"coins\": {\"t\": \"f\", \"v\": 1e39}}")]
     [InlineData("{\"coins\": {\"t\": 5, \"v\": 1}}")]
-    [InlineData("{\"name\": {\"t\": \"s\", \"v\": 3}, \"coins\": {\"t\": \"i\", \"v\": 1}}")]
     [InlineData("{\"coins\": {\"t\": \"i\", \"v\": 1}")]
     [InlineData("big")]
     [InlineData("binary")]

@@ -5,8 +5,9 @@ namespace Rollway.Data;
 
 /// <summary>
 /// The player's progress and settings while the game runs, and the only reader and writer of the
-/// save file. Other scripts change the public fields directly; the file is written only when the
-/// application quits, loses focus or is paused.
+/// save file. Other scripts change the public fields directly; the file is written when the
+/// application quits, loses focus or is paused, and within a second of any change, so a game
+/// that is killed keeps what the player was shown.
 /// </summary>
 public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSource
 {
@@ -30,6 +31,18 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
     /// <summary>Number of completed file writes of this instance (tests and diagnostics).</summary>
     public int SaveCount { get; private set; }
 
+    /// <summary>Shortest gap between two saves on change (real time), so a burst of changes is one write.</summary>
+    public const float SaveGap = 0.25f;
+    /// <summary>Wait after a failed write before the next try (a full disk does not recover in a frame).</summary>
+    public const float RetryGap = 5f;
+
+    // What the file holds, to tell a change from a quiet frame without allocating.
+    private GlobalData saved = new();
+    private float nextSaveAt;
+
+    /// <summary>True once a write failed in this run (the player is told once).</summary>
+    public bool SaveFailed { get; private set; }
+
     public static string SaveFilePath => GlobalDataFile.PathIn(Application.PersistentDataPath);
 
     /// <summary>Creates a long-lived save record object (start-up scene, menu, or a run started elsewhere).</summary>
@@ -47,7 +60,29 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
         DontDestroyOnLoad(GameObject);
         SetDefaults();
         LoadGlobalData();
+        saved = ToGlobalData();
     }
+
+    protected override void LateUpdate()
+    {
+        if (CachedInstance != this || Time.RealtimeSinceStartup < nextSaveAt || !ChangedSinceSave()) return;
+        SaveGlobalData();
+    }
+
+    /// <summary>Writes the file when a live value differs from what it holds.</summary>
+    public void SaveIfChanged()
+    {
+        if (IsAlive && CachedInstance == this && ChangedSinceSave()) SaveGlobalData();
+    }
+
+    private bool ChangedSinceSave() =>
+        TotalCoins != saved.TotalCoins || Rebuys != saved.Rebuys || CurrentRank != saved.CurrentRank || LevelIndex != saved.LevelIndex
+        || CoinsToPayForRevive != saved.CoinsToPayForRevive || !SameFloat(BestTimeSurvived, saved.BestTimeSurvived) || MusicOn != saved.MusicOn
+        || SoundOn != saved.SoundOn || GlowFxOn != saved.GlowFxOn || ControlType != saved.ControlType || !SameFloat(Sensitivity, saved.Sensitivity)
+        || LanguageIndex != saved.LanguageIndex || LegalTermsAccepted != saved.PrivacyAgreed;
+
+    // By bits, so a NaN (written as 0) does not count as a change every frame.
+    private static bool SameFloat(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private void SetDefaults()
     {
@@ -106,15 +141,20 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
     /// <summary>Replaces the save file with the live values, through a temporary file so a crash never leaves half a file.</summary>
     public void SaveGlobalData()
     {
+        var data = ToGlobalData();
         try
         {
-            AtomicFile.WriteText(SaveFilePath, GlobalDataFile.Serialize(ToGlobalData()));
+            AtomicFile.WriteText(SaveFilePath, GlobalDataFile.Serialize(data));
+            saved = data;
             SaveCount++;
+            nextSaveAt = Time.RealtimeSinceStartup + SaveGap;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             // The old file stays as it was; the next save tries again.
             Log.Error($"Could not write the save file: {e.Message}");
+            nextSaveAt = Time.RealtimeSinceStartup + RetryGap;
+            SaveFailed = true;
         }
     }
 

@@ -76,6 +76,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     internal float timer;
     internal float timerStaticIncreaseSpeed;
     internal int coinsGathered;
+    // The part of coinsGathered already in the saved total: a won level banks its coins at once.
+    private int coinsBanked;
     internal bool gameOver;
     internal bool gameWon;
     internal bool startCountDown;
@@ -202,6 +204,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 {
                     gameWonPanelScript?.UpdatePanelInfo(coinsGathered, NumberText.Of(Data.LevelIndex));
                     Data.LevelIndex += 1;
+                    BankCoins();
                 }
                 AdsManager.Instance?.RequestInterstitial();
                 break;
@@ -349,8 +352,16 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private void SaveData()
     {
-        if (Data != null) Data.TotalCoins = SaturatingAdd(Data.TotalCoins, coinsGathered);
+        BankCoins();
         coinsGathered = 0;
+        coinsBanked = 0;
+    }
+
+    // The panel still shows (and may double) the run's coins; only the not yet banked part is added.
+    private void BankCoins()
+    {
+        if (Data != null) Data.TotalCoins = SaturatingAdd(Data.TotalCoins, coinsGathered - coinsBanked);
+        coinsBanked = coinsGathered;
     }
 
     private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
@@ -414,6 +425,13 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         if (anim != null) { anim.Enabled = false; anim.Enabled = true; }
         if (startCountDownText != null) startCountDownText.Content = text;
+    }
+
+    // Quitting is a way out of the run too: its coins are the player's.
+    protected override void OnApplicationQuit()
+    {
+        SaveData();
+        DataManager.Instance?.SaveIfChanged();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -516,7 +534,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public void UpdateCoins(int value)
     {
         coinsGathered = SaturatingAdd(coinsGathered, value);
-        int shown = SaturatingAdd(coinsGathered, Data?.TotalCoins ?? 0);
+        int shown = SaturatingAdd(coinsGathered - coinsBanked, Data?.TotalCoins ?? 0);
         if (shown == shownCoins) return;
         shownCoins = shown;
         if (coinsText != null) coinsText.Content = NumberText.Of(shown);

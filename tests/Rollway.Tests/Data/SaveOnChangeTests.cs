@@ -1,0 +1,94 @@
+using Rollway.Automation;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.Run;
+using Rollway.Tests.Run;
+
+namespace Rollway.Tests.Data;
+
+/// <summary>What the player was shown is on disk within a second, without waiting for a quit.</summary>
+public class SaveOnChangeTests
+{
+    private static GlobalData OnDisk(TempDir dir) => GlobalDataFile.Read(File.ReadAllBytes(GlobalDataFile.PathIn(dir.Path))).Data;
+
+    [Fact]
+    public void A_won_level_saves_the_raised_level_and_its_coins_and_doubling_then_going_on_banks_them_once()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 7, coins: 100));
+        var gm = GameManager.Instance;
+        RunWorld.PastCountdown(w);
+        gm.UpdateCoins(12);
+        gm.timerToPass = Time.DeltaTime;
+        w.Step();
+        Assert.True(gm.IsGameWon);
+        GameHost.RunSeconds(w, 1f);
+        Assert.Equal((8, 112), (OnDisk(dir).LevelIndex, OnDisk(dir).TotalCoins));
+        gm.UpdateCoins(0);
+        Assert.Equal("112", gm.coinsText.Content); // banked, not counted twice
+
+        gm.RequestToDoubleCoins();
+        GameHost.RunSeconds(w, 1f);
+        Assert.Equal(124, OnDisk(dir).TotalCoins);
+
+        gm.UpdateGameState(GameManager.GameStateUpdate.Restart);
+        w.Step();
+        w.RunQuit();
+        Assert.Equal((8, 124), (OnDisk(dir).LevelIndex, OnDisk(dir).TotalCoins));
+    }
+
+    [Fact]
+    public void Quitting_on_the_level_complete_panel_keeps_its_coins_once()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 3, coins: 50));
+        var gm = GameManager.Instance;
+        RunWorld.PastCountdown(w);
+        gm.coinsGathered = 9;
+        gm.timerToPass = Time.DeltaTime;
+        w.Step();
+        w.RunQuit();
+        Assert.Equal((4, 59), (OnDisk(dir).LevelIndex, OnDisk(dir).TotalCoins));
+    }
+
+    public static TheoryData<string> Changes => new() { "best time", "rank", "music off", "language", "sensitivity", "terms" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_is_on_disk_within_a_second(string change)
+    {
+        using var dir = new TempDir();
+        var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
+        GameHost.RunSeconds(w, 0.5f);
+        var d = DataManager.Instance;
+        switch (change)
+        {
+            case "best time": d.BestTimeSurvived = 61.5f; break;
+            case "rank": d.CurrentRank = 3; break;
+            case "music off": d.MusicOn = 0; break;
+            case "language": d.LanguageIndex = 3; break;
+            case "sensitivity": d.Sensitivity = 0.8f; break;
+            case "terms": d.LegalTermsAccepted = 1; break;
+        }
+        GameHost.RunSeconds(w, 1f);
+        Assert.Equal(GlobalDataFile.Serialize(d.ToGlobalData()), File.ReadAllText(GlobalDataFile.PathIn(dir.Path)));
+        int saves = d.SaveCount;
+        GameHost.RunSeconds(w, 2f);
+        Assert.Equal(saves, d.SaveCount); // quiet frames write nothing
+        w.Platform.Log.Close();
+    }
+
+    [Fact]
+    public void A_burst_of_changes_is_one_write_and_the_last_value_wins()
+    {
+        using var dir = new TempDir();
+        var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
+        GameHost.RunSeconds(w, 0.5f);
+        var d = DataManager.Instance;
+        for (int i = 1; i <= 30; i++) { d.TotalCoins = i; w.Step(); }
+        GameHost.RunSeconds(w, 1f);
+        Assert.InRange(d.SaveCount, 1, 3);
+        Assert.Equal(30, OnDisk(dir).TotalCoins);
+        w.Platform.Log.Close();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Rollway.Data;
+using Rollway.Tests.Data;
+using Xunit.Abstractions;
+
+namespace Rollway.Tests.Quality;
+
+/// <summary>
+/// The built game stopped from outside right after a level is won: killed outright, its save
+/// already holds the raised level and the level's coins; asked by a signal, it quits normally.
+/// </summary>
+[Collection(HeavyCollection.Name)]
+public sealed class QuitAndKillTests(ITestOutputHelper output)
+{
+    private const string Marker = "screenshot won-panel-shown skipped";
+
+    // The autopilot wins level 1; the screenshot line (skipped headless) tells us the panel is up.
+    private static readonly string WinScript = "waitfor gameWonPanel 300\nscreenshot won-panel-shown\nwait 600\n";
+
+    private static GlobalData Reference(TempDir root)
+    {
+        var dir = Directory.CreateDirectory(Path.Combine(root.Path, "reference")).FullName;
+        SaveFileBuilder.From(SaveFileBuilder.Defaults).With("TotalCoins", 100).WriteTo(dir);
+        var script = Path.Combine(root.Path, "through.txt");
+        File.WriteAllText(script, "waitfor gameWonPanel 300\nclick gameWonPanel/nextLevelButton\nquit\n");
+        var r = GameProcess.Run(TimeSpan.FromSeconds(120), Args(dir, script));
+        Assert.Equal(0, r.ExitCode);
+        return GlobalDataFile.Read(File.ReadAllBytes(GlobalDataFile.PathIn(dir))).Data;
+    }
+
+    private static string[] Args(string dir, string script) =>
+        new[] { "--headless", "--scene", "SinglePlayer", "--autopilot", "--seed", "11", "--ads", "none", "--data-dir", dir, "--script", script };
+
+    [Theory]
+    [InlineData("KILL")]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void Stopped_on_the_level_complete_panel_the_save_holds_the_raised_level_and_its_coins(string signal)
+    {
+        using var root = new TempDir();
+        var expected = Reference(root);
+        output.WriteLine($"reference: level {expected.LevelIndex}, coins {expected.TotalCoins}");
+        Assert.Equal(2, expected.LevelIndex);
+
+        var dir = Directory.CreateDirectory(Path.Combine(root.Path, "stopped")).FullName;
+        SaveFileBuilder.From(SaveFileBuilder.Defaults).With("TotalCoins", 100).WriteTo(dir);
+        var script = Path.Combine(root.Path, "win.txt");
+        File.WriteAllText(script, WinScript);
+
+        using var p = Process.Start(GameProcess.StartInfo(Args(dir, script)))!;
+        var errTask = p.StandardError.ReadToEndAsync();
+        var clock = Stopwatch.StartNew();
+        string line;
+        bool shown = false;
+        var stdout = new System.Text.StringBuilder();
+        while ((line = p.StandardOutput.ReadLine()) != null && clock.Elapsed < TimeSpan.FromSeconds(120))
+        {
+            stdout.AppendLine(line);
+            if (line.Contains(Marker, StringComparison.Ordinal)) { shown = true; break; }
+        }
+        Assert.True(shown, "the level-complete panel never showed\n" + stdout);
+        if (signal == "KILL") p.Kill();
+        else Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })!.WaitForExit();
+        var rest = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(30_000), "the game did not stop");
+        output.WriteLine(rest.Result + errTask.Result);
+
+        if (signal != "KILL")
+        {
+            Assert.Equal(0, p.ExitCode);
+            Assert.Contains("Quitting on SIG" + signal, rest.Result);
+        }
+        var saved = GlobalDataFile.Read(File.ReadAllBytes(GlobalDataFile.PathIn(dir))).Data;
+        Assert.Equal((expected.LevelIndex, expected.TotalCoins), (saved.LevelIndex, saved.TotalCoins));
+    }
+}
