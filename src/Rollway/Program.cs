@@ -14,13 +14,13 @@ public static partial class Program
         // The Windows download is a windowed program; started from a terminal it writes there.
         if (OperatingSystem.IsWindows() && args.Length > 0) AttachConsole(AttachParentProcess);
         var options = CliOptions.Parse(args, out var error);
-        if (options == null) { Console.Error.WriteLine($"Rollway: {error}"); return 2; }
+        if (options == null) { Fail(error); return 2; }
         if (options.Help) { Console.WriteLine(CliOptions.Usage); return 0; }
         if (options.Version) { Console.WriteLine($"Rollway {VersionText}"); return 0; }
         if (options.WriteIcons != null)
         {
             try { Content.AppIcon.WriteFiles(options.WriteIcons); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Rollway: cannot write icons: {e.Message}"); return 2; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail($"cannot write icons: {e.Message}"); return 2; }
             return 0;
         }
         // A fresh install speaks the player's system language.
@@ -42,19 +42,23 @@ public static partial class Program
         {
             string text;
             try { text = File.ReadAllText(options.ScriptFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Rollway: cannot read script: {e.Message}"); return 2; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail($"cannot read script: {e.Message}"); return 2; }
             script = ScriptRunner.Parse(text, out var scriptError);
-            if (script == null) { Console.Error.WriteLine($"Rollway: script {scriptError}"); return 3; }
+            if (script == null) { Fail($"script {scriptError}"); return 3; }
         }
+
+        // Before any window: a place that cannot keep progress, or a copy already playing there, ends the start.
+        using var dataDir = DataDirectory.Claim(options.DataDir, out int dirExit, out var dirError);
+        if (dataDir == null) { Fail(dirError); return dirExit; }
 
         if (options.EventLogFile != null)
         {
             try { EventLog.Open(options.EventLogFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Rollway: cannot write event log: {e.Message}"); return 2; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail($"cannot write event log: {e.Message}"); return 2; }
         }
 
         var replays = Replay.ReplaySession.Open(options.RecordFile, options.ReplayFile, out var replayError);
-        if (replays == null) { Console.Error.WriteLine($"Rollway: {replayError}"); return 2; }
+        if (replays == null) { Fail(replayError); return 2; }
 
         double atWindow = 0, atScene = 0;
         IBackend backend;
@@ -64,7 +68,7 @@ public static partial class Program
             // Opening the window takes a while; the menu's pictures and music are made meanwhile.
             var warmUp = Content.MenuWarmUp.Start();
             backend = DesktopBackend.TryCreate(options, out var backendError);
-            if (backend == null) { Console.Error.WriteLine($"Rollway: {backendError}"); return 4; }
+            if (backend == null) { Fail(backendError); return 4; }
             warmUp.Join();
         }
 
@@ -76,12 +80,12 @@ public static partial class Program
         World world;
         try
         {
-            world = GameHost.Create(backend, options.DataDir, replays.Scene ?? options.Scene, seed, replays.Ads ?? options.Ads, prepare: replays.Prepare, verbose: options.Verbose);
+            world = GameHost.Create(backend, dataDir.Path, replays.Scene ?? options.Scene, seed, replays.Ads ?? options.Ads, prepare: replays.Prepare, verbose: options.Verbose);
         }
         catch (ArgumentException e)
         {
             backend.Shutdown();
-            Console.Error.WriteLine($"Rollway: {e.Message} (scenes: {string.Join(", ", SceneNamesFor())})");
+            Fail($"{e.Message} (scenes: {string.Join(", ", SceneNamesFor())})");
             return 2;
         }
 
@@ -123,16 +127,16 @@ public static partial class Program
         if (lastShot != null)
         {
             if (backend.IsHeadless) Console.Error.WriteLine("Rollway: --screenshot needs a window; none written");
-            else if (!backend.SaveScreenshot(lastShot)) Console.Error.WriteLine($"Rollway: could not write screenshot {lastShot}");
+            else if (!backend.SaveScreenshot(lastShot)) Fail($"could not write screenshot {lastShot}");
         }
-        if (options.UiDump != null && !UiDump.Write(world, options.UiDump, out var dumpError)) Console.Error.WriteLine($"Rollway: could not write UI report {options.UiDump}: {dumpError}");
+        if (options.UiDump != null && !UiDump.Write(world, options.UiDump, out var dumpError)) Fail($"could not write UI report {options.UiDump}: {dumpError}");
         replays.Finish();
         world.RunQuit();
         world.Platform.Log.Close();
         backend.Shutdown();
         if (options.EventLogFile != null) EventLog.Close();
-        if (runner?.Failure != null) { Console.Error.WriteLine($"Rollway: script {runner.Failure}"); return 3; }
-        if (replays.Failure != null) { Console.Error.WriteLine($"Rollway: {replays.Failure}"); return replays.FailureCode; }
+        if (runner?.Failure != null) { Fail($"script {runner.Failure}"); return 3; }
+        if (replays.Failure != null) { Fail(replays.Failure); return replays.FailureCode; }
         return 0;
     }
 
@@ -157,6 +161,9 @@ public static partial class Program
         double ms = SinceProcessStart();
         Console.WriteLine(FormattableString.Invariant($"startup-ms: {ms:0.0} (window {atWindow:0}, scene built {atScene:0}, first frame {ms:0})"));
     }
+
+    // One line on the terminal; arguments and file names may carry control characters.
+    private static void Fail(string message) => Console.Error.WriteLine("Rollway: " + LogText.Escape(message));
 
     private static IEnumerable<string> SceneNamesFor()
     {

@@ -45,16 +45,23 @@ public sealed class PlatformServices
     internal PlatformServices(World world, string? dataDirectory)
     {
         this.world = world;
-        PersistentDataPath = dataDirectory ?? DefaultDataPath();
+        PersistentDataPath = dataDirectory ?? DefaultDataPath() ?? throw new InvalidOperationException("no home directory to keep the data in: give a data directory");
         Prefs = new PrefsStore(Path.Combine(PersistentDataPath, "prefs.json"), Log);
         Log.SetFile(Path.Combine(PersistentDataPath, "rollway.log"));
     }
 
-    public static string DefaultDataPath()
+    /// <summary>
+    /// $XDG_DATA_HOME/Rollway, else ~/.local/share/Rollway; null when there is no home directory
+    /// that exists (a missing or relative HOME must never put the save in the current directory).
+    /// </summary>
+    public static string? DefaultDataPath()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Rollway");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = Environment.GetEnvironmentVariable("HOME");
+        // An unset HOME falls back to the account's home directory, as the runtime finds it.
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || !Directory.Exists(home)) return null;
         return Path.Combine(home, ".local", "share", "Rollway");
     }
 
@@ -95,7 +102,7 @@ public sealed class PlatformServices
 public static class Application
 {
     private static World? W => World.Current;
-    public static string PersistentDataPath => W?.Platform.PersistentDataPath ?? PlatformServices.DefaultDataPath();
+    public static string PersistentDataPath => W?.Platform.PersistentDataPath ?? PlatformServices.DefaultDataPath() ?? "";
     public static void Quit() => W?.Quit();
     public static bool OpenUrl(string url) => W?.Platform.OpenUrl(url) ?? false;
     public static int TargetFrameRate

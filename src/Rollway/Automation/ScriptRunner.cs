@@ -129,7 +129,9 @@ public sealed class ScriptRunner : Behaviour
         if (name.Length == 1 && char.IsDigit(name[0])) name = "Digit" + name;
         if (string.Equals(name, "Esc", StringComparison.OrdinalIgnoreCase)) name = "Escape";
         if (string.Equals(name, "Return", StringComparison.OrdinalIgnoreCase)) name = "Enter";
-        return Enum.TryParse(name, true, out key) && key is not (Key.None or Key.Count);
+        // Enum.TryParse also takes numbers ("999") and lists ("A,B"); only a key's own name is a key.
+        if (name.Length == 0 || !char.IsLetter(name[0]) || name.Contains(',')) return false;
+        return Enum.TryParse(name, true, out key) && Enum.IsDefined(key) && key is not (Key.None or Key.Count);
     }
 
     protected override void Update()

@@ -60,6 +60,8 @@ public class CliTests
     [InlineData("wait 1\nfly away", "line 2: unknown command 'fly'")]
     [InlineData("# comment\n\nsteer 2", "line 3: steer needs")]
     [InlineData("key Hyperspace", "line 1: key needs")]
+    [InlineData("wait 1\nkey 999", "line 2: key needs")]
+    [InlineData("key A,B", "line 1: key needs")]
     [InlineData("focus maybe", "line 1: focus needs on or off")]
     [InlineData("pause coins", "line 1: pause needs on or off")]
     [InlineData("autopilot maybe", "line 1: autopilot needs on, coins or off")]

@@ -1,0 +1,56 @@
+namespace Rollway.Engine.Tests;
+
+/// <summary>The log stays readable and bounded whatever is thrown at it.</summary>
+public class LogTests
+{
+    [Fact]
+    public void An_error_repeated_every_frame_is_written_once_with_its_count()
+    {
+        using var t = new TestWorld();
+        var log = t.World.Platform.Log;
+        for (int i = 0; i < 20_000; i++)
+        {
+            log.Error("Exception in Update: key 999");
+            if (i == 10) log.Info("something else");
+        }
+        log.Close();
+        var lines = File.ReadAllLines(Path.Combine(t.Dir, "rollway.log"));
+        Assert.Equal(new[]
+        {
+            "ERROR Exception in Update: key 999",
+            "something else",
+            "ERROR Exception in Update: key 999 (repeated 19999 more times)",
+        }, lines);
+        // Tests and tools in the process still see every message.
+        Assert.Equal(20_000, t.Errors.Count);
+    }
+
+    [Fact]
+    public void The_log_file_rotates_by_size_while_the_game_runs()
+    {
+        using var t = new TestWorld();
+        var log = t.World.Platform.Log;
+        var path = Path.Combine(t.Dir, "rollway.log");
+        for (int i = 0; i < 30_000; i++) log.Info($"line {i} " + new string('x', 60));
+        log.Flush();
+        Assert.True(File.Exists(path + ".1"));
+        Assert.InRange(new FileInfo(path).Length, 1, LogService.MaxFileBytes + 200);
+        Assert.InRange(new FileInfo(path + ".1").Length, LogService.MaxFileBytes, LogService.MaxFileBytes + 200);
+        Assert.EndsWith("line 29999 " + new string('x', 60), File.ReadAllLines(path)[^1]);
+    }
+
+    [Theory]
+    [InlineData("click \u001b[2Jgone", "click \\x1B[2Jgone")]
+    [InlineData("file a\rERROR fake", "file a\\x0DERROR fake")]
+    [InlineData("two\nERROR lines", "two\n  ERROR lines")]
+    [InlineData("bell\u0007 and \u009b csi", "bell\\x07 and \\x9B csi")]
+    [InlineData("tab\tstays, Ünïcödé ستاي", "tab\tstays, Ünïcödé ستاي")]
+    public void Control_characters_are_escaped_before_the_terminal_and_the_file(string message, string written)
+    {
+        Assert.Equal(written, LogText.Escape(message));
+        using var t = new TestWorld();
+        t.World.Platform.Log.Info(message);
+        t.World.Platform.Log.Close();
+        Assert.Equal(written + "\n", File.ReadAllText(Path.Combine(t.Dir, "rollway.log")));
+    }
+}
