@@ -147,13 +147,17 @@ public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
         SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
     }
 
-    /// <summary>The configured site with a fixed path; a site setting with its own path or query keeps only its origin.</summary>
+    /// <summary>
+    /// The configured site with a fixed path. Only the scheme, host and port of the setting are
+    /// kept: a path or query of its own is dropped, and so is a user name and password, which
+    /// must never reach the browser (or its history).
+    /// </summary>
     public static string SiteUrl(string path)
     {
         var site = GameConfig.GetString(SiteSetting);
         if (!Uri.TryCreate(site?.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             uri = new Uri("https://rollway.example");
-        return uri.GetLeftPart(UriPartial.Authority) + path;
+        return uri.GetComponents(UriComponents.SchemeAndServer, UriFormat.UriEscaped) + path;
     }
 
     private void ClickFeedback() => SoundManager.Instance?.ToggleSoundInSettings(soundOn);

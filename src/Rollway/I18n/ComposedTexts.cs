@@ -40,11 +40,15 @@ public static class ComposedTexts
     public static readonly Color TierGreen = new(0f, 1f, 0f, 1f);
     public static readonly Color TierYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
     public static readonly Color TierRed = new(1f, 0f, 0f, 1f);
+    public static readonly Color CampaignGold = new(1f, 0.82f, 0.2f, 1f);
 
     /// <summary>
     /// "05 Easy" for the menu's level text, with the tier colour; above level 60 the text is
     /// empty and <paramref name="hasColour"/> is false (the colour stays as it was).
     /// </summary>
+    /// <summary>Menu phrase shown in place of the level once the campaign is complete.</summary>
+    public static readonly int CampaignCompletePhrase = LabelTables.Menu.PhraseOf("campaign complete");
+
     public static string MenuLevel(LanguageManager lm, int levelIndex, out Color colour, out bool hasColour)
     {
         hasColour = true;
@@ -52,7 +56,12 @@ public static class ComposedTexts
         if (levelIndex <= 20) { tierPhrase = MenuTierWord0; colour = TierGreen; }
         else if (levelIndex <= 40) { tierPhrase = MenuTierWord0 + 1; colour = TierYellow; }
         else if (levelIndex <= 60) { tierPhrase = MenuTierWord0 + 2; colour = TierRed; }
-        else { colour = default; hasColour = false; return ""; }
+        else
+        {
+            // Every level won: the campaign is done, not "level 61".
+            colour = CampaignGold;
+            return lm.ShapeForCurrentLanguage(lm.RetrunFromCurrentLanguageWord(CampaignCompletePhrase, lm.CurrentLanguageIndex), ShapingRule.AllButEnglish);
+        }
         string number = levelIndex <= 9 ? "0" + Number(levelIndex) : Number(levelIndex);
         string text = number + " " + lm.RetrunFromCurrentLanguageWord(tierPhrase, lm.CurrentLanguageIndex);
         return lm.ShapeForCurrentLanguage(text, ShapingRule.AllButEnglish);

@@ -47,7 +47,8 @@ public static class LabelTables
         .Label(nameof(MainMenuManager.controlTextTouchStatic), 22, s => s.controlTextTouchStatic)
         .Label(nameof(MainMenuManager.controlTextTiltStatic), 23, s => s.controlTextTiltStatic)
         .Label(nameof(MainMenuManager.askPolicyTextPart2Static), 24, s => s.askPolicyTextPart2Static, grows: true)
-        .Label(nameof(MainMenuManager.askPolicyTextPart1Static), 25, s => s.askPolicyTextPart1Static, grows: true);
+        .Label(nameof(MainMenuManager.askPolicyTextPart1Static), 25, s => s.askPolicyTextPart1Static, grows: true)
+        .Piece("campaign complete", 26);
 
     // The same labels exist in all three run scenes; the panel ones wherever that scene's panels show them.
     // Captions and panel texts grow in Arabic and Urdu as the menu's do; the settings rows keep their size.

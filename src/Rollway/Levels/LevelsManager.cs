@@ -40,10 +40,16 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
 
     internal void DeclareGameInfo()
     {
-        levelIndex = DataManager.Instance?.LevelIndex ?? 1;
+        levelIndex = PlayableLevel(DataManager.Instance?.LevelIndex ?? 1);
         int? tier = TierOf(levelIndex);
         if (tier.HasValue) declaredDifficulty = tier.Value;
     }
+
+    /// <summary>The last level of the campaign.</summary>
+    public const int LastLevel = 60;
+
+    /// <summary>The level a stored index plays: past the last level (the campaign is complete) the last level again.</summary>
+    public static int PlayableLevel(int stored) => stored > LastLevel ? LastLevel : stored;
 
     /// <summary>The tier of a level: up to 20 (zero and below too) → 0, 21-40 → 1, 41-60 → 2, above 60 → none.</summary>
     public static int? TierOf(int level) => level <= 20 ? 0 : level <= 40 ? 1 : level <= 60 ? 2 : null;

@@ -285,7 +285,16 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         var text = Prefs.GetString(RewardTimeKey, "");
         if (string.IsNullOrEmpty(text)) return MenuClock.Now;
         // The menu is the only writer; anything else in the slot is treated as due now.
-        return RewardTimeStamp.TryParse(text, out var local) ? local : MenuClock.Now;
+        if (!RewardTimeStamp.TryParse(text, out var local)) return MenuClock.Now;
+        // Stored while the clock was wrong (set years ahead): no wait is ever longer than one
+        // countdown. Stored at once, or the limit would move on with the clock and never come.
+        var latest = MenuClock.Now + CountdownLength;
+        if (local > latest)
+        {
+            SaveNextRewardTime(latest);
+            return latest;
+        }
+        return local;
     }
 
     private DateTime NextRewardTime => GetNextRewardTime();

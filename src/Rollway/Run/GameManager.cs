@@ -202,8 +202,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 Show(transparentBlackScreen); Show(gameWonPanel);
                 if (Data != null)
                 {
-                    gameWonPanelScript?.UpdatePanelInfo(coinsGathered, NumberText.Of(Data.LevelIndex));
-                    Data.LevelIndex += 1;
+                    // A complete campaign replays its last level; winning it again leaves the campaign complete.
+                    int won = LevelsManager.PlayableLevel(Data.LevelIndex);
+                    gameWonPanelScript?.UpdatePanelInfo(coinsGathered, NumberText.Of(won));
+                    Data.LevelIndex = won + 1;
                     BankCoins();
                 }
                 AdsManager.Instance?.RequestInterstitial();

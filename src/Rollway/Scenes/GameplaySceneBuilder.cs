@@ -83,7 +83,7 @@ public static class GameplaySceneBuilder
     {
         var b = new Built();
         bool levels = mode == GameplayMode.Levels;
-        int tier = LevelsManager.TierOf(DataManager.Instance?.LevelIndex ?? 1) ?? 0;
+        int tier = LevelsManager.TierOf(LevelsManager.PlayableLevel(DataManager.Instance?.LevelIndex ?? 1)) ?? 0;
         int theme = ThemeOf(mode, tier);
 
         BuildSkyAndCamera();

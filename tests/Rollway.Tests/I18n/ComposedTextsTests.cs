@@ -49,12 +49,17 @@ public sealed class ComposedTextsTests : IDisposable
         Assert.Equal(new[] { ComposedTexts.TierGreen, ComposedTexts.TierYellow, ComposedTexts.TierRed }[tier], colour);
     }
 
-    [Fact]
-    public void Menu_level_text_above_the_campaign_is_empty_and_keeps_its_colour()
+    [Theory]
+    [InlineData(0, 61, "Campaign complete")]
+    [InlineData(1, 61, "اكتملت الحملة")]
+    [InlineData(2, 62, "مہم مکمل")]
+    [InlineData(3, 500, "अभियान पूरा")]
+    public void Menu_level_text_above_the_campaign_says_it_is_complete_in_every_language(int language, int level, string phrase)
     {
-        var lm = Manager(SceneNames.MainMenu, 1);
-        Assert.Equal("", ComposedTexts.MenuLevel(lm, 61, out _, out var has));
-        Assert.False(has);
+        var lm = Manager(SceneNames.MainMenu, language);
+        Assert.Equal(lm.ShapeForCurrentLanguage(phrase, ShapingRule.AllButEnglish), ComposedTexts.MenuLevel(lm, level, out var colour, out var has));
+        Assert.True(has);
+        Assert.Equal(ComposedTexts.CampaignGold, colour);
     }
 
     [Theory]

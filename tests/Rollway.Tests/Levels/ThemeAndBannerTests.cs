@@ -29,7 +29,6 @@ public class ThemeAndBannerTests
     [InlineData(40, 1, false)]
     [InlineData(41, 2, false)]
     [InlineData(60, 2, false)]
-    [InlineData(61, 0, true)]
     public void TheLevelSceneTakesTheThemeOfItsTier(int level, int theme, bool firstOverlay)
     {
         using var dir = new TempDir();

@@ -91,6 +91,22 @@ public class FreeRebuyTimerTests
         Assert.Equal(5, f.Data.Rebuys);
     }
 
+    [Fact]
+    public void A_stamp_stored_while_the_clock_was_years_ahead_waits_one_countdown_at_most()
+    {
+        using var f = new MenuFixture(save: Save(1, 20), rewardTime: MenuFixture.Stamp(T0.AddYears(10)));
+        f.Frames();
+        Assert.Equal("24H00M00S", f.Menu.resetTimerText.Content);
+        Assert.Equal(T0.AddHours(24), f.StoredRewardTime);
+        f.Now = T0.AddHours(23);
+        f.Frames();
+        Assert.Equal("01H00M00S", f.Menu.resetTimerText.Content);
+        Assert.Equal(1, f.Data.Rebuys);
+        f.Now = T0.AddHours(24);
+        f.Frames();
+        Assert.Equal(5, f.Data.Rebuys);
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("12.5")]

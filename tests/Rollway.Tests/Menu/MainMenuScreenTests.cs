@@ -52,16 +52,16 @@ public class MainMenuScreenTests
     [InlineData(40, "40", 12, 'y')]
     [InlineData(41, "41", 13, 'r')]
     [InlineData(60, "60", 13, 'r')]
-    [InlineData(61, null, 0, '-')]
-    [InlineData(500, null, 0, '-')]
+    [InlineData(61, null, 26, 'c')]
+    [InlineData(500, null, 26, 'c')]
     public void LevelTextShowsTheNumberTheTierWordAndTheTierColour(int level, string number, int tierPhrase, char colour)
     {
         using var f = new MenuFixture(save: $"\"LanguageIndex\":0,\"LevelIndex\":{level},\"PrivacyAgreed\":1");
         var text = f.Menu.currentLevelText;
         var before = text.Color;
         f.Frames();
-        Assert.Equal(number == null ? "" : number + " " + English(tierPhrase), text.Content);
-        var expected = colour switch { 'g' => Green, 'y' => Yellow, 'r' => Red, _ => before };
+        Assert.Equal(number == null ? English(tierPhrase) : number + " " + English(tierPhrase), text.Content);
+        var expected = colour switch { 'g' => Green, 'y' => Yellow, 'r' => Red, 'c' => Rollway.I18n.ComposedTexts.CampaignGold, _ => before };
         Assert.Equal(expected, text.Color);
     }
 

@@ -1,0 +1,37 @@
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.Levels;
+using Rollway.Panels;
+using Rollway.Run;
+using Rollway.Tests.Run;
+
+namespace Rollway.Tests.Levels;
+
+/// <summary>After level 60 the campaign is complete: playing on replays level 60 as itself, never a "level 61".</summary>
+public class CampaignCompleteTests
+{
+    [Theory]
+    [InlineData(60)]
+    [InlineData(61)]
+    [InlineData(2000)]
+    public void Play_after_the_last_level_replays_it_under_its_own_name_and_tier_and_winning_keeps_the_campaign_complete(int stored)
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: stored, coins: 10));
+        var levels = LevelsManager.Instance;
+        var gm = GameManager.Instance;
+        RunWorld.PastCountdown(w);
+        Assert.Equal((60, 2, 335f), (levels.LevelIndex, levels.DeclaredDifficulty, gm.timeToPass));
+        Assert.Equal("60", levels.levelNumberText.Content);
+        Assert.Equal("Hard", levels.difficultyNameText.Content);
+
+        gm.timerToPass = Time.DeltaTime;
+        w.Step();
+        var won = gm.gameWonPanel.GetComponent<GameWonPanelScript>();
+        Assert.Equal("Level 60", won.currentLevelText.Content);
+        Assert.All(won.onCampaignFinishObjs, o => Assert.True(o.ActiveSelf));
+        Assert.Equal(61, DataManager.Instance.LevelIndex);
+        w.RunQuit();
+        Assert.Contains("\"LevelIndex\":61", File.ReadAllText(GlobalDataFile.PathIn(dir.Path)));
+    }
+}
