@@ -154,6 +154,7 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
             // The old file stays as it was; the next save tries again.
             Log.Error($"Could not write the save file: {e.Message}");
             nextSaveAt = Time.RealtimeSinceStartup + RetryGap;
+            if (!SaveFailed && World.Current?.QuitRequested == false) SaveFailedNotice.Show(LanguageIndex);
             SaveFailed = true;
         }
     }

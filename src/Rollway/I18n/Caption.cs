@@ -202,4 +202,6 @@ public static class Caption
     public const string NextPlayerTurn = "nextPlayerTurn";
     /// <summary>"Final results"</summary>
     public const string FinalResults = "finalResults";
+    /// <summary>"Progress cannot be saved"</summary>
+    public const string SaveFailed = "saveFailed";
 }

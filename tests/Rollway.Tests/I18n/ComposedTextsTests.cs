@@ -50,10 +50,10 @@ public sealed class ComposedTextsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 61, "Campaign complete")]
-    [InlineData(1, 61, "اكتملت الحملة")]
-    [InlineData(2, 62, "مہم مکمل")]
-    [InlineData(3, 500, "अभियान पूरा")]
+    [InlineData(0, 61, "All complete")]
+    [InlineData(1, 61, "اكتملت كلها")]
+    [InlineData(2, 62, "سب مکمل")]
+    [InlineData(3, 500, "सभी पूरे")]
     public void Menu_level_text_above_the_campaign_says_it_is_complete_in_every_language(int language, int level, string phrase)
     {
         var lm = Manager(SceneNames.MainMenu, language);

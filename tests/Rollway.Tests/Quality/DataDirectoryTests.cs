@@ -63,7 +63,7 @@ public sealed class DataDirectoryTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_second_copy_on_the_same_directory_exits_with_code_5_and_a_killed_copy_never_blocks_the_next()
+    public async Task A_second_copy_on_the_same_directory_exits_with_code_5_and_a_killed_copy_never_blocks_the_next()
     {
         using var dir = new TempDir();
         var script = dir.File("hold.txt");
@@ -85,7 +85,7 @@ public sealed class DataDirectoryTests(ITestOutputHelper output)
         Assert.True(first.WaitForExit(60_000));
         Assert.Equal(0, first.ExitCode);
         Assert.Equal(4321, GlobalDataFile.Read(File.ReadAllBytes(save)).Data.TotalCoins);
-        output.WriteLine(firstErr.Result);
+        output.WriteLine(await firstErr);
 
         // Killed while holding the lock: the kernel lets go of it with the process.
         using var killed = Process.Start(GameProcess.StartInfo("--headless", "--scene", "MainMenu", "--data-dir", dir.Path, "--script", script, "--ads", "none"))!;

@@ -35,7 +35,7 @@ public sealed class QuitAndKillTests(ITestOutputHelper output)
     [InlineData("KILL")]
     [InlineData("TERM")]
     [InlineData("HUP")]
-    public void Stopped_on_the_level_complete_panel_the_save_holds_the_raised_level_and_its_coins(string signal)
+    public async Task Stopped_on_the_level_complete_panel_the_save_holds_the_raised_level_and_its_coins(string signal)
     {
         using var root = new TempDir();
         var expected = Reference(root);
@@ -63,12 +63,13 @@ public sealed class QuitAndKillTests(ITestOutputHelper output)
         else Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })!.WaitForExit();
         var rest = p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(30_000), "the game did not stop");
-        output.WriteLine(rest.Result + errTask.Result);
+        var restText = await rest;
+        output.WriteLine(restText + await errTask);
 
         if (signal != "KILL")
         {
             Assert.Equal(0, p.ExitCode);
-            Assert.Contains("Quitting on SIG" + signal, rest.Result);
+            Assert.Contains("Quitting on SIG" + signal, restText);
         }
         var saved = GlobalDataFile.Read(File.ReadAllBytes(GlobalDataFile.PathIn(dir))).Data;
         Assert.Equal((expected.LevelIndex, expected.TotalCoins), (saved.LevelIndex, saved.TotalCoins));
