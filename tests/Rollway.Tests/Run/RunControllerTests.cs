@@ -204,7 +204,7 @@ public class RunControllerTests
         GameHost.RunSeconds(w, 1f);
         Assert.Equal(0, RunWorld.ErrorLines(w));
         Assert.Equal(GameplaySceneBuilder.SegmentCount, ObstacleSpawner.Instance.LiveGroups.Count);
-        Assert.Equal(LevelsManager.TierOf(level) ?? 0, LevelsManager.Instance.DeclaredDifficulty);
+        Assert.Equal(LevelsManager.TierOf(LevelsManager.PlayableLevel(level)) ?? 0, LevelsManager.Instance.DeclaredDifficulty);
         ap.Enabled = false;
     }
 }
