@@ -18,7 +18,9 @@ public sealed class RaylibBackend : IBackend
     private readonly UIRenderer ui = new();
     private readonly AudioDevice audio;
     private ShapedTextRenderer? shaped;
-    private bool hadFocus = true, wasMinimised;
+    private bool hadFocus = true, wasMinimised, stalled;
+    /// <summary>A buffer swap longer than this means the window was hidden (a frame-rate wait is far shorter).</summary>
+    public const double StallSeconds = 1.0;
     private bool closed, frameDrawn, firstFrame = true;
     private int targetFps = -1;
     private int windowedW, windowedH;
@@ -189,6 +191,14 @@ public sealed class RaylibBackend : IBackend
             if (focus != hadFocus) { hadFocus = focus; world.RaiseFocus(focus); }
             bool min = RL.IsWindowMinimized();
             if (min != wasMinimised) { wasMinimised = min; world.RaisePause(min); }
+            else if (stalled && !min)
+            {
+                // Back from a minimise the window system never told us about: the player comes
+                // back to a paused run, as after a reported one.
+                world.RaisePause(true);
+                world.RaisePause(false);
+            }
+            stalled = false;
         }
     }
 
@@ -280,7 +290,11 @@ public sealed class RaylibBackend : IBackend
         PostEffects.Blit(post.Final.Texture, RL.GetScreenWidth(), RL.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        long swapStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        // Some X servers hold the buffer swap of a minimised window until it is shown again,
+        // without reporting the minimise; a swap that long means the game was not on screen.
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(swapStart).TotalSeconds > StallSeconds) stalled = true;
         frameDrawn = true;
     }
 
