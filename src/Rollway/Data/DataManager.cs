@@ -55,11 +55,12 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
     protected override void Awake()
     {
         Screen.SleepTimeout = Screen.NeverSleep;
-        if (CachedInstance == null) Instance = FindFirstObjectByType<DataManager>();
+        bool copy = CachedInstance != null;
+        if (!copy) Instance = FindFirstObjectByType<DataManager>();
         else Destroy(GameObject);
         DontDestroyOnLoad(GameObject);
         SetDefaults();
-        LoadGlobalData();
+        LoadGlobalData(keepDamage: !copy);
         saved = ToGlobalData();
     }
 
@@ -159,19 +160,23 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
         }
     }
 
-    private void LoadGlobalData()
+    // A copy brought by a later scene load reads the file too, but only the live record keeps what is damaged.
+    private void LoadGlobalData(bool keepDamage)
     {
         var path = SaveFilePath;
         // A save killed between its two steps leaves only this behind; it is never the save.
-        try { File.Delete(path + AtomicFile.TempSuffix); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException) { }
+        if (keepDamage)
+        {
+            try { File.Delete(path + AtomicFile.TempSuffix); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException) { }
+        }
 
         GlobalDataReading reading;
         try
         {
-            if (Directory.Exists(path)) { KeepBroken(path, "a directory stands in its place"); return; }
+            if (Directory.Exists(path)) { if (keepDamage) KeepBroken(path, "a directory stands in its place"); return; }
             if (!File.Exists(path)) return;
-            if (new FileInfo(path).Length > GlobalDataFile.MaxFileBytes) { KeepBroken(path, "file is over 64 KiB"); return; }
+            if (new FileInfo(path).Length > GlobalDataFile.MaxFileBytes) { if (keepDamage) KeepBroken(path, "file is over 64 KiB"); return; }
             reading = GlobalDataFile.Read(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -180,7 +185,7 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
             return;
         }
         if (reading.Data != null) CopyFrom(reading);
-        if (!reading.Clean) KeepBroken(path, string.Join("; ", reading.Problems), reading.Data != null);
+        if (!reading.Clean && keepDamage) KeepBroken(path, string.Join("; ", reading.Problems), reading.Data != null);
     }
 
     private static void KeepBroken(string path, string why, bool partly = false)

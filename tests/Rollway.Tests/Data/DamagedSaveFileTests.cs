@@ -71,6 +71,9 @@ public class DamagedSaveFileTests
         var d = DataManager.Instance;
         Assert.Equal(GlobalDataFile.Serialize(c.Loads), GlobalDataFile.Serialize(d.ToGlobalData()));
 
+        // Loading never touches the file itself, and a record object brought by a later scene keeps no second copy.
+        w.BuildScene(() => DataManager.Create());
+        Assert.Equal(c.File, File.ReadAllBytes(path));
         var copies = BrokenCopies.CopiesOf(path);
         if (c.Copied)
         {
@@ -83,8 +86,6 @@ public class DamagedSaveFileTests
             Assert.Empty(copies);
             Assert.DoesNotContain(w.Platform.Log.Recent, l => l.Contains("Save file", StringComparison.Ordinal));
         }
-        // Loading never touches the file itself.
-        Assert.Equal(c.File, File.ReadAllBytes(path));
 
         w.RaisePause(true);
         Assert.Equal(GlobalDataFile.Serialize(d.ToGlobalData()), File.ReadAllText(path));
