@@ -1,6 +1,7 @@
 using Rollway.Automation;
 using Rollway.Data;
 using Rollway.Engine;
+using Rollway.Levels;
 using Rollway.Run;
 using Rollway.Scenes;
 
@@ -66,9 +67,10 @@ public class EndToEndTests
     public void ATenMinuteLevelRunAllocatesNothingPerFrameAndKeepsItsObjects()
     {
         using var dir = new TempDir();
-        // Level 150 lasts far longer than ten minutes.
-        File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", RunWorld.Save(level: 150));
+        File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", RunWorld.Save(level: 1));
         var w = GameHost.CreateHeadless(dir.Path, "SinglePlayer", 5, "none");
+        // An easy level set to last far longer than the ten minutes watched.
+        LevelsManager.Instance.initialLevelTime = 785f;
         Autopilot.Create(true);
         var gm = GameManager.Instance;
         var spawner = ObstacleSpawner.Instance;
