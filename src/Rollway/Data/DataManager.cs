@@ -66,14 +66,8 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
 
     protected override void LateUpdate()
     {
-        if (CachedInstance != this || Time.RealtimeSinceStartup < nextSaveAt || !ChangedSinceSave()) return;
+        if (CachedInstance != this || Time.RealtimeSinceStartup < nextSaveAt || Replay.SaveSandbox.Active || !ChangedSinceSave()) return;
         SaveGlobalData();
-    }
-
-    /// <summary>Writes the file when a live value differs from what it holds.</summary>
-    public void SaveIfChanged()
-    {
-        if (IsAlive && CachedInstance == this && ChangedSinceSave()) SaveGlobalData();
     }
 
     private bool ChangedSinceSave() =>
@@ -219,9 +213,16 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
         if (!hasFocus) SaveIfLive();
     }
 
+    // Minimised: saved, and no game time passes until the window is back (a run then waits behind its pause panel).
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) SaveIfLive();
+        if (CachedInstance != this) return;
+        if (paused)
+        {
+            SaveIfLive();
+            Run.GamePause.Hold(Run.PauseReason.ApplicationPaused);
+        }
+        else Run.GamePause.Release(Run.PauseReason.ApplicationPaused);
     }
 
     // A copy brought by a later scene load is on its way out; only the live record writes.

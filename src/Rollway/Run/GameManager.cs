@@ -429,13 +429,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (startCountDownText != null) startCountDownText.Content = text;
     }
 
-    // Quitting is a way out of the run too: its coins are the player's.
-    protected override void OnApplicationQuit()
-    {
-        SaveData();
-        DataManager.Instance?.SaveIfChanged();
-    }
-
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus) PauseFromApplication();

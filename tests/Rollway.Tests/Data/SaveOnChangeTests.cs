@@ -92,3 +92,32 @@ public class SaveOnChangeTests
         w.Platform.Log.Close();
     }
 }
+
+/// <summary>Minimising the window is the application pause.</summary>
+public class MinimiseTests
+{
+    [Fact]
+    public void Minimising_a_run_saves_it_holds_the_game_and_restoring_leaves_it_paused_behind_the_panel()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 4, coins: 30));
+        var gm = GameManager.Instance;
+        RunWorld.PastCountdown(w);
+        var d = DataManager.Instance;
+        int saves = d.SaveCount;
+
+        w.RaisePause(true);
+        Assert.Equal(saves + 1, d.SaveCount);
+        Assert.True(GamePause.IsHeld(PauseReason.ApplicationPaused));
+        float clock = gm.RunTime;
+        GameHost.RunSeconds(w, 2f);
+        Assert.Equal(clock, gm.RunTime);
+
+        w.RaisePause(false);
+        Assert.False(GamePause.IsHeld(PauseReason.ApplicationPaused));
+        GameHost.RunSeconds(w, 2f);
+        Assert.True(gm.gamePausedPanel.IsShown);
+        Assert.Equal(clock, gm.RunTime);
+        Assert.Equal(saves + 1, d.SaveCount); // coming back writes nothing
+    }
+}

@@ -181,7 +181,10 @@ public class RunControllerTests
         Assert.True(Time.IsRunning);
         RunWorld.PastCountdown(w);
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
+        // Minimised after the crash: held while away, but no pause panel over the crashed run.
         w.RaisePause(true);
+        Assert.False(gm.gamePausedPanel.IsShown);
+        w.RaisePause(false);
         Assert.True(Time.IsRunning);
         Assert.False(gm.gamePausedPanel.IsShown);
     }
