@@ -94,7 +94,9 @@ public sealed class ReplayDeterminismTests(ITestOutputHelper output)
         Assert.True(file != null, why);
         Assert.Equal(960, file.ScreenWidth);
 
-        var headless = Task.Run(() => GameProcess.Run(limit, "--headless", "--replay", path, "--data-dir", dir.Path));
+        // Side by side, so each on a data directory of its own: one game at a time plays on a directory.
+        using var otherDir = new TempDir();
+        var headless = Task.Run(() => GameProcess.Run(limit, "--headless", "--replay", path, "--data-dir", otherDir.Path));
         var windowed = GameProcess.Run(GameProcess.OwnDisplayStartInfo("--replay", path, "--data-dir", dir.Path, "--window", "960x540"), limit);
         var h = await headless;
         output.WriteLine($"headless: {h.ExitCode} {h.Stderr}\nwindowed: {windowed.ExitCode} {windowed.Stderr}");
