@@ -70,7 +70,7 @@ public sealed class DataDirectoryTests(ITestOutputHelper output)
         File.WriteAllText(script, "screenshot started\nwait 100000\nquit\n");
         var save = Rollway.Tests.Data.SaveFileBuilder.Played().WriteTo(dir.Path);
 
-        using var first = Process.Start(GameProcess.StartInfo("--headless", "--scene", "MainMenu", "--data-dir", dir.Path, "--script", script, "--ads", "none"))!;
+        using var first = Process.Start(GameProcess.StartInfo("--verbose", "--headless", "--scene", "MainMenu", "--data-dir", dir.Path, "--script", script, "--ads", "none"))!;
         var firstErr = first.StandardError.ReadToEndAsync();
         WaitForLine(first, "screenshot started skipped");
 
@@ -88,7 +88,7 @@ public sealed class DataDirectoryTests(ITestOutputHelper output)
         output.WriteLine(await firstErr);
 
         // Killed while holding the lock: the kernel lets go of it with the process.
-        using var killed = Process.Start(GameProcess.StartInfo("--headless", "--scene", "MainMenu", "--data-dir", dir.Path, "--script", script, "--ads", "none"))!;
+        using var killed = Process.Start(GameProcess.StartInfo("--verbose", "--headless", "--scene", "MainMenu", "--data-dir", dir.Path, "--script", script, "--ads", "none"))!;
         WaitForLine(killed, "screenshot started skipped");
         killed.Kill();
         killed.WaitForExit();

@@ -29,7 +29,7 @@ public sealed class QuitAndKillTests(ITestOutputHelper output)
     }
 
     private static string[] Args(string dir, string script) =>
-        new[] { "--headless", "--scene", "SinglePlayer", "--autopilot", "--seed", "11", "--ads", "none", "--data-dir", dir, "--script", script };
+        new[] { "--verbose", "--headless", "--scene", "SinglePlayer", "--autopilot", "--seed", "11", "--ads", "none", "--data-dir", dir, "--script", script };
 
     [Theory]
     [InlineData("KILL")]
