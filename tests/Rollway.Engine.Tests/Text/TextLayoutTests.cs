@@ -1,5 +1,11 @@
 namespace Rollway.Engine.Tests.Text;
 
+// The layout cache is shared by the whole process: tests laying out text beside these could evict
+// the entry a cache-hit test relies on, so these run on their own.
+[CollectionDefinition(nameof(TextLayoutTests), DisableParallelization = true)]
+public sealed class TextLayoutCacheCollection;
+
+[Collection(nameof(TextLayoutTests))]
 public class TextLayoutTests
 {
     private const string Fox = "The quick brown fox jumps over the lazy dog";
