@@ -91,23 +91,9 @@ public static class SettingsPagesBuilder
     {
         RowLabel(page, name + "TextStatic", icon, caption, x, y, accent, popup);
         var root = UIKit.Node(page, name).Pos(x - 30f, y - 28f).Size(340f, 56f);
-        var hit = root.GameObject.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        hit.RaycastTarget = true;
-        var track = UIKit.Image(root, "track", UISprites.Bar, new Color(0.16f, 0.14f, 0.32f, 1f));
-        track.RectTransform.Anchors(0, 0.5f, 1, 0.5f).Size(0f, 18f);
-        var fillArea = UIKit.Node(root, "fillArea").Anchors(0, 0.5f, 1, 0.5f).Size(0f, 18f);
-        var fill = UIKit.Image(fillArea, "fill", UISprites.Bar, accent);
-        var handleArea = UIKit.Node(root, "handleArea").Stretch();
-        var handle = UIKit.Node(handleArea, "handle").Size(48f, 48f);
-        var glow = UIKit.Image(handle, "glow", UISprites.Glow, accent.WithAlpha(0.55f));
-        glow.RectTransform.Stretch(-18f);
-        var body = UIKit.Image(handle, "body", UISprites.Circle, Palette.White);
-        body.RectTransform.Stretch();
+        var slider = UIKit.SliderOn(root, accent, 18f, 48f, 18f, min, max);
         readout = UIKit.Label(page, name + "ValueText", "100%", 34f, accent, TextAnchor.MiddleRight);
         readout.RectTransform.Pos(x + 215f, y - 28f).Size(110f, 56f);
-        var slider = new Slider { MinValue = min, MaxValue = max, FillRect = fill.RectTransform, HandleRect = handle };
-        root.GameObject.AddComponent(slider);
         return slider;
     }
 

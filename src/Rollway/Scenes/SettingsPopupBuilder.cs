@@ -214,31 +214,10 @@ public static class SettingsPopupBuilder
         popup.SensitivityText.RectTransform.Pos(-240f, y).Size(400f, 80f);
 
         var root = UIKit.Node(card, "sensitivitySlider").Pos(300f, y).Size(430f, 70f);
-        var hit = root.GameObject.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        hit.RaycastTarget = true;
-        var track = UIKit.Image(root, "track", UISprites.Bar, new Color(0.16f, 0.14f, 0.32f, 1f));
-        track.RectTransform.Anchors(0, 0.5f, 1, 0.5f).Size(0f, 20f);
-        var fillArea = UIKit.Node(root, "fillArea").Anchors(0, 0.5f, 1, 0.5f).Size(0f, 20f);
-        var fill = UIKit.Image(fillArea, "fill", UISprites.Bar, Palette.Gold);
-        var handleArea = UIKit.Node(root, "handleArea").Stretch();
-        var handle = UIKit.Node(handleArea, "handle").Size(56f, 56f);
-        var handleGlow = UIKit.Image(handle, "glow", UISprites.Glow, Palette.Gold.WithAlpha(0.55f));
-        handleGlow.RectTransform.Stretch(-20f);
-        var handleBody = UIKit.Image(handle, "body", UISprites.Circle, Palette.White);
-        handleBody.RectTransform.Stretch();
+        var slider = UIKit.SliderOn(root, Palette.Gold, 20f, 56f, 20f, SensitivityMin, SensitivityMax);
 
         popup.SensitivityValueText = UIKit.Label(card, "sensitivityValueText", "0.35", 40f, Palette.Gold, TextAnchor.MiddleRight);
         popup.SensitivityValueText.RectTransform.Pos(10f, y).Size(120f, 70f);
-
-        var slider = new Slider
-        {
-            MinValue = SensitivityMin,
-            MaxValue = SensitivityMax,
-            FillRect = fill.RectTransform,
-            HandleRect = handle,
-        };
-        root.GameObject.AddComponent(slider);
         slider.SetValueWithoutNotify(0.35f);
         return slider;
     }

@@ -152,6 +152,27 @@ public static class UIKit
     }
 
     /// <summary>The 3D camera every scene uses, with bloom ready.</summary>
+    /// <summary>A bar slider on <paramref name="root"/>: a dark track, a fill in the accent colour and a glowing round handle.</summary>
+    public static Slider SliderOn(RectTransform root, Color accent, float trackHeight, float handleSize, float glowSpread, float min, float max)
+    {
+        var hit = root.GameObject.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        hit.RaycastTarget = true;
+        var track = Image(root, "track", UISprites.Bar, new Color(0.16f, 0.14f, 0.32f, 1f));
+        track.RectTransform.Anchors(0, 0.5f, 1, 0.5f).Size(0f, trackHeight);
+        var fillArea = Node(root, "fillArea").Anchors(0, 0.5f, 1, 0.5f).Size(0f, trackHeight);
+        var fill = Image(fillArea, "fill", UISprites.Bar, accent);
+        var handleArea = Node(root, "handleArea").Stretch();
+        var handle = Node(handleArea, "handle").Size(handleSize, handleSize);
+        var glow = Image(handle, "glow", UISprites.Glow, accent.WithAlpha(0.55f));
+        glow.RectTransform.Stretch(-glowSpread);
+        var body = Image(handle, "body", UISprites.Circle, Palette.White);
+        body.RectTransform.Stretch();
+        var slider = new Slider { MinValue = min, MaxValue = max, FillRect = fill.RectTransform, HandleRect = handle };
+        root.GameObject.AddComponent(slider);
+        return slider;
+    }
+
     public static Camera MainCamera(Vector3 position, Vector3 euler, float fov = 60f)
     {
         var go = new GameObject(PartNames.MainCamera) { Tag = Tags.MainCamera };
