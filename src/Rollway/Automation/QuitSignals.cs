@@ -10,11 +10,12 @@ namespace Rollway.Automation;
 public sealed class QuitSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> registrations = new();
-    private volatile int received;
+    private int received;
+    private volatile bool requested;
 
     /// <summary>The first signal's name, once one came.</summary>
     public PosixSignal? Signal { get; private set; }
-    public bool Requested => received > 0;
+    public bool Requested => requested;
 
     public static QuitSignals Listen()
     {
@@ -33,6 +34,8 @@ public sealed class QuitSignals : IDisposable
         if (Interlocked.Increment(ref received) > 1) return; // default handling: the process ends
         Signal = context.Signal;
         context.Cancel = true;
+        // Raised last, so the frame loop never sees the request before the signal's name.
+        requested = true;
     }
 
     public void Dispose()
