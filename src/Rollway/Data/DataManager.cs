@@ -1,5 +1,6 @@
 using Rollway.Engine;
 using Rollway.I18n;
+using Rollway.Panels;
 
 namespace Rollway.Data;
 

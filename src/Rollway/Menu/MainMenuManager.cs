@@ -5,6 +5,7 @@ using Rollway.Engine;
 using Rollway.I18n;
 using Rollway.Run;
 using Rollway.Scenes;
+using Rollway.Settings;
 
 namespace Rollway.Menu;
 

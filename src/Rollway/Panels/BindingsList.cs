@@ -1,5 +1,5 @@
-using Rollway.Data;
 using Rollway.Engine;
+using Rollway.Settings;
 
 namespace Rollway.Panels;
 

@@ -2,6 +2,7 @@ using Rollway.Audio;
 using Rollway.Data;
 using Rollway.Engine;
 using Rollway.Menu;
+using Rollway.Settings;
 
 namespace Rollway.Panels;
 

@@ -1,6 +1,6 @@
-using Rollway.Data;
 using Rollway.Engine;
 using Rollway.I18n;
+using Rollway.Settings;
 
 namespace Rollway.Replay;
 

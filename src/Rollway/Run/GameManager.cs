@@ -8,6 +8,7 @@ using Rollway.Engine;
 using Rollway.I18n;
 using Rollway.Levels;
 using Rollway.Panels;
+using Rollway.Settings;
 using Rollway.Startup;
 using static Rollway.Audio.SoundManager;
 

@@ -3,6 +3,7 @@ using Rollway.Content;
 using Rollway.Data;
 using Rollway.Engine;
 using Rollway.I18n;
+using Rollway.Settings;
 
 namespace Rollway.Scenes;
 

@@ -1,6 +1,7 @@
 using Rollway.Automation;
 using Rollway.Data;
 using Rollway.Engine;
+using Rollway.Panels;
 
 namespace Rollway.Tests.Data;
 

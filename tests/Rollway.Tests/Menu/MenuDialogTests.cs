@@ -1,6 +1,6 @@
-using Rollway.Data;
 using Rollway.Engine;
 using Rollway.Scenes;
+using Rollway.Settings;
 
 namespace Rollway.Tests.Menu;
 
@@ -134,10 +134,10 @@ public class MenuDialogTests
 
         f.Click("settingsButton");
         f.Click("musicToggle");
-        Assert.Equal(0, Rollway.Data.SettingsPanelManager.Instance.musicOn);
+        Assert.Equal(0, SettingsPanelManager.Instance.musicOn);
         Escape(f);
         Assert.False(f.Shown("settingsPopup"));
-        Assert.Equal(1, Rollway.Data.SettingsPanelManager.Instance.musicOn);   // cancelled, not applied
+        Assert.Equal(1, SettingsPanelManager.Instance.musicOn);   // cancelled, not applied
         Assert.Equal(1, f.Data.MusicOn);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollway.Engine;
 
-namespace Rollway.Data;
+namespace Rollway.Settings;
 
 /// <summary>
 /// A two-position switch: the knob jumps between its laid-out spot and the mirror of it, and a set

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollway.Engine;
 
-namespace Rollway.Data;
+namespace Rollway.Settings;
 
 /// <summary>An on/off switch that shows a value it is given: knob right and lit when on.</summary>
 public sealed class OptionSwitch : Behaviour

@@ -4,7 +4,7 @@ using Rollway.Engine;
 using Rollway.I18n;
 using Rollway.Scenes;
 
-namespace Rollway.Data;
+namespace Rollway.Panels;
 
 /// <summary>
 /// A small card at the top of whatever screen is up, saying that progress cannot be saved (the

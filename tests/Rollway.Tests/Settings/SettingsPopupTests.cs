@@ -3,9 +3,10 @@ using Rollway.Audio;
 using Rollway.Data;
 using Rollway.Engine;
 using Rollway.Scenes;
+using Rollway.Settings;
 using Rollway.Startup;
 
-namespace Rollway.Tests.Data;
+namespace Rollway.Tests.Settings;
 
 public sealed class SettingsPopupTests : IDisposable
 {

@@ -1,9 +1,10 @@
 using System.Globalization;
 using Rollway.Audio;
+using Rollway.Data;
 using Rollway.Engine;
 using Rollway.I18n;
 
-namespace Rollway.Data;
+namespace Rollway.Settings;
 
 /// <summary>
 /// The settings popup's tabs and its options and controls pages. Every widget shows the live

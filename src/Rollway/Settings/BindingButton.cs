@@ -1,6 +1,6 @@
 using Rollway.Engine;
 
-namespace Rollway.Data;
+namespace Rollway.Settings;
 
 /// <summary>One slot of the controls page: shows the key bound there; a press waits for the new one.</summary>
 public sealed class BindingButton : Behaviour

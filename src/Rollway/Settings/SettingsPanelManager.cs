@@ -1,8 +1,9 @@
 using Rollway.Audio;
+using Rollway.Data;
 using Rollway.Engine;
 using Rollway.Startup;
 
-namespace Rollway.Data;
+namespace Rollway.Settings;
 
 /// <summary>
 /// The settings popup: edits working copies of five settings, previews music and sound as the

@@ -1,8 +1,8 @@
 using Rollway.Automation;
-using Rollway.Data;
+using Rollway.Settings;
 using Rollway.Startup;
 
-namespace Rollway.Tests.Data;
+namespace Rollway.Tests.Settings;
 
 public class SiteLinkTests
 {
