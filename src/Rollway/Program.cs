@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Rollway.Ads;
 using Rollway.Automation;
+using Rollway.Data;
 using Rollway.Engine;
 using Rollway.Scenes;
 
@@ -73,14 +74,13 @@ public static partial class Program
         }
 
         atWindow = SinceProcessStart();
-        GameSettings.WindowFromCommandLine = options.WindowGiven;
-        GameSettings.FullscreenFromCommandLine = options.Fullscreen;
         var clock = Stopwatch.StartNew();
         int seed = replays.Seed ?? options.Seed ?? Environment.TickCount;
         World world;
         try
         {
-            world = GameHost.Create(backend, dataDir.Path, replays.Scene ?? options.Scene, seed, replays.Ads ?? options.Ads, prepare: replays.Prepare, verbose: options.Verbose);
+            world = GameHost.Create(backend, dataDir.Path, replays.Scene ?? options.Scene, seed, replays.Ads ?? options.Ads, prepare: replays.Prepare, verbose: options.Verbose,
+                window: new WindowChoice(options.WindowGiven, options.Fullscreen));
         }
         catch (ArgumentException e)
         {
@@ -93,7 +93,7 @@ public static partial class Program
         if (options.Headless && options.WindowGiven) { world.Platform.Screen.Width = options.WindowWidth; world.Platform.Screen.Height = options.WindowHeight; }
 
         // The provider in use: the one --ads named, else the settings' choice.
-        replays.Started(world, seed, options.Scene, Ads.AdsManager.Instance?.Settings?.Provider ?? options.Ads ?? Automation.GameSettings.Ads);
+        replays.Started(world, seed, options.Scene, AdsManager.Instance?.Settings?.Provider ?? AdsSettings.House);
         atScene = SinceProcessStart();
         ScriptRunner runner = null;
         if (script != null) runner = ScriptRunner.Create(script);

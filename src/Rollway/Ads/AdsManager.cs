@@ -30,7 +30,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     /// <summary>True: the next reward revives the player; false: it doubles the run's coins.</summary>
     public bool isRevive;
 
-    /// <summary>The provider behind the ads; chosen from the settings at start-up unless set before.</summary>
+    /// <summary>The provider behind the ads, handed over by whoever builds the manager.</summary>
     public IAdsProvider Provider { get; set; }
     public AdsSettings Settings { get; set; }
 
@@ -55,13 +55,13 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     private bool interstitialWaiting;
     private bool videoWaiting;
 
-    /// <summary>Builds the long-lived manager with the ids of the run's settings.</summary>
-    public static AdsManager Create(AdsSettings settings = null)
+    /// <summary>Builds the long-lived manager with the run's settings and the provider made for them.</summary>
+    public static AdsManager Create(AdsSettings settings, IAdsProvider provider)
     {
-        settings ??= AdsSettings.FromGameSettings();
         var go = new GameObject("AdsManager");
         var m = go.AddComponent<AdsManager>();
         m.Settings = settings;
+        m.Provider = provider;
         m.AndroidAppId = settings.AndroidAppId;
         m.IosAppId = settings.IosAppId;
         m.AndroidBannerId = settings.AndroidBannerId;
@@ -96,7 +96,8 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
         if (duplicate) return false;
         if (startedUp) return true;
         startedUp = true;
-        Settings ??= AdsSettings.FromGameSettings();
+        // A manager nobody handed anything to serves the default house cards.
+        Settings ??= new AdsSettings();
         Provider ??= Settings.CreateProvider();
         Provider.SetiOSAppPauseOnBackground(true);
         Provider.Initialize(AndroidAppId);

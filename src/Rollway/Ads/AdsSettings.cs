@@ -37,13 +37,14 @@ public sealed class AdsSettings
     public float InterstitialCloseSeconds { get; set; } = 3f;
 
     /// <summary>
-    /// The settings of this run: the provider chosen on the command line (else "Ads.Provider"),
-    /// the rest from the settings file and ROLLWAY_ADS_* variables.
+    /// The settings of a run: the provider the command line named (else "Ads.Provider"), the
+    /// rest from the settings file and ROLLWAY_ADS_* variables.
     /// </summary>
-    public static AdsSettings FromGameSettings()
+    /// <param name="commandLineProvider">The --ads value, or null when it was not given.</param>
+    public static AdsSettings ForRun(string commandLineProvider)
     {
         var s = From(GameConfig.GetString);
-        if (Automation.GameSettings.AdsChosen) s.Provider = Normalise(Automation.GameSettings.Ads);
+        if (commandLineProvider != null) s.Provider = Normalise(commandLineProvider);
         return s;
     }
 

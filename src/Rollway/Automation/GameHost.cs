@@ -1,3 +1,5 @@
+using Rollway.Ads;
+using Rollway.Data;
 using Rollway.Engine;
 using Rollway.Scenes;
 
@@ -7,18 +9,22 @@ namespace Rollway.Automation;
 public static class GameHost
 {
     /// <summary>Creates a world on a backend and loads the first scene (the start-up scene unless named).</summary>
+    /// <param name="ads">The --ads provider, or null to take the settings file's choice.</param>
     /// <param name="prepare">Runs once the save record is loaded and before the first scene reads it (replays set their values here).</param>
-    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = null, bool quiet = false, Action prepare = null, bool verbose = false)
+    /// <param name="window">What the command line said about the window.</param>
+    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = null, bool quiet = false, Action prepare = null, bool verbose = false, WindowChoice window = default)
     {
         var world = new World(backend, dataDir);
         world.Platform.Log.EchoToConsole = !quiet;
         world.Platform.Log.Verbose = verbose;
         GameRandom.Reset(seed);
-        GameSettings.Ads = ads;
-        SceneCatalog.RegisterAll(world.Scenes);
+        // The settings file is read from the world's data directory, so this waits for the world.
+        var adsSettings = AdsSettings.ForRun(ads);
+        var managers = new PersistentManagers(adsSettings, adsSettings.CreateProvider(), window);
+        SceneCatalog.RegisterAll(world.Scenes, managers);
         scene ??= SceneNames.Startup;
         if (!world.Scenes.Has(scene)) throw new ArgumentException($"unknown scene '{scene}'", nameof(scene));
-        if (scene != SceneNames.Startup) { world.BuildScene(PersistentManagers.Create); prepare?.Invoke(); }
+        if (scene != SceneNames.Startup) { world.BuildScene(managers.Create); prepare?.Invoke(); }
         BackKey.Create();
         world.LoadSceneNow(scene);
         if (scene == SceneNames.Startup) prepare?.Invoke();
@@ -26,9 +32,9 @@ public static class GameHost
     }
 
     /// <summary>A headless world for tests, with its own data directory.</summary>
-    public static World CreateHeadless(string dataDir, string scene = null, int seed = 1, string ads = "instant")
+    public static World CreateHeadless(string dataDir, string scene = null, int seed = 1, string ads = "instant", WindowChoice window = default)
     {
-        return Create(new HeadlessBackend(), dataDir, scene, seed, ads, quiet: true);
+        return Create(new HeadlessBackend(), dataDir, scene, seed, ads, quiet: true, window: window);
     }
 
     /// <summary>Steps a world for simulated seconds at its backend's clock.</summary>
@@ -37,19 +43,4 @@ public static class GameHost
         int frames = (int)MathF.Ceiling(seconds * 60f);
         for (int i = 0; i < frames && !world.QuitRequested; i++) world.Step();
     }
-}
-
-/// <summary>Run-wide settings chosen at start (command line).</summary>
-public static class GameSettings
-{
-    [ThreadStatic] private static string ads;
-    /// <summary>Advertising provider: house, none or instant.</summary>
-    public static string Ads { get => ads ?? "house"; set => ads = value; }
-    [ThreadStatic] private static bool windowFromCommandLine, fullscreenFromCommandLine;
-    /// <summary>--window was given: it wins over the remembered window place.</summary>
-    public static bool WindowFromCommandLine { get => windowFromCommandLine; set => windowFromCommandLine = value; }
-    /// <summary>--fullscreen was given: it wins over the remembered window state.</summary>
-    public static bool FullscreenFromCommandLine { get => fullscreenFromCommandLine; set => fullscreenFromCommandLine = value; }
-    /// <summary>True when the command line named the provider (it then wins over the settings file).</summary>
-    public static bool AdsChosen => ads != null;
 }

@@ -23,11 +23,17 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
     private bool pushedFullscreen;
     private bool minimised;
     private string appliedControls;
+    private WindowChoice commandLine;
 
-    public static OptionsManager Create()
+    public static OptionsManager Create(WindowChoice commandLine = default)
     {
+        // Made inactive so Awake sees the command line's choice wherever it is built.
         var go = new GameObject("OptionsManager");
-        return go.AddComponent<OptionsManager>();
+        go.SetActive(false);
+        var m = go.AddComponent<OptionsManager>();
+        m.commandLine = commandLine;
+        go.SetActive(true);
+        return m;
     }
 
     protected override void Awake()
@@ -37,10 +43,10 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
         DontDestroyOnLoad(GameObject);
         var prefs = World.Current.Platform.Prefs;
         Saved = GameOptions.Load(prefs);
-        if (Automation.GameSettings.FullscreenFromCommandLine) Saved.Fullscreen = true;
+        if (commandLine.Fullscreen) Saved.Fullscreen = true;
         Current = Saved.Copy();
         ShowSteerHint = prefs.GetInt(GameOptions.SteeredKey, 0) != 1;
-        if (!Automation.GameSettings.WindowFromCommandLine && TryParseWindow(prefs.GetString(GameOptions.WindowKey, ""), out var bounds))
+        if (!commandLine.WindowGiven && TryParseWindow(prefs.GetString(GameOptions.WindowKey, ""), out var bounds))
             World.Current.Platform.Screen.RequestedWindow = bounds;
         pushedFullscreen = Current.Fullscreen;
         World.Current.Platform.Screen.Fullscreen = Current.Fullscreen;

@@ -1,4 +1,4 @@
-using Rollway.Automation;
+using Rollway.Ads;
 using Rollway.Data;
 using Rollway.Engine;
 using Rollway.Run;
@@ -45,7 +45,7 @@ public sealed class BestRunKeeper : Behaviour
             Seed = RunSeed.Current,
             RunSeed = RunSeed.Current,
             Scene = SceneNames.IronManMode,
-            Ads = GameSettings.Ads,
+            Ads = AdsManager.Instance?.Settings?.Provider ?? AdsSettings.House,
             Step = ReplaySession.DefaultStep,
             Save = SaveSandbox.Capture(),
             // A run the game started in directly has its steering setters after it; one loaded later, before.

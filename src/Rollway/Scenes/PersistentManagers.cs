@@ -1,20 +1,33 @@
 using Rollway.Ads;
+using Rollway.Data;
 
 namespace Rollway.Scenes;
 
 /// <summary>
-/// The long-lived managers the start-up scene brings (save data, sound, advertising). A run that
-/// starts in another scene creates them first, as if it had come through the start-up scene.
+/// The long-lived managers the start-up scene brings (save data, sound, advertising, options),
+/// with what the game's start chose for them. A run that starts in another scene creates them
+/// first, as if it had come through the start-up scene.
 /// </summary>
-public static class PersistentManagers
+public sealed class PersistentManagers
 {
+    private readonly AdsSettings ads;
+    private readonly IAdsProvider adsProvider;
+    private readonly WindowChoice window;
+
+    public PersistentManagers(AdsSettings ads, IAdsProvider adsProvider, WindowChoice window = default)
+    {
+        this.ads = ads ?? throw new ArgumentNullException(nameof(ads));
+        this.adsProvider = adsProvider ?? throw new ArgumentNullException(nameof(adsProvider));
+        this.window = window;
+    }
+
     /// <summary>Builds each long-lived manager object; each marks itself to survive scene loads.</summary>
-    public static void Create()
+    public void Create()
     {
         // One line per manager: its builder creates the object and marks it persistent.
-        Data.DataManager.Create();
+        DataManager.Create();
         Audio.SoundManager.Create();
-        Ads.AdsManager.Create();
-        Data.OptionsManager.Create();
+        AdsManager.Create(ads, adsProvider);
+        OptionsManager.Create(window);
     }
 }

@@ -5,9 +5,10 @@ namespace Rollway.Scenes;
 /// <summary>Registers every scene of the game with its builder.</summary>
 public static class SceneCatalog
 {
-    public static void RegisterAll(SceneManager scenes)
+    /// <param name="managers">The long-lived managers the start-up scene brings.</param>
+    public static void RegisterAll(SceneManager scenes, PersistentManagers managers)
     {
-        scenes.Register(SceneNames.Startup, StartupScene.Build);
+        scenes.Register(SceneNames.Startup, () => StartupScene.Build(managers));
         scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         scenes.Register(SceneNames.SinglePlayer, SinglePlayerScene.Build);
         scenes.Register(SceneNames.IronManMode, IronManModeScene.Build);

@@ -10,9 +10,9 @@ public static class StartupScene
 {
     public const string Title = "ROLLWAY";
 
-    public static void Build()
+    public static void Build(PersistentManagers managers)
     {
-        PersistentManagers.Create();
+        managers.Create();
 
         var cam = UIKit.MainCamera(Vector3.Zero, Vector3.Zero);
         cam.Bloom.Enabled = true;

@@ -59,8 +59,7 @@ public class AdsManagerTests
         {
             if (SceneManager.ActiveScene == AdsWorld.Scene + "2")
             {
-                var copy = AdsManager.Create(new AdsSettings { AndroidAppId = "copy-app", AndroidDoubleCoinsVideoId = "copy-video" });
-                copy.Provider = new RecordingProvider();
+                AdsManager.Create(new AdsSettings { AndroidAppId = "copy-app", AndroidDoubleCoinsVideoId = "copy-video" }, new RecordingProvider());
             }
         });
         string ids = ads.AndroidAppId + ads.AndroidDoubleCoinsVideoId;

@@ -1,4 +1,5 @@
 using Rollway.Ads;
+using Rollway.Automation;
 using Rollway.Engine;
 using Rollway.Startup;
 
@@ -76,13 +77,28 @@ public class AdsSettingsTests
         w.Platform.Log.EchoToConsole = false;
         w.MakeCurrent();
         GameConfig.Reload();
-        Rollway.Automation.GameSettings.Ads = null;
-        var fromFile = AdsSettings.FromGameSettings();
-        Rollway.Automation.GameSettings.Ads = "house";
-        var fromCli = AdsSettings.FromGameSettings();
+        var fromFile = AdsSettings.ForRun(null);
+        var fromCli = AdsSettings.ForRun("house");
         GameConfig.Reload();
         w.Platform.Log.Close();
         Assert.Equal(("none", 2f), (fromFile.Provider, fromFile.RewardSeconds));
         Assert.Equal(("house", 2f), (fromCli.Provider, fromCli.RewardSeconds));
+    }
+
+    [Theory]
+    [InlineData(null, null, typeof(HouseAdsProvider))]
+    [InlineData("none", null, typeof(NoAdsProvider))]
+    [InlineData("none", "instant", typeof(InstantAdsProvider))]
+    [InlineData("instant", "house", typeof(HouseAdsProvider))]
+    public void TheGameStartHandsTheManagerTheProviderTheCommandLineNamesElseTheSettingsFiles(string inFile, string onCommandLine, Type expected)
+    {
+        using var dir = new TempDir();
+        if (inFile != null) File.WriteAllText(Path.Combine(dir.Path, GameConfig.FileName), $"{{\"Ads.Provider\":\"{inFile}\"}}");
+        var w = GameHost.Create(new HeadlessBackend(), dir.Path, "MainMenu", ads: onCommandLine, quiet: true);
+        w.Step();
+        var ads = AdsManager.Instance;
+        w.Platform.Log.Close();
+        Assert.IsType(expected, ads.Provider);
+        Assert.Equal(AdsSettings.Normalise(onCommandLine ?? inFile), ads.Settings.Provider);
     }
 }

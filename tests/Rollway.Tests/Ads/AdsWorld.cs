@@ -1,4 +1,4 @@
-using Rollway.Automation;
+using Rollway.Ads;
 using Rollway.Engine;
 using Rollway.Scenes;
 
@@ -14,11 +14,17 @@ internal static class AdsWorld
         var world = new World(new HeadlessBackend(), dir.Path);
         world.Platform.Log.EchoToConsole = false;
         GameRandom.Reset(1);
-        GameSettings.Ads = ads;
         world.Scenes.Register(Scene, build ?? (() => { }));
         world.Scenes.Register(Scene + "2", build ?? (() => { }));
-        if (persistentManagers) world.BuildScene(PersistentManagers.Create);
+        if (persistentManagers) world.BuildScene(Managers(ads).Create);
         world.LoadSceneNow(Scene);
         return world;
+    }
+
+    /// <summary>The long-lived managers with the named provider, as the game's start would make them.</summary>
+    public static PersistentManagers Managers(string ads)
+    {
+        var settings = AdsSettings.ForRun(ads);
+        return new PersistentManagers(settings, settings.CreateProvider());
     }
 }

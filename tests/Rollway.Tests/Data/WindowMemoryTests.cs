@@ -19,15 +19,10 @@ public class WindowMemoryTests
         w.Step();
         w.RunQuit();
 
-        GameSettings.WindowFromCommandLine = windowGiven;
-        try
-        {
-            var again = GameHost.CreateHeadless(dir, "MainMenu");
-            Assert.Equal(moved ? new WindowBounds(140, 90, 1500, 860) : null, again.Platform.Screen.RequestedWindow);
-            Assert.True(again.Platform.Screen.Fullscreen);
-            Assert.True(OptionsManager.Instance.Current.Fullscreen);
-        }
-        finally { GameSettings.WindowFromCommandLine = false; }
+        var again = GameHost.CreateHeadless(dir, "MainMenu", window: new WindowChoice(windowGiven, Fullscreen: false));
+        Assert.Equal(moved ? new WindowBounds(140, 90, 1500, 860) : null, again.Platform.Screen.RequestedWindow);
+        Assert.True(again.Platform.Screen.Fullscreen);
+        Assert.True(OptionsManager.Instance.Current.Fullscreen);
     }
 
     [Theory]

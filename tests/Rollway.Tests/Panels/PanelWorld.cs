@@ -29,10 +29,9 @@ internal sealed class PanelWorld
         World = new World(new HeadlessBackend(), dir.Path);
         World.Platform.Log.EchoToConsole = false;
         GameRandom.Reset(1);
-        GameSettings.Ads = ads;
         World.Scenes.Register(SceneName, () => BuildScene(mode, SceneName));
         World.Scenes.Register(SceneNames.MainMenu, () => new GameObject("MenuStandIn"));
-        World.BuildScene(PersistentManagers.Create);
+        World.BuildScene(Tests.Ads.AdsWorld.Managers(ads).Create);
         DataManager.Instance.LanguageIndex = 0; // a fresh install speaks Arabic; the tests read English unless they say otherwise
         prepare?.Invoke(DataManager.Instance);
         World.LoadSceneNow(SceneName);
