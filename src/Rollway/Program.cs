@@ -25,9 +25,7 @@ public static partial class Program
             return 0;
         }
         // A fresh install speaks the player's system language.
-        Rollway.I18n.SystemLanguage.LocaleSource = Environment.GetEnvironmentVariable;
-        try { return Run(options); }
-        finally { Rollway.I18n.SystemLanguage.LocaleSource = null; }
+        return Run(options, Environment.GetEnvironmentVariable);
     }
 
     private const int AttachParentProcess = -1;
@@ -36,7 +34,8 @@ public static partial class Program
     [return: System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.Bool)]
     private static partial bool AttachConsole(int processId);
 
-    public static int Run(CliOptions options)
+    /// <param name="locale">Reads the locale variables a fresh install takes its language from; null reads none.</param>
+    public static int Run(CliOptions options, Func<string, string> locale = null)
     {
         List<ScriptStep> script = null;
         if (options.ScriptFile != null)
@@ -80,7 +79,7 @@ public static partial class Program
         try
         {
             world = GameHost.Create(backend, dataDir.Path, replays.Scene ?? options.Scene, seed, replays.Ads ?? options.Ads, prepare: replays.Prepare, verbose: options.Verbose,
-                window: new WindowChoice(options.WindowGiven, options.Fullscreen));
+                window: new WindowChoice(options.WindowGiven, options.Fullscreen), locale: locale);
         }
         catch (ArgumentException e)
         {
@@ -98,7 +97,7 @@ public static partial class Program
         ScriptRunner runner = null;
         if (script != null) runner = ScriptRunner.Create(script);
         var autopilot = Autopilot.Create(options.Autopilot);
-        ScriptRunner.AutopilotSwitch = autopilot.Switch;
+        if (runner != null) runner.AutopilotSwitch = autopilot.Switch;
 
         if (options.StartupTime)
         {

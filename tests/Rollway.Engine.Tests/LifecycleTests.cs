@@ -320,6 +320,22 @@ public class LifecycleTests
         Assert.Null(Manager.Instance);
     }
 
+    [Fact]
+    public void EachWorldDrawsFromItsOwnSeededSequence()
+    {
+        using var first = new TestWorld();
+        GameRandom.Reset(7);
+        float firstDraw = GameRandom.Value;
+
+        using var second = new TestWorld(); // the same thread, another game
+        GameRandom.Reset(7);
+        var secondDraws = new[] { GameRandom.Value, GameRandom.Value, GameRandom.Value };
+
+        first.World.MakeCurrent();
+        // The first game goes on where it stopped, whatever the second drew meanwhile.
+        Assert.Equal((7, firstDraw, secondDraws[1]), (GameRandom.Seed, secondDraws[0], GameRandom.Value));
+    }
+
     private sealed class Faulty : Behaviour
     {
         protected internal override void Awake() => throw new InvalidOperationException("awake broke");

@@ -5,14 +5,19 @@ namespace Rollway.Engine;
 /// </summary>
 public static class GameRandom
 {
-    // Per thread: parallel tests seed their own worlds and must not draw from each other's sequence.
-    [ThreadStatic] private static Random? rng;
-    [ThreadStatic] private static int seed;
+    // Each world draws from its own sequence: two games never take each other's numbers.
+    private sealed class Sequence
+    {
+        public int Seed;
+        public Random? Rng;
+    }
 
-    public static int Seed => seed;
-    private static Random Rng => rng ??= new Random(seed);
+    private static Sequence Here => (World.Current ?? throw new InvalidOperationException("random choices need a current world")).Local<Sequence>();
 
-    public static void Reset(int newSeed) { seed = newSeed; rng = new Random(newSeed); }
+    public static int Seed => Here.Seed;
+    private static Random Rng { get { var s = Here; return s.Rng ??= new Random(s.Seed); } }
+
+    public static void Reset(int newSeed) { var s = Here; s.Seed = newSeed; s.Rng = new Random(newSeed); }
 
     /// <summary>Integer in [minInclusive, maxExclusive); returns min when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive)

@@ -6,23 +6,31 @@ namespace Rollway.Engine;
 /// </summary>
 public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
 {
-    // Per thread: each test thread runs its own world, and an instance cached from another world would be dead.
-    [ThreadStatic] private static T? instance;
+    // Each world keeps its own slot, so two games never see each other's instance.
+    private sealed class Slot { public T? Instance; }
 
     public static T? Instance
     {
         get
         {
-            if (IsLiveHere(instance)) return instance;
-            instance = FindFirstObjectByType<T>();
-            return instance;
+            var world = World.Current;
+            if (world == null) return null;
+            var slot = world.Local<Slot>();
+            if (IsLive(slot.Instance)) return slot.Instance;
+            return slot.Instance = FindFirstObjectByType<T>();
         }
-        protected set => instance = value;
+        protected set { if (World.Current is { } world) world.Local<Slot>().Instance = value; }
     }
 
     /// <summary>The cached slot without searching (null when empty or dead).</summary>
-    protected static T? CachedInstance => IsLiveHere(instance) ? instance : null;
+    protected static T? CachedInstance
+    {
+        get
+        {
+            var kept = World.Current?.Local<Slot>().Instance;
+            return IsLive(kept) ? kept : null;
+        }
+    }
 
-    // A slot filled in another world of the same thread (tests build one world after another) is empty here.
-    private static bool IsLiveHere([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] T? i) => i != null && i.IsAlive && !i.destroyQueued && i.GameObject != null && i.GameObject.world == World.Current;
+    private static bool IsLive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] T? i) => i != null && i.IsAlive && !i.destroyQueued && i.GameObject != null;
 }

@@ -20,6 +20,7 @@ public sealed class World
     private int flushDepth;
     private int nextCreationIndex;
     private bool unlistedSinceCompact;
+    private readonly Dictionary<Type, object> locals = new();
 
     public IBackend Backend { get; }
     public Clock Clock { get; } = new();
@@ -70,6 +71,18 @@ public sealed class World
 
     /// <summary>Makes this world the current one of the calling thread (tests switch between worlds).</summary>
     public void MakeCurrent() => current = this;
+
+    /// <summary>
+    /// This world's one <typeparamref name="T"/>, made on first use: the state a static helper keeps
+    /// for the game it serves lives and dies with that game, and two worlds never share it.
+    /// </summary>
+    public T Local<T>() where T : class, new()
+    {
+        if (locals.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = new T();
+        locals.Add(typeof(T), made);
+        return made;
+    }
 
     // ---------- registration ----------
 

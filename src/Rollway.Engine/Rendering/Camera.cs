@@ -13,18 +13,8 @@ public sealed class Camera : Behaviour
     public Vector3 ShakeOffset { get; set; }
     public Bloom Bloom { get; } = new();
 
-    // Per thread: the cache belongs to the world of the calling thread (tests run worlds side by side).
-    [ThreadStatic] private static Camera? main;
-    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            if (main != null && main.IsAlive && !main.destroyQueued && main.IsActiveAndEnabled && main.GameObject.world == World.Current) return main;
-            main = World.Current?.Rendering.FindMainCamera();
-            return main;
-        }
-    }
+    /// <summary>The current world's first enabled camera tagged "MainCamera", else its first enabled camera.</summary>
+    public static Camera? Main => World.Current?.Rendering.MainCamera;
 }
 
 /// <summary>Bloom image effect settings: bright pass, blur at reduced resolution, additive composite.</summary>

@@ -66,6 +66,19 @@ public sealed class RenderWorld
         else if (c is Camera cam) cameras.Remove(cam);
     }
 
+    private Camera? mainCamera;
+
+    /// <summary>The main camera, kept until it goes away or is switched off.</summary>
+    internal Camera? MainCamera
+    {
+        get
+        {
+            var kept = mainCamera;
+            if (kept != null && kept.IsAlive && !kept.destroyQueued && kept.IsActiveAndEnabled) return kept;
+            return mainCamera = FindMainCamera();
+        }
+    }
+
     internal Camera? FindMainCamera()
     {
         Camera? first = null;

@@ -12,7 +12,8 @@ public static class GameHost
     /// <param name="ads">The --ads provider, or null to take the settings file's choice.</param>
     /// <param name="prepare">Runs once the save record is loaded and before the first scene reads it (replays set their values here).</param>
     /// <param name="window">What the command line said about the window.</param>
-    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = null, bool quiet = false, Action prepare = null, bool verbose = false, WindowChoice window = default)
+    /// <param name="locale">Reads the locale variables a fresh install takes its language from; null reads none.</param>
+    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = null, bool quiet = false, Action prepare = null, bool verbose = false, WindowChoice window = default, Func<string, string> locale = null)
     {
         var world = new World(backend, dataDir);
         world.Platform.Log.EchoToConsole = !quiet;
@@ -20,7 +21,7 @@ public static class GameHost
         GameRandom.Reset(seed);
         // The settings file is read from the world's data directory, so this waits for the world.
         var adsSettings = AdsSettings.ForRun(ads);
-        var managers = new PersistentManagers(adsSettings, adsSettings.CreateProvider(), window);
+        var managers = new PersistentManagers(adsSettings, adsSettings.CreateProvider(), window, locale);
         SceneCatalog.RegisterAll(world.Scenes, managers);
         scene ??= SceneNames.Startup;
         if (!world.Scenes.Has(scene)) throw new ArgumentException($"unknown scene '{scene}'", nameof(scene));
@@ -32,9 +33,9 @@ public static class GameHost
     }
 
     /// <summary>A headless world for tests, with its own data directory.</summary>
-    public static World CreateHeadless(string dataDir, string scene = null, int seed = 1, string ads = "instant", WindowChoice window = default)
+    public static World CreateHeadless(string dataDir, string scene = null, int seed = 1, string ads = "instant", WindowChoice window = default, Func<string, string> locale = null)
     {
-        return Create(new HeadlessBackend(), dataDir, scene, seed, ads, quiet: true, window: window);
+        return Create(new HeadlessBackend(), dataDir, scene, seed, ads, quiet: true, window: window, locale: locale);
     }
 
     /// <summary>Steps a world for simulated seconds at its backend's clock.</summary>

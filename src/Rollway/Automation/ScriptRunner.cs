@@ -25,13 +25,24 @@ public sealed class ScriptRunner : Behaviour
     public string Failure { get; private set; }
     public bool Finished { get; private set; }
     public int CurrentLine => index < steps.Count ? steps[index].Line : 0;
-    // One world per thread (tests run several games side by side), so the switch is per thread too.
-    [ThreadStatic] private static Action<string> autopilotSwitch;
     /// <summary>Sets the autopilot for `autopilot on|coins|off` ("coins" also steers for coins).</summary>
-    public static Action<string> AutopilotSwitch { get => autopilotSwitch; set => autopilotSwitch = value; }
-    [ThreadStatic] private static Action<string> buttonPressed;
-    /// <summary>Told the name or path of every button a script presses (recordings keep them).</summary>
-    public static Action<string> ButtonPressed { get => buttonPressed; set => buttonPressed = value; }
+    public Action<string> AutopilotSwitch { get; set; }
+
+    private sealed class Listeners
+    {
+        public Action<string> ButtonPressed;
+        public readonly List<GameObject> Matches = new();
+    }
+
+    /// <summary>
+    /// Told the name or path of every button a script presses in the current world (recordings
+    /// keep them); a recording may listen before the script runner exists.
+    /// </summary>
+    public static Action<string> ButtonPressed
+    {
+        get => World.Current.Local<Listeners>().ButtonPressed;
+        set => World.Current.Local<Listeners>().ButtonPressed = value;
+    }
 
     public static ScriptRunner Create(IReadOnlyList<ScriptStep> script)
     {
@@ -243,16 +254,13 @@ public sealed class ScriptRunner : Behaviour
         return true;
     }
 
-    // Per thread: a scratch list for lookups, and tests click in several worlds at once.
-    [ThreadStatic] private static List<GameObject> matches;
-
     /// <summary>
     /// The button a name or path means now: several panels reuse names (every yes/no panel has a
     /// declineOfferButton), so the one the player could press wins, then an active one, then any.
     /// </summary>
     public static Button FindButton(World world, string nameOrPath)
     {
-        matches ??= new List<GameObject>();
+        var matches = world.Local<Listeners>().Matches;
         matches.Clear();
         world.FindAllByPath(nameOrPath, matches);
         Button active = null, any = null;

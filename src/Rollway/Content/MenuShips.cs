@@ -12,21 +12,19 @@ public static class MenuShips
     public const int Count = 6;
 
     private static readonly string[] names = { "Arrow", "Falcon", "Manta", "Viper", "Comet", "Dart" };
-    // Per thread: a mesh carries the handle of the backend that uploaded it, and parallel tests run their own backends.
-    [ThreadStatic] private static Mesh[] cache;
+    // Made once for the process, like the run's meshes; a race only builds a ship twice.
+    private static readonly Mesh[] cache = new Mesh[Count];
 
     public static string NameOf(int index) => names[((index % Count) + Count) % Count];
 
-    /// <summary>The mesh of ship <paramref name="index"/> (0-5), built once per thread.</summary>
+    /// <summary>The mesh of ship <paramref name="index"/> (0-5), built once.</summary>
     public static Mesh Get(int index)
     {
-        cache ??= new Mesh[Count];
         index = ((index % Count) + Count) % Count;
         return cache[index] ??= Build(index);
     }
 
-    // Per thread, as the ship cache above.
-    [ThreadStatic] private static Mesh pad;
+    private static Mesh pad;
 
     /// <summary>A flat glowing ring the display ship hovers over.</summary>
     public static Mesh Pad()
@@ -60,9 +58,11 @@ public static class MenuShips
         }
         var normals = new Vector3[verts.Length];
         Array.Fill(normals, Vector3.UnitY);
-        pad = new Mesh("shipPad") { Vertices = verts, Normals = normals, Colors = colors, Triangles = tris.ToArray(), UV = new Vector2[verts.Length] };
-        pad.MarkChanged();
-        return pad;
+        // Finished before it is shared, so another thread never sees a half-made pad.
+        var made = new Mesh("shipPad") { Vertices = verts, Normals = normals, Colors = colors, Triangles = tris.ToArray(), UV = new Vector2[verts.Length] };
+        made.MarkChanged();
+        pad = made;
+        return made;
     }
 
     private static Mesh Build(int index)

@@ -46,11 +46,20 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
 
     public static string SaveFilePath => GlobalDataFile.PathIn(Application.PersistentDataPath);
 
+    // Where a fresh install's language is read from; null reads no locale (tests must not depend on the machine's).
+    private Func<string, string> localeSource;
+
     /// <summary>Creates a long-lived save record object (start-up scene, menu, or a run started elsewhere).</summary>
-    public static DataManager Create()
+    /// <param name="localeSource">Reads the locale variables for a fresh install's language; only the game's own start hands the real environment over.</param>
+    public static DataManager Create(Func<string, string> localeSource = null)
     {
+        // Made inactive so Awake, which may start a fresh record, sees the locale source.
         var go = new GameObject("DataManager");
-        return go.AddComponent<DataManager>();
+        go.SetActive(false);
+        var m = go.AddComponent<DataManager>();
+        m.localeSource = localeSource;
+        go.SetActive(true);
+        return m;
     }
 
     protected override void Awake()
@@ -93,7 +102,7 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
         GlowFxOn = 0;
         ControlType = 0;
         Sensitivity = 0.35f;
-        LanguageIndex = SystemLanguage.ForFreshInstall(PhraseTables.Arabic);
+        LanguageIndex = SystemLanguage.FromLocale(localeSource, PhraseTables.Arabic);
         LegalTermsAccepted = 0;
     }
 

@@ -9,17 +9,10 @@ public static class SystemLanguage
     /// <summary>The variables a C library consults for message language, strongest first.</summary>
     public static readonly string[] Variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
 
-    // One world per thread in tests, and tests must not depend on the machine's locale: only the
-    // game's own start hands the real environment over.
-    [ThreadStatic] private static Func<string, string> localeSource;
-
-    /// <summary>Where locale variables are read from; null reads none (the default language).</summary>
-    public static Func<string, string> LocaleSource { get => localeSource; set => localeSource = value; }
-
-    /// <summary>The language index for a fresh install.</summary>
-    public static int ForFreshInstall(int fallback) => FromLocale(LocaleSource, fallback);
-
-    /// <summary>The first set (non-empty) variable decides; a locale that is none of the four keeps the fallback.</summary>
+    /// <summary>
+    /// The first set (non-empty) variable decides; a locale that is none of the four keeps the
+    /// fallback, and so does a null reader (no locale to go by).
+    /// </summary>
     public static int FromLocale(Func<string, string> read, int fallback)
     {
         if (read == null) return fallback;

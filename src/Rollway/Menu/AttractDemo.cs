@@ -20,8 +20,10 @@ public sealed class AttractDemo : Behaviour
     private const float AfterCrashSeconds = 2.5f;
     private const float FadeInSeconds = 0.6f;
 
-    [ThreadStatic] private static AttractDemo running;
-    public static bool Running => running != null && running.IsAlive;
+    private sealed class Slot { public AttractDemo Demo; }
+    // The demo running in the current world, if any.
+    private static AttractDemo CurrentDemo { get => World.Current!.Local<Slot>().Demo; set => World.Current!.Local<Slot>().Demo = value; }
+    public static bool Running => CurrentDemo is { IsAlive: true };
 
     private World world;
     private ReplayPlayer player;
@@ -39,14 +41,14 @@ public sealed class AttractDemo : Behaviour
 
     public static AttractDemo Begin()
     {
-        if (Running) return running;
+        if (Running) return CurrentDemo;
         var world = World.Current;
         string caption = LanguageManager.Instance?.ReturnCaption(Caption.PressAnyKey) ?? "Press any key";
         var root = UIKit.Canvas(ObjectName, 40);
         DontDestroyOnLoad(root.GameObject);
         var demo = root.GameObject.AddComponent<AttractDemo>();
         demo.world = world;
-        running = demo;
+        CurrentDemo = demo;
         demo.BuildOverlay(root, caption);
 
         // Real devices are read before a replay puts its own recorded input in their place.
@@ -155,7 +157,7 @@ public sealed class AttractDemo : Behaviour
         }
         if (pilot != null && pilot.IsAlive) pilot.Enabled = pilotWasOn;
         SaveSandbox.Leave();
-        if (running == this) running = null;
+        if (CurrentDemo == this) CurrentDemo = null;
         Destroy(GameObject);
     }
 
@@ -169,6 +171,6 @@ public sealed class AttractDemo : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!left && world != null) { world.InputPolled -= OnInputPolled; world.FrameDrawn -= OnLeftFrameDrawn; if (running == this) running = null; }
+        if (!left && world != null) { world.InputPolled -= OnInputPolled; world.FrameDrawn -= OnLeftFrameDrawn; if (CurrentDemo == this) CurrentDemo = null; }
     }
 }

@@ -1,17 +1,18 @@
+using Rollway.Engine;
+
 namespace Rollway.Menu;
 
 /// <summary>
-/// The wall clock the free-rebuy countdown reads. Tests move it to check grants days apart;
-/// per thread, because every test world lives on its own thread.
+/// The wall clock the free-rebuy countdown reads. Tests move it to check grants days apart; the
+/// clock they set is the current world's, so it never moves the menu of another game.
 /// </summary>
 public static class MenuClock
 {
-    // Per thread: a test that sets the clock must not move the clock of a menu running in another test.
-    [ThreadStatic] private static Func<DateTime> now;
+    private sealed class Slot { public Func<DateTime> Now; }
 
     /// <summary>The current local time.</summary>
-    public static DateTime Now => now != null ? now() : DateTime.Now;
+    public static DateTime Now => World.Current?.Local<Slot>().Now is { } now ? now() : DateTime.Now;
 
-    /// <summary>Replaces the clock on this thread; null goes back to the system clock.</summary>
-    public static void Use(Func<DateTime> source) => now = source;
+    /// <summary>Replaces the current world's clock; null goes back to the system clock.</summary>
+    public static void Use(Func<DateTime> source) => World.Current!.Local<Slot>().Now = source;
 }

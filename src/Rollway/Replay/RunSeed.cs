@@ -8,20 +8,26 @@ namespace Rollway.Replay;
 /// </summary>
 public static class RunSeed
 {
-    [ThreadStatic] private static int? forced;
-    [ThreadStatic] private static int current;
+    private sealed class State
+    {
+        public int? Forced;
+        public int Current;
+    }
+
+    private static State Here => World.Current!.Local<State>();
 
     /// <summary>The seed the last survival run started from.</summary>
-    public static int Current => current;
+    public static int Current => Here.Current;
 
     /// <summary>The next survival run starts from this seed instead of drawing one.</summary>
-    public static void Force(int seed) => forced = seed;
+    public static void Force(int seed) => Here.Forced = seed;
 
     public static void Begin()
     {
-        int s = forced ?? GameRandom.Range(1, int.MaxValue);
-        forced = null;
+        var state = Here;
+        int s = state.Forced ?? GameRandom.Range(1, int.MaxValue);
+        state.Forced = null;
         GameRandom.Reset(s);
-        current = s;
+        state.Current = s;
     }
 }

@@ -1,4 +1,5 @@
 using Rollway.Data;
+using Rollway.Engine;
 
 namespace Rollway.Replay;
 
@@ -8,22 +9,24 @@ namespace Rollway.Replay;
 /// </summary>
 public static class SaveSandbox
 {
-    [ThreadStatic] private static Snapshot held;
+    private sealed class Slot { public Snapshot Held; }
+    // The player's own values while the current world plays on borrowed ones.
+    private static Snapshot Held { get => World.Current!.Local<Slot>().Held; set => World.Current!.Local<Slot>().Held = value; }
 
-    public static bool Active => held != null;
+    public static bool Active => Held != null;
 
     /// <summary>Keeps the player's values; the record may then be changed freely until <see cref="Leave"/>.</summary>
     public static void Enter()
     {
         var d = DataManager.Instance;
-        if (held != null || d == null) return;
-        held = Snapshot.Of(d);
+        if (Held != null || d == null) return;
+        Held = Snapshot.Of(d);
     }
 
     public static void Leave()
     {
-        var s = held;
-        held = null;
+        var s = Held;
+        Held = null;
         var d = DataManager.Instance;
         if (s != null && d != null) s.Restore(d);
     }

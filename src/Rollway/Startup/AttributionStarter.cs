@@ -38,27 +38,30 @@ public sealed class AttributionCallbackReceiver : Behaviour
 /// </summary>
 public static class LocalAttributionSdk
 {
-    // Per thread: the stand-in SDK keeps its state like a process-wide SDK would, but each test world needs its own.
-    [ThreadStatic] private static string devKey;
-    [ThreadStatic] private static string receiverName;
-    [ThreadStatic] private static int starts;
+    // A real SDK keeps this for the whole process; the stand-in keeps it for the game it serves.
+    private sealed class State
+    {
+        public string DevKey = "";
+        public string ReceiverName;
+        public int Starts;
+    }
 
-    public static bool HasKey => !string.IsNullOrEmpty(devKey);
-    public static string ReceiverName => receiverName;
-    public static int StartCount => starts;
+    private static State Here => World.Current!.Local<State>();
 
-    public static void SetDevKey(string key) => devKey = key ?? "";
+    public static bool HasKey => !string.IsNullOrEmpty(Here.DevKey);
+    public static string ReceiverName => Here.ReceiverName;
+    public static int StartCount => Here.Starts;
+
+    public static void SetDevKey(string key) => Here.DevKey = key ?? "";
 
     public static void Start(string key, string callbackObjectName)
     {
-        devKey = key ?? "";
-        receiverName = callbackObjectName;
-        starts++;
+        var state = Here;
+        state.DevKey = key ?? "";
+        state.ReceiverName = callbackObjectName;
+        state.Starts++;
         // Reports go to the receiver by name; a missing receiver just means nobody listens.
         var receiver = GameObject.Find(callbackObjectName)?.GetComponent<AttributionCallbackReceiver>();
         if (receiver != null && HasKey) receiver.OnConversionDataSuccess("organic");
     }
-
-    /// <summary>Forgets the SDK state (tests).</summary>
-    public static void Reset() { devKey = null; receiverName = null; starts = 0; }
 }

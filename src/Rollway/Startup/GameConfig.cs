@@ -22,19 +22,15 @@ public static class GameConfig
         ["Attribution.IosAppId"] = "",
     };
 
-    // Per thread: each test world reads the settings file of its own data directory.
-    [ThreadStatic] private static Dictionary<string, string> fileValues;
-    [ThreadStatic] private static string loadedFrom;
+    // Each world reads the settings file of its own data directory, once.
+    private sealed class Cache { public Dictionary<string, string> Values; }
 
     private static Dictionary<string, string> FileValues
     {
         get
         {
-            var dir = Application.PersistentDataPath;
-            if (fileValues != null && loadedFrom == dir) return fileValues;
-            loadedFrom = dir;
-            fileValues = Load(Path.Combine(dir, FileName));
-            return fileValues;
+            var cache = World.Current!.Local<Cache>();
+            return cache.Values ??= Load(Path.Combine(Application.PersistentDataPath, FileName));
         }
     }
 
@@ -64,7 +60,10 @@ public static class GameConfig
     }
 
     /// <summary>Forgets what was read, so the next lookup reads the file again.</summary>
-    public static void Reload() => fileValues = null;
+    public static void Reload()
+    {
+        if (World.Current is { } world) world.Local<Cache>().Values = null;
+    }
 
     public static string GetString(string key)
     {

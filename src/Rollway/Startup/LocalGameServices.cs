@@ -8,13 +8,15 @@ namespace Rollway.Startup;
 /// </summary>
 public sealed class LocalGameServices
 {
-    // Per thread: each test world signs in its own local player.
-    [ThreadStatic] private static LocalGameServices active;
+    private sealed class Slot { public LocalGameServices Active; }
 
-    /// <summary>The client the engine's local-user calls go to, once activated.</summary>
-    public static LocalGameServices Active => active;
-    public static void Activate(LocalGameServices client) => active = client;
-    public static void Deactivate() => active = null;
+    /// <summary>The client the current world's local-user calls go to, once activated.</summary>
+    public static LocalGameServices Active => World.Current!.Local<Slot>().Active;
+    public static void Activate(LocalGameServices client) => World.Current!.Local<Slot>().Active = client;
+    public static void Deactivate()
+    {
+        if (World.Current is { } world) world.Local<Slot>().Active = null;
+    }
 
     /// <summary>Decides the sign-in outcome; by default it succeeds when a local account name exists.</summary>
     public Func<bool> SignInOutcome { get; set; } = static () => !string.IsNullOrWhiteSpace(Environment.UserName);

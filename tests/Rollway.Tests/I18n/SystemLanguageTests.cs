@@ -34,14 +34,9 @@ public class SystemLanguageTests
         using var dir = new TempDir();
         if (saved)
             File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = PhraseTables.English }));
-        SystemLanguage.LocaleSource = n => n == "LANG" ? "ur_PK.UTF-8" : null;
-        try
-        {
-            var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
-            GameHost.RunSeconds(w, 0.2f);
-            Assert.Equal(expected, DataManager.Instance.LanguageIndex);
-            w.RunQuit();
-        }
-        finally { SystemLanguage.LocaleSource = null; }
+        var w = GameHost.CreateHeadless(dir.Path, "MainMenu", locale: n => n == "LANG" ? "ur_PK.UTF-8" : null);
+        GameHost.RunSeconds(w, 0.2f);
+        Assert.Equal(expected, DataManager.Instance.LanguageIndex);
+        w.RunQuit();
     }
 }

@@ -23,11 +23,11 @@ internal sealed class MenuFixture : IDisposable
     {
         DataDir = Directory.CreateTempSubdirectory("rollway-menu-").FullName;
         Now = now ?? Start;
-        MenuClock.Use(() => Now);
         if (save != null) File.WriteAllText(DataDir + "/GlobalDataSaveFile_001.json", "{" + save + "}");
         if (rewardTime != null)
             File.WriteAllText(Path.Combine(DataDir, "prefs.json"), "{\"" + MainMenuManager.RewardTimeKey + "\":{\"t\":\"s\",\"v\":\"" + rewardTime + "\"}}");
-        World = GameHost.CreateHeadless(DataDir, scene);
+        // The menu reads its clock as it opens, so the clock is set before the first scene.
+        World = GameHost.Create(new HeadlessBackend(), DataDir, scene, ads: "instant", quiet: true, prepare: () => MenuClock.Use(() => Now));
         World.Platform.UrlOpener = _ => { };
     }
 
@@ -79,7 +79,6 @@ internal sealed class MenuFixture : IDisposable
 
     public void Dispose()
     {
-        MenuClock.Use(null);
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -23,7 +23,8 @@ internal static class ReplayRun
         session.Started(world, seed, scene, "instant");
         var runner = ScriptRunner.Create(steps);
         var pilot = Autopilot.Create(autopilot);
-        Loop(world, session, frames, pilot);
+        runner.AutopilotSwitch = pilot.Switch;
+        Loop(world, session, frames);
         Assert.True(runner.Failure == null, runner.Failure);
         var file = ReplayFile.Load(path, out var why);
         Assert.True(file != null, why);
@@ -37,18 +38,15 @@ internal static class ReplayRun
         Assert.True(session != null, error);
         var world = GameHost.Create(new HeadlessBackend(), dataDir, session.Scene, session.Seed!.Value, session.Ads, quiet: true, prepare: session.Prepare);
         session.Started(world, session.Seed.Value, null, "instant");
-        var pilot = Autopilot.Create(false);
-        Loop(world, session, int.MaxValue, pilot);
+        // Made as the command line makes it, so the objects stand in the recording's order.
+        Autopilot.Create(false);
+        Loop(world, session, int.MaxValue);
         return new Result(world, session, session.Player.File);
     }
 
-    private static void Loop(World world, ReplaySession session, int frames, Autopilot pilot)
+    private static void Loop(World world, ReplaySession session, int frames)
     {
-        for (int i = 0; i < frames && !world.QuitRequested && i < 60 * 600; i++)
-        {
-            ScriptRunner.AutopilotSwitch = pilot.Switch;
-            session.Step(world, session.FixedStep!.Value);
-        }
+        for (int i = 0; i < frames && !world.QuitRequested && i < 60 * 600; i++) session.Step(world, session.FixedStep!.Value);
         session.Finish();
         world.RunQuit();
         world.Platform.Log.Close();

@@ -34,20 +34,12 @@ internal sealed class Playthrough
         Assert.True(steps != null, error);
         World = GameHost.CreateHeadless(Dir.Path, scene, seed, "instant");
         Runner = ScriptRunner.Create(steps);
-        Autopilot.Create(false);
-        for (int i = 0; i < maxFrames && !World.QuitRequested; i++)
-        {
-            // The switch is shared by every world in the process (tests run side by side), so
-            // each frame it is pointed at whichever world's thread calls it.
-            ScriptRunner.AutopilotSwitch = SwitchAutopilotOfCallingWorld;
-            World.Step();
-        }
+        Runner.AutopilotSwitch = Autopilot.Create(false).Switch;
+        for (int i = 0; i < maxFrames && !World.QuitRequested; i++) World.Step();
         Assert.True(Runner.Failure == null, Runner.Failure);
         Assert.True(Runner.Finished, $"script still at line {Runner.CurrentLine} after {maxFrames} frames");
         return this;
     }
-
-    private static void SwitchAutopilotOfCallingWorld(string mode) => Engine.EngineObject.FindFirstObjectByType<Autopilot>()?.Switch(mode);
 
     /// <summary>Quits as the game does at the end of a script and reads the save file back.</summary>
     public JsonElement QuitAndReadSave()

@@ -148,8 +148,6 @@ public class StartupTests
         const string key = "k3y-that-must-stay-secret";
         var dir = TempDir();
         File.WriteAllText(Path.Combine(dir, GameConfig.FileName), $"{{\"Attribution.DevKey\":\"{key}\"}}");
-        LocalAttributionSdk.Reset();
-        GameConfig.Reload();
         var w = GameHost.CreateHeadless(dir, SceneNames.Startup);
         GameHost.RunSeconds(w, 1.5f);
         w.RunQuit();
