@@ -94,15 +94,21 @@ public static class GameBench
         }
         pilot.Enabled = false;
         if (window) backend.Shutdown();
-        Console.WriteLine($"{{\"mode\":\"alloc\",\"window\":{(window ? "true" : "false")},\"scene\":\"SinglePlayer\",\"frames\":{frames},\"bytesTotal\":{total},\"bytesPerFrame\":{F((double)total / frames)},\"framesThatAllocated\":{framesAllocating},\"maxBytesInOneFrame\":{perFrame.Max()},\"gen0Collections\":{GC.CollectionCount(0) - gc0},\"framesCreatingOrDestroyingObjects\":{churnFrames},\"allocatingFramesThatCreatedOrDestroyedObjects\":{allocWithChurn},\"levelStillRunning\":{(running ? "true" : "false")}{types}}}");
+        var targets = new Targets().AtMost(window ? "bytesPerFrameWindowed" : "bytesPerFrameHeadless", (double)total / frames, 0);
+        Console.WriteLine($"{{\"mode\":\"alloc\",\"window\":{(window ? "true" : "false")},\"scene\":\"SinglePlayer\",\"frames\":{frames},\"bytesTotal\":{total},\"bytesPerFrame\":{F((double)total / frames)},\"framesThatAllocated\":{framesAllocating},\"maxBytesInOneFrame\":{perFrame.Max()},\"gen0Collections\":{GC.CollectionCount(0) - gc0},\"framesCreatingOrDestroyingObjects\":{churnFrames},\"allocatingFramesThatCreatedOrDestroyedObjects\":{allocWithChurn},\"levelStillRunning\":{(running ? "true" : "false")}{types},{Machine.LoadJson()},{targets.ToJson()}}}");
         return 0;
     }
 
-    /// <summary>Headless frames per second of a level run with the autopilot.</summary>
+    /// <summary>
+    /// Headless frames per second of a level run with the autopilot, and of the engine loop without
+    /// the game (`engine`) in the same process just before, so the two compare under the same load.
+    /// </summary>
     public static int Fps(string[] args)
     {
-        int frames = (int)Program.Option(args, "--frames", 30000);
-        int level = (int)Program.Option(args, "--level", 1);
+        int frames = (int)Arguments.Number(args, "--frames", 30000, min: 1);
+        int level = (int)Arguments.Number(args, "--level", 1, min: 1, max: 10000);
+        double engineSeconds = Arguments.Number(args, "--engine-seconds", 3, min: 0);
+        EngineBench.Result? engine = engineSeconds > 0 ? EngineBench.Measure(engineSeconds, 5, 20000) : null;
         var world = GameHost.CreateHeadless(TempDataDir("fps", level), SceneNames.SinglePlayer, 7, "instant");
         Autopilot.Create(true);
         var keep = new KeepRunning(world);
@@ -126,8 +132,18 @@ public static class GameBench
             o.GetComponents(comps);
             foreach (var c in comps) { if (c is MeshRenderer) renderersHeld++; else if (c is Behaviour) behavioursHeld++; }
         });
-        Console.WriteLine($"{{\"mode\":\"fps\",\"scene\":\"SinglePlayer\",\"level\":{level},\"frames\":{frames},\"seconds\":{F(s)},\"framesPerSecond\":{F(frames / s)},\"framesPerCpuSecond\":{F(frames / cpu)},\"simulatedSeconds\":{F(frames / 60.0)},\"restarts\":{keep.Restarts},"
-            + $"\"renderersWalked\":{world.Rendering.Renderers.Count},\"renderersHeld\":{renderersHeld},\"behavioursWalked\":{world.BehaviourCount},\"behavioursHeld\":{behavioursHeld},\"collidersWalked\":{world.Physics.ColliderCount}}}");
+        double fps = frames / s;
+        var targets = new Targets();
+        if (level == 1) targets.AtLeast("fpsLevel1", fps, 25000);
+        if (level == 60) targets.AtLeast("fpsLevel60", fps, 15000);
+        string engineJson = "";
+        if (engine is { } e)
+        {
+            targets.AtMost("engineFpsOverLevelFps", e.Fps / fps, 2.5);
+            engineJson = $",\"engineFps\":{F(e.Fps)},\"engineFpsOverLevelFps\":{F(e.Fps / fps)}";
+        }
+        Console.WriteLine($"{{\"mode\":\"fps\",\"scene\":\"SinglePlayer\",\"level\":{level},\"frames\":{frames},\"seconds\":{F(s)},\"framesPerSecond\":{F(fps)},\"framesPerCpuSecond\":{F(frames / cpu)},\"simulatedSeconds\":{F(frames / 60.0)},\"restarts\":{keep.Restarts},"
+            + $"\"renderersWalked\":{world.Rendering.Renderers.Count},\"renderersHeld\":{renderersHeld},\"behavioursWalked\":{world.BehaviourCount},\"behavioursHeld\":{behavioursHeld},\"collidersWalked\":{world.Physics.ColliderCount}{engineJson},{Machine.LoadJson()},{targets.ToJson()}}}");
         return 0;
     }
 
