@@ -23,6 +23,10 @@ internal struct GpuMeshChunk
 
 internal sealed class GpuMesh
 {
+    private static int nextId;
+
+    /// <summary>Groups draws of the same mesh together when the frame is sorted.</summary>
+    public readonly int Id = Interlocked.Increment(ref nextId);
     public GpuMeshChunk[] Chunks = Array.Empty<GpuMeshChunk>();
     public int Version = -1;
 }
@@ -76,8 +80,17 @@ internal static class GpuResources
 
     public static GpuMesh Get(Mesh m)
     {
-        if (m.BackendData is not GpuMesh g) { g = new GpuMesh(); m.BackendData = g; }
+        var g = Slot(m);
         if (g.Version != m.Version) Upload(m, g);
+        return g;
+    }
+
+    /// <summary>The mesh's sort id; touches no GL, so a frame can be planned before anything is uploaded.</summary>
+    public static int IdOf(Mesh m) => Slot(m).Id;
+
+    private static GpuMesh Slot(Mesh m)
+    {
+        if (m.BackendData is not GpuMesh g) { g = new GpuMesh(); m.BackendData = g; }
         return g;
     }
 

@@ -92,6 +92,9 @@ public sealed class RaylibBackend : IBackend
         return new FallbackTextRenderer();
     }
 
+    /// <summary>The 3D renderer, for tests that compare its batched and single draws.</summary>
+    internal SceneRenderer SceneRenderer => scene;
+
     /// <summary>The glyph atlas of the shaped text path (null when the fallback font is used).</summary>
     public GlyphAtlas? GlyphAtlas => shaped?.Atlas;
 

@@ -4,62 +4,118 @@ using RL = Raylib_cs.Raylib;
 
 namespace Rollway.Engine.Raylib;
 
-/// <summary>A compiled mesh shader and the uniform slots the renderer writes.</summary>
+/// <summary>
+/// A compiled mesh shader, the uniform slots the renderer writes and the values last written to
+/// them: a uniform is sent only when its value changes (GL keeps them per program across frames).
+/// </summary>
 internal sealed class MeshProgram
 {
+    private const int UniformFloat = 0, UniformVec2 = 1, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
+
     public Shader Shader;
-    public int Model, View, Proj, MainST, QOffset, BendDist, Bend, Tex, Color, Glow, FogColor, Fog, Additive, LightDir, Ambient, CamPos;
+    public int View, Proj, MainST, QOffset, BendDist, Bend, Tex, Color, Glow, FogColor, Fog, Additive, LightDir, Ambient, CamPos;
+    /// <summary>First of the four attribute slots holding the instance's model matrix.</summary>
+    public int InstanceModel;
+
+    private Matrix4x4 view = Nan4x4(), proj = Nan4x4();
+    private Vector4 mainST = Nan4(), qOffset = Nan4(), color = Nan4(), glow = Nan4(), fogColor = Nan4();
+    private Vector3 lightDir = Nan3(), ambient = Nan3(), camPos = Nan3();
+    private Vector2 fog = new(float.NaN);
+    private float bendDist = float.NaN;
+    private int bend = -1, additive = -1, tex = -1;
 
     public MeshProgram(string vs, string fs)
     {
         Shader = RL.LoadShaderFromMemory(vs, fs);
-        Model = Loc(Uniforms.Model); View = Loc(Uniforms.View); Proj = Loc(Uniforms.Proj); MainST = Loc(Uniforms.MainST);
+        View = Loc(Uniforms.View); Proj = Loc(Uniforms.Proj); MainST = Loc(Uniforms.MainST);
         QOffset = Loc(Uniforms.QOffset); BendDist = Loc(Uniforms.BendDist); Bend = Loc(Uniforms.Bend); Tex = Loc(Uniforms.Tex);
         Color = Loc(Uniforms.Color); Glow = Loc(Uniforms.Glow); FogColor = Loc(Uniforms.FogColor); Fog = Loc(Uniforms.Fog);
         Additive = Loc(Uniforms.Additive); LightDir = Loc(Uniforms.LightDir); Ambient = Loc(Uniforms.Ambient); CamPos = Loc(Uniforms.CamPos);
+        InstanceModel = RL.GetShaderLocationAttrib(Shader, Uniforms.InstanceModel);
     }
 
-    public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault() && InstanceModel >= 0;
     private int Loc(string name) => RL.GetShaderLocation(Shader, name);
+
+    /// <summary>The camera's values; the program must be bound.</summary>
+    public void SetFrame(in Matrix4x4 v, in Matrix4x4 p, Vector4 fogCol, Vector2 fogRange, Vector3 light, Vector3 amb, Vector3 cam)
+    {
+        if (v != view) { view = v; Rlgl.SetUniformMatrix(View, Matrix4x4.Transpose(v)); }
+        if (p != proj) { proj = p; Rlgl.SetUniformMatrix(Proj, Matrix4x4.Transpose(p)); }
+        Set(FogColor, ref fogColor, fogCol);
+        Set(Fog, ref fog, fogRange);
+        if (LightDir < 0) return;
+        Set(LightDir, ref lightDir, light);
+        Set(Ambient, ref ambient, amb);
+        Set(CamPos, ref camPos, cam);
+    }
+
+    /// <summary>A material's values; the program must be bound.</summary>
+    public void SetMaterial(MaterialState st, bool additiveBlend)
+    {
+        Set(MainST, ref mainST, st.MainST);
+        Set(QOffset, ref qOffset, st.QOffset);
+        Set(BendDist, ref bendDist, st.BendDist);
+        Set(Bend, ref bend, st.Bend ? 1 : 0);
+        Set(Color, ref color, st.Color);
+        Set(Glow, ref glow, st.Glow);
+        Set(Additive, ref additive, additiveBlend ? 1 : 0);
+        Set(Tex, ref tex, 0);
+    }
+
+    private static unsafe void Set(int loc, ref Vector4 last, Vector4 v) { if (v == last) return; last = v; Rlgl.SetUniform(loc, &v, UniformVec4, 1); }
+    private static unsafe void Set(int loc, ref Vector3 last, Vector3 v) { if (v == last) return; last = v; Rlgl.SetUniform(loc, &v, UniformVec3, 1); }
+    private static unsafe void Set(int loc, ref Vector2 last, Vector2 v) { if (v == last) return; last = v; Rlgl.SetUniform(loc, &v, UniformVec2, 1); }
+    private static unsafe void Set(int loc, ref float last, float v) { if (v == last) return; last = v; Rlgl.SetUniform(loc, &v, UniformFloat, 1); }
+    private static unsafe void Set(int loc, ref int last, int v) { if (v == last) return; last = v; Rlgl.SetUniform(loc, &v, UniformInt, 1); }
+
+    // NaN never equals itself, so the first write of every value goes through.
+    private static Vector4 Nan4() => new(float.NaN);
+    private static Vector3 Nan3() => new(float.NaN);
+    private static Matrix4x4 Nan4x4() => new(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
 }
 
-/// <summary>Material properties read once per material version, so drawing does no dictionary work.</summary>
-internal sealed class MaterialState
-{
-    public int Version = -1;
-    public MeshProgram Program = null!;
-    public bool Bend;
-    public Vector4 Color, Glow, MainST, QOffset;
-    public float BendDist, Rotation;
-    public Texture? Texture;
-}
-
-/// <summary>Draws the 3D world from the main camera: sky, opaque meshes front to back, then transparent ones back to front.</summary>
+/// <summary>
+/// Draws the 3D world from the main camera: opaque meshes in instanced runs (one call per
+/// program, material and mesh), then the sky behind them at the far plane, then see-through
+/// meshes back to front.
+/// </summary>
 internal sealed class SceneRenderer
 {
     private const int CullBack = 1, CullFront = 0;
-    private const int UniformFloat = 0, UniformVec2 = 1, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
+    private const int UniformFloat = 0, UniformVec4 = 3;
+    private const int GlFloat = 0x1406, MatrixBytes = 64;
 
-    private readonly MeshProgram glow, unlit, lit;
+    private readonly MeshProgram[] programs = new MeshProgram[DrawPlan.ProgramCount];
     private readonly Shader sky;
     private readonly int skyViewRot, skyProj, skyRotation, skyColor, skyTime;
     private readonly Mesh skyCube;
-
-    private int[] opaque = new int[256];
-    private float[] opaqueKeys = new float[256];
-    private int[] transparent = new int[256];
-    private float[] transparentKeys = new float[256];
-    private int opaqueCount, transparentCount;
-    private Matrix4x4[] worldOf = new Matrix4x4[512];
+    private readonly DrawPlan plan = new();
+    private uint instanceBuffer;
+    private int instanceCapacity;
     private uint shakeSeed = 0x9E3779B9u;
 
-    public bool ShadersValid => glow.IsValid && unlit.IsValid && lit.IsValid && sky.Id != 0;
+    /// <summary>Off draws every renderer with a call of its own, in plain depth order: the reference picture for tests.</summary>
+    public bool Batching { get; set; } = true;
+    /// <summary>Draw calls of the last frame's meshes (the sky not counted).</summary>
+    public int LastDrawCalls { get; private set; }
+    /// <summary>The last frame's plan, for tests.</summary>
+    internal DrawPlan Plan => plan;
+
+    public bool ShadersValid
+    {
+        get
+        {
+            for (int i = 0; i < programs.Length; i++) if (!programs[i].IsValid) return false;
+            return sky.Id != 0;
+        }
+    }
 
     public SceneRenderer()
     {
-        glow = new MeshProgram(ShaderSources.MeshVertex, ShaderSources.GlowFragment);
-        unlit = new MeshProgram(ShaderSources.MeshVertex, ShaderSources.UnlitFragment);
-        lit = new MeshProgram(ShaderSources.MeshVertex, ShaderSources.LitFragment);
+        programs[DrawPlan.ProgramGlow] = new MeshProgram(ShaderSources.MeshVertexInstanced, ShaderSources.GlowFragment);
+        programs[DrawPlan.ProgramUnlit] = new MeshProgram(ShaderSources.MeshVertexInstanced, ShaderSources.UnlitFragment);
+        programs[DrawPlan.ProgramLit] = new MeshProgram(ShaderSources.MeshVertexInstanced, ShaderSources.LitFragment);
         sky = RL.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         skyViewRot = RL.GetShaderLocation(sky, Uniforms.ViewRot);
         skyProj = RL.GetShaderLocation(sky, Uniforms.Proj);
@@ -99,36 +155,109 @@ internal sealed class SceneRenderer
         var proj = Projection(cam.FieldOfView, aspect, near, far);
         var fogColor = cam.BackgroundColor.ToVector4();
         var fog = new Vector2(far * 0.45f, far);
+        var ambient = new Vector3(rw.Ambient.R, rw.Ambient.G, rw.Ambient.B);
 
         Rlgl.DrawRenderBatchActive();
-        if (rw.Skybox != null) DrawSky(rw.Skybox, view, proj);
+        plan.Build(rw.Renderers, view, far, Batching);
+        UploadInstances();
+        for (int i = 0; i < programs.Length; i++)
+        {
+            Rlgl.EnableShader(programs[i].Shader.Id);
+            programs[i].SetFrame(view, proj, fogColor, fog, rw.LightDirection, ambient, camPos);
+        }
+        bound = null; boundTexture = uint.MaxValue; cullState = -1; LastDrawCalls = 0;
 
-        Collect(rw.Renderers, view, far);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.DisableColorBlend();
-        // Nearest first, so the depth test rejects what is hidden before its fragments are shaded.
-        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
-        for (int i = 0; i < opaqueCount; i++)
-            DrawRenderer(rw.Renderers[opaque[i]], worldOf[opaque[i]], view, proj, camPos, fogColor, fog, rw);
+        for (int i = 0; i < plan.OpaqueRunCount; i++) DrawRun(plan.Runs[i]);
 
-        Array.Sort(transparentKeys, transparent, 0, transparentCount);
+        // After the opaque meshes, so only the pixels they left uncovered run the sky's shader.
+        if (rw.Skybox != null) DrawSky(rw.Skybox, view, proj);
+
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < transparentCount; i++)
+        var blend = Raylib_cs.BlendMode.Alpha;
+        for (int i = plan.OpaqueRunCount; i < plan.RunCount; i++)
         {
-            var r = rw.Renderers[transparent[i]];
-            Rlgl.SetBlendMode(r.Material!.Blend == Rollway.Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            DrawRenderer(r, worldOf[transparent[i]], view, proj, camPos, fogColor, fog, rw);
+            var r = plan.Drawn[plan.Runs[i].First];
+            var want = r.Material!.Blend == Rollway.Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha;
+            if (want != blend) { blend = want; Rlgl.SetBlendMode(want); }
+            DrawRun(plan.Runs[i]);
         }
 
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableShader();
+    }
+
+    private MeshProgram? bound;
+    private Material? boundMaterial;
+    private int boundMaterialVersion;
+    private uint boundTexture;
+    private int cullState;
+
+    // One upload per frame: every run reads its matrices from its own stretch of the buffer.
+    private unsafe void UploadInstances()
+    {
+        int n = plan.InstanceCount;
+        if (n == 0) return;
+        if (n > instanceCapacity)
+        {
+            if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+            instanceCapacity = Math.Max(n, Math.Max(256, instanceCapacity * 2));
+            instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceCapacity * MatrixBytes, true);
+        }
+        fixed (Matrix4x4* p = plan.Models) Rlgl.UpdateVertexBuffer(instanceBuffer, p, n * MatrixBytes, 0);
+    }
+
+    private unsafe void DrawRun(in DrawPlan.Run run)
+    {
+        var r = plan.Drawn[run.First];
+        var mat = r.Material!;
+        var st = MaterialState.Of(mat);
+        var gm = GpuResources.Get(r.Mesh!);
+        if (gm.Chunks.Length == 0) return;
+        var p = programs[st.Program];
+        if (p != bound) { Rlgl.EnableShader(p.Shader.Id); bound = p; boundMaterial = null; }
+        if (mat != boundMaterial || mat.Version != boundMaterialVersion)
+        {
+            p.SetMaterial(st, mat.Blend == Rollway.Engine.BlendMode.Additive);
+            boundMaterial = mat; boundMaterialVersion = mat.Version;
+            var tex = GpuResources.Get(st.Texture);
+            if (tex.Id != boundTexture) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(tex.Id); boundTexture = tex.Id; }
+        }
+        int cull = mat.DoubleSided ? 0 : 1;
+        if (cull != cullState)
+        {
+            cullState = cull;
+            if (cull == 0) Rlgl.DisableBackfaceCulling();
+            else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); }
+        }
+
+        int offset = run.First * MatrixBytes;
+        uint loc = (uint)p.InstanceModel;
+        for (int i = 0; i < gm.Chunks.Length; i++)
+        {
+            ref var c = ref gm.Chunks[i];
+            if (!Rlgl.EnableVertexArray(c.Vao)) continue;
+            // The matrix rows go in as the shader matrix's columns: that is the transpose GL wants.
+            Rlgl.EnableVertexBuffer(instanceBuffer);
+            for (uint k = 0; k < 4; k++)
+            {
+                Rlgl.SetVertexAttribute(loc + k, 4, GlFloat, false, MatrixBytes, offset + (int)k * 16);
+                Rlgl.SetVertexAttributeDivisor(loc + k, 1);
+                Rlgl.EnableVertexAttribute(loc + k);
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(0, c.IndexCount, null, run.Count);
+            LastDrawCalls++;
+        }
     }
 
     private Vector3 Shake(float t)
@@ -144,118 +273,15 @@ internal sealed class SceneRenderer
         return (shakeSeed & 0xFFFFFF) / (float)0x800000 - 1f;
     }
 
-    private void Collect(IReadOnlyList<MeshRenderer> renderers, Matrix4x4 view, float far)
-    {
-        opaqueCount = 0; transparentCount = 0;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.IsVisible || r.Material!.Shader == "skybox") continue;
-            // Visible means it has a mesh and a material.
-            var m = r.Mesh!;
-            var world = r.Transform.LocalToWorldMatrix;
-            if (i >= worldOf.Length) Array.Resize(ref worldOf, Math.Max(worldOf.Length * 2, i + 1));
-            worldOf[i] = world;
-            var centre = Vector3.Transform(m.BoundsCenter, world);
-            var viewPos = Vector3.Transform(centre, view);
-            // The longest basis vector of the matrix is the largest scale, parents included.
-            float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
-            float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
-            float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-            float radius = m.BoundsExtents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-            float depth = -viewPos.Z;
-            // Only what lies wholly behind the camera or past the far plane is skipped: the track bend moves things sideways.
-            if (depth < -radius || depth - radius > far) continue;
-            if (r.Material.IsTransparent)
-            {
-                if (transparentCount == transparent.Length) { Array.Resize(ref transparent, transparent.Length * 2); Array.Resize(ref transparentKeys, transparent.Length); }
-                transparent[transparentCount] = i;
-                transparentKeys[transparentCount++] = -depth;
-            }
-            else
-            {
-                if (opaqueCount == opaque.Length) { Array.Resize(ref opaque, opaque.Length * 2); Array.Resize(ref opaqueKeys, opaque.Length); }
-                opaque[opaqueCount] = i;
-                opaqueKeys[opaqueCount++] = depth;
-            }
-        }
-    }
-
-    private MaterialState StateOf(Material mat)
-    {
-        if (mat.BackendData is not MaterialState st) { st = new MaterialState(); mat.BackendData = st; }
-        if (st.Version == mat.Version) return st;
-        st.Version = mat.Version;
-        st.Bend = mat.Shader == "track";
-        st.Program = mat.Shader switch
-        {
-            "glow" or "track" => glow,
-            "lit" => lit,
-            _ => unlit,
-        };
-        st.Color = mat.GetColor(ShaderProperty.Color).ToVector4();
-        st.Glow = mat.HasProperty(ShaderProperty.GlowColor) ? mat.GetVector(ShaderProperty.GlowColor) : Vector4.One;
-        st.MainST = mat.MainTextureST;
-        st.QOffset = mat.GetVector(ShaderProperty.QOffset);
-        st.BendDist = mat.HasProperty(ShaderProperty.Dist) && mat.GetFloat(ShaderProperty.Dist) > 0.001f ? mat.GetFloat(ShaderProperty.Dist) : 100f;
-        st.Rotation = mat.GetFloat(ShaderProperty.Rotation);
-        st.Texture = mat.MainTexture;
-        return st;
-    }
-
-    private unsafe void DrawRenderer(MeshRenderer r, Matrix4x4 model, Matrix4x4 view, Matrix4x4 proj, Vector3 camPos, Vector4 fogColor, Vector2 fog, RenderWorld rw)
-    {
-        var st = StateOf(r.Material!);
-        var gm = GpuResources.Get(r.Mesh!);
-        if (gm.Chunks.Length == 0) return;
-        var p = st.Program;
-        var tex = GpuResources.Get(st.Texture);
-
-        if (r.Material!.DoubleSided) Rlgl.DisableBackfaceCulling();
-        else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); }
-
-        Rlgl.EnableShader(p.Shader.Id);
-        Rlgl.SetUniformMatrix(p.Model, Matrix4x4.Transpose(model));
-        Rlgl.SetUniformMatrix(p.View, Matrix4x4.Transpose(view));
-        Rlgl.SetUniformMatrix(p.Proj, Matrix4x4.Transpose(proj));
-        var v4 = st.MainST; Rlgl.SetUniform(p.MainST, &v4, UniformVec4, 1);
-        v4 = st.QOffset; Rlgl.SetUniform(p.QOffset, &v4, UniformVec4, 1);
-        float f = st.BendDist; Rlgl.SetUniform(p.BendDist, &f, UniformFloat, 1);
-        int bend = st.Bend ? 1 : 0; Rlgl.SetUniform(p.Bend, &bend, UniformInt, 1);
-        v4 = st.Color; Rlgl.SetUniform(p.Color, &v4, UniformVec4, 1);
-        v4 = st.Glow; Rlgl.SetUniform(p.Glow, &v4, UniformVec4, 1);
-        v4 = fogColor; Rlgl.SetUniform(p.FogColor, &v4, UniformVec4, 1);
-        var v2 = fog; Rlgl.SetUniform(p.Fog, &v2, UniformVec2, 1);
-        int add = r.Material.Blend == Rollway.Engine.BlendMode.Additive ? 1 : 0; Rlgl.SetUniform(p.Additive, &add, UniformInt, 1);
-        if (p.LightDir >= 0)
-        {
-            var l = rw.LightDirection; Rlgl.SetUniform(p.LightDir, &l, UniformVec3, 1);
-            var a = new Vector3(rw.Ambient.R, rw.Ambient.G, rw.Ambient.B); Rlgl.SetUniform(p.Ambient, &a, UniformVec3, 1);
-            var c = camPos; Rlgl.SetUniform(p.CamPos, &c, UniformVec3, 1);
-        }
-        int slot = 0;
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(tex.Id);
-        Rlgl.SetUniform(p.Tex, &slot, UniformInt, 1);
-
-        for (int i = 0; i < gm.Chunks.Length; i++)
-        {
-            ref var c = ref gm.Chunks[i];
-            if (!Rlgl.EnableVertexArray(c.Vao)) continue;
-            Rlgl.DrawVertexArrayElements(0, c.IndexCount, null);
-        }
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-    }
-
     private unsafe void DrawSky(Material mat, Matrix4x4 view, Matrix4x4 proj)
     {
         var gm = GpuResources.Get(skyCube);
         if (gm.Chunks.Length == 0) return;
         var rot = view;
         rot.M41 = 0; rot.M42 = 0; rot.M43 = 0;
-        Rlgl.DisableDepthTest();
+        // The sky sits at depth 1 (its vertex stage writes z = w) and rlgl tests less-or-equal
+        // against a depth buffer cleared to 1: it fills exactly the pixels nothing opaque covered.
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
@@ -270,7 +296,7 @@ internal sealed class SceneRenderer
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
-        Rlgl.EnableDepthMask();
+        bound = null; cullState = -1;
     }
 
     private static Mesh BuildCube()
@@ -290,6 +316,9 @@ internal sealed class SceneRenderer
 
     public void Unload()
     {
-        RL.UnloadShader(glow.Shader); RL.UnloadShader(unlit.Shader); RL.UnloadShader(lit.Shader); RL.UnloadShader(sky);
+        for (int i = 0; i < programs.Length; i++) RL.UnloadShader(programs[i].Shader);
+        RL.UnloadShader(sky);
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceBuffer = 0; instanceCapacity = 0;
     }
 }

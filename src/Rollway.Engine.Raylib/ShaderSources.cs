@@ -43,6 +43,12 @@ internal static class ShaderSources
         }
         """;
 
+    // The same stage for instanced draws: each instance brings its model matrix as a vertex
+    // attribute, so one call draws every copy of a mesh that shares a material.
+    public static readonly string MeshVertexInstanced = MeshVertex
+        .Replace("uniform mat4 uModel;", "in mat4 " + Uniforms.InstanceModel + ";", StringComparison.Ordinal)
+        .Replace(Uniforms.Model, Uniforms.InstanceModel, StringComparison.Ordinal);
+
     private const string FogBlock = """
         uniform vec4 uFogColor;
         uniform vec2 uFog;

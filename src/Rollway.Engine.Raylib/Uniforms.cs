@@ -17,6 +17,8 @@ internal static class Uniforms
     public const string Fog = "uFog";
     public const string FogColor = "uFogColor";
     public const string Glow = "uGlow";
+    /// <summary>The per-instance model matrix attribute of the instanced mesh stage.</summary>
+    public const string InstanceModel = "instanceModel";
     public const string Intensity = "uIntensity";
     public const string LightDir = "uLightDir";
     public const string MainST = "uMainST";
