@@ -15,6 +15,7 @@ public static class Program
         ["rss-bare"] = ("peak resident memory of a bare Raylib-cs window with the game's shaders and targets", BareWindowBench.Run),
         ["rss-inprocess"] = ("peak resident memory of this process running levels back to back (--minutes 10)", GameBench.RssInProcess),
         ["soak"] = ("ten simulated hours of survival: object count and managed memory (--hours 10)", GameBench.Soak),
+        ["targets"] = ("every mode that has targets, one after another, and all their targets in one line", TargetsBench.Run),
     };
 
     public static int Main(string[] args)
