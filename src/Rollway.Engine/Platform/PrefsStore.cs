@@ -45,37 +45,44 @@ public sealed class PrefsStore
         log.Error($"Preferences file damaged, {values.Count} keys read ({string.Join("; ", problems)}); {(copy != null ? "kept a copy as " + Path.GetFileName(copy) : "no copy could be kept")}");
     }
 
-    // Key by key, so one bad entry costs only itself.
+    // Key by key, so one bad entry costs only itself, and damage further on costs only what follows it.
     private void ReadKeys(byte[] bytes, List<string> problems)
     {
         var text = JsonText.Trimmed(bytes);
+        var reader = new Utf8JsonReader(text, new JsonReaderOptions { MaxDepth = (int)MaxFileBytes });
         try
         {
-            using var doc = JsonDocument.Parse(text.ToArray());
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problems.Add("not a JSON object"); return; }
-            foreach (var p in doc.RootElement.EnumerateObject())
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) { problems.Add("not a JSON object"); return; }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                object? value = null;
-                if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("t", out var t) && p.Value.TryGetProperty("v", out var v) && t.ValueKind == JsonValueKind.String)
-                {
-                    value = t.GetString() switch
-                    {
-                        "s" when v.ValueKind == JsonValueKind.String => v.GetString()!,
-                        "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) => i,
-                        // Out-of-range numbers read as infinity, which could never be saved again.
-                        "f" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) => f,
-                        _ => null,
-                    };
-                }
-                if (value == null) problems.Add($"key '{p.Name}' has the wrong shape or type");
-                else values[p.Name] = value;
+                string name = reader.GetString()!;
+                reader.Read();
+                // An entry is an object, so it is known to be whole once its closing brace has read.
+                using var entry = JsonDocument.ParseValue(ref reader);
+                var value = ValueOf(entry.RootElement);
+                if (value == null) problems.Add($"key '{name}' has the wrong shape or type");
+                else values[name] = value;
             }
+            if (reader.TokenType != JsonTokenType.EndObject) problems.Add("the record is not closed");
+            else if (reader.Read()) problems.Add("text after the record");
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            values.Clear();
             problems.Add(e.Message);
         }
+    }
+
+    private static object? ValueOf(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("t", out var t) || !e.TryGetProperty("v", out var v) || t.ValueKind != JsonValueKind.String) return null;
+        return t.GetString() switch
+        {
+            "s" when v.ValueKind == JsonValueKind.String => v.GetString()!,
+            "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) => i,
+            // Out-of-range numbers read as infinity, which could never be saved again.
+            "f" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) => f,
+            _ => null,
+        };
     }
 
     public bool HasKey(string key) { EnsureLoaded(); return key != null && values.ContainsKey(key); }
@@ -144,6 +151,14 @@ public static class JsonText
         int end = utf8.Length;
         while (end > 0 && utf8[end - 1] is 0 or (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') end--;
         return utf8[..end];
+    }
+
+    /// <summary>True when a comma or a closing brace follows the value that ended at this byte: a number cut short is not yet known to be whole.</summary>
+    public static bool EndsValue(ReadOnlySpan<byte> utf8, long end)
+    {
+        int i = (int)end;
+        while (i < utf8.Length && utf8[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') i++;
+        return i < utf8.Length && utf8[i] is (byte)',' or (byte)'}';
     }
 }
 

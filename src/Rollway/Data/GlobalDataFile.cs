@@ -75,11 +75,14 @@ public static class GlobalDataFile
         if (utf8.IsEmpty) return result.Fail("file is empty");
 
         var d = new GlobalData();
-        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 });
-        // A value counts only once the token after it has read: "3" of a file cut inside "37" never loads.
+        // Deep enough for any nesting a file of this size can hold, so a nested value costs only its own field.
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = (int)MaxFileBytes });
+        // A value counts only once the token after it has read, or the comma or brace that ends it
+        // stands in the file: "3" of a file cut inside "37" never loads.
         int pendingField = -1;
         int pendingInt = 0;
         float pendingFloat = 0f;
+        long pendingEnd = 0;
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return result.Fail("not a JSON object");
@@ -94,7 +97,7 @@ public static class GlobalDataFile
                 reader.Read();
                 if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
                 if (field < 0) continue; // keys of other versions are ignored
-                if (IsFloat(field) ? ReadFloat(ref reader, out pendingFloat) : ReadInt(ref reader, out pendingInt)) pendingField = field;
+                if (IsFloat(field) ? ReadFloat(ref reader, out pendingFloat) : ReadInt(ref reader, out pendingInt)) { pendingField = field; pendingEnd = reader.BytesConsumed; }
                 else result.Bad(field, $"value of '{name}' is not {(IsFloat(field) ? "a 32-bit number" : "a 32-bit integer")}");
             }
             result.Complete = true;
@@ -103,11 +106,13 @@ public static class GlobalDataFile
         catch (JsonException e)
         {
             result.Problems.Add($"not JSON after byte {reader.BytesConsumed}: {e.Message}");
+            if (pendingField >= 0 && Engine.JsonText.EndsValue(utf8, pendingEnd)) Commit(result, pendingField, pendingInt, pendingFloat);
         }
         catch (InvalidOperationException e)
         {
             // Invalid UTF-8 inside a key only shows when the key is read.
             result.Problems.Add($"not UTF-8 text after byte {reader.BytesConsumed}: {e.Message}");
+            if (pendingField >= 0 && Engine.JsonText.EndsValue(utf8, pendingEnd)) Commit(result, pendingField, pendingInt, pendingFloat);
         }
         if (result.Data != null && !result.Complete && result.Seen == 0) result.Data = null;
         return result;

@@ -37,26 +37,52 @@ public static class GameConfig
     private static Dictionary<string, string> Load(string path)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        string problem;
         try
         {
             if (!File.Exists(path)) return values;
-            if (new FileInfo(path).Length > 64 * 1024) throw new InvalidDataException("file is over 64 KiB");
-            using var doc = JsonDocument.Parse(JsonText.Trimmed(File.ReadAllBytes(path)).ToArray());
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString();
-                else if (p.Value.ValueKind == JsonValueKind.Number) values[p.Name] = p.Value.GetRawText();
-            }
+            if (new FileInfo(path).Length > 64 * 1024) problem = "file is over 64 KiB";
+            else problem = ReadKeys(JsonText.Trimmed(File.ReadAllBytes(path)), values);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            values.Clear();
-            // The player may have typed it by hand: keep what they wrote beside it.
-            var copy = BrokenCopies.Keep(path, DateTime.UtcNow);
-            Log.Error($"Settings file unreadable, using defaults ({e.Message}); {(copy != null ? "kept a copy as " + Path.GetFileName(copy) : "no copy could be kept")}");
+            problem = e.Message;
         }
+        if (problem == null) return values;
+        // The player may have typed it by hand: keep what they wrote beside it.
+        var copy = BrokenCopies.Keep(path, DateTime.UtcNow);
+        Log.Error($"Settings file damaged, {values.Count} keys read, defaults for the rest ({problem}); {(copy != null ? "kept a copy as " + Path.GetFileName(copy) : "no copy could be kept")}");
         return values;
+    }
+
+    // Strings and numbers by key; other values are skipped. Damage costs only the keys from it on,
+    // and a number counts once the comma or brace after it stands ("3" of a cut "37" never loads).
+    private static string ReadKeys(ReadOnlySpan<byte> text, Dictionary<string, string> values)
+    {
+        var reader = new Utf8JsonReader(text, new JsonReaderOptions { MaxDepth = 64 * 1024 });
+        string pendingKey = null, pendingNumber = null;
+        long pendingEnd = 0;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "not a JSON object";
+            while (true)
+            {
+                reader.Read();
+                if (pendingKey != null) { values[pendingKey] = pendingNumber; pendingKey = null; }
+                if (reader.TokenType == JsonTokenType.EndObject) break;
+                string name = reader.GetString();
+                reader.Read();
+                if (reader.TokenType == JsonTokenType.String) values[name] = reader.GetString();
+                else if (reader.TokenType == JsonTokenType.Number) { pendingKey = name; pendingNumber = System.Text.Encoding.UTF8.GetString(reader.ValueSpan); pendingEnd = reader.BytesConsumed; }
+                else if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+            }
+            return reader.Read() ? "text after the record" : null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            if (pendingKey != null && JsonText.EndsValue(text, pendingEnd)) values[pendingKey] = pendingNumber;
+            return e.Message;
+        }
     }
 
     /// <summary>Forgets what was read, so the next lookup reads the file again.</summary>

@@ -40,6 +40,9 @@ public class DamagedSaveFileTests
         ["nested value"] = () => new(SaveFileBuilder.Played().Raw("BestTimeSurvived", "{\"a\":[1,{\"b\":2}]}").Bytes, Played(d => d.BestTimeSurvived = 0f), true),
         // Cut inside "37": the 3 must not load as level 3; the fields before the cut are the player's.
         ["truncated"] = () => new(SaveFileBuilder.Played().CutAfter("\"LevelIndex\":3"), Defaults(d => { d.TotalCoins = 4321; d.Rebuys = 3; d.CurrentRank = 2; }), true),
+        // The comma shows the rank's value was whole, though the next key never came.
+        ["cut inside the next key"] = () => new(SaveFileBuilder.Played().CutAfter(",\"LevelIn"), Defaults(d => { d.TotalCoins = 4321; d.Rebuys = 3; d.CurrentRank = 2; }), true),
+        ["nested deeper than 64"] = () => new(SaveFileBuilder.Played().Raw("Rebuys", new string('[', 100) + new string(']', 100)).Bytes, Played(d => d.Rebuys = 0), true),
         ["text after the record"] = () => new(SaveFileBuilder.Played().After("}garbage").Bytes, Played(), true),
         ["empty"] = () => new(Array.Empty<byte>(), Defaults(), true),
         ["not an object"] = () => new(Encoding.UTF8.GetBytes("[4321,37]"), Defaults(), true),
@@ -142,6 +145,34 @@ public class DamagedSaveFileTests
         Assert.Equal(new[] { "prefs.json.broken-20261223-201507", "prefs.json.broken-20200106-000000", "prefs.json.broken-20200105-000000", "prefs.json.broken-20200104-000000", "prefs.json.broken-20200103-000000" }, names);
         Assert.Equal("new", File.ReadAllText(copy));
     }
+
+    // Damage costs only what stands from it on: the keys before it load, and a copy is kept.
+    [Theory]
+    [InlineData("prefs.json", "{\"A\":{\"t\":\"i\",\"v\":7},\"B\":{\"t\":\"s\",\"v\":\"x\"},\"C\":{\"t\":\"i\",\"v\":12", "A=7 B=x C=-")]
+    [InlineData("prefs.json", "{\"A\":{\"t\":\"i\",\"v\":7},\"Deep\":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]],\"B\":{\"t\":\"s\",\"v\":\"x\"}}", "A=7 B=x")]
+    [InlineData("prefs.json", "{\"A\":{\"t\":\"i\",\"v\":7}}junk", "A=7")]
+    [InlineData("rollway.settings.json", "{\"Links.Site\":\"https://mine.example\",\"Ads.RewardSeconds\":8,\"Ads.AppId\":\"ab", "Links.Site=https://mine.example Ads.RewardSeconds=8 Ads.AppId=")]
+    [InlineData("rollway.settings.json", "{\"Links.Site\":\"https://mine.example\",\"Ads.RewardSeconds\":8", "Links.Site=https://mine.example Ads.RewardSeconds=")]
+    public void A_damaged_prefs_or_settings_file_keeps_the_keys_before_the_damage(string file, string text, string expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(file), text);
+        var w = new World(new HeadlessBackend(), dir.Path);
+        w.Platform.Log.EchoToConsole = false;
+        Rollway.Startup.GameConfig.Reload();
+        foreach (var pair in expected.Split(' '))
+        {
+            var (key, want) = (pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
+            string got = file == "prefs.json" ? PrefsValue(key) : Rollway.Startup.GameConfig.GetString(key);
+            Assert.Equal(want, got);
+        }
+        Assert.Equal(text, File.ReadAllText(Assert.Single(BrokenCopies.CopiesOf(dir.File(file)))));
+        Rollway.Startup.GameConfig.Reload();
+        w.Platform.Log.Close();
+    }
+
+    private static string PrefsValue(string key) =>
+        !Prefs.HasKey(key) ? "-" : Prefs.GetString(key, "\u0001") is var s && s != "\u0001" ? s : Prefs.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public void A_damaged_prefs_file_keeps_its_good_keys_and_a_copy_and_a_settings_file_may_start_with_a_mark()
