@@ -7,8 +7,8 @@ namespace Rollway.Data;
 /// <summary>
 /// The player's progress and settings while the game runs, and the only reader and writer of the
 /// save file. Other scripts change the public fields directly; the file is written when the
-/// application quits, loses focus or is paused, and within a second of any change, so a game
-/// that is killed keeps what the player was shown.
+/// application quits, loses focus or is paused, progress in the frame it changes (before that
+/// frame is drawn) and settings within a second, so a game that is killed keeps what the player was shown.
 /// </summary>
 public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSource
 {
@@ -40,6 +40,7 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
     // What the file holds, to tell a change from a quiet frame without allocating.
     private GlobalData saved = new();
     private float nextSaveAt;
+    private bool retrying;
 
     /// <summary>True once a write failed in this run (the player is told once).</summary>
     public bool SaveFailed { get; private set; }
@@ -76,9 +77,16 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
 
     protected override void LateUpdate()
     {
-        if (CachedInstance != this || Time.RealtimeSinceStartup < nextSaveAt || Replay.SaveSandbox.Active || !ChangedSinceSave()) return;
+        if (CachedInstance != this || Replay.SaveSandbox.Active || !ChangedSinceSave()) return;
+        // Progress is written before the frame that shows it is drawn, so a kill never takes back a
+        // result the player saw; only settings (a slider dragged) wait out the gap, and a failed write its retry.
+        if (Time.RealtimeSinceStartup < nextSaveAt && (retrying || !ProgressChangedSinceSave())) return;
         SaveGlobalData();
     }
+
+    private bool ProgressChangedSinceSave() =>
+        TotalCoins != saved.TotalCoins || Rebuys != saved.Rebuys || CurrentRank != saved.CurrentRank || LevelIndex != saved.LevelIndex
+        || CoinsToPayForRevive != saved.CoinsToPayForRevive || !SameFloat(BestTimeSurvived, saved.BestTimeSurvived);
 
     private bool ChangedSinceSave() =>
         TotalCoins != saved.TotalCoins || Rebuys != saved.Rebuys || CurrentRank != saved.CurrentRank || LevelIndex != saved.LevelIndex
@@ -152,6 +160,7 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
             AtomicFile.WriteText(SaveFilePath, GlobalDataFile.Serialize(data));
             saved = data;
             SaveCount++;
+            retrying = false;
             nextSaveAt = Time.RealtimeSinceStartup + SaveGap;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -159,6 +168,7 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
             // The old file stays as it was; the next save tries again.
             Log.Error($"Could not write the save file: {e.Message}");
             nextSaveAt = Time.RealtimeSinceStartup + RetryGap;
+            retrying = true;
             if (!SaveFailed && World.Current?.QuitRequested == false) SaveFailedNotice.Show(LanguageIndex);
             SaveFailed = true;
         }

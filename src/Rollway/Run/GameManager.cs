@@ -208,6 +208,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
                     gameWonPanelScript?.UpdatePanelInfo(coinsGathered, NumberText.Of(won));
                     Data.LevelIndex = won + 1;
                     BankCoins();
+                    Automation.ShownResults.Note($"level {won} won");
                 }
                 AdsManager.Instance?.RequestInterstitial();
                 break;
@@ -264,6 +265,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         {
             Show(gameOverPanel);
             if (d != null && timer > d.BestTimeSurvived) d.BestTimeSurvived = timer;
+            Automation.ShownResults.Note("survival time");
             _gameOverIronmanScript?.UpdatePanelInfo(FloatToTimeFormat(timer), FloatToTimeFormat(d?.BestTimeSurvived ?? timer), NumberText.Of(coinsGathered));
         }
         else if (ironManMode)
@@ -343,6 +345,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
         SaveData();
         UpdateCoins(0);
+        Automation.ShownResults.Note("coins doubled");
     }
 
     public void ToggleAskToLeaveToMainPopup(bool toggle)

@@ -38,6 +38,26 @@ public class SaveOnChangeTests
     }
 
     [Fact]
+    public void Coins_doubled_right_after_a_win_are_on_disk_before_the_frame_that_shows_them_is_drawn()
+    {
+        using var dir = new TempDir();
+        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 7, coins: 100));
+        var gm = GameManager.Instance;
+        RunWorld.PastCountdown(w);
+        gm.UpdateCoins(12);
+        gm.timerToPass = Time.DeltaTime;
+        var onDiskWhenDrawn = new List<int>();
+        w.FrameDrawn += () => onDiskWhenDrawn.Add(OnDisk(dir).TotalCoins);
+        w.Step();
+        Assert.True(gm.IsGameWon);
+        // The doubling comes a frame after the win's own save, well inside the gap settings wait out.
+        gm.RequestToDoubleCoins();
+        w.Step();
+        Assert.Equal(new[] { 112, 124 }, onDiskWhenDrawn);
+        w.Platform.Log.Close();
+    }
+
+    [Fact]
     public void Quitting_on_the_level_complete_panel_keeps_its_coins_once()
     {
         using var dir = new TempDir();
@@ -78,17 +98,19 @@ public class SaveOnChangeTests
         w.Platform.Log.Close();
     }
 
+    // A slider dragged changes a setting every frame; progress, which panels show, is written in its own frame.
     [Fact]
-    public void A_burst_of_changes_is_one_write_and_the_last_value_wins()
+    public void A_burst_of_settings_changes_is_one_write_and_the_last_value_wins()
     {
         using var dir = new TempDir();
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
         GameHost.RunSeconds(w, 0.5f);
         var d = DataManager.Instance;
-        for (int i = 1; i <= 30; i++) { d.TotalCoins = i; w.Step(); }
+        int before = d.SaveCount;
+        for (int i = 1; i <= 30; i++) { d.Sensitivity = i / 30f; w.Step(); }
         GameHost.RunSeconds(w, 1f);
-        Assert.InRange(d.SaveCount, 1, 3);
-        Assert.Equal(30, OnDisk(dir).TotalCoins);
+        Assert.InRange(d.SaveCount - before, 1, 3);
+        Assert.Equal(1f, OnDisk(dir).Sensitivity);
         w.Platform.Log.Close();
     }
 }
