@@ -98,6 +98,7 @@ public static partial class Program
         if (script != null) runner = ScriptRunner.Create(script);
         var autopilot = Autopilot.Create(options.Autopilot);
         if (runner != null) runner.AutopilotSwitch = autopilot.Switch;
+        if (options.MonkeySeed is int monkeySeed) Monkey.Create(monkeySeed);
 
         if (options.StartupTime)
         {

@@ -37,6 +37,8 @@ public sealed class CliOptions
     public string ReplayFile { get; private set; }
     /// <summary>File that gets a timestamped line per script step and sound request, or null.</summary>
     public string EventLogFile { get; private set; }
+    /// <summary>Seed of the random input of --monkey, or null when off.</summary>
+    public int? MonkeySeed { get; private set; }
 
     public const string Usage = """
         Rollway — roll the tunnel, dodge the rings, grab the coins.
@@ -61,6 +63,7 @@ public sealed class CliOptions
           --version           print the version and exit
           --write-icons DIR   write the desktop icons (PNG 16-512 px, .ico, .icns) into DIR and exit
           --event-log FILE    write a timestamped line per script step, music and sound request
+          --monkey SEED       random keys, taps, steering and button presses (crash hunting)
           --verbose           print debug lines on the console too (they always go to rollway.log)
           --help              show this text
         """;
@@ -108,6 +111,13 @@ public sealed class CliOptions
                             o.Seed = s;
                             break;
                         }
+                    case "--monkey":
+                        {
+                            var v = Next();
+                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) throw new CliException($"option --monkey needs an integer seed, got '{v}'");
+                            o.MonkeySeed = s;
+                            break;
+                        }
                     case "--script": o.ScriptFile = NonEmpty(a, Next()); break;
                     case "--record": o.RecordFile = NonEmpty(a, Next()); break;
                     case "--replay": o.ReplayFile = NonEmpty(a, Next()); break;
@@ -145,7 +155,7 @@ public sealed class CliOptions
         if (o.ReplayFile != null)
         {
             // The file decides the seed, the scene and every input; nothing else may steer.
-            string clash = o.RecordFile != null ? "--record" : o.ScriptFile != null ? "--script" : o.Autopilot ? "--autopilot"
+            string clash = o.RecordFile != null ? "--record" : o.ScriptFile != null ? "--script" : o.Autopilot ? "--autopilot" : o.MonkeySeed != null ? "--monkey"
                 : o.Scene != null ? "--scene" : o.Seed != null ? "--seed" : null;
             if (clash != null) { error = $"--replay plays the file's own run and cannot be combined with {clash}"; return null; }
             if (!File.Exists(o.ReplayFile)) { error = $"replay file '{o.ReplayFile}' not found"; return null; }
