@@ -16,6 +16,7 @@ public static class Program
         ["rss-inprocess"] = ("peak resident memory of this process running levels back to back (--minutes 10)", GameBench.RssInProcess),
         ["soak"] = ("ten simulated hours of survival: object count and managed memory (--hours 10)", GameBench.Soak),
         ["targets"] = ("every mode that has targets, one after another, and all their targets in one line", TargetsBench.Run),
+        ["robust"] = ("kills while saving, damaged files, monkey frames, soak, quit signals: trials, losses, exceptions (--short for CI)", RobustBench.Run),
     };
 
     public static int Main(string[] args)

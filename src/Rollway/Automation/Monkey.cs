@@ -58,9 +58,15 @@ public sealed class Monkey : Behaviour
             if (b != null && b.IsAlive && world.UI.IsReachable(b)) reachable.Add(b);
         });
         if (reachable.Count == 0) return;
-        if (world.UI.Click(reachable[rng.Next(reachable.Count)])) Presses++;
+        var pick = reachable[rng.Next(reachable.Count)];
+        // Leaving the game ends the run being hunted through, so it is pressed only now and then.
+        if (LeavesTheGame(pick) && rng.Next(25) != 0) { reachable.Clear(); return; }
+        if (world.UI.Click(pick)) Presses++;
         reachable.Clear();
     }
+
+    private static bool LeavesTheGame(Button b) =>
+        b.GameObject.Name == "exitGameButton" || (b.GameObject.Name == "confirmButton" && b.GameObject.GetComponentInParent<Panels.AskToLeavePrivacyPanel>() != null);
 
     protected override void OnApplicationQuit() =>
         Log.Info($"Monkey: {Frames} frames, {Presses} presses, scenes {string.Join(",", scenes)}");
