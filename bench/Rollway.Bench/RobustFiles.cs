@@ -69,7 +69,7 @@ public static class RobustFiles
             if (!File.ReadAllBytes(copies[0]).AsSpan().SequenceEqual(m.Bytes)) { t.Loss($"file {i} ({kind.Name}, {m.Kind}): the broken copy differs from the file"); return; }
             t.Count("keptCopies");
         }
-        else if (copies.Count > 0) t.Count("copiesOfCleanFiles");
+        else if (copies.Count > 0) { t.Count("copiesOfCleanFiles"); t.Sample($"note: file {i} ({kind.Name}, {m.Kind}) read clean here but was copied: {Show()}", 3); }
     }
 }
 
@@ -93,8 +93,16 @@ public abstract class FileKind
 
     public string Text(IEnumerable<Pair> pairs) => "{" + string.Join(",", pairs.Select(p => $"{JsonSerializer.Serialize(p.Key)}:{p.Json}")) + "}";
 
-    protected static JsonDocument Parse(ReadOnlySpan<byte> utf8) =>
-        JsonDocument.Parse(JsonText.Trimmed(utf8).ToArray(), new JsonDocumentOptions { MaxDepth = 100_000 });
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
+    // Invalid UTF-8 is damage too (the document parser lets it by inside a key).
+    protected static JsonDocument Parse(ReadOnlySpan<byte> utf8)
+    {
+        var text = JsonText.Trimmed(utf8).ToArray();
+        try { StrictUtf8.GetString(text); }
+        catch (DecoderFallbackException e) { throw new JsonException("not UTF-8", e); }
+        return JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 100_000 });
+    }
 
     protected static JsonElement? Value(string json)
     {
@@ -308,6 +316,7 @@ public sealed class SettingsKind : FileKind
         var d = GameConfig.GetString(key);
         w.Platform.Log.Close();
         GameConfig.Reload();
+        GameExe.Remove(dir);
         return d;
     }
 
@@ -324,7 +333,14 @@ public sealed class SettingsKind : FileKind
     // The game never writes this file; one that does not read as a JSON object is the one to keep.
     public override bool ReadsClean(byte[] bytes)
     {
-        try { using var doc = Parse(bytes); return doc.RootElement.ValueKind == JsonValueKind.Object; }
+        try
+        {
+            using var doc = Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            // A lone surrogate escape cannot be read as text either.
+            foreach (var p in doc.RootElement.EnumerateObject()) if (p.Value.ValueKind == JsonValueKind.String) p.Value.GetString();
+            return true;
+        }
         catch (Exception e) when (e is JsonException or InvalidOperationException) { return false; }
     }
 }

@@ -16,6 +16,7 @@ public class CliTests
     [InlineData("--window", "800x600")]
     [InlineData("--window", "wide")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--monkey", "wild")]
     [InlineData("--ads", "network")]
     [InlineData("--script", "/no/such/script.txt")]
     [InlineData("--event-log")]
@@ -30,7 +31,7 @@ public class CliTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--scene", "--data-dir", "--seed", "--autopilot", "--script", "--screenshot", "--ui-dump", "--window", "--fullscreen", "--ads", "--event-log", "--startup-time", "--version", "--write-icons", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--scene", "--data-dir", "--seed", "--autopilot", "--script", "--screenshot", "--ui-dump", "--window", "--fullscreen", "--ads", "--monkey", "--event-log", "--startup-time", "--version", "--write-icons", "--help" })
             Assert.Contains(option, CliOptions.Usage);
         Assert.Equal(0, Program.Main(new[] { "--help" }));
     }
