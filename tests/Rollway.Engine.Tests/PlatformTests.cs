@@ -86,7 +86,7 @@ public sealed class PlatformTests : IDisposable
     [InlineData("{\"coins\": {\"t\": \"q\", \"v\": 1}}")]
     [InlineData("{\"coins\": {\"t\": \"f\", \"v\": 1e39}}")]
     [InlineData("{\"coins\": {\"t\": 5, \"v\": 1}}")]
-    [InlineData("{\"coins\": {\"t\": \"i\", \"v\": 1}")]
+    [InlineData("{\"coins\": {\"t\": \"i\", \"v\": 1")]
     [InlineData("big")]
     [InlineData("binary")]
     public void ADamagedPrefsFileStartsEmptyLogsOnceAndIsReplacedAtTheNextSave(string content)
@@ -119,6 +119,20 @@ public sealed class PlatformTests : IDisposable
         }
         using (var t = new TestWorld(dir))
             Assert.Equal(2, Prefs.GetInt("coins"));
+    }
+
+    // Each entry is whole once its own brace closes: only the record's last brace is missing.
+    [Fact]
+    public void APrefsFileCutBeforeItsLastBraceKeepsItsEntriesAndACopy()
+    {
+        var dir = NewDir();
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(path, "{\"coins\": {\"t\": \"i\", \"v\": 1}");
+        using var t = new TestWorld(dir);
+        Assert.Equal(1, Prefs.GetInt("coins"));
+        Assert.Single(t.Errors);
+        Assert.Single(BrokenCopies.CopiesOf(path));
     }
 
     [Theory]
