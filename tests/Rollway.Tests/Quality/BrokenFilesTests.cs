@@ -10,7 +10,7 @@ namespace Rollway.Tests.Quality;
 /// A thousand damaged save and preference files: the game always starts, a file it cannot use
 /// leaves the defaults, and nothing throws — neither on the menu nor in a level or survival run.
 /// </summary>
-[Collection(HeavyCollection.Name)]
+[Trait("Speed", "slow")]
 public sealed class BrokenFilesTests(ITestOutputHelper output)
 {
     private const int Cases = 1000;

@@ -45,7 +45,7 @@ public static class GameProcess
         return psi;
     }
 
-    /// <summary>xvfb-run on the PATH, or null.</summary>
+    /// <summary>xvfb-run on the PATH, or null; where it is, so is Xvfb, and games can have displays of their own.</summary>
     public static string XvfbRun
     {
         get
@@ -59,24 +59,14 @@ public static class GameProcess
         }
     }
 
-    /// <summary>The game in a display of its own (so parallel windows never take each other's focus).</summary>
+    /// <summary>
+    /// The game in a display of its own (so parallel windows never take each other's focus); the
+    /// display stops when <see cref="Run(ProcessStartInfo, TimeSpan)"/> has seen the game exit.
+    /// </summary>
     public static ProcessStartInfo OwnDisplayStartInfo(params string[] args)
     {
-        var inner = StartInfo(args);
-        var psi = new ProcessStartInfo(XvfbRun!)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-        };
-        psi.ArgumentList.Add("-a");
-        psi.ArgumentList.Add("-s");
-        psi.ArgumentList.Add("-screen 0 1920x1080x24");
-        psi.ArgumentList.Add(inner.FileName);
-        foreach (var a in inner.ArgumentList) psi.ArgumentList.Add(a);
-        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
-        NeutralLocale(psi);
+        var psi = StartInfo(args);
+        psi.Environment["DISPLAY"] = Displays.Start();
         return psi;
     }
 
@@ -93,12 +83,19 @@ public static class GameProcess
     public static Result Run(ProcessStartInfo info, TimeSpan timeout)
     {
         var sw = Stopwatch.StartNew();
-        using var p = Process.Start(info)!;
-        var outTask = p.StandardOutput.ReadToEndAsync();
-        var errTask = p.StandardError.ReadToEndAsync();
-        bool exited = p.WaitForExit(timeout);
-        if (!exited) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } p.WaitForExit(); }
-        return new Result(exited ? p.ExitCode : -1, outTask.Result, errTask.Result, sw.Elapsed, !exited);
+        try
+        {
+            using var p = Process.Start(info)!;
+            var outTask = p.StandardOutput.ReadToEndAsync();
+            var errTask = p.StandardError.ReadToEndAsync();
+            bool exited = p.WaitForExit(timeout);
+            if (!exited) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } p.WaitForExit(); }
+            return new Result(exited ? p.ExitCode : -1, outTask.Result, errTask.Result, sw.Elapsed, !exited);
+        }
+        finally
+        {
+            if (info.Environment.TryGetValue("DISPLAY", out var display)) Displays.Stop(display);
+        }
     }
 
     /// <summary>Runs in CI (where a display must exist) rather than on a developer's machine.</summary>

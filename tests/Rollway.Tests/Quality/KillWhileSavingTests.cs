@@ -8,7 +8,7 @@ namespace Rollway.Tests.Quality;
 /// The game is killed (SIGKILL) at random moments while it saves over and over: the save file must
 /// always parse and hold either what was there before or what the game wrote, never half of it.
 /// </summary>
-[Collection(HeavyCollection.Name)]
+[Trait("Speed", "slow")]
 public sealed class KillWhileSavingTests(ITestOutputHelper output)
 {
     private const int Kills = 200;

@@ -9,7 +9,7 @@ namespace Rollway.Tests.Quality;
 /// carries joined (presentation-form) Arabic letters, and at both window sizes every label fits its
 /// box, none covers another, none is cut by the window edge and none shows a missing glyph.
 /// </summary>
-[Collection(HeavyCollection.Name)]
+[Trait("Speed", "slow")]
 public sealed class LanguageWalkTests(ITestOutputHelper output)
 {
     // Scene -> filled label -> its table entry; pieces are glued into longer texts and are checked by the composed-text tests.

@@ -9,6 +9,7 @@ namespace Rollway.Tests.Quality;
 /// Random presses of whatever can be pressed, random keys, taps and steering for 100,000 frames in
 /// all: nothing throws and the progress stays inside the rules.
 /// </summary>
+[Trait("Speed", "slow")]
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
     private static readonly Key[] Keys = { Key.Escape, Key.Enter, Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.Space, Key.F11 };

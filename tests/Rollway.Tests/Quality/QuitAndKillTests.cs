@@ -9,7 +9,7 @@ namespace Rollway.Tests.Quality;
 /// The built game stopped from outside right after a level is won: killed outright, its save
 /// already holds the raised level and the level's coins; asked by a signal, it quits normally.
 /// </summary>
-[Collection(HeavyCollection.Name)]
+[Trait("Speed", "slow")]
 public sealed class QuitAndKillTests(ITestOutputHelper output)
 {
     private const string Marker = "screenshot won-panel-shown skipped";

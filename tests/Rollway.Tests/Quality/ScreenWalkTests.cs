@@ -8,7 +8,7 @@ namespace Rollway.Tests.Quality;
 /// fresh world per press: every finished scene is reached, nothing throws, and the buttons the
 /// screens are known to carry all get pressed.
 /// </summary>
-[Collection(HeavyCollection.Name)]
+[Trait("Speed", "slow")]
 public sealed class ScreenWalkTests(ITestOutputHelper output)
 {
     // Buttons each finished screen must offer to a player at some point of the walk.

@@ -8,6 +8,7 @@ namespace Rollway.Tests.Replay;
 /// A recorded run plays back to the same outcome with the same run state at every checkpoint:
 /// every mode, several seeds, scripted and autopilot input; headless in-process and windowed.
 /// </summary>
+[Trait("Speed", "slow")]
 public sealed class ReplayDeterminismTests(ITestOutputHelper output)
 {
     // Steering by hand and by autopilot, keys, a pause and its resume button, then a hard roll into whatever comes.

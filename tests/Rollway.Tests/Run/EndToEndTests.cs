@@ -7,8 +7,9 @@ using Rollway.Scenes;
 
 namespace Rollway.Tests.Run;
 
-// The long runs fill the cores on their own, after the rest of the suite, so timing tests elsewhere are not starved.
-[CollectionDefinition("Long runs", DisableParallelization = true)]
+// The long runs start first, beside the rest of the suite, so the suite does not end on them alone.
+[Trait("Speed", "slow")]
+[CollectionDefinition("Long runs")]
 public sealed class LongRunsCollection { }
 
 [Collection("Long runs")]

@@ -13,7 +13,7 @@ namespace Rollway.Tests.Visual;
 /// The menu and the reset question drawn in a real window in each language and read back by
 /// tesseract: what a reader sees must be the phrases of that language, joined and in order.
 /// </summary>
-[Collection(HeavyCollection.Name)]
+[Trait("Speed", "slow")]
 public sealed class OcrTests(ITestOutputHelper output)
 {
     private static readonly string[] TesseractLanguages = { "eng", "ara", "urd", "hin" };
@@ -29,10 +29,8 @@ public sealed class OcrTests(ITestOutputHelper output)
         }
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         var notes = new System.Collections.Concurrent.ConcurrentBag<string>();
-        int started = 0;
         Parallel.For(0, PhraseTables.LanguageCount, new ParallelOptions { MaxDegreeOfParallelism = PhraseTables.LanguageCount }, language =>
         {
-            Thread.Sleep(700 * Interlocked.Increment(ref started)); // xvfb-run -a picks display numbers one at a time
             try { ReadLanguage(language, failures, notes); }
             catch (Exception e) { failures.Add($"{TesseractLanguages[language]}: {e.Message}"); }
         });

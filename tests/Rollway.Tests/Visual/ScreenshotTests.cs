@@ -9,7 +9,7 @@ namespace Rollway.Tests.Visual;
 /// Every screen and panel of the real game in a 1280×720 window (Xvfb in CI), written to
 /// artifacts/screenshots at the repository root; a blank or nearly uniform frame fails.
 /// </summary>
-[Collection(HeavyCollection.Name)]
+[Trait("Speed", "slow")]
 public sealed class ScreenshotTests(ITestOutputHelper output)
 {
     /// <summary>One game run: its start, its save file and the script that takes the pictures.</summary>
@@ -142,10 +142,8 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         // Each game gets a display of its own when xvfb-run is at hand; windows sharing one display
         // take each other's focus, and a run that loses focus pauses (as it should).
         bool ownDisplays = GameProcess.XvfbRun != null;
-        int started = 0;
         Parallel.ForEach(Scenarios, new ParallelOptions { MaxDegreeOfParallelism = ownDisplays ? Scenarios.Length : 1 }, sc =>
         {
-            if (ownDisplays) Thread.Sleep(700 * Interlocked.Increment(ref started)); // xvfb-run -a picks display numbers one at a time
             using var dir = new TempDir();
             if (sc.Language >= 0 || sc.Accepted || sc.Coins > 0)
             {

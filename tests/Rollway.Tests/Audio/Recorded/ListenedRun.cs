@@ -76,19 +76,21 @@ public sealed class ListenedRun
     }
 
     /// <summary>
-    /// The game ahead of the rest of the test suite for the processor, as it would be on a
-    /// player's machine: a sound thread starved by other tests would drop out where no player
-    /// hears it. Without the right to raise priority, nice warns and runs the game as it is.
+    /// The game and its display ahead of the rest of the test suite for the processor, as it would
+    /// be on a player's machine: a sound thread starved by other tests would drop out where no
+    /// player hears it. Without the right to raise priority, nice warns and runs the game as it is.
     /// </summary>
     private static ProcessStartInfo Niced(ProcessStartInfo inner)
     {
+        if (inner.Environment.TryGetValue("DISPLAY", out var display)) Displays.SetNiceness(display, Niceness.RealTime);
         if (!File.Exists("/usr/bin/nice")) return inner;
         var psi = new ProcessStartInfo("/usr/bin/nice")
         {
             UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true,
         };
+        // nice adds to the niceness it inherits: from ours to the recorded games' own.
         psi.ArgumentList.Add("-n");
-        psi.ArgumentList.Add("-10");
+        psi.ArgumentList.Add((Niceness.RealTime - Niceness.Current).ToString(CultureInfo.InvariantCulture));
         psi.ArgumentList.Add(inner.FileName);
         foreach (var a in inner.ArgumentList) psi.ArgumentList.Add(a);
         foreach (var (k, v) in inner.Environment) psi.Environment[k] = v;
@@ -123,6 +125,7 @@ public sealed class ListenedRun
             foreach (var a in new[] { "-d", sink.Monitor, "--format=float32le", $"--rate={Recording.Rate}", "--channels=2", "--latency-msec=10" })
                 psi.ArgumentList.Add(a);
             parec = Process.Start(psi)!;
+            Niceness.SetProcess(parec.Id, Niceness.RealTime);
             parec.ErrorDataReceived += (_, _) => { };
             parec.BeginErrorReadLine();
             reader = new Thread(Read) { IsBackground = true };
@@ -138,6 +141,7 @@ public sealed class ListenedRun
 
         private void Read()
         {
+            Niceness.SetCallingThread(Niceness.RealTime);
             var stream = parec.StandardOutput.BaseStream;
             var buffer = new byte[16384];
             int n;

@@ -59,8 +59,9 @@ public static class Scenarios
 }
 
 /// <summary>
-/// Runs the recorded games once the rest of the suite is done, a few side by side, so a busy
-/// machine does not starve their sound; each test then checks its own recording.
+/// Runs the recorded games first, a few side by side and ahead of the rest of the suite for the
+/// processor (see ListenedRun), so a busy machine does not starve their sound; each test then
+/// checks its own recording.
 /// </summary>
 public sealed class RecordedSounds
 {
@@ -100,7 +101,8 @@ public sealed class RecordedSounds
     }
 }
 
-[CollectionDefinition(Name, DisableParallelization = true)]
+[Trait("Speed", "slow")]
+[CollectionDefinition(Name)]
 public sealed class RecordedSoundCollection : ICollectionFixture<RecordedSounds>
 {
     public const string Name = "recorded sound";
