@@ -23,7 +23,7 @@ public sealed class ProgressTestFramework(IMessageSink diagnostics) : XunitTestF
         protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
         {
             var cases = testCases.ToList();
-            using var progress = new Progress(DiagnosticMessageSink, executionMessageSink, cases.Count);
+            using var progress = new Progress(DiagnosticMessageSink, executionMessageSink, cases.Count, executionOptions.MaxParallelThreadsOrDefault());
             using var runner = new LongestFirstRunner(TestAssembly, cases, DiagnosticMessageSink, progress, executionOptions);
             await runner.RunAsync();
         }
@@ -58,14 +58,15 @@ public sealed class ProgressTestFramework(IMessageSink diagnostics) : XunitTestF
         private static readonly TimeSpan Every = TimeSpan.FromSeconds(10);
 
         private readonly IMessageSink diagnostics, next;
-        private readonly int total;
+        private readonly int total, threads;
         private readonly Stopwatch clock = new();
         private readonly ConcurrentDictionary<ITest, (long Started, bool Announced)> running = new();
         private readonly Timer timer;
         private int done, failed, skipped;
 
-        public Progress(IMessageSink diagnostics, IMessageSink next, int total)
+        public Progress(IMessageSink diagnostics, IMessageSink next, int total, int threads)
         {
+            this.threads = threads;
             this.diagnostics = diagnostics;
             this.next = next;
             this.total = total;
@@ -99,7 +100,7 @@ public sealed class ProgressTestFramework(IMessageSink diagnostics) : XunitTestF
             {
                 case ITestAssemblyStarting:
                     clock.Start();
-                    Say($"{total} tests starting");
+                    Say($"{total} tests starting, up to {threads} at a time");
                     timer.Change(Every, Every);
                     break;
                 case ITestStarting s:
