@@ -12,8 +12,6 @@ sound_server_start() {
     -L "module-native-protocol-unix auth-anonymous=1 socket=$SOUND_SERVER_DIR/native" \
     -L "module-null-sink sink_name=rollway" </dev/null >/dev/null 2>&1 &
   SOUND_SERVER_PID=$!
-  # Ahead of the test suite for the processor, like the recorded games it serves.
-  renice -10 -p "$SOUND_SERVER_PID" >/dev/null 2>&1 || true
   export PULSE_SERVER="unix:$SOUND_SERVER_DIR/native"
   for _ in $(seq 1 50); do
     if pactl info >/dev/null 2>&1; then return 0; fi

@@ -60,14 +60,19 @@ public static class GameProcess
     }
 
     /// <summary>
-    /// The game in a display of its own (so parallel windows never take each other's focus); the
-    /// display stops when <see cref="Run(ProcessStartInfo, TimeSpan)"/> has seen the game exit.
+    /// The game in a display of its own (so parallel windows never take each other's focus), ahead
+    /// of headless work for the processor since it plays in real time; the display stops when
+    /// <see cref="Run(ProcessStartInfo, TimeSpan)"/> has seen the game exit.
     /// </summary>
     public static ProcessStartInfo OwnDisplayStartInfo(params string[] args)
     {
         var psi = StartInfo(args);
-        psi.Environment["DISPLAY"] = Displays.Start();
-        return psi;
+        string display = Displays.Start();
+        Displays.SetNiceness(display, Niceness.Windowed);
+        psi.Environment["DISPLAY"] = display;
+        // Software GL would otherwise start a thread per core in every one of the games side by side.
+        if (!psi.Environment.ContainsKey("LP_NUM_THREADS")) psi.Environment["LP_NUM_THREADS"] = "2";
+        return Niceness.Apply(psi, Niceness.Windowed);
     }
 
     /// <summary>A fresh install takes its language from the locale; tests start from the game's default whatever the machine says.</summary>

@@ -83,18 +83,7 @@ public sealed class ListenedRun
     private static ProcessStartInfo Niced(ProcessStartInfo inner)
     {
         if (inner.Environment.TryGetValue("DISPLAY", out var display)) Displays.SetNiceness(display, Niceness.RealTime);
-        if (!File.Exists("/usr/bin/nice")) return inner;
-        var psi = new ProcessStartInfo("/usr/bin/nice")
-        {
-            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true,
-        };
-        // nice adds to the niceness it inherits: from ours to the recorded games' own.
-        psi.ArgumentList.Add("-n");
-        psi.ArgumentList.Add((Niceness.RealTime - Niceness.Current).ToString(CultureInfo.InvariantCulture));
-        psi.ArgumentList.Add(inner.FileName);
-        foreach (var a in inner.ArgumentList) psi.ArgumentList.Add(a);
-        foreach (var (k, v) in inner.Environment) psi.Environment[k] = v;
-        return psi;
+        return Niceness.Apply(inner, Niceness.RealTime);
     }
 
     private static List<GameEvent> ReadEvents(string file)
