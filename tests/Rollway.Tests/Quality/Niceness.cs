@@ -13,7 +13,7 @@ namespace Rollway.Tests.Quality;
 public static class Niceness
 {
     /// <summary>What the recorded games and everything they depend on run at.</summary>
-    public const int RealTime = -10;
+    public const int RealTime = -20;
 
     /// <summary>
     /// What games in a window of their own run at: they play in real time, so a suite that fills
