@@ -14,7 +14,12 @@ sound_server_start() {
   SOUND_SERVER_PID=$!
   export PULSE_SERVER="unix:$SOUND_SERVER_DIR/native"
   for _ in $(seq 1 50); do
-    if pactl info >/dev/null 2>&1; then return 0; fi
+    if pactl info >/dev/null 2>&1; then
+      # Its main thread carries the games' sound to the sink: as far ahead for the processor as
+      # the recorded games themselves, which run beside the rest of the test suite.
+      renice -20 -p "$SOUND_SERVER_PID" >/dev/null 2>&1 || true
+      return 0
+    fi
     kill -0 "$SOUND_SERVER_PID" 2>/dev/null || break
     sleep 0.2
   done

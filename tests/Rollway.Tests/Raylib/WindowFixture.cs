@@ -22,10 +22,19 @@ public sealed class WindowFixture : IDisposable
             if (!StartXvfb()) { Skipped = "no display and no Xvfb"; return; }
         }
         // Software GL would otherwise take every core and starve timing tests running beside us.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) setenv("LP_NUM_THREADS", "2", 1);
-        if (!RaylibBackend.TryCreate(out var backend, out var error, new RaylibOptions { Width = Width, Height = Height, Audio = false }))
-            throw new InvalidOperationException("window: " + error);
-        Backend = backend;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) setenv("LP_NUM_THREADS", "4", 1);
+        // Its drawing threads start with the window and keep the niceness they start with: ahead
+        // of the headless work beside them, as every game window of the suite is, since all the
+        // window tests run one after another on this one window.
+        int niceness = Niceness.Current;
+        Niceness.SetCallingThread(Niceness.Windowed);
+        try
+        {
+            if (!RaylibBackend.TryCreate(out var backend, out var error, new RaylibOptions { Width = Width, Height = Height, Audio = false }))
+                throw new InvalidOperationException("window: " + error);
+            Backend = backend;
+        }
+        finally { Niceness.SetCallingThread(niceness); }
     }
 
     [DllImport("libc", SetLastError = true)]
