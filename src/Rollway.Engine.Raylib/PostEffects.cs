@@ -6,18 +6,24 @@ using RlColor = Raylib_cs.Color;
 namespace Rollway.Engine.Raylib;
 
 /// <summary>
-/// Off-screen targets and the bloom chain: the scene is drawn into one texture, its bright parts
-/// are blurred at reduced resolution and added back when the frame is composed.
+/// The scene target and the bloom chain: the scene is drawn into one texture, its bright parts are
+/// blurred at reduced resolution, and one compose pass writes the frame (bloom added, edges
+/// smoothed) straight into whatever target is bound: the window, or a capture target on demand.
 /// </summary>
 internal sealed class PostEffects
 {
+    // The glow's reach, as a sum of squared blur spreads in full-size pixels: three passes at half
+    // size spreading 1, 1.75 and 2.5 texels. Any size and pass count is scaled to the same reach,
+    // so fewer, smaller passes keep the look.
+    private const float GlowReach = 4f * (1f + 1.75f * 1.75f + 2.5f * 2.5f);
+
     private readonly Shader bright, blur, composite;
     private readonly int brightTexel, brightThreshold, blurDir, compBloom, compIntensity, compTexel;
-    private RenderTexture2D bloomA, bloomB;
+    private RenderTexture2D bloomA, bloomB, capture;
     private int bloomDownsample;
+    private float intensity;
 
     public RenderTexture2D Scene;
-    public RenderTexture2D Final;
     public int Width { get; private set; }
     public int Height { get; private set; }
     public bool ShadersValid => bright.Id != 0 && blur.Id != 0 && composite.Id != 0;
@@ -42,11 +48,10 @@ internal sealed class PostEffects
         downsample = Math.Clamp(downsample, 1, 2);
         if (width != Width || height != Height)
         {
-            if (Scene.Id != 0) { RL.UnloadRenderTexture(Scene); RL.UnloadRenderTexture(Final); }
+            if (Scene.Id != 0) RL.UnloadRenderTexture(Scene);
+            if (capture.Id != 0) { RL.UnloadRenderTexture(capture); capture = default; }
             Scene = RL.LoadRenderTexture(width, height);
-            Final = RL.LoadRenderTexture(width, height);
             RL.SetTextureFilter(Scene.Texture, Raylib_cs.TextureFilter.Bilinear);
-            RL.SetTextureFilter(Final.Texture, Raylib_cs.TextureFilter.Bilinear);
             Width = width; Height = height;
             bloomDownsample = 0;
         }
@@ -64,48 +69,68 @@ internal sealed class PostEffects
         }
     }
 
+    /// <summary>A target of the render size for reading a frame back; made on the first screenshot.</summary>
+    public RenderTexture2D Capture
+    {
+        get
+        {
+            if (capture.Id == 0) capture = RL.LoadRenderTexture(Width, Height);
+            return capture;
+        }
+    }
+
     /// <summary>Draws a render target's texture over the current target (render textures are stored upside down).</summary>
     public static void Blit(Texture2D tex, int dstW, int dstH)
     {
         RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, dstW, dstH), Vector2.Zero, 0f, RlColor.White);
     }
 
-    /// <summary>Writes the scene into the final target, with bloom when enabled.</summary>
-    public unsafe void Compose(Bloom? settings)
+    /// <summary>The reach of each blur pass in bloom texels, the same total glow for any size and pass count.</summary>
+    public static float Spread(int pass, int passes, int downsample)
+    {
+        float sum = 0f;
+        for (int i = 0; i < passes; i++) sum += (1f + i * 0.75f) * (1f + i * 0.75f);
+        return (1f + pass * 0.75f) * MathF.Sqrt(GlowReach / ((1 << (2 * downsample)) * sum));
+    }
+
+    /// <summary>Blurs the scene's bright parts for the next compose, when bloom is on.</summary>
+    public unsafe void Bloom(Bloom? settings)
     {
         bool on = settings != null && settings.Enabled && ShadersValid;
-        if (on)
+        intensity = on ? MathF.Max(0f, settings!.Intensity) : 0f;
+        if (!on) return;
+        int bw = bloomA.Texture.Width, bh = bloomA.Texture.Height;
+        // No clear: the bright pass writes every pixel with blending off.
+        RL.BeginTextureMode(bloomA);
+        RL.BeginShaderMode(bright);
+        var texel = new Vector2(1f / Width * (1 << bloomDownsample), 1f / Height * (1 << bloomDownsample)) * 0.5f;
+        RL.SetShaderValue(bright, brightTexel, &texel, ShaderUniformDataType.Vec2);
+        float thr = MathF.Max(0.01f, settings!.Threshold);
+        RL.SetShaderValue(bright, brightThreshold, &thr, ShaderUniformDataType.Float);
+        Rlgl.DisableColorBlend();
+        Blit(Scene.Texture, bw, bh);
+        RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        RL.EndTextureMode();
+
+        int passes = Math.Clamp(settings.BlurPasses, 1, 8);
+        for (int i = 0; i < passes; i++)
         {
-            int bw = bloomA.Texture.Width, bh = bloomA.Texture.Height;
-            // No clear: the bright pass writes every pixel with blending off.
-            RL.BeginTextureMode(bloomA);
-            RL.BeginShaderMode(bright);
-            var texel = new Vector2(1f / Width * (1 << bloomDownsample), 1f / Height * (1 << bloomDownsample)) * 0.5f;
-            RL.SetShaderValue(bright, brightTexel, &texel, ShaderUniformDataType.Vec2);
-            float thr = MathF.Max(0.01f, settings!.Threshold);
-            RL.SetShaderValue(bright, brightThreshold, &thr, ShaderUniformDataType.Float);
-            Rlgl.DisableColorBlend();
-            Blit(Scene.Texture, bw, bh);
-            RL.EndShaderMode();
-            Rlgl.EnableColorBlend();
-            RL.EndTextureMode();
-
-            int passes = Math.Clamp(settings.BlurPasses, 1, 8);
-            for (int i = 0; i < passes; i++)
-            {
-                float spread = 1f + i * 0.75f;
-                BlurPass(bloomA, bloomB, new Vector2(spread / bw, 0f));
-                BlurPass(bloomB, bloomA, new Vector2(0f, spread / bh));
-            }
+            float spread = Spread(i, passes, bloomDownsample);
+            BlurPass(bloomA, bloomB, new Vector2(spread / bw, 0f));
+            BlurPass(bloomB, bloomA, new Vector2(0f, spread / bh));
         }
+    }
 
-        // No clear either: the compose pass covers the whole target with blending off.
-        RL.BeginTextureMode(Final);
+    /// <summary>Writes the frame into the bound target: the scene smoothed, with the bloom added when on.</summary>
+    public unsafe void Compose()
+    {
+        // No clear: the compose pass covers the whole target with blending off.
         Rlgl.DisableColorBlend();
         if (composite.Id != 0)
         {
             RL.BeginShaderMode(composite);
-            float k = on ? MathF.Max(0f, settings!.Intensity) : 0f;
+            float k = intensity;
             RL.SetShaderValue(composite, compIntensity, &k, ShaderUniformDataType.Float);
             var texel = new Vector2(1f / Width, 1f / Height);
             RL.SetShaderValue(composite, compTexel, &texel, ShaderUniformDataType.Vec2);
@@ -119,7 +144,6 @@ internal sealed class PostEffects
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        // Final stays bound: the UI is drawn on top before the caller ends texture mode.
     }
 
     private unsafe void BlurPass(RenderTexture2D src, RenderTexture2D dst, Vector2 dir)
@@ -137,7 +161,8 @@ internal sealed class PostEffects
 
     public void Unload()
     {
-        if (Scene.Id != 0) { RL.UnloadRenderTexture(Scene); RL.UnloadRenderTexture(Final); }
+        if (Scene.Id != 0) RL.UnloadRenderTexture(Scene);
+        if (capture.Id != 0) RL.UnloadRenderTexture(capture);
         if (bloomA.Id != 0) { RL.UnloadRenderTexture(bloomA); RL.UnloadRenderTexture(bloomB); }
         RL.UnloadShader(bright); RL.UnloadShader(blur); RL.UnloadShader(composite);
     }

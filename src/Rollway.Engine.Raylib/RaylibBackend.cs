@@ -273,7 +273,7 @@ public sealed class RaylibBackend : IBackend
         int w = RenderWidth, h = RenderHeight;
         var cam = MainCamera(world);
         var bloom = cam?.Bloom;
-        post.Ensure(w, h, bloom?.Downsample ?? 1);
+        post.Ensure(w, h, bloom?.Downsample ?? 2);
 
         RL.BeginTextureMode(post.Scene);
         var bg = cam?.BackgroundColor ?? new Rollway.Engine.Color(0.02f, 0.01f, 0.05f, 1f);
@@ -281,18 +281,18 @@ public sealed class RaylibBackend : IBackend
         if (cam != null) scene.Draw(world, cam, w, h, world.Input.ShakeTimeLeft);
         RL.EndTextureMode();
 
-        post.Compose(bloom);
+        post.Bloom(bloom);
+
+        // Compose and UI go straight to the window: no full-size target in between to copy out.
+        RL.BeginDrawing();
+        // Render pixels, as the UI lays out (the window's own matrix scales from screen units).
+        Rlgl.LoadIdentity();
+        post.Compose();
         ui.Capture = captureNext;
         ui.Draw(world.UI.DrawList);
         ui.Capture = captureNext = null;
-        RL.EndTextureMode();
-
-        // The final blit covers the whole window with blending off, so the screen needs no clear.
-        RL.BeginDrawing();
-        Rlgl.DisableColorBlend();
-        PostEffects.Blit(post.Final.Texture, RL.GetScreenWidth(), RL.GetScreenHeight());
+        lastUi = world.UI.DrawList;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
         long swapStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
         // Some X servers hold the buffer swap of a minimised window until it is shown again,
@@ -304,6 +304,23 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Records every UI quad (glyphs included) of the next frame drawn into the list.</summary>
     public void CaptureNextUiFrame(List<DrawnQuad> into) => captureNext = into;
     private List<DrawnQuad>? captureNext;
+    private UIDrawList? lastUi;
+
+    /// <summary>
+    /// Draws the last frame again into the capture target (the scene and bloom textures still hold
+    /// it, and the UI list is rebuilt only by the next frame) and returns its pixels, top row first.
+    /// </summary>
+    private unsafe Raylib_cs.Image ReadBackLastFrame()
+    {
+        var target = post.Capture;
+        RL.BeginTextureMode(target);
+        post.Compose();
+        if (lastUi != null) ui.Draw(lastUi);
+        RL.EndTextureMode();
+        var img = RL.LoadImageFromTexture(target.Texture);
+        if (img.Data != null) RL.ImageFlipVertical(ref img);
+        return img;
+    }
 
     /// <summary>The world's first enabled camera tagged "MainCamera", else its first enabled camera.</summary>
     private static Camera? MainCamera(World world)
@@ -329,9 +346,8 @@ public sealed class RaylibBackend : IBackend
             string full = Path.GetFullPath(path);
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var img = RL.LoadImageFromTexture(post.Final.Texture);
+            var img = ReadBackLastFrame();
             if (img.Data == null) return false;
-            RL.ImageFlipVertical(ref img);
             RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
             var bytes = Encoding.UTF8.GetBytes(full + "\0");
             bool ok;
@@ -349,9 +365,8 @@ public sealed class RaylibBackend : IBackend
     {
         width = height = 0;
         if (closed || !frameDrawn) return null;
-        var img = RL.LoadImageFromTexture(post.Final.Texture);
+        var img = ReadBackLastFrame();
         if (img.Data == null) return null;
-        RL.ImageFlipVertical(ref img);
         RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         width = img.Width; height = img.Height;
         var bytes = new byte[width * height * 4];

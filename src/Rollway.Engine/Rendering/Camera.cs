@@ -23,7 +23,8 @@ public sealed class Bloom
     public bool Enabled { get; set; } = true;
     public float Threshold { get; set; } = 0.6f;
     public float Intensity { get; set; } = 1.2f;
-    /// <summary>1 = half resolution, 2 = quarter resolution.</summary>
-    public int Downsample { get; set; } = 1;
-    public int BlurPasses { get; set; } = 3;
+    /// <summary>1 = half resolution, 2 = quarter resolution. The glow reaches as far either way.</summary>
+    public int Downsample { get; set; } = 2;
+    /// <summary>Horizontal and vertical blur pairs; more passes give a smoother glow of the same reach.</summary>
+    public int BlurPasses { get; set; } = 2;
 }

@@ -139,4 +139,22 @@ public sealed class BackendPartsTests
         Assert.InRange(Depth(-4.9f), -1.001f, -0.999f);
         Assert.InRange(Depth(95f), 0.999f, 1.001f);
     }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    [InlineData(2, 1)]
+    [InlineData(1, 8)]
+    public void BloomReachesAsFarAtAnySizeAndPassCount(int downsample, int passes)
+    {
+        // Variances of the blur passes add; in full-size pixels they must sum to the half-size, three-pass look.
+        static float Reach(int d, int p)
+        {
+            float sum = 0f;
+            for (int i = 0; i < p; i++) sum += MathF.Pow(PostEffects.Spread(i, p, d) * (1 << d), 2);
+            return sum;
+        }
+        Assert.Equal(Reach(1, 3), Reach(downsample, passes), 3);
+        Assert.Equal(new[] { 1f, 1.75f, 2.5f }, new[] { 0, 1, 2 }.Select(i => MathF.Round(PostEffects.Spread(i, 3, 1), 4)));
+    }
 }
