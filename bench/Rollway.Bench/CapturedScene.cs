@@ -111,7 +111,9 @@ internal sealed unsafe class CapturedScene
         var bl = cam.Bloom;
         BloomOn = bl.Enabled;
         Threshold = MathF.Max(0.01f, bl.Threshold); Intensity = MathF.Max(0f, bl.Intensity);
-        BlurPasses = Math.Clamp(bl.BlurPasses, 1, 8); Downsample = Math.Clamp(bl.Downsample, 1, 2);
+        // Both loops start from the glow as it was drawn before the engine's cheaper bloom (half size,
+        // three passes); the engine now draws the same reach at quarter size in two.
+        BlurPasses = 3; Downsample = 1;
     }
 
     private uint TextureId(Rollway.Engine.Texture t)
