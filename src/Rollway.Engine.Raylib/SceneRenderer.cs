@@ -99,8 +99,6 @@ internal sealed class SceneRenderer
     public bool Batching { get; set; } = true;
     /// <summary>Draw calls of the last frame's meshes (the sky not counted).</summary>
     public int LastDrawCalls { get; private set; }
-    /// <summary>The last frame's plan, for tests.</summary>
-    internal DrawPlan Plan => plan;
 
     public bool ShadersValid
     {
