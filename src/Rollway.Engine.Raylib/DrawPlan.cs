@@ -52,11 +52,15 @@ internal sealed class DrawPlan
     {
         public int First, Count;
         public bool Transparent;
+        /// <summary>Mean view depth of the run's instances, and of its material's whole block of runs.</summary>
+        public float Depth, BlockDepth;
+        internal int Block;
     }
 
     private ulong[] keys = new ulong[256];
     private int[] order = new int[256];
     private Matrix4x4[] worldOf = new Matrix4x4[256];
+    private float[] depthOf = new float[256];
     private int opaqueCount, transparentCount;
 
     /// <summary>Per instance slot: the renderer and its world matrix, in draw order.</summary>
@@ -87,6 +91,7 @@ internal sealed class DrawPlan
         Array.Sort(keys, order, opaqueCount, transparentCount);
         EmitRuns(0, opaqueCount, false, batch, renderers);
         OpaqueRunCount = RunCount;
+        if (batch) OrderOpaqueRuns();
         EmitRuns(opaqueCount, transparentCount, true, batch, renderers);
         // No slot keeps a renderer of an unloaded scene alive.
         if (before > InstanceCount) Array.Clear(Drawn, InstanceCount, before - InstanceCount);
@@ -98,6 +103,7 @@ internal sealed class DrawPlan
         if (keys.Length < n) Grow(ref keys, n);
         if (order.Length < n) Grow(ref order, n);
         if (worldOf.Length < n) Grow(ref worldOf, n);
+        if (depthOf.Length < n) Grow(ref depthOf, n);
         // Opaque entries fill the arrays from the front, see-through ones from the back.
         opaqueCount = 0; transparentCount = 0;
         int back = n;
@@ -119,6 +125,7 @@ internal sealed class DrawPlan
             float depth = -viewPos.Z;
             // Only what lies wholly behind the camera or past the far plane is skipped: the track bend moves things sideways.
             if (depth < -radius || depth - radius > far) continue;
+            depthOf[i] = depth;
             ulong d = Quantise(depth, far);
             if (r.Material.IsTransparent)
             {
@@ -168,11 +175,41 @@ internal sealed class DrawPlan
                 Runs[RunCount++] = new Run { First = InstanceCount, Count = 0, Transparent = transparent };
             }
             Runs[RunCount - 1].Count++;
+            Runs[RunCount - 1].Depth += depthOf[i];
             Drawn[InstanceCount] = r;
             Models[InstanceCount++] = worldOf[i];
             prev = r;
         }
+        for (int k = RunCount - 1; k >= 0 && Runs[k].First >= InstanceCount - count; k--) Runs[k].Depth /= Runs[k].Count;
     }
+
+    // Materials nearest on average first, and inside one the nearer mesh first: the small pieces
+    // inside the tunnel fill the depth buffer before the wall behind them is shaded. A material's
+    // runs stay together, so its uniforms are still set once.
+    private void OrderOpaqueRuns()
+    {
+        int n = OpaqueRunCount;
+        for (int start = 0, block = 0; start < n; block++)
+        {
+            var mat = Drawn[Runs[start].First].Material;
+            int end = start;
+            float sum = 0f; int count = 0;
+            while (end < n && ReferenceEquals(Drawn[Runs[end].First].Material, mat)) { sum += Runs[end].Depth * Runs[end].Count; count += Runs[end].Count; end++; }
+            for (int k = start; k < end; k++) { Runs[k].BlockDepth = sum / count; Runs[k].Block = block; }
+            start = end;
+        }
+        // A handful of runs: an insertion sort, with no comparer to allocate.
+        for (int i = 1; i < n; i++)
+        {
+            var run = Runs[i];
+            int j = i - 1;
+            while (j >= 0 && Before(run, Runs[j])) { Runs[j + 1] = Runs[j]; j--; }
+            Runs[j + 1] = run;
+        }
+    }
+
+    private static bool Before(in Run a, in Run b) =>
+        a.BlockDepth != b.BlockDepth ? a.BlockDepth < b.BlockDepth : a.Block != b.Block ? a.Block < b.Block : a.Depth < b.Depth;
 
     private static void Grow<T>(ref T[] a, int atLeast) => Array.Resize(ref a, Math.Max(a.Length * 2, atLeast));
 }

@@ -87,14 +87,11 @@ public sealed class DrawPlanTests
         Assert.Equal(fx.Expected.Count, drawn.Count);
         Assert.Equal(fx.Expected.ToHashSet(), drawn.ToHashSet());
         foreach (var r in fx.Hidden) Assert.DoesNotContain(r, drawn);
-        // The runs tile the instance slots without gaps or overlaps.
-        int next = 0;
+        // The runs cover the instance slots without gaps or overlaps.
+        var covered = new int[plan.InstanceCount];
         for (int i = 0; i < plan.RunCount; i++)
-        {
-            Assert.Equal(next, plan.Runs[i].First);
-            next += plan.Runs[i].Count;
-        }
-        Assert.Equal(plan.InstanceCount, next);
+            for (int k = plan.Runs[i].First; k < plan.Runs[i].First + plan.Runs[i].Count; k++) covered[k]++;
+        Assert.All(covered, c => Assert.Equal(1, c));
         // Each slot carries its own renderer's world matrix.
         for (int i = 0; i < plan.InstanceCount; i++) Assert.Equal(plan.Drawn[i].Transform.LocalToWorldMatrix, plan.Models[i]);
     }
@@ -167,6 +164,10 @@ public sealed class DrawPlanTests
         // Blocks and coins of many groups share a handful of meshes: far fewer calls than pieces.
         Assert.True(plan.InstanceCount > 100, $"{plan.InstanceCount} pieces drawn");
         Assert.True(plan.RunCount * 5 < plan.InstanceCount, $"{plan.RunCount} runs for {plan.InstanceCount} pieces");
+        // The tunnel wall lies behind every piece inside it: drawn after them, the depth test spares it the pixels they cover.
+        int RunOf(string material) => Enumerable.Range(0, plan.OpaqueRunCount).First(i => plan.Drawn[plan.Runs[i].First].Material.Name == material);
+        var order = string.Join(", ", Enumerable.Range(0, plan.OpaqueRunCount).Select(i => $"{plan.Drawn[plan.Runs[i].First].Material.Name}:{plan.Runs[i].Count}@{plan.Runs[i].Depth:0}/{plan.Runs[i].BlockDepth:0}"));
+        Assert.True(RunOf("track") > RunOf("obstacle") && RunOf("track") > RunOf("coin"), order);
         world.RunQuit();
     }
 }
