@@ -83,7 +83,7 @@ public static class RobustKills
                 return;
             }
             t.Count("heldNew");
-            if (Settings(file) != Settings(old)) { t.Loss($"run {i}: settings mixed in from elsewhere: {Encoding.UTF8.GetString(bytes)}"); return; }
+            if (Untouched(file) != Untouched(old)) { t.Loss($"run {i}: fields the run never changes differ (a mix): {Encoding.UTF8.GetString(bytes)}"); return; }
             // The record is the old one, a shown one, or the next result's (written, killed before it was drawn).
             var lastShown = shown.Count > 0 ? shown[^1] : old;
             bool next = (file.LevelIndex == lastShown.LevelIndex || file.LevelIndex == lastShown.LevelIndex + 1) && file.TotalCoins >= lastShown.TotalCoins;
@@ -96,7 +96,8 @@ public static class RobustKills
             t.Loss($"run {i}: shown level {last.LevelIndex} with {last.TotalCoins} coins to go on with, the file holds level {file.LevelIndex} and {file.TotalCoins} coins");
     }
 
-    private static string Settings(GlobalData d) => string.Create(CultureInfo.InvariantCulture,
+    // The script never changes these, so any difference in them is a mix of records.
+    private static string Untouched(GlobalData d) => string.Create(CultureInfo.InvariantCulture,
         $"{d.MusicOn} {d.SoundOn} {d.GlowFxOn} {d.ControlType} {d.Sensitivity} {d.LanguageIndex} {d.PrivacyAgreed} {d.Rebuys} {d.CoinsToPayForRevive} {d.CurrentRank}");
 
     private static string[] Args(string dir, string script, int seed) => new[]
