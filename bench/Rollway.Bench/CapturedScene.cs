@@ -52,7 +52,7 @@ internal sealed unsafe class CapturedScene
     public readonly int Width, Height;
     public readonly GpuMesh SkyCube;
 
-    private readonly Dictionary<Rollway.Engine.Mesh, GpuMesh> meshes = new();
+    private readonly Dictionary<Rollway.Engine.Mesh, GpuMesh?> meshes = new();
     private readonly Dictionary<Rollway.Engine.Texture, uint> textureIds = new();
     private readonly List<uint> buffers = new();
     private uint uploadVao;
@@ -83,7 +83,7 @@ internal sealed unsafe class CapturedScene
 
         foreach (var r in rw.Renderers)
         {
-            if (!r.IsVisible || r.Material.Shader == "skybox" || r.Mesh?.Vertices == null || r.Mesh.Vertices.Length == 0) continue;
+            if (!r.IsVisible || r.Material == null || r.Material.Shader == "skybox" || r.Mesh?.Vertices == null || r.Mesh.Vertices.Length == 0) continue;
             var gpu = Upload(r.Mesh);
             if (gpu == null) continue;
             var m = r.Material;
@@ -116,7 +116,7 @@ internal sealed unsafe class CapturedScene
         BlurPasses = 3; Downsample = 1;
     }
 
-    private uint TextureId(Rollway.Engine.Texture t)
+    private uint TextureId(Rollway.Engine.Texture? t)
     {
         t ??= Rollway.Engine.Texture.White;
         if (textureIds.TryGetValue(t, out var id)) return id;
@@ -135,7 +135,7 @@ internal sealed unsafe class CapturedScene
         return id;
     }
 
-    private GpuMesh Upload(Rollway.Engine.Mesh m)
+    private GpuMesh? Upload(Rollway.Engine.Mesh m)
     {
         if (meshes.TryGetValue(m, out var done)) return done;
         var v = m.Vertices;

@@ -58,7 +58,7 @@ public static class EngineBench
         var dir = Path.Combine(Path.GetTempPath(), "rollway-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         var world = new World(new HeadlessBackend(), dataDirectory: dir);
         world.Platform.Log.EchoToConsole = false;
-        ShipProbe ship = null;
+        ShipProbe ship = null!;
         world.Scenes.Register("Bench", () => ship = Build());
         world.LoadSceneNow("Bench");
 

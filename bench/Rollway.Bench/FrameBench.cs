@@ -55,7 +55,8 @@ public static class FrameBench
                 if ((step++ & 63) == 0) keep.Tick();
             }
             for (int i = 0; i < warm; i++) EngineFrame();
-            var cam = Camera.Main;
+            // The run scene always has its camera.
+            var cam = Camera.Main!;
             // One more engine frame, its UI quads (glyphs included) recorded for the bare loops.
             var drawn = new List<DrawnQuad>(512);
             backend.CaptureNextUiFrame(drawn);

@@ -51,7 +51,7 @@ public static class GameBench
         int frames = (int)Program.Option(args, "--frames", 2000);
         bool window = args.Contains("--window");
         // Level 10 lasts 85 s, so the measured frames all fall inside the run.
-        IBackend backend = window ? DesktopBackend.TryCreate(ParseWindow(), out _) : new HeadlessBackend();
+        IBackend? backend = window ? DesktopBackend.TryCreate(ParseWindow(), out _) : new HeadlessBackend();
         if (backend == null) { Console.WriteLine("{\"mode\":\"alloc\",\"error\":\"no window\"}"); return 4; }
         var world = GameHost.Create(backend, TempDataDir("alloc", 10), SceneNames.SinglePlayer, 7, "instant", quiet: true);
         var pilot = Autopilot.Create(true);
@@ -152,7 +152,7 @@ public static class GameBench
     {
         bool window = args.Contains("--window");
         long started = Process.GetCurrentProcess().StartTime.ToUniversalTime().Ticks;
-        IBackend backend = window ? DesktopBackend.TryCreate(ParseWindow(), out _) : new HeadlessBackend();
+        IBackend? backend = window ? DesktopBackend.TryCreate(ParseWindow(), out _) : new HeadlessBackend();
         if (backend == null) { Console.WriteLine("{\"mode\":\"startup\",\"error\":\"no window\"}"); return 4; }
         var world = GameHost.Create(backend, TempDataDir("startup"), SceneNames.MainMenu, 1, "instant");
         world.Platform.Log.EchoToConsole = false;
@@ -166,7 +166,7 @@ public static class GameBench
         return 0;
     }
 
-    private static CliOptions ParseWindow() => CliOptions.Parse(new[] { "--window", "1280x720" }, out _);
+    private static CliOptions ParseWindow() => CliOptions.Parse(new[] { "--window", "1280x720" }, out _)!;
 
     /// <summary>
     /// Start-up time to the first menu frame: fresh processes, median of several. With --exe the
@@ -176,7 +176,7 @@ public static class GameBench
     {
         int runs = (int)Program.Option(args, "--runs", 10);
         int exeAt = Array.IndexOf(args, "--exe");
-        string exe = exeAt >= 0 && exeAt + 1 < args.Length ? Path.GetFullPath(args[exeAt + 1]) : null;
+        string? exe = exeAt >= 0 && exeAt + 1 < args.Length ? Path.GetFullPath(args[exeAt + 1]) : null;
         if (exeAt >= 0 && (exe == null || !File.Exists(exe))) { Console.Error.WriteLine("startup: --exe needs a game executable"); return 2; }
         string self = Environment.ProcessPath!;
         string dll = typeof(GameBench).Assembly.Location;

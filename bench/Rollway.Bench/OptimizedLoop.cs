@@ -127,7 +127,7 @@ internal sealed unsafe class OptimizedLoop
     }
 
     /// <summary>Draws one frame to the screen; with a path, the finished frame is also written there as a PNG before it is shown.</summary>
-    public void Frame(string savePath = null)
+    public void Frame(string? savePath = null)
     {
         programsSet = 0;
         RL.BeginTextureMode(scene);
@@ -183,8 +183,8 @@ internal sealed unsafe class OptimizedLoop
         RL.EndDrawing();
     }
 
-    private BenchProgram current;
-    private Material currentMaterial;
+    private BenchProgram? current;
+    private Material? currentMaterial;
     private int programsSet;
 
     private void BeginPass() { current = null; currentMaterial = null; }

@@ -41,11 +41,11 @@ public static class RobustBench
 public sealed class RobustOptions
 {
     public readonly bool Short;
-    public readonly string[] Only;
+    public readonly string[]? Only;
     public readonly int Seed;
     public readonly int Parallel;
     public readonly string Exe;
-    public readonly string Error;
+    public readonly string? Error;
     private readonly string[] args;
 
     public RobustOptions(string[] args)
@@ -64,7 +64,7 @@ public sealed class RobustOptions
     /// <summary>A count: its value from "--name N", else the short or the full figure.</summary>
     public int Count(string name, int full, int quick) => (int)Program.Option(args, name, Short ? quick : full);
 
-    public string Text(string name)
+    public string? Text(string name)
     {
         for (int i = 0; i + 1 < args.Length; i++) if (args[i] == name) return args[i + 1];
         return null;
@@ -162,12 +162,12 @@ public static class GameExe
             Process = Process.Start(StartInfo(exe, args))!;
             outDone = Task.Run(() =>
             {
-                string line;
+                string? line;
                 while ((line = Process.StandardOutput.ReadLine()) != null) lock (stdout) stdout.Add((Clock.ElapsedMilliseconds, line));
             });
             errDone = Task.Run(() =>
             {
-                string line;
+                string? line;
                 while ((line = Process.StandardError.ReadLine()) != null) lock (stderr) stderr.AppendLine(line);
             });
         }
@@ -223,7 +223,7 @@ public static class GameExe
         text.Split('\n').Where(l => l.Contains("Exception", StringComparison.Ordinal) || l.Contains("Unhandled", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>The record a "Shown:" line carries.</summary>
-    public static GlobalData ShownRecord(string line)
+    public static GlobalData? ShownRecord(string line)
     {
         int at = line.IndexOf('{');
         return at < 0 ? null : GlobalDataFile.Read(Encoding.UTF8.GetBytes(line[at..])).Data;

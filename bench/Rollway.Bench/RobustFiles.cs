@@ -83,9 +83,9 @@ public abstract class FileKind
     public abstract string FileName { get; }
     public abstract List<Pair> RandomPairs(Random r);
     /// <summary>What a value loads as when it is valid for the key, else null.</summary>
-    public abstract string ValueOf(string key, string json);
+    public abstract string? ValueOf(string key, string json);
     /// <summary>What a key loads as when its value is bad or missing.</summary>
-    public abstract HashSet<string> Fallbacks(string key);
+    public abstract HashSet<string?> Fallbacks(string key);
     /// <summary>The game's reading of the keys from a data directory, and its log.</summary>
     public abstract Dictionary<string, string> Load(string dir, List<string> keys, out List<string> log);
     /// <summary>Whether a whole, clean read of these bytes is possible (no copy is then needed).</summary>
@@ -160,7 +160,7 @@ public sealed class SaveKind : FileKind
         return list;
     }
 
-    public override string ValueOf(string key, string json)
+    public override string? ValueOf(string key, string json)
     {
         if (Array.IndexOf(GlobalDataFile.Keys, key) < 0) return null;
         var v = Value(json);
@@ -169,11 +169,11 @@ public sealed class SaveKind : FileKind
         return d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue ? ((int)d).ToString(CultureInfo.InvariantCulture) : null;
     }
 
-    public override HashSet<string> Fallbacks(string key)
+    public override HashSet<string?> Fallbacks(string key)
     {
         // A bad value takes what a missing key has (0); a file cut short leaves the fresh record's value.
         int i = Array.IndexOf(GlobalDataFile.Keys, key);
-        return new HashSet<string> { "0", Field(FreshRecord.Value, i) };
+        return new HashSet<string?> { "0", Field(FreshRecord.Value, i) };
     }
 
     private static string Field(GlobalData d, int i) =>
@@ -235,7 +235,7 @@ public sealed class PrefsKind : FileKind
         return list;
     }
 
-    public override string ValueOf(string key, string json)
+    public override string? ValueOf(string key, string json)
     {
         if (Value(json) is not { ValueKind: JsonValueKind.Object } e) return null;
         if (!e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String || !e.TryGetProperty("v", out var v)) return null;
@@ -248,7 +248,7 @@ public sealed class PrefsKind : FileKind
         };
     }
 
-    public override HashSet<string> Fallbacks(string key) => new() { "none" };
+    public override HashSet<string?> Fallbacks(string key) => new() { "none" };
 
     public override Dictionary<string, string> Load(string dir, List<string> keys, out List<string> log)
     {
@@ -296,7 +296,7 @@ public sealed class SettingsKind : FileKind
                 ? (r.Next(0, 6000) / 10.0).ToString("R", CultureInfo.InvariantCulture)
                 : JsonSerializer.Serialize(RandomText(r)))).ToList();
 
-    public override string ValueOf(string key, string json) => Value(json) switch
+    public override string? ValueOf(string key, string json) => Value(json) switch
     {
         { ValueKind: JsonValueKind.String } e => e.GetString(),
         { ValueKind: JsonValueKind.Number } e => e.GetRawText(),
@@ -305,7 +305,7 @@ public sealed class SettingsKind : FileKind
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Defaults = new(StringComparer.Ordinal);
 
-    public override HashSet<string> Fallbacks(string key) => new() { Defaults.GetOrAdd(key, Default) };
+    public override HashSet<string?> Fallbacks(string key) => new() { Defaults.GetOrAdd(key, Default) };
 
     private static string Default(string key)
     {
@@ -346,7 +346,7 @@ public sealed class SettingsKind : FileKind
 }
 
 /// <summary>A damaged file and, per key, the values it may load as (null: the damage hit it, anything goes).</summary>
-public sealed record Mutated(string Kind, byte[] Bytes, Dictionary<string, HashSet<string>> Expected);
+public sealed record Mutated(string Kind, byte[] Bytes, Dictionary<string, HashSet<string?>?> Expected);
 
 /// <summary>The damage done to a file, with what each key must then load as.</summary>
 public static class Mutations
@@ -381,8 +381,8 @@ public static class Mutations
         return Duplicate(kind, pairs, r);
     }
 
-    private static Dictionary<string, HashSet<string>> AllExact(FileKind kind, List<Pair> pairs) =>
-        pairs.GroupBy(p => p.Key).ToDictionary(g => g.Key, g => new HashSet<string> { kind.ValueOf(g.Key, g.Last().Json) }, StringComparer.Ordinal);
+    private static Dictionary<string, HashSet<string?>?> AllExact(FileKind kind, List<Pair> pairs) =>
+        pairs.GroupBy(p => p.Key).ToDictionary(g => g.Key, g => (HashSet<string?>?)new HashSet<string?> { kind.ValueOf(g.Key, g.Last().Json) }, StringComparer.Ordinal);
 
     private static Mutated Whole(FileKind kind, List<Pair> pairs, string name, byte[] before, byte[] after) =>
         new(name, before.Concat(Encoding.UTF8.GetBytes(kind.Text(pairs))).Concat(after).ToArray(), AllExact(kind, pairs));
@@ -398,7 +398,7 @@ public static class Mutations
         return new(name, Encoding.UTF8.GetBytes(kind.Text(changed)), expected);
     }
 
-    private static HashSet<string> ValueOrFallback(FileKind kind, string key, string json) => kind.ValueOf(key, json) is string v ? new HashSet<string> { v } : kind.Fallbacks(key);
+    private static HashSet<string?> ValueOrFallback(FileKind kind, string key, string json) => kind.ValueOf(key, json) is string v ? new HashSet<string?> { v } : kind.Fallbacks(key);
 
     private static string Nest(string inner, int depth, Random r)
     {
@@ -424,7 +424,7 @@ public static class Mutations
         var changed = pairs.ToList();
         changed.Insert(r.Next(changed.Count + 1), new Pair(key, twin));
         var expected = AllExact(kind, pairs);
-        var good = new HashSet<string> { kind.ValueOf(key, pairs[at].Json) };
+        var good = new HashSet<string?> { kind.ValueOf(key, pairs[at].Json) };
         if (kind.ValueOf(key, twin) is string v) good.Add(v);
         expected[key] = good;
         return new("duplicate", Encoding.UTF8.GetBytes(kind.Text(changed)), expected);
@@ -478,11 +478,11 @@ public static class Mutations
         var result = bytes.ToArray();
         // A change that left the bytes as they were (a flip twice on one bit) is no damage.
         if (result.AsSpan().SequenceEqual(text)) return new(name, result, AllExact(kind, pairs));
-        var expected = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        var expected = new Dictionary<string, HashSet<string?>?>(StringComparer.Ordinal);
         foreach (var s in spans)
         {
             var exact = kind.ValueOf(s.Key, pairs.First(p => p.Key == s.Key).Json);
-            if (s.End <= from) expected[s.Key] = new HashSet<string> { exact };
+            if (s.End <= from) expected[s.Key] = new HashSet<string?> { exact };
             else if (s.Start < to || (name == "insert" && s.Start <= to)) expected[s.Key] = null;
             else { var h = kind.Fallbacks(s.Key); h.Add(exact); expected[s.Key] = h; }
         }

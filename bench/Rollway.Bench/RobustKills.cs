@@ -68,11 +68,11 @@ public static class RobustKills
     {
         foreach (var line in GameExe.ExceptionLines(g.Stderr + string.Join("\n", g.Lines))) t.Exception($"run {i}: {line}");
         if (File.Exists(save + ".tmp")) t.Count("killedMidWrite");
-        var shown = g.Lines.Where(l => l.Contains(ShownResults.Prefix, StringComparison.Ordinal)).Select(GameExe.ShownRecord).Where(r => r != null).ToList();
+        var shown = g.Lines.Where(l => l.Contains(ShownResults.Prefix, StringComparison.Ordinal)).Select(GameExe.ShownRecord).OfType<GlobalData>().ToList();
         t.Count("resultsShown", shown.Count);
         if (!File.Exists(save)) { t.Loss($"run {i}: the save file is gone"); return; }
         var bytes = File.ReadAllBytes(save);
-        GlobalData file;
+        GlobalData? file;
         if (bytes.AsSpan().SequenceEqual(oldBytes)) { file = old; t.Count("keptOld"); }
         else
         {

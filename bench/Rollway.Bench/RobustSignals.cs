@@ -43,7 +43,7 @@ public static class RobustSignals
             bool signalled = lines.Any(l => l.Contains("Quitting on SIG" + plan[i].Signal, StringComparison.Ordinal));
             if (signalled) t.Count("quitOnSignal"); else t.Count("endedBeforeTheSignal");
             if (g.Process.ExitCode != 0 && !(g.Process.ExitCode == 3 && !signalled)) t.Exception($"quit {i}: exit code {g.Process.ExitCode} after SIG{plan[i].Signal}: {g.Stderr}");
-            var shown = lines.Where(l => l.Contains(ShownResults.Prefix, StringComparison.Ordinal)).Select(GameExe.ShownRecord).Where(r => r != null).ToList();
+            var shown = lines.Where(l => l.Contains(ShownResults.Prefix, StringComparison.Ordinal)).Select(GameExe.ShownRecord).OfType<GlobalData>().ToList();
             t.Count("resultsShown", shown.Count);
             if (!GlobalDataFile.TryParse(File.ReadAllBytes(GlobalDataFile.PathIn(dir)), out var file, out var why)) { t.Loss($"quit {i}: save unreadable after SIG{plan[i].Signal} ({why})"); return; }
             if (shown.Count > 0 && (file.LevelIndex < shown[^1].LevelIndex || file.TotalCoins < shown[^1].TotalCoins))

@@ -14,8 +14,9 @@ public static partial class Program
     {
         // The Windows download is a windowed program; started from a terminal it writes there.
         if (OperatingSystem.IsWindows() && args.Length > 0) AttachConsole(AttachParentProcess);
+        // Every reader below that gives null also gives the one-line reason.
         var options = CliOptions.Parse(args, out var error);
-        if (options == null) { Fail(error); return 2; }
+        if (options == null) { Fail(error!); return 2; }
         if (options.Help) { Console.WriteLine(CliOptions.Usage); return 0; }
         if (options.Version) { Console.WriteLine($"Rollway {VersionText}"); return 0; }
         if (options.WriteIcons != null)
@@ -35,9 +36,9 @@ public static partial class Program
     private static partial bool AttachConsole(int processId);
 
     /// <param name="locale">Reads the locale variables a fresh install takes its language from; null reads none.</param>
-    public static int Run(CliOptions options, Func<string, string> locale = null)
+    public static int Run(CliOptions options, Func<string, string?>? locale = null)
     {
-        List<ScriptStep> script = null;
+        List<ScriptStep>? script = null;
         if (options.ScriptFile != null)
         {
             string text;
@@ -49,7 +50,7 @@ public static partial class Program
 
         // Before any window: a place that cannot keep progress, or a copy already playing there, ends the start.
         using var dataDir = DataDirectory.Claim(options.DataDir, out int dirExit, out var dirError);
-        if (dataDir == null) { Fail(dirError); return dirExit; }
+        if (dataDir == null) { Fail(dirError!); return dirExit; }
 
         if (options.EventLogFile != null)
         {
@@ -58,17 +59,17 @@ public static partial class Program
         }
 
         var replays = Replay.ReplaySession.Open(options.RecordFile, options.ReplayFile, out var replayError);
-        if (replays == null) { Fail(replayError); return 2; }
+        if (replays == null) { Fail(replayError!); return 2; }
 
         double atWindow = 0, atScene = 0;
-        IBackend backend;
+        IBackend? backend;
         if (options.Headless) backend = new HeadlessBackend();
         else
         {
             // Opening the window takes a while; the menu's pictures and music are made meanwhile.
             var warmUp = Content.MenuWarmUp.Start();
             backend = DesktopBackend.TryCreate(options, out var backendError);
-            if (backend == null) { Fail(backendError); return 4; }
+            if (backend == null) { Fail(backendError!); return 4; }
             warmUp.Join();
         }
 
@@ -94,7 +95,7 @@ public static partial class Program
         // The provider in use: the one --ads named, else the settings' choice.
         replays.Started(world, seed, options.Scene, AdsManager.Instance?.Settings?.Provider ?? AdsSettings.House);
         atScene = SinceProcessStart();
-        ScriptRunner runner = null;
+        ScriptRunner? runner = null;
         if (script != null) runner = ScriptRunner.Create(script);
         var autopilot = Autopilot.Create(options.Autopilot);
         if (runner != null) runner.AutopilotSwitch = autopilot.Switch;
@@ -106,7 +107,7 @@ public static partial class Program
             world.FrameDrawn += () => { if (!printed) PrintStartupTime(atWindow, atScene); printed = true; };
         }
 
-        string lastShot = options.Screenshot;
+        string? lastShot = options.Screenshot;
         int frames = 0;
         double simulated = 0;
         using var signals = QuitSignals.Listen();

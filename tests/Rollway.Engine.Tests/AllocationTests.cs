@@ -23,8 +23,8 @@ public class AllocationTests
     private sealed class Busy : Behaviour
     {
         private static readonly WaitForSeconds Tick = new(0.1f);
-        public AudioSource Speaker;
-        public AudioClip Clip;
+        public AudioSource Speaker = null!;
+        public AudioClip Clip = null!;
         protected internal override void Start()
         {
             StartCoroutine(EveryFrame());
@@ -56,7 +56,7 @@ public class AllocationTests
         var dir = Path.Combine(Path.GetTempPath(), "rollway-engine-tests", Guid.NewGuid().ToString("N"));
         var world = new World(new DrawingBackend(), dir);
         world.Platform.Log.EchoToConsole = false;
-        Hits hits = null;
+        Hits hits = null!;
         world.Scenes.Register("Level", () =>
         {
             var clip = new AudioClip("blip", 1000, 1, new float[200]);

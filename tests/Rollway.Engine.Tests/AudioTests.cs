@@ -6,7 +6,7 @@ public class AudioTests
 
     private static AudioSource Source(TestWorld t)
     {
-        AudioSource s = null;
+        AudioSource s = null!;
         t.Load("Scene", () => s = new GameObject("speaker").AddComponent<AudioSource>());
         return s;
     }
@@ -71,7 +71,7 @@ public class AudioTests
 
         s.Clip = null;
         s.Play();
-        s.PlayOneShot(null);
+        s.PlayOneShot(null!);
         Assert.False(s.IsPlaying);
     }
 
@@ -100,6 +100,6 @@ public class AudioTests
         Assert.Equal(0.003f, clip.Length, 5);
         Assert.Equal(new[] { 32767f / 32768f, -1f, 0f, 0.5f, -1f / 32768f, 1f / 32768f },
             Enumerable.Range(0, 6).Select(clip.Sample).ToArray());
-        Assert.Throws<ArgumentNullException>(() => new AudioClip("none", 1000, 1, (short[])null));
+        Assert.Throws<ArgumentNullException>(() => new AudioClip("none", 1000, 1, (short[])null!));
     }
 }

@@ -15,10 +15,10 @@ public class ContactTests
 
     private sealed class Rig
     {
-        public GameObject ShipObject, Other;
-        public Ship Ship;
-        public SphereCollider Sphere;
-        public BoxCollider Box;
+        public GameObject ShipObject = null!, Other = null!;
+        public Ship Ship = null!;
+        public SphereCollider Sphere = null!;
+        public BoxCollider Box = null!;
     }
 
     private static Rig Build(TestWorld t)
@@ -130,7 +130,7 @@ public class ContactTests
         float sizeX, float sizeYZ, float reporterX, float reporterZ, float reporterRadius, bool expected)
     {
         using var t = new TestWorld();
-        Ship ship = null;
+        Ship ship = null!;
         t.Load("Scene", () =>
         {
             var parent = new GameObject("group");
@@ -158,8 +158,8 @@ public class ContactTests
     public void ReporterAndCollidersHonourTheirOwnParentsAndCentres()
     {
         using var t = new TestWorld();
-        Ship ship = null;
-        GameObject rig = null;
+        Ship ship = null!;
+        GameObject rig = null!;
         t.Load("Scene", () =>
         {
             // The ship's sphere sits 2 units ahead of a rig that is moved and turned to face +X.

@@ -6,13 +6,13 @@ public class CoroutineAndTimeTests
 {
     private sealed class Host : Probe
     {
-        public Func<Host, IEnumerator> Routine;
+        public Func<Host, IEnumerator>? Routine;
         protected internal override void Start() { base.Start(); if (Routine != null) StartCoroutine(Routine(this)); }
     }
 
-    private static Host Spawn(TestWorld t, List<string> j, Func<Host, IEnumerator> routine = null)
+    private static Host Spawn(TestWorld t, List<string> j, Func<Host, IEnumerator>? routine = null)
     {
-        Host h = null;
+        Host h = null!;
         t.Load("Scene", () => { h = new Host { Journal = j, Label = "h", Routine = routine }; new GameObject("h").AddComponent(h); });
         return h;
     }
@@ -27,7 +27,7 @@ public class CoroutineAndTimeTests
         j.Clear();
 
         IEnumerator R() { j.Add("step1"); yield return null; j.Add("step2"); yield return null; j.Add("step3"); }
-        var handle = h.StartCoroutine(R());
+        var handle = h.StartCoroutine(R())!;
         Assert.Equal(new[] { "step1" }, j);
 
         j.Clear();
@@ -36,7 +36,7 @@ public class CoroutineAndTimeTests
         t.Step();
         Assert.True(handle.IsDone);
 
-        var stopped = h.StartCoroutine(R());
+        var stopped = h.StartCoroutine(R())!;
         h.StopCoroutine(stopped);
         j.Clear();
         t.Step();
@@ -90,7 +90,7 @@ public class CoroutineAndTimeTests
         var world = new World(new RecordingBackend(j), Path.Combine(Path.GetTempPath(), "rollway-engine-tests", Guid.NewGuid().ToString("N")));
         world.Platform.Log.EchoToConsole = false;
         world.FrameDrawn += () => j.Add("drawn");
-        Host h = null;
+        Host h = null!;
         world.Scenes.Register("Scene", () => { h = new Host { Journal = j, Label = "h" }; new GameObject("h").AddComponent(h); });
         world.LoadSceneNow("Scene");
         world.Step();

@@ -71,7 +71,7 @@ public class InputAndLookupTests
     [InlineData("gameWonPanel/nothing", null)]
     [InlineData("", null)]
     [InlineData("/", null)]
-    public void ObjectsAreFoundByNameOrPath(string path, string expected)
+    public void ObjectsAreFoundByNameOrPath(string path, string? expected)
     {
         using var t = new TestWorld();
         t.Load("Scene", () =>
@@ -90,7 +90,7 @@ public class InputAndLookupTests
     public void ActiveOnlyLookupsSkipHiddenObjects()
     {
         using var t = new TestWorld();
-        GameObject hidden = null, shown = null;
+        GameObject hidden = null!, shown = null!;
         t.Load("Scene", () =>
         {
             var a = new GameObject("a");

@@ -19,8 +19,8 @@ public class LifecycleTests
     {
         using var t = new TestWorld();
         var j = new List<string>();
-        Seeker seeker = null;
-        GameObject sleeper = null;
+        Seeker seeker = null!;
+        GameObject sleeper = null!;
         t.Load("Scene", () =>
         {
             seeker = new Seeker { Journal = j, Label = "a" };
@@ -59,8 +59,8 @@ public class LifecycleTests
     public void EachStepRunsEveryFrameOnlyWhereItIsOverriddenAtAnyDepth()
     {
         using var t = new TestWorld();
-        Ticker ticker = null;
-        Trailer trailer = null;
+        Ticker ticker = null!;
+        Trailer trailer = null!;
         t.Load("Scene", () =>
         {
             var go = new GameObject("steps");
@@ -74,16 +74,16 @@ public class LifecycleTests
 
     private sealed class Spawner : Probe
     {
-        public Prefab Prefab;
+        public Prefab Prefab = null!;
         public bool Spawned;
-        public GameObject Copy;
+        public GameObject Copy = null!;
         protected internal override void Update()
         {
             base.Update();
             if (Spawned) return;
             Spawned = true;
             Copy = Instantiate(Prefab, new Vector3(1, 2, 3), Quaternion.Identity);
-            Journal.Add("spawned");
+            Journal?.Add("spawned");
         }
     }
 
@@ -98,7 +98,7 @@ public class LifecycleTests
             Probe.On(go, j, "coin");
             return go;
         });
-        Spawner spawner = null;
+        Spawner spawner = null!;
         t.Load("Scene", () => { spawner = new Spawner { Journal = j, Label = "spawner", Prefab = prefab }; new GameObject("s").AddComponent(spawner); });
         t.Step();
         int at = j.IndexOf("spawned");
@@ -118,8 +118,8 @@ public class LifecycleTests
     {
         using var t = new TestWorld();
         var j = new List<string>();
-        GameObject victim = null, child = null;
-        Probe target = null, sibling = null, childProbe = null, killer = null;
+        GameObject victim = null!, child = null!;
+        Probe target = null!, sibling = null!, childProbe = null!, killer = null!;
         t.Load("Scene", () =>
         {
             killer = Probe.On(new GameObject("killer"), j, "killer");
@@ -165,7 +165,7 @@ public class LifecycleTests
     public void DelayedDestroyWaitsForScaledTime()
     {
         using var t = new TestWorld();
-        GameObject go = null;
+        GameObject go = null!;
         t.Load("Scene", () => go = new GameObject("x"));
         EngineObject.Destroy(go, 0.5f);
         t.Step(20);
@@ -185,7 +185,8 @@ public class LifecycleTests
     {
         using var t = new TestWorld();
         var j = new List<string>();
-        GameObject persistent = null, persistentChild = null, old = null, fresh = null;
+        GameObject persistent = null!, persistentChild = null!, old = null!;
+        GameObject? fresh = null;
         t.World.Scenes.Register("Two", () => { fresh = new GameObject("fresh"); Probe.On(fresh, j, "fresh"); });
         t.Load("One", () =>
         {
@@ -226,8 +227,8 @@ public class LifecycleTests
     private sealed class Counter : Behaviour
     {
         public int Steps;
-        public Coroutine Handle;
-        protected internal override void Start() => Handle = StartCoroutine(Count());
+        public Coroutine Handle = null!;
+        protected internal override void Start() => Handle = StartCoroutine(Count())!;
         private IEnumerator Count() { while (true) { Steps++; yield return null; } }
     }
 
@@ -238,8 +239,8 @@ public class LifecycleTests
     public void DeactivatingStopsCoroutinesButDisablingAComponentDoesNot(string how, bool stops)
     {
         using var t = new TestWorld();
-        GameObject parent = null, go = null;
-        Counter c = null;
+        GameObject parent = null!, go = null!;
+        Counter c = null!;
         t.Load("Scene", () => { parent = new GameObject("p"); go = new GameObject("x", parent.Transform); c = go.AddComponent<Counter>(); });
         t.Step(3);
         Assert.Equal(3, c.Steps);
@@ -315,7 +316,7 @@ public class LifecycleTests
         Assert.NotSame(firstManager, Manager.Instance);
         Assert.NotSame(firstCamera, Camera.Main);
 
-        EngineObject.Destroy(Manager.Instance.GameObject);
+        EngineObject.Destroy(Manager.Instance!.GameObject);
         second.Step();
         Assert.Null(Manager.Instance);
     }
@@ -358,8 +359,8 @@ public class LifecycleTests
     public void ACoroutineCannotStartOnAnInactiveObject()
     {
         using var t = new TestWorld();
-        Counter c = null;
-        GameObject go = null;
+        Counter c = null!;
+        GameObject go = null!;
         t.Load("Scene", () => { go = new GameObject("x"); c = go.AddComponent<Counter>(); });
         t.Step();
         go.SetActive(false);
@@ -374,7 +375,7 @@ public class LifecycleTests
 
     private sealed class Opener : Probe
     {
-        public GameObject Target;
+        public GameObject Target = null!;
         protected internal override void Awake() { base.Awake(); Target.SetActive(true); }
     }
 
@@ -422,14 +423,14 @@ public class LifecycleTests
             return root;
         });
         var copy = EngineObject.Instantiate(prefab, new Vector3(0, 0, 50), Quaternion.Identity);
-        var root = copy.GetComponent<GroupRoot>();
+        var root = copy.GetComponent<GroupRoot>()!;
         Assert.Equal(3, root.ChildrenSeenInAwake);
         VectorAssert.Near(new Vector3(0, 0, 50), root.PositionInAwake);
     }
 
     private sealed class SpawnOnAwake : Probe
     {
-        public Prefab Prefab;
+        public Prefab Prefab = null!;
         protected internal override void Awake() { base.Awake(); Instantiate(Prefab); }
     }
 
@@ -459,11 +460,11 @@ public class LifecycleTests
     public void AnUnknownSceneIsRefusedAndTheCurrentOneStays()
     {
         using var t = new TestWorld();
-        GameObject keep = null;
+        GameObject keep = null!;
         t.Load("One", () => keep = new GameObject("keep"));
         SceneManager.Load("Nowhere");
         t.World.LoadSceneNow("Nowhere");
-        t.World.LoadSceneNow(null);
+        t.World.LoadSceneNow(null!);
         t.Step();
         Assert.True(keep.IsAlive);
         Assert.Equal("One", SceneManager.ActiveScene);
@@ -475,7 +476,7 @@ public class LifecycleTests
     {
         using var t = new TestWorld();
         var j = new List<string>();
-        Probe p = null;
+        Probe p = null!;
         t.Load("Scene", () => { var go = new GameObject("x"); p = new Probe { Journal = j, Label = "p" }; p.Enabled = false; go.AddComponent(p); });
         t.Step(2);
         Assert.Equal(new[] { "p.Awake" }, j);

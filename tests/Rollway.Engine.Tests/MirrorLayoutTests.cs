@@ -8,8 +8,8 @@ public class MirrorLayoutTests
     public void A_right_to_left_layout_mirrors_places_alignment_fills_and_arrows_but_keeps_marked_and_steering_sides()
     {
         using var t = new TestWorld();
-        Engine.Text caption = null; Image fill = null, arrow = null; RectTransform logo = null, zone = null, row = null;
-        Button ok = null;
+        Engine.Text caption = null!; Image fill = null!, arrow = null!; RectTransform logo = null!, zone = null!, row = null!;
+        Button ok = null!;
         t.Load("Scene", () =>
         {
             var cv = new GameObject("Canvas");
@@ -46,14 +46,14 @@ public class MirrorLayoutTests
         Assert.False(zone.Mirrored);
         // The button is pressed where it is drawn now: near the right edge.
         Assert.True(t.World.UI.IsReachable(ok));
-        Assert.Equal(1920 - 300, ok.GameObject.RectTransform.Rect.X, 3);
+        Assert.Equal(1920 - 300, ok.GameObject.RectTransform!.Rect.X, 3);
 
         // Drawn: the bar fills from its right end, the arrow's picture is flipped.
         var list = new UIDrawList();
         var draw = new UIDrawing(list);
-        draw.Emit(fill, fill.RectTransform, fill.RectTransform.Canvas, 1f);
-        draw.Emit(arrow, arrow.RectTransform, arrow.RectTransform.Canvas, 1f);
-        Assert.Equal(fill.RectTransform.Rect.XMax, list[0].P1.X / fill.RectTransform.Canvas.Scale, 2);
+        draw.Emit(fill, fill.RectTransform, fill.RectTransform.Canvas!, 1f);
+        draw.Emit(arrow, arrow.RectTransform, arrow.RectTransform.Canvas!, 1f);
+        Assert.Equal(fill.RectTransform.Rect.XMax, list[0].P1.X / fill.RectTransform.Canvas!.Scale, 2);
         Assert.True(list[1].UV.X > list[1].UV.Z);
     }
 }

@@ -11,8 +11,8 @@ public class ParkingTests
 
     private sealed class Pooled
     {
-        public GameObject Root, Piece;
-        public Probe Probe;
+        public GameObject Root = null!, Piece = null!;
+        public Probe Probe = null!;
         public readonly List<string> Journal = new();
     }
 
@@ -20,7 +20,7 @@ public class ParkingTests
     private static (Pooled p, Ship ship) Build(TestWorld t)
     {
         var p = new Pooled();
-        Ship ship = null;
+        Ship ship = null!;
         t.Load("Scene", () =>
         {
             var s = new GameObject("ship");

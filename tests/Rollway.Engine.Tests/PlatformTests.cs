@@ -145,7 +145,7 @@ public sealed class PlatformTests : IDisposable
         {
             Prefs.SetFloat("volume", value);
             Prefs.SetInt("coins", 9);
-            Prefs.SetString(null, "x");
+            Prefs.SetString(null!, "x");
             Prefs.Save();
         }
         using (var t = new TestWorld(dir))
@@ -168,12 +168,12 @@ public sealed class PlatformTests : IDisposable
     [InlineData("example.com", null)]
     [InlineData("", null)]
     [InlineData(null, null)]
-    public void OpenUrlHandsOnlyWebAddressesToTheOpener(string url, string opened)
+    public void OpenUrlHandsOnlyWebAddressesToTheOpener(string? url, string? opened)
     {
         using var t = new TestWorld();
         var seen = new List<string>();
         t.World.Platform.UrlOpener = seen.Add;
-        bool ok = Application.OpenUrl(url);
+        bool ok = Application.OpenUrl(url!);
         Assert.Equal(opened != null, ok);
         Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, seen);
         Assert.Equal(opened == null ? 1 : 0, t.Errors.Count);

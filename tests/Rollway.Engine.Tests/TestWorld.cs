@@ -13,7 +13,7 @@ public sealed class TestWorld : IDisposable
     private readonly bool ownsDir;
 
     /// <param name="dir">A data directory shared between worlds (left in place), or null for a fresh one.</param>
-    public TestWorld(string dir = null)
+    public TestWorld(string? dir = null)
     {
         ownsDir = dir == null;
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "rollway-engine-tests", Guid.NewGuid().ToString("N"));
@@ -45,8 +45,8 @@ public sealed class TestWorld : IDisposable
 /// <summary>Writes each lifecycle call as "name.Step" into a shared journal.</summary>
 public class Probe : Behaviour
 {
-    public List<string> Journal;
-    public string Label;
+    public List<string>? Journal;
+    public string? Label;
 
     private void Note(string step) => Journal?.Add($"{Label ?? Name}.{step}");
 
@@ -61,7 +61,7 @@ public class Probe : Behaviour
     protected internal override void OnApplicationFocus(bool hasFocus) => Note($"Focus({hasFocus})");
     protected internal override void OnApplicationPause(bool paused) => Note($"Pause({paused})");
 
-    public static Probe On(GameObject go, List<string> journal, string label = null)
+    public static Probe On(GameObject go, List<string> journal, string? label = null)
     {
         var p = new Probe { Journal = journal, Label = label };
         go.AddComponent(p);

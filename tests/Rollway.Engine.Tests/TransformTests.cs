@@ -145,7 +145,7 @@ public class TransformTests
     }
 
     // World pose worked out from the local values alone, as the definition reads.
-    private static Vector3 RefPoint(Transform t, Vector3 p)
+    private static Vector3 RefPoint(Transform? t, Vector3 p)
     {
         for (; t != null; t = t.Parent) p = Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
         return p;

@@ -55,7 +55,7 @@ public class UITests
     public void ButtonClickability(string situation, bool clickable)
     {
         using var t = new TestWorld();
-        Button button = null;
+        Button button = null!;
         int clicks = 0;
         t.Load("Scene", () =>
         {
@@ -69,7 +69,7 @@ public class UITests
                 case "inactive parent": panel.GameObject.SetActive(false); break;
                 case "hidden panel above": ap.Hide(); break;
                 case "hidden panel on itself": button.GameObject.AddComponent<AnimatedPanel>().Hide(); break;
-                case "image disabled": button.GetComponent<Image>().Enabled = false; break;
+                case "image disabled": button.GetComponent<Image>()!.Enabled = false; break;
                 case "not interactable": button.Interactable = false; break;
                 case "button disabled": button.Enabled = false; break;
                 case "backdrop above": MakeImage("blackScreenCover", cv.Transform); break;
@@ -95,7 +95,7 @@ public class UITests
     public void PointerClickNeedsPressAndReleaseOnTheSameButton()
     {
         using var t = new TestWorld();
-        Button a = null, b = null;
+        Button a = null!, b = null!;
         int clicksA = 0, clicksB = 0;
         t.Load("Scene", () =>
         {
@@ -142,7 +142,7 @@ public class UITests
     public void NestedRectsResolveInsideTheirParent()
     {
         using var t = new TestWorld();
-        RectTransform inner = null;
+        RectTransform inner = null!;
         t.Load("Scene", () =>
         {
             var cv = MakeCanvas();
@@ -164,7 +164,7 @@ public class UITests
         using var t = new TestWorld();
         t.World.Platform.Screen.Width = width;
         t.World.Platform.Screen.Height = height;
-        Canvas cv = null;
+        Canvas cv = null!;
         var corners = new RectTransform[4];
         t.Load("Scene", () =>
         {
@@ -193,8 +193,8 @@ public class UITests
     public void SliderClampsRoundsNotifiesAndFollowsThePointer()
     {
         using var t = new TestWorld();
-        Slider slider = null;
-        RectTransform fill = null;
+        Slider slider = null!;
+        RectTransform fill = null!;
         var changes = new List<float>();
         t.Load("Scene", () =>
         {
@@ -247,8 +247,8 @@ public class UITests
     public void OnScreenAxisFeedsHorizontalOnlyWhileEnabled()
     {
         using var t = new TestWorld();
-        OnScreenAxis left = null, right = null;
-        GameObject zones = null;
+        OnScreenAxis left = null!, right = null!;
+        GameObject zones = null!;
         t.Load("Scene", () =>
         {
             var cv = MakeCanvas();
@@ -293,7 +293,7 @@ public class UITests
     {
         using var t = new TestWorld();
         var clicks = new List<string>();
-        Button a = null, b = null, c = null;
+        Button a = null!, b = null!, c = null!;
         t.Load("Scene", () =>
         {
             var cv = MakeCanvas();
@@ -326,7 +326,7 @@ public class UITests
         // A card drawn over c: focus no longer goes there, and Enter on a covered control does nothing.
         Press(Key.Right);
         Assert.Same(c, t.World.UI.Focused);
-        GameObject card = null;
+        GameObject card = null!;
         t.World.BuildScene(() =>
         {
             var rt = RectTransform.Create("card", a.Transform.Parent).At(0, 0).WithPivot(0, 0).Pos(850, 450).Size(400, 220);
@@ -379,7 +379,7 @@ public class UITests
         t.World.UI.RightToLeft = rtl;
         t.Step();
         var order = new List<string>();
-        for (int i = 0; i < 5; i++) { t.World.Input.InjectKey(Key.Tab); t.Step(); t.Step(); order.Add(t.World.UI.Focused.Name); }
+        for (int i = 0; i < 5; i++) { t.World.Input.InjectKey(Key.Tab); t.Step(); t.Step(); order.Add(t.World.UI.Focused!.Name); }
         Assert.Equal(expected, string.Join(",", order));
     }
 
@@ -388,8 +388,8 @@ public class UITests
     {
         using var t = new TestWorld();
         var clicks = new List<string>();
-        Button play = null, yes = null;
-        AnimatedPanel panel = null;
+        Button play = null!, yes = null!;
+        AnimatedPanel panel = null!;
         t.Load("Scene", () =>
         {
             var cv = MakeCanvas();
@@ -424,8 +424,8 @@ public class UITests
     public void AnimatedPanelPopsInOnUnscaledTimeAndHidesItsSubtree()
     {
         using var t = new TestWorld();
-        AnimatedPanel panel = null;
-        Button inside = null;
+        AnimatedPanel panel = null!;
+        Button inside = null!;
         t.Load("Scene", () =>
         {
             var cv = MakeCanvas();
@@ -452,6 +452,6 @@ public class UITests
         t.Step();
         Assert.False(panel.IsShown);
         Assert.False(t.World.UI.IsReachable(inside));
-        Assert.Null(t.World.UI.HitTest(inside.GetComponent<RectTransform>().ScreenCenter));
+        Assert.Null(t.World.UI.HitTest(inside.GetComponent<RectTransform>()!.ScreenCenter));
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -86,7 +87,8 @@ public sealed class PrefsStore
     }
 
     public bool HasKey(string key) { EnsureLoaded(); return key != null && values.ContainsKey(key); }
-    public string GetString(string key, string fallback = "") { EnsureLoaded(); return key != null && values.TryGetValue(key, out var v) && v is string s ? s : fallback; }
+    [return: NotNullIfNotNull(nameof(fallback))]
+    public string? GetString(string key, string? fallback = "") { EnsureLoaded(); return key != null && values.TryGetValue(key, out var v) && v is string s ? s : fallback; }
     public int GetInt(string key, int fallback = 0) { EnsureLoaded(); return key != null && values.TryGetValue(key, out var v) && v is int i ? i : fallback; }
     public float GetFloat(string key, float fallback = 0f) { EnsureLoaded(); return key != null && values.TryGetValue(key, out var v) && v is float f ? f : fallback; }
     public void SetString(string key, string value) { if (key == null) return; EnsureLoaded(); values[key] = value ?? ""; dirty = true; }
@@ -225,7 +227,8 @@ public static class Prefs
 {
     private static PrefsStore? S => World.Current?.Platform.Prefs;
     public static bool HasKey(string key) => S?.HasKey(key) ?? false;
-    public static string GetString(string key, string fallback = "") => S?.GetString(key, fallback) ?? fallback;
+    [return: NotNullIfNotNull(nameof(fallback))]
+    public static string? GetString(string key, string? fallback = "") => S?.GetString(key, fallback) ?? fallback;
     public static int GetInt(string key, int fallback = 0) => S?.GetInt(key, fallback) ?? fallback;
     public static float GetFloat(string key, float fallback = 0f) => S?.GetFloat(key, fallback) ?? fallback;
     public static void SetString(string key, string value) => S?.SetString(key, value);

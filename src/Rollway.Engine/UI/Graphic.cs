@@ -6,7 +6,9 @@ public abstract class Graphic : Behaviour
     public Color Color { get; set; } = Color.White;
     /// <summary>Takes part in pointer hit tests (and blocks what lies beneath).</summary>
     public bool RaycastTarget { get; set; } = true;
-    public RectTransform? RectTransform => GameObject.RectTransform;
+    /// <summary>Where the graphic is laid out; a graphic only draws on a UI object, which always has one.</summary>
+    public RectTransform RectTransform => GameObject.RectTransform
+        ?? throw new InvalidOperationException($"'{GameObject.Name}' draws a graphic but is not a UI object (no rect transform).");
 }
 
 public enum ImageType { Simple, Sliced, Filled }

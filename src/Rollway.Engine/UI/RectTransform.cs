@@ -94,7 +94,7 @@ public sealed class RectTransform : Component
     public RectTransform Stretch(float margin = 0f) { AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; AnchoredPosition = Vector2.Zero; SizeDelta = new(-2 * margin, -2 * margin); return this; }
 
     /// <summary>Creates a UI object with a rect transform under a parent.</summary>
-    public static RectTransform Create(string name, Transform parent)
+    public static RectTransform Create(string name, Transform? parent)
     {
         var go = new GameObject(name, parent);
         return go.AddComponent<RectTransform>();

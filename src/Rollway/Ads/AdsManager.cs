@@ -15,32 +15,32 @@ namespace Rollway.Ads;
 /// </summary>
 public sealed class AdsManager : SceneSingleton<AdsManager>
 {
-    public string AndroidAppId;
-    public string IosAppId;
-    public string AndroidBannerId;
-    public string IosBannerId;
-    public string AndroidInterstitialId;
-    public string IosInterstitialId;
-    public string AndroidDoubleCoinsVideoId;
-    public string IosDoubleCoinsVideoId;
+    public string AndroidAppId = null!;
+    public string IosAppId = null!;
+    public string AndroidBannerId = null!;
+    public string IosBannerId = null!;
+    public string AndroidInterstitialId = null!;
+    public string IosInterstitialId = null!;
+    public string AndroidDoubleCoinsVideoId = null!;
+    public string IosDoubleCoinsVideoId = null!;
 
-    private IBannerView bannerView;
-    private IInterstitialAd interstitial;
-    private IRewardedVideoAd doubleCoinsVideoAd;
+    private IBannerView? bannerView;
+    private IInterstitialAd? interstitial;
+    private IRewardedVideoAd doubleCoinsVideoAd = null!;
     /// <summary>True: the next reward revives the player; false: it doubles the run's coins.</summary>
     public bool isRevive;
 
     /// <summary>The provider behind the ads, handed over by whoever builds the manager.</summary>
-    public IAdsProvider Provider { get; set; }
-    public AdsSettings Settings { get; set; }
+    public IAdsProvider? Provider { get; set; }
+    public AdsSettings? Settings { get; set; }
 
     private enum AdEvent { BannerLoaded, InterstitialLoaded, VideoLoaded, VideoRewarded, VideoClosed, CardOpened, CardClosed }
 
     private readonly struct QueuedEvent
     {
-        public QueuedEvent(AdEvent kind, object sender, EventArgs args) { Kind = kind; Sender = sender; Args = args; }
+        public QueuedEvent(AdEvent kind, object? sender, EventArgs args) { Kind = kind; Sender = sender; Args = args; }
         public AdEvent Kind { get; }
-        public object Sender { get; }
+        public object? Sender { get; }
         public EventArgs Args { get; }
     }
 
@@ -51,7 +51,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     private bool startedUp;
     private int mainThread;
     // The ads whose cards cover the screen now; the pause is held while any is here.
-    private readonly List<object> openCards = new();
+    private readonly List<object?> openCards = new();
     private bool interstitialWaiting;
     private bool videoWaiting;
 
@@ -110,7 +110,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     }
 
     // The pause must start with the card, not a frame later: on the main thread it is held at once.
-    private void ReportCard(object ad, bool opened)
+    private void ReportCard(object? ad, bool opened)
     {
         if (Environment.CurrentManagedThreadId == mainThread)
         {
@@ -120,13 +120,13 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
         else Post(opened ? AdEvent.CardOpened : AdEvent.CardClosed, ad, EventArgs.Empty);
     }
 
-    private void CardOpened(object ad)
+    private void CardOpened(object? ad)
     {
         if (!openCards.Contains(ad)) openCards.Add(ad);
         GamePause.Hold(PauseReason.AdCard);
     }
 
-    private void CardClosed(object ad)
+    private void CardClosed(object? ad)
     {
         openCards.Remove(ad);
         if (openCards.Count == 0) GamePause.Release(PauseReason.AdCard);
@@ -135,7 +135,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     /// <summary>True while an ad card covers the screen.</summary>
     public bool IsShowingCard => openCards.Count > 0;
 
-    private void Post(AdEvent kind, object sender, EventArgs args)
+    private void Post(AdEvent kind, object? sender, EventArgs args)
     {
         lock (pendingLock) pending.Enqueue(new QueuedEvent(kind, sender, args));
     }
@@ -199,7 +199,8 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     {
         if (!StartUp()) return;
         bannerView?.Destroy();
-        bannerView = Provider.CreateBanner(AndroidBannerId, AdSize.SmartBanner, AdPosition.Bottom);
+        // StartUp has set the provider.
+        bannerView = Provider!.CreateBanner(AndroidBannerId, AdSize.SmartBanner, AdPosition.Bottom);
         bannerView.OnAdLoaded += (s, e) => Post(AdEvent.BannerLoaded, s, e);
         bannerView.LoadAd(CreateAdRequest());
     }
@@ -214,7 +215,8 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
         // A card on screen is left to close by itself; only one that has not come up is dropped.
         if (interstitial != null && !openCards.Contains(interstitial)) interstitial.Destroy();
         interstitialWaiting = false;
-        interstitial = Provider.CreateInterstitial(AndroidInterstitialId);
+        // StartUp has set the provider.
+        interstitial = Provider!.CreateInterstitial(AndroidInterstitialId);
         interstitial.OnAdLoaded += (s, e) => Post(AdEvent.InterstitialLoaded, s, e);
         interstitial.OnAdOpened += (s, e) => ReportCard(s, true);
         interstitial.OnAdClosed += (s, e) => ReportCard(s, false);
@@ -243,13 +245,13 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
         if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
     }
 
-    private void HandleBannerLoaded(object sender, EventArgs args)
+    private void HandleBannerLoaded(object? sender, EventArgs args)
     {
         // A replaced banner may still report; only the current one goes on screen.
-        if (ReferenceEquals(sender, bannerView)) bannerView.Show();
+        if (bannerView != null && ReferenceEquals(sender, bannerView)) bannerView.Show();
     }
 
-    private void HandleInterstitialLoaded(object sender, EventArgs args)
+    private void HandleInterstitialLoaded(object? sender, EventArgs args)
     {
         // A replaced interstitial may still report; only the current one is shown, when it may be.
         if (!ReferenceEquals(sender, interstitial)) return;
@@ -257,9 +259,9 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
         ShowWaitingCards();
     }
 
-    private void HandleDoubleCoinsVideo_OnLoad(object sender, EventArgs args) { }
+    private void HandleDoubleCoinsVideo_OnLoad(object? sender, EventArgs args) { }
 
-    private void HandleDoubleCoinsVideo_OnGetReward(object sender, Reward reward)
+    private void HandleDoubleCoinsVideo_OnGetReward(object? sender, Reward? reward)
     {
         // Earned under the card, the reward lands when the card closes, with the player watching.
         if (isRevive) GamePause.WhenRunning(PayRevive);
@@ -283,10 +285,10 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
         Log.Info("DOUBLE COINS ON PLAYER");
     }
 
-    private void HandleDoubleCoinsVideo_OnVideoClosed(object sender, EventArgs args) => RequestRewardedVideoAd();
+    private void HandleDoubleCoinsVideo_OnVideoClosed(object? sender, EventArgs args) => RequestRewardedVideoAd();
 
     // For tests: the current ad objects.
-    internal IInterstitialAd CurrentInterstitial => interstitial;
-    internal IBannerView CurrentBanner => bannerView;
+    internal IInterstitialAd? CurrentInterstitial => interstitial;
+    internal IBannerView? CurrentBanner => bannerView;
     internal bool IsDuplicate => duplicate;
 }

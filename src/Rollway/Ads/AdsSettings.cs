@@ -41,7 +41,7 @@ public sealed class AdsSettings
     /// rest from the settings file and ROLLWAY_ADS_* variables.
     /// </summary>
     /// <param name="commandLineProvider">The --ads value, or null when it was not given.</param>
-    public static AdsSettings ForRun(string commandLineProvider)
+    public static AdsSettings ForRun(string? commandLineProvider)
     {
         var s = From(GameConfig.GetString);
         if (commandLineProvider != null) s.Provider = Normalise(commandLineProvider);

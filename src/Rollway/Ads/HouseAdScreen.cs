@@ -36,26 +36,27 @@ public sealed class HouseAdScreen : Behaviour
         public Color Accent { get; }
     }
 
-    private HouseAdsProvider provider;
+    // Set by Create, before the screen runs.
+    private HouseAdsProvider provider = null!;
     private readonly List<Pending> queue = new();
-    private Promo[] promos;
+    private Promo[] promos = null!;
     private int promoIndex;
 
-    private RectTransform cardRoot;
-    private Image cardEdge;
-    private Image promoIcon;
-    private Image promoGlow;
-    private Text promoTitle;
-    private Text promoLine;
-    private Text promoCall;
-    private Text countdownText;
-    private Image progressFill;
-    private Button closeAdButton;
-    private RectTransform bannerRoot;
-    private object bannerShown;
+    private RectTransform cardRoot = null!;
+    private Image cardEdge = null!;
+    private Image promoIcon = null!;
+    private Image promoGlow = null!;
+    private Text promoTitle = null!;
+    private Text promoLine = null!;
+    private Text promoCall = null!;
+    private Text countdownText = null!;
+    private Image progressFill = null!;
+    private Button closeAdButton = null!;
+    private RectTransform bannerRoot = null!;
+    private object? bannerShown;
 
-    private Text adTagText;
-    private Text bannerText;
+    private Text adTagText = null!;
+    private Text bannerText = null!;
     private int cardLanguage;
     private int bannerLanguage = -1;
     private float watched;
@@ -64,7 +65,7 @@ public sealed class HouseAdScreen : Behaviour
     private bool focusGiven;
 
     /// <summary>The ad whose card is on screen, or null.</summary>
-    public object CurrentAd { get; private set; }
+    public object? CurrentAd { get; private set; }
     public CardKind CurrentKind { get; private set; }
     public bool IsShowingCard => CurrentAd != null;
     /// <summary>Cards shown so far (a card counts when it comes on screen).</summary>
@@ -107,12 +108,12 @@ public sealed class HouseAdScreen : Behaviour
         countdownText = timer;
 
         closeAdButton = UIKit.IconButton(cardRoot, "closeAdButton", Icons.Close, null, Palette.White, 110f);
-        closeAdButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-48f, -24f);
+        closeAdButton.GetComponent<RectTransform>()!.At(1f, 1f).WithPivot(1f, 1f).Pos(-48f, -24f);
         closeAdButton.OnClick.AddListener(Close);
 
         var card = UIKit.Card(cardRoot, "promo", 1180f, 700f, Palette.Cyan);
         card.Pos(0f, 10f);
-        cardEdge = card.Transform.Find("edge").GameObject.GetComponent<Image>();
+        cardEdge = card.Transform.Find("edge")!.GameObject.GetComponent<Image>()!;
         promoGlow = UIKit.Image(card, "glow", UISprites.Glow, Palette.Cyan.WithAlpha(0.55f));
         promoGlow.RectTransform.At(0.5f, 1f).Pos(0f, -170f).Size(400f, 400f);
         promoGlow.Blend = BlendHint.Additive;
@@ -155,7 +156,8 @@ public sealed class HouseAdScreen : Behaviour
         bannerRoot.GameObject.SetActive(false);
     }
 
-    private static RectTransform ParentOf(Graphic g) => g.Transform.Parent.GameObject.RectTransform;
+    // A chip's text sits in the chip's own UI node.
+    private static RectTransform ParentOf(Graphic g) => g.Transform.Parent!.GameObject.RectTransform!;
 
     /// <summary>Queues a card; it comes on screen when no other card is up.</summary>
     internal void Enqueue(CardKind kind, object ad)
@@ -222,7 +224,7 @@ public sealed class HouseAdScreen : Behaviour
         promoTitle.Content = CaptionText.Of(promo.Title, cardLanguage);
         promoLine.Content = CaptionText.Of(promo.Line, cardLanguage);
         promoCall.Content = CaptionText.Of(promo.Call, cardLanguage);
-        promoCall.Transform.Parent.GameObject.GetComponent<Image>().Color = promo.Accent;
+        promoCall.Transform.Parent!.GameObject.GetComponent<Image>()!.Color = promo.Accent;
         progressFill.Color = next.Kind == CardKind.Rewarded ? Palette.Gold : promo.Accent;
         cardRoot.GameObject.SetActive(true);
         focusGiven = false;
@@ -234,7 +236,7 @@ public sealed class HouseAdScreen : Behaviour
 
     protected override void Update()
     {
-        provider?.Tick(Time.UnscaledDeltaTime);
+        provider.Tick(Time.UnscaledDeltaTime);
         if (bannerShown != null) FollowLanguageOnBanner();
         if (CurrentAd == null) return;
         watched += Time.UnscaledDeltaTime;

@@ -23,10 +23,10 @@ public sealed class HouseAdsProvider : IAdsProvider
     public AdsSettings Settings => settings;
     public bool IsInitialized { get; private set; }
     public bool PauseOnBackground { get; private set; }
-    public string AppId { get; private set; }
+    public string AppId { get; private set; } = null!;
     public IRewardedVideoAd RewardedVideo => video;
     /// <summary>The screen that draws the cards; made on initialisation.</summary>
-    public HouseAdScreen Screen { get; private set; }
+    public HouseAdScreen? Screen { get; private set; }
 
     public void SetiOSAppPauseOnBackground(bool pause) => PauseOnBackground = pause;
 
@@ -91,10 +91,10 @@ public sealed class HouseAdsProvider : IAdsProvider
 
         public HouseVideo(HouseAdsProvider owner) => this.owner = owner;
 
-        public event EventHandler<EventArgs> OnAdLoaded;
-        public event EventHandler<EventArgs> OnAdOpened;
-        public event EventHandler<Reward> OnAdRewarded;
-        public event EventHandler<EventArgs> OnAdClosed;
+        public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdOpened;
+        public event EventHandler<Reward>? OnAdRewarded;
+        public event EventHandler<EventArgs>? OnAdClosed;
         public bool Gone => false;
 
         public void LoadAd(AdRequest request, string adUnitId)
@@ -138,9 +138,9 @@ public sealed class HouseAdsProvider : IAdsProvider
         }
 
         public string AdUnitId { get; }
-        public event EventHandler<EventArgs> OnAdLoaded;
-        public event EventHandler<EventArgs> OnAdOpened;
-        public event EventHandler<EventArgs> OnAdClosed;
+        public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdOpened;
+        public event EventHandler<EventArgs>? OnAdClosed;
         public bool Gone => destroyed;
 
         public void LoadAd(AdRequest request)
@@ -192,7 +192,7 @@ public sealed class HouseAdsProvider : IAdsProvider
         }
 
         public string AdUnitId { get; }
-        public event EventHandler<EventArgs> OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdLoaded;
         public bool Gone => destroyed;
 
         public void LoadAd(AdRequest request)

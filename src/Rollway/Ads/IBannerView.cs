@@ -3,7 +3,7 @@ namespace Rollway.Ads;
 /// <summary>A banner strip anchored to one screen edge.</summary>
 public interface IBannerView
 {
-    event EventHandler<EventArgs> OnAdLoaded;
+    event EventHandler<EventArgs>? OnAdLoaded;
 
     void LoadAd(AdRequest request);
     void Show();

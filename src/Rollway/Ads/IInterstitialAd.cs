@@ -3,10 +3,10 @@ namespace Rollway.Ads;
 /// <summary>A full-screen advertisement between screens; one object per request.</summary>
 public interface IInterstitialAd
 {
-    event EventHandler<EventArgs> OnAdLoaded;
+    event EventHandler<EventArgs>? OnAdLoaded;
     /// <summary>Fires when the card comes on screen and covers the game.</summary>
-    event EventHandler<EventArgs> OnAdOpened;
-    event EventHandler<EventArgs> OnAdClosed;
+    event EventHandler<EventArgs>? OnAdOpened;
+    event EventHandler<EventArgs>? OnAdClosed;
 
     void LoadAd(AdRequest request);
     bool IsLoaded();

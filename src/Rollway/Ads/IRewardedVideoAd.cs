@@ -6,13 +6,13 @@ namespace Rollway.Ads;
 /// </summary>
 public interface IRewardedVideoAd
 {
-    event EventHandler<EventArgs> OnAdLoaded;
+    event EventHandler<EventArgs>? OnAdLoaded;
     /// <summary>Fires when the video comes on screen and covers the game.</summary>
-    event EventHandler<EventArgs> OnAdOpened;
+    event EventHandler<EventArgs>? OnAdOpened;
     /// <summary>Fires once when the viewer has earned the reward, before or after the close.</summary>
-    event EventHandler<Reward> OnAdRewarded;
+    event EventHandler<Reward>? OnAdRewarded;
     /// <summary>Fires when the video goes away, earned or not.</summary>
-    event EventHandler<EventArgs> OnAdClosed;
+    event EventHandler<EventArgs>? OnAdClosed;
 
     /// <summary>Starts an asynchronous load; the result shows up in <see cref="IsLoaded"/>.</summary>
     void LoadAd(AdRequest request, string adUnitId);

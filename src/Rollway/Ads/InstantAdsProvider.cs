@@ -26,10 +26,10 @@ public sealed class InstantAdsProvider : IAdsProvider
     private sealed class Video : IRewardedVideoAd
     {
         private bool loaded;
-        public event EventHandler<EventArgs> OnAdLoaded;
-        public event EventHandler<EventArgs> OnAdOpened;
-        public event EventHandler<Reward> OnAdRewarded;
-        public event EventHandler<EventArgs> OnAdClosed;
+        public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdOpened;
+        public event EventHandler<Reward>? OnAdRewarded;
+        public event EventHandler<EventArgs>? OnAdClosed;
 
         public void LoadAd(AdRequest request, string adUnitId)
         {
@@ -55,9 +55,9 @@ public sealed class InstantAdsProvider : IAdsProvider
         private bool loaded;
         public bool Destroyed { get; private set; }
         public int TimesShown { get; private set; }
-        public event EventHandler<EventArgs> OnAdLoaded;
-        public event EventHandler<EventArgs> OnAdOpened;
-        public event EventHandler<EventArgs> OnAdClosed;
+        public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdOpened;
+        public event EventHandler<EventArgs>? OnAdClosed;
 
         public void LoadAd(AdRequest request)
         {
@@ -82,7 +82,7 @@ public sealed class InstantAdsProvider : IAdsProvider
 
     private sealed class Banner : IBannerView
     {
-        public event EventHandler<EventArgs> OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdLoaded;
         public void LoadAd(AdRequest request) => OnAdLoaded?.Invoke(this, EventArgs.Empty);
         public void Show() { }
         public void Hide() { }

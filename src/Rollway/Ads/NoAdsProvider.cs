@@ -14,10 +14,10 @@ public sealed class NoAdsProvider : IAdsProvider
 #pragma warning disable CS0067 // the events exist for subscribers; this provider never raises them
     private sealed class NeverVideo : IRewardedVideoAd
     {
-        public event EventHandler<EventArgs> OnAdLoaded;
-        public event EventHandler<EventArgs> OnAdOpened;
-        public event EventHandler<Reward> OnAdRewarded;
-        public event EventHandler<EventArgs> OnAdClosed;
+        public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdOpened;
+        public event EventHandler<Reward>? OnAdRewarded;
+        public event EventHandler<EventArgs>? OnAdClosed;
         public void LoadAd(AdRequest request, string adUnitId) { }
         public bool IsLoaded() => false;
         public void Show() { }
@@ -25,9 +25,9 @@ public sealed class NoAdsProvider : IAdsProvider
 
     private sealed class NeverInterstitial : IInterstitialAd
     {
-        public event EventHandler<EventArgs> OnAdLoaded;
-        public event EventHandler<EventArgs> OnAdOpened;
-        public event EventHandler<EventArgs> OnAdClosed;
+        public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdOpened;
+        public event EventHandler<EventArgs>? OnAdClosed;
         public void LoadAd(AdRequest request) { }
         public bool IsLoaded() => false;
         public void Show() { }
@@ -36,7 +36,7 @@ public sealed class NoAdsProvider : IAdsProvider
 
     private sealed class NeverBanner : IBannerView
     {
-        public event EventHandler<EventArgs> OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdLoaded;
         public void LoadAd(AdRequest request) { }
         public void Show() { }
         public void Hide() { }

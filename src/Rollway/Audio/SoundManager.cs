@@ -21,13 +21,13 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     /// <summary>Game seconds after the last coin before the coin pitch drops back.</summary>
     public const float CoinStreakSeconds = 0.5f;
 
-    public AudioSource gameMusicSource;
-    public AudioClip mainMenuMusicClip;
-    public AudioClip[] gameplayMusicClips;
-    public AudioSource clickSoundSource;
-    public AudioSource coinSoundSource;
-    public AudioSource playerCrashSoundSource;
-    public AudioSource popupSoundSource;
+    public AudioSource? gameMusicSource;
+    public AudioClip mainMenuMusicClip = null!;
+    public AudioClip[]? gameplayMusicClips;
+    public AudioSource? clickSoundSource;
+    public AudioSource? coinSoundSource;
+    public AudioSource? playerCrashSoundSource;
+    public AudioSource? popupSoundSource;
     public float coinSoundInitialPitch;
 
     // Scaled game time at which the coin pitch drops back; negative while no streak runs.
@@ -58,7 +58,7 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
         return sm;
     }
 
-    private static AudioSource Source(GameObject parent, string name, AudioClip clip, float volume)
+    private static AudioSource Source(GameObject parent, string name, AudioClip? clip, float volume)
     {
         var src = new GameObject(name, parent.Transform).AddComponent<AudioSource>();
         src.Clip = clip;
@@ -152,14 +152,14 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     {
         if (gameMusicSource == null) return;
         if (MusicSetting == 0) gameMusicSource.Stop();
-        else if (!gameMusicSource.IsPlaying) StartMusicSource();
+        else if (!gameMusicSource.IsPlaying) StartMusicSource(gameMusicSource);
     }
 
     /// <summary>Preview of the music switch while the settings popup is open; the saved setting is not read.</summary>
     public void TogglePlayMusicInSettings(int value)
     {
         if (gameMusicSource == null) return;
-        if (value != 0) StartMusicSource();
+        if (value != 0) StartMusicSource(gameMusicSource);
         else gameMusicSource.Pause();
     }
 
@@ -170,15 +170,15 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     }
 
     // A paused source picks up where it stopped; a stopped one starts its clip again.
-    private void StartMusicSource()
+    private static void StartMusicSource(AudioSource music)
     {
-        if (gameMusicSource.IsPaused) gameMusicSource.UnPause();
-        else if (!gameMusicSource.IsPlaying) gameMusicSource.Play();
+        if (music.IsPaused) music.UnPause();
+        else if (!music.IsPlaying) music.Play();
     }
 
-    private static void PlayOnce(AudioSource source)
+    private static void PlayOnce(AudioSource? source)
     {
-        if (source != null) source.PlayOneShot(source.Clip);
+        if (source?.Clip != null) source.PlayOneShot(source.Clip);
     }
 
     /// <summary>Share of the music volume left while the game is paused.</summary>

@@ -62,7 +62,7 @@ public sealed class Autopilot : Behaviour
 
     protected override void Update()
     {
-        var input = World.Current.Input;
+        var input = World.Current!.Input;
         var gm = GameManager.Instance;
         var spawner = ObstacleSpawner.Instance;
         var player = gm != null ? FindPlayer() : null;
@@ -232,9 +232,9 @@ public sealed class Autopilot : Behaviour
         return gateCount++;
     }
 
-    private PlayerScript cachedPlayer;
+    private PlayerScript? cachedPlayer;
 
-    private PlayerScript FindPlayer()
+    private PlayerScript? FindPlayer()
     {
         if (cachedPlayer != null && cachedPlayer.IsAlive && cachedPlayer.GameObject.ActiveInHierarchy) return cachedPlayer;
         cachedPlayer = FindActiveObjectByType<PlayerScript>();

@@ -8,14 +8,14 @@ public sealed class CliOptions
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public double? Seconds { get; private set; }
-    public string Scene { get; private set; }
-    public string DataDir { get; private set; }
+    public string? Scene { get; private set; }
+    public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public bool Autopilot { get; private set; }
-    public string ScriptFile { get; private set; }
-    public string Screenshot { get; private set; }
+    public string? ScriptFile { get; private set; }
+    public string? Screenshot { get; private set; }
     /// <summary>File for the UI report of the last frame.</summary>
-    public string UiDump { get; private set; }
+    public string? UiDump { get; private set; }
     /// <summary>True when --window was given (a headless run then lays out at that size; it wins over the remembered window).</summary>
     public bool WindowGiven { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
@@ -24,19 +24,19 @@ public sealed class CliOptions
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     /// <summary>Folder to write the desktop icon files into (the build keeps them in assets/icon).</summary>
-    public string WriteIcons { get; private set; }
+    public string? WriteIcons { get; private set; }
     /// <summary>Print the time from process start to the first drawn frame (the start-up benchmark reads it).</summary>
     public bool StartupTime { get; private set; }
     /// <summary>Debug lines go to the console as well as to the log file.</summary>
     public bool Verbose { get; private set; }
     /// <summary>Advertising provider named by --ads (house, none, instant), or null to take the settings' choice.</summary>
-    public string Ads { get; private set; }
+    public string? Ads { get; private set; }
     /// <summary>Write the run's input to this file at quit.</summary>
-    public string RecordFile { get; private set; }
+    public string? RecordFile { get; private set; }
     /// <summary>Play the run recorded in this file.</summary>
-    public string ReplayFile { get; private set; }
+    public string? ReplayFile { get; private set; }
     /// <summary>File that gets a timestamped line per script step and sound request, or null.</summary>
-    public string EventLogFile { get; private set; }
+    public string? EventLogFile { get; private set; }
     /// <summary>Seed of the random input of --monkey, or null when off.</summary>
     public int? MonkeySeed { get; private set; }
 
@@ -69,7 +69,7 @@ public sealed class CliOptions
         """;
 
     /// <summary>Parses the arguments; on failure returns null and a one-line error.</summary>
-    public static CliOptions Parse(string[] args, out string error)
+    public static CliOptions? Parse(string[] args, out string? error)
     {
         error = null;
         var o = new CliOptions();
@@ -155,7 +155,7 @@ public sealed class CliOptions
         if (o.ReplayFile != null)
         {
             // The file decides the seed, the scene and every input; nothing else may steer.
-            string clash = o.RecordFile != null ? "--record" : o.ScriptFile != null ? "--script" : o.Autopilot ? "--autopilot" : o.MonkeySeed != null ? "--monkey"
+            string? clash = o.RecordFile != null ? "--record" : o.ScriptFile != null ? "--script" : o.Autopilot ? "--autopilot" : o.MonkeySeed != null ? "--monkey"
                 : o.Scene != null ? "--scene" : o.Seed != null ? "--seed" : null;
             if (clash != null) { error = $"--replay plays the file's own run and cannot be combined with {clash}"; return null; }
             if (!File.Exists(o.ReplayFile)) { error = $"replay file '{o.ReplayFile}' not found"; return null; }

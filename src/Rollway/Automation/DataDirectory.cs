@@ -14,7 +14,7 @@ public sealed class DataDirectory : IDisposable
     public const int ExitUnusable = 2;
     public const int ExitAlreadyRunning = 5;
 
-    private FileStream lockFile;
+    private FileStream? lockFile;
 
     public string Path { get; }
 
@@ -25,7 +25,7 @@ public sealed class DataDirectory : IDisposable
     }
 
     /// <summary>Checks and locks the directory (the default one when null); null with an exit code and a one-line reason when it cannot be used.</summary>
-    public static DataDirectory Claim(string dir, out int exitCode, out string error)
+    public static DataDirectory? Claim(string? dir, out int exitCode, out string? error)
     {
         exitCode = 0;
         error = null;
@@ -82,7 +82,7 @@ public sealed class DataDirectory : IDisposable
         }
     }
 
-    private static DataDirectory Refuse(string dir, string why, out int exitCode, out string error)
+    private static DataDirectory? Refuse(string dir, string why, out int exitCode, out string error)
     {
         exitCode = ExitUnusable;
         error = $"data directory {dir} {why}";

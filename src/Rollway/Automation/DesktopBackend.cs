@@ -8,7 +8,7 @@ public static class DesktopBackend
 {
     private const int IconSize = 64;
 
-    public static IBackend TryCreate(CliOptions options, out string error)
+    public static IBackend? TryCreate(CliOptions options, out string? error)
     {
         var raylibOptions = new RaylibOptions
         {

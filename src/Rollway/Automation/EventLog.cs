@@ -11,7 +11,7 @@ namespace Rollway.Automation;
 /// </summary>
 public static class EventLog
 {
-    private static StreamWriter writer;
+    private static StreamWriter? writer;
 
     public static bool On => writer != null;
 

@@ -13,7 +13,7 @@ public static class GameHost
     /// <param name="prepare">Runs once the save record is loaded and before the first scene reads it (replays set their values here).</param>
     /// <param name="window">What the command line said about the window.</param>
     /// <param name="locale">Reads the locale variables a fresh install takes its language from; null reads none.</param>
-    public static World Create(IBackend backend, string dataDir, string scene = null, int seed = 1, string ads = null, bool quiet = false, Action prepare = null, bool verbose = false, WindowChoice window = default, Func<string, string> locale = null)
+    public static World Create(IBackend backend, string dataDir, string? scene = null, int seed = 1, string? ads = null, bool quiet = false, Action? prepare = null, bool verbose = false, WindowChoice window = default, Func<string, string?>? locale = null)
     {
         var world = new World(backend, dataDir);
         world.Platform.Log.EchoToConsole = !quiet;
@@ -33,7 +33,7 @@ public static class GameHost
     }
 
     /// <summary>A headless world for tests, with its own data directory.</summary>
-    public static World CreateHeadless(string dataDir, string scene = null, int seed = 1, string ads = "instant", WindowChoice window = default, Func<string, string> locale = null)
+    public static World CreateHeadless(string dataDir, string? scene = null, int seed = 1, string ads = "instant", WindowChoice window = default, Func<string, string?>? locale = null)
     {
         return Create(new HeadlessBackend(), dataDir, scene, seed, ads, quiet: true, window: window, locale: locale);
     }

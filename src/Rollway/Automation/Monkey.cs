@@ -35,7 +35,7 @@ public sealed class Monkey : Behaviour
 
     protected override void Update()
     {
-        var world = World.Current;
+        var world = World.Current!;
         Frames++;
         if (scenes.Count < 16) scenes.Add(world.Scenes.ActiveSceneName);
         int roll = rng.Next(100);

@@ -18,19 +18,19 @@ public sealed class ScriptRunner : Behaviour
     private int index;
     private float stepTime;
     private bool stepStarted;
-    private string pendingScreenshot;
-    private string pendingDump;
+    private string? pendingScreenshot;
+    private string? pendingDump;
 
     /// <summary>Set when a step failed: "line N: why".</summary>
-    public string Failure { get; private set; }
+    public string? Failure { get; private set; }
     public bool Finished { get; private set; }
     public int CurrentLine => index < steps.Count ? steps[index].Line : 0;
     /// <summary>Sets the autopilot for `autopilot on|coins|off` ("coins" also steers for coins).</summary>
-    public Action<string> AutopilotSwitch { get; set; }
+    public Action<string>? AutopilotSwitch { get; set; }
 
     private sealed class Listeners
     {
-        public Action<string> ButtonPressed;
+        public Action<string>? ButtonPressed;
         public readonly List<GameObject> Matches = new();
     }
 
@@ -38,10 +38,10 @@ public sealed class ScriptRunner : Behaviour
     /// Told the name or path of every button a script presses in the current world (recordings
     /// keep them); a recording may listen before the script runner exists.
     /// </summary>
-    public static Action<string> ButtonPressed
+    public static Action<string>? ButtonPressed
     {
-        get => World.Current.Local<Listeners>().ButtonPressed;
-        set => World.Current.Local<Listeners>().ButtonPressed = value;
+        get => World.Current!.Local<Listeners>().ButtonPressed;
+        set => World.Current!.Local<Listeners>().ButtonPressed = value;
     }
 
     public static ScriptRunner Create(IReadOnlyList<ScriptStep> script)
@@ -50,12 +50,12 @@ public sealed class ScriptRunner : Behaviour
         DontDestroyOnLoad(go);
         var r = go.AddComponent<ScriptRunner>();
         r.steps = new List<ScriptStep>(script);
-        World.Current.FrameDrawn += r.OnFrameDrawn;
+        World.Current!.FrameDrawn += r.OnFrameDrawn;
         return r;
     }
 
     /// <summary>Parses a script; on a bad line returns null and "line N: why".</summary>
-    public static List<ScriptStep> Parse(string text, out string error)
+    public static List<ScriptStep>? Parse(string text, out string? error)
     {
         error = null;
         var result = new List<ScriptStep>();
@@ -68,14 +68,14 @@ public sealed class ScriptRunner : Behaviour
             if (hash >= 0) line = line[..hash];
             line = line.Trim();
             if (line.Length == 0) continue;
-            var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string cmd = parts[0].ToLowerInvariant();
             bool Num(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
             switch (cmd)
             {
                 case "wait":
                     if (parts.Length != 2 || !Num(parts[1], out var w) || w < 0) { error = $"line {n}: " + "wait needs seconds, e.g. 'wait 1.5'"; return null; }
-                    result.Add(new ScriptStep(n, cmd, null, 0, w));
+                    result.Add(new ScriptStep(n, cmd, "", 0, w));
                     break;
                 case "waitfor":
                     {
@@ -91,7 +91,7 @@ public sealed class ScriptRunner : Behaviour
                     break;
                 case "steer":
                     if (parts.Length != 3 || !Num(parts[1], out var sv) || !Num(parts[2], out var ss) || ss < 0) { error = $"line {n}: " + "steer needs a value in [-1,1] and seconds"; return null; }
-                    result.Add(new ScriptStep(n, cmd, null, Math.Clamp(sv, -1f, 1f), ss));
+                    result.Add(new ScriptStep(n, cmd, "", Math.Clamp(sv, -1f, 1f), ss));
                     break;
                 case "key":
                     if (parts.Length != 2 || !TryKey(parts[1], out _)) { error = $"line {n}: " + $"key needs a key name such as Escape, Enter, Tab, Left, A, got '{(parts.Length > 1 ? parts[1] : "")}'"; return null; }
@@ -100,7 +100,7 @@ public sealed class ScriptRunner : Behaviour
                 case "tap":
                 case "quit":
                     if (parts.Length != 1) { error = $"line {n}: " + $"{cmd} takes no arguments"; return null; }
-                    result.Add(new ScriptStep(n, cmd, null, 0, 0));
+                    result.Add(new ScriptStep(n, cmd, "", 0, 0));
                     break;
                 case "focus":
                 case "pause":
@@ -148,7 +148,7 @@ public sealed class ScriptRunner : Behaviour
     protected override void Update()
     {
         if (Finished || Failure != null) return;
-        var world = World.Current;
+        var world = World.Current!;
         float dt = Time.UnscaledDeltaTime;
         while (index < steps.Count)
         {
@@ -258,12 +258,12 @@ public sealed class ScriptRunner : Behaviour
     /// The button a name or path means now: several panels reuse names (every yes/no panel has a
     /// declineOfferButton), so the one the player could press wins, then an active one, then any.
     /// </summary>
-    public static Button FindButton(World world, string nameOrPath)
+    public static Button? FindButton(World world, string nameOrPath)
     {
         var matches = world.Local<Listeners>().Matches;
         matches.Clear();
         world.FindAllByPath(nameOrPath, matches);
-        Button active = null, any = null;
+        Button? active = null, any = null;
         foreach (var go in matches)
         {
             var b = go.GetComponent<Button>();
@@ -282,12 +282,12 @@ public sealed class ScriptRunner : Behaviour
         {
             var file = pendingDump;
             pendingDump = null;
-            if (!UiDump.Write(World.Current, file, out var why)) Log.Error($"UI report {file} could not be written: {why}");
+            if (!UiDump.Write(World.Current!, file, out var why)) Log.Error($"UI report {file} could not be written: {why}");
         }
         if (pendingScreenshot == null) return;
         var path = pendingScreenshot;
         pendingScreenshot = null;
-        var world = World.Current;
+        var world = World.Current!;
         if (world.Backend.IsHeadless) { Log.Info($"screenshot {path} skipped: needs a window"); return; }
         if (!world.Backend.SaveScreenshot(path)) Log.Error($"screenshot {path} could not be written");
     }

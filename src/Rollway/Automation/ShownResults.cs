@@ -16,7 +16,7 @@ public static class ShownResults
     {
         var world = World.Current;
         if (world == null) return;
-        Action after = null;
+        Action after = null!;
         after = () =>
         {
             world.FrameDrawn -= after;

@@ -24,7 +24,7 @@ public static class MenuShips
         return cache[index] ??= Build(index);
     }
 
-    private static Mesh pad;
+    private static Mesh? pad;
 
     /// <summary>A flat glowing ring the display ship hovers over.</summary>
     public static Mesh Pad()

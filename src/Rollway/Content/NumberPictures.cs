@@ -66,7 +66,7 @@ public static class NumberPictures
     {
         var set = new Sprite[Count];
         var bytes = FontSet.Shared.GetFontData(fontIds[language]);
-        GlyphReader reader = null;
+        GlyphReader? reader = null;
         try { reader = bytes.Length > 0 ? new GlyphReader(bytes) : null; }
         catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidDataException) { reader = null; }
         for (int n = 1; n <= Count; n++)

@@ -98,7 +98,7 @@ public static class ObstacleTemplates
         return prefabs;
     }
 
-    private static GameObject BuildGroup(GroupSpec spec, Transform parent, Material blockMaterial, Material coinMaterial)
+    private static GameObject BuildGroup(GroupSpec spec, Transform? parent, Material blockMaterial, Material coinMaterial)
     {
         var root = new GameObject("group" + spec.Name, parent);
         root.AddComponent<ObstacleMovementScript>();

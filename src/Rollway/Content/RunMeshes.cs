@@ -16,7 +16,7 @@ public static class RunMeshes
     public const float BlockOuter = 2.36f;
     public const float BlockDepth = 0.5f;
 
-    private static Mesh tunnel, coin, ship, glowCard, shipGlass, flame;
+    private static Mesh? tunnel, coin, ship, glowCard, shipGlass, flame;
     private static readonly ConcurrentDictionary<int, Mesh> blocks = new();
 
     /// <summary>The inside of a tube, from local z 0 back to -length; u runs around, v along.</summary>

@@ -8,9 +8,9 @@ namespace Rollway.Content;
 /// </summary>
 public static class RunTextures
 {
-    private static Texture[] grids;
-    private static Texture frame, softGlow, flame;
-    private static Sprite overlayCool, overlayHot;
+    private static Texture[]? grids;
+    private static Texture? frame, softGlow, flame;
+    private static Sprite? overlayCool, overlayHot;
 
     public static Texture[] TrackGrids => grids ??= new[] { Grid(0), Grid(1), Grid(2) };
 

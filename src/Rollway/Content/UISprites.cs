@@ -6,7 +6,7 @@ namespace Rollway.Content;
 /// <summary>Nine-sliced panel, button and glow sprites, drawn once by code.</summary>
 public static class UISprites
 {
-    private static Sprite panel, panelEdge, button, pill, circle, glow, backdrop, softCircle, bar;
+    private static Sprite? panel, panelEdge, button, pill, circle, glow, backdrop, softCircle, bar;
 
     /// <summary>Rounded card with a thin bright edge (tint it with the image colour).</summary>
     public static Sprite Panel => panel ??= Rounded("panel", 96, 28, fill: true, edge: 3f, Color.White, new Color(1, 1, 1, 0.9f));

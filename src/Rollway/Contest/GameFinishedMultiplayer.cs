@@ -8,17 +8,17 @@ namespace Rollway.Contest;
 /// <summary>The panel that closes a tournament turn and sends the players back to the lobby.</summary>
 public sealed class GameFinishedMultiplayer : Behaviour
 {
-    public Button confirmGameButton;
-    public Text timeSurvivedText;
-    public Text bestTimeSurvivedText;
-    public Text coinsGatheredText;
-    public Image playerNumber;
+    public Button? confirmGameButton;
+    public Text? timeSurvivedText;
+    public Text? bestTimeSurvivedText;
+    public Text? coinsGatheredText;
+    public Image? playerNumber;
     public Sprite[] playerNumberSprites = Array.Empty<Sprite>();
     public Sprite[] playerNumberArabicSprites = Array.Empty<Sprite>();
     public Sprite[] playerNumberUrduSprites = Array.Empty<Sprite>();
     public Sprite[] playerNumberHindiSprites = Array.Empty<Sprite>();
     /// <summary>The button's caption: it says where the button leads.</summary>
-    public Text confirmGameCaption;
+    public Text confirmGameCaption = null!;
 
     protected override void Awake()
     {

@@ -10,22 +10,22 @@ namespace Rollway.Contest;
 /// <summary>The final results: the winner, the best time, a row per round and the rank a tournament may raise.</summary>
 public sealed class MultiplayerFinalLobbyManager : Behaviour
 {
-    public Button homeButton, languageButton;
-    public Text languageText;
-    public Text bestTimeText, rankText;
-    public GameObject ShipsParent;
-    public Image playerNumberImage;
+    public Button? homeButton, languageButton;
+    public Text? languageText;
+    public Text? bestTimeText, rankText;
+    public GameObject ShipsParent = null!;
+    public Image playerNumberImage = null!;
     public Sprite[] playerNumbers = Array.Empty<Sprite>();
     public Sprite[] playerNumbersArabic = Array.Empty<Sprite>();
     public Sprite[] playerNumbersUrdu = Array.Empty<Sprite>();
     public Sprite[] playerNumbersHindi = Array.Empty<Sprite>();
     public GameObject[] playerListParents = Array.Empty<GameObject>();
-    public Text bestTimeTextStatic;
+    public Text bestTimeTextStatic = null!;
     public Text[] allplayersTexts = Array.Empty<Text>();
     public Text[] allplayersEliminatedTexts = Array.Empty<Text>();
     public List<float[]> allPlayerTimes = new();
     public int totalRounds;
-    public Material skyMaterial;
+    public Material? skyMaterial;
     /// <summary>Row headers: row k is round k + 1; rows past the tournament's rounds are hidden.</summary>
     public Text[] rowTitles = Array.Empty<Text>();
 
@@ -58,7 +58,7 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         UpdateUI();
         UpdateRank();
         UpdateMatchResults();
-        UpdateActiveShip();
+        UpdateActiveShip(state);
         ApplyCurrentLanguage();
     }
 
@@ -97,7 +97,7 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         rankText.Content = ComposedTexts.FinalRankLine(lm, data.CurrentRank, isNewRank);
     }
 
-    private PlayerSectionPart Slot(int row, int p)
+    private PlayerSectionPart? Slot(int row, int p)
     {
         if ((uint)row >= (uint)playerListParents.Length || playerListParents[row] == null) return null;
         var t = playerListParents[row].Transform;
@@ -151,7 +151,7 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         var places = new (System.Numerics.Vector2 min, System.Numerics.Vector2 max, System.Numerics.Vector2 pos)[t.ChildCount];
         for (int i = 0; i < places.Length; i++)
         {
-            var rt = t.GetChild(i).GameObject.RectTransform;
+            var rt = t.GetChild(i).GameObject.RectTransform!;
             places[i] = (rt.AnchorMin, rt.AnchorMax, rt.AnchoredPosition);
         }
         int next = 0;
@@ -159,12 +159,12 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         {
             var slot = t.GetChild(i).GameObject;
             if (!slot.ActiveSelf) continue;
-            var rt = slot.RectTransform;
+            var rt = slot.RectTransform!;
             (rt.AnchorMin, rt.AnchorMax, rt.AnchoredPosition) = places[next++];
         }
     }
 
-    private void UpdateActiveShip() => ContestPictures.ActivateChild(ShipsParent, MultiplayerGlobalManager.Instance.CurrentPlayer);
+    private void UpdateActiveShip(MultiplayerGlobalManager state) => ContestPictures.ActivateChild(ShipsParent, state.CurrentPlayer);
 
     private void ApplyCurrentLanguage()
     {

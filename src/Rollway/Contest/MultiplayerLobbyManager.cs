@@ -12,32 +12,33 @@ namespace Rollway.Contest;
 /// </summary>
 public sealed class MultiplayerLobbyManager : Behaviour
 {
-    public Button playButton, homeButton, settingsButton, languageButton;
-    public Text languageText;
-    public Button optionsLanguageButton;
-    public Text optionsLanguageText;
-    public GameObject playerSectionParent;
+    public Button? playButton, homeButton, settingsButton, languageButton;
+    public Text? languageText;
+    public Button? optionsLanguageButton;
+    public Text? optionsLanguageText;
+    public GameObject? playerSectionParent;
     /// <summary>The card around the player list; it is sized to the tournament's players.</summary>
-    public RectTransform playersCard;
-    public Image playerNumberImage;
+    public RectTransform? playersCard;
+    public Image playerNumberImage = null!;
     public Sprite[] playerNumbers = Array.Empty<Sprite>();
     public Sprite[] playerNumbersArabic = Array.Empty<Sprite>();
     public Sprite[] playerNumbersUrdu = Array.Empty<Sprite>();
     public Sprite[] playerNumbersHindi = Array.Empty<Sprite>();
-    public GameObject ShipsParent;
-    public Text roundText, bestTimeText, playersToEliminateText;
-    public GameObject transparentBlackScreen;
-    public AnimatedPanel settingsPopup, askToLeaveToMainPanel;
-    public Text bestTimeTextStatic, musicTextStatic, soundTextStatic, glowFxTextStatic, controlTextStatic,
-        sensitivityTextStatic, controlTouchTextStatic, controlTiltTextStatic, askReturnToMenuTextStatic;
+    public GameObject ShipsParent = null!;
+    public Text roundText = null!, bestTimeText = null!, playersToEliminateText = null!;
+    public GameObject? transparentBlackScreen;
+    public AnimatedPanel? settingsPopup, askToLeaveToMainPanel;
+    public Text? askReturnToMenuTextStatic;
+    public Text bestTimeTextStatic = null!, musicTextStatic = null!, soundTextStatic = null!, glowFxTextStatic = null!, controlTextStatic = null!,
+        sensitivityTextStatic = null!, controlTouchTextStatic = null!, controlTiltTextStatic = null!;
     public Text[] allplayersTexts = Array.Empty<Text>();
     public Text[] allplayersEliminatedTexts = Array.Empty<Text>();
     public List<int> allPlayersIndex = new();
     public List<int> allPlayersLostIndex = new();
     /// <summary>The hosted settings popup's save and cancel buttons (wired here, no click sound).</summary>
-    public Button saveSettingsButton, cancelSettingsButton;
-    public Action saveSettings, restoreSettings;
-    public Material skyMaterial;
+    public Button? saveSettingsButton, cancelSettingsButton;
+    public Action? saveSettings, restoreSettings;
+    public Material? skyMaterial;
 
     protected override void Awake()
     {
@@ -70,8 +71,8 @@ public sealed class MultiplayerLobbyManager : Behaviour
         if (state == null) return;
         allPlayersIndex = state.allPlayersIndex;
         allPlayersLostIndex = state.allPlayerLosersIndex;
-        if (!UpdatePlayersList()) return;
-        UpdateActiveShip();
+        if (!UpdatePlayersList(state)) return;
+        UpdateActiveShip(state);
         ApplyCurrentLanguage();
         ApplySettings();
     }
@@ -102,9 +103,8 @@ public sealed class MultiplayerLobbyManager : Behaviour
     }
 
     /// <summary>Fills the slots; returns false when the tournament is decided and the results load instead.</summary>
-    private bool UpdatePlayersList()
+    private bool UpdatePlayersList(MultiplayerGlobalManager state)
     {
-        var state = MultiplayerGlobalManager.Instance;
         if (state.CurrentRound - 1 >= state.TotalRounds - 1)
         {
             int winner = allPlayersIndex.Count > 0 ? allPlayersIndex[0] : state.CurrentPlayer;
@@ -148,18 +148,18 @@ public sealed class MultiplayerLobbyManager : Behaviour
         for (int p = 0; p < t.ChildCount; p++)
         {
             float y = 1f - (p + 0.5f) / players;
-            t.GetChild(p).GameObject.RectTransform.Anchors(0f, y, 1f, y);
+            t.GetChild(p).GameObject.RectTransform!.Anchors(0f, y, 1f, y);
         }
     }
 
-    private PlayerSectionPart Slot(int p)
+    private PlayerSectionPart? Slot(int p)
     {
         var t = playerSectionParent?.Transform;
         if (t == null || (uint)p >= (uint)t.ChildCount) return null;
         return t.GetChild(p).GameObject.GetComponent<PlayerSectionPart>();
     }
 
-    private void UpdateActiveShip() => ContestPictures.ActivateChild(ShipsParent, MultiplayerGlobalManager.Instance.CurrentPlayer);
+    private void UpdateActiveShip(MultiplayerGlobalManager state) => ContestPictures.ActivateChild(ShipsParent, state.CurrentPlayer);
 
     private void ApplySettings()
     {
@@ -171,7 +171,7 @@ public sealed class MultiplayerLobbyManager : Behaviour
     private string ReturnFinalStringToRead(int phraseIndex, bool arabicFix)
         => LanguageManager.Instance?.ReturnFinalStringToRead(phraseIndex, arabicFix) ?? "";
 
-    private static void Set(Text t, string s) { if (t != null) t.Content = s; }
+    private static void Set(Text? t, string s) { if (t != null) t.Content = s; }
 
     private void ApplyCurrentLanguage()
     {

@@ -5,10 +5,10 @@ namespace Rollway.Contest;
 /// <summary>One player's slot in the lobby list or the results table.</summary>
 public sealed class PlayerSectionPart : Behaviour
 {
-    public Text playerTimeText;
+    public Text? playerTimeText;
     public GameObject[] objsToActivateOnElimination = Array.Empty<GameObject>();
     public GameObject[] objsToDeactivateOnElimination = Array.Empty<GameObject>();
-    public Image playerLineImage;
+    public Image? playerLineImage;
 
     public void UpdateTimeText(string timeText)
     {

@@ -48,11 +48,11 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
     public static string SaveFilePath => GlobalDataFile.PathIn(Application.PersistentDataPath);
 
     // Where a fresh install's language is read from; null reads no locale (tests must not depend on the machine's).
-    private Func<string, string> localeSource;
+    private Func<string, string?>? localeSource;
 
     /// <summary>Creates a long-lived save record object (start-up scene, menu, or a run started elsewhere).</summary>
     /// <param name="localeSource">Reads the locale variables for a fresh install's language; only the game's own start hands the real environment over.</param>
-    public static DataManager Create(Func<string, string> localeSource = null)
+    public static DataManager Create(Func<string, string?>? localeSource = null)
     {
         // Made inactive so Awake, which may start a fresh record, sees the locale source.
         var go = new GameObject("DataManager");
@@ -132,9 +132,8 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
     };
 
     // A file cut short sets only the fields it reached; the rest keep the defaults.
-    private void CopyFrom(GlobalDataReading r)
+    private void CopyFrom(GlobalData d, GlobalDataReading r)
     {
-        var d = r.Data;
         bool all = r.Complete;
         if (all || r.Has(0)) TotalCoins = d.TotalCoins;
         if (all || r.Has(1)) Rebuys = d.Rebuys;
@@ -198,7 +197,7 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
             Log.Error($"Save file unreadable, keeping defaults: {e.Message}");
             return;
         }
-        if (reading.Data != null) CopyFrom(reading);
+        if (reading.Data != null) CopyFrom(reading.Data, reading);
         if (!reading.Clean && keepDamage) KeepBroken(path, string.Join("; ", reading.Problems), reading.Data != null);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -55,7 +56,7 @@ public static class GlobalDataFile
     }
 
     /// <summary>True only for a file that reads whole and clean.</summary>
-    public static bool TryParse(ReadOnlySpan<byte> utf8, out GlobalData data, out string error)
+    public static bool TryParse(ReadOnlySpan<byte> utf8, [NotNullWhen(true)] out GlobalData? data, [NotNullWhen(false)] out string? error)
     {
         var r = Read(utf8);
         data = r.Clean ? r.Data : null;
@@ -92,7 +93,8 @@ public static class GlobalDataFile
                 reader.Read();
                 if (pendingField >= 0) { Commit(result, pendingField, pendingInt, pendingFloat); pendingField = -1; }
                 if (reader.TokenType == JsonTokenType.EndObject) break;
-                string name = reader.GetString();
+                // After the start of an object every token is a key or its end: a key's text is never null.
+                string name = reader.GetString()!;
                 int field = Array.IndexOf(Keys, name);
                 reader.Read();
                 if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
@@ -120,7 +122,8 @@ public static class GlobalDataFile
 
     private static void Commit(GlobalDataReading r, int field, int i, float f)
     {
-        if (IsFloat(field)) SetFloat(r.Data, field, f); else SetInt(r.Data, field, i);
+        // Read sets the record before the first value is committed.
+        if (IsFloat(field)) SetFloat(r.Data!, field, f); else SetInt(r.Data!, field, i);
         r.Seen |= 1 << field;
     }
 
@@ -195,7 +198,7 @@ public static class GlobalDataFile
 public sealed class GlobalDataReading
 {
     /// <summary>The record read, or null when nothing in the file could be used.</summary>
-    public GlobalData Data;
+    public GlobalData? Data;
     /// <summary>The record closed: keys it lacks are meant to be missing, not cut off.</summary>
     public bool Complete;
     /// <summary>Bit per field (key order) that the file set, well or badly.</summary>

@@ -22,7 +22,7 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
 
     private bool pushedFullscreen;
     private bool minimised;
-    private string appliedControls;
+    private string? appliedControls;
     private WindowChoice commandLine;
 
     public static OptionsManager Create(WindowChoice commandLine = default)
@@ -41,15 +41,15 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
         if (CachedInstance == null) Instance = FindFirstObjectByType<OptionsManager>();
         else { Destroy(GameObject); return; }
         DontDestroyOnLoad(GameObject);
-        var prefs = World.Current.Platform.Prefs;
+        var prefs = World.Current!.Platform.Prefs;
         Saved = GameOptions.Load(prefs);
         if (commandLine.Fullscreen) Saved.Fullscreen = true;
         Current = Saved.Copy();
         ShowSteerHint = prefs.GetInt(GameOptions.SteeredKey, 0) != 1;
         if (!commandLine.WindowGiven && TryParseWindow(prefs.GetString(GameOptions.WindowKey, ""), out var bounds))
-            World.Current.Platform.Screen.RequestedWindow = bounds;
+            World.Current!.Platform.Screen.RequestedWindow = bounds;
         pushedFullscreen = Current.Fullscreen;
-        World.Current.Platform.Screen.Fullscreen = Current.Fullscreen;
+        World.Current!.Platform.Screen.Fullscreen = Current.Fullscreen;
         Apply();
     }
 
@@ -58,7 +58,7 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
     /// <summary>Puts the current options into effect; cheap enough for every frame.</summary>
     public void Apply()
     {
-        var world = World.Current;
+        var world = World.Current!;
         var platform = world.Platform;
         var screen = platform.Screen;
         // F11 and Alt+Enter flip the window themselves; the option follows and is kept at once.
@@ -94,7 +94,7 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
     public void Commit()
     {
         Saved = Current.Copy();
-        var prefs = World.Current.Platform.Prefs;
+        var prefs = World.Current!.Platform.Prefs;
         Saved.Store(prefs);
         prefs.Save();
     }
@@ -128,7 +128,7 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
     {
         if (!ShowSteerHint) return;
         ShowSteerHint = false;
-        var prefs = World.Current.Platform.Prefs;
+        var prefs = World.Current!.Platform.Prefs;
         prefs.SetInt(GameOptions.SteeredKey, 1);
         prefs.Save();
     }
@@ -149,9 +149,9 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
 
     protected override void OnApplicationQuit()
     {
-        var b = World.Current.Platform.Screen.Windowed;
+        var b = World.Current!.Platform.Screen.Windowed;
         if (b.IsEmpty) return;
-        var prefs = World.Current.Platform.Prefs;
+        var prefs = World.Current!.Platform.Prefs;
         prefs.SetString(GameOptions.WindowKey, string.Create(CultureInfo.InvariantCulture, $"{b.X},{b.Y},{b.Width},{b.Height}"));
         prefs.Save();
     }

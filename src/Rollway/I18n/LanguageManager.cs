@@ -41,7 +41,7 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
 
     // Used only when no save record is in the world (tools, tests): the language still cycles.
     int unboundLanguageIndex = DefaultLanguageIndex;
-    ILanguageIndexSource source;
+    ILanguageIndexSource? source;
 
     protected override void Awake()
     {
@@ -82,7 +82,7 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
         }
     }
 
-    ILanguageIndexSource Source()
+    ILanguageIndexSource? Source()
     {
         if (source is EngineObject alive && alive.IsAlive) return source;
         source = FindFirstObjectByType<ILanguageIndexSource>();
@@ -224,7 +224,7 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     /// Keeps a text on a caption: it is set now, on the first frame and after every language
     /// switch. Multi-line captions also take the language's line spacing.
     /// </summary>
-    public void BindCaption(Text text, string key, bool multiLine = false)
+    public void BindCaption(Text? text, string key, bool multiLine = false)
     {
         if (text == null || key == null) return;
         for (int i = 0; i < captions.Count; i++)

@@ -20,13 +20,13 @@ public sealed class PhraseTables
     static readonly string[] names = { "English", "Arabic", "Urdu", "Hindi" };
     const string ResourcePrefix = "Rollway.I18n.Tables.";
 
-    static PhraseTables shared;
+    static PhraseTables? shared;
 
     // scene -> language -> dense phrase array (null slots where a language has no text)
-    readonly Dictionary<string, string[][]> tables = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string?[][]> tables = new(StringComparer.Ordinal);
     readonly List<string> scenes = new();
     // caption key -> text per language (null where a language has none)
-    readonly Dictionary<string, string[]> captions = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string?[]> captions = new(StringComparer.Ordinal);
     // scene -> the label each phrase notes as its "use" -> phrase index
     readonly Dictionary<string, Dictionary<string, int>> uses = new(StringComparer.Ordinal);
 
@@ -112,11 +112,11 @@ public sealed class PhraseTables
             var noted = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var (index, value) in entries)
                 if (value.TryGetProperty("use", out var use) && use.ValueKind == JsonValueKind.String)
-                    foreach (var label in use.GetString().Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+                    foreach (var label in use.GetString()!.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
                         noted[label] = index;
 
-            var langs = new string[LanguageCount][];
-            for (int l = 0; l < LanguageCount; l++) langs[l] = new string[max + 1];
+            var langs = new string?[LanguageCount][];
+            for (int l = 0; l < LanguageCount; l++) langs[l] = new string?[max + 1];
             foreach (var (index, value) in entries)
             {
                 for (int l = 0; l < LanguageCount; l++)
@@ -144,7 +144,7 @@ public sealed class PhraseTables
         foreach (var c in list.EnumerateObject())
         {
             if (c.Value.ValueKind != JsonValueKind.Object || c.Name.Length == 0) continue;
-            var texts = new string[LanguageCount];
+            var texts = new string?[LanguageCount];
             for (int l = 0; l < LanguageCount; l++)
                 if (c.Value.TryGetProperty(codes[l], out var text) && text.ValueKind == JsonValueKind.String &&
                     !string.IsNullOrEmpty(text.GetString()))
@@ -177,7 +177,7 @@ public sealed class PhraseTables
     /// The phrase as stored (logical order, unshaped). Falls back to English when the language
     /// is out of range or has no text for the phrase, then to the empty string.
     /// </summary>
-    public string Get(string sceneTable, int languageIndex, int phraseIndex)
+    public string Get(string? sceneTable, int languageIndex, int phraseIndex)
     {
         if (sceneTable == null || !tables.TryGetValue(sceneTable, out var langs)) return "";
         if ((uint)languageIndex >= LanguageCount) languageIndex = English;
@@ -225,7 +225,7 @@ public sealed class PhraseTables
         for (int l = 0; l < LanguageCount; l++)
         {
             var texts = new string[length];
-            for (int i = 0; i < length; i++) texts[i] = langs[l][i] ?? langs[English][i] ?? "";
+            for (int i = 0; i < length; i++) texts[i] = langs![l][i] ?? langs[English][i] ?? "";
             result[l] = new LanguageForText { LanguageName = names[l], CurrentLanguageTexts = texts };
         }
         return result;

@@ -43,7 +43,7 @@ public sealed class ScreenPhrases
 public sealed class ScreenLabels<T> where T : class
 {
     private readonly List<LabelPhrase> uses = new();
-    private readonly List<Func<T, Text>> fields = new();
+    private readonly List<Func<T, Text?>?> fields = new();
 
     public ScreenLabels(string screen, int growBy = 20)
     {
@@ -59,7 +59,7 @@ public sealed class ScreenLabels<T> where T : class
     public IReadOnlyList<LabelPhrase> Uses => uses;
 
     /// <summary>A label the table fills whole with its phrase.</summary>
-    public ScreenLabels<T> Label(string label, int phrase, Func<T, Text> field, ShapingRule shaping = ShapingRule.ArabicAndUrdu, bool grows = false)
+    public ScreenLabels<T> Label(string label, int phrase, Func<T, Text?> field, ShapingRule shaping = ShapingRule.ArabicAndUrdu, bool grows = false)
     {
         uses.Add(new LabelPhrase(label, phrase, shaping, grows, true));
         fields.Add(field);
@@ -67,7 +67,7 @@ public sealed class ScreenLabels<T> where T : class
     }
 
     /// <summary>A phrase the screen's code composes into a longer text; <paramref name="field"/> names the text it ends up in, if it grows.</summary>
-    public ScreenLabels<T> Piece(string label, int phrase, ShapingRule shaping = ShapingRule.ArabicAndUrdu, Func<T, Text> field = null, bool grows = false)
+    public ScreenLabels<T> Piece(string label, int phrase, ShapingRule shaping = ShapingRule.ArabicAndUrdu, Func<T, Text?>? field = null, bool grows = false)
     {
         uses.Add(new LabelPhrase(label, phrase, shaping, grows, false));
         fields.Add(field);
@@ -89,16 +89,17 @@ public sealed class ScreenLabels<T> where T : class
     public int PhraseOf(string label) => this[label].Phrase;
 
     /// <summary>The text a label shows, if the screen has built it.</summary>
-    public Text TextOf(T screen, int entry) => fields[entry]?.Invoke(screen);
+    public Text? TextOf(T screen, int entry) => fields[entry]?.Invoke(screen);
 
     /// <summary>Writes every filled label in the current language; labels the scene leaves out are skipped.</summary>
-    public void Fill(T screen, LanguageManager language)
+    public void Fill(T screen, LanguageManager? language)
     {
         if (screen == null || language == null) return;
         for (int i = 0; i < uses.Count; i++)
         {
+            // Filled entries come from Label, which always names the text.
             if (!uses[i].Filled) continue;
-            var text = fields[i](screen);
+            var text = fields[i]!(screen);
             if (text != null) text.Content = language.ReturnFinalStringToRead(uses[i].Phrase, true, uses[i].Shaping);
         }
     }

@@ -13,7 +13,7 @@ public static class SystemLanguage
     /// The first set (non-empty) variable decides; a locale that is none of the four keeps the
     /// fallback, and so does a null reader (no locale to go by).
     /// </summary>
-    public static int FromLocale(Func<string, string> read, int fallback)
+    public static int FromLocale(Func<string, string?>? read, int fallback)
     {
         if (read == null) return fallback;
         foreach (var name in Variables)

@@ -8,7 +8,7 @@ public sealed class IronManLevelApearence : Behaviour
 {
     public bool multiplayer;
     public Color[] levelColors = Array.Empty<Color>();
-    public Material trackMaterial;
+    public Material trackMaterial = null!;
     public Texture[] trackTextures = Array.Empty<Texture>();
     public Material[] obstacleMaterials = Array.Empty<Material>();
     public GameObject[] fakeBloomScreens = Array.Empty<GameObject>();

@@ -15,10 +15,10 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
     public DifficultyTier[] difficultyTiers = Array.Empty<DifficultyTier>();
     public float initialLevelTime = 40f;
     public float timeIncreasePerLevel = 5f;
-    public Text levelNumberText;
-    public Text difficultyNameText;
-    public Text levelTextStatic;
-    public Material trackMaterial;
+    public Text? levelNumberText;
+    public Text? difficultyNameText;
+    public Text levelTextStatic = null!;
+    public Material trackMaterial = null!;
     public Texture[] trackTextures = Array.Empty<Texture>();
     public Material[] obstacleMaterials = Array.Empty<Material>();
     public GameObject[] fakeBloomScreens = Array.Empty<GameObject>();
@@ -68,7 +68,7 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
 
     public Color RequestDifficultyColor() => Tier()?.DifficultyColor ?? Color.White;
 
-    private DifficultyTier Tier() => (uint)declaredDifficulty < (uint)difficultyTiers.Length ? difficultyTiers[declaredDifficulty] : null;
+    private DifficultyTier? Tier() => (uint)declaredDifficulty < (uint)difficultyTiers.Length ? difficultyTiers[declaredDifficulty] : null;
 
     private void SetAllInfo_UI()
     {

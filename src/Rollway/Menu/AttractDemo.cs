@@ -20,17 +20,18 @@ public sealed class AttractDemo : Behaviour
     private const float AfterCrashSeconds = 2.5f;
     private const float FadeInSeconds = 0.6f;
 
-    private sealed class Slot { public AttractDemo Demo; }
+    private sealed class Slot { public AttractDemo? Demo; }
     // The demo running in the current world, if any.
-    private static AttractDemo CurrentDemo { get => World.Current!.Local<Slot>().Demo; set => World.Current!.Local<Slot>().Demo = value; }
+    private static AttractDemo? CurrentDemo { get => World.Current!.Local<Slot>().Demo; set => World.Current!.Local<Slot>().Demo = value; }
     public static bool Running => CurrentDemo is { IsAlive: true };
 
-    private World world;
-    private ReplayPlayer player;
-    private Autopilot pilot;
+    // Set by Begin, before the demo runs a frame.
+    private World world = null!;
+    private ReplayPlayer? player;
+    private Autopilot? pilot;
     private bool pilotWasOn;
-    private Image fade;
-    private Text banner;
+    private Image fade = null!;
+    private Text banner = null!;
     private readonly bool[] heldKeys = new bool[(int)Key.Count];
     private bool pointerWasDown;
     private float sinceStart, sinceCrash = -1f;
@@ -41,8 +42,8 @@ public sealed class AttractDemo : Behaviour
 
     public static AttractDemo Begin()
     {
-        if (Running) return CurrentDemo;
-        var world = World.Current;
+        if (CurrentDemo is { IsAlive: true } running) return running;
+        var world = World.Current!;
         string caption = LanguageManager.Instance?.ReturnCaption(Caption.PressAnyKey) ?? "Press any key";
         var root = UIKit.Canvas(ObjectName, 40);
         DontDestroyOnLoad(root.GameObject);
@@ -116,7 +117,7 @@ public sealed class AttractDemo : Behaviour
     {
         if (leaving) return;
         sinceStart += Time.UnscaledDeltaTime;
-        if (World.Current.Input.AnyInjectedThisFrame && sinceStart > Time.UnscaledDeltaTime) { Leave(); return; }
+        if (world.Input.AnyInjectedThisFrame && sinceStart > Time.UnscaledDeltaTime) { Leave(); return; }
         float a = MathF.Max(0f, 1f - sinceStart / FadeInSeconds);
         if (fade.Color.A != a) fade.Color = new Color(0f, 0f, 0f, a);
         float pulse = 0.75f + 0.25f * MathF.Sin(sinceStart * 3.2f);

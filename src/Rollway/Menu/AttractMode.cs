@@ -13,7 +13,7 @@ public sealed class AttractMode : Behaviour
     public const float IdleSeconds = 30f;
     public const float FadeSeconds = 0.8f;
 
-    public Image fade;
+    public Image fade = null!;
     private float idle;
     private float fading = -1f;
     private System.Numerics.Vector2 lastPointer;
@@ -35,7 +35,7 @@ public sealed class AttractMode : Behaviour
 
     protected override void Update()
     {
-        var input = World.Current.Input;
+        var input = World.Current!.Input;
         bool touched = input.AnyKeyDown || input.PointerHeld || input.PointerPosition != lastPointer || input.State.GamepadX != 0f || AnyKeyHeld(input);
         lastPointer = input.PointerPosition;
         if (fading >= 0f)

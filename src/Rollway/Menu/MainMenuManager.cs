@@ -25,19 +25,19 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public const float CountImageOffset = 103f;
 
     // Buttons
-    public Button singlePlayerButton, multiplayerButton, ironManButton, settingsButton, exitGameButton,
-        resetGameButton, arrowLeft, arrowRight, privacyPolicyButton, languageButton;
+    public Button singlePlayerButton = null!, multiplayerButton = null!, ironManButton = null!, settingsButton = null!, exitGameButton = null!,
+        resetGameButton = null!, arrowLeft = null!, arrowRight = null!, privacyPolicyButton = null!, languageButton = null!;
 
     // Value texts
-    public Text coinsText, bestTimeSurvivalText, currentRankText, resetTimerText, freeRebuysText,
+    public Text? coinsText, bestTimeSurvivalText, currentRankText, resetTimerText, freeRebuysText,
         currentLevelText, languageText, optionsLanguageText;
 
     // Popups
-    public GameObject blackScreenCover;
-    public AnimatedPanel settingsPopup, askToResetPopup, privacyPopup, askToLeavePrivacy;
+    public GameObject? blackScreenCover;
+    public AnimatedPanel settingsPopup = null!, askToResetPopup = null!, privacyPopup = null!, askToLeavePrivacy = null!;
 
     // Player count
-    public Image multiplayerNumberImage;
+    public Image? multiplayerNumberImage;
     public Sprite[] multiplayerNumberSprites = Array.Empty<Sprite>();
 
     // Reward timer
@@ -46,18 +46,18 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public int rewardSeconds = 0;
 
     // Static labels
-    public Text coinsTextStatic, ironManTextStatic, privacyPolicyTextStatic, resetTimerTextStatic, freeRebuysTextStatic,
-        askResetTextPart1Static, askResetTextPart2Static, askPolicyTextPart1Static, askPolicyTextPart2Static,
-        musicTextStatic, soundTextStatic, glowFxTextStatic, controlTextStatic, sensitivityTextStatic,
-        controlTextTouchStatic, controlTextTiltStatic;
+    public Text coinsTextStatic = null!, ironManTextStatic = null!, privacyPolicyTextStatic = null!, resetTimerTextStatic = null!, freeRebuysTextStatic = null!,
+        askResetTextPart1Static = null!, askResetTextPart2Static = null!, askPolicyTextPart1Static = null!, askPolicyTextPart2Static = null!,
+        musicTextStatic = null!, soundTextStatic = null!, glowFxTextStatic = null!, controlTextStatic = null!, sensitivityTextStatic = null!,
+        controlTextTouchStatic = null!, controlTextTiltStatic = null!;
 
     // Screen state
     public int multiplayerCount;
 
     /// <summary>The count pictures in each language's digits; when set they replace <see cref="multiplayerNumberSprites"/>.</summary>
-    public Sprite[][] multiplayerNumberSpritesByLanguage;
+    public Sprite[][] multiplayerNumberSpritesByLanguage = null!;
     /// <summary>The players icon beside the count picture; it takes the mirror side.</summary>
-    public RectTransform multiplayerIcon;
+    public RectTransform? multiplayerIcon;
 
     // The countdown text is rebuilt only when a shown part changes.
     private int shownHours = int.MinValue, shownMinutes, shownSeconds;
@@ -97,9 +97,9 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
                  left.Minutes.ToString(CultureInfo.InvariantCulture) + ":" + left.Seconds.ToString(CultureInfo.InvariantCulture));
     }
 
-    private static DataManager Data => DataManager.Instance;
-    private static SoundManager Sound => SoundManager.Instance;
-    private static LanguageManager Language => LanguageManager.Instance;
+    private static DataManager? Data => DataManager.Instance;
+    private static SoundManager? Sound => SoundManager.Instance;
+    private static LanguageManager? Language => LanguageManager.Instance;
 
     private static void Click() => Sound?.PlaySound(SoundManager.SoundType.ClickSound);
 

@@ -8,11 +8,11 @@ namespace Rollway.Menu;
 /// </summary>
 public static class MenuClock
 {
-    private sealed class Slot { public Func<DateTime> Now; }
+    private sealed class Slot { public Func<DateTime>? Now; }
 
     /// <summary>The current local time.</summary>
     public static DateTime Now => World.Current?.Local<Slot>().Now is { } now ? now() : DateTime.Now;
 
     /// <summary>Replaces the current world's clock; null goes back to the system clock.</summary>
-    public static void Use(Func<DateTime> source) => World.Current!.Local<Slot>().Now = source;
+    public static void Use(Func<DateTime>? source) => World.Current!.Local<Slot>().Now = source;
 }

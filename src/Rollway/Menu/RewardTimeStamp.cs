@@ -35,7 +35,7 @@ public static class RewardTimeStamp
     /// Reads the stored text back to local time. Anything that is not a signed 64-bit decimal
     /// integer of a real instant gives false, and the caller treats the reward as due now.
     /// </summary>
-    public static bool TryParse(string text, out DateTime local)
+    public static bool TryParse(string? text, out DateTime local)
     {
         local = default;
         if (string.IsNullOrEmpty(text)) return false;

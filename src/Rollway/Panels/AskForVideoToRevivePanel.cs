@@ -7,8 +7,8 @@ namespace Rollway.Panels;
 /// <summary>The revive offer when coins fall short but a free rebuy and a video are there.</summary>
 public sealed class AskForVideoToRevivePanel : Behaviour
 {
-    public Button acceptOfferButton;
-    public Button declineOfferButton;
+    public Button acceptOfferButton = null!;
+    public Button declineOfferButton = null!;
 
     protected override void Awake()
     {

@@ -7,8 +7,8 @@ namespace Rollway.Panels;
 /// <summary>Asked after the legal terms are declined: leave the game, or read them again.</summary>
 public sealed class AskToLeavePrivacyPanel : Behaviour
 {
-    public Button confirmButton;
-    public Button cancelButton;
+    public Button? confirmButton;
+    public Button? cancelButton;
 
     protected override void Awake()
     {

@@ -9,8 +9,8 @@ namespace Rollway.Panels;
 /// <summary>The confirmation before all progress is wiped.</summary>
 public sealed class AskToResetGamePanelScript : Behaviour
 {
-    public Button acceptOfferButton;
-    public Button declineOfferButton;
+    public Button? acceptOfferButton;
+    public Button? declineOfferButton;
 
     protected override void Awake()
     {

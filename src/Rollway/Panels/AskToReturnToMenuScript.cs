@@ -5,8 +5,8 @@ namespace Rollway.Panels;
 /// <summary>A yes/no panel that knows nothing of what it confirms; the scene fills both lists.</summary>
 public sealed class AskToReturnToMenuScript : Behaviour
 {
-    internal Button acceptOfferButton;
-    internal Button declineOfferButton;
+    internal Button acceptOfferButton = null!;
+    internal Button declineOfferButton = null!;
     public readonly List<Action> acceptOfferFunctions = new();
     public readonly List<Action> declineOfferFunctions = new();
 

@@ -11,7 +11,7 @@ public sealed class BindingsList : Behaviour
 
     protected override void Update()
     {
-        var b = World.Current.Input.Bindings;
+        var b = World.Current!.Input.Bindings;
         if (shown == b.Version) return;
         shown = b.Version;
         for (int a = 0; a < KeysOfAction.Length && a < InputBindings.ActionCount; a++)

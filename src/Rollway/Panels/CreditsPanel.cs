@@ -7,7 +7,7 @@ namespace Rollway.Panels;
 /// <summary>The credits the settings popup opens; it closes itself by switching its object off.</summary>
 public sealed class CreditsPanel : Behaviour
 {
-    public Button homeButton;
+    public Button? homeButton;
 
     /// <summary>Texts with their caption keys, written in the current language each time the panel opens.</summary>
     public readonly List<(Text text, string key)> captionTexts = new();

@@ -7,11 +7,11 @@ namespace Rollway.Panels;
 /// <summary>The end of a level run without a revive: the run's figures, double the coins, or retry.</summary>
 public sealed class GameCrashedPanel : Behaviour
 {
-    public Button doubleCoinsButton;
-    public Button restartGameButton;
-    public Text coinsGathered;
-    public Text currentTimeSpentText;
-    public Text timeRequieredText;
+    public Button doubleCoinsButton = null!;
+    public Button restartGameButton = null!;
+    public Text coinsGathered = null!;
+    public Text currentTimeSpentText = null!;
+    public Text timeRequieredText = null!;
 
     protected override void Awake()
     {

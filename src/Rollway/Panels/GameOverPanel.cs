@@ -8,10 +8,10 @@ namespace Rollway.Panels;
 /// <summary>The revive offer when the player's coins cover the price: pay, watch a video, or decline.</summary>
 public sealed class GameOverPanel : Behaviour
 {
-    public Button acceptButton;
-    public Button watchVideoForRevive;
-    public Button declineButton;
-    public Text coinsToPayForOffer;
+    public Button acceptButton = null!;
+    public Button watchVideoForRevive = null!;
+    public Button declineButton = null!;
+    public Text coinsToPayForOffer = null!;
 
     protected override void Awake()
     {

@@ -9,12 +9,12 @@ namespace Rollway.Panels;
 /// <summary>The end of a survival run: time, best time, coins; home, double the coins, or again.</summary>
 public sealed class GameOverPanel_IronMan : Behaviour
 {
-    public Text timeSurvivedText;
-    public Text bestTimeSurvivedText;
-    public Text coinsGatheredText;
-    public Button homeButton;
-    public Button doubleCoinsButton;
-    public Button restartButton;
+    public Text timeSurvivedText = null!;
+    public Text bestTimeSurvivedText = null!;
+    public Text coinsGatheredText = null!;
+    public Button homeButton = null!;
+    public Button doubleCoinsButton = null!;
+    public Button restartButton = null!;
 
     protected override void Awake()
     {

@@ -7,9 +7,9 @@ namespace Rollway.Panels;
 /// <summary>The pause panel: leave, restart or resume. A tournament turn cannot be restarted.</summary>
 public sealed class GamePausedPanel : Behaviour
 {
-    public Button homeButton;
-    public Button restartButton;
-    public Button resumeButton;
+    public Button homeButton = null!;
+    public Button restartButton = null!;
+    public Button resumeButton = null!;
 
     protected override void Awake()
     {

@@ -16,13 +16,13 @@ public sealed class GameWonPanelScript : Behaviour
     /// <summary>Phrase of the level caption in the level scene's tables.</summary>
     public static readonly int LevelCaptionPhrase = LabelTables.Won.PhraseOf("level caption");
 
-    public Button restartLevelButton;
-    public Button doubleCoinsButton;
-    public Button nextLevelButton;
-    public Button homeButtonOnCongrats;
-    public Text coinsGathered;
-    public Text currentLevelText;
-    public Text currentDifficultyText;
+    public Button restartLevelButton = null!;
+    public Button doubleCoinsButton = null!;
+    public Button nextLevelButton = null!;
+    public Button homeButtonOnCongrats = null!;
+    public Text coinsGathered = null!;
+    public Text currentLevelText = null!;
+    public Text? currentDifficultyText;
     public GameObject[] onNormalFinishObjs = Array.Empty<GameObject>();
     public GameObject[] onCampaignFinishObjs = Array.Empty<GameObject>();
 

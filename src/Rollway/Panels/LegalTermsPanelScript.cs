@@ -9,10 +9,10 @@ namespace Rollway.Panels;
 /// <summary>The legal terms a new player accepts before playing. These buttons act first and click after.</summary>
 public sealed class LegalTermsPanelScript : Behaviour
 {
-    public Button acceptLegalTermsButton;
-    public Button declineLegalTermsButton;
-    public Button privacyPolicyButton;
-    public Button termsOfServiceButton;
+    public Button? acceptLegalTermsButton;
+    public Button? declineLegalTermsButton;
+    public Button? privacyPolicyButton;
+    public Button? termsOfServiceButton;
 
     protected override void Awake()
     {

@@ -14,7 +14,7 @@ namespace Rollway.Panels;
 public sealed class SaveFailedNotice : Behaviour
 {
     public const float ShownSeconds = 6f;
-    public Text message;
+    public Text message = null!;
     private float shownFor;
 
     public static SaveFailedNotice Show(int languageIndex)

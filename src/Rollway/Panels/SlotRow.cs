@@ -41,7 +41,7 @@ public sealed class SlotRow : Behaviour
             if (b == null || !b.IsAlive || !b.GameObject.ActiveSelf) continue;
             float x = -span / 2f + k * step;
             if (rightToLeft) x = -x; // the first answer stands where the reader starts
-            var rt = b.GameObject.RectTransform;
+            var rt = b.GameObject.RectTransform!;
             if (rt.AnchoredPosition.X != x || rt.AnchoredPosition.Y != y) rt.AnchoredPosition = new Vector2(x, y);
             k++;
         }

@@ -16,13 +16,13 @@ public sealed class BestRunKeeper : Behaviour
     public const string PrefsKey = "BestSurvivalReplay";
     public const string FileName = "best-survival.rwr";
 
-    private RunRecorder recorder;
-    private World world;
+    private RunRecorder? recorder;
+    private World? world;
     private float bestBefore;
     private bool done;
 
     /// <summary>The kept best run, or null when there is none or it cannot be read.</summary>
-    public static ReplayFile LoadBest()
+    public static ReplayFile? LoadBest()
     {
         var name = Prefs.GetString(PrefsKey, "");
         // Only our own file name is ever stored; anything else is not followed.
@@ -38,7 +38,7 @@ public sealed class BestRunKeeper : Behaviour
     {
         // Replays and demos play on borrowed values and keep nothing.
         if (SaveSandbox.Active) { Enabled = false; return; }
-        world = World.Current;
+        world = World.Current!;
         bestBefore = DataManager.Instance?.BestTimeSurvived ?? 0f;
         var header = new ReplayFile
         {
@@ -67,7 +67,7 @@ public sealed class BestRunKeeper : Behaviour
         if (gm.timer > bestBefore && file != null) Keep(file);
     }
 
-    private ReplayFile Stop()
+    private ReplayFile? Stop()
     {
         if (world != null) world.FrameDrawn -= OnFrameDrawn;
         var file = recorder?.Finish();

@@ -12,9 +12,9 @@ public sealed class GhostSetting : Behaviour
 {
     public const string PrefsKey = "GhostOn";
 
-    public Button ghostToggle;
-    public Text ghostTextStatic;
-    public SettingsPanelManager popup;
+    public Button? ghostToggle;
+    public Text ghostTextStatic = null!;
+    public SettingsPanelManager? popup;
     private int ghostOn = 1;
 
     /// <summary>Whether the ghost shows in survival runs (on unless switched off).</summary>
@@ -36,7 +36,7 @@ public sealed class GhostSetting : Behaviour
         if (ghostOn == 0) Knob()?.OnToggleUpdate();
     }
 
-    private BasicToggle Knob() => ghostToggle?.GetComponent<BasicToggle>();
+    private BasicToggle? Knob() => ghostToggle?.GetComponent<BasicToggle>();
 
     private void ToggleGhostValue()
     {

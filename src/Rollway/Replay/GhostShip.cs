@@ -20,8 +20,8 @@ public sealed class GhostShip : Behaviour
     private short[] roll = Array.Empty<short>();
     private float endTime;
     private Vector3 shipPosition;
-    private Transform model;
-    private Material hull;
+    private Transform model = null!;
+    private Material hull = null!;
     private Color hullColor;
     private readonly Transform[] dots = new Transform[TrailDots];
     private readonly Material[] dotMaterials = new Material[TrailDots];
@@ -35,7 +35,7 @@ public sealed class GhostShip : Behaviour
     public float Visibility => fade;
 
     /// <summary>Adds the ghost of the kept best run to a survival scene; none without a best run, in a replay or with the setting off.</summary>
-    public static GhostShip AddTo(Vector3 shipPosition, Color accent)
+    public static GhostShip? AddTo(Vector3 shipPosition, Color accent)
     {
         if (SaveSandbox.Active) return null;
         var best = BestRunKeeper.LoadBest();
@@ -70,7 +70,7 @@ public sealed class GhostShip : Behaviour
             m.SetTexture("_MainTex", RunTextures.SoftGlow);
             m.Color = new Color(0.55f, 0.95f, 1f, 0f);
             dot.AddComponent<MeshRenderer>().Mesh = RunMeshes.GlowCard;
-            dot.GetComponent<MeshRenderer>().Material = m;
+            dot.GetComponent<MeshRenderer>()!.Material = m;
             // Older dots lie nearer the camera, so they shrink faster than they fade.
             float k = 1f - i / (float)TrailDots;
             float size = 0.15f * k * k * k + 0.012f;

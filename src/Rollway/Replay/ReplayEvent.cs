@@ -12,7 +12,7 @@ public enum ReplayEventKind : byte { Steer, SteerCleared, KeyDown, KeyUp, Pointe
 /// F|U then f|m then 0|1 for focus or minimise at frame start (F) or among the updates (U),
 /// c:&lt;path&gt; a button pressed by a script, d&lt;s&gt; the frame time from this frame on.
 /// </summary>
-public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int Int = 0, float X = 0f, float Y = 0f, string Text = null)
+public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int Int = 0, float X = 0f, float Y = 0f, string? Text = null)
 {
     public Key Key => (Key)Int;
     public bool PointerDown => (Int & 1) != 0;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Rollway.Scenes;
@@ -98,7 +99,7 @@ public sealed class ReplayFile
     }
 
     /// <summary>Reads a file; on any fault returns null and one line saying what is wrong.</summary>
-    public static ReplayFile Load(string path, out string error)
+    public static ReplayFile? Load(string path, out string? error)
     {
         byte[] bytes;
         try
@@ -116,7 +117,7 @@ public sealed class ReplayFile
         return Parse(bytes, out error);
     }
 
-    public static ReplayFile Parse(byte[] bytes, out string error)
+    public static ReplayFile? Parse(byte[] bytes, out string? error)
     {
         string text;
         try { text = new UTF8Encoding(false, true).GetString(bytes); }
@@ -124,7 +125,7 @@ public sealed class ReplayFile
         return Parse(text, out error);
     }
 
-    public static ReplayFile Parse(string text, out string error)
+    public static ReplayFile? Parse(string text, out string? error)
     {
         error = null;
         var lines = text.Split('\n');
@@ -236,7 +237,7 @@ public sealed class ReplayFile
 
     private static bool PositiveInt(string s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v > 0;
 
-    private static bool ParseSave(string[] parts, SaveValues s, out string why)
+    private static bool ParseSave(string[] parts, SaveValues s, [NotNullWhen(false)] out string? why)
     {
         why = null;
         var c = CultureInfo.InvariantCulture;
@@ -265,7 +266,7 @@ public sealed class ReplayFile
         return true;
     }
 
-    private static bool ParseEnd(string[] parts, out ReplayOutcome o, out string why)
+    private static bool ParseEnd(string[] parts, out ReplayOutcome o, [NotNullWhen(false)] out string? why)
     {
         o = default;
         o.CrashFrame = -1;
@@ -301,7 +302,7 @@ public struct ReplayOutcome : IEquatable<ReplayOutcome>
     public float Time;
 
     public readonly bool Equals(ReplayOutcome o) => Frames == o.Frames && CrashFrame == o.CrashFrame && Coins == o.Coins && Time.Equals(o.Time);
-    public override readonly bool Equals(object obj) => obj is ReplayOutcome o && Equals(o);
+    public override readonly bool Equals(object? obj) => obj is ReplayOutcome o && Equals(o);
     public override readonly int GetHashCode() => HashCode.Combine(Frames, CrashFrame, Coins, Time);
     public override readonly string ToString()
         => string.Create(CultureInfo.InvariantCulture, $"crash frame {(CrashFrame < 0 ? "none" : CrashFrame.ToString(CultureInfo.InvariantCulture))}, coins {Coins}, time {Time:0.000} s after {Frames} frames");

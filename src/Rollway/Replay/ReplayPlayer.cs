@@ -12,8 +12,9 @@ namespace Rollway.Replay;
 /// </summary>
 public sealed class ReplayPlayer : Behaviour
 {
-    private ReplayFile file;
-    private World world;
+    // Set by Create, before the player runs.
+    private ReplayFile file = null!;
+    private World? world;
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly OutcomeTracker outcome = new();
     private bool pointerDown, pointerAvailable = true;
@@ -27,7 +28,7 @@ public sealed class ReplayPlayer : Behaviour
     public int Frame { get; private set; }
     public bool Finished { get; private set; }
     /// <summary>Set when the run stopped matching the recording: one line saying where.</summary>
-    public string Divergence { get; private set; }
+    public string? Divergence { get; private set; }
     public ReplayOutcome Outcome => outcome.Result(Frame);
     /// <summary>Quit the game when the recording ends (the command line); a demo leaves that to its owner.</summary>
     public bool QuitAtEnd { get; set; } = true;
@@ -44,7 +45,7 @@ public sealed class ReplayPlayer : Behaviour
         var p = go.AddComponent<ReplayPlayer>();
         p.file = file;
         p.delta = file.Step;
-        p.world = World.Current;
+        p.world = World.Current!;
         p.world.ApplicationEventsMuted = true;
         p.world.Input.SteerSteps = ReplayFile.SteerSteps;
         p.world.InputPolled += p.OnInputPolled;
@@ -78,7 +79,8 @@ public sealed class ReplayPlayer : Behaviour
     // Frame start: devices as recorded, and the window's focus and minimise changes.
     private void OnInputPolled(InputState state)
     {
-        if (Finished) return;
+        // The hooks are attached only while there is a world (see Stop).
+        if (Finished || world == null) return;
         Frame++;
         if (Frame == 1) world.PhysicsPhase = file.PhysicsPhase;
         var events = file.Events;
@@ -108,7 +110,8 @@ public sealed class ReplayPlayer : Behaviour
 
     private Vector2 ScaledToScreen(float x, float y)
     {
-        var screen = world.Platform.Screen;
+        // Only the input hook asks, and it runs only while there is a world.
+        var screen = world!.Platform.Screen;
         if (screen.Width == file.ScreenWidth && screen.Height == file.ScreenHeight) return new Vector2(x, y);
         return new Vector2(x * screen.Width / file.ScreenWidth, y * screen.Height / file.ScreenHeight);
     }
@@ -128,7 +131,7 @@ public sealed class ReplayPlayer : Behaviour
                 case ReplayEventKind.Application when !e.AtFrameStart: world.RaiseApplicationEvent(e.AppKind, e.AppOn); break;
                 case ReplayEventKind.Click:
                     {
-                        var button = ScriptRunner.FindButton(world, e.Text);
+                        var button = ScriptRunner.FindButton(world, e.Text ?? "");
                         if (button == null || !world.UI.Click(button)) Diverge($"the button '{e.Text}' pressed at frame {Frame} could not be pressed");
                         break;
                     }
@@ -138,7 +141,7 @@ public sealed class ReplayPlayer : Behaviour
 
     private void OnFrameDrawn()
     {
-        if (Finished) return;
+        if (Finished || world == null) return;
         outcome.Observe(Frame);
         if (file.Checkpoints.TryGetValue(Frame, out var expected))
         {

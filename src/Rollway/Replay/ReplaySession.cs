@@ -13,32 +13,32 @@ public sealed class ReplaySession
     /// <summary>Windowed runs that record or replay step the game by this, whatever the frame took.</summary>
     public const float DefaultStep = 1f / 60f;
 
-    private readonly string recordPath;
-    private readonly ReplayFile replay;
-    private RunRecorder recorder;
-    private ReplayFile.SaveValues recordedSave;
+    private readonly string? recordPath;
+    private readonly ReplayFile? replay;
+    private RunRecorder? recorder;
+    private ReplayFile.SaveValues? recordedSave;
     private int seed;
 
-    public ReplayPlayer Player { get; private set; }
+    public ReplayPlayer? Player { get; private set; }
     /// <summary>The one-line reason a replay or a recording failed, set once the run is over.</summary>
-    public string Failure { get; private set; }
+    public string? Failure { get; private set; }
     /// <summary>Exit code for <see cref="Failure"/>: 6 when a replay did not repeat its run, 2 for a file that cannot be written.</summary>
     public int FailureCode { get; private set; }
 
     public bool Active => recordPath != null || replay != null;
     public int? Seed => replay?.Seed;
-    public string Scene => replay?.Scene;
-    public string Ads => replay?.Ads;
+    public string? Scene => replay?.Scene;
+    public string? Ads => replay?.Ads;
     /// <summary>The step every frame advances by, or null for the backend's own clock.</summary>
     public float? FixedStep => replay != null ? replay.Step : recordPath != null ? DefaultStep : null;
 
-    private ReplaySession(string recordPath, ReplayFile replay) { this.recordPath = recordPath; this.replay = replay; }
+    private ReplaySession(string? recordPath, ReplayFile? replay) { this.recordPath = recordPath; this.replay = replay; }
 
     /// <summary>Reads the replay file if one is named; null and a one-line error when it is damaged or foreign.</summary>
-    public static ReplaySession Open(string recordPath, string replayPath, out string error)
+    public static ReplaySession? Open(string? recordPath, string? replayPath, out string? error)
     {
         error = null;
-        ReplayFile file = null;
+        ReplayFile? file = null;
         if (replayPath != null)
         {
             file = ReplayFile.Load(replayPath, out var why);
@@ -57,7 +57,7 @@ public sealed class ReplaySession
             SaveSandbox.Apply(replay.Save);
             if (replay.RunSeed is int runSeed) RunSeed.Force(runSeed);
             // Timed waits count from the clock the recording's scene was built at.
-            var clock = World.Current.Clock;
+            var clock = World.Current!.Clock;
             clock.GameTime = replay.ClockGame;
             clock.UnscaledTime = replay.ClockUnscaled;
             if (replay.SteeringFirst) Player = ReplayPlayer.Create(replay);
@@ -66,7 +66,7 @@ public sealed class ReplaySession
     }
 
     /// <summary>Called right after the world exists, where scripts and the autopilot are made next.</summary>
-    public void Started(World world, int worldSeed, string scene, string ads)
+    public void Started(World world, int worldSeed, string? scene, string ads)
     {
         seed = worldSeed;
         if (replay != null && Player == null) Player = ReplayPlayer.Create(replay);
@@ -108,7 +108,8 @@ public sealed class ReplaySession
         if (recorder != null)
         {
             var file = recorder.Finish();
-            try { AtomicWrite(recordPath, file.ToText()); }
+            // A recorder is started only for a record path.
+            try { AtomicWrite(recordPath!, file.ToText()); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Fail($"could not write the recording {recordPath}: {e.Message}", 2);

@@ -9,9 +9,9 @@ namespace Rollway.Replay;
 /// </summary>
 public static class SaveSandbox
 {
-    private sealed class Slot { public Snapshot Held; }
+    private sealed class Slot { public Snapshot? Held; }
     // The player's own values while the current world plays on borrowed ones.
-    private static Snapshot Held { get => World.Current!.Local<Slot>().Held; set => World.Current!.Local<Slot>().Held = value; }
+    private static Snapshot? Held { get => World.Current!.Local<Slot>().Held; set => World.Current!.Local<Slot>().Held = value; }
 
     public static bool Active => Held != null;
 
@@ -54,7 +54,7 @@ public static class SaveSandbox
 
     private sealed class Snapshot
     {
-        private ReplayFile.SaveValues values;
+        private ReplayFile.SaveValues values = null!;
         private int music, sound, glow;
 
         public static Snapshot Of(DataManager d) => new() { values = Capture(), music = d.MusicOn, sound = d.SoundOn, glow = d.GlowFxOn };

@@ -14,7 +14,7 @@ public sealed class CoinScript : Behaviour
     // A coin that somehow never climbs (turned upside down) still leaves instead of flying forever.
     private const float MaxFlightSeconds = 6f;
 
-    private Transform mesh;
+    private Transform? mesh;
     private float flown;
     private int startFrame = -1;
 

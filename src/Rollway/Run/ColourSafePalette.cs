@@ -19,7 +19,7 @@ public sealed class ColourSafePalette : Behaviour
     public static readonly Color CoinGlow = new(1f, 0.45f, 0.02f);
     public static readonly Color CoinBase = new(1.15f, 0.62f, 0.2f);
 
-    public Material Track, Block, Coin;
+    public Material Track = null!, Block = null!, Coin = null!;
     private readonly Color[] themeGlow = new Color[3];
     private readonly Color[] themeBase = new Color[3];
     private bool applied;

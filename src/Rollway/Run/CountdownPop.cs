@@ -8,7 +8,7 @@ public sealed class CountdownPop : Behaviour
 {
     public float Duration = 0.95f;
     public float StartScale = 1.9f;
-    private Text text;
+    private Text? text;
     private Color baseColor = Color.White;
     private float elapsed;
 

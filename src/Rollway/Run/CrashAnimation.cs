@@ -9,8 +9,8 @@ namespace Rollway.Run;
 /// </summary>
 public sealed class CrashAnimation : Behaviour
 {
-    public Transform model;
-    public Transform flash;
+    public Transform? model;
+    public Transform? flash;
     public float Duration = 0.9f;
     private Vector3 restPosition, restScale = Vector3.One;
     private Quaternion restRotation = Quaternion.Identity;

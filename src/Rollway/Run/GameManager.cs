@@ -30,50 +30,50 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public float timeToIncreaseSpeed = 10f;
     public float increaseSpeedAmount = 0.1f;
     public TrackScript[] trackScripts = Array.Empty<TrackScript>();
-    public GameObject trackShaderMovementManager;
-    public Text timeText;
-    public Text coinsText;
-    public Button pauseButton;
-    public Button settingsButton;
+    public GameObject? trackShaderMovementManager;
+    public Text? timeText;
+    public Text? coinsText;
+    public Button? pauseButton;
+    public Button? settingsButton;
     public OnScreenAxis[] _playerTouchInput = Array.Empty<OnScreenAxis>();
-    public Text startCountDownText;
-    public GameObject interfaceOverlay;
-    public AnimatedPanel transparentBlackScreen;
-    public AnimatedPanel gamePausedPanel;
-    public AnimatedPanel gameSettingsPanel;
-    public AnimatedPanel gameOverPanel;
-    public AnimatedPanel askToLeaveToMainPanel;
-    public AnimatedPanel gameWonPanel;
-    public AnimatedPanel gameCrushedPanel;
-    public AnimatedPanel askToRevivePanel;
-    public GameWonPanelScript gameWonPanelScript;
-    public GameCrashedPanel gameCrushedPanelScript;
+    public Text? startCountDownText;
+    public GameObject? interfaceOverlay;
+    public AnimatedPanel transparentBlackScreen = null!;
+    public AnimatedPanel gamePausedPanel = null!;
+    public AnimatedPanel gameSettingsPanel = null!;
+    public AnimatedPanel? gameOverPanel;
+    public AnimatedPanel askToLeaveToMainPanel = null!;
+    public AnimatedPanel gameWonPanel = null!;
+    public AnimatedPanel gameCrushedPanel = null!;
+    public AnimatedPanel askToRevivePanel = null!;
+    public GameWonPanelScript? gameWonPanelScript;
+    public GameCrashedPanel? gameCrushedPanelScript;
     public GameObject[] allDoubleCoinsButtons = Array.Empty<GameObject>();
     public GameObject[] allRebuyButtons = Array.Empty<GameObject>();
-    public GameObject homeButton;
-    public GameOverPanel_IronMan _gameOverIronmanScript;
-    public Text timeTextStatic;
-    public Text creditsTextStatic;
-    public Text musicTextStatic;
-    public Text soundTextStatic;
-    public Text glowFxTextStatic;
-    public Text controlTextStatic;
-    public Text sensitivityTextStatic;
-    public Text controlTextTouchStatic;
-    public Text controlTextTiltStatic;
-    public Text timeOnOverTextStatic;
-    public Text bestTimeOnOverTextStatic;
-    public Text colectedCoinsStatic;
-    public Text askToReturnToMainStatic;
-    public Text requeredTimeOnOverStatic;
-    public Text watchAdForRebuyTextStatic;
-    public Text questionOfferForRevive_01;
-    public Text questionOfferForRevive_02;
-    public Text questionOfferForRevive_Warning;
-    public Text finishGameCongratsStaticText;
+    public GameObject? homeButton;
+    public GameOverPanel_IronMan? _gameOverIronmanScript;
+    public Text timeTextStatic = null!;
+    public Text? creditsTextStatic;
+    public Text musicTextStatic = null!;
+    public Text soundTextStatic = null!;
+    public Text glowFxTextStatic = null!;
+    public Text controlTextStatic = null!;
+    public Text sensitivityTextStatic = null!;
+    public Text controlTextTouchStatic = null!;
+    public Text controlTextTiltStatic = null!;
+    public Text timeOnOverTextStatic = null!;
+    public Text bestTimeOnOverTextStatic = null!;
+    public Text colectedCoinsStatic = null!;
+    public Text askToReturnToMainStatic = null!;
+    public Text requeredTimeOnOverStatic = null!;
+    public Text watchAdForRebuyTextStatic = null!;
+    public Text questionOfferForRevive_01 = null!;
+    public Text questionOfferForRevive_02 = null!;
+    public Text questionOfferForRevive_Warning = null!;
+    public Text finishGameCongratsStaticText = null!;
 
     // Run state.
-    internal PlayerScript playerScript;
+    internal PlayerScript? playerScript;
     internal float timer;
     internal float timerStaticIncreaseSpeed;
     internal int coinsGathered;
@@ -90,7 +90,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     // The countdown's waits are shared so a countdown costs no garbage beyond its own routine.
     private static readonly WaitForSeconds HalfSecond = new(0.5f);
     private static readonly WaitForSeconds OneSecond = new(1f);
-    private string shownTime;
+    private string? shownTime;
     private int shownCoins = int.MinValue;
     private int warmedSurvivalMinute = -1;
 
@@ -108,9 +108,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public bool AllowsCard => (gameOver || gameWon) && !startCountDown
         && (IsUp(gameOverPanel) || IsUp(askToRevivePanel) || IsUp(gameCrushedPanel) || IsUp(gameWonPanel));
 
-    private static bool IsUp(AnimatedPanel p) => p != null && p.IsShown;
+    private static bool IsUp(AnimatedPanel? p) => p != null && p.IsShown;
 
-    private static DataManager Data => DataManager.Instance;
+    private static DataManager? Data => DataManager.Instance;
 
     protected override void Awake()
     {
@@ -427,7 +427,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         yield return null;
     }
 
-    private void CountDownText(CountdownPop anim, string text)
+    private void CountDownText(CountdownPop? anim, string text)
     {
         if (anim != null) { anim.Enabled = false; anim.Enabled = true; }
         if (startCountDownText != null) startCountDownText.Content = text;
@@ -607,8 +607,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (settingsButton != null) settingsButton.Interactable = on;
     }
 
-    private static void Show(AnimatedPanel p) { if (p != null) p.Show(); }
-    private static void Hide(AnimatedPanel p) { if (p != null) p.Hide(); }
+    private static void Show(AnimatedPanel? p) { if (p != null) p.Show(); }
+    private static void Hide(AnimatedPanel? p) { if (p != null) p.Hide(); }
     private static void PlayClick() => SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
     private static void PlayPopup() => SoundManager.Instance?.PlaySound(SoundManager.SoundType.PopupSound);
 }

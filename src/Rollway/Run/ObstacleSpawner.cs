@@ -22,7 +22,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>
     /// <summary>Groups built ahead for each template of a set, so a running level never builds one.</summary>
     public int poolPerTemplate;
     private readonly Dictionary<Prefab, Pool> pools = new();
-    private Prefab[] warmedSet;
+    private Prefab[]? warmedSet;
     private int warmIndex = int.MaxValue;
     // Groups built per frame while the pools fill: the first seconds of a level (the countdown, when
     // nothing is replaced) absorb the work instead of the scene load.
@@ -45,7 +45,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>
         }
     }
 
-    public GameObject SpawnObstacles(Vector3 spawnAtPos, bool countsTheSpawn)
+    public GameObject? SpawnObstacles(Vector3 spawnAtPos, bool countsTheSpawn)
     {
         _ = countsTheSpawn;
         var set = allObstaclesToSpawn;
@@ -76,7 +76,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>
 
     private sealed class Pool
     {
-        public Stack<GameObject> Parked;
+        public Stack<GameObject> Parked = null!;
         public int Built;
     }
 
@@ -112,7 +112,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>
         return group;
     }
 
-    private GameObject FromPool(Prefab template, Vector3 at)
+    private GameObject? FromPool(Prefab template, Vector3 at)
     {
         var parked = PoolOf(template).Parked;
         while (parked.Count > 0)

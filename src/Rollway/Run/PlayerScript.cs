@@ -17,7 +17,7 @@ public sealed class PlayerScript : Behaviour
 
     internal bool isReviving;
     internal SphereCollider[] sphereColliders = Array.Empty<SphereCollider>();
-    internal CrashAnimation crashAnimation;
+    internal CrashAnimation? crashAnimation;
 
     public bool IsReviving => isReviving;
     public IReadOnlyList<SphereCollider> SphereColliders => sphereColliders;

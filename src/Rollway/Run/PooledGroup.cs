@@ -23,7 +23,7 @@ public sealed class PooledGroup : Behaviour
     private bool[] collidersEnabled = Array.Empty<bool>();
     private CoinScript[] coins = Array.Empty<CoinScript>();
 
-    public Prefab Template { get; private set; }
+    public Prefab Template { get; private set; } = null!;
     /// <summary>Waiting in its template's pool, out of the run.</summary>
     public bool InPool { get; internal set; }
 

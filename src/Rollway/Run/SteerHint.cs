@@ -12,9 +12,9 @@ namespace Rollway.Run;
 public sealed class SteerHint : Behaviour
 {
     public const float FadeSeconds = 0.6f;
-    public GameObject Root;
-    public Text Caption;
-    public Text Keys;
+    public GameObject Root = null!;
+    public Text Caption = null!;
+    public Text Keys = null!;
     private float fade = -1f;
     private int shownBindings = -1;
 
@@ -27,7 +27,7 @@ public sealed class SteerHint : Behaviour
     protected override void Update()
     {
         if (!Root.ActiveSelf) return;
-        var input = World.Current.Input;
+        var input = World.Current!.Input;
         if (shownBindings != input.Bindings.Version)
         {
             shownBindings = input.Bindings.Version;

@@ -32,7 +32,7 @@ public sealed class BackKey : Behaviour
 
     protected override void Update()
     {
-        var world = World.Current;
+        var world = World.Current!;
         if (!world.Input.BackPressed) return;
         foreach (var name in BackButtons)
         {

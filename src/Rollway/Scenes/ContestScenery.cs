@@ -75,13 +75,13 @@ public static class ContestScenery
     public static RectTransform AskToLeave(RectTransform canvas, string name, out Text question, out AskToReturnToMenuScript answers)
     {
         var panel = UIKit.Panel(canvas, name, 1000, 560, Palette.Orange, out var card);
-        panel.GameObject.GetComponent<AnimatedPanel>().Enabled = false;
+        panel.GameObject.GetComponent<AnimatedPanel>()!.Enabled = false;
         question = UIKit.Label(card, "askReturnToMenuTextStatic", "Leave the tournament?", 52f, Palette.White);
         question.RectTransform.Anchors(0, 0.45f, 1, 1).Size(-80, -40);
         var yes = UIKit.IconButton(card, "acceptOfferButton", Icons.Check, null, Palette.Red, 150f);
-        yes.GameObject.RectTransform.At(0.3f, 0.27f);
+        yes.GameObject.RectTransform!.At(0.3f, 0.27f);
         var no = UIKit.IconButton(card, "declineOfferButton", Icons.Close, null, Palette.Cyan, 150f);
-        no.GameObject.RectTransform.At(0.7f, 0.27f);
+        no.GameObject.RectTransform!.At(0.7f, 0.27f);
         answers = panel.GameObject.AddComponent<AskToReturnToMenuScript>();
         answers.SetButtons(yes, no);
         return panel;

@@ -183,7 +183,7 @@ public static class DevScenes
         fr.Mesh = Card(); fr.Material = flameMat;
 
         tunnel.AddComponent<TrackScroller>().Track = track;
-        tunnel.GetComponent<TrackScroller>().Sky = sky;
+        tunnel.GetComponent<TrackScroller>()!.Sky = sky;
 
         var canvasGo = new GameObject("Canvas");
         canvasGo.AddComponent<RectTransform>();
@@ -203,7 +203,7 @@ public static class DevScenes
     /// <summary>Drifts the track texture towards the camera and turns the sky slowly.</summary>
     private sealed class TrackScroller : Behaviour
     {
-        public Material Track, Sky;
+        public Material Track = null!, Sky = null!;
         private float offset;
 
         protected override void Update()

@@ -6,13 +6,13 @@ namespace Rollway.Scenes;
 /// <summary>The run's HUD widgets, as the run controller and the level banner are wired to them.</summary>
 public sealed class GameplayHudWidgets
 {
-    public RectTransform Canvas;
-    public GameObject InterfaceOverlay;
-    public Text TimeText, TimeTextStatic, CoinsText, CountDown;
-    public Button PauseButton, SettingsButton;
-    public OnScreenAxis[] TouchInput;
-    public Text LevelTextStatic, LevelNumberText, DifficultyNameText;
-    public GameObject[] FakeBloomScreens;
+    public RectTransform Canvas = null!;
+    public GameObject InterfaceOverlay = null!;
+    public Text TimeText = null!, TimeTextStatic = null!, CoinsText = null!, CountDown = null!;
+    public Button PauseButton = null!, SettingsButton = null!;
+    public OnScreenAxis[] TouchInput = null!;
+    public Text LevelTextStatic = null!, LevelNumberText = null!, DifficultyNameText = null!;
+    public GameObject[] FakeBloomScreens = null!;
 }
 
 /// <summary>
@@ -67,18 +67,18 @@ public static class GameplayHud
         w.TimeTextStatic.RectTransform.Anchors(0, 1, 1, 1).WithPivot(0, 1).Pos(22f, 0f).Size(0f, 46f);
         w.TimeText = UIKit.Chip(timeGroup, "timeChip", Icons.Clock, "00:00:00", accent, 380f, 96f);
         w.TimeText.RectTransform.GameObject.Name = "timeText";
-        w.TimeText.Transform.Parent.GameObject.RectTransform.Anchors(0, 0, 0, 0).WithPivot(0, 0).Pos(0, 0);
+        w.TimeText.Transform.Parent!.GameObject.RectTransform!.Anchors(0, 0, 0, 0).WithPivot(0, 0).Pos(0, 0);
 
         // Coins, under the time.
         w.CoinsText = UIKit.Chip(overlay, "coinsChip", Icons.Coin, "0", Palette.Gold, 300f, 84f);
         w.CoinsText.RectTransform.GameObject.Name = "coinsText";
-        w.CoinsText.Transform.Parent.GameObject.RectTransform.At(0f, 1f).WithPivot(0f, 1f).Pos(60f, -256f);
+        w.CoinsText.Transform.Parent!.GameObject.RectTransform!.At(0f, 1f).WithPivot(0f, 1f).Pos(60f, -256f);
 
         // Pause and settings, top right.
         w.PauseButton = UIKit.IconButton(overlay, "pauseButton", Icons.Pause, null, accent, 118f);
-        w.PauseButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-64f, -100f);
+        w.PauseButton.GetComponent<RectTransform>()!.At(1f, 1f).WithPivot(1f, 1f).Pos(-64f, -100f);
         w.SettingsButton = UIKit.IconButton(overlay, "settingsButton", Icons.Gear, null, Palette.Violet, 118f);
-        w.SettingsButton.GetComponent<RectTransform>().At(1f, 1f).WithPivot(1f, 1f).Pos(-206f, -100f);
+        w.SettingsButton.GetComponent<RectTransform>()!.At(1f, 1f).WithPivot(1f, 1f).Pos(-206f, -100f);
 
         if (levelBanner)
         {

@@ -70,13 +70,13 @@ public static class GameplaySceneBuilder
     /// <summary>Everything the builder made that tests and other builders reach for.</summary>
     public sealed class Built
     {
-        public GameManager GameManager;
-        public ObstacleSpawner Spawner;
-        public PlayerScript Player;
-        public TrackScript[] Tracks;
-        public Material TrackMaterial, BlockMaterial, CoinMaterial;
-        public GameplayHudWidgets Hud;
-        public RectTransform PanelCanvas;
+        public GameManager GameManager = null!;
+        public ObstacleSpawner Spawner = null!;
+        public PlayerScript Player = null!;
+        public TrackScript[] Tracks = null!;
+        public Material TrackMaterial = null!, BlockMaterial = null!, CoinMaterial = null!;
+        public GameplayHudWidgets Hud = null!;
+        public RectTransform PanelCanvas = null!;
     }
 
     public static Built Build(GameplayMode mode)
@@ -285,12 +285,12 @@ public static class GameplaySceneBuilder
         hull.Color = new Color(1f, 1f, 1f);
         hull.SetColor(ShaderProperty.GlowColor, accent);
         model.AddComponent<MeshRenderer>().Mesh = RunMeshes.Ship;
-        model.GetComponent<MeshRenderer>().Material = hull;
+        model.GetComponent<MeshRenderer>()!.Material = hull;
         var glass = new GameObject("canopy", model.Transform);
         var glassMat = new Material("glow", "shipGlass") { DoubleSided = true };
         glassMat.SetColor(ShaderProperty.GlowColor, new Color(0.5f, 0.9f, 1f));
         glass.AddComponent<MeshRenderer>().Mesh = RunMeshes.ShipGlass;
-        glass.GetComponent<MeshRenderer>().Material = glassMat;
+        glass.GetComponent<MeshRenderer>()!.Material = glassMat;
         var flameMat = new Material("unlit", "flame") { Blend = BlendMode.Additive, DoubleSided = true };
         flameMat.SetTexture(ShaderProperty.MainTex, RunTextures.FlameTexture);
         flameMat.Color = new Color(accent.R * 0.6f + 0.4f, accent.G * 0.6f + 0.4f, accent.B * 0.6f + 0.4f, 1f);
@@ -299,7 +299,7 @@ public static class GameplaySceneBuilder
             var flame = new GameObject("flame", model.Transform);
             flame.Transform.LocalPosition = new Vector3(0.085f * side, 0.04f, 0.42f);
             flame.AddComponent<MeshRenderer>().Mesh = RunMeshes.Flame;
-            flame.GetComponent<MeshRenderer>().Material = flameMat;
+            flame.GetComponent<MeshRenderer>()!.Material = flameMat;
         }
         var glowMat = new Material("unlit", "shipGlow") { Blend = BlendMode.Additive, DoubleSided = true };
         glowMat.SetTexture(ShaderProperty.MainTex, RunTextures.SoftGlow);
@@ -309,14 +309,14 @@ public static class GameplaySceneBuilder
         under.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         under.Transform.LocalScale = new Vector3(1.5f, 1.9f, 1f);
         under.AddComponent<MeshRenderer>().Mesh = RunMeshes.GlowCard;
-        under.GetComponent<MeshRenderer>().Material = glowMat;
+        under.GetComponent<MeshRenderer>()!.Material = glowMat;
 
         var flashMat = new Material("unlit", "crashFlash") { Blend = BlendMode.Additive, DoubleSided = true };
         flashMat.SetTexture(ShaderProperty.MainTex, RunTextures.SoftGlow);
         flashMat.Color = new Color(1f, 0.55f, 0.3f, 1f);
         var flash = new GameObject("crashFlash", ship.Transform);
         flash.AddComponent<MeshRenderer>().Mesh = RunMeshes.GlowCard;
-        flash.GetComponent<MeshRenderer>().Material = flashMat;
+        flash.GetComponent<MeshRenderer>()!.Material = flashMat;
         flash.SetActive(false);
 
         var crash = ship.AddComponent<CrashAnimation>();

@@ -154,10 +154,10 @@ public static class MainMenuScene
         menu.languageText.Color = Palette.Cyan;
     }
 
-    private static Button RoundButton(RectTransform bar, string name, Sprite icon, Color accent, ref float x, LanguageManager language, string caption)
+    private static Button RoundButton(RectTransform bar, string name, Sprite icon, Color accent, ref float x, LanguageManager language, string? caption)
     {
         var b = UIKit.IconButton(bar, name, icon, "", accent, 96);
-        b.GameObject.RectTransform.Anchors(1, 1, 1, 1).Pos(x, -58);
+        b.GameObject.RectTransform!.Anchors(1, 1, 1, 1).Pos(x, -58);
         var cap = UIKit.CaptionOf(b);
         cap.FontSize = 26f;
         cap.RectTransform.Size(170, 40);
@@ -233,7 +233,7 @@ public static class MainMenuScene
     private static Button Arrow(RectTransform parent, string name, Sprite icon, float x)
     {
         var b = UIKit.IconButton(parent, name, icon, null, Palette.Gold, 72);
-        b.GameObject.RectTransform.Pos(x, 0);
+        b.GameObject.RectTransform!.Pos(x, 0);
         return b;
     }
 
@@ -323,7 +323,7 @@ public static class MainMenuScene
         language.BindCaption(popup.CreditsText, Caption.Credits);
 
         // The language in use, in the popup's corner, so the settings say which language they speak.
-        var card = popup.Root.Transform.Find(PartNames.Card).GameObject.RectTransform;
+        var card = popup.Root.Transform.Find(PartNames.Card)!.GameObject.RectTransform!;
         var badge = UIKit.Image(card, "languageBadge", UISprites.Pill, new Color(0.04f, 0.03f, 0.12f, 0.9f));
         badge.RectTransform.Anchors(0, 1, 0, 1).Pos(130, -70).Size(170, 70);
         var globe = UIKit.Image(badge.RectTransform, "icon", Icons.Globe, Palette.Cyan);

@@ -18,10 +18,10 @@ public static class MenuDialogsBuilder
         part1 = Body(card, "askResetTextPart1Static", 50f, Palette.Red, 110, 900, 90, bold: true);
         part2 = Body(card, "askResetTextPart2Static", 36f, Palette.White, 0, 860, 120);
         var accept = UIKit.TextButton(card, "acceptOfferButton", "", Palette.Red, 360, 104, Icons.Reset);
-        accept.GameObject.RectTransform.Pos(-200, -170);
+        accept.GameObject.RectTransform!.Pos(-200, -170);
         language?.BindCaption(UIKit.CaptionOf(accept), Caption.Yes);
         var decline = UIKit.TextButton(card, "declineOfferButton", "", Palette.Cyan, 360, 104, Icons.Close);
-        decline.GameObject.RectTransform.Pos(200, -170);
+        decline.GameObject.RectTransform!.Pos(200, -170);
         // Enter alone must never wipe progress: the safe answer holds focus.
         decline.MainAction = true;
         language?.BindCaption(UIKit.CaptionOf(decline), Caption.No);
@@ -46,10 +46,10 @@ public static class MenuDialogsBuilder
         language?.BindCaption(UIKit.CaptionOf(terms), Caption.TermsOfService);
 
         var accept = UIKit.TextButton(card, "acceptLegalTermsButton", "", Palette.Lime, 420, 112, Icons.Check);
-        accept.GameObject.RectTransform.Pos(230, -210);
+        accept.GameObject.RectTransform!.Pos(230, -210);
         language?.BindCaption(UIKit.CaptionOf(accept), Caption.Accept);
         var decline = UIKit.TextButton(card, "declineLegalTermsButton", "", Palette.Muted, 420, 112, Icons.Close);
-        decline.GameObject.RectTransform.Pos(-230, -210);
+        decline.GameObject.RectTransform!.Pos(-230, -210);
         language?.BindCaption(UIKit.CaptionOf(decline), Caption.Decline);
 
         var script = root.GameObject.AddComponent<LegalTermsPanelScript>();
@@ -69,10 +69,10 @@ public static class MenuDialogsBuilder
         part1 = Body(card, "askPolicyTextPart1Static", 38f, Palette.White, 100, 880, 110);
         part2 = Body(card, "askPolicyTextPart2Static", 50f, Palette.Orange, 0, 880, 80, bold: true);
         var confirm = UIKit.TextButton(card, "confirmButton", "", Palette.Red, 360, 104, Icons.Exit);
-        confirm.GameObject.RectTransform.Pos(-200, -170);
+        confirm.GameObject.RectTransform!.Pos(-200, -170);
         language?.BindCaption(UIKit.CaptionOf(confirm), Caption.Leave);
         var cancel = UIKit.TextButton(card, "cancelButton", "", Palette.Cyan, 360, 104, Icons.ArrowLeft);
-        cancel.GameObject.RectTransform.Pos(200, -170);
+        cancel.GameObject.RectTransform!.Pos(200, -170);
         cancel.MainAction = true;
         language?.BindCaption(UIKit.CaptionOf(cancel), Caption.Back);
         var script = root.GameObject.AddComponent<AskToLeavePrivacyPanel>();
@@ -85,7 +85,7 @@ public static class MenuDialogsBuilder
 
     private static AnimatedPanel Hidden(RectTransform root)
     {
-        var panel = root.GameObject.GetComponent<AnimatedPanel>();
+        var panel = root.GameObject.GetComponent<AnimatedPanel>()!;
         panel.Enabled = false;
         return panel;
     }

@@ -27,9 +27,9 @@ public static class MultiplayerFinalResultsScene
 
         m.homeButton = UIKit.IconButton(canvas, "homeButton", Icons.Home, null, Palette.Cyan, 120f);
         m.homeButton.MainAction = true;
-        m.homeButton.GameObject.RectTransform.At(0, 1).WithPivot(0, 1).Pos(40, -36);
+        m.homeButton.GameObject.RectTransform!.At(0, 1).WithPivot(0, 1).Pos(40, -36);
         m.languageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 240f, 120f, Icons.Globe);
-        m.languageButton.GameObject.RectTransform.At(1, 1).WithPivot(1, 1).Pos(-40, -36);
+        m.languageButton.GameObject.RectTransform!.At(1, 1).WithPivot(1, 1).Pos(-40, -36);
         m.languageText = UIKit.CaptionOf(m.languageButton);
 
         // Winner block on the left.
@@ -75,8 +75,8 @@ public static class MultiplayerFinalResultsScene
             {
                 float x0 = (p % 2) / 2f, y = 0.83f - (p / 2) * 0.33f;
                 var slot = ContestScenery.Slot(slots, p, y, out var name, out var outMark);
-                slot.GameObject.RectTransform.Anchors(x0, y, x0 + 0.5f, y).Size(-30, 64);
-                name.FontSize = 32f; outMark.FontSize = 32f; slot.playerTimeText.FontSize = 32f;
+                slot.GameObject.RectTransform!.Anchors(x0, y, x0 + 0.5f, y).Size(-30, 64);
+                name.FontSize = 32f; outMark.FontSize = 32f; slot.playerTimeText!.FontSize = 32f;
                 slot.GameObject.SetActive(false);
                 names.Add(name);
                 outs.Add(outMark);

@@ -34,11 +34,11 @@ public static class MultiplayerLobbyScene
 
         // Top bar: home, title, settings, language.
         m.homeButton = UIKit.IconButton(canvas, "homeButton", Icons.Home, null, Palette.Cyan, 120f);
-        m.homeButton.GameObject.RectTransform.At(0, 1).WithPivot(0, 1).Pos(40, -36);
+        m.homeButton.GameObject.RectTransform!.At(0, 1).WithPivot(0, 1).Pos(40, -36);
         m.settingsButton = UIKit.IconButton(canvas, "settingsButton", Icons.Gear, null, Palette.Violet, 120f);
-        m.settingsButton.GameObject.RectTransform.At(1, 1).WithPivot(1, 1).Pos(-40, -36);
+        m.settingsButton.GameObject.RectTransform!.At(1, 1).WithPivot(1, 1).Pos(-40, -36);
         m.languageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 240f, 120f, Icons.Globe);
-        m.languageButton.GameObject.RectTransform.At(1, 1).WithPivot(1, 1).Pos(-184, -36);
+        m.languageButton.GameObject.RectTransform!.At(1, 1).WithPivot(1, 1).Pos(-184, -36);
         m.languageText = UIKit.CaptionOf(m.languageButton);
 
         var title = UIKit.Label(canvas, "roundText", "Round 1", 84f, Palette.White, TextAnchor.MiddleCenter, bold: true);
@@ -83,7 +83,7 @@ public static class MultiplayerLobbyScene
 
         m.playButton = UIKit.TextButton(canvas, "playButton", "Play", Palette.Lime, 520f, 150f, Icons.Play);
         m.playButton.MainAction = true;
-        m.playButton.GameObject.RectTransform.At(1, 0).WithPivot(1, 0).Pos(-220, 80);
+        m.playButton.GameObject.RectTransform!.At(1, 0).WithPivot(1, 0).Pos(-220, 80);
         lm.BindCaption(UIKit.CaptionOf(m.playButton), Caption.Play);
 
         // Popups over a shared dimming layer.
@@ -103,9 +103,9 @@ public static class MultiplayerLobbyScene
         m.sensitivityTextStatic = settings.SensitivityText;
         m.controlTouchTextStatic = settings.ControlTouchText;
         m.controlTiltTextStatic = settings.ControlTiltText;
-        var settingsCard = settings.Root.Transform.Find(PartNames.Card).GameObject.RectTransform;
+        var settingsCard = settings.Root.Transform.Find(PartNames.Card)!.GameObject.RectTransform!;
         m.optionsLanguageButton = UIKit.TextButton(settingsCard, "optionsLanguageButton", "EN", Palette.Gold, 240f, 110f, Icons.Globe);
-        m.optionsLanguageButton.GameObject.RectTransform.Pos(-420f, -335f);
+        m.optionsLanguageButton.GameObject.RectTransform!.Pos(-420f, -335f);
         m.optionsLanguageText = UIKit.CaptionOf(m.optionsLanguageButton);
         settings.Root.GameObject.SetActive(false);
 

@@ -13,10 +13,10 @@ public sealed class PersistentManagers
     private readonly AdsSettings ads;
     private readonly IAdsProvider adsProvider;
     private readonly WindowChoice window;
-    private readonly Func<string, string> localeSource;
+    private readonly Func<string, string?>? localeSource;
 
     /// <param name="localeSource">Reads the locale variables for a fresh install's language; null reads none.</param>
-    public PersistentManagers(AdsSettings ads, IAdsProvider adsProvider, WindowChoice window = default, Func<string, string> localeSource = null)
+    public PersistentManagers(AdsSettings ads, IAdsProvider adsProvider, WindowChoice window = default, Func<string, string?>? localeSource = null)
     {
         this.ads = ads ?? throw new ArgumentNullException(nameof(ads));
         this.adsProvider = adsProvider ?? throw new ArgumentNullException(nameof(adsProvider));

@@ -92,15 +92,15 @@ public static class RunPanelsBuilder
     private static RectTransform NewPanel(Ctx b, string name, float w, float h, Color accent, out RectTransform card)
     {
         var root = UIKit.Panel(b.Canvas, name, w, h, accent, out card);
-        var own = root.Transform.Find(PartNames.Backdrop).GameObject.GetComponent<Image>();
+        var own = root.Transform.Find(PartNames.Backdrop)!.GameObject.GetComponent<Image>()!;
         own.Color = new Color(0f, 0f, 0f, 0.18f);
         // A soft glow of the panel's colour behind the card.
         var glow = UIKit.Image(root, "glow", UISprites.Glow, accent.WithAlpha(0.22f));
         glow.Blend = BlendHint.Additive;
         glow.RectTransform.Size(w + 520f, h + 420f);
         glow.Transform.SetAsFirstSibling();
-        root.Transform.Find(PartNames.Backdrop).SetAsFirstSibling();
-        root.GameObject.GetComponent<AnimatedPanel>().Enabled = false;
+        root.Transform.Find(PartNames.Backdrop)!.SetAsFirstSibling();
+        root.GameObject.GetComponent<AnimatedPanel>()!.Enabled = false;
         return root;
     }
 
@@ -163,7 +163,7 @@ public static class RunPanelsBuilder
         var button = UIKit.IconButton(card, name, icon, caption, accent, size);
         // Two answers stand further apart, so long captions under them have room.
         float step = slots == 2 ? 400f : ButtonSize + ButtonGap;
-        button.GameObject.RectTransform.At(0.5f, 0f);
+        button.GameObject.RectTransform!.At(0.5f, 0f);
         // The row places its buttons in slot order and closes up when one is hidden.
         var row = card.GameObject.GetComponent<SlotRow>() ?? card.GameObject.AddComponent<SlotRow>();
         row.Add(button, step, 170f + (size - ButtonSize) / 2f, false);
@@ -188,7 +188,7 @@ public static class RunPanelsBuilder
         script.homeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 3);
         script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Magenta, 3);
         script.resumeButton = SlotButton(b, card, "resumeButton", Icons.Play, b.Word(Caption.Resume), Palette.Lime, 3);
-        return root.GameObject.GetComponent<AnimatedPanel>();
+        return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
     // The current keys, one row per action, between the title and the answers.
@@ -222,7 +222,7 @@ public static class RunPanelsBuilder
         var gm = b.Gm;
         script.acceptOfferFunctions.Add(gm.GoToMain);
         script.declineOfferFunctions.Add(() => gm.ToggleAskToLeaveToMainPopup(false));
-        return root.GameObject.GetComponent<AnimatedPanel>();
+        return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
     private static AnimatedPanel BuildCoinOffer(Ctx b, out Button watchVideo)
@@ -253,7 +253,7 @@ public static class RunPanelsBuilder
         script.watchVideoForRevive = SlotButton(b, card, "watchVideoForRevive", Icons.Video, b.Word(Caption.WatchVideo), Palette.Cyan, 3);
         script.declineButton = SlotButton(b, card, "declineButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 3);
         watchVideo = script.watchVideoForRevive;
-        return root.GameObject.GetComponent<AnimatedPanel>();
+        return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
     private static AnimatedPanel BuildVideoOffer(Ctx b, out Button acceptVideo)
@@ -267,7 +267,7 @@ public static class RunPanelsBuilder
         b.Gm.watchAdForRebuyTextStatic ??= UIKit.CaptionOf(script.acceptOfferButton);
         script.declineOfferButton = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 2);
         acceptVideo = script.acceptOfferButton;
-        return root.GameObject.GetComponent<AnimatedPanel>();
+        return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
     private static AnimatedPanel BuildCrashedPanel(Ctx b, out GameCrashedPanel script)
@@ -288,7 +288,7 @@ public static class RunPanelsBuilder
         script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 2);
         AddTimesTwo(script.doubleCoinsButton);
         script.restartGameButton = SlotButton(b, card, "restartGameButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 2);
-        return root.GameObject.GetComponent<AnimatedPanel>();
+        return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
     private static AnimatedPanel BuildWonPanel(Ctx b, out GameWonPanelScript script)
@@ -317,7 +317,7 @@ public static class RunPanelsBuilder
         script.onCampaignFinishObjs = new[] { script.homeButtonOnCongrats.GameObject, congrats.GameObject };
         script.homeButtonOnCongrats.GameObject.SetActive(false);
         congrats.GameObject.SetActive(false);
-        return root.GameObject.GetComponent<AnimatedPanel>();
+        return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
     private static AnimatedPanel BuildSurvivalPanel(Ctx b, out GameOverPanel_IronMan script)
@@ -339,7 +339,7 @@ public static class RunPanelsBuilder
         script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 3);
         AddTimesTwo(script.doubleCoinsButton);
         script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 3);
-        return root.GameObject.GetComponent<AnimatedPanel>();
+        return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
     /// <summary>The tournament turn's result: who played, their time, the best time, the coins, and where next.</summary>
@@ -372,7 +372,7 @@ public static class RunPanelsBuilder
         script.playerNumberArabicSprites = NumberPictures.Arabic;
         script.playerNumberUrduSprites = NumberPictures.Urdu;
         script.playerNumberHindiSprites = NumberPictures.Hindi;
-        return root.GameObject.GetComponent<AnimatedPanel>();
+        return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
     /// <summary>The levels-mode way home while a crash or a win is on screen; the run controller shows and wires it.</summary>
@@ -380,7 +380,7 @@ public static class RunPanelsBuilder
     {
         // Beside the cards, on the reading side, above the dim backdrop.
         var button = UIKit.IconButton(b.Canvas, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 130f);
-        var rt = button.GameObject.RectTransform;
+        var rt = button.GameObject.RectTransform!;
         rt.At(0f, 0.5f).WithPivot(0f, 0.5f).Pos(110f, 30f);
         button.GameObject.SetActive(false);
         return button.GameObject;
@@ -389,7 +389,7 @@ public static class RunPanelsBuilder
     /// <summary>A small "x2" tag on a double-coins button.</summary>
     private static void AddTimesTwo(Button button)
     {
-        var rt = button.GameObject.RectTransform;
+        var rt = button.GameObject.RectTransform!;
         var tag = UIKit.Node(rt, "x2").At(1f, 1f).Pos(-8f, -8f).Size(82f, 58f);
         var bg = tag.GameObject.AddComponent<Image>();
         bg.Sprite = UISprites.Pill;

@@ -50,7 +50,7 @@ public static class SettingsPagesBuilder
     private static Button Tab(RectTransform card, string name, Sprite icon, float x, string caption, SettingsPopupBuilder.Popup popup)
     {
         var b = UIKit.TextButton(card, name, caption, Palette.Violet, 280f, 84f, icon);
-        b.GameObject.RectTransform.Pos(x, 392f);
+        b.GameObject.RectTransform!.Pos(x, 392f);
         popup.Captions.Add((UIKit.CaptionOf(b), caption));
         return b;
     }
@@ -68,7 +68,7 @@ public static class SettingsPagesBuilder
         var capLabel = RowLabel(page, "frameCapTextStatic", Icons.Clock, Caption.FrameCap, left, top - 3 * RowStep, Palette.Gold, popup);
         capLabel.RectTransform.Size(300f, 70f);
         pages.frameCapButton = UIKit.TextButton(page, "frameCapButton", "120", Palette.Gold, 200f, 76f);
-        pages.frameCapButton.GameObject.RectTransform.Pos(left + 170f, top - 3 * RowStep - 26f);
+        pages.frameCapButton.GameObject.RectTransform!.Pos(left + 170f, top - 3 * RowStep - 26f);
         pages.frameCapText = UIKit.CaptionOf(pages.frameCapButton);
 
         pages.fullscreenToggle = Switch(page, "fullscreenToggle", Icons.Home, Caption.Fullscreen, right, top, popup);
@@ -155,14 +155,14 @@ public static class SettingsPagesBuilder
         pages.captureText.GameObject.SetActive(false);
 
         pages.resetControlsButton = UIKit.TextButton(page, "resetControlsButton", Caption.ResetControls, Palette.Orange, 460f, 100f, Icons.Reset);
-        pages.resetControlsButton.GameObject.RectTransform.Pos(-300f, -335f);
+        pages.resetControlsButton.GameObject.RectTransform!.Pos(-300f, -335f);
         popup.Captions.Add((UIKit.CaptionOf(pages.resetControlsButton), Caption.ResetControls));
     }
 
     private static BindingButton Binding(RectTransform page, string name, InputAction action, int slot, float x, float y, Color accent)
     {
         var b = UIKit.TextButton(page, name, "", accent, 220f, 84f);
-        b.GameObject.RectTransform.Pos(x, y);
+        b.GameObject.RectTransform!.Pos(x, y);
         var arrow = UIKit.Image(b.GameObject.RectTransform, "arrow", Icons.ArrowLeft, Palette.Ink);
         arrow.RectTransform.Size(44f, 44f);
         var view = b.GameObject.AddComponent<BindingButton>();

@@ -22,17 +22,19 @@ public static class SettingsPopupBuilder
     /// <summary>What a host needs from the popup: its panel, its manager and the labels it words.</summary>
     public sealed class Popup
     {
-        public RectTransform Root;
-        public AnimatedPanel Panel;
-        public SettingsPanelManager Manager;
-        public Text MusicText, SoundText, GlowFxText, ControlText, SensitivityText;
-        public Text ControlTouchText, ControlTiltText;
-        public Text PrivacyPolicyText, TermsOfServiceText, CreditsText;
-        public Text SensitivityValueText, CreditsThanksText, CreditsMadeText, CreditsFontsText;
-        public GameObject CreditsPanel;
-        public Button CreditsCloseButton;
+        public RectTransform Root = null!;
+        public AnimatedPanel Panel = null!;
+        public SettingsPanelManager Manager = null!;
+        public Text MusicText = null!, SoundText = null!, GlowFxText = null!, ControlText = null!, SensitivityText = null!;
+        public Text ControlTouchText = null!, ControlTiltText = null!;
+        public Text SensitivityValueText = null!;
+        // Only a popup with the site links has these.
+        public Text? PrivacyPolicyText, TermsOfServiceText, CreditsText;
+        public Text? CreditsThanksText, CreditsMadeText, CreditsFontsText;
+        public GameObject? CreditsPanel;
+        public Button? CreditsCloseButton;
         /// <summary>The tabs and the options and controls pages.</summary>
-        public SettingsPages Pages;
+        public SettingsPages Pages = null!;
         /// <summary>Labels of the desktop pages and the captions they follow.</summary>
         public readonly List<(Text text, string caption)> Captions = new();
 
@@ -51,7 +53,7 @@ public static class SettingsPopupBuilder
         var popup = new Popup();
         var root = UIKit.Panel(parent, panelName, 1180f, 940f, Palette.Cyan, out var card);
         popup.Root = root;
-        popup.Panel = root.GameObject.GetComponent<AnimatedPanel>();
+        popup.Panel = root.GameObject.GetComponent<AnimatedPanel>()!;
 
         // The saved switches are the first of three pages; the tabs along the top take the title's place.
         var general = UIKit.Node(card, "generalPage").Stretch();
@@ -67,7 +69,7 @@ public static class SettingsPopupBuilder
         var slider = SensitivityRow(card, -120f, popup);
         var ghost = Row(card, "ghostToggle", Icons.Ship, "ghostTextStatic", "Ghost", -225f, Palette.Violet, out var ghostText);
 
-        Button privacy = null, terms = null, credits = null;
+        Button? privacy = null, terms = null, credits = null;
         if (withLinks)
         {
             privacy = LinkButton(card, "privacyPolicyButton", Icons.Shield, "privacyPolicyTextStatic", "Privacy Policy", -460f, out popup.PrivacyPolicyText);
@@ -77,9 +79,9 @@ public static class SettingsPopupBuilder
 
         card = pageCard;
         var cancel = UIKit.IconButton(card, "cancelSettingsButton", Icons.Close, null, Palette.Red, 130f);
-        cancel.Transform.GameObject.RectTransform.Pos(230f, -335f);
+        cancel.Transform.GameObject.RectTransform!.Pos(230f, -335f);
         var apply = UIKit.IconButton(card, "saveSettingsButton", Icons.Check, null, Palette.Lime, 130f);
-        apply.Transform.GameObject.RectTransform.Pos(420f, -335f);
+        apply.Transform.GameObject.RectTransform!.Pos(420f, -335f);
 
         if (withLinks) popup.CreditsPanel = CreditsPanel(root, popup);
 
@@ -112,7 +114,7 @@ public static class SettingsPopupBuilder
         Bind(sound, manager.ToggleSoundValue);
         Bind(glow, manager.ToggleGlowFxValue);
         Bind(control, manager.ToggleControlTypeValue);
-        ghost.OnClick.AddListener(ghost.GetComponent<BasicToggle>().OnToggleUpdate);
+        ghost.OnClick.AddListener(ghost.GetComponent<BasicToggle>()!.OnToggleUpdate);
         root.GameObject.AddComponent(new Replay.GhostSetting { ghostToggle = ghost, ghostTextStatic = ghostText, popup = manager });
         var readout = popup.SensitivityValueText;
         slider.OnValueChanged.AddListener(v =>
@@ -132,7 +134,7 @@ public static class SettingsPopupBuilder
     /// </summary>
     private sealed class CaptionBinder : Behaviour
     {
-        public Popup Popup;
+        public Popup Popup = null!;
 
         protected override void Start()
         {
@@ -149,13 +151,13 @@ public static class SettingsPopupBuilder
 
     private static void Bind(Button b, Action then)
     {
-        var toggle = b.GetComponent<BasicToggle>();
+        var toggle = b.GetComponent<BasicToggle>()!;
         b.OnClick.AddListener(toggle.OnToggleUpdate);
         b.OnClick.AddListener(then);
     }
 
     private static Button Row(RectTransform card, string name, Sprite icon, string labelName, string label, float y, Color accent,
-        out Text labelText, bool touchAndTilt = false, Popup popup = null)
+        out Text labelText, bool touchAndTilt = false, Popup? popup = null)
     {
         var ic = UIKit.Image(card, name + "Icon", icon, accent);
         ic.RectTransform.Pos(-480f, y).Size(72f, 72f);
@@ -199,8 +201,11 @@ public static class SettingsPopupBuilder
             tiltText.GameObject.SetActive(false);
             flips.Add(touchText.GameObject);
             flips.Add(tiltText.GameObject);
-            popup.ControlTouchText = touchText;
-            popup.ControlTiltText = tiltText;
+            if (popup != null)
+            {
+                popup.ControlTouchText = touchText;
+                popup.ControlTiltText = tiltText;
+            }
         }
 
         track.GameObject.AddComponent(new BasicToggle { toggleButton = knob.Transform, onToggleTexts = flips.ToArray() });
@@ -226,7 +231,7 @@ public static class SettingsPopupBuilder
     private static Button LinkButton(RectTransform card, string name, Sprite icon, string captionName, string caption, float x, out Text captionText)
     {
         var b = UIKit.IconButton(card, name, icon, caption, Palette.Violet, 92f);
-        b.Transform.GameObject.RectTransform.Pos(x, -320f);
+        b.Transform.GameObject.RectTransform!.Pos(x, -320f);
         captionText = UIKit.CaptionOf(b);
         captionText.GameObject.Name = captionName;
         captionText.FontSize = 26f;
@@ -258,7 +263,7 @@ public static class SettingsPopupBuilder
         popup.CreditsMadeText = texts[0];
         popup.CreditsFontsText = texts[1];
         var close = UIKit.IconButton(card, "homeButton", Icons.Close, null, Palette.Red, 120f);
-        close.Transform.GameObject.RectTransform.Pos(0, -270f);
+        close.Transform.GameObject.RectTransform!.Pos(0, -270f);
         var panelObject = root.GameObject;
         // Closing acts first and clicks after, like the other dialogs' close.
         panelObject.AddComponent<Panels.CreditsPanel>().homeButton = close;

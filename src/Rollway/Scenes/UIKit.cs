@@ -36,7 +36,7 @@ public static class UIKit
         return t;
     }
 
-    public static Image Image(RectTransform parent, string name, Sprite sprite, Color color, bool raycast = false)
+    public static Image Image(RectTransform parent, string name, Sprite? sprite, Color color, bool raycast = false)
     {
         var rt = Node(parent, name);
         var img = rt.GameObject.AddComponent<Image>();
@@ -86,7 +86,7 @@ public static class UIKit
     }
 
     /// <summary>A square icon button with a caption under it. The button object is named after its field.</summary>
-    public static Button IconButton(RectTransform parent, string name, Sprite icon, string caption, Color accent, float size = 150f)
+    public static Button IconButton(RectTransform parent, string name, Sprite icon, string? caption, Color accent, float size = 150f)
     {
         var rt = Node(parent, name).Size(size, size);
         var body = rt.GameObject.AddComponent<Image>();
@@ -106,7 +106,7 @@ public static class UIKit
     }
 
     /// <summary>A wide rounded button with an optional icon on its left and a label.</summary>
-    public static Button TextButton(RectTransform parent, string name, string label, Color accent, float width = 420f, float height = 110f, Sprite icon = null)
+    public static Button TextButton(RectTransform parent, string name, string label, Color accent, float width = 420f, float height = 110f, Sprite? icon = null)
     {
         var rt = Node(parent, name).Size(width, height);
         var body = rt.GameObject.AddComponent<Image>();
@@ -132,7 +132,7 @@ public static class UIKit
     public static Text CaptionOf(Button b)
     {
         var t = b.Transform.Find(PartNames.Caption) ?? b.Transform.Find(PartNames.Label);
-        return t?.GameObject.GetComponent<Text>();
+        return t?.GameObject.GetComponent<Text>()!;
     }
 
     /// <summary>A small stat chip: icon and a value text.</summary>

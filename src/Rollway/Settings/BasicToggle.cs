@@ -10,7 +10,7 @@ namespace Rollway.Settings;
 /// </summary>
 public sealed class BasicToggle : Behaviour
 {
-    public Transform toggleButton;
+    public Transform? toggleButton;
     public GameObject[] onToggleTexts = Array.Empty<GameObject>();
     public Vector3 toggleInitialPos;
     public bool toggle;

@@ -5,11 +5,11 @@ namespace Rollway.Settings;
 /// <summary>One slot of the controls page: shows the key bound there; a press waits for the new one.</summary>
 public sealed class BindingButton : Behaviour
 {
-    public Button Button;
+    public Button Button = null!;
     public InputAction Action;
     public int Slot;
-    public Text Label;
-    public Image Arrow;
+    public Text Label = null!;
+    public Image Arrow = null!;
 
     /// <summary>Shows a key: arrow keys and d-pad directions as an arrow, the rest by name.</summary>
     public void Show(Key key, bool waiting)

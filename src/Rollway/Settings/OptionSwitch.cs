@@ -6,9 +6,9 @@ namespace Rollway.Settings;
 /// <summary>An on/off switch that shows a value it is given: knob right and lit when on.</summary>
 public sealed class OptionSwitch : Behaviour
 {
-    public Button Button;
-    public RectTransform Knob;
-    public GameObject Lit;
+    public Button Button = null!;
+    public RectTransform Knob = null!;
+    public GameObject Lit = null!;
     public float Travel = 40f;
     private bool? shown;
 

@@ -12,18 +12,18 @@ namespace Rollway.Settings;
 /// </summary>
 public sealed class SettingsPages : Behaviour
 {
-    public AnimatedPanel generalPage, optionsPage, controlsPage;
-    public Button generalTabButton, optionsTabButton, controlsButton;
-    public Slider musicVolumeSlider, soundVolumeSlider, uiScaleSlider;
-    public Text musicVolumeText, soundVolumeText, uiScaleText, frameCapText, captureText;
-    public Button frameCapButton, resetControlsButton;
-    public OptionSwitch fullscreenToggle, vsyncToggle, reduceMotionToggle, colourSafeToggle;
+    public AnimatedPanel generalPage = null!, optionsPage = null!, controlsPage = null!;
+    public Button generalTabButton = null!, optionsTabButton = null!, controlsButton = null!;
+    public Slider musicVolumeSlider = null!, soundVolumeSlider = null!, uiScaleSlider = null!;
+    public Text musicVolumeText = null!, soundVolumeText = null!, uiScaleText = null!, frameCapText = null!, captureText = null!;
+    public Button frameCapButton = null!, resetControlsButton = null!;
+    public OptionSwitch fullscreenToggle = null!, vsyncToggle = null!, reduceMotionToggle = null!, colourSafeToggle = null!;
     public BindingButton[] bindingButtons = Array.Empty<BindingButton>();
 
     private int page;
-    private BindingButton waiting;
+    private BindingButton? waiting;
     private int shownMusic = -1, shownSound = -1, shownScale = -1, shownCap = -2, shownLanguage = -1;
-    private string shownControls;
+    private string? shownControls;
     private bool mirrored;
 
     public int Page => page;
@@ -101,7 +101,7 @@ public sealed class SettingsPages : Behaviour
         Click();
         waiting = slot;
         captureText.GameObject.SetActive(true);
-        World.Current.Input.BeginCapture(slot.Slot == InputBindings.PadSlot, key =>
+        World.Current!.Input.BeginCapture(slot.Slot == InputBindings.PadSlot, key =>
         {
             if (waiting != slot) return;
             waiting = null;
@@ -117,7 +117,7 @@ public sealed class SettingsPages : Behaviour
         if (waiting == null) return;
         waiting = null;
         captureText.GameObject.SetActive(false);
-        World.Current.Input.CancelCapture();
+        World.Current!.Input.CancelCapture();
         shownControls = null;
     }
 
@@ -153,7 +153,7 @@ public sealed class SettingsPages : Behaviour
         if (!ReferenceEquals(shownControls, o.Controls))
         {
             shownControls = o.Controls;
-            var bindings = World.Current.Input.Bindings;
+            var bindings = World.Current!.Input.Bindings;
             foreach (var b in bindingButtons) b.Show(bindings.Get(b.Action, b.Slot), ReferenceEquals(b, waiting));
         }
     }
@@ -187,7 +187,7 @@ public sealed class SettingsPages : Behaviour
         }
     }
 
-    private static void Flip(RectTransform rt)
+    private static void Flip(RectTransform? rt)
     {
         if (rt != null) rt.AnchoredPosition = new System.Numerics.Vector2(-rt.AnchoredPosition.X, rt.AnchoredPosition.Y);
     }

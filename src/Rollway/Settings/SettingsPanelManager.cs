@@ -16,17 +16,17 @@ public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
     public const string PrivacyPolicyPath = "/privacy-policy";
     public const string TermsOfServicePath = "/tos";
 
-    public Button saveSettingsButton;
-    public Button cancelSettingsButton;
-    public Button musicToggle;
-    public Button soundToggle;
-    public Button glowFxToggle;
-    public Button privacyPolicyButton;
-    public Button termsOfServiceButton;
-    public Button controlTypeToggle;
-    public Slider sensitivitySlider;
-    public Button creditsButton;
-    public GameObject creditsPanelObject;
+    public Button saveSettingsButton = null!;
+    public Button cancelSettingsButton = null!;
+    public Button musicToggle = null!;
+    public Button soundToggle = null!;
+    public Button glowFxToggle = null!;
+    public Button? privacyPolicyButton;
+    public Button? termsOfServiceButton;
+    public Button controlTypeToggle = null!;
+    public Slider? sensitivitySlider;
+    public Button? creditsButton;
+    public GameObject? creditsPanelObject;
     public int musicOn;
     public int soundOn;
     public int glowFxOn;

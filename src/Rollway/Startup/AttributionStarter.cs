@@ -42,7 +42,7 @@ public static class LocalAttributionSdk
     private sealed class State
     {
         public string DevKey = "";
-        public string ReceiverName;
+        public string ReceiverName = null!;
         public int Starts;
     }
 

@@ -23,7 +23,7 @@ public static class GameConfig
     };
 
     // Each world reads the settings file of its own data directory, once.
-    private sealed class Cache { public Dictionary<string, string> Values; }
+    private sealed class Cache { public Dictionary<string, string>? Values; }
 
     private static Dictionary<string, string> FileValues
     {
@@ -37,7 +37,7 @@ public static class GameConfig
     private static Dictionary<string, string> Load(string path)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        string problem;
+        string? problem;
         try
         {
             if (!File.Exists(path)) return values;
@@ -57,10 +57,11 @@ public static class GameConfig
 
     // Strings and numbers by key; other values are skipped. Damage costs only the keys from it on,
     // and a number counts once the comma or brace after it stands ("3" of a cut "37" never loads).
-    private static string ReadKeys(ReadOnlySpan<byte> text, Dictionary<string, string> values)
+    private static string? ReadKeys(ReadOnlySpan<byte> text, Dictionary<string, string> values)
     {
         var reader = new Utf8JsonReader(text, new JsonReaderOptions { MaxDepth = 64 * 1024 });
-        string pendingKey = null, pendingNumber = null;
+        string? pendingKey = null;
+        string pendingNumber = "";
         long pendingEnd = 0;
         try
         {
@@ -70,9 +71,10 @@ public static class GameConfig
                 reader.Read();
                 if (pendingKey != null) { values[pendingKey] = pendingNumber; pendingKey = null; }
                 if (reader.TokenType == JsonTokenType.EndObject) break;
-                string name = reader.GetString();
+                // After the start of an object every token is a key or its end: a key's text is never null.
+                string name = reader.GetString()!;
                 reader.Read();
-                if (reader.TokenType == JsonTokenType.String) values[name] = reader.GetString();
+                if (reader.TokenType == JsonTokenType.String) values[name] = reader.GetString()!;
                 else if (reader.TokenType == JsonTokenType.Number) { pendingKey = name; pendingNumber = System.Text.Encoding.UTF8.GetString(reader.ValueSpan); pendingEnd = reader.BytesConsumed; }
                 else if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
             }

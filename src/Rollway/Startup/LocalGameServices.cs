@@ -8,10 +8,10 @@ namespace Rollway.Startup;
 /// </summary>
 public sealed class LocalGameServices
 {
-    private sealed class Slot { public LocalGameServices Active; }
+    private sealed class Slot { public LocalGameServices? Active; }
 
     /// <summary>The client the current world's local-user calls go to, once activated.</summary>
-    public static LocalGameServices Active => World.Current!.Local<Slot>().Active;
+    public static LocalGameServices? Active => World.Current!.Local<Slot>().Active;
     public static void Activate(LocalGameServices client) => World.Current!.Local<Slot>().Active = client;
     public static void Deactivate()
     {

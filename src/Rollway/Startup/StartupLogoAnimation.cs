@@ -10,12 +10,12 @@ namespace Rollway.Startup;
 /// </summary>
 public sealed class StartupLogoAnimation : Behaviour
 {
-    public GameStartupManager manager;
+    public GameStartupManager? manager;
     public RectTransform[] letters = Array.Empty<RectTransform>();
-    public Image glow;
-    public Text tagLine;
-    public Image streak;
-    public Material skybox;
+    public Image? glow;
+    public Text? tagLine;
+    public Image? streak;
+    public Material? skybox;
     public float AllowAt = 1f;
     public float Duration = 3f;
     private float t;

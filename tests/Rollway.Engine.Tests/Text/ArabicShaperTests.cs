@@ -90,7 +90,7 @@ public class ArabicShaperTests
     [Fact]
     public void NullAndOddInputDoNotThrow()
     {
-        Assert.Equal(string.Empty, Shape(null));
+        Assert.Equal(string.Empty, Shape(null!));
         Assert.NotNull(Shape("\u064E\u0644\uD800 ب"));
         Assert.NotNull(Shape("ـبـ\u200Dلـ"));
     }

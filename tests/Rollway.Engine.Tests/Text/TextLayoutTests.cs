@@ -209,7 +209,7 @@ public class TextLayoutTests
     [Fact]
     public void BadInputGivesAnEmptyOrSaneLayout()
     {
-        Assert.Equal(0, TextLayout.Layout(null, 20, 100, 100, TextAnchor.UpperLeft, 1, true, false).GlyphCount);
+        Assert.Equal(0, TextLayout.Layout(null!, 20, 100, 100, TextAnchor.UpperLeft, 1, true, false).GlyphCount);
         Assert.Equal(0, TextLayout.Layout("x", float.NaN, 100, 100, TextAnchor.UpperLeft, 1, true, false).GlyphCount);
         Assert.Equal(0, TextLayout.Layout("x", -5, 100, 100, TextAnchor.UpperLeft, 1, true, false).GlyphCount);
         var r = TextLayout.Layout("a b", 20, float.NaN, float.PositiveInfinity, TextAnchor.MiddleCenter, float.NaN, true, false);

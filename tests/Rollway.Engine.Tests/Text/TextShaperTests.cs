@@ -87,7 +87,7 @@ public class TextShaperTests
     {
         var glyphs = ShapeAll("a中\uD800b");
         Assert.Contains(glyphs, g => g.GlyphIndex == 0);
-        Assert.Equal(0, TextShaper.Shared.Shape(null, 0, 5, 20, false, new List<ShapedGlyph>()));
+        Assert.Equal(0, TextShaper.Shared.Shape(null!, 0, 5, 20, false, new List<ShapedGlyph>()));
         Assert.Equal(0, TextShaper.Shared.Shape("abc", 2, 10, -1, false, new List<ShapedGlyph>()));
     }
 }

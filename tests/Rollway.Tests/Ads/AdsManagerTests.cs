@@ -7,10 +7,10 @@ namespace Rollway.Tests.Ads;
 
 public class AdsManagerTests
 {
-    static (World world, AdsManager ads, RecordingProvider provider) WithRecorder(TempDir dir, Action build = null)
+    static (World world, AdsManager ads, RecordingProvider provider) WithRecorder(TempDir dir, Action? build = null)
     {
         var w = AdsWorld.Create(dir, "house", build);
-        var ads = AdsManager.Instance;
+        var ads = AdsManager.Instance!;
         var p = new RecordingProvider();
         ads.Provider = p;
         w.Step();
@@ -103,7 +103,7 @@ public class AdsManagerTests
     {
         using var dir = new TempDir();
         var w = AdsWorld.Create(dir, "none");
-        var ads = AdsManager.Instance;
+        var ads = AdsManager.Instance!;
         ads.RequestRewardedVideoAd();
         ads.RequestInterstitial();
         GameHost.RunSeconds(w, 10f);
@@ -118,10 +118,10 @@ public class AdsManagerTests
     {
         using var dir = new TempDir();
         var w = AdsWorld.Create(dir, "instant");
-        var ads = AdsManager.Instance;
+        var ads = AdsManager.Instance!;
         w.Step();
         int rewards = 0;
-        ads.Provider.RewardedVideo.OnAdRewarded += (_, _) => rewards++;
+        ads.Provider!.RewardedVideo.OnAdRewarded += (_, _) => rewards++;
         ads.RequestRewardedVideoAd();
         Assert.True(ads.RequestRewardedVideoReady());
         ads.ShowRewardedVideoAd();
@@ -136,12 +136,12 @@ public class AdsManagerTests
     {
         using var dir = new TempDir();
         var w = AdsWorld.Create(dir, "instant");
-        var ads = AdsManager.Instance;
+        var ads = AdsManager.Instance!;
         ads.ShowRewardedVideoAd();
         ads.DestroyBanner();
         ads.RequestRewardedVideoAd();
         Assert.True(ads.RequestRewardedVideoReady());
         w.Step();
-        Assert.True(ads.Provider.IsInitialized);
+        Assert.True(ads.Provider!.IsInitialized);
     }
 }

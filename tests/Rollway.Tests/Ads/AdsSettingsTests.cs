@@ -90,15 +90,15 @@ public class AdsSettingsTests
     [InlineData("none", null, typeof(NoAdsProvider))]
     [InlineData("none", "instant", typeof(InstantAdsProvider))]
     [InlineData("instant", "house", typeof(HouseAdsProvider))]
-    public void TheGameStartHandsTheManagerTheProviderTheCommandLineNamesElseTheSettingsFiles(string inFile, string onCommandLine, Type expected)
+    public void TheGameStartHandsTheManagerTheProviderTheCommandLineNamesElseTheSettingsFiles(string? inFile, string? onCommandLine, Type expected)
     {
         using var dir = new TempDir();
         if (inFile != null) File.WriteAllText(Path.Combine(dir.Path, GameConfig.FileName), $"{{\"Ads.Provider\":\"{inFile}\"}}");
         var w = GameHost.Create(new HeadlessBackend(), dir.Path, "MainMenu", ads: onCommandLine, quiet: true);
         w.Step();
-        var ads = AdsManager.Instance;
+        var ads = AdsManager.Instance!;
         w.Platform.Log.Close();
         Assert.IsType(expected, ads.Provider);
-        Assert.Equal(AdsSettings.Normalise(onCommandLine ?? inFile), ads.Settings.Provider);
+        Assert.Equal(AdsSettings.Normalise(onCommandLine ?? inFile!), ads.Settings!.Provider);
     }
 }

@@ -9,7 +9,7 @@ internal static class AdsWorld
 {
     public const string Scene = "AdsTest";
 
-    public static World Create(TempDir dir, string ads, Action build = null, bool persistentManagers = true)
+    public static World Create(TempDir dir, string ads, Action? build = null, bool persistentManagers = true)
     {
         var world = new World(new HeadlessBackend(), dir.Path);
         world.Platform.Log.EchoToConsole = false;

@@ -16,11 +16,11 @@ public class CardPausesTheRunTests
     {
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 3, coins: coins, rebuys: 5), ads: "house");
         RunWorld.PastCountdown(w); // the rewarded video has loaded meanwhile
-        var ads = AdsManager.Instance;
-        return (w, GameManager.Instance, ads, ((HouseAdsProvider)ads.Provider).Screen);
+        var ads = AdsManager.Instance!;
+        return (w, GameManager.Instance!, ads, ((HouseAdsProvider)ads.Provider!).Screen!);
     }
 
-    static Button Find(World w, string path) => ScriptRunner.FindButton(w, path);
+    static Button? Find(World w, string path) => ScriptRunner.FindButton(w, path);
 
     [Fact]
     public void TheRunStandsStillUnderTheRewardedCardAndTheReviveStartsWhenItCloses()
@@ -31,10 +31,10 @@ public class CardPausesTheRunTests
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         Assert.True(gm.askToRevivePanel.IsShown);
         w.Step();
-        var music = SoundManager.Instance.gameMusicSource;
+        var music = SoundManager.Instance!.gameMusicSource!;
         float loud = music.Volume;
 
-        Assert.True(w.UI.Click(Find(w, "askToRevivePanel/acceptOfferButton")));
+        Assert.True(w.UI.Click(Find(w, "askToRevivePanel/acceptOfferButton")!));
         Assert.True(screen.IsShowingCard);
         Assert.True(GamePause.IsHeld(PauseReason.AdCard));
         float runTime = gm.RunTime, gameTime = Time.GameTime;
@@ -42,7 +42,7 @@ public class CardPausesTheRunTests
         Assert.True(screen.IsShowingCard);
         Assert.Equal((runTime, gameTime), (gm.RunTime, Time.GameTime));
         Assert.False(gm.IsCountingDown);
-        Assert.Equal(5, DataManager.Instance.Rebuys);
+        Assert.Equal(5, DataManager.Instance!.Rebuys);
         Assert.True(gm.askToRevivePanel.IsShown);
         Assert.True(music.Volume < loud);
 
@@ -68,12 +68,12 @@ public class CardPausesTheRunTests
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         gm.UpdateGameState(GameManager.GameStateUpdate.Crushed);
         w.Step();
-        Assert.True(w.UI.Click(Find(w, "gameCrushedPanel/doubleCoinsButton")));
+        Assert.True(w.UI.Click(Find(w, "gameCrushedPanel/doubleCoinsButton")!));
         GameHost.RunSeconds(w, 6f);
-        Assert.Equal("3", gm.gameCrushedPanelScript.coinsGathered.Content);
+        Assert.Equal("3", gm.gameCrushedPanelScript!.coinsGathered.Content);
         Assert.True(w.UI.Click(screen.CloseButton));
         Assert.Equal("6", gm.gameCrushedPanelScript.coinsGathered.Content);
-        Assert.Equal(6, DataManager.Instance.TotalCoins);
+        Assert.Equal(6, DataManager.Instance!.TotalCoins);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class CardPausesTheRunTests
         Assert.True(gm.RunTime > 3f);
 
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
-        Assert.True(gm.gameOverPanel.IsShown);
+        Assert.True(gm.gameOverPanel!.IsShown);
         w.Step();
         Assert.True(screen.IsShowingCard);
         Assert.True(GamePause.IsPaused);
@@ -97,8 +97,8 @@ public class CardPausesTheRunTests
         Assert.False(GamePause.IsPaused);
         Assert.True(gm.gameOverPanel.IsShown);
         foreach (var b in new[] { "acceptButton", "watchVideoForRevive", "declineButton" })
-            Assert.True(w.UI.IsReachable(Find(w, "gameOverPanel/" + b)), b);
-        Assert.True(w.UI.Click(Find(w, "gameOverPanel/acceptButton")));
+            Assert.True(w.UI.IsReachable(Find(w, "gameOverPanel/" + b)!), b);
+        Assert.True(w.UI.Click(Find(w, "gameOverPanel/acceptButton")!));
         Assert.True(gm.IsCountingDown);
     }
 

@@ -11,8 +11,8 @@ public class HouseAdsTests
     {
         var w = AdsWorld.Create(dir, "house");
         w.Step();
-        var ads = AdsManager.Instance;
-        var screen = ((HouseAdsProvider)ads.Provider).Screen;
+        var ads = AdsManager.Instance!;
+        var screen = ((HouseAdsProvider)ads.Provider!).Screen!;
         return (w, ads, screen);
     }
 
@@ -50,7 +50,7 @@ public class HouseAdsTests
         using var dir = new TempDir();
         var (w, ads, screen) = House(dir);
         int rewards = 0, closes = 0;
-        ads.Provider.RewardedVideo.OnAdRewarded += (_, _) => rewards++;
+        ads.Provider!.RewardedVideo.OnAdRewarded += (_, _) => rewards++;
         ads.Provider.RewardedVideo.OnAdClosed += (_, _) => closes++;
         ads.RequestRewardedVideoAd();
         Assert.False(ads.RequestRewardedVideoReady());
@@ -73,15 +73,15 @@ public class HouseAdsTests
     public void TheCardCoversTheGameAndStaysOverASceneLoad()
     {
         using var dir = new TempDir();
-        Button behind = null;
+        Button behind = null!;
         var w = AdsWorld.Create(dir, "house", () =>
         {
             var canvas = Scenes.UIKit.Canvas("Canvas");
             behind = Scenes.UIKit.TextButton(canvas, "gameButton", "Play", Content.Palette.Lime);
         });
         w.Step();
-        var ads = AdsManager.Instance;
-        var screen = ((HouseAdsProvider)ads.Provider).Screen;
+        var ads = AdsManager.Instance!;
+        var screen = ((HouseAdsProvider)ads.Provider!).Screen!;
         ads.RequestRewardedVideoAd();
         GameHost.RunSeconds(w, 2.1f);
         Assert.True(w.UI.Click(behind));

@@ -29,10 +29,10 @@ internal sealed class RecordingProvider : IAdsProvider
         public readonly List<string> AdUnits = new();
         public bool Loaded;
         public int Shows;
-        public event EventHandler<EventArgs> OnAdLoaded;
-        public event EventHandler<EventArgs> OnAdOpened;
-        public event EventHandler<Reward> OnAdRewarded;
-        public event EventHandler<EventArgs> OnAdClosed;
+        public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdOpened;
+        public event EventHandler<Reward>? OnAdRewarded;
+        public event EventHandler<EventArgs>? OnAdClosed;
         public int LoadedSubscribers => OnAdLoaded?.GetInvocationList().Length ?? 0;
         public int RewardSubscribers => OnAdRewarded?.GetInvocationList().Length ?? 0;
         public int ClosedSubscribers => OnAdClosed?.GetInvocationList().Length ?? 0;
@@ -49,9 +49,9 @@ internal sealed class RecordingProvider : IAdsProvider
     {
         public bool Loaded, Destroyed;
         public int Shows;
-        public event EventHandler<EventArgs> OnAdLoaded;
-        public event EventHandler<EventArgs> OnAdOpened;
-        public event EventHandler<EventArgs> OnAdClosed;
+        public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdOpened;
+        public event EventHandler<EventArgs>? OnAdClosed;
         public void RaiseOpened() => OnAdOpened?.Invoke(this, EventArgs.Empty);
         public void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
         public void LoadAd(AdRequest request) { }
@@ -64,7 +64,7 @@ internal sealed class RecordingProvider : IAdsProvider
     private sealed class NullBanner : IBannerView
     {
 #pragma warning disable CS0067
-        public event EventHandler<EventArgs> OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdLoaded;
 #pragma warning restore CS0067
         public void LoadAd(AdRequest request) { }
         public void Show() { }

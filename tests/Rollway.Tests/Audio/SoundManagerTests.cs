@@ -8,12 +8,12 @@ namespace Rollway.Tests.Audio;
 /// <summary>Asks for the menu music on its first frame, like the menu, lobby and results screens.</summary>
 sealed class MenuMusicScreen : Behaviour
 {
-    protected override void Start() => SoundManager.Instance.PlayMusic(SoundManager.MusicType.MainMenu);
+    protected override void Start() => SoundManager.Instance!.PlayMusic(SoundManager.MusicType.MainMenu);
 }
 
 sealed class GameplayMusicScreen : Behaviour
 {
-    protected override void Start() => SoundManager.Instance.PlayMusic(SoundManager.MusicType.Gameplay);
+    protected override void Start() => SoundManager.Instance!.PlayMusic(SoundManager.MusicType.Gameplay);
 }
 
 public sealed class SoundManagerTests : IDisposable
@@ -38,8 +38,8 @@ public sealed class SoundManagerTests : IDisposable
             DataManager.Create();
             SoundManager.Create();
         });
-        data = DataManager.Instance;
-        sound = SoundManager.Instance;
+        data = DataManager.Instance!;
+        sound = SoundManager.Instance!;
         world.Step(Frame);
     }
 
@@ -56,7 +56,7 @@ public sealed class SoundManagerTests : IDisposable
 
     void Coin() => sound.PlaySound(SoundManager.SoundType.CoinSound);
 
-    float CoinPitch => sound.coinSoundSource.Pitch;
+    float CoinPitch => sound.coinSoundSource!.Pitch;
 
     [Fact]
     public void Coins_in_a_streak_climb_in_pitch_and_drop_back_half_a_second_after_the_last()
@@ -69,7 +69,7 @@ public sealed class SoundManagerTests : IDisposable
             Assert.Equal(Initial + 0.07f * k, CoinPitch, 4);
             // The coin itself sounded at the pitch the streak had reached when it was taken.
             voices.Clear();
-            sound.coinSoundSource.GetOneShots(voices);
+            sound.coinSoundSource!.GetOneShots(voices);
             Assert.Equal(Initial + 0.07f * (k - 1), voices[^1].Pitch, 4);
             Run(0.2f);
         }
@@ -106,7 +106,7 @@ public sealed class SoundManagerTests : IDisposable
         foreach (var type in Enum.GetValues<SoundManager.SoundType>()) sound.PlaySound(type);
         Assert.Equal(Initial, CoinPitch);
         Assert.All(new[] { sound.clickSoundSource, sound.coinSoundSource, sound.playerCrashSoundSource, sound.popupSoundSource },
-            s => Assert.Equal(0, s.OneShotCount));
+            s => Assert.Equal(0, s!.OneShotCount));
         Run(1f);
         Assert.Equal(Initial, CoinPitch);
     }
@@ -122,10 +122,10 @@ public sealed class SoundManagerTests : IDisposable
         sound.PlaySound(type);
         var voices = new List<AudioSource.Voice>();
         foreach (var s in new[] { sound.clickSoundSource, sound.coinSoundSource, sound.playerCrashSoundSource, sound.popupSoundSource })
-            s.GetOneShots(voices);
-        Assert.Contains(voices, v => v.Clip.Name == clip);
-        Assert.Contains(voices, v => v.Clip.Name == "click");
-        Assert.False(sound.gameMusicSource.IsPlaying);
+            s!.GetOneShots(voices);
+        Assert.Contains(voices, v => v.Clip!.Name == clip);
+        Assert.Contains(voices, v => v.Clip!.Name == "click");
+        Assert.False(sound.gameMusicSource!.IsPlaying);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class SoundManagerTests : IDisposable
         sound.PlaySound(SoundManager.SoundType.PopupSound);
         Run(0.1f);
         sound.PlaySound(SoundManager.SoundType.PopupSound);
-        Assert.Equal(1, sound.popupSoundSource.OneShotCount);
+        Assert.Equal(1, sound.popupSoundSource!.OneShotCount);
         Run(SoundLibrary.Popup.Length);
         Assert.False(sound.popupSoundSource.IsPlaying);
         sound.PlaySound(SoundManager.SoundType.PopupSound);
@@ -142,13 +142,13 @@ public sealed class SoundManagerTests : IDisposable
         // Clicks, by contrast, stack.
         sound.PlaySound(SoundManager.SoundType.ClickSound);
         sound.PlaySound(SoundManager.SoundType.ClickSound);
-        Assert.Equal(2, sound.clickSoundSource.OneShotCount);
+        Assert.Equal(2, sound.clickSoundSource!.OneShotCount);
     }
 
     [Fact]
     public void Menu_music_runs_on_between_menu_screens_and_starts_over_after_a_run()
     {
-        var music = sound.gameMusicSource;
+        var music = sound.gameMusicSource!;
         world.LoadSceneNow("MainMenu");
         Run(2f);
         Assert.True(music.IsPlaying);
@@ -166,7 +166,7 @@ public sealed class SoundManagerTests : IDisposable
 
         SceneManager.Load("SinglePlayer");
         Run(1f);
-        Assert.Contains(music.Clip, sound.gameplayMusicClips);
+        Assert.Contains(music.Clip, sound.gameplayMusicClips!);
         Assert.True(music.IsPlaying && music.Loop);
 
         SceneManager.Load("MainMenu");
@@ -184,10 +184,10 @@ public sealed class SoundManagerTests : IDisposable
         for (int i = 0; i < 60; i++)
         {
             sound.PlayMusic(SoundManager.MusicType.Gameplay);
-            Assert.Equal(0f, sound.gameMusicSource.PlaybackTime);
-            seen.Add(sound.gameMusicSource.Clip);
+            Assert.Equal(0f, sound.gameMusicSource!.PlaybackTime);
+            seen.Add(sound.gameMusicSource.Clip!);
         }
-        Assert.Equal(sound.gameplayMusicClips.Length, seen.Count);
+        Assert.Equal(sound.gameplayMusicClips!.Length, seen.Count);
         Assert.True(sound.gameplayMusicClips.Length >= 3);
     }
 
@@ -198,7 +198,7 @@ public sealed class SoundManagerTests : IDisposable
         world.LoadSceneNow("MainMenu");
         Run(0.5f);
         sound.PlayMusic(SoundManager.MusicType.Gameplay);
-        Assert.False(sound.gameMusicSource.IsPlaying);
+        Assert.False(sound.gameMusicSource!.IsPlaying);
 
         data.MusicOn = 1;
         sound.TogglePlayMusic();
@@ -215,7 +215,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         sound.PlayMusic(SoundManager.MusicType.MainMenu);
         Run(1f);
-        float at = sound.gameMusicSource.PlaybackTime;
+        float at = sound.gameMusicSource!.PlaybackTime;
         sound.TogglePlayMusicInSettings(0);
         Run(1f);
         Assert.False(sound.gameMusicSource.IsPlaying);
@@ -230,7 +230,7 @@ public sealed class SoundManagerTests : IDisposable
         sound.ToggleSoundInSettings(1);
         sound.ToggleSoundInSettings(0);
         sound.ToggleSoundInSettings(2);
-        Assert.Equal(1, sound.clickSoundSource.OneShotCount);
+        Assert.Equal(1, sound.clickSoundSource!.OneShotCount);
     }
 
     [Fact]
@@ -244,7 +244,7 @@ public sealed class SoundManagerTests : IDisposable
 
         sound.PlaySound((SoundManager.SoundType)9);
         sound.PlayMusic((SoundManager.MusicType)(-1));
-        Assert.False(sound.gameMusicSource.IsPlaying);
-        Assert.Equal(0, sound.clickSoundSource.OneShotCount);
+        Assert.False(sound.gameMusicSource!.IsPlaying);
+        Assert.Equal(0, sound.clickSoundSource!.OneShotCount);
     }
 }

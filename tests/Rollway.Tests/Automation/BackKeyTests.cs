@@ -19,7 +19,7 @@ public class BackKeyTests
         Assert.False(Time.IsRunning);
         Assert.NotNull(w.FindByPath("resumeButton", activeOnly: true));
         Esc(w);
-        Assert.Null(w.FindByPath("gamePausedPanel/card/resumeButton", activeOnly: true) is { } r && w.UI.IsReachable(r.GetComponent<Button>()) ? r : null);
+        Assert.Null(w.FindByPath("gamePausedPanel/card/resumeButton", activeOnly: true) is { } r && w.UI.IsReachable(r.GetComponent<Button>()!) ? r : null);
     }
 
     [Fact]
@@ -27,10 +27,10 @@ public class BackKeyTests
     {
         var w = Run();
         GameHost.RunSeconds(w, 4.5f);
-        var settings = w.FindByPath("interfaceOverlay/settingsButton", activeOnly: true).GetComponent<Button>();
+        var settings = w.FindByPath("interfaceOverlay/settingsButton", activeOnly: true)!.GetComponent<Button>()!;
         Assert.True(w.UI.Click(settings));
         w.Step();
-        var cancel = w.FindByPath("cancelSettingsButton", activeOnly: true).GetComponent<Button>();
+        var cancel = w.FindByPath("cancelSettingsButton", activeOnly: true)!.GetComponent<Button>()!;
         Assert.True(w.UI.IsReachable(cancel));
         Esc(w);
         Assert.False(w.UI.IsReachable(cancel));

@@ -101,7 +101,7 @@ public class CliTests
             Assert.Equal("[1280,720]", root.GetProperty("window").GetRawText());
             var texts = root.GetProperty("texts").EnumerateArray().ToList();
             Assert.Contains(texts, t => t.GetProperty("path").GetString() == "Canvas/title/gameName" && t.GetProperty("text").GetString() == "ROLLWAY");
-            Assert.Contains(root.GetProperty("buttons").EnumerateArray(), b => b.GetProperty("path").GetString().EndsWith("singlePlayerButton", StringComparison.Ordinal));
+            Assert.Contains(root.GetProperty("buttons").EnumerateArray(), b => b.GetProperty("path").GetString()!.EndsWith("singlePlayerButton", StringComparison.Ordinal));
         }
     }
 
@@ -131,7 +131,7 @@ public class CliTests
     public void EveryScriptCommandParses()
     {
         const string all = "wait 1\nwaitfor a/b 3\nclick x\nsteer -0.5 2\nkey Escape\ntap\nfocus off\nfocus on\npause on\npause off\nautopilot on\nautopilot coins\nscreenshot s.png\nuidump u.json\nquit\n";
-        var steps = ScriptRunner.Parse(all, out var error);
+        var steps = ScriptRunner.Parse(all, out var error)!;
         Assert.Null(error);
         Assert.Equal(15, steps.Count);
         Assert.Equal(-0.5f, steps[3].Number);

@@ -56,7 +56,7 @@ public class TournamentPlaythroughTests
         lines.AddRange(new[] { "waitfor resultsCard 10", "wait 1", "quit" });
 
         var p = new Rollway.Tests.Scripts.Playthrough(dir).Save().Run(Rollway.SceneNames.MainMenu, string.Join("\n", lines) + "\n", maxFrames: 60 * 60 * 12);
-        Assert.Equal(2, Rollway.Data.DataManager.Instance.TotalPlayers); // the menu's count, not the tournament's
+        Assert.Equal(2, Rollway.Data.DataManager.Instance!.TotalPlayers); // the menu's count, not the tournament's
         Assert.Equal(players - 1, Rollway.Data.DataManager.Instance.CurrentRank);
         Assert.Equal(players - 1, p.QuitAndReadSave().GetProperty("CurrentRank").GetInt32());
     }

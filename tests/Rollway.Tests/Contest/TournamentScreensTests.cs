@@ -16,7 +16,7 @@ public class TournamentScreensTests
     {
         var w = GameHost.CreateHeadless(Directory.CreateTempSubdirectory("rollway-lobby-").FullName, SceneNames.MainMenu);
         w.Step();   // the menu's first frame resets the count to 2, so choose after it
-        DataManager.Instance.TotalPlayers = players;
+        DataManager.Instance!.TotalPlayers = players;
         DataManager.Instance.LanguageIndex = language;
         return w;
     }
@@ -31,17 +31,17 @@ public class TournamentScreensTests
 
     private static void Turn(float time)
     {
-        var s = MultiplayerGlobalManager.Instance;
+        var s = MultiplayerGlobalManager.Instance!;
         s.UpdateCurrentPlayerTime(time, s.CurrentPlayer);
         s.UpdateTotalGamesPlayed();
     }
 
     private static PlayerSectionPart Slot(int p) =>
-        FindFirstObjectByTypeAll<MultiplayerLobbyManager>().playerSectionParent.Transform.GetChild(p).GameObject.GetComponent<PlayerSectionPart>();
+        FindFirstObjectByTypeAll<MultiplayerLobbyManager>().playerSectionParent!.Transform.GetChild(p).GameObject.GetComponent<PlayerSectionPart>()!;
 
-    private static T FindFirstObjectByTypeAll<T>() where T : class => EngineObject.FindFirstObjectByType<T>();
+    private static T FindFirstObjectByTypeAll<T>() where T : class => EngineObject.FindFirstObjectByType<T>()!;
 
-    private static bool IsOut(PlayerSectionPart s) => s.playerLineImage.Color == new Color(1, 0, 0, 1) && !s.playerTimeText.GameObject.ActiveSelf;
+    private static bool IsOut(PlayerSectionPart s) => s.playerLineImage!.Color == new Color(1, 0, 0, 1) && !s.playerTimeText!.GameObject.ActiveSelf;
 
     [Fact]
     public void FirstVisitOfAFourPlayerTournament()
@@ -53,13 +53,13 @@ public class TournamentScreensTests
         {
             var slot = Slot(p);
             Assert.Equal(p < 4, slot.GameObject.ActiveSelf);
-            if (p < 4) { Assert.Equal("00:00:00", slot.playerTimeText.Content); Assert.False(IsOut(slot)); }
+            if (p < 4) { Assert.Equal("00:00:00", slot.playerTimeText!.Content); Assert.False(IsOut(slot)); }
         }
         Assert.Equal("Round 1", lobby.roundText.Content);
         Assert.Same(NumberPictures.English[0], lobby.playerNumberImage.Sprite);
         Assert.True(lobby.ShipsParent.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.Equal("00:00:00", lobby.bestTimeText.Content);
-        Assert.Equal(LanguageManager.Instance.ReturnFinalStringToRead(3, true), lobby.playersToEliminateText.Content);
+        Assert.Equal(LanguageManager.Instance!.ReturnFinalStringToRead(3, true), lobby.playersToEliminateText.Content);
         Assert.Equal("Player 3", lobby.allplayersTexts[2].Content);
     }
 
@@ -71,19 +71,19 @@ public class TournamentScreensTests
         Turn(12.5f);
         Load(w, SceneNames.MultiplayerLobby);
         var lobby = FindFirstObjectByTypeAll<MultiplayerLobbyManager>();
-        Assert.Equal("00:12:50", Slot(0).playerTimeText.Content);
-        Assert.Equal("00:00:00", Slot(1).playerTimeText.Content);
-        Assert.Equal("00:00:00", Slot(2).playerTimeText.Content);
+        Assert.Equal("00:12:50", Slot(0).playerTimeText!.Content);
+        Assert.Equal("00:00:00", Slot(1).playerTimeText!.Content);
+        Assert.Equal("00:00:00", Slot(2).playerTimeText!.Content);
         Assert.Same(NumberPictures.English[1], lobby.playerNumberImage.Sprite);
         Assert.True(lobby.ShipsParent.Transform.GetChild(1).GameObject.ActiveSelf);
-        Assert.Equal(LanguageManager.Instance.ReturnFinalStringToRead(2, true), lobby.playersToEliminateText.Content);
+        Assert.Equal(LanguageManager.Instance!.ReturnFinalStringToRead(2, true), lobby.playersToEliminateText.Content);
 
         Turn(4f);   // player 1: the shortest of the round
         Turn(30f);
         Load(w, SceneNames.MultiplayerLobby);
         Assert.True(IsOut(Slot(1)));
-        Assert.Equal("00:00:00", Slot(0).playerTimeText.Content);
-        Assert.Equal("00:00:00", Slot(2).playerTimeText.Content);
+        Assert.Equal("00:00:00", Slot(0).playerTimeText!.Content);
+        Assert.Equal("00:00:00", Slot(2).playerTimeText!.Content);
         Assert.Equal("Round 2", FindFirstObjectByTypeAll<MultiplayerLobbyManager>().roundText.Content);
     }
 
@@ -95,9 +95,9 @@ public class TournamentScreensTests
         var w = Game(2, language);
         Load(w, SceneNames.MultiplayerLobby);
         var lobby = FindFirstObjectByTypeAll<MultiplayerLobbyManager>();
-        var lm = LanguageManager.Instance;
+        var lm = LanguageManager.Instance!;
         string raw = lm.RetrunFromCurrentLanguageWord(13, language);
-        Assert.Equal(rightToLeft ? LanguageManager.Shape(raw) : raw, lobby.askReturnToMenuTextStatic.Content);
+        Assert.Equal(rightToLeft ? LanguageManager.Shape(raw) : raw, lobby.askReturnToMenuTextStatic!.Content);
         Assert.Equal(rightToLeft ? -1f : 1f, lobby.askReturnToMenuTextStatic.LineSpacing);
         string label = lm.RetrunFromCurrentLanguageWord(4, language) + " 1";
         Assert.Equal(rightToLeft ? LanguageManager.Shape(label) : label, lobby.allplayersTexts[0].Content);
@@ -108,20 +108,20 @@ public class TournamentScreensTests
     {
         var w = Game(2);
         Load(w, SceneNames.MultiplayerLobby);
-        var first = MultiplayerGlobalManager.Instance;
+        var first = MultiplayerGlobalManager.Instance!;
         Turn(9f);
         Load(w, SceneNames.MultiplayerLobby);
         Assert.Same(first, MultiplayerGlobalManager.Instance);
-        Assert.True(w.UI.Click(FindFirstObjectByTypeAll<MultiplayerLobbyManager>().homeButton));
+        Assert.True(w.UI.Click(FindFirstObjectByTypeAll<MultiplayerLobbyManager>().homeButton!));
         w.Step(); w.Step();
-        var confirm = w.FindByPath("askToLeaveToMainPanel/acceptOfferButton").GetComponent<Button>();
+        var confirm = w.FindByPath("askToLeaveToMainPanel/acceptOfferButton")!.GetComponent<Button>()!;
         Assert.True(w.UI.Click(confirm));
         w.Step(); w.Step();
         Assert.Equal(SceneNames.MainMenu, w.Scenes.ActiveSceneName);
         Assert.False(first.IsAlive);
         Load(w, SceneNames.MultiplayerLobby);
         Assert.NotSame(first, MultiplayerGlobalManager.Instance);
-        Assert.Equal(0, MultiplayerGlobalManager.Instance.CurrentRound);
+        Assert.Equal(0, MultiplayerGlobalManager.Instance!.CurrentRound);
     }
 
     [Fact]
@@ -135,11 +135,11 @@ public class TournamentScreensTests
         w.Step();
         Assert.Equal(SceneNames.MultiplayerFinalResults, w.Scenes.ActiveSceneName);
         Assert.Contains(w.Platform.Log.Recent, l => l == "Winner Player 1");
-        Assert.Equal(1, DataManager.Instance.CurrentRank);
+        Assert.Equal(1, DataManager.Instance!.CurrentRank);
     }
 
     private static PlayerSectionPart Row(int row, int p) =>
-        FindFirstObjectByTypeAll<MultiplayerFinalLobbyManager>().playerListParents[row].Transform.GetChild(p).GameObject.GetComponent<PlayerSectionPart>();
+        FindFirstObjectByTypeAll<MultiplayerFinalLobbyManager>().playerListParents[row].Transform.GetChild(p).GameObject.GetComponent<PlayerSectionPart>()!;
 
     // Each round's times in order of player; the expected rows list per player: a time text,
     // "out" (put out in that round) or "" (out earlier, blank).
@@ -164,7 +164,7 @@ public class TournamentScreensTests
     {
         var w = Game(players);
         Load(w, SceneNames.MultiplayerLobby);
-        var s = MultiplayerGlobalManager.Instance;
+        var s = MultiplayerGlobalManager.Instance!;
         foreach (var round in rounds)
             foreach (var t in round) { if (s.CurrentRound < s.TotalRounds) Turn(t); }
         Assert.Equal(s.TotalRounds, s.CurrentRound);
@@ -183,15 +183,15 @@ public class TournamentScreensTests
                 var slot = Row(k, p);
                 if (want == "") Assert.False(slot.GameObject.ActiveSelf, $"row {k} player {p} should be blank");
                 else if (want == "out") Assert.True(slot.GameObject.ActiveSelf && IsOut(slot), $"row {k} player {p} should be out");
-                else Assert.Equal((want, false), (slot.playerTimeText.Content, IsOut(slot)));
+                else Assert.Equal((want, false), (slot.playerTimeText!.Content, IsOut(slot)));
             }
         }
         float best = rounds.SelectMany(r => r).Max();
-        Assert.Equal(TimeText.Format(best), m.bestTimeText.Content);
+        Assert.Equal(TimeText.Format(best), m.bestTimeText!.Content);
         Assert.Equal(winner, s.CurrentPlayer);
         Assert.Same(NumberPictures.English[winner], m.playerNumberImage.Sprite);
         Assert.True(m.ShipsParent.Transform.GetChild(winner).GameObject.ActiveSelf);
-        Assert.Equal(players - 1, DataManager.Instance.CurrentRank);
+        Assert.Equal(players - 1, DataManager.Instance!.CurrentRank);
     }
 
     [Theory]
@@ -202,15 +202,15 @@ public class TournamentScreensTests
     public void TheRankRisesToThePlayerCountLessOneAndNeverFalls(int rankBefore, int players, int rankAfter)
     {
         var w = Game(players);
-        DataManager.Instance.CurrentRank = rankBefore;
+        DataManager.Instance!.CurrentRank = rankBefore;
         Load(w, SceneNames.MultiplayerLobby);
-        var s = MultiplayerGlobalManager.Instance;
+        var s = MultiplayerGlobalManager.Instance!;
         int guard = 0;
         while (s.CurrentRound < s.TotalRounds && guard++ < 50) Turn(5f + s.CurrentPlayer + guard * 0.1f);
         Load(w, SceneNames.MultiplayerFinalResults);
         Assert.Equal(rankAfter, DataManager.Instance.CurrentRank);
         var m = FindFirstObjectByTypeAll<MultiplayerFinalLobbyManager>();
         // The language pass redraws the line with the "rank" prefix; above 5 the name is empty.
-        Assert.EndsWith(rankAfter > 5 ? " : " : LanguageManager.Instance.RetrunFromCurrentLanguageWord(rankAfter + 1, 0), m.rankText.Content);
+        Assert.EndsWith(rankAfter > 5 ? " : " : LanguageManager.Instance!.RetrunFromCurrentLanguageWord(rankAfter + 1, 0), m.rankText!.Content);
     }
 }

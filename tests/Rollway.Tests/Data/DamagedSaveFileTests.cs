@@ -11,14 +11,14 @@ namespace Rollway.Tests.Data;
 /// </summary>
 public class DamagedSaveFileTests
 {
-    private static GlobalData Played(Action<GlobalData> change = null)
+    private static GlobalData Played(Action<GlobalData>? change = null)
     {
         var d = SaveFileBuilder.PlayedRecord;
         change?.Invoke(d);
         return d;
     }
 
-    private static GlobalData Defaults(Action<GlobalData> change = null)
+    private static GlobalData Defaults(Action<GlobalData>? change = null)
     {
         var d = SaveFileBuilder.Defaults;
         change?.Invoke(d);
@@ -71,7 +71,7 @@ public class DamagedSaveFileTests
         File.WriteAllBytes(path, c.File);
 
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
-        var d = DataManager.Instance;
+        var d = DataManager.Instance!;
         Assert.Equal(GlobalDataFile.Serialize(c.Loads), GlobalDataFile.Serialize(d.ToGlobalData()));
 
         // Loading never touches the file itself, and a record object brought by a later scene keeps no second copy.
@@ -104,7 +104,7 @@ public class DamagedSaveFileTests
         File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
 
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
-        Assert.Equal(GlobalDataFile.Serialize(Defaults()), GlobalDataFile.Serialize(DataManager.Instance.ToGlobalData()));
+        Assert.Equal(GlobalDataFile.Serialize(Defaults()), GlobalDataFile.Serialize(DataManager.Instance!.ToGlobalData()));
         DataManager.Instance.TotalCoins = 12;
         w.RaisePause(true);
         Assert.Contains("\"TotalCoins\":12", File.ReadAllText(path));
@@ -123,7 +123,7 @@ public class DamagedSaveFileTests
 
         // With no save beside it, a fresh start; with one, the save.
         GameHost.CreateHeadless(dir.Path, "MainMenu").Platform.Log.Close();
-        Assert.Equal(0, DataManager.Instance.TotalCoins);
+        Assert.Equal(0, DataManager.Instance!.TotalCoins);
         Assert.False(File.Exists(tmp));
 
         SaveFileBuilder.Played().WriteTo(dir.Path);
@@ -139,7 +139,7 @@ public class DamagedSaveFileTests
         var path = dir.File("prefs.json");
         for (int i = 1; i <= 6; i++) File.WriteAllText(path + BrokenCopies.Marker + $"2020010{i}-000000", "old " + i);
         File.WriteAllText(path, "new");
-        var copy = BrokenCopies.Keep(path, new DateTime(2026, 12, 23, 20, 15, 7, DateTimeKind.Utc));
+        var copy = BrokenCopies.Keep(path, new DateTime(2026, 12, 23, 20, 15, 7, DateTimeKind.Utc))!;
         Assert.EndsWith("prefs.json.broken-20261223-201507", copy);
         var names = BrokenCopies.CopiesOf(path).Select(Path.GetFileName).ToArray();
         Assert.Equal(new[] { "prefs.json.broken-20261223-201507", "prefs.json.broken-20200106-000000", "prefs.json.broken-20200105-000000", "prefs.json.broken-20200104-000000", "prefs.json.broken-20200103-000000" }, names);

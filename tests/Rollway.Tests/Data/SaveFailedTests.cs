@@ -14,7 +14,7 @@ public class SaveFailedTests
         using var dir = new TempDir();
         var path = SaveFileBuilder.Played().WriteTo(dir.Path);
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
-        var d = DataManager.Instance;
+        var d = DataManager.Instance!;
         GameHost.RunSeconds(w, 0.5f); // the first menu frame grants the free rebuys, which is saved
         var before = File.ReadAllText(path);
 
@@ -25,7 +25,7 @@ public class SaveFailedTests
         Assert.Equal(before, File.ReadAllText(path));
         Assert.True(d.SaveFailed);
         Assert.Contains(w.Platform.Log.Recent, l => l.StartsWith("Could not write the save file", StringComparison.Ordinal));
-        var notice = EngineObject.FindFirstObjectByType<SaveFailedNotice>();
+        var notice = EngineObject.FindFirstObjectByType<SaveFailedNotice>()!;
         Assert.Equal("Progress cannot be saved", notice.message.Content);
 
         GameHost.RunSeconds(w, SaveFailedNotice.ShownSeconds + 0.5f);

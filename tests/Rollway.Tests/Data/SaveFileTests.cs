@@ -18,7 +18,7 @@ public class SaveFileTests
     {
         using var dir = new TempDir();
         var w = Menu(dir);
-        var d = DataManager.Instance;
+        var d = DataManager.Instance!;
         d.TotalCoins = 120; d.Rebuys = 4; d.CurrentRank = 2; d.LevelIndex = 7; d.CoinsToPayForRevive = 10;
         d.BestTimeSurvived = 95.25f; d.MusicOn = 1; d.SoundOn = 0; d.GlowFxOn = 1; d.ControlType = 1;
         d.Sensitivity = 0.5f; d.LanguageIndex = 0; d.LegalTermsAccepted = 1; d.TotalPlayers = 4;
@@ -33,7 +33,7 @@ public class SaveFileTests
         using var dir = new TempDir();
         var w = Menu(dir);
         GameHost.RunSeconds(w, 0.5f);
-        var d = DataManager.Instance;
+        var d = DataManager.Instance!;
         Assert.Equal((0, 5, 0, 1, 5, 0f), (d.TotalCoins, d.Rebuys, d.CurrentRank, d.LevelIndex, d.CoinsToPayForRevive, d.BestTimeSurvived));
         // The menu's first frame sets the player count of the next tournament to 2.
         Assert.Equal((1, 1, 0, 0, 0.35f, 1, 2, 0), (d.MusicOn, d.SoundOn, d.GlowFxOn, d.ControlType, d.Sensitivity, d.LanguageIndex, d.TotalPlayers, d.LegalTermsAccepted));
@@ -47,7 +47,7 @@ public class SaveFileTests
     {
         using var dir = new TempDir();
         var w = Menu(dir);
-        var d = DataManager.Instance;
+        var d = DataManager.Instance!;
         w.RaiseFocus(true);
         w.RaisePause(false);
         w.Step();
@@ -87,7 +87,7 @@ public class SaveFileTests
         // No Rebuys key: it loads as the fresh record's 0, not the default 5.
         File.WriteAllText(SavePath(dir), "{ \"PrivacyAgreed\": 1, \"Extra\": [1,2,{\"x\":null}], \"LevelIndex\": 7.0, \"Sensitivity\": 1, \"BestTimeSurvived\": 2.5e1,\n \"TotalCoins\": -40, \"LanguageIndex\": 9 }");
         var w = Menu(dir);
-        var d = DataManager.Instance;
+        var d = DataManager.Instance!;
         Assert.Equal(0, d.Rebuys);
         Assert.Equal(7, d.LevelIndex);
         Assert.Equal(1f, d.Sensitivity);
@@ -104,7 +104,7 @@ public class SaveFileTests
     {
         using var dir = new TempDir();
         var w = Menu(dir);
-        var live = DataManager.Instance;
+        var live = DataManager.Instance!;
         live.TotalPlayers = 5;
         live.TotalCoins = 33;
         w.BuildScene(() => DataManager.Create());
@@ -124,7 +124,7 @@ public class SaveFileTests
     {
         using var dir = new TempDir();
         var w = Menu(dir);
-        var d = DataManager.Instance;
+        var d = DataManager.Instance!;
         w.RaisePause(true);
         Prefs.SetString("ResetTimerForRebuy", "123");
         Prefs.Save();
@@ -135,7 +135,7 @@ public class SaveFileTests
         Assert.False(File.Exists(SavePath(dir)));
         Assert.False(d.IsAlive);
         w.BuildScene(() => DataManager.Create());
-        Assert.Equal(5, DataManager.Instance.Rebuys);
+        Assert.Equal(5, DataManager.Instance!.Rebuys);
         Assert.NotSame(d, DataManager.Instance);
     }
 }

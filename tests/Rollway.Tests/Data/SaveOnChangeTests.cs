@@ -9,14 +9,14 @@ namespace Rollway.Tests.Data;
 /// <summary>What the player was shown is on disk within a second, without waiting for a quit.</summary>
 public class SaveOnChangeTests
 {
-    private static GlobalData OnDisk(TempDir dir) => GlobalDataFile.Read(File.ReadAllBytes(GlobalDataFile.PathIn(dir.Path))).Data;
+    private static GlobalData OnDisk(TempDir dir) => GlobalDataFile.Read(File.ReadAllBytes(GlobalDataFile.PathIn(dir.Path))).Data!;
 
     [Fact]
     public void A_won_level_saves_the_raised_level_and_its_coins_and_doubling_then_going_on_banks_them_once()
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 7, coins: 100));
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
         gm.UpdateCoins(12);
         gm.timerToPass = Time.DeltaTime;
@@ -25,7 +25,7 @@ public class SaveOnChangeTests
         GameHost.RunSeconds(w, 1f);
         Assert.Equal((8, 112), (OnDisk(dir).LevelIndex, OnDisk(dir).TotalCoins));
         gm.UpdateCoins(0);
-        Assert.Equal("112", gm.coinsText.Content); // banked, not counted twice
+        Assert.Equal("112", gm.coinsText!.Content); // banked, not counted twice
 
         gm.RequestToDoubleCoins();
         GameHost.RunSeconds(w, 1f);
@@ -42,7 +42,7 @@ public class SaveOnChangeTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 7, coins: 100));
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
         gm.UpdateCoins(12);
         gm.timerToPass = Time.DeltaTime;
@@ -62,7 +62,7 @@ public class SaveOnChangeTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 3, coins: 50));
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
         gm.coinsGathered = 9;
         gm.timerToPass = Time.DeltaTime;
@@ -80,7 +80,7 @@ public class SaveOnChangeTests
         using var dir = new TempDir();
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
         GameHost.RunSeconds(w, 0.5f);
-        var d = DataManager.Instance;
+        var d = DataManager.Instance!;
         switch (change)
         {
             case "best time": d.BestTimeSurvived = 61.5f; break;
@@ -105,7 +105,7 @@ public class SaveOnChangeTests
         using var dir = new TempDir();
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
         GameHost.RunSeconds(w, 0.5f);
-        var d = DataManager.Instance;
+        var d = DataManager.Instance!;
         int before = d.SaveCount;
         for (int i = 1; i <= 30; i++) { d.Sensitivity = i / 30f; w.Step(); }
         GameHost.RunSeconds(w, 1f);
@@ -123,9 +123,9 @@ public class MinimiseTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 4, coins: 30));
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
-        var d = DataManager.Instance;
+        var d = DataManager.Instance!;
         int saves = d.SaveCount;
 
         w.RaisePause(true);

@@ -22,7 +22,7 @@ public class WindowMemoryTests
         var again = GameHost.CreateHeadless(dir, "MainMenu", window: new WindowChoice(windowGiven, Fullscreen: false));
         Assert.Equal(moved ? new WindowBounds(140, 90, 1500, 860) : null, again.Platform.Screen.RequestedWindow);
         Assert.True(again.Platform.Screen.Fullscreen);
-        Assert.True(OptionsManager.Instance.Current.Fullscreen);
+        Assert.True(OptionsManager.Instance!.Current.Fullscreen);
     }
 
     [Theory]

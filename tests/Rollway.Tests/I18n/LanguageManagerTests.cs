@@ -87,7 +87,7 @@ public sealed class LanguageManagerTests : IDisposable
     {
         var a = MakeText(30);
         var b = MakeText(44);
-        lm.allTextsToBeScaledOnArabic = new[] { a, null, b };
+        lm.allTextsToBeScaledOnArabic = new[] { a, null!, b };
         int[] sequence = { 1, 1, 2, 0, 3, 1, 0, 0, 2, 3, 9, -4, 1 };
         foreach (var language in sequence)
         {
@@ -102,9 +102,9 @@ public sealed class LanguageManagerTests : IDisposable
     [Fact]
     public void Sizes_and_scales_are_recorded_when_the_scene_is_built_and_stay_the_base()
     {
-        Text text = null;
-        Image image = null;
-        LanguageManager built = null;
+        Text text = null!;
+        Image image = null!;
+        LanguageManager built = null!;
         world.BuildScene(() =>
         {
             text = MakeText(30);
@@ -159,8 +159,8 @@ public sealed class LanguageManagerTests : IDisposable
     public void Empty_lists_and_missing_tables_leave_everything_alone()
     {
         lm.allTextsToBeScaledOnArabic = Array.Empty<Text>();
-        lm.ImagesForLanguageChange = null;
-        lm.AllImagesForLanguage = null;
+        lm.ImagesForLanguageChange = null!;
+        lm.AllImagesForLanguage = null!;
         lm.AllLanguagesForTexts = Array.Empty<LanguageForText>();
         save.LanguageIndex = 1;
         lm.ApplyFontScaleOnLanguage();
@@ -222,7 +222,7 @@ public sealed class LanguageManagerTests : IDisposable
         foreach (var (language, spacing) in new[] { (1, -1f), (0, 1f), (2, -1f), (3, 1f), (8, 1f) })
         {
             save.LanguageIndex = language;
-            lm.ApplyLineSpacing(a, null, b);
+            lm.ApplyLineSpacing(a, null!, b);
             Assert.Equal(spacing, a.LineSpacing);
             Assert.Equal(spacing, b.LineSpacing);
         }
@@ -290,7 +290,7 @@ public sealed class CaptionBindingTests : IDisposable
         lm.BindCaption(t, Caption.No);
         lm.BindCaption(gone, Caption.Home);
         lm.BindCaption(null, Caption.Home);
-        lm.BindCaption(t, null);
+        lm.BindCaption(t, null!);
         EngineObject.Destroy(gone.GameObject);
         world.Step(1f / 60f);
         save.LanguageIndex = 3;

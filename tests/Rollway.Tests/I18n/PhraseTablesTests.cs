@@ -132,11 +132,11 @@ public class PhraseTablesTests
     [Fact]
     public void Every_caption_key_the_code_names_is_in_the_data_in_every_language_and_back()
     {
-        var keys = typeof(Caption).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()).ToList();
+        var keys = typeof(Caption).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToList();
         Assert.NotEmpty(keys);
         foreach (var key in keys)
             for (int l = 0; l < PhraseTables.LanguageCount; l++)
-                Assert.True(tables.HasCaption(key, l), $"caption {key} lacks {PhraseTables.LanguageCode(l)}");
+                Assert.True(tables.HasCaption(key!, l), $"caption {key} lacks {PhraseTables.LanguageCode(l)}");
         Assert.Empty(tables.CaptionKeys.Except(keys));
     }
 
@@ -163,7 +163,7 @@ public class PhraseTablesTests
     [InlineData("Test", 0, 99, "")]
     [InlineData("Other", 0, 0, "")]
     [InlineData(null, 0, 0, "")]
-    public void Lookups_fall_back_to_english_then_to_empty(string scene, int language, int phrase, string expected)
+    public void Lookups_fall_back_to_english_then_to_empty(string? scene, int language, int phrase, string expected)
     {
         var t = PhraseTables.FromJson(Fixture);
         Assert.Equal(expected, t.Get(scene, language, phrase));

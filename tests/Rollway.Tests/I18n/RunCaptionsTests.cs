@@ -19,8 +19,8 @@ public class RunCaptionsTests
             using var dir = new TempDir();
             var w = RunWorld.Start(dir, scene, RunWorld.Save(language: language));
             w.Step();
-            var gm = GameplayParts.Current.GameManager;
-            Assert.Contains(gm.timeTextStatic, LanguageManager.Instance.allTextsToBeScaledOnArabic);
+            var gm = GameplayParts.Current!.GameManager;
+            Assert.Contains(gm.timeTextStatic, LanguageManager.Instance!.allTextsToBeScaledOnArabic);
             sizes[language] = gm.timeTextStatic.FontSize;
             w.RunQuit();
         }

@@ -20,9 +20,9 @@ public class SystemLanguageTests
     [InlineData(null, null, "POSIX", PhraseTables.Arabic)]
     [InlineData(null, null, "arn_CL", PhraseTables.Arabic)]
     [InlineData(null, null, null, PhraseTables.Arabic)]
-    public void The_first_set_locale_variable_picks_the_language(string lcAll, string lcMessages, string lang, int expected)
+    public void The_first_set_locale_variable_picks_the_language(string? lcAll, string? lcMessages, string? lang, int expected)
     {
-        var env = new Dictionary<string, string> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
         Assert.Equal(expected, SystemLanguage.FromLocale(n => env.GetValueOrDefault(n), PhraseTables.Arabic));
     }
 
@@ -36,7 +36,7 @@ public class SystemLanguageTests
             File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = PhraseTables.English }));
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu", locale: n => n == "LANG" ? "ur_PK.UTF-8" : null);
         GameHost.RunSeconds(w, 0.2f);
-        Assert.Equal(expected, DataManager.Instance.LanguageIndex);
+        Assert.Equal(expected, DataManager.Instance!.LanguageIndex);
         w.RunQuit();
     }
 }

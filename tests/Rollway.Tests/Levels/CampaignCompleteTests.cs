@@ -18,19 +18,19 @@ public class CampaignCompleteTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: stored, coins: 10));
-        var levels = LevelsManager.Instance;
-        var gm = GameManager.Instance;
+        var levels = LevelsManager.Instance!;
+        var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
         Assert.Equal((60, 2, 335f), (levels.LevelIndex, levels.DeclaredDifficulty, gm.timeToPass));
-        Assert.Equal("60", levels.levelNumberText.Content);
-        Assert.Equal("Hard", levels.difficultyNameText.Content);
+        Assert.Equal("60", levels.levelNumberText!.Content);
+        Assert.Equal("Hard", levels.difficultyNameText!.Content);
 
         gm.timerToPass = Time.DeltaTime;
         w.Step();
-        var won = gm.gameWonPanel.GetComponent<GameWonPanelScript>();
+        var won = gm.gameWonPanel.GetComponent<GameWonPanelScript>()!;
         Assert.Equal("Level 60", won.currentLevelText.Content);
         Assert.All(won.onCampaignFinishObjs, o => Assert.True(o.ActiveSelf));
-        Assert.Equal(61, DataManager.Instance.LevelIndex);
+        Assert.Equal(61, DataManager.Instance!.LevelIndex);
         w.RunQuit();
         Assert.Contains("\"LevelIndex\":61", File.ReadAllText(GlobalDataFile.PathIn(dir.Path)));
     }

@@ -13,7 +13,7 @@ public class ThemeAndBannerTests
 {
     private static void AssertTheme(int theme, bool firstOverlay)
     {
-        var built = GameplayParts.Current;
+        var built = GameplayParts.Current!;
         Assert.Same(RunTextures.TrackGrids[theme], built.TrackMaterial.GetTexture("_MainTex"));
         var tint = GameplaySceneBuilder.ThemeColors[theme];
         Assert.Equal(tint, built.TrackMaterial.GetColor(TrackTheme.GlowTint));
@@ -35,11 +35,11 @@ public class ThemeAndBannerTests
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: level));
         w.Step();
         AssertTheme(theme, firstOverlay);
-        Assert.Equal(LevelsManager.TimeToWin(40f, 5f, level), GameManager.Instance.timeToPass);
+        Assert.Equal(LevelsManager.TimeToWin(40f, 5f, level), GameManager.Instance!.timeToPass);
         // Later groups come from the tier's own set, already in the theme colour.
-        var set = LevelsManager.Instance.RequestObstaclesForLevel();
+        var set = LevelsManager.Instance!.RequestObstaclesForLevel();
         Assert.Equal(ObstacleTemplates.ForTier(theme).Length, set.Length);
-        Assert.Same(set, ObstacleSpawner.Instance.allObstaclesToSpawn);
+        Assert.Same(set, ObstacleSpawner.Instance!.allObstaclesToSpawn);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class ThemeAndBannerTests
             world.BuildScene(() => new GameObject("Tournament").AddComponent<MultiplayerGlobalManager>().CurrentRound = 1));
         w.Step();
         AssertTheme(2, false);
-        Assert.True(ObstacleSpawner.Instance.ironManMode);
+        Assert.True(ObstacleSpawner.Instance!.ironManMode);
     }
 
     [Theory]
@@ -67,7 +67,7 @@ public class ThemeAndBannerTests
                 m.CurrentRound = round;
             }));
         // The tournament sets itself up on creation; the round is what the lobby moved it to.
-        MultiplayerGlobalManager.Instance.CurrentRound = round;
+        MultiplayerGlobalManager.Instance!.CurrentRound = round;
         w.LoadSceneNow("MultiplayerGameplay");
         w.Step();
         AssertTheme(theme, firstOverlay);
@@ -78,11 +78,11 @@ public class ThemeAndBannerTests
     [InlineData(1, 7, null, "7")]
     [InlineData(2, 12, null, "12")]
     [InlineData(3, 12, null, "12")]
-    public void TheBannerShowsLevelAndTierAndMirrorsForRightToLeft(int language, int level, string label, string number)
+    public void TheBannerShowsLevelAndTierAndMirrorsForRightToLeft(int language, int level, string? label, string number)
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: level, language: language));
-        var hud = GameplayParts.Current.Hud;
+        var hud = GameplayParts.Current!.Hud;
         var labelPos = hud.LevelTextStatic.RectTransform.AnchoredPosition;
         var numberPos = hud.LevelNumberText.RectTransform.AnchoredPosition;
         w.Step();
@@ -101,7 +101,7 @@ public class ThemeAndBannerTests
         Assert.True(MathF.Abs(rightToLeft ? labelInk.X - numberInk.XMax : numberInk.X - labelInk.XMax) < 60f, "the number sits beside its label");
         Assert.Equal(GameplaySceneBuilder.ThemeColors[0], hud.LevelNumberText.Color);
         Assert.NotEqual("", hud.DifficultyNameText.Content);
-        Assert.NotEqual("", LevelsManager.Instance.RequestDifficultyName());
+        Assert.NotEqual("", LevelsManager.Instance!.RequestDifficultyName());
     }
 
     [Fact]

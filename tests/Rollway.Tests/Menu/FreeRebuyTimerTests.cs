@@ -15,16 +15,16 @@ public class FreeRebuyTimerTests
         f.Frames();
         Assert.Equal(5, f.Data.Rebuys);
         Assert.Equal(5, f.Data.CoinsToPayForRevive);
-        Assert.Equal("X5", f.Menu.freeRebuysText.Content);
+        Assert.Equal("X5", f.Menu.freeRebuysText!.Content);
         Assert.Equal(T0.AddHours(24), f.StoredRewardTime);
-        Assert.True(File.ReadAllText(Path.Combine(f.DataDir, "prefs.json")).Contains(f.StoredRewardText), "stored at once");
+        Assert.True(File.ReadAllText(Path.Combine(f.DataDir, "prefs.json")).Contains(f.StoredRewardText!), "stored at once");
 
         // Spending a revive later in the visit does not bring another grant.
         f.Data.Rebuys = 3;
         f.Now = T0.AddSeconds(1);
         f.Frames(10);
         Assert.Equal(3, f.Data.Rebuys);
-        Assert.Equal("23H59M59S", f.Menu.resetTimerText.Content);
+        Assert.Equal("23H59M59S", f.Menu.resetTimerText!.Content);
         Assert.Equal(T0.AddHours(24), f.StoredRewardTime);
     }
 
@@ -48,7 +48,7 @@ public class FreeRebuyTimerTests
         Assert.Equal((5, 5), (f.Data.Rebuys, f.Data.CoinsToPayForRevive));
         Assert.Equal(T0.AddHours(24), f.StoredRewardTime);
         f.Frames();
-        Assert.Equal("24H00M00S", f.Menu.resetTimerText.Content);
+        Assert.Equal("24H00M00S", f.Menu.resetTimerText!.Content);
     }
 
     [Theory]
@@ -57,7 +57,7 @@ public class FreeRebuyTimerTests
     [InlineData(0.9, true, null)]
     [InlineData(0.0, true, null)]
     [InlineData(-3725.0, true, null)]
-    public void TheGrantComesOnceLessThanASecondIsLeft(double secondsLeft, bool grants, string shown)
+    public void TheGrantComesOnceLessThanASecondIsLeft(double secondsLeft, bool grants, string? shown)
     {
         var stored = MenuFixture.Stamp(T0.AddSeconds(secondsLeft));
         using var f = new MenuFixture(save: Save(1, 20), rewardTime: stored);
@@ -68,8 +68,8 @@ public class FreeRebuyTimerTests
         else
         {
             Assert.Equal(stored, f.StoredRewardText);
-            Assert.Equal(shown, f.Menu.resetTimerText.Content);
-            Assert.Equal("X1", f.Menu.freeRebuysText.Content);
+            Assert.Equal(shown, f.Menu.resetTimerText!.Content);
+            Assert.Equal("X1", f.Menu.freeRebuysText!.Content);
         }
     }
 
@@ -85,7 +85,7 @@ public class FreeRebuyTimerTests
         f.Now = T0.AddHours(24).AddMilliseconds(-500);
         f.Frames();
         Assert.Equal(1, f.Data.Rebuys);
-        Assert.Equal("24H00M00S", f.Menu.resetTimerText.Content);
+        Assert.Equal("24H00M00S", f.Menu.resetTimerText!.Content);
         f.Now = T0.AddHours(48).AddMilliseconds(-500);
         f.Frames();
         Assert.Equal(5, f.Data.Rebuys);
@@ -96,7 +96,7 @@ public class FreeRebuyTimerTests
     {
         using var f = new MenuFixture(save: Save(1, 20), rewardTime: MenuFixture.Stamp(T0.AddYears(10)));
         f.Frames();
-        Assert.Equal("24H00M00S", f.Menu.resetTimerText.Content);
+        Assert.Equal("24H00M00S", f.Menu.resetTimerText!.Content);
         Assert.Equal(T0.AddHours(24), f.StoredRewardTime);
         f.Now = T0.AddHours(23);
         f.Frames();

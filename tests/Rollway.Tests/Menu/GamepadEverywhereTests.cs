@@ -35,11 +35,11 @@ public class GamepadEverywhereTests
         GameHost.RunSeconds(w, 1f);
         switch (screen)
         {
-            case "settings": Assert.True(w.UI.Click(ScriptRunner.FindButton(w, "settingsButton"))); break;
+            case "settings": Assert.True(w.UI.Click(ScriptRunner.FindButton(w, "settingsButton")!)); break;
             case "controls":
-                Assert.True(w.UI.Click(ScriptRunner.FindButton(w, "settingsButton")));
+                Assert.True(w.UI.Click(ScriptRunner.FindButton(w, "settingsButton")!));
                 GameHost.RunSeconds(w, 0.5f);
-                Assert.True(w.UI.Click(ScriptRunner.FindButton(w, "controlsButton")));
+                Assert.True(w.UI.Click(ScriptRunner.FindButton(w, "controlsButton")!));
                 break;
             case "crashed": GameHost.RunSeconds(w, 40f); break;
             case "paused": GameHost.RunSeconds(w, 3.5f); Pad(w, Key.GamepadStart); break;
@@ -66,13 +66,13 @@ public class GamepadEverywhereTests
         foreach (var k in new[] { Key.GamepadRight, Key.GamepadDown, Key.GamepadLeft, Key.GamepadUp })
         {
             Pad(w, k);
-            Assert.True(w.UI.IsReachable(w.UI.Focused), $"{screen}: {k} left focus on {w.UI.Focused?.Name}");
-            seen.Add(w.UI.Focused);
+            Assert.True(w.UI.IsReachable(w.UI.Focused!), $"{screen}: {k} left focus on {w.UI.Focused?.Name}");
+            seen.Add(w.UI.Focused!);
         }
         Stick(w, 0.9f, 0f);
         Stick(w, 0f, 0.9f);
-        Assert.True(w.UI.IsReachable(w.UI.Focused));
-        seen.Add(w.UI.Focused);
+        Assert.True(w.UI.IsReachable(w.UI.Focused!));
+        seen.Add(w.UI.Focused!);
         Assert.True(seen.Count > 1, $"{screen}: focus never moved from {start.Name}");
     }
 
@@ -85,7 +85,7 @@ public class GamepadEverywhereTests
         Assert.Equal(SceneNames.SinglePlayer, w.Scenes.ActiveSceneName);
         GameHost.RunSeconds(w, 4.5f);
         Pad(w, Key.GamepadStart);
-        Assert.True(GameManager.Instance.gamePausedPanel.IsShown);
+        Assert.True(GameManager.Instance!.gamePausedPanel.IsShown);
         Pad(w, Key.GamepadB);
         GameHost.RunSeconds(w, 0.3f);
         Assert.False(GameManager.Instance.gamePausedPanel.IsShown);

@@ -29,7 +29,7 @@ public class MainMenuScreenTests
         for (int i = 0; i < 6; i++) f.Click("arrowRight");
         Assert.Equal(6, menu.multiplayerCount);
         Assert.Equal(6, f.Data.TotalPlayers);
-        Assert.Same(NumberPictures.English[5], menu.multiplayerNumberImage.Sprite);
+        Assert.Same(NumberPictures.English[5], menu.multiplayerNumberImage!.Sprite);
         f.Click("arrowLeft");
         Assert.Equal(5, f.Data.TotalPlayers);
         Assert.Same(NumberPictures.English[4], menu.multiplayerNumberImage.Sprite);
@@ -39,7 +39,7 @@ public class MainMenuScreenTests
         f.Frames(2);
         Assert.Equal(2, f.Menu.multiplayerCount);
         Assert.Equal(2, f.Data.TotalPlayers);
-        Assert.Same(NumberPictures.English[1], f.Menu.multiplayerNumberImage.Sprite);
+        Assert.Same(NumberPictures.English[1], f.Menu.multiplayerNumberImage!.Sprite);
     }
 
     [Theory]
@@ -54,10 +54,10 @@ public class MainMenuScreenTests
     [InlineData(60, "60", 13, 'r')]
     [InlineData(61, null, 26, 'c')]
     [InlineData(500, null, 26, 'c')]
-    public void LevelTextShowsTheNumberTheTierWordAndTheTierColour(int level, string number, int tierPhrase, char colour)
+    public void LevelTextShowsTheNumberTheTierWordAndTheTierColour(int level, string? number, int tierPhrase, char colour)
     {
         using var f = new MenuFixture(save: $"\"LanguageIndex\":0,\"LevelIndex\":{level},\"PrivacyAgreed\":1");
-        var text = f.Menu.currentLevelText;
+        var text = f.Menu.currentLevelText!;
         var before = text.Color;
         f.Frames();
         Assert.Equal(number == null ? English(tierPhrase) : number + " " + English(tierPhrase), text.Content);
@@ -76,7 +76,7 @@ public class MainMenuScreenTests
     {
         using var f = new MenuFixture(save: $"\"LanguageIndex\":0,\"CurrentRank\":{rank},\"PrivacyAgreed\":1");
         f.Frames();
-        Assert.Equal(English(9) + " : " + (namePhrase < 0 ? "" : English(namePhrase)), f.Menu.currentRankText.Content);
+        Assert.Equal(English(9) + " : " + (namePhrase < 0 ? "" : English(namePhrase)), f.Menu.currentRankText!.Content);
     }
 
     [Fact]
@@ -84,8 +84,8 @@ public class MainMenuScreenTests
     {
         using var f = new MenuFixture(save: "\"LanguageIndex\":0,\"TotalCoins\":120,\"BestTimeSurvived\":95.25,\"PrivacyAgreed\":1");
         f.Frames();
-        Assert.Equal("120", f.Menu.coinsText.Content);
-        Assert.Equal("01:35:25", f.Menu.bestTimeSurvivalText.Content);
+        Assert.Equal("120", f.Menu.coinsText!.Content);
+        Assert.Equal("01:35:25", f.Menu.bestTimeSurvivalText!.Content);
     }
 
     // The sixteen static labels in the menu's own order, with their phrases.
@@ -104,26 +104,26 @@ public class MainMenuScreenTests
         using var f = new MenuFixture(save: "\"LanguageIndex\":3,\"CurrentRank\":2,\"LevelIndex\":25,\"TotalCoins\":77,\"PrivacyAgreed\":1");
         f.Frames();
         var m = f.Menu;
-        Assert.Equal("HI", m.languageText.Content);
+        Assert.Equal("HI", m.languageText!.Content);
         float hindiSize = m.coinsTextStatic.FontSize;
 
         // Hindi → English.
         f.Click("languageButton");
         Assert.Equal(0, f.Data.LanguageIndex);
         Assert.Equal("EN", m.languageText.Content);
-        Assert.Equal("EN", m.optionsLanguageText.Content);
+        Assert.Equal("EN", m.optionsLanguageText!.Content);
         foreach (var (text, phrase) in StaticLabels(m)) Assert.Equal(English(phrase), text.Content);
-        Assert.Equal(English(9) + " : " + English(5), m.currentRankText.Content);
-        Assert.Equal("25 " + English(12), m.currentLevelText.Content);
+        Assert.Equal(English(9) + " : " + English(5), m.currentRankText!.Content);
+        Assert.Equal("25 " + English(12), m.currentLevelText!.Content);
         Assert.Equal(Yellow, m.currentLevelText.Color);
         Assert.Equal("Levels", UIKit.CaptionOf(m.singlePlayerButton).Content);
-        Assert.Equal("X5", m.freeRebuysText.Content);
+        Assert.Equal("X5", m.freeRebuysText!.Content);
         Assert.Equal(hindiSize, m.coinsTextStatic.FontSize);
         Assert.All(new[] { m.askResetTextPart1Static, m.askResetTextPart2Static, m.askPolicyTextPart1Static, m.askPolicyTextPart2Static },
             t => Assert.Equal(1f, t.LineSpacing));
-        Assert.Equal(-MainMenuManager.CountImageOffset, m.multiplayerNumberImage.RectTransform.AnchoredPosition.X);
+        Assert.Equal(-MainMenuManager.CountImageOffset, m.multiplayerNumberImage!.RectTransform.AnchoredPosition.X);
         Assert.Same(NumberPictures.English[1], m.multiplayerNumberImage.Sprite);
-        Assert.Equal("77", m.coinsText.Content);
+        Assert.Equal("77", m.coinsText!.Content);
 
         // English → Arabic: shaped phrases, bigger labels, lines stacked from the bottom, the screen mirrored.
         float countY = m.multiplayerNumberImage.RectTransform.AnchoredPosition.Y;
@@ -189,7 +189,7 @@ public class MainMenuScreenTests
     public void GlowSettingSwitchesTheCameraBloom(int glow, bool enabled)
     {
         using var f = new MenuFixture(save: $"\"LanguageIndex\":0,\"GlowFxOn\":{glow},\"PrivacyAgreed\":1");
-        Camera.Main.Bloom.Enabled = !enabled;
+        Camera.Main!.Bloom.Enabled = !enabled;
         f.Frames();
         Assert.Equal(enabled, Camera.Main.Bloom.Enabled);
     }
@@ -199,7 +199,7 @@ public class MainMenuScreenTests
     {
         using var f = new MenuFixture();
         f.Frames(90);
-        Assert.Equal(0.7f * Time.GameTime, RenderSettings.Skybox.GetFloat("_Rotation"), 3);
+        Assert.Equal(0.7f * Time.GameTime, RenderSettings.Skybox!.GetFloat("_Rotation"), 3);
         Assert.True(Time.GameTime > 1f);
     }
 
@@ -208,7 +208,7 @@ public class MainMenuScreenTests
     {
         using var f = new MenuFixture();
         f.Frames();
-        var ships = f.Find("ships").Transform;
+        var ships = f.Find("ships")!.Transform;
         Assert.Equal(MenuShips.Count, ships.ChildCount);
         var shown = ships.Children.Where(c => c.GameObject.ActiveSelf).ToList();
         Assert.Single(shown);
@@ -239,7 +239,7 @@ public class MainMenuScreenTests
                 var b = mesh.Vertices[mesh.Triangles[t + 1]];
                 var c = mesh.Vertices[mesh.Triangles[t + 2]];
                 var n = Vector3.Cross(b - a, c - a);
-                Assert.True(Vector3.Dot(Vector3.Normalize(n), mesh.Normals[mesh.Triangles[t]]) > 0.99f, "winding and normal agree");
+                Assert.True(Vector3.Dot(Vector3.Normalize(n), mesh.Normals![mesh.Triangles[t]]) > 0.99f, "winding and normal agree");
                 if (Vector3.Dot(n, (a + b + c) / 3f - centre) > 0f) outward++;
             }
             // Wing undersides near the centre can face it; the hull as a whole must face out.

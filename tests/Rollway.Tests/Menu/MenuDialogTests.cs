@@ -97,7 +97,7 @@ public class MenuDialogTests
         Assert.Equal(MenuFixture.Start.AddHours(24), f.StoredRewardTime);   // the countdown starts from scratch
         Assert.True(f.Shown("privacyPopup"));
         Assert.True(f.Shown("blackScreenCover"));
-        Assert.Equal("0", f.Menu.coinsText.Content);
+        Assert.Equal("0", f.Menu.coinsText!.Content);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class MenuDialogTests
         using var f = new MenuFixture();
         f.Frames();
         f.Click("settingsButton");
-        var credits = f.Find("creditsPanel");
+        var credits = f.Find("creditsPanel")!;
         f.Click("settingsPopup/creditsButton");
         Assert.True(credits.ActiveInHierarchy);
         f.Click("creditsPanel/homeButton");
@@ -134,7 +134,7 @@ public class MenuDialogTests
 
         f.Click("settingsButton");
         f.Click("musicToggle");
-        Assert.Equal(0, SettingsPanelManager.Instance.musicOn);
+        Assert.Equal(0, SettingsPanelManager.Instance!.musicOn);
         Escape(f);
         Assert.False(f.Shown("settingsPopup"));
         Assert.Equal(1, SettingsPanelManager.Instance.musicOn);   // cancelled, not applied

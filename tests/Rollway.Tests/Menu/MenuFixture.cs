@@ -18,8 +18,8 @@ internal sealed class MenuFixture : IDisposable
 
     /// <param name="save">Save-file fields, e.g. "\"LanguageIndex\":0,\"Rebuys\":2"; null starts without a file.</param>
     /// <param name="rewardTime">Text stored under the free-rebuy key before the menu opens.</param>
-    public MenuFixture(string save = "\"LanguageIndex\":0,\"LevelIndex\":1,\"Rebuys\":5,\"CoinsToPayForRevive\":5,\"PrivacyAgreed\":1",
-        string rewardTime = null, DateTime? now = null, string scene = SceneNames.MainMenu)
+    public MenuFixture(string? save = "\"LanguageIndex\":0,\"LevelIndex\":1,\"Rebuys\":5,\"CoinsToPayForRevive\":5,\"PrivacyAgreed\":1",
+        string? rewardTime = null, DateTime? now = null, string scene = SceneNames.MainMenu)
     {
         DataDir = Directory.CreateTempSubdirectory("rollway-menu-").FullName;
         Now = now ?? Start;
@@ -33,15 +33,15 @@ internal sealed class MenuFixture : IDisposable
 
     public static string Stamp(DateTime local) => RewardTimeStamp.Encode(local).ToString(CultureInfo.InvariantCulture);
 
-    public MainMenuManager Menu => MainMenuManager.Instance;
-    public DataManager Data => DataManager.Instance;
+    public MainMenuManager Menu => MainMenuManager.Instance!;
+    public DataManager Data => DataManager.Instance!;
 
     public void Frames(int n = 1)
     {
         for (int i = 0; i < n; i++) World.Step();
     }
 
-    public GameObject Find(string path) => World.FindByPath(path);
+    public GameObject? Find(string path) => World.FindByPath(path);
 
     /// <summary>Clicks a button by name or path as a player would; fails the test if it cannot be reached.</summary>
     public void Click(string path)
@@ -64,9 +64,9 @@ internal sealed class MenuFixture : IDisposable
         return panel == null || panel.IsShown;
     }
 
-    public Text TextAt(string path) => World.FindByPath(path)?.GetComponent<Text>();
+    public Text? TextAt(string path) => World.FindByPath(path)?.GetComponent<Text>();
 
-    public string StoredRewardText => World.Platform.Prefs.GetString(MainMenuManager.RewardTimeKey, null);
+    public string? StoredRewardText => World.Platform.Prefs.GetString(MainMenuManager.RewardTimeKey, null);
 
     public DateTime StoredRewardTime
     {

@@ -44,6 +44,6 @@ public class RewardTimeStampTests
     [InlineData("-9223372036854775809")]
     [InlineData("0x7F")]
     [InlineData("-1")]                     // every tick bit set: past the end of the calendar
-    public void TextThatIsNotAStampOfARealInstantIsRefused(string text) =>
+    public void TextThatIsNotAStampOfARealInstantIsRefused(string? text) =>
         Assert.False(RewardTimeStamp.TryParse(text, out _));
 }

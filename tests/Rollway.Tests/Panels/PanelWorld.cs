@@ -22,7 +22,7 @@ internal sealed class PanelWorld
     public Mode Mode { get; }
     public string SceneName { get; }
 
-    public PanelWorld(TempDir dir, Mode mode, string ads = "instant", Action<DataManager> prepare = null)
+    public PanelWorld(TempDir dir, Mode mode, string ads = "instant", Action<DataManager>? prepare = null)
     {
         Mode = mode;
         SceneName = mode switch { Mode.Levels => SceneNames.SinglePlayer, Mode.Survival => SceneNames.IronManMode, _ => SceneNames.MultiplayerGameplay };
@@ -32,7 +32,7 @@ internal sealed class PanelWorld
         World.Scenes.Register(SceneName, () => BuildScene(mode, SceneName));
         World.Scenes.Register(SceneNames.MainMenu, () => new GameObject("MenuStandIn"));
         World.BuildScene(Tests.Ads.AdsWorld.Managers(ads).Create);
-        DataManager.Instance.LanguageIndex = 0; // a fresh install speaks Arabic; the tests read English unless they say otherwise
+        DataManager.Instance!.LanguageIndex = 0; // a fresh install speaks Arabic; the tests read English unless they say otherwise
         prepare?.Invoke(DataManager.Instance);
         World.LoadSceneNow(SceneName);
         World.Step();
@@ -50,15 +50,15 @@ internal sealed class PanelWorld
         RunPanelsBuilder.Build(canvas, gm);
     }
 
-    public GameManager Gm => GameManager.Instance;
-    public DataManager Data => DataManager.Instance;
-    public AdsManager Ads => AdsManager.Instance;
+    public GameManager Gm => GameManager.Instance!;
+    public DataManager Data => DataManager.Instance!;
+    public AdsManager Ads => AdsManager.Instance!;
 
-    public GameObject Find(string path) => World.FindByPath(path);
+    public GameObject? Find(string path) => World.FindByPath(path);
 
-    public Button Button(string path) => World.FindByPath(path)?.GetComponent<Button>();
+    public Button? Button(string path) => World.FindByPath(path)?.GetComponent<Button>();
 
-    public T Panel<T>(string name) where T : class => World.FindByPath(name)?.GetComponent<T>();
+    public T? Panel<T>(string name) where T : class => World.FindByPath(name)?.GetComponent<T>();
 
     public bool Shown(string panel) => World.FindByPath(panel)?.GetComponent<AnimatedPanel>()?.IsShown ?? false;
 

@@ -14,9 +14,9 @@ public class RunPanelsTests
     /// <summary>Nothing of the button is left: no icon, caption or badge shows, it takes no focus or click.</summary>
     static void AssertGoneWhole(PanelWorld p, string path)
     {
-        var go = p.Find(path);
+        var go = p.Find(path)!;
         Assert.False(go.ActiveInHierarchy, path);
-        var button = go.GetComponent<Button>();
+        var button = go.GetComponent<Button>()!;
         Assert.False(p.World.UI.IsReachable(button), path);
         Assert.False(p.World.UI.Click(button), path);
         Assert.NotSame(button, p.World.UI.Focused);
@@ -47,15 +47,15 @@ public class RunPanelsTests
                 Assert.Same(gm.gameWonPanel.GetComponent<GameWonPanelScript>(), gm.gameWonPanelScript);
                 Assert.Equal(new[] { p.Find("gameOverPanel/watchVideoForRevive"), p.Find("askToRevivePanel/acceptOfferButton") }, gm.allRebuyButtons);
                 Assert.Equal(new[] { p.Find("gameCrushedPanel/doubleCoinsButton"), p.Find("gameWonPanel/doubleCoinsButton") }, gm.allDoubleCoinsButtons);
-                Assert.NotNull(gm.homeButton.GetComponent<Button>());
+                Assert.NotNull(gm.homeButton!.GetComponent<Button>()!);
                 break;
             case Mode.Survival:
                 foreach (var b in new[] { "homeButton", "doubleCoinsButton", "restartButton" }) Assert.NotNull(p.Button("gameOverPanel/" + b));
-                Assert.Same(gm.gameOverPanel.GetComponent<GameOverPanel_IronMan>(), gm._gameOverIronmanScript);
+                Assert.Same(gm.gameOverPanel!.GetComponent<GameOverPanel_IronMan>()!, gm._gameOverIronmanScript);
                 Assert.Equal(new[] { p.Find("gameOverPanel/doubleCoinsButton") }, gm.allDoubleCoinsButtons);
                 break;
             case Mode.Tournament:
-                var turn = gm.gameOverPanel.GetComponent<GameFinishedMultiplayer>();
+                var turn = gm.gameOverPanel!.GetComponent<GameFinishedMultiplayer>()!;
                 Assert.Same(p.Button("gameOverPanel/confirmGameButton"), turn.confirmGameButton);
                 Assert.All(new[] { turn.timeSurvivedText, turn.bestTimeSurvivedText, turn.coinsGatheredText, gm.timeOnOverTextStatic }, Assert.NotNull);
                 break;
@@ -128,7 +128,7 @@ public class RunPanelsTests
         var p = new PanelWorld(dir, Mode.Levels, ads, d => { d.TotalCoins = 3; d.CoinsToPayForRevive = 5; });
         p.Crash(coins: 2); // 2 + 3 reaches the price exactly
         Assert.True(p.Shown("gameOverPanel"));
-        Assert.Equal("5", p.Panel<GameOverPanel>("gameOverPanel").coinsToPayForOffer.Content);
+        Assert.Equal("5", p.Panel<GameOverPanel>("gameOverPanel")!.coinsToPayForOffer.Content);
         Assert.Equal(videoButton, Active(p, "gameOverPanel/watchVideoForRevive"));
         Assert.True(Active(p, "gameOverPanel/acceptButton"));
         Assert.True(Active(p, "gameOverPanel/declineButton"));
@@ -139,7 +139,7 @@ public class RunPanelsTests
     {
         using var dir = new TempDir();
         var p = new PanelWorld(dir, Mode.Levels, "house");
-        var offer = p.Panel<GameOverPanel>("gameOverPanel");
+        var offer = p.Panel<GameOverPanel>("gameOverPanel")!;
         offer.UpdateOfferText(); // the house video takes a moment to load
         Assert.False(Active(p, "gameOverPanel/watchVideoForRevive"));
         p.Seconds(3f);
@@ -157,10 +157,10 @@ public class RunPanelsTests
         p.World.Step();
         Assert.True(p.Shown("gameOverPanel"));
         AssertGoneWhole(p, "gameOverPanel/watchVideoForRevive");
-        Assert.False(p.Find("askToRevivePanel/acceptOfferButton").ActiveSelf);
+        Assert.False(p.Find("askToRevivePanel/acceptOfferButton")!.ActiveSelf);
         // The two answers left close up around the middle.
-        float accept = p.Find("gameOverPanel/acceptButton").RectTransform.AnchoredPosition.X;
-        float decline = p.Find("gameOverPanel/declineButton").RectTransform.AnchoredPosition.X;
+        float accept = p.Find("gameOverPanel/acceptButton")!.RectTransform!.AnchoredPosition.X;
+        float decline = p.Find("gameOverPanel/declineButton")!.RectTransform!.AnchoredPosition.X;
         Assert.Equal(0f, accept + decline, 1);
         Assert.True(p.Click("gameOverPanel/acceptButton"));
         p.World.Step();
@@ -178,13 +178,13 @@ public class RunPanelsTests
         var p = new PanelWorld(dir, Mode.Levels, ads, d => { d.TotalCoins = 0; d.Rebuys = 0; d.CoinsToPayForRevive = 100; });
         p.Crash(coins);
         Assert.True(p.Shown("gameCrushedPanel"));
-        var panel = p.Panel<GameCrashedPanel>("gameCrushedPanel");
+        var panel = p.Panel<GameCrashedPanel>("gameCrushedPanel")!;
         Assert.Equal(coins.ToString(), panel.coinsGathered.Content);
         Assert.Equal(doubleButton, Active(p, "gameCrushedPanel/doubleCoinsButton"));
         Assert.True(Active(p, "gameCrushedPanel/restartGameButton"));
         // Alone, the restart button stands in the middle; with the offer beside it, to one side.
         p.World.Step();
-        float restartX = panel.restartGameButton.GameObject.RectTransform.AnchoredPosition.X;
+        float restartX = panel.restartGameButton.GameObject.RectTransform!.AnchoredPosition.X;
         if (doubleButton) Assert.Equal(200f, restartX, 1);
         else Assert.Equal(0f, restartX, 1);
         Assert.Equal(p.Gm.RequestRequieredTime(), panel.timeRequieredText.Content);
@@ -203,7 +203,7 @@ public class RunPanelsTests
         p.Crash(coins);
         Assert.True(p.Shown("gameOverPanel"));
         Assert.Equal(doubleButton, Active(p, "gameOverPanel/doubleCoinsButton"));
-        Assert.Equal(coins.ToString(), p.Panel<GameOverPanel_IronMan>("gameOverPanel").coinsGatheredText.Content);
+        Assert.Equal(coins.ToString(), p.Panel<GameOverPanel_IronMan>("gameOverPanel")!.coinsGatheredText.Content);
     }
 
     [Theory]
@@ -218,12 +218,12 @@ public class RunPanelsTests
         p.Gm.coinsGathered = coins;
         p.Gm.UpdateGameState(GameStateUpdate.GameWon);
         p.World.Step();
-        if (shown) Assert.True(p.World.UI.IsReachable(p.Button("gameWonPanel/doubleCoinsButton")));
+        if (shown) Assert.True(p.World.UI.IsReachable(p.Button("gameWonPanel/doubleCoinsButton")!));
         else AssertGoneWhole(p, "gameWonPanel/doubleCoinsButton");
-        var won = p.Panel<GameWonPanelScript>("gameWonPanel");
+        var won = p.Panel<GameWonPanelScript>("gameWonPanel")!;
         Assert.Equal("Level 4", won.currentLevelText.Content);
         Assert.Equal(coins.ToString(), won.coinsGathered.Content);
-        Assert.Equal("Easy", won.currentDifficultyText.Content);
+        Assert.Equal("Easy", won.currentDifficultyText!.Content);
         Assert.Equal(5, p.Data.LevelIndex);
     }
 
@@ -237,7 +237,7 @@ public class RunPanelsTests
         var p = new PanelWorld(dir, Mode.Levels, "instant", d => d.LevelIndex = level);
         p.Seconds(4.6f);
         p.Gm.UpdateGameState(GameStateUpdate.GameWon);
-        var won = p.Panel<GameWonPanelScript>("gameWonPanel");
+        var won = p.Panel<GameWonPanelScript>("gameWonPanel")!;
         foreach (var o in won.onNormalFinishObjs) Assert.Equal(!campaign, o.ActiveSelf);
         foreach (var o in won.onCampaignFinishObjs) Assert.Equal(campaign, o.ActiveSelf);
         Assert.Equal(!campaign, Active(p, "gameWonPanel/nextLevelButton"));
@@ -257,8 +257,8 @@ public class RunPanelsTests
         Assert.True(p.Click("gameWonPanel/doubleCoinsButton"));
         p.World.Step();
         Assert.Equal(1, p.LogCount("DOUBLE COINS ON PLAYER"));
-        Assert.Equal("8", p.Panel<GameWonPanelScript>("gameWonPanel").coinsGathered.Content);
-        Assert.Equal("Level 59", p.Panel<GameWonPanelScript>("gameWonPanel").currentLevelText.Content);
+        Assert.Equal("8", p.Panel<GameWonPanelScript>("gameWonPanel")!.coinsGathered.Content);
+        Assert.Equal("Level 59", p.Panel<GameWonPanelScript>("gameWonPanel")!.currentLevelText.Content);
         Assert.True(Active(p, "gameWonPanel/nextLevelButton"));
         Assert.False(Active(p, "gameWonPanel/homeButtonOnCongrats"));
         Assert.True(p.Click("gameWonPanel/nextLevelButton"));
@@ -293,14 +293,14 @@ public class RunPanelsTests
     {
         using var dir = new TempDir();
         var p = new PanelWorld(dir, Mode.Levels);
-        var won = p.Panel<GameWonPanelScript>("gameWonPanel");
+        var won = p.Panel<GameWonPanelScript>("gameWonPanel")!;
         won.UpdatePanelInfo(5, "12");
         won.UpdatePanelInfo(10, "");
         Assert.Equal(("Level 12", "10"), (won.currentLevelText.Content, won.coinsGathered.Content));
 
         using var dir2 = new TempDir();
         var s = new PanelWorld(dir2, Mode.Survival);
-        var result = s.Panel<GameOverPanel_IronMan>("gameOverPanel");
+        var result = s.Panel<GameOverPanel_IronMan>("gameOverPanel")!;
         result.UpdatePanelInfo("00:12:50", "00:30:00", "4");
         result.UpdatePanelInfo("", "", "8");
         Assert.Equal(("00:12:50", "00:30:00", "8"), (result.timeSurvivedText.Content, result.bestTimeSurvivedText.Content, result.coinsGatheredText.Content));
@@ -315,7 +315,7 @@ public class RunPanelsTests
     {
         using var dir = new TempDir();
         var p = new PanelWorld(dir, Mode.Levels, "instant", d => d.LanguageIndex = language);
-        var won = p.Panel<GameWonPanelScript>("gameWonPanel");
+        var won = p.Panel<GameWonPanelScript>("gameWonPanel")!;
         won.UpdatePanelInfo(0, "12");
         string phrase = Rollway.I18n.PhraseTables.Shared.Get("SinglePlayer", language, 18);
         string expected = language == 0 ? phrase + " 12" : ArabicShaper.Shape(phrase + " 12", true, false);
@@ -348,7 +348,7 @@ public class RunPanelsTests
         Assert.Equal(1, p.LogCount("DOUBLE COINS ON PLAYER"));
         Assert.Equal(1, p.Data.Rebuys);
         Assert.Equal(3 + 8, p.Data.TotalCoins);
-        Assert.Equal("8", p.Panel<GameCrashedPanel>("gameCrushedPanel").coinsGathered.Content);
+        Assert.Equal("8", p.Panel<GameCrashedPanel>("gameCrushedPanel")!.coinsGathered.Content);
         AssertGoneWhole(p, "gameCrushedPanel/doubleCoinsButton"); // doubled once
     }
 
@@ -358,7 +358,7 @@ public class RunPanelsTests
         using var dir = new TempDir();
         var p = new PanelWorld(dir, Mode.Survival, "instant", d => d.TotalCoins = 10);
         p.Crash(coins: 6);
-        var result = p.Panel<GameOverPanel_IronMan>("gameOverPanel");
+        var result = p.Panel<GameOverPanel_IronMan>("gameOverPanel")!;
         string time = result.timeSurvivedText.Content, best = result.bestTimeSurvivedText.Content;
         Assert.True(p.Click("gameOverPanel/doubleCoinsButton"));
         p.World.Step();
@@ -376,7 +376,7 @@ public class RunPanelsTests
         p.Crash(coins: 3);
         Assert.True(p.Shown("askToRevivePanel"));
         Assert.True(p.Click("askToRevivePanel/acceptOfferButton"));
-        var screen = ((Rollway.Ads.HouseAdsProvider)p.Ads.Provider).Screen;
+        var screen = ((Rollway.Ads.HouseAdsProvider)p.Ads.Provider!).Screen!;
         Assert.True(screen.IsShowingCard);
         p.Seconds(2f);
         Assert.True(p.World.UI.Click(screen.CloseButton));
@@ -401,7 +401,7 @@ public class RunPanelsTests
     {
         using var dir = new TempDir();
         var p = new PanelWorld(dir, Mode.Survival, "none");
-        var result = p.Gm._gameOverIronmanScript;
+        var result = p.Gm._gameOverIronmanScript!;
         p.Crash(coins: 5);
         // Pressed anyway (the button is hidden): nothing happens.
         result.doubleCoinsButton.OnClick.Invoke();

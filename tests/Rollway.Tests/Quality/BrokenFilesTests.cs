@@ -104,7 +104,7 @@ public sealed class BrokenFilesTests(ITestOutputHelper output)
 
             // Every case starts the game and shows the menu; every tenth also plays a run on the same files.
             string scene = (i % 10) switch { 3 => SceneNames.SinglePlayer, 6 => SceneNames.IronManMode, 9 => SceneNames.Startup, _ => SceneNames.MainMenu };
-            World w = null;
+            World? w = null;
             try
             {
                 w = QualityKit.Headless(dir.Path, scene, i, out var errors);

@@ -84,7 +84,7 @@ public sealed class DataDirectoryTests(ITestOutputHelper output)
         Process.Start("kill", new[] { "-TERM", first.Id.ToString() })!.WaitForExit();
         Assert.True(first.WaitForExit(60_000));
         Assert.Equal(0, first.ExitCode);
-        Assert.Equal(4321, GlobalDataFile.Read(File.ReadAllBytes(save)).Data.TotalCoins);
+        Assert.Equal(4321, GlobalDataFile.Read(File.ReadAllBytes(save)).Data!.TotalCoins);
         output.WriteLine(await firstErr);
 
         // Killed while holding the lock: the kernel lets go of it with the process.
@@ -112,7 +112,7 @@ public sealed class DataDirectoryTests(ITestOutputHelper output)
     private static void WaitForLine(Process p, string fragment)
     {
         var clock = Stopwatch.StartNew();
-        string line;
+        string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
         {
             if (line.Contains(fragment, StringComparison.Ordinal))

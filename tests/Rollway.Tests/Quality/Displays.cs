@@ -19,7 +19,7 @@ public static class Displays
     };
 
     /// <summary>Xvfb on the PATH, or null.</summary>
-    public static string Xvfb { get; } = FindOnPath("Xvfb");
+    public static string? Xvfb { get; } = FindOnPath("Xvfb");
 
     /// <summary>Starts a display and returns its name (":N").</summary>
     public static string Start(string screen = "1920x1080x24")
@@ -45,13 +45,13 @@ public static class Displays
     }
 
     /// <summary>Sets the niceness of a display this class started (see <see cref="Niceness"/>).</summary>
-    public static void SetNiceness(string name, int niceness)
+    public static void SetNiceness(string? name, int niceness)
     {
         if (name != null && started.TryGetValue(name, out var xvfb)) Niceness.SetProcess(xvfb.Id, niceness);
     }
 
     /// <summary>Stops a display this class started; any other name is left alone.</summary>
-    public static void Stop(string name)
+    public static void Stop(string? name)
     {
         if (name != null && started.TryRemove(name, out var xvfb)) Stop(xvfb);
     }
@@ -74,7 +74,7 @@ public static class Displays
         xvfb.Dispose();
     }
 
-    private static string FindOnPath(string name)
+    private static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -23,7 +23,7 @@ public class FitCheckTests
     [InlineData("dim title on a card", "on its card")]
     [InlineData("bright title on a card", null)]
     [InlineData("clean", null)]
-    public void The_check_names_overlaps_cut_labels_and_missing_glyphs(string situation, string expected)
+    public void The_check_names_overlaps_cut_labels_and_missing_glyphs(string situation, string? expected)
     {
         using var dir = new TempDir();
         var w = new World(new HeadlessBackend(), dir.Path);
@@ -78,8 +78,8 @@ public class FitCheckTests
         for (int i = 0; i < 4; i++) { GameHost.RunSeconds(w, 0.6f); Look("logo"); }
         Assert.True(QualityKit.ThroughStartup(w));
         GameHost.RunSeconds(w, 1f);
-        var ads = AdsManager.Instance;
-        var cards = ((Rollway.Ads.HouseAdsProvider)ads.Provider).Screen;
+        var ads = AdsManager.Instance!;
+        var cards = ((Rollway.Ads.HouseAdsProvider)ads.Provider!).Screen!;
         ads.RequestInterstitial();
         GameHost.RunSeconds(w, 2.5f);
         Assert.True(cards.IsShowingCard);

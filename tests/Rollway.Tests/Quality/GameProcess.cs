@@ -46,7 +46,7 @@ public static class GameProcess
     }
 
     /// <summary>xvfb-run on the PATH, or null; where it is, so is Xvfb, and games can have displays of their own.</summary>
-    public static string XvfbRun
+    public static string? XvfbRun
     {
         get
         {

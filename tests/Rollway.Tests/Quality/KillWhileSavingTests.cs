@@ -54,7 +54,7 @@ public sealed class KillWhileSavingTests(ITestOutputHelper output)
             p.StandardError.BaseStream.CopyToAsync(Stream.Null);
             while (clock.ElapsedMilliseconds < 30_000 && !p.HasExited)
             {
-                string now = null;
+                string? now = null;
                 try { now = File.ReadAllText(save); } catch (IOException) { }
                 if (now != null && now != OldText) { firstSaves.Add((int)clock.ElapsedMilliseconds); break; }
                 Thread.Sleep(5);

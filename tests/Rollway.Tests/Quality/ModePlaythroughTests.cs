@@ -12,7 +12,7 @@ namespace Rollway.Tests.Quality;
 /// </summary>
 public sealed class ModePlaythroughTests(ITestOutputHelper output)
 {
-    private static void WriteSave(string dir, Action<GlobalData> change = null)
+    private static void WriteSave(string dir, Action<GlobalData>? change = null)
     {
         var d = new GlobalData { Rebuys = 5, LevelIndex = 1, CoinsToPayForRevive = 5, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = 0, PrivacyAgreed = 1 };
         change?.Invoke(d);
@@ -22,7 +22,7 @@ public sealed class ModePlaythroughTests(ITestOutputHelper output)
     /// <summary>Waits for a button by name or path to be reachable and presses it.</summary>
     internal static bool Press(World w, string nameOrPath, float limit = 10f)
     {
-        Button b = null;
+        Button? b = null;
         bool ok = QualityKit.Until(w, () =>
         {
             var go = w.FindByPath(nameOrPath, activeOnly: true);
@@ -31,7 +31,7 @@ public sealed class ModePlaythroughTests(ITestOutputHelper output)
             w.UI.Layout();
             return w.UI.IsReachable(b);
         }, limit);
-        return ok && w.UI.Click(b);
+        return ok && w.UI.Click(b!);
     }
 
     /// <summary>Active and not under a hidden animated panel (hidden panels stay active objects).</summary>
@@ -56,7 +56,7 @@ public sealed class ModePlaythroughTests(ITestOutputHelper output)
         }
         bool won = QualityKit.Until(w, () => Shown(w, "gameWonPanel"), 240f);
         Assert.True(won, "level 1 not won by the autopilot within 4 minutes of game time; " + RunNote(w));
-        Assert.Equal(2, DataManager.Instance.LevelIndex);
+        Assert.Equal(2, DataManager.Instance!.LevelIndex);
         int coins = DataManager.Instance.TotalCoins;
         Assert.True(Press(w, "gameWonPanel/nextLevelButton"), "next level button not reachable on the won panel");
         QualityKit.Seconds(w, 2f);
@@ -76,7 +76,7 @@ public sealed class ModePlaythroughTests(ITestOutputHelper output)
         bool over = QualityKit.Until(w, () => Shown(w, "gameOverPanel"), 600f);
         Assert.True(over, "an unsteered survival run never crashed in 10 minutes of game time; " + RunNote(w));
         QualityKit.Seconds(w, 1f);
-        Assert.True(DataManager.Instance.BestTimeSurvived > 0f, "best time not recorded");
+        Assert.True(DataManager.Instance!.BestTimeSurvived > 0f, "best time not recorded");
         Assert.True(Press(w, "gameOverPanel/homeButton"), "home button of the survival result not reachable");
         Assert.True(QualityKit.Until(w, () => w.Scenes.ActiveSceneName == SceneNames.MainMenu, 5f));
         w.RunQuit();
@@ -114,7 +114,7 @@ public sealed class ModePlaythroughTests(ITestOutputHelper output)
         output.WriteLine($"{players} players: {turns} turns");
         Assert.True(turns >= players - 1, $"only {turns} turns for {players} players");
         QualityKit.Seconds(w, 2f);
-        Assert.True(DataManager.Instance.CurrentRank >= players - 1, "finishing a tournament raises the rank to at least the players - 1");
+        Assert.True(DataManager.Instance!.CurrentRank >= players - 1, "finishing a tournament raises the rank to at least the players - 1");
         Assert.True(Press(w, "homeButton"), "final results home button not reachable");
         Assert.True(QualityKit.Until(w, () => w.Scenes.ActiveSceneName == SceneNames.MainMenu, 5f));
         w.RunQuit();

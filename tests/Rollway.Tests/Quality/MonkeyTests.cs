@@ -15,7 +15,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     private static readonly Key[] Keys = { Key.Escape, Key.Enter, Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.Space, Key.F11 };
 
     /// <summary>What the rules allow the record to hold, starting from a fresh record; null when fine.</summary>
-    internal static string Violation(DataManager d)
+    internal static string? Violation(DataManager d)
     {
         if (d == null) return null;
         if (d.TotalCoins < 0) return $"TotalCoins {d.TotalCoins}";
@@ -46,7 +46,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var w = QualityKit.Headless(dir.Path, null, seed, out var errors);
         var scenes = new HashSet<string>();
         int presses = 0, restarts = 0;
-        string violation = null;
+        string? violation = null;
         var reachable = new List<(string Path, Button Button)>();
         for (int f = 0; f < frames; f++)
         {
@@ -78,7 +78,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             w.Step();
             if (f % 30 == 0 && violation == null)
             {
-                var v = Violation(DataManager.Instance);
+                var v = Violation(DataManager.Instance!);
                 if (v != null) violation = $"frame {f} in {w.Scenes.ActiveSceneName}: {v}";
             }
             if (errors.Exceptions.Count > 0) break;

@@ -32,7 +32,7 @@ public static class QualityKit
 
     public static readonly string[] RunScenes = SceneNames.Runs;
 
-    public static World Headless(string dataDir, string scene, int seed, out ErrorWatch errors)
+    public static World Headless(string dataDir, string? scene, int seed, out ErrorWatch errors)
     {
         var w = GameHost.CreateHeadless(dataDir, scene, seed, ads: "instant");
         errors = new ErrorWatch(w);
@@ -97,14 +97,14 @@ public static class QualityKit
     }
 
     /// <summary>Finds an object by a path made by <see cref="PathOf"/> (roots in creation order, same-named roots counted too).</summary>
-    public static GameObject Resolve(World w, string path)
+    public static GameObject? Resolve(World w, string path)
     {
         var parts = path.Split('/');
         var roots = new List<GameObject>();
         w.ForEachObject(o => { if (o.Transform.Parent == null && !o.IsDestroyedOrQueued()) roots.Add(o); });
         var (rootName, rootK) = Split(parts[0]);
         int seen = 0;
-        GameObject cur = null;
+        GameObject? cur = null;
         foreach (var r in roots)
         {
             if (r.Name != rootName) continue;
@@ -113,7 +113,7 @@ public static class QualityKit
         for (int p = 1; p < parts.Length && cur != null; p++)
         {
             var (name, k) = Split(parts[p]);
-            GameObject next = null;
+            GameObject next = null!;
             int n = 0;
             foreach (var c in cur.Transform.Children)
             {

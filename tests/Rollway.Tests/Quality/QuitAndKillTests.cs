@@ -25,7 +25,7 @@ public sealed class QuitAndKillTests(ITestOutputHelper output)
         File.WriteAllText(script, "waitfor gameWonPanel 300\nclick gameWonPanel/nextLevelButton\nquit\n");
         var r = GameProcess.Run(TimeSpan.FromSeconds(120), Args(dir, script));
         Assert.Equal(0, r.ExitCode);
-        return GlobalDataFile.Read(File.ReadAllBytes(GlobalDataFile.PathIn(dir))).Data;
+        return GlobalDataFile.Read(File.ReadAllBytes(GlobalDataFile.PathIn(dir))).Data!;
     }
 
     private static string[] Args(string dir, string script) =>
@@ -50,7 +50,7 @@ public sealed class QuitAndKillTests(ITestOutputHelper output)
         using var p = Process.Start(GameProcess.StartInfo(Args(dir, script)))!;
         var errTask = p.StandardError.ReadToEndAsync();
         var clock = Stopwatch.StartNew();
-        string line;
+        string? line;
         bool shown = false;
         var stdout = new System.Text.StringBuilder();
         while ((line = p.StandardOutput.ReadLine()) != null && clock.Elapsed < TimeSpan.FromSeconds(120))
@@ -71,7 +71,7 @@ public sealed class QuitAndKillTests(ITestOutputHelper output)
             Assert.Equal(0, p.ExitCode);
             Assert.Contains("Quitting on SIG" + signal, restText);
         }
-        var saved = GlobalDataFile.Read(File.ReadAllBytes(GlobalDataFile.PathIn(dir))).Data;
+        var saved = GlobalDataFile.Read(File.ReadAllBytes(GlobalDataFile.PathIn(dir))).Data!;
         Assert.Equal((expected.LevelIndex, expected.TotalCoins), (saved.LevelIndex, saved.TotalCoins));
     }
 }

@@ -16,7 +16,7 @@ public sealed class ScreenState
     public List<string> AllButtons = new();
     public List<string> Exceptions = new();
     public List<(string Path, string Content)> Texts = new();
-    public string ReplayFailure;
+    public string? ReplayFailure;
     /// <summary>The language on screen at the end (the language buttons move it on).</summary>
     public int Language = -1;
     public bool Quit;
@@ -41,7 +41,7 @@ public sealed class ScreenExplorer
     /// <summary>Seconds of idling offered in a run scene (long enough for an unsteered ship to crash).</summary>
     public float CrashWait = 35f;
     /// <summary>Looks at each screen reached (in its own world, after the texts are read); returns what is wrong.</summary>
-    public Func<World, IEnumerable<string>> Inspect;
+    public Func<World, IEnumerable<string>>? Inspect;
 
     /// <summary>
     /// Routes to start from besides the bare start: paths no single press finds (a whole tournament,
@@ -189,7 +189,7 @@ public sealed class ScreenExplorer
         return SceneNames.MainMenu;
     }
 
-    private static bool Do(World w, string step, out string why)
+    private static bool Do(World w, string step, out string? why)
     {
         why = null;
         int colon = step.IndexOf(':');
@@ -201,7 +201,7 @@ public sealed class ScreenExplorer
                     int c2 = arg.IndexOf(':');
                     string scene = arg[..c2], path = arg[(c2 + 1)..];
                     if (w.Scenes.ActiveSceneName != scene) { why = $"in {w.Scenes.ActiveSceneName}, not {scene}"; return false; }
-                    Button button = null;
+                    Button? button = null;
                     bool ok = QualityKit.Until(w, () =>
                     {
                         button = QualityKit.Resolve(w, path)?.GetComponent<Button>();
@@ -210,7 +210,7 @@ public sealed class ScreenExplorer
                         return w.UI.IsReachable(button);
                     }, 5f);
                     if (!ok) { why = button == null ? "no such button" : "not reachable within 5 s"; return false; }
-                    w.UI.Click(button);
+                    w.UI.Click(button!);
                     return true;
                 }
             case "wait":
@@ -251,9 +251,9 @@ public sealed class ScreenExplorer
 
     private static global::Rollway.Automation.Autopilot FindPilot(World w)
     {
-        global::Rollway.Automation.Autopilot found = null;
+        global::Rollway.Automation.Autopilot? found = null;
         w.ForEachObject(o => found ??= o.IsAlive ? o.GetComponent<global::Rollway.Automation.Autopilot>() : null);
-        return found;
+        return found!;
     }
 
     private static void ScriptKey(World w, string name)

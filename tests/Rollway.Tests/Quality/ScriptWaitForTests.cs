@@ -14,7 +14,7 @@ public sealed class ScriptWaitForTests
     {
         using var dir = new TempDir();
         var w = QualityKit.Headless(dir.Path, SceneNames.SinglePlayer, 2, out _);
-        var runner = ScriptRunner.Create(ScriptRunner.Parse($"waitfor {name} 2\n", out _));
+        var runner = ScriptRunner.Create(ScriptRunner.Parse($"waitfor {name} 2\n", out _)!);
         QualityKit.Seconds(w, 3f);
         Assert.True(w.QuitRequested);
         if (appears) Assert.Null(runner.Failure);

@@ -64,7 +64,7 @@ public sealed class BackendPartsTests
         Assert.False(atlas.TryGet(99, 5, 30f, out _));
         var broken = new GlyphAtlas(id => new byte[] { 1, 2, 3, 4, 5 });
         Assert.False(broken.TryGet(0, 36, 30f, out _));
-        var none = new GlyphAtlas(id => null);
+        var none = new GlyphAtlas(id => null!);
         Assert.False(none.TryGet(0, 36, 30f, out _));
         // A space has no ink but is a real glyph.
         Assert.True(atlas.TryGet(FontSet.LatinRegular, Glyph(FontSet.LatinRegular, ' '), 30f, out var space));

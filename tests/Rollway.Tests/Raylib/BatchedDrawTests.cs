@@ -12,9 +12,9 @@ public sealed class BatchedDrawTests
     private readonly WindowFixture fx;
     public BatchedDrawTests(WindowFixture fx) => this.fx = fx;
 
-    private World NewWorld(string scene, Action build = null)
+    private World NewWorld(string scene, Action? build = null)
     {
-        var w = new World(fx.Backend, Path.Combine(Path.GetTempPath(), "rollway-batch-" + Guid.NewGuid().ToString("N")));
+        var w = new World(fx.Backend!, Path.Combine(Path.GetTempPath(), "rollway-batch-" + Guid.NewGuid().ToString("N")));
         w.Platform.Log.EchoToConsole = false;
         w.Platform.TargetFrameRate = 0;
         DevScenes.Register(w.Scenes);
@@ -49,11 +49,11 @@ public sealed class BatchedDrawTests
             renderer.Batching = false;
             fx.Backend.Render(w);
             int single = renderer.LastDrawCalls;
-            var reference = fx.Backend.CaptureFrame(out _, out _);
+            var reference = fx.Backend.CaptureFrame(out _, out _)!;
             renderer.Batching = true;
             fx.Backend.Render(w);
             int batched = renderer.LastDrawCalls;
-            var picture = fx.Backend.CaptureFrame(out _, out _);
+            var picture = fx.Backend.CaptureFrame(out _, out _)!;
 
             var (changed, mean) = Compare(reference, picture);
             // Only the stars' twinkle (it follows the wall clock) may move between the two draws.
@@ -90,7 +90,7 @@ public sealed class BatchedDrawTests
             r.Material = new Material("unlit", "paint") { DoubleSided = true, Color = paint };
         });
         for (int i = 0; i < 3; i++) w.Step(1f / 60f);
-        var px = fx.Backend.CaptureFrame(out int width, out int height);
+        var px = fx.Backend.CaptureFrame(out int width, out int height)!;
         byte[] At(int x, int y) { int i = (y * width + x) * 4; return new[] { px[i], px[i + 1], px[i + 2] }; }
 
         // Under the square: its own colour, untouched by the sky.

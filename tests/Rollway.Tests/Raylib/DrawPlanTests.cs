@@ -26,7 +26,7 @@ public sealed class DrawPlanTests
     {
         public readonly List<MeshRenderer> Expected = new();
         public readonly List<MeshRenderer> Hidden = new();
-        public World World;
+        public World World = null!;
     }
 
     // Three opaque materials (two programs) over two meshes, mixed in creation order, plus
@@ -43,7 +43,7 @@ public sealed class DrawPlanTests
             var mats = new[] { new Material("track", "t"), new Material("glow", "g"), new Material("lit", "l") };
             var glass = new Material("unlit", "glass") { Blend = BlendMode.Alpha };
             var spark = new Material("unlit", "spark") { Blend = BlendMode.Additive };
-            MeshRenderer Add(string name, Vector3 at, Mesh mesh, Material mat, Transform parent = null)
+            MeshRenderer Add(string name, Vector3 at, Mesh mesh, Material mat, Transform? parent = null)
             {
                 var go = new GameObject(name, parent);
                 go.Transform.LocalPosition = at;
@@ -122,7 +122,7 @@ public sealed class DrawPlanTests
             if (materialsSeen.Count == 0 || materialsSeen[^1] != first.Material)
             {
                 Assert.DoesNotContain(first.Material, materialsSeen);
-                materialsSeen.Add(first.Material);
+                materialsSeen.Add(first.Material!);
             }
         }
         var clear = new List<MeshRenderer>();
@@ -151,7 +151,7 @@ public sealed class DrawPlanTests
         var world = GameHost.CreateHeadless(Path.Combine(Path.GetTempPath(), "rollway-plan-level-" + Guid.NewGuid().ToString("N")), SceneNames.SinglePlayer, 7);
         Autopilot.Create(true);
         for (int i = 0; i < 600; i++) world.Step();
-        var cam = Camera.Main;
+        var cam = Camera.Main!;
         var view = SceneRenderer.ViewMatrix(cam.Transform.Position, cam.Transform.Rotation);
         var plan = new DrawPlan();
         plan.Build(world.Rendering.Renderers, view, cam.FarClip, batch: true);
@@ -159,7 +159,7 @@ public sealed class DrawPlanTests
         var drawn = plan.Drawn.Take(plan.InstanceCount).ToList();
         Assert.Equal(drawn.Count, drawn.Distinct().Count());
         Assert.All(drawn, r => Assert.True(r.IsVisible && r.GameObject.ActiveInHierarchy && !r.GameObject.IsParked));
-        var pairs = drawn.Where(r => !r.Material.IsTransparent).Select(r => (r.Mesh, r.Material)).Distinct().Count();
+        var pairs = drawn.Where(r => !r.Material!.IsTransparent).Select(r => (r.Mesh, r.Material)).Distinct().Count();
         Assert.Equal(pairs, plan.OpaqueRunCount);
         // Blocks and coins of many groups share a handful of meshes: far fewer calls than pieces.
         Assert.True(plan.InstanceCount > 100, $"{plan.InstanceCount} pieces drawn");

@@ -22,7 +22,7 @@ public sealed class RenderSmokeTests
 
     private World NewWorld(string scene)
     {
-        var w = new World(fx.Backend, Path.Combine(Path.GetTempPath(), "rollway-render-" + Guid.NewGuid().ToString("N")));
+        var w = new World(fx.Backend!, Path.Combine(Path.GetTempPath(), "rollway-render-" + Guid.NewGuid().ToString("N")));
         w.Platform.Log.EchoToConsole = false;
         w.Platform.TargetFrameRate = 0;
         DevScenes.Register(w.Scenes);
@@ -51,12 +51,12 @@ public sealed class RenderSmokeTests
         if (fx.Backend == null) return;
         var w = NewWorld(DevScenes.RenderTestName);
         for (int i = 0; i < 120; i++) w.Step(1f / 60f);
-        var on = fx.Backend.CaptureFrame(out int width, out int height);
+        var on = fx.Backend.CaptureFrame(out int width, out int height)!;
         Assert.True(fx.Backend.SaveScreenshot(Path.Combine(ArtifactDir, "render-bloom-on.png")));
 
-        Camera.Main.Bloom.Enabled = false;
+        Camera.Main!.Bloom.Enabled = false;
         for (int i = 0; i < 3; i++) w.Step(1f / 60f);
-        var off = fx.Backend.CaptureFrame(out _, out _);
+        var off = fx.Backend.CaptureFrame(out _, out _)!;
         Assert.True(fx.Backend.SaveScreenshot(Path.Combine(ArtifactDir, "render-bloom-off.png")));
 
         Assert.Equal(WindowFixture.Width, width);
@@ -80,7 +80,7 @@ public sealed class RenderSmokeTests
         var w = NewWorld(DevScenes.TextSamplerName);
         for (int i = 0; i < 10; i++) w.Step();
         Assert.True(fx.Backend.SaveScreenshot(Path.Combine(ArtifactDir, "text-sampler.png")));
-        var px = fx.Backend.CaptureFrame(out _, out _);
+        var px = fx.Backend.CaptureFrame(out _, out _)!;
         Assert.True(Stats(px).bright > 0.01);
         var atlas = fx.Backend.GlyphAtlas;
         Assert.NotNull(atlas);

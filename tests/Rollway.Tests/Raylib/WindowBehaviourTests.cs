@@ -10,9 +10,9 @@ public sealed class WindowBehaviourTests
     private readonly WindowFixture fx;
     public WindowBehaviourTests(WindowFixture fx) => this.fx = fx;
 
-    private World NewWorld(string scene, Action build = null)
+    private World NewWorld(string scene, Action? build = null)
     {
-        var w = new World(fx.Backend, Path.Combine(Path.GetTempPath(), "rollway-window-" + Guid.NewGuid().ToString("N")));
+        var w = new World(fx.Backend!, Path.Combine(Path.GetTempPath(), "rollway-window-" + Guid.NewGuid().ToString("N")));
         w.Platform.Log.EchoToConsole = false;
         w.Platform.TargetFrameRate = 0;
         DevScenes.Register(w.Scenes);
@@ -30,7 +30,7 @@ public sealed class WindowBehaviourTests
         {
             Raylib_cs.Raylib.SetWindowSize(1100, 620);
             for (int i = 0; i < 5; i++) w.Step(1f / 60f);
-            var px = fx.Backend.CaptureFrame(out int width, out int height);
+            var px = fx.Backend.CaptureFrame(out int width, out int height)!;
             Assert.Equal((1100, 620), (width, height));
             Assert.Equal((1100, 620), (w.Platform.Screen.Width, w.Platform.Screen.Height));
             Assert.Equal(1100 * 620 * 4, px.Length);
@@ -87,8 +87,8 @@ public sealed class WindowBehaviourTests
     [Fact]
     public void NoDisplayIsReportedInOneLineNamingTheWayOut()
     {
-        string display = Environment.GetEnvironmentVariable("DISPLAY");
-        string wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         try
         {
             Environment.SetEnvironmentVariable("DISPLAY", null);
@@ -112,7 +112,7 @@ public sealed class WindowBehaviourTests
         if (fx.Backend == null) return;
         Assert.False(fx.Backend.AudioAvailable);
         var clip = new AudioClip("beep", 22050, 1, new float[22050]);
-        AudioSource src = null;
+        AudioSource src = null!;
         var w = NewWorld("Audio", () => { src = new GameObject("speaker").AddComponent<AudioSource>(); src.Clip = clip; src.Loop = true; });
         src.Play();
         src.PlayOneShot(clip);
@@ -133,12 +133,12 @@ public sealed class WindowBehaviourTests
         var w = NewWorld(DevScenes.RenderTestName);
         for (int i = 0; i < 5; i++) w.Step(1f / 60f);
         w.Step(0f);
-        var still = fx.Backend.CaptureFrame(out _, out _);
+        var still = fx.Backend.CaptureFrame(out _, out _)!;
         w.Step(0f);
-        var again = fx.Backend.CaptureFrame(out _, out _);
+        var again = fx.Backend.CaptureFrame(out _, out _)!;
         w.Input.Vibrate();
         w.Step(0f);
-        var shaken = fx.Backend.CaptureFrame(out _, out _);
+        var shaken = fx.Backend.CaptureFrame(out _, out _)!;
         Assert.True(ChangedShare(still, again) < 0.01, "a frozen frame redraws the same");
         Assert.True(ChangedShare(still, shaken) > 0.02, "the shake moves the picture");
         for (int i = 0; i < 20; i++) w.Step(1f / 60f);
@@ -170,7 +170,7 @@ public sealed class WindowBehaviourTests
     {
         if (fx.Backend == null) return;
         var tex = new Texture("swatch", 4, 4);
-        Image img = null;
+        Image img = null!;
         var w = NewWorld("Swatch", () =>
         {
             new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>().BackgroundColor = Color.Black;
@@ -184,12 +184,12 @@ public sealed class WindowBehaviourTests
         void Fill(Color c) { for (int y = 0; y < 4; y++) for (int x = 0; x < 4; x++) tex.SetPixel(x, y, c); tex.MarkChanged(); }
         Fill(Color.Red);
         w.Step(1f / 60f);
-        var px = fx.Backend.CaptureFrame(out int width, out int height);
+        var px = fx.Backend.CaptureFrame(out int width, out int height)!;
         int centre = (height / 2 * width + width / 2) * 4;
         Assert.True(px[centre] > 200 && px[centre + 2] < 50);
         Fill(Color.Blue);
         w.Step(1f / 60f);
         px = fx.Backend.CaptureFrame(out _, out _);
-        Assert.True(px[centre] < 50 && px[centre + 2] > 200);
+        Assert.True(px![centre] < 50 && px[centre + 2] > 200);
     }
 }

@@ -10,9 +10,9 @@ namespace Rollway.Tests.Raylib;
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
-    private string display;
-    public RaylibBackend Backend { get; }
-    public string Skipped { get; }
+    private string? display;
+    public RaylibBackend? Backend { get; }
+    public string? Skipped { get; }
     public const int Width = 960, Height = 540;
 
     public WindowFixture()

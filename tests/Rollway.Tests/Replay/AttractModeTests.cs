@@ -34,16 +34,16 @@ public sealed class AttractModeTests
         var before = File.ReadAllBytes(GlobalDataFile.PathIn(dir.Path));
 
         var p = new Playthrough(dir).Run("MainMenu", "wait 31\nwaitfor attractDemo 5\nwait 6\n", seed: 5);
-        var demo = p.World.FindByPath(AttractDemo.ObjectName)!.GetComponent<AttractDemo>();
+        var demo = p.World.FindByPath(AttractDemo.ObjectName)!.GetComponent<AttractDemo>()!;
         Assert.True(demo.IsReplay);
         Assert.Equal("IronManMode", p.World.Scenes.ActiveSceneName);
         Assert.True(SaveSandbox.Active);
 
         // Its crash brings no card: nobody is watching.
         var ads = new Ads.RecordingProvider();
-        Rollway.Ads.AdsManager.Instance.Provider = ads;
-        for (int i = 0; i < 60 * 20 && !Rollway.Run.GameManager.Instance.IsGameOver; i++) p.World.Step();
-        Assert.True(Rollway.Run.GameManager.Instance.IsGameOver, "the kept run crashes in the demo too");
+        Rollway.Ads.AdsManager.Instance!.Provider = ads;
+        for (int i = 0; i < 60 * 20 && !Rollway.Run.GameManager.Instance!.IsGameOver; i++) p.World.Step();
+        Assert.True(Rollway.Run.GameManager.Instance!.IsGameOver, "the kept run crashes in the demo too");
         Assert.Empty(ads.Interstitials);
 
         // Enter would press the menu's focused button; it must only end the demo.

@@ -19,7 +19,7 @@ public sealed class BestRunAndGhostTests
         using var dir = new TempDir();
         var play = new Playthrough(dir).Save(best: 3f).Run(scene, reach + Run, seed: 9);
         var best = play.World.Platform.Prefs.GetString(BestRunKeeper.PrefsKey, "");
-        float bestTime = DataManager.Instance.BestTimeSurvived;
+        float bestTime = DataManager.Instance!.BestTimeSurvived;
         play.QuitAndReadSave();
         Assert.Equal(BestRunKeeper.FileName, best);
         var path = dir.File(BestRunKeeper.FileName);
@@ -30,7 +30,7 @@ public sealed class BestRunAndGhostTests
         Assert.True(kept.RollTenths.Count >= (int)(bestTime / ReplayFile.RollSampleSeconds));
         Assert.Equal(scene == "MainMenu", kept.SteeringFirst);
 
-        var replayed = ReplayRun.Replay(dir.Path, path).Session.Player;
+        var replayed = ReplayRun.Replay(dir.Path, path).Session.Player!;
         Assert.True(replayed.Divergence == null, replayed.Divergence);
         Assert.Equal(kept.Outcome, replayed.Outcome);
     }
@@ -48,13 +48,13 @@ public sealed class BestRunAndGhostTests
     {
         using var dir = new TempDir();
         new Playthrough(dir).Save(best: 1f).Run("IronManMode", Run, seed: 9).QuitAndReadSave();
-        var kept = ReplayFile.Load(dir.File(BestRunKeeper.FileName), out _);
+        var kept = ReplayFile.Load(dir.File(BestRunKeeper.FileName), out _)!;
         var samples = kept.RollTenths.ToArray();
 
         // The next run holds still: the ghost sits where the best run had rolled the tunnel, seen from this one.
         Assert.True(kept.Outcome.Time > 3f, $"best run {kept.Outcome.Time} s");
         var next = new Playthrough(dir).Run("IronManMode", "wait 6.5\n", seed: 4);
-        var ghost = next.World.FindByPath("ghostShip")!.GetComponent<GhostShip>();
+        var ghost = next.World.FindByPath("ghostShip")!.GetComponent<GhostShip>()!;
         var gm = Run_.GameManagerOf();
         float tunnel = gm.trackScripts[0].Transform.EulerAngles.Z;
         Assert.Equal(tunnel - GhostShip.RollAt(samples, gm.RunTime), ghost.Offset, 3);
@@ -71,7 +71,7 @@ public sealed class BestRunAndGhostTests
         Assert.False(GhostSetting.On);
         menu.QuitAndReadSave();
         var off = new Playthrough(dir).Run("IronManMode", "wait 6\n", seed: 4);
-        Assert.Equal(0f, off.World.FindByPath("ghostShip")!.GetComponent<GhostShip>().Visibility);
+        Assert.Equal(0f, off.World.FindByPath("ghostShip")!.GetComponent<GhostShip>()!.Visibility);
         off.QuitAndReadSave();
     }
 
@@ -90,5 +90,5 @@ public sealed class BestRunAndGhostTests
 
 internal static class Run_
 {
-    public static Rollway.Run.GameManager GameManagerOf() => Rollway.Run.GameManager.Instance;
+    public static Rollway.Run.GameManager GameManagerOf() => Rollway.Run.GameManager.Instance!;
 }

@@ -51,7 +51,7 @@ public sealed class ReplayDeterminismTests(ITestOutputHelper output)
         new Scripts.Playthrough(other).Save(totalCoins: 999, levelIndex: 30, best: 500f);
         var saveBefore = File.ReadAllBytes(Rollway.Data.GlobalDataFile.PathIn(other.Path));
         var replayed = ReplayRun.Replay(other.Path, path);
-        var player = replayed.Session.Player;
+        var player = replayed.Session.Player!;
         Assert.True(player.Divergence == null, player.Divergence);
         Assert.True(player.Finished);
         Assert.Equal(recorded.Outcome, player.Outcome);

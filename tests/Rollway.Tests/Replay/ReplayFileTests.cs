@@ -69,7 +69,7 @@ public sealed class ReplayFileTests
         var file = ReplayFile.Parse(text, out var error);
         Assert.Null(file);
         Assert.Equal(expected, error);
-        Assert.DoesNotContain('\n', error);
+        Assert.DoesNotContain('\n', error!);
     }
 
     [Fact]

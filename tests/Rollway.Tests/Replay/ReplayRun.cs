@@ -41,7 +41,7 @@ internal static class ReplayRun
         // Made as the command line makes it, so the objects stand in the recording's order.
         Autopilot.Create(false);
         Loop(world, session, int.MaxValue);
-        return new Result(world, session, session.Player.File);
+        return new Result(world, session, session.Player!.File);
     }
 
     private static void Loop(World world, ReplaySession session, int frames)

@@ -17,7 +17,7 @@ public class ControlsShownTests
         GameHost.RunSeconds(w, 4.5f);
         var hint = w.FindByPath("steerHint", activeOnly: true);
         Assert.NotNull(hint);
-        Assert.Equal("A / D     Left / Right", hint.Transform.Find("steerHintKeys").GameObject.GetComponent<Text>().Content);
+        Assert.Equal("A / D     Left / Right", hint.Transform.Find("steerHintKeys")!.GameObject.GetComponent<Text>()!.Content);
         w.Input.SteerOverride = -1f;
         GameHost.RunSeconds(w, 0.2f + SteerHint.FadeSeconds);
         w.Input.SteerOverride = null;
@@ -34,10 +34,10 @@ public class ControlsShownTests
     {
         var w = Run(Directory.CreateTempSubdirectory("rollway-keys-").FullName);
         GameHost.RunSeconds(w, 4.5f);
-        OptionsManager.Instance.Rebind(InputAction.SteerLeft, 0, Key.J);
-        GameManager.Instance.UpdateGameState(GameManager.GameStateUpdate.Pause);
+        OptionsManager.Instance!.Rebind(InputAction.SteerLeft, 0, Key.J);
+        GameManager.Instance!.UpdateGameState(GameManager.GameStateUpdate.Pause);
         w.Step(); w.Step();
-        string Keys(int i) => w.FindByPath("gamePausedPanel/card/bindingKeys" + i).GetComponent<Text>().Content;
+        string Keys(int i) => w.FindByPath("gamePausedPanel/card/bindingKeys" + i)!.GetComponent<Text>()!.Content;
         Assert.Equal("J, Left, D-pad left", Keys(0));
         Assert.Equal("Esc, P, Start", Keys(2));
     }

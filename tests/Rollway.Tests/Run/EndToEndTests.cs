@@ -50,10 +50,10 @@ public class EndToEndTests
             File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", RunWorld.Save(level: level));
             var w = GameHost.CreateHeadless(dir.Path, "SinglePlayer", seed, "none");
             Autopilot.Create(true);
-            var gm = GameManager.Instance;
+            var gm = GameManager.Instance!;
             int frames = (int)(seconds * 60);
             for (int i = 0; i < frames && !gm.IsGameWon && !(gm.IsGameOver && !gm.IsCountingDown); i++) w.Step();
-            if (gm.IsGameWon && DataManager.Instance.LevelIndex == level + 1) Interlocked.Increment(ref wins);
+            if (gm.IsGameWon && DataManager.Instance!.LevelIndex == level + 1) Interlocked.Increment(ref wins);
         });
         return wins;
     }
@@ -71,10 +71,10 @@ public class EndToEndTests
         File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", RunWorld.Save(level: 1));
         var w = GameHost.CreateHeadless(dir.Path, "SinglePlayer", 5, "none");
         // An easy level set to last far longer than the ten minutes watched.
-        LevelsManager.Instance.initialLevelTime = 785f;
+        LevelsManager.Instance!.initialLevelTime = 785f;
         Autopilot.Create(true);
-        var gm = GameManager.Instance;
-        var spawner = ObstacleSpawner.Instance;
+        var gm = GameManager.Instance!;
+        var spawner = ObstacleSpawner.Instance!;
         GameHost.RunSeconds(w, 30f);
         int minObjects = int.MaxValue, maxObjects = 0;
         int allocatingFrames = 0, spawnsBefore = spawner.SpawnCount;

@@ -30,7 +30,7 @@ public class RebindingTests
         var w = Run();
         GameHost.RunSeconds(w, 4.5f);
         Assert.Equal(Screen.NeverSleep, w.Platform.Screen.SleepTimeout); // a run keeps the screen awake
-        var options = OptionsManager.Instance;
+        var options = OptionsManager.Instance!;
         Assert.True(options.Rebind(InputAction.SteerLeft, 0, Key.J));
         Assert.True(SteerWhileHolding(w, Key.J) < -0.9f);
         Assert.Equal(0f, SteerWhileHolding(w, Key.A));
@@ -53,7 +53,7 @@ public class RebindingTests
     {
         var w = Run("MainMenu");
         GameHost.RunSeconds(w, 1f);
-        void Click(string name) { Assert.True(w.UI.Click(ScriptRunner.FindButton(w, name)), name); GameHost.RunSeconds(w, 0.3f); }
+        void Click(string name) { Assert.True(w.UI.Click(ScriptRunner.FindButton(w, name)!), name); GameHost.RunSeconds(w, 0.3f); }
         void Press(Key k) { w.Input.InjectKey(k); w.Step(); w.Step(); }
         Click("settingsButton");
         Click("controlsButton");
@@ -63,7 +63,7 @@ public class RebindingTests
         Press(Key.Escape);
         Assert.False(w.Input.Capturing);
         Assert.Equal(Key.A, w.Input.Bindings.Get(InputAction.SteerLeft, 0));
-        Assert.True(w.UI.IsReachable(ScriptRunner.FindButton(w, "cancelSettingsButton"))); // Esc did not also close the popup
+        Assert.True(w.UI.IsReachable(ScriptRunner.FindButton(w, "cancelSettingsButton")!)); // Esc did not also close the popup
 
         Click("pausePadButton");
         Press(Key.K); // a keyboard key does not fit a gamepad slot: still waiting

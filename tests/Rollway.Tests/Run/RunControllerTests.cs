@@ -16,11 +16,11 @@ public class RunControllerTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 300));
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         Assert.Equal(0f, gm.TrackSpeed - 6f, 3);
         RunWorld.PastCountdown(w);
         RunWorld.Ghost();
-        var built = GameplayParts.Current;
+        var built = GameplayParts.Current!;
         Assert.All(built.Tracks, t => Assert.Equal(6f, t.TrackSpeed));
         GameHost.RunSeconds(w, 9.5f);
         Assert.Equal(6f, gm.TrackSpeed, 3);
@@ -29,8 +29,8 @@ public class RunControllerTests
         GameHost.RunSeconds(w, 10f);
         Assert.Equal(6.2f, gm.TrackSpeed, 3);
         Assert.All(built.Tracks, t => Assert.Equal(gm.TrackSpeed, t.TrackSpeed));
-        foreach (var g in ObstacleSpawner.Instance.LiveGroups)
-            Assert.Equal(gm.TrackSpeed, g.GetComponent<ObstacleMovementScript>().ObstacleParentSpeed);
+        foreach (var g in ObstacleSpawner.Instance!.LiveGroups)
+            Assert.Equal(gm.TrackSpeed, g.GetComponent<ObstacleMovementScript>()!.ObstacleParentSpeed);
         // A pause holds the clock and the ramp.
         float timer = gm.RunTime;
         gm.UpdateGameState(GameManager.GameStateUpdate.Pause);
@@ -44,15 +44,15 @@ public class RunControllerTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 7));
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
         Assert.Equal(70f, gm.timeToPass);
         gm.timerToPass = Time.DeltaTime;
         w.Step(1f / 60f);
         Assert.True(gm.IsGameWon);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(8, DataManager.Instance.LevelIndex);
-        Assert.Equal("00:00:00", gm.timeText.Content);
+        Assert.Equal(8, DataManager.Instance!.LevelIndex);
+        Assert.Equal("00:00:00", gm.timeText!.Content);
         Assert.True(gm.gameWonPanel.IsShown);
         w.Step();
         w.Step();
@@ -69,21 +69,21 @@ public class RunControllerTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 5, coins: saved, price: price, rebuys: rebuys), ads: ads);
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
         gm.coinsGathered = gathered;
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         w.Step();
         Assert.True(gm.IsGameOver);
-        Assert.Equal(offer, gm.gameOverPanel.IsShown);
+        Assert.Equal(offer, gm.gameOverPanel!.IsShown);
         Assert.Equal(videoOffer, gm.askToRevivePanel.IsShown);
         Assert.Equal(crashed, gm.gameCrushedPanel.IsShown);
-        Assert.True(gm.homeButton.ActiveSelf);
-        Assert.False(gm.pauseButton.Interactable);
+        Assert.True(gm.homeButton!.ActiveSelf);
+        Assert.False(gm.pauseButton!.Interactable);
         Assert.Equal(1f, Time.TimeScale);
         if (offer && rebuys == 0)
             Assert.All(gm.allRebuyButtons, b => Assert.False(b.ActiveSelf));
-        Assert.All(GameplayParts.Current.Tracks, t => Assert.Equal(0f, t.TrackSpeed));
+        Assert.All(GameplayParts.Current!.Tracks, t => Assert.Equal(0f, t.TrackSpeed));
     }
 
     [Fact]
@@ -91,17 +91,17 @@ public class RunControllerTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 5, coins: 4, price: 5));
-        var gm = GameManager.Instance;
-        var d = DataManager.Instance;
+        var gm = GameManager.Instance!;
+        var d = DataManager.Instance!;
         RunWorld.PastCountdown(w);
         gm.UpdateCoins(3);
-        Assert.Equal("7", gm.coinsText.Content);
+        Assert.Equal("7", gm.coinsText!.Content);
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         gm.RequestRevive(true);
         Assert.Equal((2, 10, 0), (d.TotalCoins, d.CoinsToPayForRevive, gm.coinsGathered));
         Assert.Equal("2", gm.coinsText.Content);
         Assert.True(gm.IsCountingDown);
-        Assert.True(gm.playerScript.IsReviving);
+        Assert.True(gm.playerScript!.IsReviving);
         Assert.Equal(PlayerScript.ReviveRadius, gm.playerScript.SphereColliders[0].Radius);
         RunWorld.PastCountdown(w);
         Assert.False(gm.IsGameOver);
@@ -117,12 +117,12 @@ public class RunControllerTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "IronManMode", RunWorld.Save(best: 2f));
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
         gm.timer = 2f;
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
-        Assert.Equal(2f, DataManager.Instance.BestTimeSurvived);
-        Assert.True(gm.gameOverPanel.IsShown);
+        Assert.Equal(2f, DataManager.Instance!.BestTimeSurvived);
+        Assert.True(gm.gameOverPanel!.IsShown);
         Assert.Null(gm.askToRevivePanel);
         gm.timer = 2.5f;
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
@@ -133,15 +133,15 @@ public class RunControllerTests
     public void ATournamentTurnHandsItsTimeToTheTournament()
     {
         using var dir = new TempDir();
-        MultiplayerGlobalManager contest = null;
+        MultiplayerGlobalManager contest = null!;
         var w = RunWorld.Start(dir, "MultiplayerGameplay", RunWorld.Save(), beforeScene: world =>
             world.BuildScene(() => contest = new GameObject("Tournament").AddComponent<MultiplayerGlobalManager>()));
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         Assert.True(gm.Multiplayer);
         RunWorld.PastCountdown(w);
         gm.timer = 12.5f;
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
-        Assert.True(gm.gameOverPanel.IsShown);
+        Assert.True(gm.gameOverPanel!.IsShown);
         Assert.Equal(12.5f, contest.allPlayerTimes[0][0]);
         Assert.Equal(1, contest.TotalGamesPlayed);
     }
@@ -154,15 +154,15 @@ public class RunControllerTests
     {
         using var dir = new TempDir();
         int language = turnsBefore == 3 ? 1 : 0;
-        MultiplayerGlobalManager contest = null;
+        MultiplayerGlobalManager contest = null!;
         var w = RunWorld.Start(dir, "MultiplayerGameplay", RunWorld.Save(language: language), beforeScene: world =>
             world.BuildScene(() => contest = new GameObject("Tournament").AddComponent<MultiplayerGlobalManager>()));
         w.Step();
         for (int i = 0; i < (turnsBefore == 3 ? 1 : turnsBefore); i++) { contest.UpdateCurrentPlayerTime(30f, contest.CurrentPlayer); contest.UpdateTotalGamesPlayed(); }
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
-        var panel = gm.gameOverPanel.GetComponent<GameFinishedMultiplayer>();
+        var panel = gm.gameOverPanel!.GetComponent<GameFinishedMultiplayer>()!;
         string expected = language == 1 ? LanguageManager.Shape(caption) : caption;
         Assert.Equal(expected, panel.confirmGameCaption.Content);
     }
@@ -172,7 +172,7 @@ public class RunControllerTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 3));
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         w.Step();
         w.RaiseFocus(false);
         Assert.False(Time.IsRunning);
@@ -201,13 +201,13 @@ public class RunControllerTests
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: level, coins: coins, sensitivity: sensitivity, language: language));
         var ap = Autopilot.Create(true);
         GameHost.RunSeconds(w, 20f);
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         gm.UpdateCoins(1);
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         GameHost.RunSeconds(w, 1f);
         Assert.Equal(0, RunWorld.ErrorLines(w));
-        Assert.Equal(GameplaySceneBuilder.SegmentCount, ObstacleSpawner.Instance.LiveGroups.Count);
-        Assert.Equal(LevelsManager.TierOf(LevelsManager.PlayableLevel(level)) ?? 0, LevelsManager.Instance.DeclaredDifficulty);
+        Assert.Equal(GameplaySceneBuilder.SegmentCount, ObstacleSpawner.Instance!.LiveGroups.Count);
+        Assert.Equal(LevelsManager.TierOf(LevelsManager.PlayableLevel(level)) ?? 0, LevelsManager.Instance!.DeclaredDifficulty);
         ap.Enabled = false;
     }
 }

@@ -14,7 +14,7 @@ internal static class RunWorld
            + ",\"BestTimeSurvived\":" + best.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"MusicOn\":1,\"SoundOn\":1,\"GlowFxOn\":0,\"ControlType\":" + control
            + ",\"Sensitivity\":" + sensitivity.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"LanguageIndex\":" + language + ",\"PrivacyAgreed\":1}";
 
-    public static World Start(TempDir dir, string scene, string save = null, int seed = 1, Action<World> beforeScene = null, string ads = "instant")
+    public static World Start(TempDir dir, string scene, string? save = null, int seed = 1, Action<World>? beforeScene = null, string ads = "instant")
     {
         if (save != null) File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", save);
         if (beforeScene == null) return GameHost.CreateHeadless(dir.Path, scene, seed, ads);
@@ -27,20 +27,20 @@ internal static class RunWorld
     /// <summary>Steps until the first countdown has ended and the run moves.</summary>
     public static void PastCountdown(World w)
     {
-        for (int i = 0; i < 400 && (GameManager.Instance.IsCountingDown || w.Clock.FrameCount < 3); i++) w.Step();
+        for (int i = 0; i < 400 && (GameManager.Instance!.IsCountingDown || w.Clock.FrameCount < 3); i++) w.Step();
         w.Step();
     }
 
     /// <summary>Lets the ship pass through everything, for tests of the clock.</summary>
     public static void Ghost()
     {
-        foreach (var s in GameManager.Instance.playerScript.SphereColliders) s.Enabled = false;
+        foreach (var s in GameManager.Instance!.playerScript!.SphereColliders) s.Enabled = false;
     }
 
     /// <summary>Gives the ship its contacts back after <see cref="Ghost"/>.</summary>
     public static void Unghost()
     {
-        foreach (var s in GameManager.Instance.playerScript.SphereColliders) s.Enabled = true;
+        foreach (var s in GameManager.Instance!.playerScript!.SphereColliders) s.Enabled = true;
     }
 
     public static int ErrorLines(World w)

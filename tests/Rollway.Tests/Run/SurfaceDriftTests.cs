@@ -13,8 +13,8 @@ public class SurfaceDriftTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 200));
-        var mat = GameplayParts.Current.TrackMaterial;
-        var drift = EngineObject.FindFirstObjectByType<MaterialMovementScript>();
+        var mat = GameplayParts.Current!.TrackMaterial;
+        var drift = EngineObject.FindFirstObjectByType<MaterialMovementScript>()!;
         Assert.Equal(new Vector4(0.03f, 0.01f, -0.01f, 0f), mat.GetVector("_QOffset"));
         RunWorld.PastCountdown(w);
         RunWorld.Ghost();
@@ -23,7 +23,7 @@ public class SurfaceDriftTests
         var q = mat.GetVector("_QOffset");
         Assert.True(q.X < 0.03f - 0.003f && q.X > 0.03f - 0.0045f);
         Assert.Equal(0.01f, q.Y);
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         GameHost.RunSeconds(w, 1f);
         Assert.Equal(q.X, mat.GetVector("_QOffset").X, 4);

@@ -12,8 +12,8 @@ public class TrackAndSpawnerTests
     private static (World w, ObstacleSpawner spawner, GameManager gm) Bare(TempDir dir, int templates, bool ordered, int seed = 1)
     {
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu", seed);
-        ObstacleSpawner spawner = null;
-        GameManager gm = null;
+        ObstacleSpawner spawner = null!;
+        GameManager gm = null!;
         w.BuildScene(() =>
         {
             var prefabs = new Prefab[templates];
@@ -52,7 +52,7 @@ public class TrackAndSpawnerTests
         w.Step(1f / 60f);
         Assert.Equal(1, spawner.obstacleIndex);
         Assert.Equal(0f, spawner.timer);
-        Assert.Equal("template1", spawner.SpawnObstacles(Vector3.Zero, false).Name);
+        Assert.Equal("template1", spawner.SpawnObstacles(Vector3.Zero, false)!.Name);
         spawner.obstacleIndex = 2;
         spawner.timer = 1f;
         w.Step(1f / 60f);
@@ -75,7 +75,7 @@ public class TrackAndSpawnerTests
         using var dir = new TempDir();
         var (_, spawner, _) = Bare(dir, 3, ordered: false, seed: 11);
         var seen = new HashSet<string>();
-        for (int i = 0; i < 60; i++) seen.Add(spawner.SpawnObstacles(Vector3.Zero, false).Name);
+        for (int i = 0; i < 60; i++) seen.Add(spawner.SpawnObstacles(Vector3.Zero, false)!.Name);
         Assert.Equal(new HashSet<string> { "template0", "template1", "template2" }, seen);
         Assert.Equal(60, spawner.LiveGroups.Count);
     }
@@ -86,7 +86,7 @@ public class TrackAndSpawnerTests
         using var dir = new TempDir();
         var (w, spawner, gm) = Bare(dir, 1, ordered: false);
         gm.TrackSpeed = 0f;
-        var first = spawner.SpawnObstacles(new Vector3(0, 0, 9f), false);
+        var first = spawner.SpawnObstacles(new Vector3(0, 0, 9f), false)!;
         w.Step();
         Assert.Same(first, spawner.LiveGroups[0]);
         first.Transform.Position = new Vector3(0, 0, 10f);
@@ -96,7 +96,7 @@ public class TrackAndSpawnerTests
         Assert.Same(first, spawner.LiveGroups[0]);
         Assert.Equal(-50f, first.Transform.Position.Z);
         // A group no longer in the list is still removed and replaced.
-        var stray = spawner.SpawnObstacles(Vector3.Zero, false);
+        var stray = spawner.SpawnObstacles(Vector3.Zero, false)!;
         spawner.obstacleObjects.Remove(stray);
         spawner.DestroyObstacle(stray);
         w.Step();
@@ -111,8 +111,8 @@ public class TrackAndSpawnerTests
         using var dir = new TempDir();
         var (w, spawner, gm) = Bare(dir, 1, ordered: false);
         gm.TrackSpeed = 7.3f;
-        var g = spawner.SpawnObstacles(new Vector3(0, 0, -20), false);
-        Assert.Equal(7.3f, g.GetComponent<ObstacleMovementScript>().ObstacleParentSpeed);
+        var g = spawner.SpawnObstacles(new Vector3(0, 0, -20), false)!;
+        Assert.Equal(7.3f, g.GetComponent<ObstacleMovementScript>()!.ObstacleParentSpeed);
         Assert.Equal(Quaternion.Identity, g.Transform.Rotation);
     }
 
@@ -124,7 +124,7 @@ public class TrackAndSpawnerTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 2));
-        var seg = GameplayParts.Current.Tracks[3];
+        var seg = GameplayParts.Current!.Tracks[3];
         float start = seg.Transform.Position.Z;
         w.Step(1f / 60f);
         seg.distanceToRestart = start + distance;
@@ -142,8 +142,8 @@ public class TrackAndSpawnerTests
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 2, sensitivity: 0.35f));
         w.Step();
-        var seg = GameplayParts.Current.Tracks[0];
-        var group = ObstacleSpawner.Instance.LiveGroups[5];
+        var seg = GameplayParts.Current!.Tracks[0];
+        var group = ObstacleSpawner.Instance!.LiveGroups[5];
         float z = seg.Transform.Position.Z, gz = group.Transform.Position.Z;
         w.Input.SteerOverride = 1f;
         w.Step(1f / 60f);
@@ -166,13 +166,13 @@ public class TrackAndSpawnerTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 45));
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         GameHost.RunSeconds(w, 1f);
-        Assert.True(gm.playerScript.IsReviving);
+        Assert.True(gm.playerScript!.IsReviving);
         // Put a piece and a coin right on the ship while the countdown sweeps: both must go, unfelt.
         var ship = gm.playerScript.Transform.Position;
-        Transform piece = null, coin = null;
-        foreach (var g in ObstacleSpawner.Instance.LiveGroups)
+        Transform? piece = null, coin = null;
+        foreach (var g in ObstacleSpawner.Instance!.LiveGroups)
             foreach (var child in g.Transform.Children)
             {
                 if (!child.GameObject.ActiveInHierarchy) continue;
@@ -198,20 +198,20 @@ public class TrackAndSpawnerTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "IronManMode", RunWorld.Save());
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
         for (int i = 0; i < 60 * 30 && !gm.IsGameOver; i++) w.Step();
         Assert.True(gm.IsGameOver);
-        var ship = gm.playerScript;
+        var ship = gm.playerScript!;
         Assert.All(ship.SphereColliders, s => Assert.False(s.Enabled));
-        Assert.True(ship.GetComponent<CrashAnimation>().Enabled);
+        Assert.True(ship.GetComponent<CrashAnimation>()!.Enabled);
         Assert.Equal(1, w.Input.VibrateCount);
         GameHost.RunSeconds(w, 1f);
-        Assert.True(ship.GetComponent<CrashAnimation>().Elapsed > 0.5f);
+        Assert.True(ship.GetComponent<CrashAnimation>()!.Elapsed > 0.5f);
         ship.OnReviveMode(true);
         Assert.All(ship.SphereColliders, s => Assert.True(s.Enabled));
         Assert.Equal(15f, ship.SphereColliders[0].Radius);
-        Assert.False(ship.GetComponent<CrashAnimation>().Enabled);
+        Assert.False(ship.GetComponent<CrashAnimation>()!.Enabled);
     }
 
     [Fact]
@@ -219,12 +219,12 @@ public class TrackAndSpawnerTests
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 3, coins: 4));
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
         RunWorld.Ghost();
         // Coins are picked up where the ship is, at the bottom of the tunnel: take the lowest one.
-        CoinScript coin = null;
-        foreach (var g in ObstacleSpawner.Instance.LiveGroups)
+        CoinScript? coin = null;
+        foreach (var g in ObstacleSpawner.Instance!.LiveGroups)
             for (int i = 0; i < g.Transform.ChildCount; i++)
             {
                 var c = g.Transform.GetChild(i).GameObject.GetComponent<CoinScript>();
@@ -237,15 +237,15 @@ public class TrackAndSpawnerTests
             foreach (var child in g.Transform.Children)
                 if (child.GameObject.Tag == "Obstacle" && child.GameObject.GetComponent<Collider>() is { } c) c.Enabled = false;
         RunWorld.Unghost();
-        coin.Transform.Position = gm.playerScript.Transform.Position;
+        coin.Transform.Position = gm.playerScript!.Transform.Position;
         w.Step(1f / 60f);
         Assert.Equal(1, gm.coinsGathered);
-        Assert.Equal("5", gm.coinsText.Content);
+        Assert.Equal("5", gm.coinsText!.Content);
         Assert.False(gm.IsGameOver);
         coin.Transform.Position = gm.playerScript.Transform.Position;
         w.Step(1f / 60f);
         Assert.Equal(1, gm.coinsGathered);
-        Assert.False(coin.GetComponent<Collider>().Enabled);
+        Assert.False(coin.GetComponent<Collider>()!.Enabled);
         Assert.Null(coin.Transform.Parent);
         float y0 = coin.Transform.Position.Y;
         var spin = mesh.LocalRotation;
@@ -263,20 +263,20 @@ public class TrackAndSpawnerTests
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 3));
         RunWorld.PastCountdown(w);
         RunWorld.Ghost();
-        var spawner = ObstacleSpawner.Instance;
-        GameObject group = null;
-        CoinScript coin = null;
+        var spawner = ObstacleSpawner.Instance!;
+        GameObject group = null!;
+        CoinScript? coin = null;
         foreach (var g in spawner.LiveGroups)
             if ((coin = g.GetComponentInChildren<CoinScript>()) != null) { group = g; break; }
         Assert.NotNull(coin);
-        GameObject block = null;
+        GameObject block = null!;
         foreach (var child in group.Transform.Children)
             if (child.GameObject.Tag == "Obstacle") { block = child.GameObject; break; }
         var coinPose = coin.Transform.LocalPosition;
         var blockPose = block.Transform.LocalRotation;
         int objects = w.ObjectCount;
         // One template only, so the replacement is drawn from this group's own pool.
-        spawner.allObstaclesToSpawn = new[] { group.GetComponent<PooledGroup>().Template };
+        spawner.allObstaclesToSpawn = new[] { group.GetComponent<PooledGroup>()!.Template };
 
         coin.StartCoinAnim();
         w.Step(1f / 60f);
@@ -292,7 +292,7 @@ public class TrackAndSpawnerTests
         Assert.Equal(blockPose, block.Transform.LocalRotation);
         Assert.Same(group.Transform, coin.Transform.Parent);
         Assert.Equal(coinPose, coin.Transform.LocalPosition);
-        Assert.True(coin.GetComponent<Collider>().Enabled);
+        Assert.True(coin.GetComponent<Collider>()!.Enabled);
         Assert.False(coin.IsFlying);
         w.Step(1f / 60f);
         Assert.Same(group.Transform, coin.Transform.Parent);
@@ -307,7 +307,7 @@ public class TrackAndSpawnerTests
         RunWorld.PastCountdown(w);
         RunWorld.Ghost();
         // Long enough for the pools to fill and for groups to be parked and reused.
-        int spawns = ObstacleSpawner.Instance.SpawnCount;
+        int spawns = ObstacleSpawner.Instance!.SpawnCount;
         for (int i = 0; i < 60 * 20; i++) w.Step(1f / 60f);
         Assert.True(ObstacleSpawner.Instance.SpawnCount > spawns);
 

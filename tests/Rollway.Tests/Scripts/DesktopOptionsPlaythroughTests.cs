@@ -50,7 +50,7 @@ public class DesktopOptionsPlaythroughTests
 
         // A restart finds them all, and its own quit leaves the save file as it was.
         var again = new Playthrough(dir).Run(SceneNames.MainMenu, "wait 0.5\nquit\n");
-        var o = OptionsManager.Instance.Current;
+        var o = OptionsManager.Instance!.Current;
         Assert.Equal(0.4f, o.MusicVolume, 3);
         Assert.Equal(0.25f, o.SoundVolume, 3);
         Assert.Equal(1.2f, o.UiScale, 3);
@@ -95,8 +95,8 @@ public class DesktopOptionsPlaythroughTests
         using var dir = new TempDir();
         var script = ChangeEveryOption.Replace("click saveSettingsButton", "click cancelSettingsButton").Replace("rebind SteerRight L\n", "");
         new Playthrough(dir).Save().Run(SceneNames.MainMenu, script);
-        var o = OptionsManager.Instance.Current;
+        var o = OptionsManager.Instance!.Current;
         Assert.True(o.SameAs(new GameOptions { Controls = new InputBindings().ToString() }), "cancel kept a change");
-        Assert.Equal(Key.A, Engine.World.Current.Input.Bindings.Get(InputAction.SteerLeft, 0));
+        Assert.Equal(Key.A, Engine.World.Current!.Input.Bindings.Get(InputAction.SteerLeft, 0));
     }
 }

@@ -11,8 +11,8 @@ namespace Rollway.Tests.Scripts;
 /// </summary>
 internal sealed class Playthrough
 {
-    public World World { get; private set; }
-    public ScriptRunner Runner { get; private set; }
+    public World World { get; private set; } = null!;
+    public ScriptRunner Runner { get; private set; } = null!;
     public TempDir Dir { get; }
 
     public Playthrough(TempDir dir) => Dir = dir;

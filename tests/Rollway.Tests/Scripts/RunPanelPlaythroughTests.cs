@@ -16,7 +16,7 @@ public class RunPanelPlaythroughTests
     {
         using var dir = new TempDir();
         var p = new Playthrough(dir).Save(totalCoins: 0, rebuys: 0).Run(SceneNames.SinglePlayer, CrashAndLook, seed: 3);
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         Assert.True(gm.IsGameOver);
         Assert.Equal(0, gm.CoinsGathered);
         Assert.True(p.Shown("gameCrushedPanel"));
@@ -24,7 +24,7 @@ public class RunPanelPlaythroughTests
         Assert.False(p.Shown("askToRevivePanel"));
         Assert.False(p.Active("gameCrushedPanel/doubleCoinsButton"));
         Assert.True(p.Active("gameCrushedPanel/restartGameButton"));
-        Assert.Equal("0", gm.gameCrushedPanelScript.coinsGathered.Content);
+        Assert.Equal("0", gm.gameCrushedPanelScript!.coinsGathered.Content);
         Assert.Equal("00:40:00", gm.gameCrushedPanelScript.timeRequieredText.Content);
     }
 
@@ -34,17 +34,17 @@ public class RunPanelPlaythroughTests
         using var dir = new TempDir();
         var p = new Playthrough(dir).Save(totalCoins: 50, rebuys: 0, price: 5).Run(SceneNames.SinglePlayer,
             "wait 4.5\nclick gameOverPanel/acceptButton\nwait 2\nquit\n", seed: 3);
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         Assert.True(gm.IsCountingDown); // 3-2-1 after the revive
         Assert.False(p.Shown("gameOverPanel"));
-        Assert.False(gm.homeButton.ActiveSelf); // hidden again by the revive
+        Assert.False(gm.homeButton!.ActiveSelf); // hidden again by the revive
         float revivedAt = gm.RunTime;
 
         using var dir2 = new TempDir();
         var q = new Playthrough(dir2).Save(totalCoins: 50, rebuys: 0, price: 5).Run(SceneNames.SinglePlayer,
             "wait 4.5\nclick gameOverPanel/acceptButton\nautopilot on\nwait 9\nquit\n", seed: 3);
         gm = GameManager.Instance;
-        Assert.False(gm.IsGameOver);
+        Assert.False(gm!.IsGameOver);
         Assert.False(gm.IsCountingDown);
         Assert.True(gm.RunTime > revivedAt + 3f, $"run time {gm.RunTime} should have gone on from {revivedAt}");
         var save = q.QuitAndReadSave();
@@ -58,7 +58,7 @@ public class RunPanelPlaythroughTests
         using var dir = new TempDir();
         var p = new Playthrough(dir).Save(totalCoins: 0, rebuys: 2, price: 5).Run(SceneNames.SinglePlayer,
             "wait 4.5\nclick askToRevivePanel/acceptOfferButton\nautopilot on\nwait 8\nquit\n", seed: 3);
-        var gm = GameManager.Instance;
+        var gm = GameManager.Instance!;
         Assert.Equal(1, p.LogCount("REVIVE PLAYER"));
         Assert.False(gm.IsGameOver);
         Assert.False(p.Shown("askToRevivePanel"));
@@ -75,8 +75,8 @@ public class RunPanelPlaythroughTests
         var p = new Playthrough(dir).Save(totalCoins: 0, levelIndex: 1).Run(SceneNames.SinglePlayer,
             "autopilot on\nwait 44\nclick gameWonPanel/nextLevelButton\nautopilot off\nwait 1\nquit\n", seed: 3);
         Assert.Equal(SceneNames.SinglePlayer, p.World.Scenes.ActiveSceneName);
-        Assert.Equal(2, LevelsManager.Instance.LevelIndex);
-        Assert.False(GameManager.Instance.IsGameWon); // a fresh run of level 2
+        Assert.Equal(2, LevelsManager.Instance!.LevelIndex);
+        Assert.False(GameManager.Instance!.IsGameWon); // a fresh run of level 2
         var save = p.QuitAndReadSave();
         Assert.Equal(2, save.GetProperty("LevelIndex").GetInt32());
     }
@@ -101,12 +101,12 @@ public class RunPanelPlaythroughTests
         using var dir = new TempDir();
         var p = new Playthrough(dir).Save(totalCoins: 3).Run(SceneNames.IronManMode,
             "wait 4.5\nautopilot on\nwait 40\nautopilot off\nclick gameOverPanel/doubleCoinsButton\nwait 1\nquit\n", seed: 1);
-        var gm = GameManager.Instance;
-        var panel = gm._gameOverIronmanScript;
+        var gm = GameManager.Instance!;
+        var panel = gm._gameOverIronmanScript!;
         Assert.Equal(1, p.LogCount("DOUBLE COINS ON PLAYER"));
         int doubled = int.Parse(panel.coinsGatheredText.Content);
         Assert.True(doubled > 0 && doubled % 2 == 0, $"coins shown: {doubled}");
-        Assert.False(p.World.FindByPath("gameOverPanel/doubleCoinsButton").ActiveSelf);
+        Assert.False(p.World.FindByPath("gameOverPanel/doubleCoinsButton")!.ActiveSelf);
         Assert.Equal(0, gm.CoinsGathered); // banked by the doubling
         var save = p.QuitAndReadSave();
         Assert.Equal(3 + doubled, save.GetProperty("TotalCoins").GetInt32());

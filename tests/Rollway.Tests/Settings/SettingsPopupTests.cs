@@ -14,9 +14,9 @@ public sealed class SettingsPopupTests : IDisposable
 
     readonly TempDir dir = new();
     readonly World world;
-    DataManager data;
-    SoundManager sound;
-    SettingsPopupBuilder.Popup popup;
+    DataManager data = null!;
+    SoundManager sound = null!;
+    SettingsPopupBuilder.Popup popup = null!;
 
     public SettingsPopupTests()
     {
@@ -63,12 +63,12 @@ public sealed class SettingsPopupTests : IDisposable
     /// <summary>Click sounds started by an action.</summary>
     int Clicks(Action act)
     {
-        int before = sound.clickSoundSource.OneShotCount;
+        int before = sound.clickSoundSource!.OneShotCount;
         act();
         return sound.clickSoundSource.OneShotCount - before;
     }
 
-    static float Knob(Button toggle) => toggle.Transform.Find("knob").GameObject.RectTransform.AnchoredPosition.X;
+    static float Knob(Button toggle) => toggle.Transform.Find("knob")!.GameObject.RectTransform!.AnchoredPosition.X;
 
     [Theory]
     [InlineData(1, 1, 1, 1)]
@@ -82,8 +82,8 @@ public sealed class SettingsPopupTests : IDisposable
         foreach (var (toggle, value) in cases)
         {
             Assert.Equal(value == 1 ? 52f : -52f, Knob(toggle));
-            Assert.Equal(value == 1, toggle.GetComponent<BasicToggle>().toggle);
-            Assert.Equal(value == 1, toggle.Transform.Find("onFill").GameObject.ActiveSelf);
+            Assert.Equal(value == 1, toggle.GetComponent<BasicToggle>()!.toggle);
+            Assert.Equal(value == 1, toggle.Transform.Find("onFill")!.GameObject.ActiveSelf);
         }
         Assert.Equal(control == 1, popup.ControlTouchText.GameObject.ActiveSelf);
         Assert.Equal(control == 0, popup.ControlTiltText.GameObject.ActiveSelf);
@@ -94,7 +94,7 @@ public sealed class SettingsPopupTests : IDisposable
     public void Music_switch_previews_at_once_cancel_undoes_it_and_apply_keeps_it()
     {
         var m = Open();
-        var music = sound.gameMusicSource;
+        var music = sound.gameMusicSource!;
         Assert.True(music.IsPlaying);
 
         Click(m.musicToggle);
@@ -118,7 +118,7 @@ public sealed class SettingsPopupTests : IDisposable
     public void Switching_music_on_and_applying_starts_the_music_when_it_was_saved_off()
     {
         var m = Open(music: 0);
-        Assert.False(sound.gameMusicSource.IsPlaying);
+        Assert.False(sound.gameMusicSource!.IsPlaying);
         Click(m.musicToggle);
         Assert.True(sound.gameMusicSource.IsPlaying);
         m.SaveInfo();
@@ -163,7 +163,7 @@ public sealed class SettingsPopupTests : IDisposable
     public void Slider_works_on_a_copy_that_cancel_restores_and_apply_commits()
     {
         var m = Open(sensitivity: 0.35f);
-        Assert.Equal(0.35f, m.sensitivitySlider.Value);
+        Assert.Equal(0.35f, m.sensitivitySlider!.Value);
         Assert.Equal((0.1f, 1f), (m.sensitivitySlider.MinValue, m.sensitivitySlider.MaxValue));
 
         m.sensitivitySlider.Value = 0.8f;
@@ -185,7 +185,7 @@ public sealed class SettingsPopupTests : IDisposable
         var m = Open();
         Click(m.glowFxToggle);
         Click(m.controlTypeToggle);
-        m.sensitivitySlider.Value = 0.5f;
+        m.sensitivitySlider!.Value = 0.5f;
         m.SaveInfo();
         Assert.Equal((1, 1, 0.5f), (data.GlowFxOn, data.ControlType, data.Sensitivity));
         Assert.False(File.Exists(DataManager.SaveFilePath));
@@ -223,15 +223,15 @@ public sealed class SettingsPopupTests : IDisposable
     [InlineData("file:///etc/passwd", "https://rollway.example")]
     [InlineData("javascript:alert(1)", "https://rollway.example")]
     [InlineData("not a url", "https://rollway.example")]
-    public void Links_open_the_configured_site_with_fixed_paths(string site, string expectedOrigin)
+    public void Links_open_the_configured_site_with_fixed_paths(string? site, string expectedOrigin)
     {
         if (site != null) File.WriteAllText(dir.File(GameConfig.FileName), $"{{\"Links.Site\":\"{site}\"}}");
         GameConfig.Reload();
         var m = Open();
         int clicks = Clicks(() =>
         {
-            Click(m.privacyPolicyButton);
-            Click(m.termsOfServiceButton);
+            Click(m.privacyPolicyButton!);
+            Click(m.termsOfServiceButton!);
         });
         Assert.Equal(new[] { expectedOrigin + "/privacy-policy", expectedOrigin + "/tos" }, world.Platform.OpenedUrls);
         Assert.Equal(2, clicks);
@@ -241,12 +241,12 @@ public sealed class SettingsPopupTests : IDisposable
     public void Credits_open_over_the_popup_and_close_without_touching_it()
     {
         var m = Open();
-        Assert.False(popup.CreditsPanel.ActiveSelf);
-        Click(m.creditsButton);
+        Assert.False(popup.CreditsPanel!.ActiveSelf);
+        Click(m.creditsButton!);
         Run(0.4f);
         Assert.True(popup.CreditsPanel.ActiveSelf);
         Assert.False(world.UI.IsReachable(m.saveSettingsButton)); // the credits cover the popup
-        Click(popup.CreditsCloseButton);
+        Click(popup.CreditsCloseButton!);
         Run(0.1f);
         Assert.False(popup.CreditsPanel.ActiveSelf);
         Assert.True(popup.IsShown);
@@ -296,19 +296,19 @@ public sealed class BasicToggleTests : IDisposable
     [InlineData(false)]
     public void Knob_alternates_with_its_mirror_and_captions_flip(bool onCanvas)
     {
-        GameObject on = null, off = null;
-        BasicToggle toggle = null;
-        Func<Vector3> knobAt = null;
+        GameObject on = null!, off = null!;
+        BasicToggle toggle = null!;
+        Func<Vector3> knobAt = null!;
         world.BuildScene(() =>
         {
             var root = onCanvas ? UIKit.Canvas("Canvas").GameObject : new GameObject("root");
             var knob = onCanvas ? UIKit.Node(root.Transform, "knob").Pos(40, 0).GameObject : new GameObject("knob", root.Transform);
             if (!onCanvas) knob.Transform.LocalPosition = new Vector3(40, 0, 0);
-            knobAt = onCanvas ? () => new Vector3(knob.RectTransform.AnchoredPosition, 0) : () => knob.Transform.LocalPosition;
+            knobAt = onCanvas ? () => new Vector3(knob.RectTransform!.AnchoredPosition, 0) : () => knob.Transform.LocalPosition;
             on = new GameObject("on", root.Transform);
             off = new GameObject("off", root.Transform);
             off.SetActive(false);
-            toggle = root.AddComponent(new BasicToggle { toggleButton = knob.Transform, onToggleTexts = new[] { on, off } }) as BasicToggle;
+            toggle = root.AddComponent(new BasicToggle { toggleButton = knob.Transform, onToggleTexts = new[] { on, off } }) as BasicToggle ?? throw new InvalidOperationException();
         });
         Assert.True(toggle.toggle);
         Assert.Equal(new Vector3(40, 0, 0), toggle.toggleInitialPos);

@@ -16,7 +16,7 @@ public class StartupTests
         var world = new World(new HeadlessBackend(), TempDir());
         world.Platform.Log.EchoToConsole = false;
         int loads = 0;
-        GameStartupManager manager = null;
+        GameStartupManager manager = null!;
         world.Scenes.Register("Logo", () => manager = new GameObject("ctl").AddComponent<GameStartupManager>());
         world.Scenes.Register("MainMenu", () => { loads++; new GameObject("menu"); });
         world.LoadSceneNow("Logo");
@@ -88,7 +88,7 @@ public class StartupTests
         world.Platform.Log.EchoToConsole = false;
         world.Platform.InternetReachability = net;
         LocalGameServices.Deactivate();
-        GameServicesAuthenticator auth = null;
+        GameServicesAuthenticator auth = null!;
         world.Scenes.Register("S", () =>
         {
             auth = new GameObject("auth").AddComponent<GameServicesAuthenticator>();

@@ -119,7 +119,7 @@ public sealed class OcrTests(ITestOutputHelper output)
         _ => c,
     };
 
-    private static string Tesseract
+    private static string? Tesseract
     {
         get
         {

@@ -130,7 +130,7 @@ public sealed class PngImage
     }
 
     /// <summary>Why the frame looks blank or nearly uniform, or null when it shows a picture.</summary>
-    public string BlankReason(double minStdDev = 6.0, int minColours = 200)
+    public string? BlankReason(double minStdDev = 6.0, int minColours = 200)
     {
         double sd = LuminanceStdDev();
         int colours = DistinctColours();

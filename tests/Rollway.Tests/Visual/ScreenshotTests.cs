@@ -13,7 +13,7 @@ namespace Rollway.Tests.Visual;
 public sealed class ScreenshotTests(ITestOutputHelper output)
 {
     /// <summary>One game run: its start, its save file and the script that takes the pictures.</summary>
-    public sealed record Scenario(string Name, string Scene, int Language, bool Accepted, int Coins, string[] Extra, string Script);
+    public sealed record Scenario(string Name, string? Scene, int Language, bool Accepted, int Coins, string[] Extra, string Script);
 
     private const string Settle = "wait 1.2";
 

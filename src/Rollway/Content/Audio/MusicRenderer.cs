@@ -22,16 +22,17 @@ internal sealed class MusicRenderer
     private readonly float[] right;
     private readonly float[] send;
     private readonly float[] duck;
-    private float[][] work;
+    private float[][]? work;
 
     // The mixing buffers of one render, kept for the next: the themes are built one after another,
     // so they share one set instead of each leaving ~35 MB behind for the collector.
     private static readonly object WorkLock = new();
-    private static float[][] spareWork;
+    private static float[][]? spareWork;
     private readonly Dictionary<long, float[]> cache = new();
     private SynthNoise humanise;
 
-    private float[] kick, clap, hatClosed, hatOpen, cymbal, riser;
+    // The drum voices are made at the start of Run, before any bar is played.
+    private float[] kick = null!, clap = null!, hatClosed = null!, hatOpen = null!, cymbal = null!, riser = null!;
 
     private MusicRenderer(SongPlan plan)
     {
@@ -62,7 +63,7 @@ internal sealed class MusicRenderer
 
     private static float[][] RentWork(int length)
     {
-        float[][] set;
+        float[][]? set;
         lock (WorkLock) { set = spareWork; spareWork = null; }
         if (set == null || set[0].Length < length)
         {

@@ -3,26 +3,26 @@ namespace Rollway.Content;
 /// <summary>Everything that makes one theme itself: tempo, harmony, patterns, arrangement and colour.</summary>
 internal sealed class SongPlan
 {
-    public string Name;
+    public string Name = null!;
     /// <summary>Chosen so a sixteenth is a whole number of samples: bars then tile the loop exactly.</summary>
     public int Bpm;
     public int Bars;
     public uint Seed;
     /// <summary>MIDI note of the key's tonic; chord roots are semitones above it.</summary>
     public int KeyRoot;
-    public SongChord[] Progression;
+    public SongChord[] Progression = null!;
     public int BarsPerChord = 1;
-    public MusicLayer[] Arrangement;
+    public MusicLayer[] Arrangement = null!;
 
     /// <summary>Bass hits per bar: sixteenth step, length in sixteenths, octave offset.</summary>
-    public (int Step, int Length, int Octave)[] BassPattern;
+    public (int Step, int Length, int Octave)[] BassPattern = null!;
     /// <summary>Kick steps in a bar.</summary>
     public int[] KickSteps = { 0, 4, 8, 12 };
     public int[] ClapSteps = { 4, 12 };
     /// <summary>Sixteen indices into the arpeggio's ladder of chord tones.</summary>
-    public int[] ArpPattern;
+    public int[] ArpPattern = null!;
     /// <summary>A four-bar melody over the chord-tone ladder: step within the phrase, length, ladder index.</summary>
-    public (int Step, int Length, int Tone)[] Motif;
+    public (int Step, int Length, int Tone)[] Motif = null!;
 
     public int PadLow = 55;
     public int ArpLow = 64;

@@ -20,9 +20,9 @@ public sealed record GameEvent(double Time, string What, string Detail)
 /// </summary>
 public sealed class ListenedRun
 {
-    public Recording Sound { get; private init; }
-    public IReadOnlyList<GameEvent> Events { get; private init; }
-    public GameProcess.Result Game { get; private init; }
+    public Recording Sound { get; private init; } = null!;
+    public IReadOnlyList<GameEvent> Events { get; private init; } = null!;
+    public GameProcess.Result Game { get; private init; } = null!;
 
     /// <summary>The settings a player left in the save file before this start.</summary>
     public sealed record Save(int MusicOn = 1, int SoundOn = 1, int GlowFxOn = 0, float MusicVolume = 1f, float SoundVolume = 1f);
@@ -35,7 +35,7 @@ public sealed class ListenedRun
     public double StepTime(int line) =>
         Events.First(e => e.What == "step" && e.Detail.StartsWith(line.ToString(CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal)).Time;
 
-    public static ListenedRun Play(string scene, string script, Save save = null, string ads = "instant", int seed = 4)
+    public static ListenedRun Play(string scene, string script, Save? save = null, string ads = "instant", int seed = 4)
     {
         SoundServer.EnsureReachable();
         using var dir = new TempDir();

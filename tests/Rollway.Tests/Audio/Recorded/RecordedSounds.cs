@@ -3,7 +3,7 @@ using Xunit.Sdk;
 namespace Rollway.Tests.Audio.Recorded;
 
 /// <summary>A game the recorded tests listen to: where it starts, what the script does, what the save file says.</summary>
-public sealed record Scenario(string Scene, string Script, ListenedRun.Save Save = null, string Ads = "instant");
+public sealed record Scenario(string Scene, string Script, ListenedRun.Save? Save = null, string Ads = "instant");
 
 /// <summary>Every recorded game of the suite, longest first so it is not the last to finish.</summary>
 public static class Scenarios

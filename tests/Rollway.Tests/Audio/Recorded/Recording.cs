@@ -140,7 +140,7 @@ public static class Spectrum
     /// refined between bins. With `before`, what was already sounding is taken away first, so the
     /// tail of an earlier note does not hide a new one.
     /// </summary>
-    public static double PeakFrequency(float[] block, int rate, double lo, double hi, float[] before = null)
+    public static double PeakFrequency(float[] block, int rate, double lo, double hi, float[]? before = null)
     {
         var mag = Magnitudes(block);
         if (before != null)

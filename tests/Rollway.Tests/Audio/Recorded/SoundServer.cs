@@ -15,12 +15,12 @@ public static class SoundServer
     public static bool Required =>
         GameProcess.InCi || string.Equals(Environment.GetEnvironmentVariable(RequireVariable), "require", StringComparison.OrdinalIgnoreCase);
 
-    private static readonly Lazy<string> unreachable = new(Probe);
+    private static readonly Lazy<string?> unreachable = new(Probe);
 
     /// <summary>Why no server can be used, or null when one answers.</summary>
-    public static string Unreachable => unreachable.Value;
+    public static string? Unreachable => unreachable.Value;
 
-    public static string SkipReason =>
+    public static string? SkipReason =>
         Unreachable == null || Required ? null
         : $"{Unreachable}; start one as README 'Audio tests' shows, or set {RequireVariable}=require to make this a failure";
 
@@ -29,7 +29,7 @@ public static class SoundServer
         if (Unreachable != null) Assert.Fail($"a sound server is required here, but {Unreachable}");
     }
 
-    private static string Probe()
+    private static string? Probe()
     {
         if (Pactl(out _, "info") is var (ok, why) && ok) return null;
         return why;
@@ -45,7 +45,7 @@ public static class SoundServer
         return new NullSink(name, module);
     }
 
-    internal static (bool ok, string why) Pactl(out string output, params string[] args)
+    internal static (bool ok, string? why) Pactl(out string output, params string[] args)
     {
         output = "";
         var psi = new ProcessStartInfo("pactl") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
