@@ -23,7 +23,8 @@ internal sealed class UIHitTesting
         {
             var g = targets[i];
             if (g.destroyed || !g.GameObject.activeInHierarchy || !g.Enabled) continue;
-            var rt = g.RectTransform;
+            // A graphic off the UI (no rect transform) is never hit.
+            var rt = g.GameObject.RectTransform;
             if (rt?.Canvas is not { } cv) continue;
             if (rt.ContainsCanvasPoint(ToCanvas(screen, cv))) return g;
         }
