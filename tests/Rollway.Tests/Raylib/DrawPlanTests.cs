@@ -165,8 +165,8 @@ public sealed class DrawPlanTests
         Assert.True(plan.InstanceCount > 100, $"{plan.InstanceCount} pieces drawn");
         Assert.True(plan.RunCount * 5 < plan.InstanceCount, $"{plan.RunCount} runs for {plan.InstanceCount} pieces");
         // The tunnel wall lies behind every piece inside it: drawn after them, the depth test spares it the pixels they cover.
-        int RunOf(string material) => Enumerable.Range(0, plan.OpaqueRunCount).First(i => plan.Drawn[plan.Runs[i].First].Material.Name == material);
-        var order = string.Join(", ", Enumerable.Range(0, plan.OpaqueRunCount).Select(i => $"{plan.Drawn[plan.Runs[i].First].Material.Name}:{plan.Runs[i].Count}@{plan.Runs[i].Depth:0}/{plan.Runs[i].BlockDepth:0}"));
+        int RunOf(string material) => Enumerable.Range(0, plan.OpaqueRunCount).First(i => plan.Drawn[plan.Runs[i].First].Material!.Name == material);
+        var order = string.Join(", ", Enumerable.Range(0, plan.OpaqueRunCount).Select(i => $"{plan.Drawn[plan.Runs[i].First].Material!.Name}:{plan.Runs[i].Count}@{plan.Runs[i].Depth:0}/{plan.Runs[i].BlockDepth:0}"));
         Assert.True(RunOf("track") > RunOf("obstacle") && RunOf("track") > RunOf("coin"), order);
         world.RunQuit();
     }
