@@ -5,8 +5,8 @@ using Rollway.Tests.Quality;
 namespace Rollway.Tests.Raylib;
 
 /// <summary>
-/// One raylib window for every window test (raylib keeps a single window per process). Without a
-/// display it starts its own Xvfb; without Xvfb the window tests pass as no-ops.
+/// One raylib window for every window test (raylib keeps a single window per process), on an Xvfb
+/// of its own where there is one; without Xvfb or a display the window tests pass as no-ops.
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
@@ -17,10 +17,10 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            if (!StartXvfb()) { Skipped = "no display and no Xvfb"; return; }
-        }
+        // A display of its own where Xvfb is at hand: a game window on a shared display could take
+        // the focus, and the pause that follows would show up in these tests' frames.
+        bool shown = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!StartXvfb(shown) && !shown) { Skipped = "no display and no Xvfb"; return; }
         // Software GL would otherwise take every core and starve timing tests running beside us.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) setenv("LP_NUM_THREADS", "4", 1);
         // Its drawing threads start with the window and keep the niceness they start with: ahead
@@ -40,13 +40,16 @@ public sealed class WindowFixture : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
 
-    private bool StartXvfb()
+    private bool StartXvfb(bool shown)
     {
         if (GameProcess.XvfbRun == null) return false;
         display = Displays.Start("1280x800x24");
-        // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not touch.
+        Displays.SetNiceness(display, Niceness.Windowed);
+        // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not
+        // touch: the window opens there, while games started later keep the display the suite was
+        // given (and only without one get this one too).
         setenv("DISPLAY", display, 1);
-        Environment.SetEnvironmentVariable("DISPLAY", display);
+        if (!shown) Environment.SetEnvironmentVariable("DISPLAY", display);
         return true;
     }
 

@@ -59,9 +59,9 @@ public static class Scenarios
 }
 
 /// <summary>
-/// Runs the recorded games first, a few side by side and ahead of the rest of the suite for the
-/// processor (see ListenedRun), so a busy machine does not starve their sound; each test then
-/// checks its own recording.
+/// Runs the recorded games once the rest of the suite is done, a few side by side and ahead of
+/// anything else for the processor (see ListenedRun), so a busy machine does not starve their
+/// sound; each test then checks its own recording.
 /// </summary>
 public sealed class RecordedSounds
 {
@@ -101,8 +101,10 @@ public sealed class RecordedSounds
     }
 }
 
+// On their own after the rest: even well ahead for the processor, games sharing a full machine
+// drop out where no player would hear it.
 [Trait("Speed", "slow")]
-[CollectionDefinition(Name)]
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RecordedSoundCollection : ICollectionFixture<RecordedSounds>
 {
     public const string Name = "recorded sound";
