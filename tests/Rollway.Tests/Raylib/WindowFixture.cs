@@ -11,7 +11,21 @@ namespace Rollway.Tests.Raylib;
 public sealed class WindowFixture : IDisposable
 {
     private string? display;
-    public RaylibBackend? Backend { get; }
+    private readonly RaylibBackend? backend;
+
+    /// <summary>
+    /// The window. The thread that asks for it draws the frames, and it is put ahead of the
+    /// headless work beside it like the window's own drawing threads: a frame that takes over a
+    /// second reads to the game as a minimised window coming back, and pauses the run.
+    /// </summary>
+    public RaylibBackend? Backend
+    {
+        get
+        {
+            if (backend != null) Niceness.SetCallingThread(Niceness.Windowed);
+            return backend;
+        }
+    }
     public string? Skipped { get; }
     public const int Width = 960, Height = 540;
 
@@ -30,9 +44,8 @@ public sealed class WindowFixture : IDisposable
         Niceness.SetCallingThread(Niceness.Windowed);
         try
         {
-            if (!RaylibBackend.TryCreate(out var backend, out var error, new RaylibOptions { Width = Width, Height = Height, Audio = false }))
+            if (!RaylibBackend.TryCreate(out backend, out var error, new RaylibOptions { Width = Width, Height = Height, Audio = false }))
                 throw new InvalidOperationException("window: " + error);
-            Backend = backend;
         }
         finally { Niceness.SetCallingThread(niceness); }
     }
@@ -55,7 +68,7 @@ public sealed class WindowFixture : IDisposable
 
     public void Dispose()
     {
-        Backend?.Shutdown();
+        backend?.Shutdown();
         Displays.Stop(display);
     }
 }
