@@ -73,6 +73,7 @@ public static class FrameBench
             optimized.Frame(shotOptimized);
             var (rawDiff, rawOff) = Picture.Difference(shotEngine, shotRaw);
             var (optDiff, optOff) = Picture.Difference(shotEngine, shotOptimized);
+            var (optRawDiff, _) = Picture.Difference(shotRaw, shotOptimized);
             KeepPictures(args, dir, glow, width, height);
             for (int i = 0; i < 30; i++) { raw.Frame(); optimized.Frame(); }
 
@@ -83,12 +84,13 @@ public static class FrameBench
             results.Add($"\"{(glow ? "glowOn" : "glowOff")}\":{{\"bloom\":{(cam.Bloom.Enabled ? "true" : "false")},"
                 + $"{Stats.SpreadJson("engine", times[0])},{Stats.SpreadJson("raw", times[1])},{Stats.SpreadJson("optimized", times[2])},"
                 + $"\"ratio\":{GameBench.F(em / rm)},\"ratioOptimized\":{GameBench.F(em / om)},"
-                + $"\"pictureDifference\":{Fine(rawDiff)},\"pixelsOff\":{Fine(rawOff)},\"pictureDifferenceOptimized\":{Fine(optDiff)},\"pixelsOffOptimized\":{Fine(optOff)},"
+                + $"\"pictureDifference\":{Fine(rawDiff)},\"pixelsOff\":{Fine(rawOff)},\"pictureDifferenceOptimized\":{Fine(optDiff)},\"pixelsOffOptimized\":{Fine(optOff)},\"pictureDifferenceOptimizedToRaw\":{Fine(optRawDiff)},"
                 + $"\"draws\":{raw.Draws},\"optimizedDraws\":{optimized.Draws},\"skyAfterOpaque\":{(optimized.SkyAfterOpaque ? "true" : "false")},\"uiQuads\":{captured.Quads.Length}}}");
             targets.AtMost("engineOverRaw" + name, em / rm, 0.6)
                 .AtMost("engineOverOptimized" + name, em / om, 1.10)
                 .AtMost("pictureDifference" + name, rawDiff, SameLook)
-                .AtMost("pictureDifferenceOptimized" + name, optDiff, SameLook);
+                .AtMost("pictureDifferenceOptimized" + name, optDiff, SameLook)
+                .AtMost("pictureDifferenceOptimizedToRaw" + name, optRawDiff, SameLook);
             raw.Unload();
             optimized.Unload();
             captured.Unload();

@@ -14,7 +14,7 @@ namespace Rollway.Bench;
 /// all tunnel segments), the instance matrices uploaded once a frame, draws grouped by shader and
 /// material so view, projection and material uniforms are set once per change, the sky drawn after
 /// the opaque meshes at the far plane so only the pixels they leave are shaded, the bloom blurred at
-/// quarter size in fewer passes, and the compose written straight to the screen with the UI on top
+/// quarter size (bright pass included) in fewer passes, and the compose written straight to the screen with the UI on top
 /// (no final target, no blit).
 /// </summary>
 internal sealed unsafe class OptimizedLoop
@@ -40,7 +40,7 @@ internal sealed unsafe class OptimizedLoop
     private readonly FrameShaders passes = new();
     private readonly List<Batch> opaque = new(), transparent = new();
     private readonly uint skyVao;
-    private readonly RenderTexture2D scene, half, quarterA, quarterB;
+    private readonly RenderTexture2D scene, quarterA, quarterB;
     private readonly bool skyLast;
 
     public int Draws => opaque.Count + transparent.Count + (s.HasSky ? 1 : 0);
@@ -83,10 +83,9 @@ internal sealed unsafe class OptimizedLoop
 
         int w = s.Width, h = s.Height;
         scene = RL.LoadRenderTexture(w, h);
-        half = RL.LoadRenderTexture(Math.Max(1, w >> s.Downsample), Math.Max(1, h >> s.Downsample));
         quarterA = RL.LoadRenderTexture(Math.Max(1, w >> (s.Downsample + 1)), Math.Max(1, h >> (s.Downsample + 1)));
         quarterB = RL.LoadRenderTexture(quarterA.Texture.Width, quarterA.Texture.Height);
-        foreach (var rt in new[] { scene, half, quarterA, quarterB })
+        foreach (var rt in new[] { scene, quarterA, quarterB })
         {
             RL.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
             RL.SetTextureWrap(rt.Texture, Raylib_cs.TextureWrap.Clamp);
@@ -163,15 +162,13 @@ internal sealed unsafe class OptimizedLoop
 
         if (s.BloomOn)
         {
-            // The bright pass as the game's, at its size; the blur goes down to quarter size on its first pass.
-            passes.Bright(scene.Texture, half, new Vector2(1f / s.Width * (1 << s.Downsample), 1f / s.Height * (1 << s.Downsample)) * 0.5f, s.Threshold);
+            // The bright pass straight to quarter size: its four bilinear taps still cover every pixel.
             int qw = quarterA.Texture.Width, qh = quarterA.Texture.Height;
-            var src = half;
+            passes.Bright(scene.Texture, quarterA, new Vector2((float)s.Width / qw / s.Width, (float)s.Height / qh / s.Height) * 0.5f, s.Threshold);
             for (int i = 0; i < QuarterSpreads.Length; i++)
             {
-                passes.Blur(src, quarterB, new Vector2(QuarterSpreads[i] / qw, 0f));
+                passes.Blur(quarterA, quarterB, new Vector2(QuarterSpreads[i] / qw, 0f));
                 passes.Blur(quarterB, quarterA, new Vector2(0f, QuarterSpreads[i] / qh));
-                src = quarterA;
             }
         }
 
@@ -251,7 +248,7 @@ internal sealed unsafe class OptimizedLoop
     {
         foreach (var b in opaque.Concat(transparent)) { Rlgl.UnloadVertexArray(b.Vao); Rlgl.UnloadVertexBuffer(b.InstanceBuffer); }
         Rlgl.UnloadVertexArray(skyVao);
-        foreach (var rt in new[] { scene, half, quarterA, quarterB }) RL.UnloadRenderTexture(rt);
+        foreach (var rt in new[] { scene, quarterA, quarterB }) RL.UnloadRenderTexture(rt);
         foreach (var p in progs) RL.UnloadShader(p.Shader);
         passes.Unload();
     }
