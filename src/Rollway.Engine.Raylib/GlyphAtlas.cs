@@ -25,6 +25,8 @@ public sealed class GlyphAtlas
     private readonly Dictionary<long, AtlasGlyph> glyphs = new(1024);
     private readonly List<byte[]> pages = new(2);
     private readonly List<(int minY, int maxY)> dirty = new(2);
+    // Pages dropped by a reset are kept for the next fill, so a popping label never makes new 4 MB arrays.
+    private readonly Stack<byte[]> sparePages = new(4);
     private byte[] scratch = new byte[64 * 64];
     private int shelfX, shelfY, shelfH;
 
@@ -150,8 +152,17 @@ public sealed class GlyphAtlas
 
     private void AddPage()
     {
-        var p = new byte[PageSize * PageSize * 4];
-        for (int i = 0; i < p.Length; i += 4) { p[i] = 255; p[i + 1] = 255; p[i + 2] = 255; }
+        byte[] p;
+        if (sparePages.Count > 0)
+        {
+            p = sparePages.Pop();
+            for (int i = 3; i < p.Length; i += 4) p[i] = 0;
+        }
+        else
+        {
+            p = new byte[PageSize * PageSize * 4];
+            for (int i = 0; i < p.Length; i += 4) { p[i] = 255; p[i + 1] = 255; p[i + 2] = 255; }
+        }
         pages.Add(p);
         dirty.Add((0, PageSize));
         shelfX = Padding; shelfY = Padding; shelfH = 0;
@@ -163,6 +174,7 @@ public sealed class GlyphAtlas
         glyphs.Clear();
         var first = pages[0];
         for (int i = 3; i < first.Length; i += 4) first[i] = 0;
+        for (int i = 1; i < pages.Count; i++) sparePages.Push(pages[i]);
         pages.RemoveRange(1, pages.Count - 1);
         dirty.RemoveRange(1, dirty.Count - 1);
         dirty[0] = (0, PageSize);

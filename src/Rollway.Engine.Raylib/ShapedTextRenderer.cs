@@ -13,6 +13,7 @@ internal sealed class ShapedTextRenderer : ITextRenderer
     private sealed class Label
     {
         public TextLayoutResult? Layout;
+        public int Revision;
         public int Generation = -1;
         public float PixelScale;
         public PlacedGlyph[] Glyphs = new PlacedGlyph[16];
@@ -35,7 +36,8 @@ internal sealed class ShapedTextRenderer : ITextRenderer
         var layout = TextFit.Layout(t, cmd.TextSize.X * scale, cmd.TextSize.Y * scale, scale, out float px);
         if (layout.GlyphCount == 0) return;
         if (!labels.TryGetValue(t, out var label)) { label = new Label(); labels.Add(t, label); }
-        if (!ReferenceEquals(label.Layout, layout) || label.Generation != atlas.Generation || label.PixelScale != scale)
+        // A changing label keeps one layout object and lays it out again in place, so its revision says when to rebuild.
+        if (!ReferenceEquals(label.Layout, layout) || label.Revision != layout.Revision || label.Generation != atlas.Generation || label.PixelScale != scale)
         {
             Build(label, layout, px, scale);
             if (label.Generation != atlas.Generation) Build(label, layout, px, scale);
@@ -52,6 +54,7 @@ internal sealed class ShapedTextRenderer : ITextRenderer
     private void Build(Label label, TextLayoutResult layout, float px, float scale)
     {
         label.Layout = layout;
+        label.Revision = layout.Revision;
         label.PixelScale = scale;
         label.Count = 0;
         int gen = atlas.Generation;

@@ -19,6 +19,8 @@ public static class TextFit
     private const float Step = 0.94f;
     // Half a pixel of antialiasing on the box edge is not a spill.
     private const float Tolerance = 0.5f;
+    // Fits before a label counts as changing: one language switch or one resize keeps a label in the shared cache.
+    private const int ChangingAfter = 2;
 
     /// <summary>Fitted layout of a label in a box of the given pixel size, at a pixel scale (screen pixels per canvas unit).</summary>
     public static TextLayoutResult Layout(Text text, float boxWidth, float boxHeight, float pixelScale, out float pixelSize)
@@ -32,7 +34,10 @@ public static class TextFit
             pixelSize = s.FittedPx;
             return s.Result;
         }
-        var result = Search(text.Content, px, boxWidth, boxHeight, anchor, text.LineSpacing, text.WordWrap, text.Bold, out pixelSize);
+        if (s.Result != null && s.Changes < ChangingAfter) s.Changes++;
+        // A label that keeps changing (a clock, a counter, a popping size) lays out into its own buffers from then on.
+        var into = s.Changes >= ChangingAfter ? s.Owned ??= TextLayoutResult.Owned() : null;
+        var result = Search(text.Content, px, boxWidth, boxHeight, anchor, text.LineSpacing, text.WordWrap, text.Bold, into, out pixelSize);
         s.Content = text.Content; s.Px = px; s.W = boxWidth; s.H = boxHeight; s.Anchor = anchor;
         s.Spacing = text.LineSpacing; s.Wrap = text.WordWrap; s.Bold = text.Bold;
         s.Result = result; s.FittedPx = pixelSize;
@@ -41,31 +46,49 @@ public static class TextFit
 
     /// <summary>The fitting search on its own, for callers without a label.</summary>
     public static TextLayoutResult Search(string content, float px, float boxWidth, float boxHeight, TextAnchor anchor,
-        float spacing, bool wordWrap, bool bold, out float pixelSize)
+        float spacing, bool wordWrap, bool bold, out float pixelSize) =>
+        Search(content, px, boxWidth, boxHeight, anchor, spacing, wordWrap, bold, null, out pixelSize);
+
+    // With a result to lay out into, every try overwrites the one before, so each return is of the latest try.
+    private static TextLayoutResult Search(string content, float px, float boxWidth, float boxHeight, TextAnchor anchor,
+        float spacing, bool wordWrap, bool bold, TextLayoutResult? into, out float pixelSize)
     {
         pixelSize = px;
-        var first = TextLayout.Layout(content, px, boxWidth, boxHeight, anchor, spacing, wordWrap && boxWidth > 0, bold);
+        bool firstWraps = wordWrap && boxWidth > 0;
+        var first = Lay(into, content, px, boxWidth, boxHeight, anchor, spacing, firstWraps, bold);
         // A box without an extent (a label sized by its parent later) has nothing to fit to.
         if (!(boxWidth > 0) || !(boxHeight > 0) || !(px > 0) || Fits(first, boxWidth, boxHeight)) return first;
 
         float floor = px * Floor;
         for (float size = px; size >= floor; size *= Step)
         {
-            var single = TextLayout.Layout(content, size, boxWidth, boxHeight, anchor, spacing, false, bold);
+            var single = Lay(into, content, size, boxWidth, boxHeight, anchor, spacing, false, bold);
             if (Fits(single, boxWidth, boxHeight)) { pixelSize = size; return single; }
             if (!wordWrap) continue;
-            var wrapped = TextLayout.Layout(content, size, boxWidth, boxHeight, anchor, spacing, true, bold);
+            var wrapped = Lay(into, content, size, boxWidth, boxHeight, anchor, spacing, true, bold);
             if (Fits(wrapped, boxWidth, boxHeight)) { pixelSize = size; return wrapped; }
+        }
+        if (!(floor >= MinPixels))
+        {
+            // Too small to shrink further: the set size stands, even though it spills.
+            pixelSize = px;
+            return into == null ? first : Lay(into, content, px, boxWidth, boxHeight, anchor, spacing, firstWraps, bold);
         }
         TextLayoutResult last = first;
         for (float size = floor; size >= MinPixels; size *= Step)
         {
-            last = TextLayout.Layout(content, size, boxWidth, boxHeight, anchor, spacing, true, bold);
+            last = Lay(into, content, size, boxWidth, boxHeight, anchor, spacing, true, bold);
             pixelSize = size;
             if (Fits(last, boxWidth, boxHeight)) return last;
         }
         return last;
     }
+
+    private static TextLayoutResult Lay(TextLayoutResult? into, string content, float size, float boxWidth, float boxHeight,
+        TextAnchor anchor, float spacing, bool wrap, bool bold) =>
+        into == null
+            ? TextLayout.Layout(content, size, boxWidth, boxHeight, anchor, spacing, wrap, bold)
+            : TextLayout.LayoutInto(into, content, size, boxWidth, boxHeight, anchor, spacing, wrap, bold);
 
     /// <summary>True when every drawn glyph lies inside a box of this size.</summary>
     public static bool Fits(TextLayoutResult layout, float boxWidth, float boxHeight)
@@ -84,4 +107,6 @@ internal sealed class TextFitState
     public TextAnchor Anchor;
     public bool Wrap, Bold;
     public TextLayoutResult? Result;
+    public int Changes;
+    public TextLayoutResult? Owned;
 }

@@ -1,18 +1,63 @@
 namespace Rollway.Engine;
 
-/// <summary>Laid-out text: glyphs positioned relative to the box top-left in pixels (y down). Shared by the cache; treat as read-only.</summary>
+/// <summary>
+/// Laid-out text: glyphs positioned relative to the box top-left in pixels (y down). Shared by the cache; treat as read-only.
+/// A label whose text keeps changing owns one result that is laid out again in place: <see cref="Revision"/> tells a holder it changed.
+/// </summary>
 public sealed class TextLayoutResult
 {
     internal static readonly TextLayoutResult Empty = new(Array.Empty<ShapedGlyph>(), 0, 0, 0, 0, 0, 0, false, default, false);
 
-    private readonly ShapedGlyph[] glyphs;
+    private ShapedGlyph[] glyphs;
+    private int count;
 
     internal TextLayoutResult(ShapedGlyph[] glyphs, float width, float height, int lineCount,
         float ascender, float descender, float lineHeight, bool rightToLeft, InkBox ink, bool missingGlyph)
     {
-        Ink = ink;
-        HasMissingGlyph = missingGlyph;
         this.glyphs = glyphs;
+        count = glyphs.Length;
+        Set(width, height, lineCount, ascender, descender, lineHeight, rightToLeft, ink, missingGlyph);
+    }
+
+    /// <summary>An empty result for a label to lay its changing text into.</summary>
+    internal static TextLayoutResult Owned() => new(new ShapedGlyph[16], 0, 0, 0, 0, 0, 0, false, default, false) { count = 0 };
+
+    /// <summary>The glyphs in drawing order; X/Y are baseline origins relative to the box top-left.</summary>
+    public ReadOnlySpan<ShapedGlyph> Glyphs => new(glyphs, 0, count);
+    /// <summary>Number of glyphs.</summary>
+    public int GlyphCount => count;
+    /// <summary>Width of the widest line.</summary>
+    public float Width { get; private set; }
+    /// <summary>Height of the block of lines (first ascender to last descender).</summary>
+    public float Height { get; private set; }
+    /// <summary>Number of lines after wrapping.</summary>
+    public int LineCount { get; private set; }
+    /// <summary>Ascender of the line box that places the lines (pixels above the baseline; the same for every script).</summary>
+    public float Ascender { get; private set; }
+    /// <summary>Descender of the line box used (pixels below the baseline).</summary>
+    public float Descender { get; private set; }
+    /// <summary>Single-spaced baseline distance used.</summary>
+    public float LineHeight { get; private set; }
+    /// <summary>True when the text was laid out as right-to-left display-order text.</summary>
+    public bool RightToLeft { get; private set; }
+    /// <summary>Union of the drawn glyph boxes relative to the box top-left (empty when nothing is drawn).</summary>
+    public InkBox Ink { get; private set; }
+    /// <summary>Some character has no glyph in any bundled font (it would show as a box).</summary>
+    public bool HasMissingGlyph { get; private set; }
+    /// <summary>Counts the times this result was laid out again in place; a cached result never changes.</summary>
+    public int Revision { get; private set; }
+
+    /// <summary>Room for the glyphs of a new layout in place; the buffer only ever grows.</summary>
+    internal Span<ShapedGlyph> Reserve(int glyphCount)
+    {
+        if (glyphs.Length < glyphCount) glyphs = new ShapedGlyph[Math.Max(glyphCount, glyphs.Length * 2)];
+        count = glyphCount;
+        return new Span<ShapedGlyph>(glyphs, 0, glyphCount);
+    }
+
+    internal void Set(float width, float height, int lineCount, float ascender, float descender, float lineHeight,
+        bool rightToLeft, InkBox ink, bool missingGlyph)
+    {
         Width = width;
         Height = height;
         LineCount = lineCount;
@@ -20,30 +65,10 @@ public sealed class TextLayoutResult
         Descender = descender;
         LineHeight = lineHeight;
         RightToLeft = rightToLeft;
+        Ink = ink;
+        HasMissingGlyph = missingGlyph;
+        Revision++;
     }
-
-    /// <summary>The glyphs in drawing order; X/Y are baseline origins relative to the box top-left.</summary>
-    public ReadOnlySpan<ShapedGlyph> Glyphs => glyphs;
-    /// <summary>Number of glyphs.</summary>
-    public int GlyphCount => glyphs.Length;
-    /// <summary>Width of the widest line.</summary>
-    public float Width { get; }
-    /// <summary>Height of the block of lines (first ascender to last descender).</summary>
-    public float Height { get; }
-    /// <summary>Number of lines after wrapping.</summary>
-    public int LineCount { get; }
-    /// <summary>Ascender of the line box that places the lines (pixels above the baseline; the same for every script).</summary>
-    public float Ascender { get; }
-    /// <summary>Descender of the line box used (pixels below the baseline).</summary>
-    public float Descender { get; }
-    /// <summary>Single-spaced baseline distance used.</summary>
-    public float LineHeight { get; }
-    /// <summary>True when the text was laid out as right-to-left display-order text.</summary>
-    public bool RightToLeft { get; }
-    /// <summary>Union of the drawn glyph boxes relative to the box top-left (empty when nothing is drawn).</summary>
-    public InkBox Ink { get; }
-    /// <summary>Some character has no glyph in any bundled font (it would show as a box).</summary>
-    public bool HasMissingGlyph { get; }
 }
 
 /// <summary>A pixel rectangle, y down; empty when its width or height is zero.</summary>
@@ -208,10 +233,24 @@ public static class TextLayout
         lock (Gate)
         {
             if (Cache.TryGet(key, out var cached)) return cached;
-            var result = Build(text, pixelSize, boxWidth, boxHeight, anchor, lineSpacing, wordWrap, bold);
+            var result = Build(text, pixelSize, boxWidth, boxHeight, anchor, lineSpacing, wordWrap, bold, null);
             Cache.Add(key, result);
             return result;
         }
+    }
+
+    /// <summary>
+    /// Lays out display-order text into a result the caller owns, in place and past the cache: a clock or a counter
+    /// then costs no allocation per new value and does not push the static labels out of the cache.
+    /// </summary>
+    internal static TextLayoutResult LayoutInto(TextLayoutResult target, string text, float pixelSize, float boxWidth, float boxHeight,
+        TextAnchor anchor, float lineSpacing, bool wordWrap, bool bold)
+    {
+        if (string.IsNullOrEmpty(text) || !(pixelSize > 0) || float.IsInfinity(pixelSize)) return TextLayoutResult.Empty;
+        if (!float.IsFinite(boxWidth)) boxWidth = 0;
+        if (!float.IsFinite(boxHeight)) boxHeight = 0;
+        if (!float.IsFinite(lineSpacing)) lineSpacing = 1;
+        lock (Gate) return Build(text, pixelSize, boxWidth, boxHeight, anchor, lineSpacing, wordWrap, bold, target);
     }
 
     /// <summary>Width of text laid out without wrapping (the widest line when it holds line breaks).</summary>
@@ -223,7 +262,7 @@ public static class TextLayout
         FontSet.Shared.GetLineHeight(bold ? FontSet.LatinBold : FontSet.LatinRegular, pixelSize);
 
     private static TextLayoutResult Build(string text, float size, float boxWidth, float boxHeight, TextAnchor anchor,
-        float spacing, bool wrap, bool bold)
+        float spacing, bool wrap, bool bold, TextLayoutResult? into)
     {
         var shaper = TextShaper.Shared;
         var fonts = shaper.Fonts;
@@ -303,7 +342,8 @@ public static class TextLayout
             _ => 0f,
         };
 
-        var result = new ShapedGlyph[OutGlyphs.Count];
+        ShapedGlyph[]? fresh = into == null ? new ShapedGlyph[OutGlyphs.Count] : null;
+        Span<ShapedGlyph> result = fresh ?? into!.Reserve(OutGlyphs.Count);
         float maxWidth = 0;
         var ink = default(InkBox);
         bool missing = false;
@@ -325,7 +365,9 @@ public static class TextLayout
                     ink = ink.Union(new InkBox(glyph.X + gx, glyph.Y + gy, gw, gh));
             }
         }
-        return new TextLayoutResult(result, maxWidth, blockHeight, lineCount, placeAsc, placeDesc, lineHeight, textRtl, ink, missing);
+        if (fresh != null) return new TextLayoutResult(fresh, maxWidth, blockHeight, lineCount, placeAsc, placeDesc, lineHeight, textRtl, ink, missing);
+        into!.Set(maxWidth, blockHeight, lineCount, placeAsc, placeDesc, lineHeight, textRtl, ink, missing);
+        return into;
     }
 
     private static void Grow(FontSet fonts, int id, float size, ref float asc, ref float desc)
