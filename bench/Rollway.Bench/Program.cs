@@ -14,6 +14,7 @@ public static class Program
         ["frame"] = ("frame time of the level in a window (--window WxH), glow on and off, against a naive and a hand-optimised Raylib-cs loop", FrameBench.Run),
         ["rss-bare"] = ("peak resident memory of a bare Raylib-cs window with the game's shaders and targets", BareWindowBench.Run),
         ["rss-inprocess"] = ("peak resident memory of this process running levels back to back (--minutes 10)", GameBench.RssInProcess),
+        ["steady"] = ("windowed frame-time median and tail over real-time play, and the garbage collections (--seconds 60, --window WxH)", SteadyBench.Run),
         ["soak"] = ("ten simulated hours of survival: object count and managed memory (--hours 10)", GameBench.Soak),
         ["targets"] = ("every mode that has targets, one after another, and all their targets in one line", TargetsBench.Run),
         ["robust"] = ("kills while saving, damaged files, monkey frames, soak, quit signals: trials, losses, exceptions (--short for CI)", RobustBench.Run),
