@@ -1,5 +1,6 @@
 using Rollway.Automation;
 using Rollway.Engine;
+using Rollway.Engine.Raylib;
 using Rollway.Run;
 using Rollway.Scenes;
 using Rollway.Tests.Run;
@@ -26,6 +27,60 @@ public sealed class WindowedLevelAllocationTests
         Assert.NotEqual(shown.Time, gm.timeText.Content);
         Assert.NotEqual(shown.Coins, gm.coinsText.Content);
         Assert.True(allocated == 0, $"{allocated} bytes over {CountedFrames} windowed frames");
+    }
+
+    [Fact]
+    public void A_changing_label_draws_the_same_glyphs_as_a_label_that_always_showed_its_text()
+    {
+        if (fx.Backend == null) return;
+        var w = new World(fx.Backend, Path.Combine(Path.GetTempPath(), "rollway-label-" + Guid.NewGuid().ToString("N")));
+        w.Platform.Log.EchoToConsole = false;
+        w.Platform.TargetFrameRate = 0;
+        Text changing = null, still = null;
+        w.Scenes.Register("Clock", () =>
+        {
+            new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<Canvas>();
+            changing = Label(canvas, "changing", 200, "00:00:00");
+            still = Label(canvas, "still", 1100, "01:23:45");
+        });
+        w.LoadSceneNow("Clock");
+        // Enough values for the clock to lay out in place, then the one the still label shows.
+        foreach (var value in new[] { "00:00:01", "00:00:02", "59:59:99", "01:23:45" })
+        {
+            changing.Content = value;
+            w.Step(1f / 60f);
+        }
+        var quads = new List<DrawnQuad>();
+        fx.Backend.CaptureNextUiFrame(quads);
+        w.Step(1f / 60f);
+
+        // Same glyphs from the atlas, in the same places within each label.
+        var left = quads.Where(q => q.TopLeft.X < WindowFixture.Width / 3f).ToList();
+        var right = quads.Where(q => q.TopLeft.X >= WindowFixture.Width / 3f).ToList();
+        Assert.NotEmpty(left);
+        Assert.Equal(right.Count, left.Count);
+        float dx = right[0].TopLeft.X - left[0].TopLeft.X;
+        for (int i = 0; i < left.Count; i++)
+        {
+            Assert.Equal(right[i].UV, left[i].UV);
+            Assert.Equal(right[i].TopLeft.X - dx, left[i].TopLeft.X, 0.01f);
+        }
+
+        static Text Label(GameObject canvas, string name, float x, string content)
+        {
+            var rt = RectTransform.Create(name, canvas.Transform);
+            rt.AnchorMin = rt.AnchorMax = System.Numerics.Vector2.Zero;
+            rt.AnchoredPosition = new System.Numerics.Vector2(x, 300);
+            rt.SizeDelta = new System.Numerics.Vector2(380, 96);
+            var t = rt.GameObject.AddComponent<Text>();
+            t.Content = content;
+            t.FontSize = 44;
+            t.Alignment = TextAnchor.MiddleRight;
+            return t;
+        }
     }
 
     // Level 10 in Arabic (the HUD laid out right to left), glow and sound on, the autopilot steering.
