@@ -53,7 +53,10 @@ public static class GameBench
         // Level 10 lasts 85 s, so the measured frames all fall inside the run.
         IBackend? backend = window ? DesktopBackend.TryCreate(ParseWindow(), out _) : new HeadlessBackend();
         if (backend == null) { Console.WriteLine("{\"mode\":\"alloc\",\"error\":\"no window\"}"); return 4; }
-        var world = GameHost.Create(backend, TempDataDir("alloc", 10), SceneNames.SinglePlayer, 7, "instant", quiet: true);
+        string dir = TempDataDir("alloc", 10);
+        // A player who has steered before: the first steer of a new player saves the preferences once, which a short warm-up would count.
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"" + Rollway.Data.GameOptions.SteeredKey + "\":{\"t\":\"i\",\"v\":1}}");
+        var world = GameHost.Create(backend, dir, SceneNames.SinglePlayer, 7, "instant", quiet: true);
         var pilot = Autopilot.Create(true);
         // Past the countdown and the first speed steps, with every cache warm.
         // A window's frames take 1/60 s of game time each too, so both runs play the same level.
