@@ -15,18 +15,16 @@ public static class SteadyBench
 {
     public static int Run(string[] args)
     {
-        double seconds = Program.Option(args, "--seconds", 60);
-        double warmup = Program.Option(args, "--warmup", 10);
-        int level = (int)Program.Option(args, "--level", 1);
-        int fps = (int)Program.Option(args, "--fps", 0);
-        string size = StringOption(args, "--window", "1280x720");
-        bool glow = StringOption(args, "--glow", "on") != "off";
-        var options = CliOptions.Parse(new[] { "--window", size }, out var bad);
-        if (bad != null || !(seconds > 0) || !(warmup >= 0))
-        {
-            Console.Error.WriteLine(bad ?? "steady: --seconds must be above 0 and --warmup at least 0");
-            return 2;
-        }
+        double seconds = Arguments.Number(args, "--seconds", 60, 1, 86400);
+        double warmup = Arguments.Number(args, "--warmup", 10, 0, 3600);
+        int level = (int)Arguments.Number(args, "--level", 1, 1, 60);
+        int fps = (int)Arguments.Number(args, "--fps", 0, 0, 1000);
+        var (width, height) = Arguments.Window(args);
+        int glowAt = Array.IndexOf(args, "--glow");
+        string glowText = glowAt < 0 ? "on" : glowAt + 1 < args.Length ? args[glowAt + 1] : "";
+        if (glowText is not ("on" or "off")) throw new UsageException($"--glow needs on or off, not '{glowText}'");
+        bool glow = glowText == "on";
+        var options = CliOptions.Parse(new[] { "--window", $"{width}x{height}" }, out _);
         var backend = DesktopBackend.TryCreate(options, out var error);
         if (backend == null) { Console.WriteLine($"{{\"mode\":\"steady\",\"error\":\"{error?.Replace("\"", "'")}\"}}"); return 4; }
 
@@ -61,10 +59,12 @@ public static class SteadyBench
         times.Sort();
         double median = Percentile(times, 0.5), p99 = Percentile(times, 0.99);
         string F(double v) => GameBench.F(v);
-        Console.WriteLine($"{{\"mode\":\"steady\",\"window\":\"{options.WindowWidth}x{options.WindowHeight}\",\"glow\":{(glow ? "true" : "false")},\"level\":{level},\"fpsCap\":{fps},"
+        double ratio = median > 0 ? p99 / median : double.NaN;
+        var targets = new Targets().AtMost("p99OverMedianWindowed", ratio, 1.5).AtMost("garbageCollections", c0, 0);
+        Console.WriteLine($"{{\"mode\":\"steady\",\"window\":\"{width}x{height}\",\"glow\":{(glow ? "true" : "false")},\"level\":{level},\"fpsCap\":{fps},"
             + $"\"seconds\":{F(seconds)},\"frames\":{times.Count},\"medianMs\":{F(median)},\"p90Ms\":{F(Percentile(times, 0.9))},\"p99Ms\":{F(p99)},"
-            + $"\"p999Ms\":{F(Percentile(times, 0.999))},\"maxMs\":{F(times.Count > 0 ? times[^1] : 0)},\"p99OverMedian\":{F(median > 0 ? p99 / median : 0)},"
-            + $"\"gcCount\":{c0},\"gen0\":{c0},\"gen1\":{c1},\"gen2\":{c2},\"bytesAllocated\":{allocated},\"levelStillRunning\":{(running ? "true" : "false")}}}");
+            + $"\"p999Ms\":{F(Percentile(times, 0.999))},\"maxMs\":{F(times.Count > 0 ? times[^1] : 0)},\"p99OverMedian\":{F(median > 0 ? ratio : 0)},"
+            + $"\"gcCount\":{c0},\"gen0\":{c0},\"gen1\":{c1},\"gen2\":{c2},\"bytesAllocated\":{allocated},\"levelStillRunning\":{(running ? "true" : "false")},{Machine.LoadJson()},{targets.ToJson()}}}");
         return 0;
     }
 
@@ -72,11 +72,4 @@ public static class SteadyBench
 
     private static double Percentile(List<double> sorted, double q) =>
         sorted.Count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
-
-    private static string StringOption(string[] args, string name, string fallback)
-    {
-        for (int i = 0; i + 1 < args.Length; i++)
-            if (args[i] == name) return args[i + 1];
-        return fallback;
-    }
 }
