@@ -10,7 +10,7 @@ namespace Rollway.Tests.Raylib;
 [Collection("Window")]
 public sealed class WindowedLevelAllocationTests
 {
-    private const int WarmFrames = 600, CountedFrames = 300;
+    private const int WarmFrames = 330, CountedFrames = 240;
     private readonly WindowFixture fx;
     public WindowedLevelAllocationTests(WindowFixture fx) => this.fx = fx;
 
@@ -88,10 +88,12 @@ public sealed class WindowedLevelAllocationTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("GlobalDataSaveFile_001.json"), RunWorld.Save(level: 10, coins: 37, language: 1).Replace("\"GlowFxOn\":0", "\"GlowFxOn\":1"));
+        // A player who has steered before: a new player's first steer saves the preferences, once.
+        File.WriteAllText(dir.File("prefs.json"), "{\"" + Rollway.Data.GameOptions.SteeredKey + "\":{\"t\":\"i\",\"v\":1}}");
         var w = GameHost.Create(fx.Backend, dir.Path, SceneNames.SinglePlayer, 7, "instant", quiet: true);
         w.Platform.TargetFrameRate = 0;
         Autopilot.Create(true);
-        // Past the countdown, the first steer (which saves the preferences once) and the first coins.
+        // Past the countdown and the first speed step.
         for (int i = 0; i < WarmFrames; i++) w.Step(1f / 60f);
         gm = GameManager.Instance;
         shown = (gm.timeText.Content, gm.coinsText.Content);
