@@ -24,7 +24,7 @@ public static class SteadyBench
         string glowText = glowAt < 0 ? "on" : glowAt + 1 < args.Length ? args[glowAt + 1] : "";
         if (glowText is not ("on" or "off")) throw new UsageException($"--glow needs on or off, not '{glowText}'");
         bool glow = glowText == "on";
-        var options = CliOptions.Parse(new[] { "--window", $"{width}x{height}" }, out _);
+        var options = CliOptions.Parse(new[] { "--window", $"{width}x{height}" }, out _)!;
         var backend = DesktopBackend.TryCreate(options, out var error);
         if (backend == null) { Console.WriteLine($"{{\"mode\":\"steady\",\"error\":\"{error?.Replace("\"", "'")}\"}}"); return 4; }
 

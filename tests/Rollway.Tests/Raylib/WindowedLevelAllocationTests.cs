@@ -24,8 +24,8 @@ public sealed class WindowedLevelAllocationTests
 
         Assert.False(gm.IsGameOver, "the level ended while it was watched");
         // The clock ran and coins were picked up while the frames were counted.
-        Assert.NotEqual(shown.Time, gm.timeText.Content);
-        Assert.NotEqual(shown.Coins, gm.coinsText.Content);
+        Assert.NotEqual(shown.Time, gm.timeText!.Content);
+        Assert.NotEqual(shown.Coins, gm.coinsText!.Content);
         Assert.True(allocated == 0, $"{allocated} bytes over {CountedFrames} windowed frames");
     }
 
@@ -36,7 +36,7 @@ public sealed class WindowedLevelAllocationTests
         var w = new World(fx.Backend, Path.Combine(Path.GetTempPath(), "rollway-label-" + Guid.NewGuid().ToString("N")));
         w.Platform.Log.EchoToConsole = false;
         w.Platform.TargetFrameRate = 0;
-        Text changing = null, still = null;
+        Text? changing = null, still = null;
         w.Scenes.Register("Clock", () =>
         {
             new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
@@ -50,7 +50,7 @@ public sealed class WindowedLevelAllocationTests
         // Enough values for the clock to lay out in place, then the one the still label shows.
         foreach (var value in new[] { "00:00:01", "00:00:02", "59:59:99", "01:23:45" })
         {
-            changing.Content = value;
+            changing!.Content = value;
             w.Step(1f / 60f);
         }
         var quads = new List<DrawnQuad>();
@@ -90,13 +90,13 @@ public sealed class WindowedLevelAllocationTests
         File.WriteAllText(dir.File("GlobalDataSaveFile_001.json"), RunWorld.Save(level: 10, coins: 37, language: 1).Replace("\"GlowFxOn\":0", "\"GlowFxOn\":1"));
         // A player who has steered before: a new player's first steer saves the preferences, once.
         File.WriteAllText(dir.File("prefs.json"), "{\"" + Rollway.Data.GameOptions.SteeredKey + "\":{\"t\":\"i\",\"v\":1}}");
-        var w = GameHost.Create(fx.Backend, dir.Path, SceneNames.SinglePlayer, 7, "instant", quiet: true);
+        var w = GameHost.Create(fx.Backend!, dir.Path, SceneNames.SinglePlayer, 7, "instant", quiet: true);
         w.Platform.TargetFrameRate = 0;
         Autopilot.Create(true);
         // Past the countdown and the first speed step.
         for (int i = 0; i < WarmFrames; i++) w.Step(1f / 60f);
-        gm = GameManager.Instance;
-        shown = (gm.timeText.Content, gm.coinsText.Content);
+        gm = GameManager.Instance!;
+        shown = (gm.timeText!.Content, gm.coinsText!.Content);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < CountedFrames; i++) w.Step(1f / 60f);
