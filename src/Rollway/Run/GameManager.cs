@@ -92,6 +92,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private static readonly WaitForSeconds OneSecond = new(1f);
     private string? shownTime;
     private int shownCoins = int.MinValue;
+    private readonly CounterText coinTexts = new();
     private int warmedSurvivalMinute = -1;
 
     public bool IsGameOver => gameOver;
@@ -536,7 +537,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         int shown = SaturatingAdd(coinsGathered - coinsBanked, Data?.TotalCoins ?? 0);
         if (shown == shownCoins) return;
         shownCoins = shown;
-        if (coinsText != null) coinsText.Content = NumberText.Of(shown);
+        if (coinsText != null) coinsText.Content = coinTexts.Of(shown);
     }
 
     public int RequestCoinsGathered() => coinsGathered;

@@ -2,15 +2,21 @@ using System.Globalization;
 
 namespace Rollway.Run;
 
-/// <summary>Decimal texts of small counts, made once, so coin counters do not build strings on every change.</summary>
+/// <summary>Decimal texts of small counts, made ahead, so coin counters do not build strings on every change.</summary>
 public static class NumberText
 {
-    private const int Cached = 4096;
-    private static readonly string[] cache = new string[Cached];
+    public const int Small = 4096;
+
+    // Made all at once: a text made the first time its value shows would be garbage in a running level.
+    private static readonly string[] small = Make(0, Small);
 
     public static string Of(int value)
+        => (uint)value < Small ? small[value] : value.ToString(CultureInfo.InvariantCulture);
+
+    internal static string[] Make(int from, int count)
     {
-        if ((uint)value < Cached) return cache[value] ??= value.ToString(CultureInfo.InvariantCulture);
-        return value.ToString(CultureInfo.InvariantCulture);
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = (from + i).ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
 }

@@ -64,11 +64,14 @@ public class EndToEndTests
     public void TheAutopilotWinsHarderTiersInNineOfTenSeeds(int level, float seconds)
         => Assert.InRange(Wins(level, seconds, 10), 9, 10);
 
-    [Fact]
-    public void ATenMinuteLevelRunAllocatesNothingPerFrameAndKeepsItsObjects()
+    // A player with many banked coins counts past the small number texts.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(250_000)]
+    public void ATenMinuteLevelRunAllocatesNothingPerFrameAndKeepsItsObjects(int bankedCoins)
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", RunWorld.Save(level: 1));
+        File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", RunWorld.Save(level: 1, coins: bankedCoins));
         var w = GameHost.CreateHeadless(dir.Path, "SinglePlayer", 5, "none");
         // An easy level set to last far longer than the ten minutes watched.
         LevelsManager.Instance!.initialLevelTime = 785f;
