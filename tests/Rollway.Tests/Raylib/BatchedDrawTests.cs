@@ -12,17 +12,6 @@ public sealed class BatchedDrawTests
     private readonly WindowFixture fx;
     public BatchedDrawTests(WindowFixture fx) => this.fx = fx;
 
-    private World NewWorld(string scene, Action? build = null)
-    {
-        var w = new World(fx.Backend!, Path.Combine(Path.GetTempPath(), "rollway-batch-" + Guid.NewGuid().ToString("N")));
-        w.Platform.Log.EchoToConsole = false;
-        w.Platform.TargetFrameRate = 0;
-        DevScenes.Register(w.Scenes);
-        if (build != null) w.Scenes.Register(scene, build);
-        w.LoadSceneNow(scene);
-        return w;
-    }
-
     /// <summary>Share of pixels whose colour moved by more than a few steps, and the mean channel difference.</summary>
     private static (double changed, double mean) Compare(byte[] a, byte[] b)
     {
@@ -41,7 +30,7 @@ public sealed class BatchedDrawTests
     {
         if (fx.Backend == null) return;
         var renderer = fx.Backend.SceneRenderer;
-        var w = NewWorld(DevScenes.RenderTestName);
+        var w = fx.NewWorld(DevScenes.RenderTestName);
         try
         {
             for (int i = 0; i < 40; i++) w.Step(1f / 60f);
@@ -69,7 +58,7 @@ public sealed class BatchedDrawTests
         if (fx.Backend == null) return;
         var background = new Color(0f, 1f, 0f);
         var paint = new Color(0.8f, 0.2f, 0.1f);
-        var w = NewWorld("SkyBehind", () =>
+        var w = fx.NewWorld("SkyBehind", () =>
         {
             var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
             var cam = camGo.AddComponent<Camera>();

@@ -20,16 +20,6 @@ public sealed class RenderSmokeTests
         }
     }
 
-    private World NewWorld(string scene)
-    {
-        var w = new World(fx.Backend!, Path.Combine(Path.GetTempPath(), "rollway-render-" + Guid.NewGuid().ToString("N")));
-        w.Platform.Log.EchoToConsole = false;
-        w.Platform.TargetFrameRate = 0;
-        DevScenes.Register(w.Scenes);
-        w.LoadSceneNow(scene);
-        return w;
-    }
-
     private static (double mean, double bright, int colours) Stats(byte[] px)
     {
         double sum = 0; int bright = 0;
@@ -49,7 +39,7 @@ public sealed class RenderSmokeTests
     public void TunnelDrawsWithBloomOnAndOff()
     {
         if (fx.Backend == null) return;
-        var w = NewWorld(DevScenes.RenderTestName);
+        var w = fx.NewWorld(DevScenes.RenderTestName);
         for (int i = 0; i < 120; i++) w.Step(1f / 60f);
         var on = fx.Backend.CaptureFrame(out int width, out int height)!;
         Assert.True(fx.Backend.SaveScreenshot(Path.Combine(ArtifactDir, "render-bloom-on.png")));
@@ -77,7 +67,7 @@ public sealed class RenderSmokeTests
     public void TextSamplerDrawsEveryScript()
     {
         if (fx.Backend == null) return;
-        var w = NewWorld(DevScenes.TextSamplerName);
+        var w = fx.NewWorld(DevScenes.TextSamplerName);
         for (int i = 0; i < 10; i++) w.Step();
         Assert.True(fx.Backend.SaveScreenshot(Path.Combine(ArtifactDir, "text-sampler.png")));
         var px = fx.Backend.CaptureFrame(out _, out _)!;
@@ -91,11 +81,7 @@ public sealed class RenderSmokeTests
     public void StaticLabelsDrawWithoutAllocating()
     {
         if (fx.Backend == null) return;
-        var w = new World(fx.Backend, Path.Combine(Path.GetTempPath(), "rollway-alloc-" + Guid.NewGuid().ToString("N")));
-        w.Platform.Log.EchoToConsole = false;
-        w.Platform.TargetFrameRate = 0;
-        w.Scenes.Register("Labels", () => BuildLabels(50));
-        w.LoadSceneNow("Labels");
+        var w = fx.NewWorld("Labels", () => BuildLabels(50));
         for (int i = 0; i < 60; i++) w.Step();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) w.Step();

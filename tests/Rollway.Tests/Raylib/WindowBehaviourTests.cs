@@ -10,22 +10,11 @@ public sealed class WindowBehaviourTests
     private readonly WindowFixture fx;
     public WindowBehaviourTests(WindowFixture fx) => this.fx = fx;
 
-    private World NewWorld(string scene, Action? build = null)
-    {
-        var w = new World(fx.Backend!, Path.Combine(Path.GetTempPath(), "rollway-window-" + Guid.NewGuid().ToString("N")));
-        w.Platform.Log.EchoToConsole = false;
-        w.Platform.TargetFrameRate = 0;
-        DevScenes.Register(w.Scenes);
-        if (build != null) w.Scenes.Register(scene, build);
-        w.LoadSceneNow(scene);
-        return w;
-    }
-
     [Fact]
     public void ResizingRebuildsTheTargetsAndTheScreenSize()
     {
         if (fx.Backend == null) return;
-        var w = NewWorld("Labels", () => RenderSmokeTests.BuildLabels(10));
+        var w = fx.NewWorld("Labels", () => RenderSmokeTests.BuildLabels(10));
         try
         {
             Raylib_cs.Raylib.SetWindowSize(1100, 620);
@@ -52,7 +41,7 @@ public sealed class WindowBehaviourTests
     public void TheWindowTakesThePlaceTheGameAsksForAndReportsWhereItStands()
     {
         if (fx.Backend == null) return;
-        var w = NewWorld("Labels", () => RenderSmokeTests.BuildLabels(10));
+        var w = fx.NewWorld("Labels", () => RenderSmokeTests.BuildLabels(10));
         try
         {
             w.Platform.Screen.RequestedWindow = new WindowBounds(40, 30, 1040, 600);
@@ -76,7 +65,7 @@ public sealed class WindowBehaviourTests
     public void RunningLevelDrawsWithoutAllocating()
     {
         if (fx.Backend == null) return;
-        var w = NewWorld(DevScenes.RenderTestName);
+        var w = fx.NewWorld(DevScenes.RenderTestName);
         for (int i = 0; i < 20; i++) w.Step(1f / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 30; i++) w.Step(1f / 60f);
@@ -113,7 +102,7 @@ public sealed class WindowBehaviourTests
         Assert.False(fx.Backend.AudioAvailable);
         var clip = new AudioClip("beep", 22050, 1, new float[22050]);
         AudioSource src = null!;
-        var w = NewWorld("Audio", () => { src = new GameObject("speaker").AddComponent<AudioSource>(); src.Clip = clip; src.Loop = true; });
+        var w = fx.NewWorld("Audio", () => { src = new GameObject("speaker").AddComponent<AudioSource>(); src.Clip = clip; src.Loop = true; });
         src.Play();
         src.PlayOneShot(clip);
         w.Step(0.25f);
@@ -130,7 +119,7 @@ public sealed class WindowBehaviourTests
     public void VibrateShakesTheCameraForAMoment()
     {
         if (fx.Backend == null) return;
-        var w = NewWorld(DevScenes.RenderTestName);
+        var w = fx.NewWorld(DevScenes.RenderTestName);
         for (int i = 0; i < 5; i++) w.Step(1f / 60f);
         w.Step(0f);
         var still = fx.Backend.CaptureFrame(out _, out _)!;
@@ -160,7 +149,7 @@ public sealed class WindowBehaviourTests
     public void UnwritableScreenshotPathsFailQuietly(string path)
     {
         if (fx.Backend == null) return;
-        var w = NewWorld(DevScenes.TextSamplerName);
+        var w = fx.NewWorld(DevScenes.TextSamplerName);
         w.Step(1f / 60f);
         Assert.False(fx.Backend.SaveScreenshot(path));
     }
@@ -171,7 +160,7 @@ public sealed class WindowBehaviourTests
         if (fx.Backend == null) return;
         var tex = new Texture("swatch", 4, 4);
         Image img = null!;
-        var w = NewWorld("Swatch", () =>
+        var w = fx.NewWorld("Swatch", () =>
         {
             new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>().BackgroundColor = Color.Black;
             var cv = new GameObject("Canvas");

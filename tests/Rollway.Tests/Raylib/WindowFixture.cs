@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using Rollway.Engine;
 using Rollway.Engine.Raylib;
+using Rollway.Scenes;
 using Rollway.Tests.Quality;
 
 namespace Rollway.Tests.Raylib;
@@ -48,6 +50,18 @@ public sealed class WindowFixture : IDisposable
                 throw new InvalidOperationException("window: " + error);
         }
         finally { Niceness.SetCallingThread(niceness); }
+    }
+
+    /// <summary>A quiet, unthrottled world on the window, in <paramref name="scene"/> (built by <paramref name="build"/> when given, else a dev scene).</summary>
+    public World NewWorld(string scene, Action? build = null)
+    {
+        var w = new World(Backend!, Path.Combine(Path.GetTempPath(), "rollway-window-" + Guid.NewGuid().ToString("N")));
+        w.Platform.Log.EchoToConsole = false;
+        w.Platform.TargetFrameRate = 0;
+        DevScenes.Register(w.Scenes);
+        if (build != null) w.Scenes.Register(scene, build);
+        w.LoadSceneNow(scene);
+        return w;
     }
 
     [DllImport("libc", SetLastError = true)]

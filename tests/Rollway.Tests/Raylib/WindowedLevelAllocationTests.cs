@@ -33,11 +33,8 @@ public sealed class WindowedLevelAllocationTests
     public void A_changing_label_draws_the_same_glyphs_as_a_label_that_always_showed_its_text()
     {
         if (fx.Backend == null) return;
-        var w = new World(fx.Backend, Path.Combine(Path.GetTempPath(), "rollway-label-" + Guid.NewGuid().ToString("N")));
-        w.Platform.Log.EchoToConsole = false;
-        w.Platform.TargetFrameRate = 0;
         Text? changing = null, still = null;
-        w.Scenes.Register("Clock", () =>
+        var w = fx.NewWorld("Clock", () =>
         {
             new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
             var canvas = new GameObject("Canvas");
@@ -46,7 +43,6 @@ public sealed class WindowedLevelAllocationTests
             changing = Label(canvas, "changing", 200, "00:00:00");
             still = Label(canvas, "still", 1100, "01:23:45");
         });
-        w.LoadSceneNow("Clock");
         // Enough values for the clock to lay out in place, then the one the still label shows.
         foreach (var value in new[] { "00:00:01", "00:00:02", "59:59:99", "01:23:45" })
         {
