@@ -11,15 +11,22 @@ public class SaveOnChangeTests
 {
     private static GlobalData OnDisk(TempDir dir) => GlobalDataFile.Read(File.ReadAllBytes(GlobalDataFile.PathIn(dir.Path))).Data!;
 
-    [Fact]
-    public void A_won_level_saves_the_raised_level_and_its_coins_and_doubling_then_going_on_banks_them_once()
+    // Level 7 with 100 banked coins, 12 gathered, and the next frame wins it.
+    private static (World w, GameManager gm) OneFrameFromWinningLevelSevenWith12Coins(TempDir dir)
     {
-        using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 7, coins: 100));
         var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
         gm.UpdateCoins(12);
         gm.timerToPass = Time.DeltaTime;
+        return (w, gm);
+    }
+
+    [Fact]
+    public void A_won_level_saves_the_raised_level_and_its_coins_and_doubling_then_going_on_banks_them_once()
+    {
+        using var dir = new TempDir();
+        var (w, gm) = OneFrameFromWinningLevelSevenWith12Coins(dir);
         w.Step();
         Assert.True(gm.IsGameWon);
         GameHost.RunSeconds(w, 1f);
@@ -41,11 +48,7 @@ public class SaveOnChangeTests
     public void Coins_doubled_right_after_a_win_are_on_disk_before_the_frame_that_shows_them_is_drawn()
     {
         using var dir = new TempDir();
-        var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 7, coins: 100));
-        var gm = GameManager.Instance!;
-        RunWorld.PastCountdown(w);
-        gm.UpdateCoins(12);
-        gm.timerToPass = Time.DeltaTime;
+        var (w, gm) = OneFrameFromWinningLevelSevenWith12Coins(dir);
         var onDiskWhenDrawn = new List<int>();
         w.FrameDrawn += () => onDiskWhenDrawn.Add(OnDisk(dir).TotalCoins);
         w.Step();
