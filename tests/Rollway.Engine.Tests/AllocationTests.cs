@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Rollway.TestKit;
 
 namespace Rollway.Engine.Tests;
 
@@ -102,14 +103,12 @@ public class AllocationTests
         }
         for (int i = 0; i < 300; i++) Frame(i);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 300; i < 600; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(300, i => Frame(300 + i));
 
         world.Platform.Log.Close();
         try { Directory.Delete(dir, true); } catch (IOException) { }
         Assert.True(hits.Count > 0);
         Assert.True(world.UI.DrawList.Count > 0);
-        Assert.Equal(0, allocated);
+        Assert.True(allocated.None, allocated.ToString());
     }
 }

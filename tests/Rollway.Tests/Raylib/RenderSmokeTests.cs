@@ -1,6 +1,7 @@
 using Rollway.Engine;
 using Rollway.Engine.Raylib;
 using Rollway.Scenes;
+using Rollway.TestKit;
 
 namespace Rollway.Tests.Raylib;
 
@@ -83,10 +84,8 @@ public sealed class RenderSmokeTests
         if (fx.Backend == null) return;
         var w = fx.NewWorld("Labels", () => BuildLabels(50));
         for (int i = 0; i < 60; i++) w.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) w.Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated == 0, $"{allocated} bytes over 300 frames");
+        var allocated = FrameAllocations.Measure(300, _ => w.Step());
+        Assert.True(allocated.None, allocated.ToString());
     }
 
     private static readonly string[] Words =

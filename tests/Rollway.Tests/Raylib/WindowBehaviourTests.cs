@@ -1,6 +1,7 @@
 using Rollway.Engine;
 using Rollway.Engine.Raylib;
 using Rollway.Scenes;
+using Rollway.TestKit;
 
 namespace Rollway.Tests.Raylib;
 
@@ -67,10 +68,8 @@ public sealed class WindowBehaviourTests
         if (fx.Backend == null) return;
         var w = fx.NewWorld(DevScenes.RenderTestName);
         for (int i = 0; i < 20; i++) w.Step(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) w.Step(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated == 0, $"{allocated} bytes over 30 frames");
+        var allocated = FrameAllocations.Measure(30, _ => w.Step(1f / 60f));
+        Assert.True(allocated.None, allocated.ToString());
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Rollway.Engine;
 using Rollway.Engine.Raylib;
 using Rollway.Run;
 using Rollway.Scenes;
+using Rollway.TestKit;
 using Rollway.Tests.Run;
 
 namespace Rollway.Tests.Raylib;
@@ -20,13 +21,13 @@ public sealed class WindowedLevelAllocationTests
         if (fx.Backend == null) return;
         // A first play of the same run sends every mesh it shows to the GPU once; the second is counted.
         Play(out _, out _);
-        long allocated = Play(out var gm, out var shown);
+        var allocated = Play(out var gm, out var shown);
 
         Assert.False(gm.IsGameOver, "the level ended while it was watched");
         // The clock ran and coins were picked up while the frames were counted.
         Assert.NotEqual(shown.Time, gm.timeText!.Content);
         Assert.NotEqual(shown.Coins, gm.coinsText!.Content);
-        Assert.True(allocated == 0, $"{allocated} bytes over {CountedFrames} windowed frames");
+        Assert.True(allocated.None, $"{allocated} in the window");
     }
 
     [Fact]
@@ -80,7 +81,7 @@ public sealed class WindowedLevelAllocationTests
     }
 
     // Level 10 in Arabic (the HUD laid out right to left), glow and sound on, the autopilot steering.
-    private long Play(out GameManager gm, out (string Time, string Coins) shown)
+    private FrameAllocations Play(out GameManager gm, out (string Time, string Coins) shown)
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("GlobalDataSaveFile_001.json"), RunWorld.Save(level: 10, coins: 37, language: 1).Replace("\"GlowFxOn\":0", "\"GlowFxOn\":1"));
@@ -94,8 +95,6 @@ public sealed class WindowedLevelAllocationTests
         gm = GameManager.Instance!;
         shown = (gm.timeText!.Content, gm.coinsText!.Content);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < CountedFrames; i++) w.Step(1f / 60f);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return FrameAllocations.Measure(CountedFrames, _ => w.Step(1f / 60f));
     }
 }

@@ -1,10 +1,10 @@
-using System.Runtime;
 using Rollway.Automation;
 using Rollway.Data;
 using Rollway.Engine;
 using Rollway.Levels;
 using Rollway.Run;
 using Rollway.Scenes;
+using Rollway.TestKit;
 
 namespace Rollway.Tests.Run;
 
@@ -80,33 +80,24 @@ public class EndToEndTests
         var gm = GameManager.Instance!;
         var spawner = ObstacleSpawner.Instance!;
         GameHost.RunSeconds(w, 30f);
-        int minObjects = int.MaxValue, maxObjects = 0;
-        int allocatingFrames = 0, compilingFrames = 0, spawnsBefore = spawner.SpawnCount;
-        long worst = 0;
-        int firstAt = -1;
-        for (int i = 0; i < 60 * 600; i++)
+        int minObjects = int.MaxValue, maxObjects = 0, spawnsBefore = spawner.SpawnCount, shortFrame = -1;
+        var alloc = FrameAllocations.Measure(60 * 600, i =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long compiledBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
             w.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // In a busy test process the runtime compiles late (a loop moved to optimised code mid-run)
-            // and may take a few bytes on this thread while it does; those frames are its, not the game's.
-            if (bytes > 0 && JitInfo.GetCompiledMethodCount(currentThread: true) != compiledBefore) { compilingFrames++; continue; }
             // Replaced groups come from the pool and picked coins go back to it: no frame makes garbage.
-            if (bytes > 0) { allocatingFrames++; worst = Math.Max(worst, bytes); firstAt = firstAt < 0 ? i : firstAt; }
-            Assert.Equal(GameplaySceneBuilder.SegmentCount, spawner.LiveGroups.Count);
+            if (spawner.LiveGroups.Count != GameplaySceneBuilder.SegmentCount && shortFrame < 0) shortFrame = i;
             if (i % 60 == 0)
             {
                 minObjects = Math.Min(minObjects, w.ObjectCount);
                 maxObjects = Math.Max(maxObjects, w.ObjectCount);
             }
-        }
+        });
+        Assert.True(shortFrame < 0, $"the tunnel was short of groups at frame {shortFrame}");
         Assert.False(gm.IsGameOver);
         Assert.True(spawner.SpawnCount - spawnsBefore > 300, "groups were replaced during the run");
         // A rare one-off chunk may still slip by; a per-frame habit would show thousands.
-        Assert.True(allocatingFrames <= 2, $"{allocatingFrames} frames allocated, worst {worst} bytes, first at frame {firstAt} ({compilingFrames} more while compiling), objects {w.ObjectCount}, log: {string.Join(" / ", w.Platform.Log.Recent)}");
-        Assert.True(compilingFrames <= 60, $"{compilingFrames} frames allocated while the runtime compiled code");
+        Assert.True(alloc.AllocatingFrames <= 2, $"{alloc}, objects {w.ObjectCount}, log: {string.Join(" / ", w.Platform.Log.Recent)}");
+        Assert.True(alloc.CompilingFrames <= 60, alloc.ToString());
         // Groups and coins are reused, never built or destroyed mid-level.
         Assert.Equal(minObjects, maxObjects);
     }
