@@ -23,9 +23,9 @@ public sealed class Autopilot : Behaviour
 
     private readonly float[] gateTime = new float[MaxGates];
     private readonly float[] gateZ = new float[MaxGates];
-    private readonly bool[,] free = new bool[MaxGates, Bins];
-    private readonly bool[,] feasible = new bool[MaxGates, Bins];
-    private readonly int[] prefix = new int[Bins * 3 + 1];
+    // Ring g's rolls are [g * Bins, (g + 1) * Bins): flat rows, filled a stretch at a time.
+    private readonly bool[] free = new bool[MaxGates * Bins];
+    private readonly bool[] feasible = new bool[MaxGates * Bins];
     private readonly float[] boxAngle = new float[MaxBoxes];
     private readonly float[] boxHalf = new float[MaxBoxes];
     private readonly int[] boxGate = new int[MaxBoxes];
@@ -84,42 +84,47 @@ public sealed class Autopilot : Behaviour
         if (gateCount == 0) { input.SteerOverride = 0f; TargetRoll = 0f; return; }
 
         // Free rolls of each ring.
-        for (int g = 0; g < gateCount; g++)
-            for (int a = 0; a < Bins; a++) free[g, a] = true;
+        free.AsSpan(0, gateCount * Bins).Fill(true);
         for (int i = 0; i < boxCount; i++)
         {
-            int g = boxGate[i];
             float reach = boxHalf[i] + shipHalf + SafetyDegrees;
             // Bins a (roll offsets) where the box, turned by a, covers the ship.
             float centre = shipAngle - boxAngle[i];
             int lo = (int)MathF.Floor(centre - reach), hi = (int)MathF.Ceiling(centre + reach);
-            for (int a = lo; a <= hi; a++) free[g, Wrap(a)] = false;
+            Block(free.AsSpan(boxGate[i] * Bins, Bins), lo, hi);
         }
 
         // Backwards: a roll is feasible when it is free and some feasible roll of the next ring is reachable in time.
-        for (int a = 0; a < Bins; a++) feasible[gateCount - 1, a] = free[gateCount - 1, a];
+        free.AsSpan((gateCount - 1) * Bins, Bins).CopyTo(feasible.AsSpan((gateCount - 1) * Bins, Bins));
         for (int g = gateCount - 2; g >= 0; g--)
         {
             int radius = (int)MathF.Floor(rate * RatePlanned * MathF.Max(0f, gateTime[g + 1] - gateTime[g]));
-            prefix[0] = 0;
-            for (int k = 0; k < Bins * 3; k++) prefix[k + 1] = prefix[k] + (feasible[g + 1, k % Bins] ? 1 : 0);
+            var next = feasible.AsSpan((g + 1) * Bins, Bins);
+            var here = feasible.AsSpan(g * Bins, Bins);
+            var open = free.AsSpan(g * Bins, Bins);
             bool any = false;
-            for (int a = 0; a < Bins; a++)
+            if (radius >= Bins / 2)
             {
-                bool ok = false;
-                if (free[g, a])
+                // Every roll of the next ring is in reach.
+                bool reachable = next.Contains(true);
+                for (int a = 0; a < Bins; a++) any |= here[a] = open[a] && reachable;
+            }
+            else
+            {
+                // The next ring's feasible rolls within [a - radius, a + radius], slid round the ring.
+                int count = 0;
+                for (int k = -radius; k <= radius; k++) count += next[k < 0 ? k + Bins : k] ? 1 : 0;
+                int enter = radius + 1, leave = radius == 0 ? 0 : Bins - radius;
+                for (int a = 0; a < Bins; a++)
                 {
-                    if (radius >= Bins / 2) ok = prefix[Bins] > 0;
-                    else
-                    {
-                        ok = prefix[a + radius + Bins + 1] - prefix[a - radius + Bins] > 0;
-                    }
+                    any |= here[a] = open[a] && count > 0;
+                    count += (next[enter] ? 1 : 0) - (next[leave] ? 1 : 0);
+                    if (++enter == Bins) enter = 0;
+                    if (++leave == Bins) leave = 0;
                 }
-                feasible[g, a] = ok;
-                any |= ok;
             }
             // A plan that cannot be kept whole still keeps the nearer rings.
-            if (!any) for (int a = 0; a < Bins; a++) feasible[g, a] = free[g, a];
+            if (!any) open.CopyTo(here);
         }
 
         float target = ChooseTarget(rate * RatePlanned * gateTime[0]);
@@ -127,7 +132,7 @@ public sealed class Autopilot : Behaviour
         {
             // The roll that brings the coin to the ship, taken only where the first ring lets it through.
             float toCoin = Mathf.Repeat(shipAngle - coinAngle + 180f, 360f) - 180f;
-            if (feasible[0, Wrap((int)MathF.Round(toCoin))] && MathF.Abs(toCoin) <= rate * RatePlanned * MathF.Max(coinTime, dt)) target = toCoin;
+            if (feasible[Wrap((int)MathF.Round(toCoin))] && MathF.Abs(toCoin) <= rate * RatePlanned * MathF.Max(coinTime, dt)) target = toCoin;
         }
         TargetRoll = target;
         float cmd = target / (rate * dt);
@@ -141,7 +146,7 @@ public sealed class Autopilot : Behaviour
         int start = -1;
         for (int k = 0; k <= Bins * 2; k++)
         {
-            bool on = k < Bins * 2 && feasible[0, Wrap(k)];
+            bool on = k < Bins * 2 && feasible[k < Bins ? k : k - Bins];
             if (on && start < 0) start = k;
             if (!on && start >= 0)
             {
@@ -162,7 +167,38 @@ public sealed class Autopilot : Behaviour
         return best;
     }
 
+    // Boxes come in a few widths and the ship keeps its radius, so the same few angles recur every frame.
+    private const int HalfAngleSlots = 8;
+    private readonly float[] halfChords = new float[HalfAngleSlots], halfRadii = new float[HalfAngleSlots], halfAngles = new float[HalfAngleSlots];
+    private int halfAnglesKept, halfAngleNext;
+
+    private float HalfAngle(float halfChord, float shipRadius)
+    {
+        for (int i = 0; i < halfAnglesKept; i++)
+            if (halfChords[i] == halfChord && halfRadii[i] == shipRadius) return halfAngles[i];
+        float angle = MathF.Atan(halfChord / shipRadius) * Mathf.Rad2Deg;
+        int slot = halfAngleNext;
+        halfAngleNext = (slot + 1) % HalfAngleSlots;
+        if (halfAnglesKept < HalfAngleSlots) halfAnglesKept++;
+        halfChords[slot] = halfChord;
+        halfRadii[slot] = shipRadius;
+        halfAngles[slot] = angle;
+        return angle;
+    }
+
     private static int Wrap(int a) => ((a % Bins) + Bins) % Bins;
+
+    // Marks rolls lo..hi (any integers, taken round the ring) as blocked.
+    private static void Block(Span<bool> ring, int lo, int hi)
+    {
+        long count = (long)hi - lo + 1;
+        if (count <= 0) return;
+        if (count >= Bins) { ring.Clear(); return; }
+        int start = Wrap(lo), n = (int)count;
+        int first = Math.Min(n, Bins - start);
+        ring.Slice(start, first).Clear();
+        ring[..(n - first)].Clear();
+    }
 
     private void Collect(ObstacleSpawner spawner, float shipZ, float shipRadius, float speed)
     {
@@ -192,7 +228,7 @@ public sealed class Autopilot : Behaviour
                 if (g < 0 || boxCount >= MaxBoxes) continue;
                 boxAngle[boxCount] = MathF.Atan2(centre.Y, centre.X) * Mathf.Rad2Deg;
                 float halfChord = box.Size.X * 0.5f;
-                boxHalf[boxCount] = MathF.Atan(halfChord / shipRadius) * Mathf.Rad2Deg;
+                boxHalf[boxCount] = HalfAngle(halfChord, shipRadius);
                 boxGate[boxCount] = g;
                 boxCount++;
             }
