@@ -143,26 +143,22 @@ public sealed class Autopilot : Behaviour
     private float ChooseTarget(float reach)
     {
         float best = 0f, bestCost = float.MaxValue;
-        int start = -1;
-        for (int k = 0; k <= Bins * 2; k++)
+        // Stretches of the ring read twice round, so one that crosses 0 is seen whole.
+        var ring = feasible.AsSpan(0, Bins);
+        for (int start = Next(ring, 0, true); start < Bins * 2; start = Next(ring, start, true))
         {
-            bool on = k < Bins * 2 && feasible[k < Bins ? k : k - Bins];
-            if (on && start < 0) start = k;
-            if (!on && start >= 0)
-            {
-                int end = k - 1;
-                if (end - start + 1 >= Bins) { return 0f; }
-                // Intervals as signed rolls around 0.
-                float s = start, e = end;
-                if (s > 180f) { s -= 360f; e -= 360f; }
-                float margin = MathF.Min(6f, (e - s) * 0.5f);
-                float lo = s + margin, hi = e - margin;
-                float pick = Math.Clamp(0f, lo, hi);
-                float cost = MathF.Abs(pick);
-                if (cost > reach) cost += 1000f;
-                if (cost < bestCost) { bestCost = cost; best = pick; }
-                start = -1;
-            }
+            int stop = Next(ring, start, false), end = stop - 1;
+            if (end - start + 1 >= Bins) { return 0f; }
+            // Intervals as signed rolls around 0.
+            float s = start, e = end;
+            if (s > 180f) { s -= 360f; e -= 360f; }
+            float margin = MathF.Min(6f, (e - s) * 0.5f);
+            float lo = s + margin, hi = e - margin;
+            float pick = Math.Clamp(0f, lo, hi);
+            float cost = MathF.Abs(pick);
+            if (cost > reach) cost += 1000f;
+            if (cost < bestCost) { bestCost = cost; best = pick; }
+            start = stop;
         }
         return best;
     }
@@ -184,6 +180,19 @@ public sealed class Autopilot : Behaviour
         halfRadii[slot] = shipRadius;
         halfAngles[slot] = angle;
         return angle;
+    }
+
+    // The first k >= from (k < 2 × Bins, the ring read twice round) whose roll is the value; 2 × Bins when none.
+    private static int Next(ReadOnlySpan<bool> ring, int from, bool value)
+    {
+        for (int k = from; k < Bins * 2;)
+        {
+            int at = k < Bins ? k : k - Bins;
+            int found = ring[at..].IndexOf(value);
+            if (found >= 0) return k + found;
+            k += Bins - at;
+        }
+        return Bins * 2;
     }
 
     private static int Wrap(int a) => ((a % Bins) + Bins) % Bins;
@@ -216,7 +225,7 @@ public sealed class Autopilot : Behaviour
             {
                 var child = gt.GetChild(c);
                 var go = child.GameObject;
-                if (go.Tag == GameTags.Coin && SeekCoins) { NoteCoin(child, shipZ, speed); continue; }
+                if (SeekCoins && go.Tag == GameTags.Coin) { NoteCoin(child, shipZ, speed); continue; }
                 if (go.Tag != GameTags.Obstacle || !go.ActiveInHierarchy) continue;
                 var box = go.GetComponent<BoxCollider>();
                 if (box == null || !box.Enabled || !box.IsAlive) continue;

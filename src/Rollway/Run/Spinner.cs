@@ -7,10 +7,21 @@ namespace Rollway.Run;
 public sealed class Spinner : Behaviour
 {
     public float DegreesPerSecond = 140f;
+    // Frames mostly last the same time, so the step's turn is worked out once and reused.
+    private float lastStep;
+    private Quaternion lastTurn = Quaternion.Identity;
 
     protected override void Update()
     {
         float s = DegreesPerSecond * Time.DeltaTime;
-        if (s != 0f) Transform.Rotate(new Vector3(0f, s, 0f), Space.Self);
+        if (s == 0f) return;
+        if (s != lastStep)
+        {
+            lastTurn = Transform.EulerToQuaternion(new Vector3(0f, s, 0f));
+            lastStep = s;
+        }
+        // The same product and normalising as Rotate in the object's own space.
+        var t = Transform;
+        t.LocalRotation = t.LocalRotation * lastTurn;
     }
 }
