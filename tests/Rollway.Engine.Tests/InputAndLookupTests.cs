@@ -111,4 +111,42 @@ public class InputAndLookupTests
         for (var x = go.Transform; x != null; x = x.Parent) parts.Insert(0, x.GameObject.Name);
         return string.Join("/", parts);
     }
+
+    private class Marker : Behaviour { }
+    private sealed class SpecialMarker : Marker { }
+
+    /// <summary>The first live component that is a T, whether T is sealed, a base class or a behaviour's base.</summary>
+    [Fact]
+    public void GetComponentFindsTheFirstComponentOfTheTypeOrDerivedFromIt()
+    {
+        using var t = new TestWorld();
+        GameObject go = null!;
+        SphereCollider sphere = null!, second = null!;
+        BoxCollider box = null!;
+        SpecialMarker special = null!;
+        t.Load("Scene", () =>
+        {
+            go = new GameObject("x");
+            box = go.AddComponent<BoxCollider>();
+            sphere = go.AddComponent<SphereCollider>();
+            second = go.AddComponent<SphereCollider>();
+            special = go.AddComponent<SpecialMarker>();
+            go.AddComponent<Marker>();
+        });
+        Assert.Same(sphere, go.GetComponent<SphereCollider>());
+        Assert.Same(box, go.GetComponent<BoxCollider>());
+        Assert.Same(box, go.GetComponent<Collider>());
+        Assert.Same(special, go.GetComponent<Marker>());
+        Assert.Same(special, go.GetComponent<SpecialMarker>());
+        Assert.Same(special, go.GetComponent<Behaviour>());
+        Assert.Same(go.Transform, go.GetComponent<Component>());
+        Assert.Null(go.GetComponent<RectTransform>());
+
+        EngineObject.Destroy(sphere);
+        EngineObject.Destroy(special);
+        t.Step();
+        Assert.Same(second, go.GetComponent<SphereCollider>());
+        Assert.Null(go.GetComponent<SpecialMarker>());
+        Assert.IsType<Marker>(go.GetComponent<Marker>());
+    }
 }

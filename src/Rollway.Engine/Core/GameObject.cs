@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Rollway.Engine;
 
 /// <summary>A scene entity: name, tag, active flag, transform and components.</summary>
@@ -89,9 +91,27 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].destroyed) return t;
+        var list = components;
+        if (ExactType<T>.Sealed)
+        {
+            // Nothing derives from a sealed type, so comparing types answers "is T" without the
+            // runtime's general cast, which the hot per-frame look-ups would otherwise pay per component.
+            var type = typeof(T);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.GetType() == type && !c.destroyed) return Unsafe.As<T>(c);
+            }
+            return null;
+        }
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].destroyed) return t;
         return null;
+    }
+
+    private static class ExactType<T>
+    {
+        public static readonly bool Sealed = typeof(T).IsSealed && !typeof(T).IsArray;
     }
 
     public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out T result) where T : class => (result = GetComponent<T>()) != null;
