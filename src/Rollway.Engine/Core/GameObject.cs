@@ -89,6 +89,9 @@ public sealed class GameObject : EngineObject
         world.OnComponentAdded(c);
     }
 
+    // Runs every frame from a level's first: compiled optimised at once rather than through the slow
+    // first tiers, which take most of a second of play to give way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public T? GetComponent<T>() where T : class
     {
         var list = components;

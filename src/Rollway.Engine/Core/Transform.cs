@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Rollway.Engine;
 
@@ -72,6 +73,9 @@ public sealed class Transform : Component
         scale = worldScale;
     }
 
+    // Runs every frame from a level's first: compiled optimised at once rather than through the slow
+    // first tiers, which take most of a second of play to give way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkDirty()
     {
         if (worldDirty) return;
@@ -85,6 +89,7 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refresh()
     {
         if (!worldDirty) return;

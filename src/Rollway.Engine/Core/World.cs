@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Rollway.Engine;
 
 /// <summary>
@@ -452,6 +454,9 @@ public sealed class World
     public Func<float>? FrameDeltaOverride { get; set; }
 
     /// <summary>One frame of the given unscaled length.</summary>
+    // Runs every frame from a level's first: compiled optimised at once rather than through the slow
+    // first tiers, which take most of a second of play to give way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float rawDelta)
     {
         current = this;

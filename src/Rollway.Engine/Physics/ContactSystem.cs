@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Rollway.Engine;
 
@@ -87,6 +88,9 @@ public sealed class ContactSystem
 
     private Shape[] shapes = new Shape[512];
 
+    // Runs every frame from a level's first: compiled optimised at once rather than through the slow
+    // first tiers, which take most of a second of play to give way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step()
     {
         StepCount++;

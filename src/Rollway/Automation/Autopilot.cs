@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rollway.Content;
 using Rollway.Data;
 using Rollway.Engine;
@@ -60,6 +61,9 @@ public sealed class Autopilot : Behaviour
         if (World.Current != null) World.Current.Input.SteerOverride = null;
     }
 
+    // Runs every frame from a level's first: compiled optimised at once rather than through the slow
+    // first tiers, which take most of a second of play to give way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         var input = World.Current!.Input;
@@ -140,6 +144,7 @@ public sealed class Autopilot : Behaviour
     }
 
     // The nearest point of a safe stretch of the first ring, held a few degrees inside its edges.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float ChooseTarget(float reach)
     {
         float best = 0f, bestCost = float.MaxValue;
@@ -183,6 +188,7 @@ public sealed class Autopilot : Behaviour
     }
 
     // The first k >= from (k < 2 × Bins, the ring read twice round) whose roll is the value; 2 × Bins when none.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Next(ReadOnlySpan<bool> ring, int from, bool value)
     {
         for (int k = from; k < Bins * 2;)
@@ -209,6 +215,7 @@ public sealed class Autopilot : Behaviour
         ring[..(n - first)].Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Collect(ObstacleSpawner spawner, float shipZ, float shipRadius, float speed)
     {
         gateCount = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rollway.Data;
 using Rollway.Engine;
 
@@ -37,6 +38,9 @@ public sealed class ObstacleMovementScript : Behaviour
         controlType = ctrlType;
     }
 
+    // Runs every frame from a level's first: compiled optimised at once rather than through the slow
+    // first tiers, which take most of a second of play to give way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         input = GameManager.SteeringValue(controlType);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rollway.Engine;
 
 namespace Rollway.Run;
@@ -11,6 +12,9 @@ public sealed class Spinner : Behaviour
     private float lastStep;
     private Quaternion lastTurn = Quaternion.Identity;
 
+    // Runs every frame from a level's first: compiled optimised at once rather than through the slow
+    // first tiers, which take most of a second of play to give way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         float s = DegreesPerSecond * Time.DeltaTime;

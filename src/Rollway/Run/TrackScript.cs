@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rollway.Data;
 using Rollway.Engine;
 
@@ -36,6 +37,9 @@ public sealed class TrackScript : Behaviour
         controlType = ctrlType;
     }
 
+    // Runs every frame from a level's first: compiled optimised at once rather than through the slow
+    // first tiers, which take most of a second of play to give way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         input = GameManager.SteeringValue(controlType);
