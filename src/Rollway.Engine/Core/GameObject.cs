@@ -89,9 +89,6 @@ public sealed class GameObject : EngineObject
         world.OnComponentAdded(c);
     }
 
-    // Runs every frame from a level's first: compiled optimised at once rather than through the slow
-    // first tiers, which take most of a second of play to give way.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public T? GetComponent<T>() where T : class
     {
         var list = components;
@@ -99,11 +96,11 @@ public sealed class GameObject : EngineObject
         {
             // Nothing derives from a sealed type, so comparing types answers "is T" without the
             // runtime's general cast, which the hot per-frame look-ups would otherwise pay per component.
-            var type = typeof(T);
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c.GetType() == type && !c.destroyed) return Unsafe.As<T>(c);
+                // Written out in full so the compiler compares the objects' type handles.
+                if (c.GetType() == typeof(T) && !c.destroyed) return Unsafe.As<T>(c);
             }
             return null;
         }
