@@ -168,6 +168,26 @@ public sealed class Autopilot : Behaviour
         return best;
     }
 
+    // While the tunnel does not roll the boxes keep their x and y, so their angles are looked up, not
+    // worked out again: a table of the last angles, found by the coordinates' bits (an exact match).
+    private const int AngleSlots = 512;
+    private readonly int[] angleX = new int[AngleSlots], angleY = new int[AngleSlots];
+    private readonly float[] angleOf = new float[AngleSlots];
+    private readonly bool[] angleKept = new bool[AngleSlots];
+
+    private float AngleOf(float x, float y)
+    {
+        int bx = BitConverter.SingleToInt32Bits(x), by = BitConverter.SingleToInt32Bits(y);
+        int slot = (int)((uint)(bx * 31 + by * 1_000_003) % AngleSlots);
+        if (angleKept[slot] && angleX[slot] == bx && angleY[slot] == by) return angleOf[slot];
+        float angle = MathF.Atan2(y, x) * Mathf.Rad2Deg;
+        angleKept[slot] = true;
+        angleX[slot] = bx;
+        angleY[slot] = by;
+        angleOf[slot] = angle;
+        return angle;
+    }
+
     // Boxes come in a few widths and the ship keeps its radius, so the same few angles recur every frame.
     private const int HalfAngleSlots = 8;
     private readonly float[] halfChords = new float[HalfAngleSlots], halfRadii = new float[HalfAngleSlots], halfAngles = new float[HalfAngleSlots];
@@ -242,7 +262,7 @@ public sealed class Autopilot : Behaviour
                 if (ahead < -contactFront || ahead > LookAhead) continue;
                 int g = GateFor(centre.Z, MathF.Max(0f, ahead - contactFront) / speed);
                 if (g < 0 || boxCount >= MaxBoxes) continue;
-                boxAngle[boxCount] = MathF.Atan2(centre.Y, centre.X) * Mathf.Rad2Deg;
+                boxAngle[boxCount] = AngleOf(centre.X, centre.Y);
                 float halfChord = box.Size.X * 0.5f;
                 boxHalf[boxCount] = HalfAngle(halfChord, shipRadius);
                 boxGate[boxCount] = g;
