@@ -31,6 +31,10 @@ public sealed class Autopilot : Behaviour
     private readonly float[] boxHalf = new float[MaxBoxes];
     private readonly int[] boxGate = new int[MaxBoxes];
     private int gateCount, boxCount;
+    // How far (bins) the roll can move between ring g and the next, and what the last plan was made from.
+    private readonly int[] reachOf = new int[MaxGates], plannedReach = new int[MaxGates];
+    private readonly bool[] plannedFree = new bool[MaxGates * Bins];
+    private int plannedGates = -1;
     // The nearest coin still to be taken ahead of the ship, as an angle and seconds away; time < 0 when none.
     private float coinAngle, coinTime = -1f;
 
@@ -98,11 +102,39 @@ public sealed class Autopilot : Behaviour
             Block(free.AsSpan(boxGate[i] * Bins, Bins), lo, hi);
         }
 
-        // Backwards: a roll is feasible when it is free and some feasible roll of the next ring is reachable in time.
+        for (int g = 0; g < gateCount - 1; g++)
+            reachOf[g] = (int)MathF.Floor(rate * RatePlanned * MathF.Max(0f, gateTime[g + 1] - gateTime[g]));
+        // The plan depends on nothing else: while the rings and the ship hold still it is the last one.
+        var rows = free.AsSpan(0, gateCount * Bins);
+        if (gateCount != plannedGates || !reachOf.AsSpan(0, gateCount - 1).SequenceEqual(plannedReach.AsSpan(0, gateCount - 1))
+            || !rows.SequenceEqual(plannedFree.AsSpan(0, rows.Length)))
+        {
+            Plan();
+            plannedGates = gateCount;
+            reachOf.AsSpan(0, gateCount - 1).CopyTo(plannedReach);
+            rows.CopyTo(plannedFree);
+        }
+
+        float target = ChooseTarget(rate * RatePlanned * gateTime[0]);
+        if (SeekCoins && coinTime >= 0f)
+        {
+            // The roll that brings the coin to the ship, taken only where the first ring lets it through.
+            float toCoin = Mathf.Repeat(shipAngle - coinAngle + 180f, 360f) - 180f;
+            if (feasible[Wrap((int)MathF.Round(toCoin))] && MathF.Abs(toCoin) <= rate * RatePlanned * MathF.Max(coinTime, dt)) target = toCoin;
+        }
+        TargetRoll = target;
+        float cmd = target / (rate * dt);
+        input.SteerOverride = Math.Clamp(cmd, -1f, 1f);
+    }
+
+    // Backwards: a roll is feasible when it is free and some feasible roll of the next ring is reachable in time.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Plan()
+    {
         free.AsSpan((gateCount - 1) * Bins, Bins).CopyTo(feasible.AsSpan((gateCount - 1) * Bins, Bins));
         for (int g = gateCount - 2; g >= 0; g--)
         {
-            int radius = (int)MathF.Floor(rate * RatePlanned * MathF.Max(0f, gateTime[g + 1] - gateTime[g]));
+            int radius = reachOf[g];
             var next = feasible.AsSpan((g + 1) * Bins, Bins);
             var here = feasible.AsSpan(g * Bins, Bins);
             var open = free.AsSpan(g * Bins, Bins);
@@ -130,17 +162,6 @@ public sealed class Autopilot : Behaviour
             // A plan that cannot be kept whole still keeps the nearer rings.
             if (!any) open.CopyTo(here);
         }
-
-        float target = ChooseTarget(rate * RatePlanned * gateTime[0]);
-        if (SeekCoins && coinTime >= 0f)
-        {
-            // The roll that brings the coin to the ship, taken only where the first ring lets it through.
-            float toCoin = Mathf.Repeat(shipAngle - coinAngle + 180f, 360f) - 180f;
-            if (feasible[Wrap((int)MathF.Round(toCoin))] && MathF.Abs(toCoin) <= rate * RatePlanned * MathF.Max(coinTime, dt)) target = toCoin;
-        }
-        TargetRoll = target;
-        float cmd = target / (rate * dt);
-        input.SteerOverride = Math.Clamp(cmd, -1f, 1f);
     }
 
     // The nearest point of a safe stretch of the first ring, held a few degrees inside its edges.
