@@ -196,6 +196,7 @@ public sealed class Autopilot : Behaviour
     private readonly float[] angleOf = new float[AngleSlots];
     private readonly bool[] angleKept = new bool[AngleSlots];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float AngleOf(float x, float y)
     {
         int bx = BitConverter.SingleToInt32Bits(x), by = BitConverter.SingleToInt32Bits(y);
@@ -214,6 +215,7 @@ public sealed class Autopilot : Behaviour
     private readonly float[] halfChords = new float[HalfAngleSlots], halfRadii = new float[HalfAngleSlots], halfAngles = new float[HalfAngleSlots];
     private int halfAnglesKept, halfAngleNext;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float HalfAngle(float halfChord, float shipRadius)
     {
         for (int i = 0; i < halfAnglesKept; i++)
@@ -245,6 +247,7 @@ public sealed class Autopilot : Behaviour
     private static int Wrap(int a) => ((a % Bins) + Bins) % Bins;
 
     // Marks rolls lo..hi (any integers, taken round the ring) as blocked.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Block(Span<bool> ring, int lo, int hi)
     {
         long count = (long)hi - lo + 1;
