@@ -186,4 +186,36 @@ public class ContactTests
         t.Step();
         Assert.Equal(1, ship.Stays);
     }
+
+    /// <summary>Every change a cache of colliders per object has to hear of moves the world's shape version.</summary>
+    [Theory]
+    [InlineData("box added")]
+    [InlineData("sphere added")]
+    [InlineData("centre set")]
+    [InlineData("reparented")]
+    [InlineData("detached")]
+    [InlineData("child created")]
+    public void ColliderAndParentChangesMoveTheShapeVersion(string change)
+    {
+        using var t = new TestWorld();
+        GameObject group = null!, piece = null!;
+        BoxCollider box = null!;
+        t.Load("Scene", () =>
+        {
+            group = new GameObject("group");
+            piece = new GameObject("piece", group.Transform);
+            box = piece.AddComponent<BoxCollider>();
+        });
+        int before = t.World.ShapeVersion;
+        switch (change)
+        {
+            case "box added": piece.AddComponent<BoxCollider>(); break;
+            case "sphere added": piece.AddComponent<SphereCollider>(); break;
+            case "centre set": box.Center = new Vector3(0, 0, 5); break;
+            case "reparented": new GameObject("other").Transform.SetParent(group.Transform); break;
+            case "detached": piece.Transform.SetParent(null); break;
+            default: _ = new GameObject("late", group.Transform); break;
+        }
+        Assert.NotEqual(before, t.World.ShapeVersion);
+    }
 }

@@ -86,6 +86,7 @@ public sealed class GameObject : EngineObject
         c.Attach(this);
         components.Add(c);
         if (c is RectTransform rt) RectTransform = rt;
+        if (c is Collider) world.ShapeVersion++;
         world.OnComponentAdded(c);
     }
 

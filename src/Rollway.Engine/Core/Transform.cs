@@ -185,6 +185,7 @@ public sealed class Transform : Component
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        if (GameObject != null) GameObject.world.ShapeVersion++;
         ForceDirty();
         if (worldPositionStays)
         {

@@ -11,7 +11,12 @@ public abstract class Collider : Component
     public bool Enabled { get; set; } = true;
     /// <summary>Contacts of this collider are delivered to the behaviours of its own object.</summary>
     public bool ReportContacts { get; set; }
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; if (GameObject != null) GameObject.world.ShapeVersion++; }
+    }
+    private Vector3 center;
 
     internal bool IsLive => Enabled && !destroyed && GameObject.ActiveInHierarchy;
 }
