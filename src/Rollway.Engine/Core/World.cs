@@ -43,13 +43,13 @@ public sealed class World
     public bool QuitRequested { get; private set; }
     public bool HasQuit { get; private set; }
     public int ObjectCount => objects.Count;
+    public int BehaviourCount => behaviours.Count;
 
     /// <summary>
     /// Changes whenever a collider is added, a collider's centre is set or an object changes parent:
-    /// what a cache of colliders under each object (see the autopilot) must be rebuilt after.
+    /// a cache of the colliders under an object is rebuilt when it moves.
     /// </summary>
     public int ShapeVersion { get; internal set; }
-    public int BehaviourCount => behaviours.Count;
 
     /// <summary>Hooks for automation: called at the start of each frame, after input, before Starts.</summary>
     public event Action? FrameStarted;
