@@ -106,16 +106,24 @@ public static class GameBench
     /// Headless frames per second of a level run with the autopilot, and of the engine loop without
     /// the game (`engine`) in the same process just before, so the two compare under the same load.
     /// </summary>
+    private const int EngineWarmup = 20000;
+
     public static int Fps(string[] args)
     {
         int frames = (int)Arguments.Number(args, "--frames", 30000, min: 1);
         int level = (int)Arguments.Number(args, "--level", 1, min: 1, max: 10000);
         double engineSeconds = Arguments.Number(args, "--engine-seconds", 3, min: 0);
-        EngineBench.Result? engine = engineSeconds > 0 ? EngineBench.Measure(engineSeconds, 5, 20000) : null;
+        // The level warms up as long as the engine loop does, so neither is timed while the runtime still compiles it.
+        int warmup = (int)Arguments.Number(args, "--warmup", EngineWarmup, min: 0);
+        EngineBench.Result? engine = engineSeconds > 0 ? EngineBench.Measure(engineSeconds, 5, EngineWarmup) : null;
         var world = GameHost.CreateHeadless(TempDataDir("fps", level), SceneNames.SinglePlayer, 7, "instant");
         Autopilot.Create(true);
         var keep = new KeepRunning(world);
-        for (int i = 0; i < 600; i++) world.Step();
+        for (int i = 0; i < warmup; i++)
+        {
+            world.Step();
+            if ((i & 63) == 0) keep.Tick();
+        }
         var sw = Stopwatch.StartNew();
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < frames; i++)

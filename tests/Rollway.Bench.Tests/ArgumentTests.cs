@@ -30,6 +30,7 @@ public class ArgumentTests
     [InlineData("frame", "--frames", "0")]
     [InlineData("fps", "--level", "0")]
     [InlineData("fps", "--level", "1.5e9")]
+    [InlineData("fps", "--warmup", "-1")]
     [InlineData("alloc", "--frames", "1e400")]
     [InlineData("engine", "--seconds", "NaN")]
     public void BadArgumentsGiveOneLineAndExitCodeTwo(params string[] args)
