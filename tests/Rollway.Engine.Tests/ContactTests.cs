@@ -192,6 +192,8 @@ public class ContactTests
     [InlineData("box added")]
     [InlineData("sphere added")]
     [InlineData("centre set")]
+    [InlineData("size set")]
+    [InlineData("radius set")]
     [InlineData("reparented")]
     [InlineData("detached")]
     [InlineData("child created")]
@@ -200,11 +202,13 @@ public class ContactTests
         using var t = new TestWorld();
         GameObject group = null!, piece = null!;
         BoxCollider box = null!;
+        SphereCollider sphere = null!;
         t.Load("Scene", () =>
         {
             group = new GameObject("group");
             piece = new GameObject("piece", group.Transform);
             box = piece.AddComponent<BoxCollider>();
+            sphere = piece.AddComponent<SphereCollider>();
         });
         int before = t.World.ShapeVersion;
         switch (change)
@@ -212,10 +216,56 @@ public class ContactTests
             case "box added": piece.AddComponent<BoxCollider>(); break;
             case "sphere added": piece.AddComponent<SphereCollider>(); break;
             case "centre set": box.Center = new Vector3(0, 0, 5); break;
+            case "size set": box.Size = new Vector3(3); break;
+            case "radius set": sphere.Radius = 2f; break;
             case "reparented": new GameObject("other").Transform.SetParent(group.Transform); break;
             case "detached": piece.Transform.SetParent(null); break;
             default: _ = new GameObject("late", group.Transform); break;
         }
         Assert.NotEqual(before, t.World.ShapeVersion);
+    }
+    private sealed class FarList : IReachFilter
+    {
+        public readonly List<Collider> Far = new();
+        public Vector4[] Seen = Array.Empty<Vector4>();
+        public void BeforeStep(ReadOnlySpan<Vector4> reporters)
+        {
+            Seen = reporters.ToArray();
+            foreach (var c in Far) c.OutOfReach = true;
+        }
+    }
+
+    [Fact]
+    public void CollidersOutOfReachSitOutTheStepsAndLeaveAsAnyOtherContactWould()
+    {
+        using var t = new TestWorld();
+        var r = Build(t);
+        r.ShipObject.Transform.Position = new Vector3(0.5f, 0, 0);
+        r.ShipObject.Transform.LocalScale = new Vector3(2);
+        var filter = new FarList();
+        t.World.Physics.ReachFilter = filter;
+        t.Backend.FrameDelta = 0.02f;
+        t.Step(3);
+        // The filter hears of the live reporter only, where the step sees it, before the step runs.
+        Assert.Equal(new[] { new Vector4(0.5f, 0, 0, 1f) }, filter.Seen);
+        Assert.Equal((1, 3, 0), (r.Ship.Enters, r.Ship.Stays, r.Ship.Exits));
+
+        filter.Far.Add(r.Box);
+        t.Step(2);
+        Assert.Equal((1, 3, 1), (r.Ship.Enters, r.Ship.Stays, r.Ship.Exits));
+
+        filter.Far.Clear();
+        r.Box.OutOfReach = false;
+        t.Step();
+        Assert.Equal((2, 4, 1), (r.Ship.Enters, r.Ship.Stays, r.Ship.Exits));
+
+        // A reporter marked out of reach still reports: its own sphere is the reach.
+        filter.Far.Add(r.Sphere);
+        t.Step();
+        Assert.Equal((2, 5, 1), (r.Ship.Enters, r.Ship.Stays, r.Ship.Exits));
+
+        r.Sphere.Enabled = false;
+        t.Step();
+        Assert.Empty(filter.Seen);
     }
 }

@@ -195,4 +195,32 @@ public class TransformTests
             VectorAssert.SameRotation(Quaternion.Normalize(RefRotation(probe)), probe.Rotation, 1e-3f);
         }
     }
+    /// <summary>A cache of how far children sit from their parent hears of offsets and scales, not of turns.</summary>
+    [Theory]
+    [InlineData("local position", true)]
+    [InlineData("world position", true)]
+    [InlineData("translated", true)]
+    [InlineData("local scale", true)]
+    [InlineData("turned", false)]
+    [InlineData("parent moved", false)]
+    [InlineData("grandchild moved", false)]
+    public void ChildOffsetsAndScalesMoveTheParentsLayoutVersion(string change, bool moves)
+    {
+        using var t = new TestWorld();
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.Transform);
+        var grandchild = new GameObject("g", child.Transform);
+        int before = parent.Transform.ChildLayoutVersion;
+        switch (change)
+        {
+            case "local position": child.Transform.LocalPosition = new Vector3(1, 0, 0); break;
+            case "world position": child.Transform.Position = new Vector3(0, 2, 0); break;
+            case "translated": child.Transform.Translate(0, 0, 1); break;
+            case "local scale": child.Transform.LocalScale = new Vector3(2); break;
+            case "turned": child.Transform.Rotate(0, 0, 30); child.Transform.Rotation = Quaternion.Identity; break;
+            case "parent moved": parent.Transform.Position = new Vector3(5, 0, 0); parent.Transform.LocalScale = new Vector3(3); break;
+            default: grandchild.Transform.LocalPosition = new Vector3(1, 1, 1); break;
+        }
+        Assert.Equal(moves, before != parent.Transform.ChildLayoutVersion);
+    }
 }

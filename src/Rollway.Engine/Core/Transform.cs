@@ -24,6 +24,12 @@ public sealed class Transform : Component
     private Vector3 worldScale;
 
     public Transform? Parent { get; private set; }
+
+    /// <summary>
+    /// Changes whenever a direct child's local position or scale is set (not its rotation): how far
+    /// a child can sit from this origin is worked out again only then.
+    /// </summary>
+    public int ChildLayoutVersion { get; private set; }
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public IReadOnlyList<Transform> Children => children;
@@ -33,9 +39,9 @@ public sealed class Transform : Component
         get { var t = this; while (t.Parent != null) t = t.Parent; return t; }
     }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MovedInParent(); MarkDirty(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MovedInParent(); MarkDirty(); } }
 
     public Vector3 LocalEulerAngles
     {
@@ -46,7 +52,13 @@ public sealed class Transform : Component
     public Vector3 Position
     {
         get { Refresh(); return worldMatrix.Translation; }
-        set { localPosition = Parent == null ? value : Parent.InverseTransformPoint(value); MarkDirty(); }
+        set
+        {
+            var p = Parent;
+            if (p == null) localPosition = value;
+            else { localPosition = p.InverseTransformPoint(value); p.ChildLayoutVersion++; }
+            MarkDirty();
+        }
     }
 
     public Quaternion Rotation
@@ -71,6 +83,11 @@ public sealed class Transform : Component
         matrix = worldMatrix;
         rotation = worldRotation;
         scale = worldScale;
+    }
+
+    private void MovedInParent()
+    {
+        if (Parent != null) Parent.ChildLayoutVersion++;
     }
 
     // Runs every frame from a level's first: compiled optimised at once rather than through the slow

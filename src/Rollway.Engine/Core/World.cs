@@ -46,7 +46,8 @@ public sealed class World
     public int BehaviourCount => behaviours.Count;
 
     /// <summary>
-    /// Changes whenever a collider is added, a collider's centre is set or an object changes parent:
+    /// Changes whenever a collider is added, a collider's centre, size or radius is set or an object
+    /// changes parent:
     /// a cache of the colliders under an object is rebuilt when it moves.
     /// </summary>
     public int ShapeVersion { get; internal set; }

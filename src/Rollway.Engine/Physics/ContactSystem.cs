@@ -3,6 +3,16 @@ using System.Runtime.CompilerServices;
 
 namespace Rollway.Engine;
 
+/// <summary>Lets a game take colliders it knows to be far from every reporter out of a contact step.</summary>
+public interface IReachFilter
+{
+    /// <summary>
+    /// Called at the start of each step with every live reporter's world sphere (centre, radius in
+    /// W), before any other shape is worked out; sets <see cref="Collider.OutOfReach"/>.
+    /// </summary>
+    void BeforeStep(ReadOnlySpan<Vector4> reporters);
+}
+
 /// <summary>Trigger contacts in world space: reporter spheres against spheres and oriented boxes.</summary>
 public sealed class ContactSystem
 {
@@ -14,10 +24,12 @@ public sealed class ContactSystem
     private readonly List<long> exitScratch = new(16);
     // Parked since the last step: still found by id, so a contact they were in gets its exit.
     private readonly List<Collider> departed = new(32);
+    private Vector4[] reach = new Vector4[8];
     private int nextId = 1;
     private float physicsAccumulator;
 
     public int ColliderCount => colliders.Count;
+    public IReachFilter? ReachFilter { get; set; }
     public long StepCount { get; private set; }
     /// <summary>Scaled time gathered towards the next fixed step.</summary>
     public float Phase { get => physicsAccumulator; set => physicsAccumulator = value >= 0f && value < Time.FixedDeltaTime ? value : 0f; }
@@ -97,10 +109,12 @@ public sealed class ContactSystem
         int n = colliders.Count;
         if (shapes.Length < n) Array.Resize(ref shapes, Math.Max(n, shapes.Length * 2));
         reporters.Clear();
+        if (ReachFilter != null) FilterReach(n);
         for (int i = 0; i < n; i++)
         {
             var col = colliders[i];
             ref var sh = ref shapes[i];
+            if (col.OutOfReach && !col.ReportContacts) { sh.Live = false; continue; }
             sh.Live = col.IsLive;
             if (!sh.Live) continue;
             if (col is SphereCollider s)
@@ -157,6 +171,19 @@ public sealed class ContactSystem
         }
         (touching, touchingNext) = (touchingNext, touching);
         departed.Clear();
+    }
+
+    private void FilterReach(int n)
+    {
+        int k = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (colliders[i] is not SphereCollider s || !s.ReportContacts || !s.IsLive) continue;
+            s.WorldSphere(out var c, out float r);
+            if (k == reach.Length) Array.Resize(ref reach, k * 2);
+            reach[k++] = new Vector4(c, r);
+        }
+        ReachFilter!.BeforeStep(reach.AsSpan(0, k));
     }
 
     private Collider? FindById(int id)
