@@ -9,7 +9,7 @@ namespace Rollway.Run;
 /// Creates the obstacle groups, keeps the live list, passes speed and settings on, and replaces
 /// each group that leaves the far end: at random from the set, or in order by time.
 /// </summary>
-public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>
+public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFilter
 {
     public bool ironManMode;
     public Vector3 spawnPos;
@@ -31,6 +31,29 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>
     /// <summary>Groups put into the run so far (new or from a pool).</summary>
     public int SpawnCount { get; private set; }
     public IReadOnlyList<GameObject> LiveGroups => obstacleObjects;
+
+    // Far groups sit out the contact steps: most of a level's colliders are far down the tunnel.
+    protected override void OnEnable()
+    {
+        var physics = World.Current?.Physics;
+        if (physics != null && physics.ReachFilter == null) physics.ReachFilter = this;
+    }
+
+    protected override void OnDisable()
+    {
+        var physics = World.Current?.Physics;
+        if (physics == null || physics.ReachFilter != this) return;
+        physics.ReachFilter = null;
+        for (int i = 0; i < obstacleObjects.Count; i++)
+            if (obstacleObjects[i] is { IsAlive: true } g) g.GetComponent<PooledGroup>()?.ClearReach();
+    }
+
+    void IReachFilter.BeforeStep(ReadOnlySpan<Vector4> reporters)
+    {
+        int version = World.Current!.ShapeVersion;
+        for (int i = 0; i < obstacleObjects.Count; i++)
+            if (obstacleObjects[i] is { IsAlive: true } g) g.GetComponent<PooledGroup>()?.UpdateReach(reporters, version);
+    }
 
     protected override void Update()
     {
@@ -136,6 +159,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>
         var pooled = group.IsAlive ? group.GetComponent<PooledGroup>() : null;
         if (pooled == null || pooled.Template == null) { Destroy(group); return; }
         if (pooled.InPool) return;
+        pooled.ClearReach();
         group.Park();
         pooled.InPool = true;
         PoolOf(pooled.Template).Parked.Push(group);

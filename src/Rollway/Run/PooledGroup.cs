@@ -23,6 +23,15 @@ public sealed class PooledGroup : Behaviour
     private bool[] collidersEnabled = Array.Empty<bool>();
     private CoinScript[] coins = Array.Empty<CoinScript>();
 
+    // Contacts of a far group: every collider it holds lies within reachRadius × the group's largest
+    // scale of its origin, worked out from the children's offsets again only when they change.
+    private readonly List<Collider> reachColliders = new(48);
+    private float reachRadius = float.PositiveInfinity;
+    private int reachShapes = -1, reachLayout = -1;
+    private bool outOfReach;
+    // Far above the rounding of the poses compared, so nothing in reach is ever passed over.
+    private const float ReachSlack = 0.01f, ReachSlackPerUnit = 1e-4f;
+
     public Prefab Template { get; private set; } = null!;
     /// <summary>Waiting in its template's pool, out of the run.</summary>
     public bool InPool { get; internal set; }
@@ -73,6 +82,86 @@ public sealed class PooledGroup : Behaviour
         }
         for (int i = 0; i < colliders.Length; i++)
             if (colliders[i].IsAlive) colliders[i].Enabled = collidersEnabled[i];
+    }
+
+    /// <summary>
+    /// Marks this group's colliders out of reach while every reporter sphere is too far from the
+    /// group to touch any of them, and back in reach as soon as one may.
+    /// </summary>
+    internal void UpdateReach(ReadOnlySpan<Vector4> reporters, int shapeVersion)
+    {
+        var t = Transform;
+        if (shapeVersion != reachShapes || t.ChildLayoutVersion != reachLayout) Measure(shapeVersion);
+        bool far = t.Parent == null && IsFar(t, reporters);
+        if (far == outOfReach) return;
+        outOfReach = far;
+        for (int i = 0; i < reachColliders.Count; i++) reachColliders[i].OutOfReach = far;
+    }
+
+    /// <summary>Puts every collider of this group back in reach.</summary>
+    internal void ClearReach()
+    {
+        if (!outOfReach) return;
+        outOfReach = false;
+        for (int i = 0; i < reachColliders.Count; i++) reachColliders[i].OutOfReach = false;
+    }
+
+    private bool IsFar(Transform t, ReadOnlySpan<Vector4> reporters)
+    {
+        var ls = t.LocalScale;
+        float bound = reachRadius * MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
+        var origin = t.Position;
+        for (int i = 0; i < reporters.Length; i++)
+        {
+            var r = reporters[i];
+            float d = Vector3.Distance(origin, new Vector3(r.X, r.Y, r.Z));
+            // Written so that a pose gone NaN keeps the group in reach.
+            if (!(d > bound + MathF.Abs(r.W) + ReachSlack + d * ReachSlackPerUnit)) return false;
+        }
+        return true;
+    }
+
+    // A collider on a child of a child would move with that child's offset too: such a group stays in reach.
+    private void Measure(int shapeVersion)
+    {
+        ClearReach();
+        var t = Transform;
+        reachShapes = shapeVersion;
+        reachLayout = t.ChildLayoutVersion;
+        reachColliders.Clear();
+        GameObject.GetComponents(reachColliders);
+        float radius = 0f;
+        for (int i = 0; i < reachColliders.Count; i++) radius = MathF.Max(radius, Extent(reachColliders[i]));
+        for (int c = 0; c < t.ChildCount; c++)
+        {
+            var child = t.GetChild(c);
+            int from = reachColliders.Count;
+            child.GameObject.GetComponents(reachColliders);
+            var ls = child.LocalScale;
+            float scale = MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
+            float offset = child.LocalPosition.Length();
+            for (int i = from; i < reachColliders.Count; i++) radius = MathF.Max(radius, offset + scale * Extent(reachColliders[i]));
+            if (HasColliderBelow(child)) radius = float.PositiveInfinity;
+        }
+        reachRadius = radius;
+    }
+
+    // How far a collider's shape, as the contact pass sees it, reaches from its own object's origin.
+    private static float Extent(Collider c) => c switch
+    {
+        BoxCollider b => c.Center.Length() + b.Size.Length() * 0.5f,
+        SphereCollider s => c.Center.Length() + MathF.Abs(s.Radius),
+        _ => float.PositiveInfinity,
+    };
+
+    private static bool HasColliderBelow(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.GameObject.GetComponent<Collider>() != null || HasColliderBelow(c)) return true;
+        }
+        return false;
     }
 
     /// <summary>
