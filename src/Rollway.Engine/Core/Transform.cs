@@ -19,6 +19,9 @@ public sealed class Transform : Component
     // World pose cached until this transform or one above it changes. A dirty transform has only
     // dirty transforms below it, so marking can stop at the first one already dirty.
     private bool worldDirty = true;
+    // Set when a child's pose is worked out: until then every child is dirty and marking can skip
+    // them all (the pieces of a group nothing reads stay so frame after frame).
+    private bool childRefreshed;
     private Matrix4x4 worldMatrix;
     private Quaternion worldRotation;
     private Vector3 worldScale;
@@ -97,6 +100,8 @@ public sealed class Transform : Component
     {
         if (worldDirty) return;
         worldDirty = true;
+        if (!childRefreshed) return;
+        childRefreshed = false;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
@@ -132,6 +137,7 @@ public sealed class Transform : Component
             // Both factors are unit length; the product needs no normalising.
             worldRotation = p.worldRotation * q;
             worldScale = p.worldScale * localScale;
+            p.childRefreshed = true;
         }
         worldDirty = false;
     }
