@@ -47,8 +47,7 @@ public sealed class World
 
     /// <summary>
     /// Changes whenever a collider is added, a collider's centre, size or radius is set or an object
-    /// changes parent:
-    /// a cache of the colliders under an object is rebuilt when it moves.
+    /// changes parent: a cache of the colliders under an object is rebuilt when it moves.
     /// </summary>
     public int ShapeVersion { get; internal set; }
 
