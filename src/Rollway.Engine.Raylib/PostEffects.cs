@@ -52,6 +52,8 @@ internal sealed class PostEffects
             if (capture.Id != 0) { RL.UnloadRenderTexture(capture); capture = default; }
             Scene = RL.LoadRenderTexture(width, height);
             RL.SetTextureFilter(Scene.Texture, Raylib_cs.TextureFilter.Bilinear);
+            // Taps past the edge read the edge, not the far side; software GL also samples clamped textures faster.
+            RL.SetTextureWrap(Scene.Texture, Raylib_cs.TextureWrap.Clamp);
             Width = width; Height = height;
             bloomDownsample = 0;
         }

@@ -277,7 +277,15 @@ public sealed class RaylibBackend : IBackend
 
         RL.BeginTextureMode(post.Scene);
         var bg = cam?.BackgroundColor ?? new Rollway.Engine.Color(0.02f, 0.01f, 0.05f, 1f);
-        RL.ClearBackground(ToRl(bg, 1f));
+        if (cam != null && scene.SkyCoversBackground(world))
+        {
+            // The sky will shade every pixel the meshes leave: only the depth needs clearing.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else RL.ClearBackground(ToRl(bg, 1f));
         if (cam != null) scene.Draw(world, cam, w, h, world.Input.ShakeTimeLeft);
         RL.EndTextureMode();
 

@@ -123,6 +123,9 @@ internal sealed class SceneRenderer
         skyCube = BuildCube();
     }
 
+    /// <summary>True when the frame's sky will be drawn over every pixel no opaque mesh covers.</summary>
+    public bool SkyCoversBackground(World world) => world.Rendering.Skybox != null && sky.Id != 0;
+
     /// <summary>Right-handed GL view of a left-handed camera: invert its pose, then mirror Z.</summary>
     public static Matrix4x4 ViewMatrix(Vector3 position, Quaternion rotation)
     {

@@ -93,5 +93,16 @@ public sealed class BatchedDrawTests
         for (int y = 4; y < height; y += 37)
             for (int x = 4; x < width / 5; x += 13)
                 Assert.True(At(x, y)[1] < 128, $"({x},{y}) shows the background, not the sky");
+
+        // Without a sky the background is cleared again: no pixel keeps the last frame's sky.
+        w.Rendering.Skybox = null;
+        w.Step(1f / 60f);
+        px = fx.Backend.CaptureFrame(out _, out _)!;
+        for (int y = 4; y < height; y += 37)
+            for (int x = 4; x < width / 5; x += 13)
+            {
+                var c = At(x, y);
+                Assert.True(c[0] < 8 && c[1] > 247 && c[2] < 8, $"({x},{y}) is {c[0]},{c[1]},{c[2]}, not the background");
+            }
     }
 }
