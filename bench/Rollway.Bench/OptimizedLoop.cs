@@ -15,7 +15,7 @@ namespace Rollway.Bench;
 /// material so view, projection and material uniforms are set once per change, the sky drawn after
 /// the opaque meshes at the far plane so only the pixels they leave are shaded, the bloom blurred at
 /// quarter size (bright pass included) in fewer passes, and the compose written straight to the screen with the UI on top
-/// (no final target, no blit).
+/// (no final target, no blit), with the game's compose variants: whole-texel taps read unfiltered, no bloom tap without glow.
 /// </summary>
 internal sealed unsafe class OptimizedLoop
 {
@@ -37,7 +37,7 @@ internal sealed unsafe class OptimizedLoop
 
     private readonly CapturedScene s;
     private readonly BenchProgram[] progs;
-    private readonly FrameShaders passes = new();
+    private readonly FrameShaders passes = new(composeBefore: false);
     private readonly List<Batch> opaque = new(), transparent = new();
     private readonly uint skyVao;
     private readonly RenderTexture2D scene, quarterA, quarterB;

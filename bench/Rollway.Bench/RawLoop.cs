@@ -34,7 +34,7 @@ internal sealed unsafe class RawLoop
 
     private readonly CapturedScene s;
     private readonly BenchProgram[] progs;
-    private readonly FrameShaders passes = new();
+    private readonly FrameShaders passes = new(composeBefore: true);
     private readonly Dictionary<CapturedScene.GpuMesh, uint> vaos = new();
     private readonly uint skyVao;
     private readonly RenderTexture2D scene, final, bloomA, bloomB;

@@ -17,8 +17,8 @@ internal sealed class PostEffects
     // so fewer, smaller passes keep the look.
     private const float GlowReach = 4f * (1f + 1.75f * 1.75f + 2.5f * 2.5f);
 
-    private readonly Shader bright, blur, composite;
-    private readonly int brightTexel, brightThreshold, blurDir, compBloom, compIntensity, compTexel;
+    private readonly Shader bright, blur, composite, compositePlain;
+    private readonly int brightTexel, brightThreshold, blurDir, compBloom, compIntensity, compTexel, plainTexel;
     private RenderTexture2D bloomA, bloomB, capture;
     private int bloomDownsample;
     private float intensity;
@@ -26,19 +26,21 @@ internal sealed class PostEffects
     public RenderTexture2D Scene;
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public bool ShadersValid => bright.Id != 0 && blur.Id != 0 && composite.Id != 0;
+    public bool ShadersValid => bright.Id != 0 && blur.Id != 0 && composite.Id != 0 && compositePlain.Id != 0;
 
     public PostEffects()
     {
         bright = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BrightFragment);
         blur = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BlurFragment);
         composite = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.CompositeFragment);
+        compositePlain = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.CompositePlainFragment);
         brightTexel = RL.GetShaderLocation(bright, Uniforms.Texel);
         brightThreshold = RL.GetShaderLocation(bright, Uniforms.Threshold);
         blurDir = RL.GetShaderLocation(blur, Uniforms.Dir);
         compBloom = RL.GetShaderLocation(composite, Uniforms.Bloom);
         compIntensity = RL.GetShaderLocation(composite, Uniforms.Intensity);
         compTexel = RL.GetShaderLocation(composite, Uniforms.Texel);
+        plainTexel = RL.GetShaderLocation(compositePlain, Uniforms.Texel);
     }
 
     /// <summary>Sizes the targets from the render size; rebuilt only when it changes.</summary>
@@ -129,14 +131,22 @@ internal sealed class PostEffects
     {
         // No clear: the compose pass covers the whole target with blending off.
         Rlgl.DisableColorBlend();
-        if (composite.Id != 0)
+        var texel = new Vector2(1f / Width, 1f / Height);
+        if (intensity > 0f && composite.Id != 0)
         {
             RL.BeginShaderMode(composite);
             float k = intensity;
             RL.SetShaderValue(composite, compIntensity, &k, ShaderUniformDataType.Float);
-            var texel = new Vector2(1f / Width, 1f / Height);
             RL.SetShaderValue(composite, compTexel, &texel, ShaderUniformDataType.Vec2);
             RL.SetShaderValueTexture(composite, compBloom, bloomA.Texture);
+            Blit(Scene.Texture, Width, Height);
+            RL.EndShaderMode();
+        }
+        else if (compositePlain.Id != 0)
+        {
+            // No glow: the variant without the bloom tap.
+            RL.BeginShaderMode(compositePlain);
+            RL.SetShaderValue(compositePlain, plainTexel, &texel, ShaderUniformDataType.Vec2);
             Blit(Scene.Texture, Width, Height);
             RL.EndShaderMode();
         }
@@ -166,6 +176,6 @@ internal sealed class PostEffects
         if (Scene.Id != 0) RL.UnloadRenderTexture(Scene);
         if (capture.Id != 0) RL.UnloadRenderTexture(capture);
         if (bloomA.Id != 0) { RL.UnloadRenderTexture(bloomA); RL.UnloadRenderTexture(bloomB); }
-        RL.UnloadShader(bright); RL.UnloadShader(blur); RL.UnloadShader(composite);
+        RL.UnloadShader(bright); RL.UnloadShader(blur); RL.UnloadShader(composite); RL.UnloadShader(compositePlain);
     }
 }

@@ -286,24 +286,34 @@ internal static class ShaderSources
         """;
 
     // Composes the frame: a light FXAA pass smooths the neon edges (the scene target has no MSAA),
-    // then the blurred bright parts are added on top.
-    public const string CompositeFragment = """
-        #version 330
+    // then the blurred bright parts are added on top. Without glow a variant leaves the bloom out.
+    public static readonly string CompositeFragment = Composite(bloom: true);
+    public static readonly string CompositePlainFragment = Composite(bloom: false);
+
+    private static string Composite(bool bloom) => "#version 330\n#define BLOOM " + (bloom ? "1" : "0") + "\n" + CompositeBody;
+
+    private const string CompositeBody = """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        uniform vec2 uTexel;
+        #if BLOOM
         uniform sampler2D uBloom;
         uniform float uIntensity;
-        uniform vec2 uTexel;
+        #endif
         out vec4 finalColor;
 
         vec3 fxaa(vec2 uv)
         {
             const vec3 toLuma = vec3(0.299, 0.587, 0.114);
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * uTexel).rgb;
-            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * uTexel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * uTexel).rgb;
-            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * uTexel).rgb;
-            vec3 m = texture(texture0, uv).rgb;
+            // The pixel and its corner neighbours lie on whole texels: read unfiltered, the same
+            // values for a fraction of the work, clamped to the edge as the sampler would be.
+            ivec2 p = ivec2(uv / uTexel);
+            ivec2 hi = textureSize(texture0, 0) - 1;
+            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), hi), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), hi), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), hi), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), hi), 0).rgb;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
             float lnw = dot(nw, toLuma), lne = dot(ne, toLuma), lsw = dot(sw, toLuma), lse = dot(se, toLuma), lm = dot(m, toLuma);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
@@ -320,14 +330,15 @@ internal static class ShaderSources
 
         void main()
         {
-            vec3 s = fxaa(fragTexCoord);
-            vec3 c = s;
+            vec3 c = fxaa(fragTexCoord);
+        #if BLOOM
             if (uIntensity > 0.0)
             {
                 c += texture(uBloom, fragTexCoord).rgb * uIntensity;
                 // Soft shoulder so stacked glow saturates towards white instead of clipping hard.
                 c = c / (1.0 + max(c - 1.0, 0.0));
             }
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;

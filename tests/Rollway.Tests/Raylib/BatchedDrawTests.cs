@@ -53,6 +53,27 @@ public sealed class BatchedDrawTests
     }
 
     [Fact]
+    public unsafe void TheComposeWithoutGlowKeepsTheScenesPixelsOffTheEdges()
+    {
+        if (fx.Backend == null) return;
+        var w = fx.NewWorld(DevScenes.RenderTestName);
+        for (int i = 0; i < 40; i++) w.Step(1f / 60f);
+        Camera.Main!.Bloom.Enabled = false;
+        w.Step(1f / 60f);
+        var frame = fx.Backend.CaptureFrame(out int width, out int height)!;
+        var img = Raylib_cs.Raylib.LoadImageFromTexture(fx.Backend.PostEffects.Scene.Texture);
+        Raylib_cs.Raylib.ImageFlipVertical(ref img);
+        Raylib_cs.Raylib.ImageFormat(ref img, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        var scene = new Span<byte>(img.Data, width * height * 4).ToArray();
+        Raylib_cs.Raylib.UnloadImage(img);
+
+        // The edge smoothing moves only pixels on an edge (about 4 % here); a compose that read its
+        // taps upside down or left the smoothing out would not.
+        var (changed, mean) = Compare(scene, frame);
+        Assert.True(changed > 0.0005 && changed < 0.06 && mean < 2.0, $"{changed:P3} of pixels changed by the compose, mean {mean:0.000}");
+    }
+
+    [Fact]
     public void TheSkyFillsOnlyWhatNoOpaqueMeshCovers()
     {
         if (fx.Backend == null) return;
