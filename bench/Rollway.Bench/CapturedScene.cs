@@ -49,6 +49,8 @@ internal sealed unsafe class CapturedScene
     public readonly bool BloomOn;
     public readonly float Threshold, Intensity;
     public readonly int BlurPasses, Downsample;
+    /// <summary>The blur passes the game's camera asks for now (at quarter size).</summary>
+    public readonly int GameBlurPasses;
     public readonly int Width, Height;
     public readonly GpuMesh SkyCube;
 
@@ -112,8 +114,9 @@ internal sealed unsafe class CapturedScene
         BloomOn = bl.Enabled;
         Threshold = MathF.Max(0.01f, bl.Threshold); Intensity = MathF.Max(0f, bl.Intensity);
         // Both loops start from the glow as it was drawn before the engine's cheaper bloom (half size,
-        // three passes); the engine now draws the same reach at quarter size in two.
+        // three passes); the engine now draws the same reach at quarter size in fewer.
         BlurPasses = 3; Downsample = 1;
+        GameBlurPasses = Math.Clamp(bl.BlurPasses, 1, 8);
     }
 
     private uint TextureId(Rollway.Engine.Texture? t)

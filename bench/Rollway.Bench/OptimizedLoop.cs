@@ -21,10 +21,9 @@ internal sealed unsafe class OptimizedLoop
 {
     private const int UniformFloat = 0, UniformVec2 = 1, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
     private const int InstanceSlot = 8; // slots 8–11 hold the per-instance model matrix
-    // Two blur passes at quarter size spread to the same width as the game's three at half size:
-    // one pass's variance is 2.68 × spread², the game's spreads 1, 1.75 and 2.5 sum to
-    // 2.68 × 10.31 half-size texels², and a quarter-size texel is two of those.
-    private static readonly float[] QuarterSpreads = { 1.135f, 1.135f };
+    // The game's blur pass count at quarter size, each spread as the game spreads it: the glow
+    // reaches as far as the game's three passes at half size did.
+    private readonly float[] quarterSpreads;
 
     /// <summary>All instances of one mesh with one material.</summary>
     private sealed class Batch
@@ -80,6 +79,8 @@ internal sealed unsafe class OptimizedLoop
         CapturedScene.BindMesh(s.SkyCube);
         Rlgl.DisableVertexArray();
         skyLast = s.HasSky && Gl.Available;
+        quarterSpreads = new float[s.GameBlurPasses];
+        for (int i = 0; i < quarterSpreads.Length; i++) quarterSpreads[i] = PostEffects.Spread(i, quarterSpreads.Length, s.Downsample + 1);
 
         int w = s.Width, h = s.Height;
         scene = RL.LoadRenderTexture(w, h);
@@ -165,10 +166,10 @@ internal sealed unsafe class OptimizedLoop
             // The bright pass straight to quarter size: its four bilinear taps still cover every pixel.
             int qw = quarterA.Texture.Width, qh = quarterA.Texture.Height;
             passes.Bright(scene.Texture, quarterA, new Vector2((float)s.Width / qw / s.Width, (float)s.Height / qh / s.Height) * 0.5f, s.Threshold);
-            for (int i = 0; i < QuarterSpreads.Length; i++)
+            for (int i = 0; i < quarterSpreads.Length; i++)
             {
-                passes.Blur(quarterA, quarterB, new Vector2(QuarterSpreads[i] / qw, 0f));
-                passes.Blur(quarterB, quarterA, new Vector2(0f, QuarterSpreads[i] / qh));
+                passes.Blur(quarterA, quarterB, new Vector2(quarterSpreads[i] / qw, 0f));
+                passes.Blur(quarterB, quarterA, new Vector2(0f, quarterSpreads[i] / qh));
             }
         }
 

@@ -25,6 +25,9 @@ public sealed class Bloom
     public float Intensity { get; set; } = 1.2f;
     /// <summary>1 = half resolution, 2 = quarter resolution. The glow reaches as far either way.</summary>
     public int Downsample { get; set; } = 2;
-    /// <summary>Horizontal and vertical blur pairs; more passes give a smoother glow of the same reach.</summary>
-    public int BlurPasses { get; set; } = 2;
+    /// <summary>
+    /// Horizontal and vertical blur pairs; more passes give a smoother glow of the same reach. One pair
+    /// at quarter size already looks the same as more, and every pair is two more full passes to wait on.
+    /// </summary>
+    public int BlurPasses { get; set; } = 1;
 }
