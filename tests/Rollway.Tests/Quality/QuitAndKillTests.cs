@@ -33,6 +33,12 @@ public sealed class QuitAndKillTests(ITestOutputHelper output)
     private static string[] Args(string dir, string script) =>
         new[] { "--verbose", "--headless", "--scene", "SinglePlayer", "--autopilot", "--seed", "11", "--ads", "none", "--data-dir", dir, "--script", script };
 
+    private static bool IgnoresHangup(int pid)
+    {
+        var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & 1) != 0;
+    }
+
     [Theory]
     [InlineData("KILL")]
     [InlineData("TERM")]
@@ -61,14 +67,22 @@ public sealed class QuitAndKillTests(ITestOutputHelper output)
             if (line.Contains(Marker, StringComparison.Ordinal)) { shown = true; break; }
         }
         Assert.True(shown, "the level-complete panel never showed\n" + stdout);
+        // Started under nohup the game inherits a hangup that is ignored, and keeps it so: it must
+        // then play on through the signal, and is killed after.
+        bool hangupIgnored = signal == "HUP" && IgnoresHangup(p.Id);
         if (signal == "KILL") p.Kill();
         else Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })!.WaitForExit();
+        if (hangupIgnored)
+        {
+            Assert.False(p.WaitForExit(2000), "the game quit on a hangup it was told to ignore");
+            p.Kill();
+        }
         var rest = p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(30_000), "the game did not stop");
         var restText = await rest;
         output.WriteLine(restText + await errTask);
 
-        if (signal != "KILL")
+        if (signal != "KILL" && !hangupIgnored)
         {
             Assert.Equal(0, p.ExitCode);
             Assert.Contains("Quitting on SIG" + signal, restText);

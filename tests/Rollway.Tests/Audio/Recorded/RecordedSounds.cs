@@ -82,21 +82,31 @@ public sealed class RecordedSounds
         finally { slots.Release(); }
     }
 
+    // Fresh recordings of the scenarios a check measures against, while it is tried again.
+    private Dictionary<Scenario, ListenedRun>? again;
+
     /// <summary>A scenario's recording as it is, to measure another against.</summary>
-    public ListenedRun Recorded(Scenario s) => runs[s].GetAwaiter().GetResult();
+    public ListenedRun Recorded(Scenario s)
+    {
+        if (again == null) return runs[s].GetAwaiter().GetResult();
+        if (!again.TryGetValue(s, out var run)) again[s] = run = Record(s).GetAwaiter().GetResult();
+        return run;
+    }
 
     /// <summary>
-    /// Checks a scenario's recording. A check that fails is tried once more on a fresh recording,
-    /// since a machine loaded by other work can starve any sound server for a moment; a fault of
-    /// the game's own fails both.
+    /// Checks a scenario's recording. A check that fails is tried once more on fresh recordings,
+    /// of the scenario and of any it measures against, since a machine loaded by other work can
+    /// starve any sound server for a moment; a fault of the game's own fails both.
     /// </summary>
     public void Check(Scenario s, Action<ListenedRun> check)
     {
         try { check(runs[s].GetAwaiter().GetResult()); }
         catch (XunitException first)
         {
-            try { check(Record(s).GetAwaiter().GetResult()); }
-            catch (XunitException second) { throw new XunitException($"{second.Message}\n(the first recording too: {first.Message})"); }
+            again = new Dictionary<Scenario, ListenedRun>(ReferenceEqualityComparer.Instance);
+            try { check(Recorded(s)); }
+            catch (XunitException second) { throw new XunitException($"{second.Message}\n(the first recordings too: {first.Message})"); }
+            finally { again = null; }
         }
     }
 }
