@@ -56,38 +56,46 @@ public sealed class QuitAndKillTests(ITestOutputHelper output)
         File.WriteAllText(script, WinScript);
 
         using var p = Process.Start(GameProcess.StartInfo(Args(dir, script)))!;
-        var errTask = p.StandardError.ReadToEndAsync();
-        var clock = Stopwatch.StartNew();
-        string? line;
-        bool shown = false;
-        var stdout = new System.Text.StringBuilder();
-        while ((line = p.StandardOutput.ReadLine()) != null && clock.Elapsed < TimeSpan.FromSeconds(120))
+        try
         {
-            stdout.AppendLine(line);
-            if (line.Contains(Marker, StringComparison.Ordinal)) { shown = true; break; }
-        }
-        Assert.True(shown, "the level-complete panel never showed\n" + stdout);
-        // Started under nohup the game inherits a hangup that is ignored, and keeps it so: it must
-        // then play on through the signal, and is killed after.
-        bool hangupIgnored = signal == "HUP" && IgnoresHangup(p.Id);
-        if (signal == "KILL") p.Kill();
-        else Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })!.WaitForExit();
-        if (hangupIgnored)
-        {
-            Assert.False(p.WaitForExit(2000), "the game quit on a hangup it was told to ignore");
-            p.Kill();
-        }
-        var rest = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), "the game did not stop");
-        var restText = await rest;
-        output.WriteLine(restText + await errTask);
+            var errTask = p.StandardError.ReadToEndAsync();
+            var clock = Stopwatch.StartNew();
+            string? line;
+            bool shown = false;
+            var stdout = new System.Text.StringBuilder();
+            while ((line = p.StandardOutput.ReadLine()) != null && clock.Elapsed < TimeSpan.FromSeconds(120))
+            {
+                stdout.AppendLine(line);
+                if (line.Contains(Marker, StringComparison.Ordinal)) { shown = true; break; }
+            }
+            Assert.True(shown, "the level-complete panel never showed\n" + stdout);
+            // Started under nohup the game inherits a hangup that is ignored, and keeps it so: it must
+            // then play on through the signal, and is killed after.
+            bool hangupIgnored = signal == "HUP" && IgnoresHangup(p.Id);
+            if (signal == "KILL") p.Kill();
+            else Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })!.WaitForExit();
+            if (hangupIgnored)
+            {
+                Assert.False(p.WaitForExit(2000), "the game quit on a hangup it was told to ignore");
+                p.Kill();
+            }
+            var rest = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(30_000), "the game did not stop");
+            var restText = await rest;
+            output.WriteLine(restText + await errTask);
 
-        if (signal != "KILL" && !hangupIgnored)
-        {
-            Assert.Equal(0, p.ExitCode);
-            Assert.Contains("Quitting on SIG" + signal, restText);
+            if (signal != "KILL" && !hangupIgnored)
+            {
+                Assert.Equal(0, p.ExitCode);
+                Assert.Contains("Quitting on SIG" + signal, restText);
+            }
+            var saved = GlobalDataFile.Read(File.ReadAllBytes(GlobalDataFile.PathIn(dir))).Data!;
+            Assert.Equal((expected.LevelIndex, expected.TotalCoins), (saved.LevelIndex, saved.TotalCoins));
         }
-        var saved = GlobalDataFile.Read(File.ReadAllBytes(GlobalDataFile.PathIn(dir))).Data!;
-        Assert.Equal((expected.LevelIndex, expected.TotalCoins), (saved.LevelIndex, saved.TotalCoins));
+        finally
+        {
+            // A game that failed the test is not left playing on.
+            if (!p.HasExited) p.Kill();
+        }
     }
 }
