@@ -21,6 +21,8 @@ public static class Mathf
         return r >= length ? 0f : r;
     }
     public static System.Numerics.Vector3 Abs(System.Numerics.Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+    /// <summary>The largest factor of a scale: how much a sphere grows under it.</summary>
+    public static float MaxAbs(System.Numerics.Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
     public static float PingPong(float t, float length) { t = Repeat(t, length * 2f); return length - MathF.Abs(t - length); }
     /// <summary>Shortest signed difference between two angles in degrees, in (-180, 180].</summary>
     public static float DeltaAngle(float current, float target)

@@ -180,9 +180,11 @@ public sealed class Transform : Component
         get { Refresh(); return worldMatrix; }
     }
 
-    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self) => Rotate(EulerToQuaternion(eulerDegrees), space);
+
+    /// <summary>Turns by a rotation already made, for a turn that is the same frame after frame.</summary>
+    public void Rotate(Quaternion q, Space space = Space.Self)
     {
-        var q = EulerToQuaternion(eulerDegrees);
         if (space == Space.Self) { localRotation = Quaternion.Normalize(localRotation * q); MarkDirty(); }
         else Rotation = Quaternion.Normalize(q * Rotation);
     }

@@ -46,8 +46,7 @@ public sealed class SphereCollider : Collider
     {
         Transform.GetWorldPose(out var m, out _, out var scale);
         center = Vector3.Transform(Center, m);
-        var s = Mathf.Abs(scale);
-        radius = this.radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        radius = this.radius * Mathf.MaxAbs(scale);
     }
 }
 

@@ -345,8 +345,7 @@ public sealed class Autopilot : Behaviour
         for (int c = 0; c < gt.ChildCount; c++)
         {
             var child = gt.GetChild(c);
-            var ls = child.LocalScale;
-            float bound = stretch * (Sum(child.LocalPosition) + MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z))) * centres) + ReachSlack;
+            float bound = stretch * (Sum(child.LocalPosition) + Mathf.MaxAbs(child.LocalScale) * centres) + ReachSlack;
             // Written so that a pose gone NaN keeps the group, as the box-by-box test would.
             if (!(shipZ - (originZ + bound) > LookAhead) && !(shipZ - (originZ - bound) < -contactFront)) return false;
         }

@@ -108,8 +108,7 @@ public sealed class PooledGroup : Behaviour
 
     private bool IsFar(Transform t, ReadOnlySpan<Vector4> reporters)
     {
-        var ls = t.LocalScale;
-        float bound = reachRadius * MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
+        float bound = reachRadius * Mathf.MaxAbs(t.LocalScale);
         var origin = t.Position;
         for (int i = 0; i < reporters.Length; i++)
         {
@@ -137,8 +136,7 @@ public sealed class PooledGroup : Behaviour
             var child = t.GetChild(c);
             int from = reachColliders.Count;
             child.GameObject.GetComponents(reachColliders);
-            var ls = child.LocalScale;
-            float scale = MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
+            float scale = Mathf.MaxAbs(child.LocalScale);
             float offset = child.LocalPosition.Length();
             for (int i = from; i < reachColliders.Count; i++) radius = MathF.Max(radius, offset + scale * Extent(reachColliders[i]));
             if (HasColliderBelow(child)) radius = float.PositiveInfinity;

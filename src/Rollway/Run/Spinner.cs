@@ -24,8 +24,6 @@ public sealed class Spinner : Behaviour
             lastTurn = Transform.EulerToQuaternion(new Vector3(0f, s, 0f));
             lastStep = s;
         }
-        // The same product and normalising as Rotate in the object's own space.
-        var t = Transform;
-        t.LocalRotation = t.LocalRotation * lastTurn;
+        Transform.Rotate(lastTurn);
     }
 }
