@@ -271,13 +271,12 @@ public sealed class Autopilot : Behaviour
         var groups = spawner.LiveGroups;
         float contactFront = RunMeshes.BlockDepth * 0.5f + 0.14f;
         int version = World.Current!.ShapeVersion;
-        if (version != centresVersion) { groupCentres.Clear(); centresVersion = version; }
         for (int gi = 0; gi < groups.Count; gi++)
         {
             var group = groups[gi];
             if (group == null || !group.IsAlive) continue;
             var gt = group.Transform;
-            if (!SeekCoins && OutOfRange(group, shipZ, contactFront)) continue;
+            if (!SeekCoins && OutOfRange(group, version, shipZ, contactFront)) continue;
             for (int c = 0; c < gt.ChildCount; c++)
             {
                 var child = gt.GetChild(c);
@@ -313,46 +312,17 @@ public sealed class Autopilot : Behaviour
             }
     }
 
-    // Per group, the largest sum of a child box's centre components; rebuilt after any collider or parent change.
-    private const int GroupsKept = 256;
-    private readonly Dictionary<GameObject, float> groupCentres = new(GroupsKept);
-    private readonly List<BoxCollider> boxScratch = new(4);
-    private int centresVersion = -1;
-
-    // True only when no child box can lie in range: each child's points lie within stretch × (its
-    // local offset plus its scale × the group's largest box centre, as sums of components) of the
-    // group's origin, where the Frobenius norm bounds how far the group's matrix stretches.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool OutOfRange(GameObject group, float shipZ, float contactFront)
+    // True only when no collider of the group can lie in range: its pool keeps how far they reach
+    // from the group's origin (the same bound that keeps far groups out of the contact steps).
+    private static bool OutOfRange(GameObject group, int shapeVersion, float shipZ, float contactFront)
     {
-        var gt = group.Transform;
-        if (!groupCentres.TryGetValue(group, out float centres))
-        {
-            centres = 0f;
-            for (int c = 0; c < gt.ChildCount; c++)
-            {
-                boxScratch.Clear();
-                gt.GetChild(c).GameObject.GetComponents(boxScratch);
-                for (int b = 0; b < boxScratch.Count; b++) centres = MathF.Max(centres, Sum(boxScratch[b].Center));
-            }
-            boxScratch.Clear();
-            if (groupCentres.Count >= GroupsKept) groupCentres.Clear();
-            groupCentres.Add(group, centres);
-        }
-        var m = gt.LocalToWorldMatrix;
-        float originZ = m.M43;
-        float stretch = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13 + m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23 + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
-        for (int c = 0; c < gt.ChildCount; c++)
-        {
-            var child = gt.GetChild(c);
-            float bound = stretch * (Sum(child.LocalPosition) + Mathf.MaxAbs(child.LocalScale) * centres) + ReachSlack;
-            // Written so that a pose gone NaN keeps the group, as the box-by-box test would.
-            if (!(shipZ - (originZ + bound) > LookAhead) && !(shipZ - (originZ - bound) < -contactFront)) return false;
-        }
-        return true;
+        var pooled = group.GetComponent<PooledGroup>();
+        if (pooled == null) return false;
+        float bound = pooled.ReachBound(shapeVersion) + ReachSlack;
+        float originZ = group.Transform.Position.Z;
+        // Written so that a pose gone NaN keeps the group, as the box-by-box test would.
+        return shipZ - (originZ + bound) > LookAhead || shipZ - (originZ - bound) < -contactFront;
     }
-
-    private static float Sum(Vector3 v) => MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z);
 
     private void NoteCoin(Transform coin, float shipZ, float speed)
     {

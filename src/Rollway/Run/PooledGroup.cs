@@ -90,9 +90,7 @@ public sealed class PooledGroup : Behaviour
     /// </summary>
     internal void UpdateReach(ReadOnlySpan<Vector4> reporters, int shapeVersion)
     {
-        var t = Transform;
-        if (shapeVersion != reachShapes || t.ChildLayoutVersion != reachLayout) Measure(shapeVersion);
-        bool far = t.Parent == null && IsFar(t, reporters);
+        bool far = IsFar(Transform.Position, ReachBound(shapeVersion), reporters);
         if (far == outOfReach) return;
         outOfReach = far;
         for (int i = 0; i < reachColliders.Count; i++) reachColliders[i].OutOfReach = far;
@@ -106,10 +104,19 @@ public sealed class PooledGroup : Behaviour
         for (int i = 0; i < reachColliders.Count; i++) reachColliders[i].OutOfReach = false;
     }
 
-    private bool IsFar(Transform t, ReadOnlySpan<Vector4> reporters)
+    /// <summary>
+    /// How far from the group's origin, in world units, any of its colliders can reach; infinite
+    /// for a group that cannot be bounded so (a parented group, a collider below a child).
+    /// </summary>
+    internal float ReachBound(int shapeVersion)
     {
-        float bound = reachRadius * Mathf.MaxAbs(t.LocalScale);
-        var origin = t.Position;
+        var t = Transform;
+        if (shapeVersion != reachShapes || t.ChildLayoutVersion != reachLayout) Measure(shapeVersion);
+        return t.Parent == null ? reachRadius * Mathf.MaxAbs(t.LocalScale) : float.PositiveInfinity;
+    }
+
+    private static bool IsFar(Vector3 origin, float bound, ReadOnlySpan<Vector4> reporters)
+    {
         for (int i = 0; i < reporters.Length; i++)
         {
             var r = reporters[i];
