@@ -18,12 +18,18 @@ public sealed class VolumeHeardTests(RecordedSounds sounds)
         Assert.InRange(halfClick / fullClick, 0.4, 0.6);
     });
 
-    // The first moments of the menu music, before any click of the script.
+    // How loud the menu theme's first bars sound against the theme itself. Matching its waveform
+    // leaves out anything else; the span ends before the script's first click, which a slow
+    // start can bring close to the music.
     private static double MusicLevel(ListenedRun run)
     {
         double menu = run.TimesOf("music", "MainMenu").First();
-        double heard = run.Sound.FirstAbove(menu, menu + 3, MenuMusicHeardTests.Audible) ?? menu;
-        return run.Sound.Rms(heard + 0.2, 1.4);
+        var (start, likeness) = run.Sound.Find(SoundLibrary.MenuTheme, menu - 0.1, menu + 1.6, head: 0.25);
+        Assert.True(likeness > 0.5, $"the menu theme's start was not found (likeness {likeness:0.00})");
+        double click = run.TimesOf("sound", "ClickSound").Where(t => t > start).DefaultIfEmpty(double.PositiveInfinity).First();
+        double span = Math.Min(1.5, click - 0.05 - start);
+        Assert.True(span >= 0.5, $"only {span:0.00} s of music before the first click");
+        return run.Sound.Gain(SoundLibrary.MenuTheme, start, span);
     }
 
     private static IEnumerable<double> ClickGains(ListenedRun run) =>
