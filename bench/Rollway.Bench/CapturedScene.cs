@@ -10,8 +10,8 @@ namespace Rollway.Bench;
 /// <summary>
 /// One frame of a running scene taken apart for the bare loops: every visible mesh with its
 /// world matrix and material values, the camera, light, fog, sky and bloom settings, and the UI
-/// quads the engine drew (glyphs included). Meshes and textures are uploaded once here and shared
-/// by the loops, so each loop differs only in how it draws.
+/// quads the engine drew (glyphs included). Meshes are uploaded once here and shared by the loops,
+/// which sample the engine's own textures, so each loop differs only in how it draws.
 /// </summary>
 internal sealed unsafe class CapturedScene
 {
@@ -55,7 +55,6 @@ internal sealed unsafe class CapturedScene
     public readonly GpuMesh SkyCube;
 
     private readonly Dictionary<Rollway.Engine.Mesh, GpuMesh?> meshes = new();
-    private readonly Dictionary<Rollway.Engine.Texture, uint> textureIds = new();
     private readonly List<uint> buffers = new();
     private uint uploadVao;
 
@@ -119,24 +118,10 @@ internal sealed unsafe class CapturedScene
         GameBlurPasses = Math.Clamp(bl.BlurPasses, 1, 8);
     }
 
-    private uint TextureId(Rollway.Engine.Texture? t)
-    {
-        t ??= Rollway.Engine.Texture.White;
-        if (textureIds.TryGetValue(t, out var id)) return id;
-        fixed (byte* p = t.Pixels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var tex = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // Sampled as the game samples it: mipmapped and trilinear where the texture asks for it.
-        if (t.Mipmaps) RL.GenTextureMipmaps(ref tex);
-        RL.SetTextureFilter(tex, t.Filter switch
-        {
-            Rollway.Engine.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
-            Rollway.Engine.TextureFilter.Trilinear when tex.Mipmaps > 1 => Raylib_cs.TextureFilter.Trilinear,
-            _ => Raylib_cs.TextureFilter.Bilinear,
-        });
-        RL.SetTextureWrap(tex, t.Wrap == Rollway.Engine.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        textureIds[t] = id;
-        return id;
-    }
+    // The engine's own GL texture, sampled as the game samples it. Software GL draws one copy of a
+    // texture measurably faster than another, by where it lands in memory, so every loop samples
+    // the same one and differs only in how it draws.
+    private static uint TextureId(Rollway.Engine.Texture? t) => GpuResources.Get(t).Id;
 
     private GpuMesh? Upload(Rollway.Engine.Mesh m)
     {
@@ -192,8 +177,7 @@ internal sealed unsafe class CapturedScene
     public void Unload()
     {
         foreach (var b in buffers) Rlgl.UnloadVertexBuffer(b);
-        foreach (var id in textureIds.Values) Rlgl.UnloadTexture(id);
         if (uploadVao != 0) Rlgl.UnloadVertexArray(uploadVao);
-        buffers.Clear(); textureIds.Clear(); meshes.Clear(); uploadVao = 0;
+        buffers.Clear(); meshes.Clear(); uploadVao = 0;
     }
 }
