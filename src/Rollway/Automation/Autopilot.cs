@@ -22,8 +22,6 @@ public sealed class Autopilot : Behaviour
     private const float SafetyDegrees = 3.5f;
     // Only part of the full roll rate is planned with, so the plan holds with room to spare.
     private const float RatePlanned = 0.8f;
-    // Far above the rounding of the poses compared, so no box in range is ever passed over.
-    private const float ReachSlack = 0.01f;
 
     private readonly float[] gateTime = new float[MaxGates];
     private readonly float[] gateZ = new float[MaxGates];
@@ -318,7 +316,7 @@ public sealed class Autopilot : Behaviour
     {
         var pooled = group.GetComponent<PooledGroup>();
         if (pooled == null) return false;
-        float bound = pooled.ReachBound(shapeVersion) + ReachSlack;
+        float bound = pooled.ReachBound(shapeVersion) + PooledGroup.ReachSlack;
         float originZ = group.Transform.Position.Z;
         // Written so that a pose gone NaN keeps the group, as the box-by-box test would.
         return shipZ - (originZ + bound) > LookAhead || shipZ - (originZ - bound) < -contactFront;

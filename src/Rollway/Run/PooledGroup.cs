@@ -29,8 +29,9 @@ public sealed class PooledGroup : Behaviour
     private float reachRadius = float.PositiveInfinity;
     private int reachShapes = -1, reachLayout = -1;
     private bool outOfReach;
-    // Far above the rounding of the poses compared, so nothing in reach is ever passed over.
-    private const float ReachSlack = 0.01f, ReachSlackPerUnit = 1e-4f;
+    /// <summary>Far above the rounding of the poses compared, so nothing in reach is ever passed over.</summary>
+    internal const float ReachSlack = 0.01f;
+    private const float ReachSlackPerUnit = 1e-4f;
 
     public Prefab Template { get; private set; } = null!;
     /// <summary>Waiting in its template's pool, out of the run.</summary>
