@@ -98,7 +98,9 @@ internal sealed unsafe class CapturedScene
                 Color = m.GetColor("_Color").ToVector4(), Glow = m.HasProperty("_GlowColor") ? m.GetVector("_GlowColor") : Vector4.One,
                 MainST = m.MainTextureST, QOffset = m.GetVector("_QOffset"),
                 BendDist = m.HasProperty("_Dist") && m.GetFloat("_Dist") > 0.001f ? m.GetFloat("_Dist") : 100f,
-                Texture = TextureId(m.MainTexture),
+                // The engine's own GL texture: software GL draws one copy of a texture measurably faster
+                // than another, by where it lands in memory, so every loop samples the same one.
+                Texture = GpuResources.Get(m.MainTexture).Id,
             };
             (item.Transparent ? Transparent : Opaque).Add(item);
         }
@@ -117,11 +119,6 @@ internal sealed unsafe class CapturedScene
         BlurPasses = 3; Downsample = 1;
         GameBlurPasses = Math.Clamp(bl.BlurPasses, 1, 8);
     }
-
-    // The engine's own GL texture, sampled as the game samples it. Software GL draws one copy of a
-    // texture measurably faster than another, by where it lands in memory, so every loop samples
-    // the same one and differs only in how it draws.
-    private static uint TextureId(Rollway.Engine.Texture? t) => GpuResources.Get(t).Id;
 
     private GpuMesh? Upload(Rollway.Engine.Mesh m)
     {
