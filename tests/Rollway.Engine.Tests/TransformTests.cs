@@ -195,6 +195,7 @@ public class TransformTests
             VectorAssert.SameRotation(Quaternion.Normalize(RefRotation(probe)), probe.Rotation, 1e-3f);
         }
     }
+
     /// <summary>A cache of how far children sit from their parent hears of offsets and scales, not of turns.</summary>
     [Theory]
     [InlineData("local position", true)]
