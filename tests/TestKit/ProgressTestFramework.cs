@@ -87,11 +87,14 @@ public sealed class ProgressTestFramework(IMessageSink diagnostics) : XunitTestF
         private void Say(string text) => diagnostics.OnMessage(new DiagnosticMessage(text));
 
         // Without the namespace: the assembly's name already leads every line.
+        // A test whose case is already torn down by the time a progress line names it keeps its
+        // display name.
         private static string Name(ITest t)
         {
-            string full = t.TestCase.TestMethod.TestClass.Class.Name;
-            int dot = full.LastIndexOf('.');
-            return dot >= 0 && t.DisplayName.StartsWith(full, StringComparison.Ordinal) ? t.DisplayName[(dot + 1)..] : t.DisplayName;
+            string display = t.DisplayName ?? "?";
+            string? full = t.TestCase?.TestMethod?.TestClass?.Class?.Name;
+            int dot = full?.LastIndexOf('.') ?? -1;
+            return dot >= 0 && display.StartsWith(full!, StringComparison.Ordinal) ? display[(dot + 1)..] : display;
         }
 
         public bool OnMessage(IMessageSinkMessage message)
@@ -128,7 +131,15 @@ public sealed class ProgressTestFramework(IMessageSink diagnostics) : XunitTestF
             return next.OnMessage(message);
         }
 
+        // On a timer thread, where an exception would take the whole test run down: a progress line
+        // that cannot be written is left out.
         private void Tick()
+        {
+            try { Report(); }
+            catch (Exception e) { Say($"progress line left out: {e.GetType().Name}: {e.Message}"); }
+        }
+
+        private void Report()
         {
             long now = clock.ElapsedTicks;
             var longest = running.OrderBy(r => r.Value.Started).Take(3)
