@@ -60,7 +60,8 @@ public sealed class ProgressTestFramework(IMessageSink diagnostics) : XunitTestF
         private readonly IMessageSink diagnostics, next;
         private readonly int total, threads;
         private readonly Stopwatch clock = new();
-        private readonly ConcurrentDictionary<ITest, (long Started, bool Announced)> running = new();
+        // Named when it starts: by the time a progress line is written a test's case may be torn down.
+        private readonly ConcurrentDictionary<ITest, (long Started, bool Announced, string Name)> running = new();
         private readonly Timer timer;
         private int done, failed, skipped;
 
@@ -87,14 +88,11 @@ public sealed class ProgressTestFramework(IMessageSink diagnostics) : XunitTestF
         private void Say(string text) => diagnostics.OnMessage(new DiagnosticMessage(text));
 
         // Without the namespace: the assembly's name already leads every line.
-        // A test whose case is already torn down by the time a progress line names it keeps its
-        // display name.
         private static string Name(ITest t)
         {
-            string display = t.DisplayName ?? "?";
-            string? full = t.TestCase?.TestMethod?.TestClass?.Class?.Name;
-            int dot = full?.LastIndexOf('.') ?? -1;
-            return dot >= 0 && display.StartsWith(full!, StringComparison.Ordinal) ? display[(dot + 1)..] : display;
+            string full = t.TestCase.TestMethod.TestClass.Class.Name;
+            int dot = full.LastIndexOf('.');
+            return dot >= 0 && t.DisplayName.StartsWith(full, StringComparison.Ordinal) ? t.DisplayName[(dot + 1)..] : t.DisplayName;
         }
 
         public bool OnMessage(IMessageSinkMessage message)
@@ -108,8 +106,9 @@ public sealed class ProgressTestFramework(IMessageSink diagnostics) : XunitTestF
                     break;
                 case ITestStarting s:
                     bool slow = IsSlow(s.TestCase);
-                    running[s.Test] = (clock.ElapsedTicks, slow);
-                    if (slow) Say($"started  {Name(s.Test)}");
+                    string name = Name(s.Test);
+                    running[s.Test] = (clock.ElapsedTicks, slow, name);
+                    if (slow) Say($"started  {name}");
                     break;
                 case ITestFailed f:
                     Interlocked.Increment(ref failed);
@@ -121,7 +120,7 @@ public sealed class ProgressTestFramework(IMessageSink diagnostics) : XunitTestF
                 case ITestFinished f:
                     Interlocked.Increment(ref done);
                     if (running.TryRemove(f.Test, out var r) && (r.Announced || (decimal)Named.TotalSeconds <= f.ExecutionTime))
-                        Say($"finished {Name(f.Test)} ({f.ExecutionTime:0.0} s)");
+                        Say($"finished {r.Name} ({f.ExecutionTime:0.0} s)");
                     break;
                 case ITestAssemblyFinished:
                     timer.Change(Timeout.Infinite, Timeout.Infinite);
@@ -143,10 +142,10 @@ public sealed class ProgressTestFramework(IMessageSink diagnostics) : XunitTestF
         {
             long now = clock.ElapsedTicks;
             var longest = running.OrderBy(r => r.Value.Started).Take(3)
-                .Select(r => $"{Name(r.Key)} ({(now - r.Value.Started) / (double)Stopwatch.Frequency:0} s)").ToList();
+                .Select(r => $"{r.Value.Name} ({(now - r.Value.Started) / (double)Stopwatch.Frequency:0} s)").ToList();
             foreach (var (test, r) in running)
-                if (!r.Announced && now - r.Started >= Named.TotalSeconds * Stopwatch.Frequency && running.TryUpdate(test, (r.Started, true), r))
-                    Say($"running  {Name(test)} (for {(now - r.Started) / (double)Stopwatch.Frequency:0} s)");
+                if (!r.Announced && now - r.Started >= Named.TotalSeconds * Stopwatch.Frequency && running.TryUpdate(test, (r.Started, true, r.Name), r))
+                    Say($"running  {r.Name} (for {(now - r.Started) / (double)Stopwatch.Frequency:0} s)");
             Say($"{clock.Elapsed.TotalSeconds:0} s: {Volatile.Read(ref done)} of {total} done, {Volatile.Read(ref failed)} failed"
                 + (longest.Count > 0 ? "; longest running: " + string.Join(", ", longest) : ""));
         }
