@@ -20,6 +20,8 @@ internal sealed unsafe class CapturedScene
     {
         public Rollway.Engine.Mesh Mesh = null!;
         public GpuMesh Gpu = null!;
+        /// <summary>The coarser mesh the engine draws while the renderer is small on screen (else <see cref="Gpu"/>).</summary>
+        public GpuMesh DetailGpu = null!;
         public Material Material = null!;
         public Matrix4x4 Model;
         public float Depth;
@@ -91,7 +93,7 @@ internal sealed unsafe class CapturedScene
             var model = r.Transform.LocalToWorldMatrix;
             var item = new Item
             {
-                Mesh = r.Mesh, Gpu = gpu, Material = m, Model = model,
+                Mesh = r.Mesh, Gpu = gpu, DetailGpu = Upload(DetailOf(r.Mesh, model)) ?? gpu, Material = m, Model = model,
                 Depth = -Vector3.Transform(model.Translation, View).Z,
                 Program = m.Shader switch { "glow" or "track" => 0, "lit" => 2, _ => 1 },
                 Bend = m.Shader == "track", Additive = m.Blend == Rollway.Engine.BlendMode.Additive, Transparent = m.IsTransparent, DoubleSided = m.DoubleSided,
@@ -118,6 +120,15 @@ internal sealed unsafe class CapturedScene
         // three passes); the engine now draws the same reach at quarter size in fewer.
         BlurPasses = 3; Downsample = 1;
         GameBlurPasses = Math.Clamp(bl.BlurPasses, 1, 8);
+    }
+
+    // The engine's own choice of detail: its bounding sphere's size on screen against the mesh's limits.
+    private Rollway.Engine.Mesh DetailOf(Rollway.Engine.Mesh m, Matrix4x4 world)
+    {
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float depth = -Vector3.Transform(Vector3.Transform(m.BoundsCenter, world), View).Z;
+        return DrawPlan.Detail(m, m.BoundsExtents.Length() * scale, depth, Proj.M22 * Height * 0.5f);
     }
 
     private GpuMesh? Upload(Rollway.Engine.Mesh m)

@@ -16,6 +16,7 @@ namespace Rollway.Bench;
 /// the opaque meshes at the far plane so only the pixels they leave are shaded, the bloom blurred at
 /// quarter size (bright pass included) in fewer passes, and the compose written straight to the screen with the UI on top
 /// (no final target, no blit), with the game's compose variants: whole-texel taps read unfiltered, no bloom tap without glow.
+/// Like the engine, it draws the coarser mesh a renderer's mesh offers while that renderer is small on screen.
 /// </summary>
 internal sealed unsafe class OptimizedLoop
 {
@@ -66,11 +67,11 @@ internal sealed unsafe class OptimizedLoop
         // Opaque: one batch per material and mesh, nearest instances first; materials in the order
         // of their mean depth, so the near, small things fill the depth buffer before the tunnel.
         foreach (var material in s.Opaque.GroupBy(i => i.Material).OrderBy(g => g.Average(i => i.Depth)))
-            foreach (var mesh in material.GroupBy(i => i.Gpu).Select(g => MakeBatch(g.ToList())).OrderBy(b => b.MeanDepth))
+            foreach (var mesh in material.GroupBy(i => i.DetailGpu).Select(g => MakeBatch(g.ToList())).OrderBy(b => b.MeanDepth))
                 opaque.Add(mesh);
         // Added light sums the same in any order, so additive meshes batch like opaque ones;
         // alpha-blended ones stay one by one, back to front.
-        foreach (var g in s.Transparent.Where(i => i.Additive).GroupBy(i => (i.Material, i.Gpu)))
+        foreach (var g in s.Transparent.Where(i => i.Additive).GroupBy(i => (i.Material, i.DetailGpu)))
             transparent.Add(MakeBatch(g.ToList()));
         foreach (var it in s.Transparent.Where(i => !i.Additive)) transparent.Add(MakeBatch(new List<CapturedScene.Item> { it }));
 
@@ -113,7 +114,7 @@ internal sealed unsafe class OptimizedLoop
         fixed (Matrix4x4* p = b.Models) b.InstanceBuffer = Rlgl.LoadVertexBuffer(p, b.Models.Length * 64, true);
         b.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(b.Vao);
-        CapturedScene.BindMesh(b.First.Gpu);
+        CapturedScene.BindMesh(b.First.DetailGpu);
         Rlgl.EnableVertexBuffer(b.InstanceBuffer);
         for (int c = 0; c < 4; c++)
         {
@@ -229,7 +230,7 @@ internal sealed unsafe class OptimizedLoop
         // A game moves its objects every frame, so the instance matrices go up every frame too.
         fixed (Matrix4x4* m = b.Models) Rlgl.UpdateVertexBuffer(b.InstanceBuffer, m, b.Models.Length * 64, 0);
         Rlgl.EnableVertexArray(b.Vao);
-        Rlgl.DrawVertexArrayElementsInstanced(0, it.Gpu.IndexCount, null, b.Models.Length);
+        Rlgl.DrawVertexArrayElementsInstanced(0, it.DetailGpu.IndexCount, null, b.Models.Length);
     }
 
     private void DrawSky(bool behindMeshes)

@@ -61,10 +61,12 @@ internal sealed class DrawPlan
     private int[] order = new int[256];
     private Matrix4x4[] worldOf = new Matrix4x4[256];
     private float[] depthOf = new float[256];
+    private Mesh[] meshOf = new Mesh[256];
     private int opaqueCount, transparentCount;
 
-    /// <summary>Per instance slot: the renderer and its world matrix, in draw order.</summary>
+    /// <summary>Per instance slot: the renderer, the mesh drawn for it (a coarser one when it is small on screen) and its world matrix, in draw order.</summary>
     public MeshRenderer[] Drawn = new MeshRenderer[256];
+    public Mesh[] Meshes = new Mesh[256];
     public Matrix4x4[] Models = new Matrix4x4[256];
     public int InstanceCount;
     public Run[] Runs = new Run[64];
@@ -79,11 +81,12 @@ internal sealed class DrawPlan
 
     /// <summary>
     /// Plans the frame. With <paramref name="batch"/> off every renderer is a run of its own, in
-    /// plain depth order (the reference the batched picture must match).
+    /// plain depth order (the reference the batched picture must match). <paramref name="pixelsPerUnit"/>
+    /// is how many pixels one world unit spans at view depth 1, for picking coarser meshes; 0 never does.
     /// </summary>
-    public void Build(IReadOnlyList<MeshRenderer> renderers, Matrix4x4 view, float far, bool batch)
+    public void Build(IReadOnlyList<MeshRenderer> renderers, Matrix4x4 view, float far, bool batch, float pixelsPerUnit = 0f)
     {
-        Collect(renderers, view, far, batch);
+        Collect(renderers, view, far, batch, pixelsPerUnit);
         int before = InstanceCount;
         InstanceCount = 0; RunCount = 0;
         // Opaque keys sit in the front of the arrays, see-through ones behind them.
@@ -94,16 +97,18 @@ internal sealed class DrawPlan
         if (batch) OrderOpaqueRuns();
         EmitRuns(opaqueCount, transparentCount, true, batch, renderers);
         // No slot keeps a renderer of an unloaded scene alive.
-        if (before > InstanceCount) Array.Clear(Drawn, InstanceCount, before - InstanceCount);
+        if (before > InstanceCount) { Array.Clear(Drawn, InstanceCount, before - InstanceCount); Array.Clear(Meshes, InstanceCount, before - InstanceCount); }
+        Array.Clear(meshOf, 0, renderers.Count);
     }
 
-    private void Collect(IReadOnlyList<MeshRenderer> renderers, Matrix4x4 view, float far, bool batch)
+    private void Collect(IReadOnlyList<MeshRenderer> renderers, Matrix4x4 view, float far, bool batch, float pixelsPerUnit)
     {
         int n = renderers.Count;
         if (keys.Length < n) Grow(ref keys, n);
         if (order.Length < n) Grow(ref order, n);
         if (worldOf.Length < n) Grow(ref worldOf, n);
         if (depthOf.Length < n) Grow(ref depthOf, n);
+        if (meshOf.Length < n) Grow(ref meshOf, n);
         // Opaque entries fill the arrays from the front, see-through ones from the back.
         opaqueCount = 0; transparentCount = 0;
         int back = n;
@@ -126,6 +131,7 @@ internal sealed class DrawPlan
             // Only what lies wholly behind the camera or past the far plane is skipped: the track bend moves things sideways.
             if (depth < -radius || depth - radius > far) continue;
             depthOf[i] = depth;
+            meshOf[i] = Detail(m, radius, depth, pixelsPerUnit);
             ulong d = Quantise(depth, far);
             if (r.Material.IsTransparent)
             {
@@ -140,7 +146,7 @@ internal sealed class DrawPlan
                 if (batch)
                 {
                     var st = MaterialState.Of(r.Material);
-                    group = (ulong)st.Program << 40 | ((ulong)st.Id & IdMask) << 20 | ((ulong)GpuResources.IdOf(m) & IdMask);
+                    group = (ulong)st.Program << 40 | ((ulong)st.Id & IdMask) << 20 | ((ulong)GpuResources.IdOf(meshOf[i]) & IdMask);
                 }
                 keys[opaqueCount] = group << DepthBits | d;
                 order[opaqueCount++] = i;
@@ -154,6 +160,17 @@ internal sealed class DrawPlan
         }
     }
 
+    /// <summary>The coarsest version of the mesh whose size limit the renderer's bounding sphere is under on screen.</summary>
+    internal static Mesh Detail(Mesh m, float radius, float depth, float pixelsPerUnit)
+    {
+        if (m.LowDetail == null || pixelsPerUnit <= 0f || depth <= radius) return m;
+        float pixels = 2f * radius * pixelsPerUnit / depth;
+        // A bounded walk: a chain that loops back on itself stops before it comes round again.
+        var start = m;
+        for (int k = 0; k < 8 && m.LowDetail != null && m.LowDetail != start && pixels < m.LowDetailPixels; k++) m = m.LowDetail;
+        return m;
+    }
+
     private static ulong Quantise(float depth, float far)
     {
         float t = Math.Clamp(depth / far, 0f, 1f);
@@ -162,13 +179,14 @@ internal sealed class DrawPlan
 
     private void EmitRuns(int start, int count, bool transparent, bool batch, IReadOnlyList<MeshRenderer> renderers)
     {
-        if (Drawn.Length < InstanceCount + count) { Grow(ref Drawn, InstanceCount + count); Grow(ref Models, InstanceCount + count); }
+        if (Drawn.Length < InstanceCount + count) { Grow(ref Drawn, InstanceCount + count); Grow(ref Meshes, InstanceCount + count); Grow(ref Models, InstanceCount + count); }
         MeshRenderer? prev = null;
+        Mesh? prevMesh = null;
         for (int k = start; k < start + count; k++)
         {
             int i = order[k];
             var r = renderers[i];
-            bool join = batch && prev != null && ReferenceEquals(prev.Mesh, r.Mesh) && ReferenceEquals(prev.Material, r.Material);
+            bool join = batch && prev != null && ReferenceEquals(prevMesh, meshOf[i]) && ReferenceEquals(prev.Material, r.Material);
             if (!join)
             {
                 if (RunCount == Runs.Length) Grow(ref Runs, RunCount + 1);
@@ -177,8 +195,9 @@ internal sealed class DrawPlan
             Runs[RunCount - 1].Count++;
             Runs[RunCount - 1].Depth += depthOf[i];
             Drawn[InstanceCount] = r;
+            Meshes[InstanceCount] = meshOf[i];
             Models[InstanceCount++] = worldOf[i];
-            prev = r;
+            prev = r; prevMesh = meshOf[i];
         }
         for (int k = RunCount - 1; k >= 0 && Runs[k].First >= InstanceCount - count; k--) Runs[k].Depth /= Runs[k].Count;
     }

@@ -159,7 +159,8 @@ internal sealed class SceneRenderer
         var ambient = new Vector3(rw.Ambient.R, rw.Ambient.G, rw.Ambient.B);
 
         Rlgl.DrawRenderBatchActive();
-        plan.Build(rw.Renderers, view, far, Batching);
+        // proj.M22 is the focal length in half-heights: pixels per unit at depth 1.
+        plan.Build(rw.Renderers, view, far, Batching, proj.M22 * height * 0.5f);
         UploadInstances();
         for (int i = 0; i < programs.Length; i++)
         {
@@ -224,7 +225,7 @@ internal sealed class SceneRenderer
         var r = plan.Drawn[run.First];
         var mat = r.Material!;
         var st = MaterialState.Of(mat);
-        var gm = GpuResources.Get(r.Mesh!);
+        var gm = GpuResources.Get(plan.Meshes[run.First]);
         if (gm.Chunks.Length == 0) return;
         var p = programs[st.Program];
         if (p != bound) { Rlgl.EnableShader(p.Shader.Id); bound = p; boundMaterial = null; }

@@ -18,6 +18,14 @@ public sealed class Mesh
     public Vector3 BoundsExtents { get; private set; }
     public object? BackendData { get; set; }
 
+    /// <summary>
+    /// A coarser version drawn instead while this mesh's bounding sphere spans fewer than
+    /// <see cref="LowDetailPixels"/> pixels on screen; it may have a coarser version of its own.
+    /// A few pixels' worth of triangles costs the vertex work of a close one.
+    /// </summary>
+    public Mesh? LowDetail { get; set; }
+    public float LowDetailPixels { get; set; }
+
     public Mesh(string name = "mesh") => Name = name;
 
     public void MarkChanged()

@@ -81,7 +81,18 @@ public static class RunMeshes
     }
 
     /// <summary>A gold coin standing up, facing the ship, with a raised rim.</summary>
-    public static Mesh Coin => coin ??= BuildCoin(0.27f, 0.07f, 24);
+    public static Mesh Coin => coin ??= BuildCoinWithLowDetail();
+
+    // Far coins are a few pixels wide: fewer sides there, each step under about half a pixel off the round edge.
+    private static Mesh BuildCoinWithLowDetail()
+    {
+        var far = BuildCoin(0.27f, 0.07f, 6);
+        var mid = BuildCoin(0.27f, 0.07f, 12);
+        mid.LowDetail = far; mid.LowDetailPixels = 10f;
+        var near = BuildCoin(0.27f, 0.07f, 24);
+        near.LowDetail = mid; near.LowDetailPixels = 32f;
+        return near;
+    }
 
     private static Mesh BuildCoin(float radius, float thickness, int sides)
     {

@@ -135,6 +135,47 @@ public sealed class DrawPlanTests
         for (int i = 1; i < clear.Count; i++) Assert.True(Depth(clear[i - 1]) >= Depth(clear[i]), "see-through draws go back to front");
     }
 
+    // A fine mesh with a coarse version for under 20 pixels: one unit wide at depth 2 spans 500, at depth 80 about 9.
+    [Theory]
+    [InlineData(true, 500f, "coarse")]
+    [InlineData(false, 500f, "coarse")]
+    [InlineData(true, 0f, "fine")]
+    public void ARendererSmallOnScreenDrawsItsMeshsCoarserVersionInARunOfItsOwn(bool batch, float pixelsPerUnit, string far)
+    {
+        var world = new World(new HeadlessBackend(), Path.Combine(Path.GetTempPath(), "rollway-plan-lod-" + Guid.NewGuid().ToString("N")));
+        world.Platform.Log.EchoToConsole = false;
+        MeshRenderer near = null!, distant = null!;
+        world.Scenes.Register("Lod", () =>
+        {
+            var fine = Quad("fine");
+            var coarse = Quad("coarse");
+            fine.LowDetail = coarse; fine.LowDetailPixels = 20f;
+            // A chain that loops back must still end.
+            coarse.LowDetail = fine; coarse.LowDetailPixels = 20f;
+            var mat = new Material("glow", "g");
+            MeshRenderer Add(float z)
+            {
+                var go = new GameObject("at" + z);
+                go.Transform.LocalPosition = new Vector3(0, 0, z);
+                var r = go.AddComponent<MeshRenderer>();
+                r.Mesh = fine; r.Material = mat;
+                return r;
+            }
+            near = Add(2f);
+            distant = Add(80f);
+        });
+        world.LoadSceneNow("Lod");
+        var plan = new DrawPlan();
+        plan.Build(world.Rendering.Renderers, View, Far, batch, pixelsPerUnit);
+
+        Assert.Equal(2, plan.InstanceCount);
+        string MeshOf(MeshRenderer r) => plan.Meshes[Array.IndexOf(plan.Drawn, r)].Name;
+        Assert.Equal("fine", MeshOf(near));
+        Assert.Equal(far, MeshOf(distant));
+        // Different meshes never share one instanced call.
+        Assert.Equal(far == "fine" && batch ? 1 : 2, plan.RunCount);
+    }
+
     [Fact]
     public void WithoutBatchingEachRendererIsARunOfItsOwnInDepthOrder()
     {
