@@ -29,8 +29,28 @@ public sealed class MeshBuilder
     /// <summary>Quad a-b-c-d in order, with the texture's corners on it.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 cc, Vector3 d, Color col, Vector2 uvMin, Vector2 uvMax)
     {
-        Tri(a, b, cc, new(uvMin.X, uvMin.Y), new(uvMax.X, uvMin.Y), new(uvMax.X, uvMax.Y), col);
-        Tri(a, cc, d, new(uvMin.X, uvMin.Y), new(uvMax.X, uvMax.Y), new(uvMin.X, uvMax.Y), col);
+        var n1 = FaceNormal(a, b, cc);
+        var n2 = FaceNormal(a, cc, d);
+        if (Vector3.Dot(n1, n2) < 0.99999f)
+        {
+            // Folded: each half keeps its own flat normal.
+            Tri(a, b, cc, new(uvMin.X, uvMin.Y), new(uvMax.X, uvMin.Y), new(uvMax.X, uvMax.Y), col);
+            Tri(a, cc, d, new(uvMin.X, uvMin.Y), new(uvMax.X, uvMax.Y), new(uvMin.X, uvMax.Y), col);
+            return;
+        }
+        // Flat: the two halves share their diagonal's corners, four vertices to shade instead of six.
+        int i = Vertex(a, n1, new(uvMin.X, uvMin.Y), col);
+        Vertex(b, n1, new(uvMax.X, uvMin.Y), col);
+        Vertex(cc, n1, new(uvMax.X, uvMax.Y), col);
+        Vertex(d, n1, new(uvMin.X, uvMax.Y), col);
+        Index(i, i + 1, i + 2);
+        Index(i, i + 2, i + 3);
+    }
+
+    private static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 d)
+    {
+        var normal = Vector3.Cross(b - a, d - a);
+        return normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.UnitY;
     }
 
     public void Quad(Vector3 a, Vector3 b, Vector3 cc, Vector3 d, Color col) => Quad(a, b, cc, d, col, Vector2.Zero, Vector2.One);
