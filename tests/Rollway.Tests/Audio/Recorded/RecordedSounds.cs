@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Xunit.Abstractions;
 using Xunit.Sdk;
 
 namespace Rollway.Tests.Audio.Recorded;
@@ -68,9 +70,11 @@ public sealed class RecordedSounds
     private const int SideBySide = 4;
     private readonly SemaphoreSlim slots = new(SideBySide);
     private readonly Dictionary<Scenario, Task<ListenedRun>> runs = new(ReferenceEqualityComparer.Instance);
+    private readonly IMessageSink diagnostics;
 
-    public RecordedSounds()
+    public RecordedSounds(IMessageSink diagnostics)
     {
+        this.diagnostics = diagnostics;
         if (SoundServer.Unreachable != null && !SoundServer.Required) return;
         foreach (var s in Scenarios.All) runs[s] = Task.Run(() => Record(s));
     }
@@ -98,11 +102,13 @@ public sealed class RecordedSounds
     /// of the scenario and of any it measures against, since a machine loaded by other work can
     /// starve any sound server for a moment; a fault of the game's own fails both.
     /// </summary>
-    public void Check(Scenario s, Action<ListenedRun> check)
+    public void Check(Scenario s, Action<ListenedRun> check, [CallerMemberName] string test = "")
     {
         try { check(runs[s].GetAwaiter().GetResult()); }
         catch (XunitException first)
         {
+            // A retry that passes leaves no other trace, yet it costs the suite half a minute: say so.
+            diagnostics.OnMessage(new DiagnosticMessage($"recorded sound: {test} missed its first check, recording again: {first.Message.ReplaceLineEndings(" ")}"));
             again = new Dictionary<Scenario, ListenedRun>(ReferenceEqualityComparer.Instance);
             try { check(Recorded(s)); }
             catch (XunitException second) { throw new XunitException($"{second.Message}\n(the first recordings too: {first.Message})"); }
