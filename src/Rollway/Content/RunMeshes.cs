@@ -50,13 +50,22 @@ public static class RunMeshes
     public static Mesh Block(float degrees)
     {
         int key = (int)MathF.Round(degrees * 10f);
-        return blocks.GetOrAdd(key, k => BuildBlock(k / 10f));
+        return blocks.GetOrAdd(key, k =>
+        {
+            // Far away the arc's steps can be twice as long: the curve moves by under half a pixel.
+            var near = BuildBlock(k / 10f, 5f);
+            var far = BuildBlock(k / 10f, 10f);
+            if (far.Triangles.Length == near.Triangles.Length) return near;
+            near.LowDetail = far;
+            near.LowDetailPixels = 60f;
+            return near;
+        });
     }
 
-    private static Mesh BuildBlock(float degrees)
+    private static Mesh BuildBlock(float degrees, float stepDegrees)
     {
         var b = new MeshBuilder();
-        int steps = Math.Max(1, (int)MathF.Ceiling(degrees / 5f));
+        int steps = Math.Max(1, (int)MathF.Ceiling(degrees / stepDegrees));
         float half = degrees * 0.5f * Mathf.Deg2Rad;
         float zf = BlockDepth * 0.5f, zb = -BlockDepth * 0.5f;
         // Gaps between blocks read as seams of light, so each block is drawn a hair smaller.

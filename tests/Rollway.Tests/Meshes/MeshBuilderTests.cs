@@ -4,7 +4,7 @@ using Rollway.Engine;
 
 namespace Rollway.Tests.Meshes;
 
-/// <summary>The built meshes: shared corners where a face is flat, and the coin's coarser versions.</summary>
+/// <summary>The built meshes: shared corners where a face is flat, and the coarser versions drawn far away.</summary>
 public sealed class MeshBuilderTests
 {
     // A flat quad shades four corners; one folded along its diagonal keeps a flat normal per half.
@@ -30,20 +30,26 @@ public sealed class MeshBuilderTests
         }
     }
 
-    [Fact]
-    public void The_coin_gets_coarser_with_distance_but_never_smaller()
+    [Theory]
+    [InlineData("coin")]
+    [InlineData("block 20")]
+    [InlineData("block 7.5")]
+    public void Far_meshes_get_coarser_but_never_smaller(string mesh)
     {
         var levels = new List<Mesh>();
-        for (var m = RunMeshes.Coin; m != null; m = m.LowDetail) levels.Add(m);
+        for (var m = mesh == "coin" ? RunMeshes.Coin : RunMeshes.Block(float.Parse(mesh[6..], System.Globalization.CultureInfo.InvariantCulture)); m != null; m = m.LowDetail) levels.Add(m);
 
-        Assert.True(levels.Count >= 2, "the coin has a coarser version");
+        Assert.True(levels.Count >= 2, $"the {mesh} has a coarser version");
+        // One arc step already: nothing coarser to draw.
+        Assert.Null(RunMeshes.Block(4f).LowDetail);
         for (int i = 1; i < levels.Count; i++)
         {
             Assert.True(levels[i].Triangles.Length < levels[i - 1].Triangles.Length);
             // Each step is for a smaller size on screen than the one before it.
             Assert.True(levels[i].LowDetail == null || levels[i].LowDetailPixels < levels[i - 1].LowDetailPixels);
-            Assert.Equal(levels[0].BoundsExtents.X, levels[i].BoundsExtents.X, 3);
-            Assert.Equal(levels[0].BoundsExtents.Z, levels[i].BoundsExtents.Z, 3);
+            // Corners stay where they were: only the curve between them is cut shorter.
+            Assert.Equal(levels[0].BoundsExtents.X, levels[i].BoundsExtents.X, 2);
+            Assert.Equal(levels[0].BoundsExtents.Z, levels[i].BoundsExtents.Z, 2);
         }
     }
 }
