@@ -81,7 +81,18 @@ internal static class GpuResources
     public static GpuMesh Get(Mesh m)
     {
         var g = Slot(m);
-        if (g.Version != m.Version) Upload(m, g);
+        if (g.Version != m.Version)
+        {
+            Upload(m, g);
+            // Its coarser versions go up with it, so a piece moving away never uploads (nor allocates) mid-run.
+            var start = m;
+            for (int k = 0; k < 8 && m.LowDetail != null && m.LowDetail != start; k++)
+            {
+                m = m.LowDetail;
+                var lg = Slot(m);
+                if (lg.Version != m.Version) Upload(m, lg);
+            }
+        }
         return g;
     }
 

@@ -225,6 +225,8 @@ internal sealed class SceneRenderer
         var r = plan.Drawn[run.First];
         var mat = r.Material!;
         var st = MaterialState.Of(mat);
+        // The renderer's own mesh first: it brings every coarser version up with it.
+        GpuResources.Get(r.Mesh!);
         var gm = GpuResources.Get(plan.Meshes[run.First]);
         if (gm.Chunks.Length == 0) return;
         var p = programs[st.Program];

@@ -30,6 +30,32 @@ public sealed class WindowedLevelAllocationTests
         Assert.True(allocated.None, $"{allocated} in the window");
     }
 
+    // A piece first drawn near and later far must not upload (and allocate) its far version mid-run.
+    [Fact]
+    public void A_mesh_goes_to_the_GPU_with_its_coarser_versions()
+    {
+        if (fx.Backend == null) return;
+        Mesh Square(string name)
+        {
+            var m = new Mesh(name)
+            {
+                Vertices = new[] { new System.Numerics.Vector3(0, 0, 0), new System.Numerics.Vector3(1, 0, 0), new System.Numerics.Vector3(1, 1, 0), new System.Numerics.Vector3(0, 1, 0) },
+                Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+            };
+            m.MarkChanged();
+            return m;
+        }
+        var fine = Square("fine");
+        var coarse = Square("coarse");
+        fine.LowDetail = coarse;
+        GpuResources.Get(fine);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var far = GpuResources.Get(coarse);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEmpty(far.Chunks);
+    }
+
     [Fact]
     public void A_changing_label_draws_the_same_glyphs_as_a_label_that_always_showed_its_text()
     {
