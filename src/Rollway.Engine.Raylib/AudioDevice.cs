@@ -137,6 +137,10 @@ internal sealed class AudioDevice
     {
         // Device voices are pooled: only stop the one still playing this voice.
         if (v.BackendData is not ShotVoice sv || sv.Owner == null || sv.VoiceId != v.Id) return;
+        // Played to its end by the model's clock: that clock counts a slow frame before the sound
+        // went out, so stopping now would cut it short or drop it. It ends on the device by itself,
+        // and the sync frees it then.
+        if (v.Finished) return;
         RL.StopSound(sv.Alias);
         int i = playing.IndexOf(sv);
         if (i >= 0) { Release(sv); playing.RemoveAt(i); }

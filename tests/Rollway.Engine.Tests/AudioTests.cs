@@ -20,7 +20,8 @@ public class AudioTests
         using var t = new TestWorld();
         var s = Source(t);
         int ended = 0;
-        t.World.Audio.VoiceEnded += _ => ended++;
+        // Played to its end, so a backend lets the device play it out rather than cut it.
+        t.World.Audio.VoiceEnded += v => { ended++; Assert.True(v.Finished); };
         s.Pitch = pitch;
         s.PlayOneShot(Clip(1f));
         s.Pitch = 1f;           // a later pitch change does not touch the voice already sounding
@@ -80,13 +81,19 @@ public class AudioTests
     {
         using var t = new TestWorld();
         var s = Source(t);
-        var ended = new List<long>();
-        t.World.Audio.VoiceEnded += v => ended.Add(v.Id);
+        var ended = new List<(long Id, bool Finished)>();
+        t.World.Audio.VoiceEnded += v => ended.Add((v.Id, v.Finished));
+        // One plays to its end first, so the next voices reuse a finished one.
+        s.PlayOneShot(Clip(0.01f));
+        t.Step(3);
+        Assert.Equal(new[] { true }, ended.Select(e => e.Finished));
+        ended.Clear();
         s.PlayOneShot(Clip(1f));
         s.PlayOneShot(Clip(1f));
         EngineObject.Destroy(s.GameObject);
         t.Step();
-        Assert.Equal(2, ended.Count);
+        // Cut short: a backend stops these on the device.
+        Assert.Equal(new[] { false, false }, ended.Select(e => e.Finished));
         Assert.Empty(t.World.Audio.Sources);
     }
 

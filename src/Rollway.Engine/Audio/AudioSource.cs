@@ -76,5 +76,10 @@ public sealed class AudioSource : Behaviour
         public float Time;
         public long Id;
         public object? BackendData;
+        /// <summary>
+        /// Set when the voice ended by reaching its clip's end, not cut short. The model's clock runs
+        /// ahead of the device after a slow frame, so a backend lets such a voice play out.
+        /// </summary>
+        public bool Finished;
     }
 }

@@ -45,7 +45,12 @@ public sealed class AudioSystem
         s.oneShots.Clear();
     }
 
-    internal AudioSource.Voice RentVoice() => free.Count > 0 ? free.Pop() : new AudioSource.Voice();
+    internal AudioSource.Voice RentVoice()
+    {
+        var v = free.Count > 0 ? free.Pop() : new AudioSource.Voice();
+        v.Finished = false;
+        return v;
+    }
 
     private void End(AudioSource.Voice v)
     {
@@ -86,6 +91,7 @@ public sealed class AudioSystem
                 if (v.Time >= v.Clip!.Length)
                 {
                     shots.RemoveAt(k);
+                    v.Finished = true;
                     End(v);
                 }
             }
