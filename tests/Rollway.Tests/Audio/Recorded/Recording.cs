@@ -75,9 +75,9 @@ public sealed class Recording(float[] interleaved, double start)
     /// told apart from music or another sound under it): the start time and how alike the two are,
     /// 1 for the clip alone, near 0 for anything else.
     /// </summary>
-    public (double time, double likeness) Find(Engine.AudioClip clip, double from, double to, double pitch = 1, double head = 0.06)
+    public (double time, double likeness) Find(Engine.AudioClip clip, double from, double to, double pitch = 1, double head = 0.06, double offset = 0)
     {
-        var shape = Head(clip, pitch, head);
+        var shape = Head(clip, pitch, head, offset);
         int length = shape.Length;
         double shapeEnergy = shape.Sum(v => (double)v * v);
         var mono = Mono(from, (int)((to - from) * Rate) + length);
@@ -96,24 +96,25 @@ public sealed class Recording(float[] interleaved, double start)
         return (bestTime, best);
     }
 
-    /// <summary>How loud a clip found at a time sounds against the clip itself (1 at full volume).</summary>
-    public double Gain(Engine.AudioClip clip, double at, double head = 0.06)
+    /// <summary>How loud a clip found at a time sounds against the clip itself (1 at full volume); `offset` seconds into the clip.</summary>
+    public double Gain(Engine.AudioClip clip, double at, double head = 0.06, double offset = 0)
     {
-        var shape = Head(clip, 1, head);
+        var shape = Head(clip, 1, head, offset);
         var mono = Mono(at, shape.Length);
         double dot = 0, energy = 0;
         for (int i = 0; i < shape.Length; i++) { dot += mono[i] * (double)shape[i]; energy += shape[i] * (double)shape[i]; }
         return dot / energy;
     }
 
-    // The clip's first moments at this recording's rate and the pitch it is played at, first channel.
-    private static float[] Head(Engine.AudioClip clip, double pitch, double head)
+    // `head` seconds of the clip from `offset` into it, at this recording's rate and the pitch it is played at, first channel.
+    private static float[] Head(Engine.AudioClip clip, double pitch, double head, double offset = 0)
     {
-        int length = (int)Math.Min(head * Rate, (long)clip.FrameCount * Rate / (clip.SampleRate * pitch) - 2);
+        double first = offset * Rate;
+        int length = (int)Math.Max(0, Math.Min(head * Rate, (long)clip.FrameCount * Rate / (clip.SampleRate * pitch) - first - 2));
         var shape = new float[length];
         for (int i = 0; i < length; i++)
         {
-            double at = i * pitch * clip.SampleRate / Rate;
+            double at = (first + i) * pitch * clip.SampleRate / Rate;
             int k = Math.Min((int)at, clip.FrameCount - 2);
             double f = at - k;
             shape[i] = (float)((1 - f) * clip.Sample(k * clip.Channels) + f * clip.Sample((k + 1) * clip.Channels));
