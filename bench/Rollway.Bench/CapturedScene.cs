@@ -125,10 +125,8 @@ internal sealed unsafe class CapturedScene
     // The engine's own choice of detail: its bounding sphere's size on screen against the mesh's limits.
     private Rollway.Engine.Mesh DetailOf(Rollway.Engine.Mesh m, Matrix4x4 world)
     {
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         float depth = -Vector3.Transform(Vector3.Transform(m.BoundsCenter, world), View).Z;
-        return DrawPlan.Detail(m, m.BoundsExtents.Length() * scale, depth, Proj.M22 * Height * 0.5f);
+        return DrawPlan.Detail(m, DrawPlan.BoundingRadius(m, world), depth, DrawPlan.PixelsPerUnit(Proj, Height));
     }
 
     private GpuMesh? Upload(Rollway.Engine.Mesh m)

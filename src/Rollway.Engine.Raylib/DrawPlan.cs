@@ -62,6 +62,7 @@ internal sealed class DrawPlan
     private Matrix4x4[] worldOf = new Matrix4x4[256];
     private float[] depthOf = new float[256];
     private Mesh[] meshOf = new Mesh[256];
+    private int collected;
     private int opaqueCount, transparentCount;
 
     /// <summary>Per instance slot: the renderer, the mesh drawn for it (a coarser one when it is small on screen) and its world matrix, in draw order.</summary>
@@ -98,7 +99,8 @@ internal sealed class DrawPlan
         EmitRuns(opaqueCount, transparentCount, true, batch, renderers);
         // No slot keeps a renderer of an unloaded scene alive.
         if (before > InstanceCount) { Array.Clear(Drawn, InstanceCount, before - InstanceCount); Array.Clear(Meshes, InstanceCount, before - InstanceCount); }
-        Array.Clear(meshOf, 0, renderers.Count);
+        if (collected > renderers.Count) Array.Clear(meshOf, renderers.Count, collected - renderers.Count);
+        collected = renderers.Count;
     }
 
     private void Collect(IReadOnlyList<MeshRenderer> renderers, Matrix4x4 view, float far, bool batch, float pixelsPerUnit)
@@ -122,11 +124,7 @@ internal sealed class DrawPlan
             worldOf[i] = world;
             var centre = Vector3.Transform(m.BoundsCenter, world);
             var viewPos = Vector3.Transform(centre, view);
-            // The longest basis vector of the matrix is the largest scale, parents included.
-            float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
-            float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
-            float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-            float radius = m.BoundsExtents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+            float radius = BoundingRadius(m, world);
             float depth = -viewPos.Z;
             // Only what lies wholly behind the camera or past the far plane is skipped: the track bend moves things sideways.
             if (depth < -radius || depth - radius > far) continue;
@@ -159,6 +157,19 @@ internal sealed class DrawPlan
             Array.Copy(order, back, order, opaqueCount, transparentCount);
         }
     }
+
+    /// <summary>The radius of the sphere round the mesh's bounds once placed by a world matrix.</summary>
+    internal static float BoundingRadius(Mesh m, in Matrix4x4 world)
+    {
+        // The longest basis vector of the matrix is the largest scale, parents included.
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        return m.BoundsExtents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    /// <summary>Pixels one world unit spans at view depth 1: proj.M22 is the focal length in half-heights.</summary>
+    internal static float PixelsPerUnit(in Matrix4x4 proj, int height) => proj.M22 * height * 0.5f;
 
     /// <summary>The coarsest version of the mesh whose size limit the renderer's bounding sphere is under on screen.</summary>
     internal static Mesh Detail(Mesh m, float radius, float depth, float pixelsPerUnit)

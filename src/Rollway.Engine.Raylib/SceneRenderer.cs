@@ -159,8 +159,7 @@ internal sealed class SceneRenderer
         var ambient = new Vector3(rw.Ambient.R, rw.Ambient.G, rw.Ambient.B);
 
         Rlgl.DrawRenderBatchActive();
-        // proj.M22 is the focal length in half-heights: pixels per unit at depth 1.
-        plan.Build(rw.Renderers, view, far, Batching, proj.M22 * height * 0.5f);
+        plan.Build(rw.Renderers, view, far, Batching, DrawPlan.PixelsPerUnit(proj, height));
         UploadInstances();
         for (int i = 0; i < programs.Length; i++)
         {
@@ -225,9 +224,10 @@ internal sealed class SceneRenderer
         var r = plan.Drawn[run.First];
         var mat = r.Material!;
         var st = MaterialState.Of(mat);
-        // The renderer's own mesh first: it brings every coarser version up with it.
-        GpuResources.Get(r.Mesh!);
-        var gm = GpuResources.Get(plan.Meshes[run.First]);
+        var drawn = plan.Meshes[run.First];
+        // A coarser version drawn before its mesh: the mesh goes up first, bringing every version with it.
+        if (drawn != r.Mesh) GpuResources.Get(r.Mesh!);
+        var gm = GpuResources.Get(drawn);
         if (gm.Chunks.Length == 0) return;
         var p = programs[st.Program];
         if (p != bound) { Rlgl.EnableShader(p.Shader.Id); bound = p; boundMaterial = null; }

@@ -14,8 +14,7 @@ public sealed class MeshBuilder
 
     public void Tri(Vector3 a, Vector3 b, Vector3 d, Vector2 ua, Vector2 ub, Vector2 ud, Color col)
     {
-        var normal = Vector3.Cross(b - a, d - a);
-        normal = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.UnitY;
+        var normal = FaceNormal(a, b, d);
         int i = v.Count;
         v.Add(a); v.Add(b); v.Add(d);
         n.Add(normal); n.Add(normal); n.Add(normal);
