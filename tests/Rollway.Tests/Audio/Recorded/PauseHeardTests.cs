@@ -35,18 +35,12 @@ public sealed class PauseHeardTests(RecordedSounds sounds)
     // end, and is back at its own level within half a second of it.
     private static void AssertDuckedBetween(Recording sound, double from, double to)
     {
-        double before = Median(sound.Windows(from - 2.4, from - 0.4));
+        double before = Recording.Median(sound.Windows(from - 2.4, from - 0.4));
         var under = sound.Windows(from, to);
-        double ducked = Median(under);
-        double after = Median(sound.Windows(to + 0.5, to + 1.8));
+        double ducked = Recording.Median(under);
+        double after = Recording.Median(sound.Windows(to + 0.5, to + 1.8));
         Assert.True(under.Min() > MenuMusicHeardTests.Audible / 2, $"the music stopped under the pause (RMS {under.Min():0.00000})");
         Assert.InRange(ducked / before, SoundManager.DuckedMusicShare * 0.5, SoundManager.DuckedMusicShare * 2);
         Assert.True(after > 2 * ducked && after > 0.5 * before, $"the music did not come back: {before:0.000} before, {ducked:0.000} paused, {after:0.000} after");
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        return sorted[sorted.Length / 2];
     }
 }

@@ -40,6 +40,14 @@ public sealed class Recording(float[] interleaved, double start)
         return rms;
     }
 
+    /// <summary>The middle value (the mean of the two middle ones for an even count): one odd window or click does not move it.</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToArray();
+        Assert.NotEmpty(v);
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
     /// <summary>The largest sample magnitude in either channel.</summary>
     public double Peak(double from, double to)
     {

@@ -14,7 +14,7 @@ public sealed class VolumeHeardTests(RecordedSounds sounds)
         Assert.True(half / full is >= 0.4 and <= 0.6, $"half-volume music at {half / full:0.000} of full ({half:0.000} against {full:0.000})");
 
         var alone = sounds.Recorded(Scenarios.SavedSwitches(0, 1));
-        double fullClick = Median(ClickGains(alone)), halfClick = Median(ClickGains(run));
+        double fullClick = Recording.Median(ClickGains(alone)), halfClick = Recording.Median(ClickGains(run));
         Assert.True(halfClick / fullClick is >= 0.4 and <= 0.6, $"half-volume clicks at {halfClick / fullClick:0.000} of full ({halfClick:0.000} against {fullClick:0.000})");
     });
 
@@ -39,7 +39,7 @@ public sealed class VolumeHeardTests(RecordedSounds sounds)
             var (at, _) = run.Sound.Find(SoundLibrary.MenuTheme, start + t - 0.01, start + t + 0.01, head: Stretch, offset: t);
             gains.Add(run.Sound.Gain(SoundLibrary.MenuTheme, at, Stretch, offset: t));
         }
-        return Median(gains);
+        return Recording.Median(gains);
     }
 
     // Each click is looked for up to 300 ms after it was asked for (the sound server's latency here
@@ -47,11 +47,4 @@ public sealed class VolumeHeardTests(RecordedSounds sounds)
     // click heard late or cut short does not move the figure.
     private static IEnumerable<double> ClickGains(ListenedRun run) =>
         run.TimesOf("sound", "ClickSound").Select(t => run.Sound.Gain(SoundLibrary.Click, run.Sound.Find(SoundLibrary.Click, t - 0.02, t + 0.3).time));
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var v = values.Order().ToArray();
-        Assert.NotEmpty(v);
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
-    }
 }
