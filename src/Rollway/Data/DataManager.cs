@@ -223,8 +223,6 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
         Destroy(GameObject);
     }
 
-    public static bool IsConectedToInternet() => Application.InternetReachability != NetworkReachability.NotReachable;
-
     protected override void OnApplicationQuit() => SaveIfLive();
 
     protected override void OnApplicationFocus(bool hasFocus)

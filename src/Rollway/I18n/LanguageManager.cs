@@ -30,7 +30,7 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     public int allTextsScaleAmount = 20;
     public Image[] ImagesForLanguageChange = Array.Empty<Image>();
     public ImagesOnLanguage[] AllImagesForLanguage = Array.Empty<ImagesOnLanguage>();
-    public float imageLanguageScaleMultiplayer = 1.2f;
+    public float imageLanguageScaleMultiplier = 1.2f;
     public readonly List<float> allStaticFontSizes = new();
     public readonly List<float> allStaticImageScales = new();
 
@@ -97,7 +97,7 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
         EffectiveLanguage(languageIndex) is Arabic or Urdu;
 
     /// <summary>Phrase <paramref name="stringIndex"/> of a language, as stored; English or empty when missing.</summary>
-    public string RetrunFromCurrentLanguageWord(int stringIndex, int languageIndex)
+    public string PhraseIn(int stringIndex, int languageIndex)
     {
         var tables = AllLanguagesForTexts;
         if (tables == null || tables.Length == 0) return "";
@@ -163,7 +163,7 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
         var sprites = AllImagesForLanguage != null && language < AllImagesForLanguage.Length
             ? AllImagesForLanguage[language]?.CurrentLanguageSprites
             : null;
-        float factor = IsRightToLeft(language) ? imageLanguageScaleMultiplayer : 1f;
+        float factor = IsRightToLeft(language) ? imageLanguageScaleMultiplier : 1f;
         for (int i = 0; i < images.Length; i++)
         {
             var image = images[i];
@@ -196,7 +196,7 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     public string ReturnFinalStringToRead(int phraseIndex, bool arabicFix, ShapingRule rule = ShapingRule.ArabicAndUrdu)
     {
         int language = CurrentLanguageIndex;
-        var phrase = RetrunFromCurrentLanguageWord(phraseIndex, language);
+        var phrase = PhraseIn(phraseIndex, language);
         return arabicFix && ShapesFor(rule, language) ? Shape(phrase) : phrase;
     }
 

@@ -13,6 +13,6 @@ public sealed class AskForVideoToRevivePanel : Behaviour
     protected override void Awake()
     {
         RunPanelCalls.Wire(acceptOfferButton, () => GameManager.Instance?.RequestRevive(false));
-        RunPanelCalls.Wire(declineOfferButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Crushed));
+        RunPanelCalls.Wire(declineOfferButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Crashed));
     }
 }

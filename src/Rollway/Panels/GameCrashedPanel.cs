@@ -11,7 +11,7 @@ public sealed class GameCrashedPanel : Behaviour
     public Button restartGameButton = null!;
     public Text coinsGathered = null!;
     public Text currentTimeSpentText = null!;
-    public Text timeRequieredText = null!;
+    public Text timeRequiredText = null!;
 
     protected override void Awake()
     {
@@ -25,7 +25,7 @@ public sealed class GameCrashedPanel : Behaviour
         if (gm != null)
         {
             RunPanelCalls.SetText(currentTimeSpentText, gm.RequestCurrentTime());
-            RunPanelCalls.SetText(timeRequieredText, gm.RequestRequieredTime());
+            RunPanelCalls.SetText(timeRequiredText, gm.RequiredTimeText());
         }
         RunPanelCalls.SetText(coinsGathered, RunPanelCalls.Decimal(coinsGatheredValue));
         if (gm == null || gm.RequestCoinsGathered() == 0) RunPanelCalls.Hide(doubleCoinsButton);

@@ -17,7 +17,7 @@ public sealed class GameOverPanel : Behaviour
     {
         RunPanelCalls.Wire(acceptButton, () => GameManager.Instance?.RequestRevive(true));
         RunPanelCalls.Wire(watchVideoForRevive, () => GameManager.Instance?.RequestRevive(false));
-        RunPanelCalls.Wire(declineButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Crushed));
+        RunPanelCalls.Wire(declineButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Crashed));
     }
 
     /// <summary>Shows the price; without a loaded video the video choice goes away.</summary>

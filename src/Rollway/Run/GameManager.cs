@@ -20,7 +20,7 @@ namespace Rollway.Run;
 /// </summary>
 public sealed class GameManager : SceneSingleton<GameManager>
 {
-    public enum GameStateUpdate { Resume = 0, Pause = 1, GameOver = 2, Restart = 3, GoToMain = 4, GameWon = 5, Crushed = 6, Settings = 7 }
+    public enum GameStateUpdate { Resume = 0, Pause = 1, GameOver = 2, Restart = 3, GoToMain = 4, GameWon = 5, Crashed = 6, Settings = 7 }
 
     // Scene references and tuning.
     public bool ironManMode;
@@ -44,10 +44,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public AnimatedPanel? gameOverPanel;
     public AnimatedPanel askToLeaveToMainPanel = null!;
     public AnimatedPanel gameWonPanel = null!;
-    public AnimatedPanel gameCrushedPanel = null!;
+    public AnimatedPanel gameCrashedPanel = null!;
     public AnimatedPanel askToRevivePanel = null!;
     public GameWonPanelScript? gameWonPanelScript;
-    public GameCrashedPanel? gameCrushedPanelScript;
+    public GameCrashedPanel? gameCrashedPanelScript;
     public GameObject[] allDoubleCoinsButtons = Array.Empty<GameObject>();
     public GameObject[] allRebuyButtons = Array.Empty<GameObject>();
     public GameObject? homeButton;
@@ -63,9 +63,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public Text controlTextTiltStatic = null!;
     public Text timeOnOverTextStatic = null!;
     public Text bestTimeOnOverTextStatic = null!;
-    public Text colectedCoinsStatic = null!;
+    public Text collectedCoinsStatic = null!;
     public Text askToReturnToMainStatic = null!;
-    public Text requeredTimeOnOverStatic = null!;
+    public Text requiredTimeOnOverStatic = null!;
     public Text watchAdForRebuyTextStatic = null!;
     public Text questionOfferForRevive_01 = null!;
     public Text questionOfferForRevive_02 = null!;
@@ -107,7 +107,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// offers, crashed, won, turn result), not while it runs, counts down or is still crashing.
     /// </summary>
     public bool AllowsCard => (gameOver || gameWon) && !startCountDown
-        && (IsUp(gameOverPanel) || IsUp(askToRevivePanel) || IsUp(gameCrushedPanel) || IsUp(gameWonPanel));
+        && (IsUp(gameOverPanel) || IsUp(askToRevivePanel) || IsUp(gameCrashedPanel) || IsUp(gameWonPanel));
 
     private static bool IsUp(AnimatedPanel? p) => p != null && p.IsShown;
 
@@ -213,12 +213,12 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 }
                 AdsManager.Instance?.RequestInterstitial();
                 break;
-            case GameStateUpdate.Crushed:
+            case GameStateUpdate.Crashed:
                 TogglePlayerInput(false);
                 Show(transparentBlackScreen);
                 Hide(gameOverPanel); Hide(askToRevivePanel);
-                Show(gameCrushedPanel);
-                gameCrushedPanelScript?.UpdatePanelInfo(coinsGathered);
+                Show(gameCrashedPanel);
+                gameCrashedPanelScript?.UpdatePanelInfo(coinsGathered);
                 PlayPopup();
                 break;
             default:
@@ -282,13 +282,13 @@ public sealed class GameManager : SceneSingleton<GameManager>
         else
         {
             homeButton?.SetActive(true);
-            if (d == null) { UpdateGameState(GameStateUpdate.Crushed); return; }
+            if (d == null) { UpdateGameState(GameStateUpdate.Crashed); return; }
             // Widened so odd saved balances cannot overflow into a false offer.
             bool affordable = (long)coinsGathered + d.TotalCoins >= d.CoinsToPayForRevive;
             if (!affordable)
             {
                 if (d.Rebuys >= 1 && (AdsManager.Instance?.RequestRewardedVideoReady() ?? false)) { Show(askToRevivePanel); return; }
-                UpdateGameState(GameStateUpdate.Crushed);
+                UpdateGameState(GameStateUpdate.Crashed);
                 return;
             }
             Show(gameOverPanel);
@@ -341,7 +341,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (ironManMode) _gameOverIronmanScript?.UpdatePanelInfo("", "", NumberText.Of(coinsGathered));
         else
         {
-            gameCrushedPanelScript?.UpdatePanelInfo(coinsGathered);
+            gameCrashedPanelScript?.UpdatePanelInfo(coinsGathered);
             gameWonPanelScript?.UpdatePanelInfo(coinsGathered, "");
         }
         SaveData();
@@ -544,7 +544,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     public string RequestCurrentTime() => FloatToTimeFormat(timeToPass - timerToPass);
 
-    public string RequestRequieredTime() => FloatToTimeFormat(timeToPass);
+    public string RequiredTimeText() => FloatToTimeFormat(timeToPass);
 
     public void UpdateTimeToPass()
     {

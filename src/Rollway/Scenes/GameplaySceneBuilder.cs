@@ -207,7 +207,7 @@ public static class GameplaySceneBuilder
             lm.fakeBloomScreens = b.Hud.FakeBloomScreens;
             return;
         }
-        var look = new GameObject("IronManLevelApearence").AddComponent<IronManLevelApearence>();
+        var look = new GameObject("IronManLevelAppearance").AddComponent<IronManLevelAppearance>();
         look.multiplayer = mode == GameplayMode.Tournament;
         look.levelColors = (Color[])ThemeColors.Clone();
         look.trackMaterial = b.TrackMaterial;

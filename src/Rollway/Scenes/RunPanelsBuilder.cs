@@ -33,9 +33,9 @@ public static class RunPanelsBuilder
         {
             gm.gameOverPanel = BuildCoinOffer(b, out var watchVideo);
             gm.askToRevivePanel = BuildVideoOffer(b, out var acceptVideo);
-            gm.gameCrushedPanel = BuildCrashedPanel(b, out var crashed);
+            gm.gameCrashedPanel = BuildCrashedPanel(b, out var crashed);
             gm.gameWonPanel = BuildWonPanel(b, out var won);
-            gm.gameCrushedPanelScript = crashed;
+            gm.gameCrashedPanelScript = crashed;
             gm.gameWonPanelScript = won;
             gm.allRebuyButtons = new[] { watchVideo.GameObject, acceptVideo.GameObject };
             gm.allDoubleCoinsButtons = new[] { crashed.doubleCoinsButton.GameObject, won.doubleCoinsButton.GameObject };
@@ -272,18 +272,19 @@ public static class RunPanelsBuilder
 
     private static AnimatedPanel BuildCrashedPanel(Ctx b, out GameCrashedPanel script)
     {
+        // Scripts click this panel's buttons by these names, so the old spellings stay.
         var root = NewPanel(b, "gameCrushedPanel", 1160f, 800f, Palette.Red, out var card);
         Badge(card, Icons.Close, Palette.Red);
         Title(b, card, "title", b.Word(Caption.Crashed), -105f, Palette.Red, 84f);
         script = root.GameObject.AddComponent<GameCrashedPanel>();
         var time = StatRow(b, card, "timeRow", nameof(GameManager.timeOnOverTextStatic), "currentTimeSpentText", -212f, Icons.Clock, Palette.White);
-        var need = StatRow(b, card, "requiredRow", nameof(GameManager.requeredTimeOnOverStatic), "timeRequieredText", -310f, Icons.Trophy, Palette.Cyan);
-        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.colectedCoinsStatic), "coinsGathered", -408f, Icons.Coin, Palette.Gold);
+        var need = StatRow(b, card, "requiredRow", nameof(GameManager.requiredTimeOnOverStatic), "timeRequieredText", -310f, Icons.Trophy, Palette.Cyan);
+        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.collectedCoinsStatic), "coinsGathered", -408f, Icons.Coin, Palette.Gold);
         b.Gm.timeOnOverTextStatic ??= time.caption;
-        b.Gm.requeredTimeOnOverStatic ??= need.caption;
-        b.Gm.colectedCoinsStatic ??= coins.caption;
+        b.Gm.requiredTimeOnOverStatic ??= need.caption;
+        b.Gm.collectedCoinsStatic ??= coins.caption;
         script.currentTimeSpentText = time.value;
-        script.timeRequieredText = need.value;
+        script.timeRequiredText = need.value;
         script.coinsGathered = coins.value;
         script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 2);
         AddTimesTwo(script.doubleCoinsButton);
@@ -305,7 +306,7 @@ public static class RunPanelsBuilder
         var congrats = Body(b, card, "finishGameCongratsStaticText", b.Phrase(nameof(GameManager.finishGameCongratsStaticText)), -270f, 110f, 44f, Palette.Gold);
         b.Gm.finishGameCongratsStaticText ??= congrats;
 
-        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.colectedCoinsStatic), "coinsGathered", -400f, Icons.Coin, Palette.Gold);
+        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.collectedCoinsStatic), "coinsGathered", -400f, Icons.Coin, Palette.Gold);
         script.coinsGathered = coins.value;
 
         script.restartLevelButton = SlotButton(b, card, "restartLevelButton", Icons.Restart, b.Word(Caption.PlayAgain), Palette.Violet, 3);
@@ -328,10 +329,10 @@ public static class RunPanelsBuilder
         script = root.GameObject.AddComponent<GameOverPanel_IronMan>();
         var time = StatRow(b, card, "timeRow", nameof(GameManager.timeOnOverTextStatic), "timeSurvivedText", -212f, Icons.Clock, Palette.White);
         var best = StatRow(b, card, "bestRow", nameof(GameManager.bestTimeOnOverTextStatic), "bestTimeSurvivedText", -310f, Icons.Trophy, Palette.Gold);
-        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.colectedCoinsStatic), "coinsGatheredText", -408f, Icons.Coin, Palette.Gold);
+        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.collectedCoinsStatic), "coinsGatheredText", -408f, Icons.Coin, Palette.Gold);
         b.Gm.timeOnOverTextStatic ??= time.caption;
         b.Gm.bestTimeOnOverTextStatic ??= best.caption;
-        b.Gm.colectedCoinsStatic ??= coins.caption;
+        b.Gm.collectedCoinsStatic ??= coins.caption;
         script.timeSurvivedText = time.value;
         script.bestTimeSurvivedText = best.value;
         script.coinsGatheredText = coins.value;
@@ -357,10 +358,10 @@ public static class RunPanelsBuilder
         script.playerNumber.RectTransform.At(0.5f, 1f).Pos(0f, -272f).Size(108f, 108f);
         var time = StatRow(b, card, "timeRow", nameof(GameManager.timeOnOverTextStatic), "timeSurvivedText", -348f, Icons.Clock, Palette.White);
         var best = StatRow(b, card, "bestRow", nameof(GameManager.bestTimeOnOverTextStatic), "bestTimeSurvivedText", -446f, Icons.Trophy, Palette.Gold);
-        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.colectedCoinsStatic), "coinsGatheredText", -544f, Icons.Coin, Palette.Gold);
+        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.collectedCoinsStatic), "coinsGatheredText", -544f, Icons.Coin, Palette.Gold);
         b.Gm.timeOnOverTextStatic ??= time.caption;
         b.Gm.bestTimeOnOverTextStatic ??= best.caption;
-        b.Gm.colectedCoinsStatic ??= coins.caption;
+        b.Gm.collectedCoinsStatic ??= coins.caption;
         script.timeSurvivedText = time.value;
         script.bestTimeSurvivedText = best.value;
         script.coinsGatheredText = coins.value;

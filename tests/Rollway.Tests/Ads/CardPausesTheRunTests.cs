@@ -66,13 +66,13 @@ public class CardPausesTheRunTests
         var (w, gm, ads, screen) = Level(dir, coins: 0);
         gm.coinsGathered = 3;
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
-        gm.UpdateGameState(GameManager.GameStateUpdate.Crushed);
+        gm.UpdateGameState(GameManager.GameStateUpdate.Crashed);
         w.Step();
         Assert.True(w.UI.Click(Find(w, "gameCrushedPanel/doubleCoinsButton")!));
         GameHost.RunSeconds(w, 6f);
-        Assert.Equal("3", gm.gameCrushedPanelScript!.coinsGathered.Content);
+        Assert.Equal("3", gm.gameCrashedPanelScript!.coinsGathered.Content);
         Assert.True(w.UI.Click(screen.CloseButton));
-        Assert.Equal("6", gm.gameCrushedPanelScript.coinsGathered.Content);
+        Assert.Equal("6", gm.gameCrashedPanelScript.coinsGathered.Content);
         Assert.Equal(6, DataManager.Instance!.TotalCoins);
     }
 
@@ -108,7 +108,7 @@ public class CardPausesTheRunTests
         using var dir = new TempDir();
         var (w, gm, ads, screen) = Level(dir, coins: 0);
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
-        gm.UpdateGameState(GameManager.GameStateUpdate.Crushed);
+        gm.UpdateGameState(GameManager.GameStateUpdate.Crashed);
         ads.RequestInterstitial();
         GameHost.RunSeconds(w, 1.6f);
         Assert.True(screen.IsShowingCard);

@@ -96,10 +96,10 @@ public class TournamentScreensTests
         Load(w, SceneNames.MultiplayerLobby);
         var lobby = FindFirstObjectByTypeAll<MultiplayerLobbyManager>();
         var lm = LanguageManager.Instance!;
-        string raw = lm.RetrunFromCurrentLanguageWord(13, language);
+        string raw = lm.PhraseIn(13, language);
         Assert.Equal(rightToLeft ? LanguageManager.Shape(raw) : raw, lobby.askReturnToMenuTextStatic!.Content);
         Assert.Equal(rightToLeft ? -1f : 1f, lobby.askReturnToMenuTextStatic.LineSpacing);
-        string label = lm.RetrunFromCurrentLanguageWord(4, language) + " 1";
+        string label = lm.PhraseIn(4, language) + " 1";
         Assert.Equal(rightToLeft ? LanguageManager.Shape(label) : label, lobby.allplayersTexts[0].Content);
     }
 
@@ -211,6 +211,6 @@ public class TournamentScreensTests
         Assert.Equal(rankAfter, DataManager.Instance.CurrentRank);
         var m = FindFirstObjectByTypeAll<MultiplayerFinalLobbyManager>();
         // The language pass redraws the line with the "rank" prefix; above 5 the name is empty.
-        Assert.EndsWith(rankAfter > 5 ? " : " : LanguageManager.Instance!.RetrunFromCurrentLanguageWord(rankAfter + 1, 0), m.rankText!.Content);
+        Assert.EndsWith(rankAfter > 5 ? " : " : LanguageManager.Instance!.PhraseIn(rankAfter + 1, 0), m.rankText!.Content);
     }
 }

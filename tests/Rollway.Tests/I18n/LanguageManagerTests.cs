@@ -117,7 +117,7 @@ public sealed class LanguageManagerTests : IDisposable
         });
         Assert.Equal(new[] { 30f }, built.allStaticFontSizes);
         Assert.Equal(new[] { 0.5f }, built.allStaticImageScales);
-        Assert.Equal("Best time", built.RetrunFromCurrentLanguageWord(0, 0));
+        Assert.Equal("Best time", built.PhraseIn(0, 0));
 
         // Whatever the texts show meanwhile, applying starts again from the recorded base.
         text.FontSize = 99;
@@ -211,7 +211,7 @@ public sealed class LanguageManagerTests : IDisposable
     public void Bad_indices_give_english_or_empty(int language, int phrase, string expected)
     {
         lm.AllLanguagesForTexts = PhraseTables.FromJson(Fixture).TablesFor("Fixture");
-        Assert.Equal(expected, lm.RetrunFromCurrentLanguageWord(phrase, language));
+        Assert.Equal(expected, lm.PhraseIn(phrase, language));
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class RunPanelsTests
                 foreach (var b in new[] { "acceptOfferButton", "declineOfferButton" }) Assert.NotNull(p.Button("askToRevivePanel/" + b));
                 foreach (var b in new[] { "doubleCoinsButton", "restartGameButton" }) Assert.NotNull(p.Button("gameCrushedPanel/" + b));
                 foreach (var b in new[] { "restartLevelButton", "doubleCoinsButton", "nextLevelButton", "homeButtonOnCongrats" }) Assert.NotNull(p.Button("gameWonPanel/" + b));
-                Assert.Same(gm.gameCrushedPanel.GetComponent<GameCrashedPanel>(), gm.gameCrushedPanelScript);
+                Assert.Same(gm.gameCrashedPanel.GetComponent<GameCrashedPanel>(), gm.gameCrashedPanelScript);
                 Assert.Same(gm.gameWonPanel.GetComponent<GameWonPanelScript>(), gm.gameWonPanelScript);
                 Assert.Equal(new[] { p.Find("gameOverPanel/watchVideoForRevive"), p.Find("askToRevivePanel/acceptOfferButton") }, gm.allRebuyButtons);
                 Assert.Equal(new[] { p.Find("gameCrushedPanel/doubleCoinsButton"), p.Find("gameWonPanel/doubleCoinsButton") }, gm.allDoubleCoinsButtons);
@@ -187,9 +187,9 @@ public class RunPanelsTests
         float restartX = panel.restartGameButton.GameObject.RectTransform!.AnchoredPosition.X;
         if (doubleButton) Assert.Equal(200f, restartX, 1);
         else Assert.Equal(0f, restartX, 1);
-        Assert.Equal(p.Gm.RequestRequieredTime(), panel.timeRequieredText.Content);
+        Assert.Equal(p.Gm.RequiredTimeText(), panel.timeRequiredText.Content);
         Assert.Equal(p.Gm.RequestCurrentTime(), panel.currentTimeSpentText.Content);
-        Assert.Equal("00:40:00", panel.timeRequieredText.Content);
+        Assert.Equal("00:40:00", panel.timeRequiredText.Content);
     }
 
     [Theory]

@@ -77,7 +77,7 @@ public class RunControllerTests
         Assert.True(gm.IsGameOver);
         Assert.Equal(offer, gm.gameOverPanel!.IsShown);
         Assert.Equal(videoOffer, gm.askToRevivePanel.IsShown);
-        Assert.Equal(crashed, gm.gameCrushedPanel.IsShown);
+        Assert.Equal(crashed, gm.gameCrashedPanel.IsShown);
         Assert.True(gm.homeButton!.ActiveSelf);
         Assert.False(gm.pauseButton!.Interactable);
         Assert.Equal(1f, Time.TimeScale);

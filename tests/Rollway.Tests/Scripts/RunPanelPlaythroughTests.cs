@@ -24,8 +24,8 @@ public class RunPanelPlaythroughTests
         Assert.False(p.Shown("askToRevivePanel"));
         Assert.False(p.Active("gameCrushedPanel/doubleCoinsButton"));
         Assert.True(p.Active("gameCrushedPanel/restartGameButton"));
-        Assert.Equal("0", gm.gameCrushedPanelScript!.coinsGathered.Content);
-        Assert.Equal("00:40:00", gm.gameCrushedPanelScript.timeRequieredText.Content);
+        Assert.Equal("0", gm.gameCrashedPanelScript!.coinsGathered.Content);
+        Assert.Equal("00:40:00", gm.gameCrashedPanelScript.timeRequiredText.Content);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Rollway.Engine;
 namespace Rollway.Levels;
 
 /// <summary>The track theme of the survival scene (always the third) and of a tournament turn (its round's).</summary>
-public sealed class IronManLevelApearence : Behaviour
+public sealed class IronManLevelAppearance : Behaviour
 {
     public bool multiplayer;
     public Color[] levelColors = Array.Empty<Color>();
