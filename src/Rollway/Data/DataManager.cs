@@ -100,10 +100,10 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
     private void SetDefaults()
     {
         TotalCoins = 0;
-        Rebuys = 5;
+        Rebuys = Levels.Campaign.Fresh.Rebuys;
         CurrentRank = 0;
-        LevelIndex = 1;
-        CoinsToPayForRevive = 5;
+        LevelIndex = Levels.Campaign.Fresh.Level;
+        CoinsToPayForRevive = Levels.Campaign.Fresh.RevivePrice;
         BestTimeSurvived = 0f;
         MusicOn = 1;
         SoundOn = 1;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rollway.Engine;
+using Rollway.Levels;
 
 namespace Rollway.I18n;
 
@@ -52,16 +53,14 @@ public static class ComposedTexts
     public static string MenuLevel(LanguageManager lm, int levelIndex, out Color colour, out bool hasColour)
     {
         hasColour = true;
-        int tierPhrase;
-        if (levelIndex <= 20) { tierPhrase = MenuTierWord0; colour = TierGreen; }
-        else if (levelIndex <= 40) { tierPhrase = MenuTierWord0 + 1; colour = TierYellow; }
-        else if (levelIndex <= 60) { tierPhrase = MenuTierWord0 + 2; colour = TierRed; }
-        else
+        if (Campaign.TierOf(levelIndex) is not int tier)
         {
             // Every level won: the campaign is done, not "level 61".
             colour = CampaignGold;
             return lm.ShapeForCurrentLanguage(lm.PhraseIn(CampaignCompletePhrase, lm.CurrentLanguageIndex), ShapingRule.AllButEnglish);
         }
+        int tierPhrase = MenuTierWord0 + tier;
+        colour = tier switch { 0 => TierGreen, 1 => TierYellow, _ => TierRed };
         string number = levelIndex <= 9 ? "0" + Number(levelIndex) : Number(levelIndex);
         string text = number + " " + lm.PhraseIn(tierPhrase, lm.CurrentLanguageIndex);
         return lm.ShapeForCurrentLanguage(text, ShapingRule.AllButEnglish);
@@ -71,11 +70,11 @@ public static class ComposedTexts
 
     /// <summary>The localised tier name, shaped for every language but English; empty outside tiers 0-2.</summary>
     public static string TierName(LanguageManager lm, int tier) =>
-        tier is >= 0 and <= 2 ? lm.ReturnFinalStringToRead(TierName0 + tier, true, ShapingRule.AllButEnglish) : "";
+        tier >= 0 && tier < Campaign.TierCount ? lm.ReturnFinalStringToRead(TierName0 + tier, true, ShapingRule.AllButEnglish) : "";
 
     /// <summary>The tier name unshaped, for the banner step that shapes it itself.</summary>
     public static string TierNameUnshaped(LanguageManager lm, int tier) =>
-        tier is >= 0 and <= 2 ? lm.PhraseIn(TierName0 + tier, lm.CurrentLanguageIndex) : "";
+        tier >= 0 && tier < Campaign.TierCount ? lm.PhraseIn(TierName0 + tier, lm.CurrentLanguageIndex) : "";
 
     /// <summary>"Level 12" on the level-complete panel; shaped for every language but English.</summary>
     public static string LevelCaption(LanguageManager lm, string levelIndexString)

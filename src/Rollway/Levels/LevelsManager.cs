@@ -40,19 +40,10 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
 
     internal void DeclareGameInfo()
     {
-        levelIndex = PlayableLevel(DataManager.Instance?.LevelIndex ?? 1);
-        int? tier = TierOf(levelIndex);
-        if (tier.HasValue) declaredDifficulty = tier.Value;
+        int stored = DataManager.Instance?.LevelIndex ?? Campaign.Fresh.Level;
+        levelIndex = Campaign.PlayableLevel(stored);
+        declaredDifficulty = Campaign.TierToPlay(stored);
     }
-
-    /// <summary>The last level of the campaign.</summary>
-    public const int LastLevel = 60;
-
-    /// <summary>The level a stored index plays: past the last level (the campaign is complete) the last level again.</summary>
-    public static int PlayableLevel(int stored) => stored > LastLevel ? LastLevel : stored;
-
-    /// <summary>The tier of a level: up to 20 (zero and below too) → 0, 21-40 → 1, 41-60 → 2, above 60 → none.</summary>
-    public static int? TierOf(int level) => level <= 20 ? 0 : level <= 40 ? 1 : level <= 60 ? 2 : null;
 
     public Prefab[] RequestObstaclesForLevel() => Tier()?.AllObstacles ?? Array.Empty<Prefab>();
 
@@ -62,7 +53,7 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
 
     public string RequestDifficultyName()
     {
-        if ((uint)declaredDifficulty > 2) return "";
+        if ((uint)declaredDifficulty >= Campaign.TierCount) return "";
         return ReturnFinalStringToRead(TierNamePhrase + declaredDifficulty, true);
     }
 
@@ -79,7 +70,7 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
             levelNumberText.Color = color;
             levelNumberText.Content = NumberText.Of(levelIndex);
         }
-        string name = (uint)declaredDifficulty <= 2 ? ReturnFinalStringToRead(TierNamePhrase + declaredDifficulty, false) : "";
+        string name = (uint)declaredDifficulty < Campaign.TierCount ? ReturnFinalStringToRead(TierNamePhrase + declaredDifficulty, false) : "";
         int language = DataManager.Instance?.LanguageIndex ?? 0;
         if (language == 0)
         {

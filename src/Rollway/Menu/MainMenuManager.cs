@@ -18,8 +18,6 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public const string RewardTimeKey = "ResetTimerForRebuy";
     public const int MinPlayers = 2;
     public const int MaxPlayers = 6;
-    public const int FreeRebuys = 5;
-    public const int RevivePrice = 5;
     public const float SkyTurnPerSecond = 0.7f;
     /// <summary>Where the count picture sits for left-to-right languages (mirrored for Arabic and Urdu).</summary>
     public const float CountImageOffset = 103f;
@@ -348,8 +346,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         if (d != null)
         {
             d.Rebuys = 0;
-            d.CoinsToPayForRevive = RevivePrice;
-            UpdateRebuysNumber(FreeRebuys);
+            d.CoinsToPayForRevive = Levels.Campaign.Fresh.RevivePrice;
+            UpdateRebuysNumber(Levels.Campaign.Fresh.Rebuys);
         }
         ResetNextRewardTime();
     }

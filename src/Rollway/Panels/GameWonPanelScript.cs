@@ -11,8 +11,6 @@ namespace Rollway.Panels;
 /// <summary>The level-complete panel: replay, next level, double the coins, or (after the last level) home.</summary>
 public sealed class GameWonPanelScript : Behaviour
 {
-    /// <summary>The last level of the campaign.</summary>
-    public const int LastLevel = 60;
     /// <summary>Phrase of the level caption in the level scene's tables.</summary>
     public static readonly int LevelCaptionPhrase = LabelTables.Won.PhraseOf("level caption");
 
@@ -36,29 +34,34 @@ public sealed class GameWonPanelScript : Behaviour
 
     private static void OnRestartLevel()
     {
-        // The index was already raised by the win; step back to the level just won.
         var data = DataManager.Instance;
-        if (data != null) data.LevelIndex -= 1;
+        if (data != null) data.LevelIndex = Campaign.ReplayOfWon(data.LevelIndex);
         GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart);
     }
 
     private static void OnHomeAfterCampaign()
     {
         var data = DataManager.Instance;
-        if (data != null) data.LevelIndex = 1;
+        if (data != null) data.LevelIndex = Campaign.StartOver;
         GameManager.Instance?.UpdateGameState(GameStateUpdate.GoToMain);
     }
 
-    /// <summary>An empty level text keeps the caption the panel shows.</summary>
-    public void UpdatePanelInfo(int coinsGatheredValue, string levelIndexString)
+    /// <summary>Fills the panel for a win: the level's caption, its coins, and the finish set the win calls for.</summary>
+    public void ShowWin(int coinsGatheredValue, CampaignWin win)
     {
+        string caption = ReturnFinalStringToRead(LevelCaptionPhrase, false) + " " + NumberText.Of(win.Level);
         var data = DataManager.Instance;
-        if (!string.IsNullOrEmpty(levelIndexString))
-        {
-            string caption = ReturnFinalStringToRead(LevelCaptionPhrase, false) + " " + levelIndexString;
-            if (data != null && data.LanguageIndex != LanguageManager.English) caption = LanguageManager.Shape(caption);
-            RunPanelCalls.SetText(currentLevelText, caption);
-        }
+        if (data != null && data.LanguageIndex != LanguageManager.English) caption = LanguageManager.Shape(caption);
+        RunPanelCalls.SetText(currentLevelText, caption);
+        // The finish set is chosen with the win only: the refresh after doubling the coins keeps it.
+        SetAll(win.FinishesCampaign ? onNormalFinishObjs : onCampaignFinishObjs, false);
+        SetAll(win.FinishesCampaign ? onCampaignFinishObjs : onNormalFinishObjs, true);
+        ShowCoins(coinsGatheredValue);
+    }
+
+    /// <summary>Refreshes the coins (after doubling them); the caption and the finish set stay.</summary>
+    public void ShowCoins(int coinsGatheredValue)
+    {
         RunPanelCalls.SetText(coinsGathered, RunPanelCalls.Decimal(coinsGatheredValue));
 
         var levels = LevelsManager.Instance;
@@ -66,15 +69,6 @@ public sealed class GameWonPanelScript : Behaviour
         {
             currentDifficultyText.Content = levels.RequestDifficultyName();
             currentDifficultyText.Color = levels.RequestDifficultyColor();
-        }
-
-        // The finish set is chosen with the win. The refresh after doubling the coins comes once the
-        // index has moved on, and choosing again then would offer "start over from level 1" after level 59.
-        if (!string.IsNullOrEmpty(levelIndexString))
-        {
-            bool campaignDone = data != null && data.LevelIndex >= LastLevel;
-            SetAll(campaignDone ? onNormalFinishObjs : onCampaignFinishObjs, false);
-            SetAll(campaignDone ? onCampaignFinishObjs : onNormalFinishObjs, true);
         }
 
         // An answer that is off goes whole, so no caption or badge is left over an empty spot.

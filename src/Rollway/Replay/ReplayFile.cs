@@ -46,7 +46,7 @@ public sealed class ReplayFile
     /// <summary>The save values that change how a run plays (level, steering, coins for revives...).</summary>
     public sealed class SaveValues
     {
-        public int Level = 1, Control, Coins, Rebuys = 5, Price = 5, Rank, Players = 2, Language, Terms = 1;
+        public int Level = Levels.Campaign.Fresh.Level, Control, Coins, Rebuys = Levels.Campaign.Fresh.Rebuys, Price = Levels.Campaign.Fresh.RevivePrice, Rank, Players = 2, Language, Terms = 1;
         public float Sensitivity = 0.35f, Best;
     }
 

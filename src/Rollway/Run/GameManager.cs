@@ -204,12 +204,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 Show(transparentBlackScreen); Show(gameWonPanel);
                 if (Data != null)
                 {
-                    // A complete campaign replays its last level; winning it again leaves the campaign complete.
-                    int won = LevelsManager.PlayableLevel(Data.LevelIndex);
-                    gameWonPanelScript?.UpdatePanelInfo(coinsGathered, NumberText.Of(won));
-                    Data.LevelIndex = won + 1;
+                    var win = Campaign.Win(Data.LevelIndex);
+                    gameWonPanelScript?.ShowWin(coinsGathered, win);
+                    Data.LevelIndex = win.NextIndex;
                     BankCoins();
-                    Automation.ShownResults.Note($"level {won} won");
+                    Automation.ShownResults.Note($"level {win.Level} won");
                 }
                 AdsManager.Instance?.RequestInterstitial();
                 break;
@@ -342,7 +341,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         else
         {
             gameCrashedPanelScript?.UpdatePanelInfo(coinsGathered);
-            gameWonPanelScript?.UpdatePanelInfo(coinsGathered, "");
+            gameWonPanelScript?.ShowCoins(coinsGathered);
         }
         SaveData();
         UpdateCoins(0);

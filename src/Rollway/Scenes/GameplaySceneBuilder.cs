@@ -83,13 +83,13 @@ public static class GameplaySceneBuilder
     {
         var b = new Built();
         bool levels = mode == GameplayMode.Levels;
-        int tier = LevelsManager.TierOf(LevelsManager.PlayableLevel(DataManager.Instance?.LevelIndex ?? 1)) ?? 0;
+        int tier = Campaign.TierToPlay(DataManager.Instance?.LevelIndex ?? Campaign.Fresh.Level);
         int theme = ThemeOf(mode, tier);
 
         BuildSkyAndCamera();
         BuildMaterials(b, theme);
-        var tierSets = new Prefab[3][];
-        for (int t = 0; t < 3; t++) tierSets[t] = ObstacleTemplates.Build(ObstacleTemplates.ForTier(t), b.BlockMaterial, b.CoinMaterial);
+        var tierSets = new Prefab[Campaign.TierCount][];
+        for (int t = 0; t < Campaign.TierCount; t++) tierSets[t] = ObstacleTemplates.Build(ObstacleTemplates.ForTier(t), b.BlockMaterial, b.CoinMaterial);
         var ordered = ObstacleTemplates.Build(ObstacleTemplates.Ordered, b.BlockMaterial, b.CoinMaterial);
         // Levels draw at random from the tier's set, and the first groups ride the saved level's tier;
         // survival and tournament take the ordered set.
@@ -112,7 +112,7 @@ public static class GameplaySceneBuilder
     {
         GameplayMode.Levels => tier,
         GameplayMode.Survival => RunLayout.SurvivalTheme,
-        _ => Math.Clamp(Contest.MultiplayerGlobalManager.Instance?.CurrentRound ?? 0, 0, 2),
+        _ => Math.Clamp(Contest.MultiplayerGlobalManager.Instance?.CurrentRound ?? 0, 0, Campaign.TierCount - 1),
     };
 
     private static void BuildSkyAndCamera()
@@ -195,8 +195,8 @@ public static class GameplaySceneBuilder
         if (mode == GameplayMode.Levels)
         {
             var lm = new GameObject("LevelsManager").AddComponent<LevelsManager>();
-            lm.difficultyTiers = new DifficultyTier[3];
-            for (int t = 0; t < 3; t++)
+            lm.difficultyTiers = new DifficultyTier[Campaign.TierCount];
+            for (int t = 0; t < Campaign.TierCount; t++)
                 lm.difficultyTiers[t] = new DifficultyTier { DifficultyName = TierNames[t], AllObstacles = tierSets[t], DifficultyColor = ThemeColors[t] };
             lm.levelNumberText = b.Hud.LevelNumberText;
             lm.difficultyNameText = b.Hud.DifficultyNameText;

@@ -10,6 +10,24 @@ namespace Rollway.Tests.Levels;
 /// <summary>After level 60 the campaign is complete: playing on replays level 60 as itself, never a "level 61".</summary>
 public class CampaignCompleteTests
 {
+    // Stored index → level won, index after the win, whether it finishes the campaign, and the
+    // index a replay of the won level leaves (always the won level, never past the last one).
+    [Theory]
+    [InlineData(-3, -3, -2, false, -3)]
+    [InlineData(1, 1, 2, false, 1)]
+    [InlineData(59, 59, 60, false, 59)]
+    [InlineData(60, 60, 61, true, 60)]
+    [InlineData(61, 60, 61, true, 60)]
+    [InlineData(int.MaxValue, 60, 61, true, 60)]
+    public void A_win_moves_the_index_on_and_a_replay_comes_back_to_the_won_level(int stored, int won, int next, bool finishes, int replay)
+    {
+        var win = Campaign.Win(stored);
+        Assert.Equal(new CampaignWin(won, next, finishes), win);
+        Assert.Equal(replay, Campaign.ReplayOfWon(win.NextIndex));
+        Assert.Equal(finishes, Campaign.IsComplete(win.NextIndex));
+        Assert.False(Campaign.IsComplete(Campaign.StartOver));
+    }
+
     [Theory]
     [InlineData(60)]
     [InlineData(61)]

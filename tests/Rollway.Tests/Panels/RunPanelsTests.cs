@@ -1,5 +1,6 @@
 using Rollway.Contest;
 using Rollway.Engine;
+using Rollway.Levels;
 using Rollway.Panels;
 using Rollway.Run;
 using Rollway.Scenes;
@@ -294,8 +295,8 @@ public class RunPanelsTests
         using var dir = new TempDir();
         var p = new PanelWorld(dir, Mode.Levels);
         var won = p.Panel<GameWonPanelScript>("gameWonPanel")!;
-        won.UpdatePanelInfo(5, "12");
-        won.UpdatePanelInfo(10, "");
+        won.ShowWin(5, Campaign.Win(12));
+        won.ShowCoins(10);
         Assert.Equal(("Level 12", "10"), (won.currentLevelText.Content, won.coinsGathered.Content));
 
         using var dir2 = new TempDir();
@@ -316,7 +317,7 @@ public class RunPanelsTests
         using var dir = new TempDir();
         var p = new PanelWorld(dir, Mode.Levels, "instant", d => d.LanguageIndex = language);
         var won = p.Panel<GameWonPanelScript>("gameWonPanel")!;
-        won.UpdatePanelInfo(0, "12");
+        won.ShowWin(0, Campaign.Win(12));
         string phrase = Rollway.I18n.PhraseTables.Shared.Get("SinglePlayer", language, 18);
         string expected = language == 0 ? phrase + " 12" : ArabicShaper.Shape(phrase + " 12", true, false);
         Assert.Equal(expected, won.currentLevelText.Content);

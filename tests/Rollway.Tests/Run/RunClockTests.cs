@@ -66,7 +66,7 @@ public class RunClockTests
     [InlineData(1000, -1, 5035f)]
     public void TierRuleAndTimeToWin(int level, int tier, float seconds)
     {
-        Assert.Equal(tier < 0 ? null : (int?)tier, LevelsManager.TierOf(level));
+        Assert.Equal(tier < 0 ? null : (int?)tier, Campaign.TierOf(level));
         Assert.Equal(seconds, LevelsManager.TimeToWin(40f, 5f, level));
     }
 

@@ -207,7 +207,7 @@ public class RunControllerTests
         GameHost.RunSeconds(w, 1f);
         Assert.Equal(0, RunWorld.ErrorLines(w));
         Assert.Equal(GameplaySceneBuilder.SegmentCount, ObstacleSpawner.Instance!.LiveGroups.Count);
-        Assert.Equal(LevelsManager.TierOf(LevelsManager.PlayableLevel(level)) ?? 0, LevelsManager.Instance!.DeclaredDifficulty);
+        Assert.Equal(Campaign.TierToPlay(level), LevelsManager.Instance!.DeclaredDifficulty);
         ap.Enabled = false;
     }
 }
