@@ -2,7 +2,7 @@ namespace Rollway.I18n;
 
 /// <summary>
 /// The language a fresh install starts in: the system's message locale when it names one of the
-/// game's languages, else the game's own default. A save file's language always wins over it.
+/// game's languages, else English. A save file's language always wins over it.
 /// </summary>
 public static class SystemLanguage
 {
@@ -10,8 +10,10 @@ public static class SystemLanguage
     public static readonly string[] Variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
 
     /// <summary>
-    /// The first set (non-empty) variable decides; a locale that is none of the four keeps the
-    /// fallback, and so does a null reader (no locale to go by).
+    /// The first set (non-empty) variable decides. A locale that is none of the four (C, POSIX,
+    /// de, fr, ja …) and a system with none set start in English, the language such a player
+    /// is likeliest to read; only a null reader (no locale to go by: tools, tests) keeps the
+    /// fallback.
     /// </summary>
     public static int FromLocale(Func<string, string?>? read, int fallback)
     {
@@ -20,9 +22,9 @@ public static class SystemLanguage
         {
             var value = read(name);
             if (string.IsNullOrEmpty(value)) continue;
-            return Language(value) ?? fallback;
+            return Language(value) ?? PhraseTables.English;
         }
-        return fallback;
+        return PhraseTables.English;
     }
 
     private static int? Language(string locale)

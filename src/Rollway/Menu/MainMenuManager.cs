@@ -271,7 +271,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public string ReturnFinalStringToRead(int phraseIndex, bool arabicFix) =>
         Language?.ReturnFinalStringToRead(phraseIndex, arabicFix, ShapingRule.ArabicAndUrdu) ?? "";
 
-    /// <summary>The game's time text, "mm:ss:ff".</summary>
+    /// <summary>The game's time text, "mm:ss.ff" (hours in front past an hour).</summary>
     public static string FloatToTimeFormat(float timerFloatToConvert) => TimeText.Format(timerFloatToConvert);
 
     // ---------- free rebuys ----------

@@ -3,64 +3,74 @@ using System.Globalization;
 namespace Rollway.Run;
 
 /// <summary>
-/// The one way the game writes a duration: "mm:ss:ff", where ff are the leading two digits of the
-/// millisecond count (50 ms → "50", 5 ms → "05"); hours are dropped.
+/// The one way the game writes a duration: minutes, seconds and hundredths as "mm:ss.ff", with the
+/// hours in front ("h:mm:ss.ff") once a time reaches an hour. Negative and NaN times read as zero.
 /// </summary>
 public static class TimeText
 {
-    public const string Zero = "00:00:00";
+    public const string Zero = "00:00.00";
 
-    public static string Format(float seconds)
+    // Far past any run, and small enough that the hundredths fit a long.
+    private const double MaxSeconds = 1e9;
+    private const int HundredthsPerHour = 3600 * 100;
+
+    public static string Format(float seconds) => Compose(Hundredths(seconds));
+
+    // Rounded to the millisecond first, so a float a hair under its value (1.05f is 1.04999…) still
+    // shows the hundredth it stands for; then cut, so a clock never shows a hundredth not yet reached.
+    private static long Hundredths(float seconds)
     {
         double t = seconds;
-        long n = (long)(t >= 0 ? t * 1000.0 + 0.5 : t * 1000.0 - 0.5);
-        long minutes = n / 60000 % 60, secs = n / 1000 % 60, ms = n % 1000;
-        if (minutes < 0) minutes = -minutes;
-        if (secs < 0) secs = -secs;
-        if (ms < 0) ms = -ms;
-        string msText = ms.ToString(CultureInfo.InvariantCulture);
-        string fraction = msText.Length >= 2 ? msText[..2] : "0" + msText;
-        return Two(minutes) + ":" + Two(secs) + ":" + fraction;
+        if (!(t > 0)) return 0;
+        if (t > MaxSeconds) t = MaxSeconds;
+        return (long)(t * 1000.0 + 0.5) / 10;
     }
 
-    // One text per shown value of the hour (3600 s × 100 fractions), made once and reused, so
-    // a running clock never builds strings once its range has been warmed.
-    private const int SlotsPerHour = 3600 * 100;
-    private static readonly string[] cache = new string[SlotsPerHour];
+    private static string Compose(long hundredths)
+    {
+        long total = hundredths / 100, hours = total / 3600;
+        string rest = Two(total / 60 % 60) + ":" + Two(total % 60) + "." + Two(hundredths % 100);
+        return hours == 0 ? rest : hours.ToString(CultureInfo.InvariantCulture) + ":" + rest;
+    }
 
-    /// <summary>The same text as <see cref="Format"/>, from a cache for non-negative times.</summary>
+    // One text per shown value of an hour (3600 s × 100 hundredths), made once and reused, so a
+    // running clock never builds strings once its range has been warmed. A slot holds the text of
+    // whichever hour used it last; one reference per slot keeps it safe to share between threads.
+    private static readonly string[] cache = new string[HundredthsPerHour];
+
+    /// <summary>The same text as <see cref="Format"/>, from a cache.</summary>
     public static string Cached(float seconds)
     {
-        int slot = Slot(seconds);
-        if (slot < 0) return Format(seconds);
-        return cache[slot] ??= Format(seconds);
+        long h = Hundredths(seconds);
+        int slot = (int)(h % HundredthsPerHour);
+        long hour = h / HundredthsPerHour;
+        var text = cache[slot];
+        if (text != null && OfHour(text, hour)) return text;
+        return cache[slot] = Compose(h);
     }
 
-    /// <summary>Makes the texts of a range of times ahead of use (at most one hour is kept).</summary>
+    /// <summary>Makes the texts of a range of times ahead of use (at most one hour of it).</summary>
     public static void Warm(float fromSeconds, float toSeconds)
     {
         if (!(fromSeconds >= 0f) || !(toSeconds >= fromSeconds)) return;
-        long first = (long)fromSeconds, last = (long)Math.Min((double)toSeconds, fromSeconds + 3600.0);
-        for (long s = first; s <= last; s++)
+        long first = Hundredths(fromSeconds), last = Math.Min(Hundredths(toSeconds), first + HundredthsPerHour - 1);
+        for (long h = first; h <= last; h++)
         {
-            int baseSlot = (int)(s % 3600) * 100;
-            for (int v = 0; v < 100; v++)
-                cache[baseSlot + v] ??= Compose((int)(s % 3600), v);
+            int slot = (int)(h % HundredthsPerHour);
+            var text = cache[slot];
+            if (text == null || !OfHour(text, h / HundredthsPerHour)) cache[slot] = Compose(h);
         }
     }
 
-    private static int Slot(float seconds)
+    // True when a cached text belongs to this hour: "mm:ss.ff" is hour zero, else the hours lead.
+    private static bool OfHour(string text, long hour)
     {
-        double t = seconds;
-        if (!(t >= 0) || double.IsInfinity(t)) return -1;
-        long n = (long)(t * 1000.0 + 0.5);
-        long secs = n / 1000 % 3600, ms = n % 1000;
-        long v = ms < 100 ? ms : ms / 10;
-        return (int)(secs * 100 + v);
+        if (hour == 0) return text.Length == 8;
+        long shown = 0;
+        int i = 0;
+        for (; i < text.Length && text[i] != ':'; i++) shown = shown * 10 + (text[i] - '0');
+        return text.Length > 8 && shown == hour;
     }
-
-    private static string Compose(int secondOfHour, int fraction)
-        => Two(secondOfHour / 60) + ":" + Two(secondOfHour % 60) + ":" + Two(fraction);
 
     private static string Two(long v) => v < 10 ? "0" + v.ToString(CultureInfo.InvariantCulture) : v.ToString(CultureInfo.InvariantCulture);
 }

@@ -3,6 +3,7 @@ using Rollway.Content;
 using Rollway.Contest;
 using Rollway.Engine;
 using Rollway.Panels;
+using Rollway.Run;
 
 namespace Rollway.Scenes;
 
@@ -60,7 +61,7 @@ public static class ContestScenery
         dot.RectTransform.At(0, 0.55f).Pos(28, 0).Size(30, 30);
         name = UIKit.Label(rt, "playerText", "Player " + (p + 1), 42f, Palette.White, TextAnchor.MiddleLeft, bold: true);
         name.RectTransform.Anchors(0, 0, 0.6f, 1).Pos(30, 4).Size(-60, 0);
-        var time = UIKit.Label(rt, "playerTimeText", "00:00:00", 44f, Palette.Cyan, TextAnchor.MiddleRight);
+        var time = UIKit.Label(rt, "playerTimeText", TimeText.Zero, 44f, Palette.Cyan, TextAnchor.MiddleRight);
         time.RectTransform.Anchors(0.5f, 0, 1, 1).Pos(-20, 4).Size(-40, 0);
         part.playerTimeText = time;
         outMark = UIKit.Label(rt, "eliminatedText", "OUT", 44f, Palette.Red, TextAnchor.MiddleRight, bold: true);

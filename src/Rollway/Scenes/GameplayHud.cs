@@ -1,5 +1,6 @@
 using Rollway.Content;
 using Rollway.Engine;
+using Rollway.Run;
 
 namespace Rollway.Scenes;
 
@@ -65,7 +66,7 @@ public static class GameplayHud
         var timeGroup = UIKit.Node(overlay, "timeGroup").At(0f, 1f).WithPivot(0f, 1f).Pos(60f, -92f).Size(380f, 150f);
         w.TimeTextStatic = UIKit.Label(timeGroup, "timeTextStatic", "Time", 34f, Palette.Muted, TextAnchor.MiddleLeft, bold: true);
         w.TimeTextStatic.RectTransform.Anchors(0, 1, 1, 1).WithPivot(0, 1).Pos(22f, 0f).Size(0f, 46f);
-        w.TimeText = UIKit.Chip(timeGroup, "timeChip", Icons.Clock, "00:00:00", accent, 380f, 96f);
+        w.TimeText = UIKit.Chip(timeGroup, "timeChip", Icons.Clock, TimeText.Zero, accent, 380f, 96f);
         w.TimeText.RectTransform.GameObject.Name = "timeText";
         w.TimeText.Transform.Parent!.GameObject.RectTransform!.Anchors(0, 0, 0, 0).WithPivot(0, 0).Pos(0, 0);
 

@@ -4,6 +4,7 @@ using Rollway.Data;
 using Rollway.Engine;
 using Rollway.I18n;
 using Rollway.Menu;
+using Rollway.Run;
 
 namespace Rollway.Scenes;
 
@@ -205,7 +206,7 @@ public static class MainMenuScene
         menu.ironManTextStatic.RectTransform.Pos(0, 2).Size(380, 44);
         var clock = UIKit.Image(card, "clock", Icons.Clock, Palette.Magenta);
         clock.RectTransform.Pos(-128, -52).Size(44, 44);
-        menu.bestTimeSurvivalText = UIKit.Label(card, "bestTimeSurvivalText", "00:00:00", 44f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        menu.bestTimeSurvivalText = UIKit.Label(card, "bestTimeSurvivalText", TimeText.Zero, 44f, Palette.White, TextAnchor.MiddleLeft, bold: true);
         menu.bestTimeSurvivalText.RectTransform.Pos(36, -52).Size(260, 60);
         PlayPill(card, Palette.Magenta, language);
     }

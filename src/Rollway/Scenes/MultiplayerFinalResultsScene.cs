@@ -3,6 +3,7 @@ using Rollway.Content;
 using Rollway.Contest;
 using Rollway.Engine;
 using Rollway.I18n;
+using Rollway.Run;
 
 namespace Rollway.Scenes;
 
@@ -44,7 +45,7 @@ public static class MultiplayerFinalResultsScene
         m.rankText.RectTransform.At(0.2f, 0.2f).Size(720, 80);
         m.bestTimeTextStatic = UIKit.Label(canvas, "bestTimeTextStatic", "Best time", 40f, Palette.Muted);
         m.bestTimeTextStatic.RectTransform.At(0.2f, 0.13f).Size(600, 60);
-        m.bestTimeText = UIKit.Label(canvas, "bestTimeText", "00:00:00", 64f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        m.bestTimeText = UIKit.Label(canvas, "bestTimeText", TimeText.Zero, 64f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
         m.bestTimeText.RectTransform.At(0.2f, 0.06f).Size(600, 90);
 
         var champion = UIKit.Label(canvas, "championText", "Champion", 64f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);

@@ -3,6 +3,7 @@ using Rollway.Content;
 using Rollway.Contest;
 using Rollway.Engine;
 using Rollway.I18n;
+using Rollway.Run;
 
 namespace Rollway.Scenes;
 
@@ -78,7 +79,7 @@ public static class MultiplayerLobbyScene
         lm.BindCaption(nextUp, Caption.NextPlayer);
         m.bestTimeTextStatic = UIKit.Label(next, "bestTimeTextStatic", "Best time", 40f, Palette.Muted);
         m.bestTimeTextStatic.RectTransform.At(0.65f, 0.66f).Size(480, 70);
-        m.bestTimeText = UIKit.Label(next, "bestTimeText", "00:00:00", 76f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        m.bestTimeText = UIKit.Label(next, "bestTimeText", TimeText.Zero, 76f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
         m.bestTimeText.RectTransform.At(0.65f, 0.36f).Size(480, 100);
 
         m.playButton = UIKit.TextButton(canvas, "playButton", "Play", Palette.Lime, 520f, 150f, Icons.Play);

@@ -9,7 +9,7 @@ public class ChangingLabelTests
     public static TheoryData<string[], float, float, TextAnchor, bool> Sequences => new()
     {
         // A running clock and a coin counter, as the HUD shows them.
-        { new[] { "00:59:98", "00:59:99", "01:00:00", "01:00:01", "11:11:11" }, 380, 96, TextAnchor.MiddleRight, false },
+        { new[] { "00:59.98", "00:59.99", "01:00.00", "01:00.01", "11:11.11" }, 380, 96, TextAnchor.MiddleRight, false },
         { new[] { "9", "10", "99", "100", "1234" }, 300, 84, TextAnchor.MiddleLeft, false },
         // Right-to-left captions with native digits, and Hindi beside Latin digits.
         { new[] { Rtl("الوقت 01:23"), Rtl("الوقت 01:24"), Rtl("الوقت 99:59"), Rtl("سکے 45"), Rtl("سکے 120") }, 320, 70, TextAnchor.MiddleRight, true },

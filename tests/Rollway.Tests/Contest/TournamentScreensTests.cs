@@ -53,12 +53,12 @@ public class TournamentScreensTests
         {
             var slot = Slot(p);
             Assert.Equal(p < 4, slot.GameObject.ActiveSelf);
-            if (p < 4) { Assert.Equal("00:00:00", slot.playerTimeText!.Content); Assert.False(IsOut(slot)); }
+            if (p < 4) { Assert.Equal("00:00.00", slot.playerTimeText!.Content); Assert.False(IsOut(slot)); }
         }
         Assert.Equal("Round 1", lobby.roundText.Content);
         Assert.Same(NumberPictures.English[0], lobby.playerNumberImage.Sprite);
         Assert.True(lobby.ShipsParent.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal("00:00:00", lobby.bestTimeText.Content);
+        Assert.Equal("00:00.00", lobby.bestTimeText.Content);
         Assert.Equal(LanguageManager.Instance!.ReturnFinalStringToRead(3, true), lobby.playersToEliminateText.Content);
         Assert.Equal("Player 3", lobby.allplayersTexts[2].Content);
     }
@@ -71,9 +71,9 @@ public class TournamentScreensTests
         Turn(12.5f);
         Load(w, SceneNames.MultiplayerLobby);
         var lobby = FindFirstObjectByTypeAll<MultiplayerLobbyManager>();
-        Assert.Equal("00:12:50", Slot(0).playerTimeText!.Content);
-        Assert.Equal("00:00:00", Slot(1).playerTimeText!.Content);
-        Assert.Equal("00:00:00", Slot(2).playerTimeText!.Content);
+        Assert.Equal("00:12.50", Slot(0).playerTimeText!.Content);
+        Assert.Equal("00:00.00", Slot(1).playerTimeText!.Content);
+        Assert.Equal("00:00.00", Slot(2).playerTimeText!.Content);
         Assert.Same(NumberPictures.English[1], lobby.playerNumberImage.Sprite);
         Assert.True(lobby.ShipsParent.Transform.GetChild(1).GameObject.ActiveSelf);
         Assert.Equal(LanguageManager.Instance!.ReturnFinalStringToRead(2, true), lobby.playersToEliminateText.Content);
@@ -82,8 +82,8 @@ public class TournamentScreensTests
         Turn(30f);
         Load(w, SceneNames.MultiplayerLobby);
         Assert.True(IsOut(Slot(1)));
-        Assert.Equal("00:00:00", Slot(0).playerTimeText!.Content);
-        Assert.Equal("00:00:00", Slot(2).playerTimeText!.Content);
+        Assert.Equal("00:00.00", Slot(0).playerTimeText!.Content);
+        Assert.Equal("00:00.00", Slot(2).playerTimeText!.Content);
         Assert.Equal("Round 2", FindFirstObjectByTypeAll<MultiplayerLobbyManager>().roundText.Content);
     }
 
@@ -145,17 +145,17 @@ public class TournamentScreensTests
     // "out" (put out in that round) or "" (out earlier, blank).
     public static TheoryData<int, float[][], string[][], int> Tables => new()
     {
-        { 2, new[] { new[] { 20f, 7f } }, new[] { new[] { "00:20:00", "out" } }, 0 },
+        { 2, new[] { new[] { 20f, 7f } }, new[] { new[] { "00:20.00", "out" } }, 0 },
         // Round 0: player 4 shortest. Round 1: players 1 and 3. Round 2: player 2.
         { 5, new[] { new[] { 50f, 40f, 45f, 42f, 10f }, new[] { 60f, 11f, 55f, 12f }, new[] { 70f, 66f } },
-            new[] { new[] { "00:50:00", "00:40:00", "00:45:00", "00:42:00", "out" },
-                    new[] { "01:00:00", "out", "00:55:00", "out", "" },
-                    new[] { "01:10:00", "", "out", "", "" } }, 0 },
+            new[] { new[] { "00:50.00", "00:40.00", "00:45.00", "00:42.00", "out" },
+                    new[] { "01:00.00", "out", "00:55.00", "out", "" },
+                    new[] { "01:10.00", "", "out", "", "" } }, 0 },
         // Two go from six and from four; player 5 wins with the longest final time.
         { 6, new[] { new[] { 9f, 30f, 31f, 8f, 33f, 34f }, new[] { 40f, 12f, 13f, 41f }, new[] { 20f, 50f } },
-            new[] { new[] { "out", "00:30:00", "00:31:00", "out", "00:33:00", "00:34:00" },
-                    new[] { "", "00:40:00", "out", "", "out", "00:41:00" },
-                    new[] { "", "out", "", "", "", "00:50:00" } }, 5 },
+            new[] { new[] { "out", "00:30.00", "00:31.00", "out", "00:33.00", "00:34.00" },
+                    new[] { "", "00:40.00", "out", "", "out", "00:41.00" },
+                    new[] { "", "out", "", "", "", "00:50.00" } }, 5 },
     };
 
     [Theory]

@@ -66,7 +66,7 @@ public class TournamentStateTests
         var lost = w.Platform.Log.Recent.Where(l => l.StartsWith("Player lost index : ")).ToList();
         Assert.Equal(new[] { "Player lost index : 1", "Player lost index : 3" }, lost);
         Assert.False(s.MakePairDecision());
-        Assert.Equal("00:00:00", s.RequestPlayerTimeString(0));
+        Assert.Equal("00:00.00", s.RequestPlayerTimeString(0));
 
         Turn(s, 50f);
         Assert.Equal(2, s.CurrentPlayer);
@@ -104,7 +104,7 @@ public class TournamentStateTests
         var (_, s) = NewState(3);
         Turn(s, 5f);
         Turn(s, 8f);
-        Assert.Equal("00:08:00", s.RequestBestTime());
+        Assert.Equal("00:08.00", s.RequestBestTime());
         Turn(s, 8f);
         Assert.Equal(8f, s.BestTime);
         // Player 0 was shortest and went out; the next round starts with player 1.

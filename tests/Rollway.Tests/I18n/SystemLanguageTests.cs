@@ -13,13 +13,18 @@ public class SystemLanguageTests
     [InlineData("", "", "hi_IN.UTF-8", PhraseTables.Hindi)]
     [InlineData(null, null, "en", PhraseTables.English)]
     [InlineData(null, null, "en@euro", PhraseTables.English)]
-    // The first set variable decides, even when it names no language of the game.
-    [InlineData("fr_FR.UTF-8", null, "en_US.UTF-8", PhraseTables.Arabic)]
+    // The first set variable decides, even when it names no language of the game: then English.
+    [InlineData("fr_FR.UTF-8", null, "ar_EG.UTF-8", PhraseTables.English)]
     [InlineData("", "hi_IN", "en_US.UTF-8", PhraseTables.Hindi)]
-    [InlineData(null, null, "C.UTF-8", PhraseTables.Arabic)]
-    [InlineData(null, null, "POSIX", PhraseTables.Arabic)]
-    [InlineData(null, null, "arn_CL", PhraseTables.Arabic)]
-    [InlineData(null, null, null, PhraseTables.Arabic)]
+    // C, POSIX, another language or no locale at all: English, never the fallback.
+    [InlineData(null, null, "C.UTF-8", PhraseTables.English)]
+    [InlineData(null, null, "C", PhraseTables.English)]
+    [InlineData(null, null, "POSIX", PhraseTables.English)]
+    [InlineData(null, "de_DE.UTF-8", null, PhraseTables.English)]
+    [InlineData(null, null, "ja_JP.UTF-8", PhraseTables.English)]
+    [InlineData(null, null, "arn_CL", PhraseTables.English)]
+    [InlineData(null, null, "u", PhraseTables.English)]
+    [InlineData(null, null, null, PhraseTables.English)]
     public void The_first_set_locale_variable_picks_the_language(string? lcAll, string? lcMessages, string? lang, int expected)
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
@@ -27,14 +32,17 @@ public class SystemLanguageTests
     }
 
     [Theory]
-    [InlineData(false, PhraseTables.Urdu)]
-    [InlineData(true, PhraseTables.English)]
-    public void A_fresh_install_starts_in_the_system_language_and_a_save_file_keeps_its_own(bool saved, int expected)
+    [InlineData(null, "ur_PK.UTF-8", PhraseTables.Urdu)]
+    [InlineData(null, "C.UTF-8", PhraseTables.English)]
+    [InlineData(null, "de_DE.UTF-8", PhraseTables.English)]
+    [InlineData(PhraseTables.English, "ur_PK.UTF-8", PhraseTables.English)]
+    [InlineData(PhraseTables.Arabic, "C.UTF-8", PhraseTables.Arabic)]
+    public void A_fresh_install_starts_in_the_system_language_and_a_save_file_keeps_its_own(int? saved, string lang, int expected)
     {
         using var dir = new TempDir();
-        if (saved)
-            File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = PhraseTables.English }));
-        var w = GameHost.CreateHeadless(dir.Path, "MainMenu", locale: n => n == "LANG" ? "ur_PK.UTF-8" : null);
+        if (saved is int language)
+            File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = language }));
+        var w = GameHost.CreateHeadless(dir.Path, "MainMenu", locale: n => n == "LANG" ? lang : null);
         GameHost.RunSeconds(w, 0.2f);
         Assert.Equal(expected, DataManager.Instance!.LanguageIndex);
         w.RunQuit();

@@ -85,7 +85,7 @@ public class MainMenuScreenTests
         using var f = new MenuFixture(save: "\"LanguageIndex\":0,\"TotalCoins\":120,\"BestTimeSurvived\":95.25,\"PrivacyAgreed\":1");
         f.Frames();
         Assert.Equal("120", f.Menu.coinsText!.Content);
-        Assert.Equal("01:35:25", f.Menu.bestTimeSurvivalText!.Content);
+        Assert.Equal("01:35.25", f.Menu.bestTimeSurvivalText!.Content);
     }
 
     // The sixteen static labels in the menu's own order, with their phrases.

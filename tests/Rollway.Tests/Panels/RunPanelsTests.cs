@@ -190,7 +190,7 @@ public class RunPanelsTests
         else Assert.Equal(0f, restartX, 1);
         Assert.Equal(p.Gm.RequiredTimeText(), panel.timeRequiredText.Content);
         Assert.Equal(p.Gm.RequestCurrentTime(), panel.currentTimeSpentText.Content);
-        Assert.Equal("00:40:00", panel.timeRequiredText.Content);
+        Assert.Equal("00:40.00", panel.timeRequiredText.Content);
     }
 
     [Theory]
@@ -302,9 +302,9 @@ public class RunPanelsTests
         using var dir2 = new TempDir();
         var s = new PanelWorld(dir2, Mode.Survival);
         var result = s.Panel<GameOverPanel_IronMan>("gameOverPanel")!;
-        result.UpdatePanelInfo("00:12:50", "00:30:00", "4");
+        result.UpdatePanelInfo("00:12.50", "00:30.00", "4");
         result.UpdatePanelInfo("", "", "8");
-        Assert.Equal(("00:12:50", "00:30:00", "8"), (result.timeSurvivedText.Content, result.bestTimeSurvivedText.Content, result.coinsGatheredText.Content));
+        Assert.Equal(("00:12.50", "00:30.00", "8"), (result.timeSurvivedText.Content, result.bestTimeSurvivedText.Content, result.coinsGatheredText.Content));
     }
 
     [Theory]

@@ -67,11 +67,11 @@ public sealed class WindowedLevelAllocationTests
             var canvas = new GameObject("Canvas");
             canvas.AddComponent<RectTransform>();
             canvas.AddComponent<Canvas>();
-            changing = Label(canvas, "changing", 200, "00:00:00");
-            still = Label(canvas, "still", 1100, "01:23:45");
+            changing = Label(canvas, "changing", 200, "00:00.00");
+            still = Label(canvas, "still", 1100, "01:23.45");
         });
         // Enough values for the clock to lay out in place, then the one the still label shows.
-        foreach (var value in new[] { "00:00:01", "00:00:02", "59:59:99", "01:23:45" })
+        foreach (var value in new[] { "00:00.01", "00:00.02", "59:59.99", "01:23.45" })
         {
             changing!.Content = value;
             w.Step(1f / 60f);

@@ -6,18 +6,18 @@ namespace Rollway.Tests.Run;
 public class RunClockTests
 {
     [Theory]
-    [InlineData(0f, "00:00:00")]
-    [InlineData(0.004f, "00:00:04")]
-    [InlineData(0.0996f, "00:00:10")]
-    [InlineData(1.05f, "00:01:50")]
-    [InlineData(1.005f, "00:01:05")]
-    [InlineData(1.5f, "00:01:50")]
-    [InlineData(12.3456f, "00:12:34")]
-    [InlineData(59.999f, "00:59:99")]
-    [InlineData(61.5f, "01:01:50")]
-    [InlineData(3599.99f, "59:59:99")]
-    [InlineData(3600f, "00:00:00")]
-    [InlineData(3661.25f, "01:01:25")]
+    [InlineData(0f, "00:00.00")]
+    [InlineData(0.004f, "00:00.00")]
+    [InlineData(0.0996f, "00:00.10")]
+    [InlineData(1.05f, "00:01.05")]
+    [InlineData(1.005f, "00:01.00")]
+    [InlineData(1.5f, "00:01.50")]
+    [InlineData(12.3456f, "00:12.34")]
+    [InlineData(59.999f, "00:59.99")]
+    [InlineData(61.5f, "01:01.50")]
+    [InlineData(3599.99f, "59:59.99")]
+    [InlineData(3600f, "1:00:00.00")]
+    [InlineData(3661.25f, "1:01:01.25")]
     public void TheCachedTimeTextMatchesTheTable(float seconds, string expected)
     {
         Assert.Equal(expected, TimeText.Format(seconds));

@@ -52,7 +52,7 @@ public class RunControllerTests
         Assert.True(gm.IsGameWon);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(8, DataManager.Instance!.LevelIndex);
-        Assert.Equal("00:00:00", gm.timeText!.Content);
+        Assert.Equal("00:00.00", gm.timeText!.Content);
         Assert.True(gm.gameWonPanel.IsShown);
         w.Step();
         w.Step();

@@ -25,7 +25,7 @@ public class RunPanelPlaythroughTests
         Assert.False(p.Active("gameCrushedPanel/doubleCoinsButton"));
         Assert.True(p.Active("gameCrushedPanel/restartGameButton"));
         Assert.Equal("0", gm.gameCrashedPanelScript!.coinsGathered.Content);
-        Assert.Equal("00:40:00", gm.gameCrashedPanelScript.timeRequiredText.Content);
+        Assert.Equal("00:40.00", gm.gameCrashedPanelScript.timeRequiredText.Content);
     }
 
     [Fact]
