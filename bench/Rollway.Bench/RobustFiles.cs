@@ -147,14 +147,33 @@ public sealed class SaveKind : FileKind
 
     private static bool IsFloat(string key) => key is "BestTimeSurvived" or "Sensitivity";
 
+    // What play can leave in each field, written out here rather than taken from the reader.
+    private static readonly Dictionary<string, (double Min, double Max)> Ranges = new(StringComparer.Ordinal)
+    {
+        ["TotalCoins"] = (int.MinValue, int.MaxValue), ["Rebuys"] = (0, 5), ["CurrentRank"] = (0, 5), ["LevelIndex"] = (1, 61),
+        ["CoinsToPayForRevive"] = (1, int.MaxValue), ["BestTimeSurvived"] = (0, float.MaxValue), ["MusicOn"] = (0, 1), ["SoundOn"] = (0, 1),
+        ["GlowFxOn"] = (0, 1), ["ControlType"] = (0, 1), ["Sensitivity"] = (0.1f, 1f), ["LanguageIndex"] = (0, 3), ["PrivacyAgreed"] = (0, 1),
+    };
+
     public override List<Pair> RandomPairs(Random r)
     {
         var list = new List<Pair>();
         foreach (var k in GlobalDataFile.Keys)
         {
-            string json = IsFloat(k)
-                ? GlobalDataFile.FloatText(r.Next(4) == 0 ? (float)(r.NextDouble() * 1e6) : MathF.Round((float)r.NextDouble() * 1000f, 2))
-                : (r.Next(8) switch { 0 => int.MaxValue, 1 => int.MinValue, 2 => 0, _ => r.Next(-50, 100_000) }).ToString(CultureInfo.InvariantCulture);
+            var (min, max) = Ranges[k];
+            string json;
+            if (IsFloat(k))
+            {
+                float f = k == "Sensitivity" ? MathF.Round(0.1f + (float)r.NextDouble() * 0.9f, 3)
+                    : r.Next(4) == 0 ? (float)(r.NextDouble() * 1e6) : MathF.Round((float)r.NextDouble() * 1000f, 2);
+                json = GlobalDataFile.FloatText(Math.Clamp(f, (float)min, (float)max));
+            }
+            else
+            {
+                long lo = (long)min, hi = (long)max;
+                long v = r.Next(8) switch { 0 => hi, 1 => lo, _ => hi - lo <= 100_000 ? r.NextInt64(lo, hi + 1) : r.NextInt64(Math.Max(lo, -50), 100_000) };
+                json = v.ToString(CultureInfo.InvariantCulture);
+            }
             list.Add(new Pair(k, json));
         }
         return list;
@@ -162,19 +181,15 @@ public sealed class SaveKind : FileKind
 
     public override string? ValueOf(string key, string json)
     {
-        if (Array.IndexOf(GlobalDataFile.Keys, key) < 0) return null;
+        if (!Ranges.TryGetValue(key, out var range)) return null;
         var v = Value(json);
         if (v is not { ValueKind: JsonValueKind.Number } e || !double.TryParse(e.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) return null;
-        if (IsFloat(key)) { float f = (float)d; return float.IsFinite(f) ? GlobalDataFile.FloatText(f) : null; }
-        return d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue ? ((int)d).ToString(CultureInfo.InvariantCulture) : null;
+        if (IsFloat(key)) { float f = (float)d; return float.IsFinite(f) && f >= range.Min && f <= range.Max ? GlobalDataFile.FloatText(f) : null; }
+        return d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue && d >= range.Min && d <= range.Max ? ((int)d).ToString(CultureInfo.InvariantCulture) : null;
     }
 
-    public override HashSet<string?> Fallbacks(string key)
-    {
-        // A bad value takes what a missing key has (0); a file cut short leaves the fresh record's value.
-        int i = Array.IndexOf(GlobalDataFile.Keys, key);
-        return new HashSet<string?> { "0", Field(FreshRecord.Value, i) };
-    }
+    // A bad, missing or out-of-range value takes the fresh install's value.
+    public override HashSet<string?> Fallbacks(string key) => new() { Field(FreshRecord.Value, Array.IndexOf(GlobalDataFile.Keys, key)) };
 
     private static string Field(GlobalData d, int i) =>
         IsFloat(GlobalDataFile.Keys[i]) ? GlobalDataFile.FloatText(GlobalDataFile.GetFloat(d, i)) : GlobalDataFile.GetInt(d, i).ToString(CultureInfo.InvariantCulture);
@@ -196,9 +211,15 @@ public sealed class SaveKind : FileKind
         {
             using var doc = Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
-                if (Array.IndexOf(GlobalDataFile.Keys, p.Name) >= 0 && ValueOf(p.Name, p.Value.GetRawText()) == null) return false;
-            return true;
+            {
+                if (Array.IndexOf(GlobalDataFile.Keys, p.Name) < 0) continue;
+                if (ValueOf(p.Name, p.Value.GetRawText()) == null) return false;
+                seen.Add(p.Name);
+            }
+            // A key missing is damage too.
+            return seen.Count == GlobalDataFile.Keys.Length;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException) { return false; }
     }

@@ -17,6 +17,7 @@ public sealed class PrefsStore
     private readonly LogService log;
     private bool loaded;
     private bool dirty;
+    private string? keptCopy;
 
     public string FilePath => path;
 
@@ -42,8 +43,21 @@ public sealed class PrefsStore
         if (problems.Count == 0) return;
         // What was read stays; the bad rest is kept in a copy before the next save replaces the file.
         dirty = true;
-        var copy = BrokenCopies.Keep(path, DateTime.UtcNow);
-        log.Error($"Preferences file damaged, {values.Count} keys read ({string.Join("; ", problems)}); {(copy != null ? "kept a copy as " + Path.GetFileName(copy) : "no copy could be kept")}");
+        keptCopy = BrokenCopies.Keep(path, DateTime.UtcNow);
+        log.Error($"Preferences file damaged, {values.Count} keys read ({string.Join("; ", problems)}); {(keptCopy != null ? "kept a copy as " + Path.GetFileName(keptCopy) : "no copy could be kept")}");
+    }
+
+    /// <summary>
+    /// A key that read but holds a value its reader cannot use (out of its range, the wrong type):
+    /// the reader takes its fresh value, and this counts as damage like a bad byte: one log line,
+    /// and the file kept as a dated copy (once per start) before a save replaces it.
+    /// </summary>
+    public void ReportBadValue(string key, string why)
+    {
+        EnsureLoaded();
+        if (key == null || !values.ContainsKey(key)) return;
+        if (keptCopy == null && path != null && File.Exists(path)) keptCopy = BrokenCopies.Keep(path, DateTime.UtcNow);
+        log.Error($"Preferences file damaged: '{key}' {why}, using its default; {(keptCopy != null ? "kept a copy as " + Path.GetFileName(keptCopy) : "no copy could be kept")}");
     }
 
     // Key by key, so one bad entry costs only itself, and damage further on costs only what follows it.

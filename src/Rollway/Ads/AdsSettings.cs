@@ -107,7 +107,7 @@ public sealed class AdsSettings
         var shown = value.Length > 40 ? value[..40] + "…" : value;
         var clean = new System.Text.StringBuilder(shown.Length);
         foreach (var c in shown) clean.Append(char.IsControl(c) ? '?' : c);
-        Log.Error($"Setting {key} = \"{clean}\" is not usable; using {fallback}");
+        Log.Error($"Setting {key} = \"{clean}\" is not usable; using {fallback}{GameConfig.KeepCopyForBadValue(key)}");
     }
 
     /// <summary>Unknown provider names fall back to the house ads.</summary>

@@ -131,23 +131,23 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
         PrivacyAgreed = LegalTermsAccepted,
     };
 
-    // A file cut short sets only the fields it reached; the rest keep the defaults.
+    // Only a field read whole and in its range loads; a missing, unreadable or out-of-range one
+    // keeps the fresh install's value (a level of 0 or a sensitivity of 0 would leave the game unplayable).
     private void CopyFrom(GlobalData d, GlobalDataReading r)
     {
-        bool all = r.Complete;
-        if (all || r.Has(0)) TotalCoins = d.TotalCoins;
-        if (all || r.Has(1)) Rebuys = d.Rebuys;
-        if (all || r.Has(2)) CurrentRank = d.CurrentRank;
-        if (all || r.Has(3)) LevelIndex = d.LevelIndex;
-        if (all || r.Has(4)) CoinsToPayForRevive = d.CoinsToPayForRevive;
-        if (all || r.Has(5)) BestTimeSurvived = d.BestTimeSurvived;
-        if (all || r.Has(6)) MusicOn = d.MusicOn;
-        if (all || r.Has(7)) SoundOn = d.SoundOn;
-        if (all || r.Has(8)) GlowFxOn = d.GlowFxOn;
-        if (all || r.Has(9)) ControlType = d.ControlType;
-        if (all || r.Has(10)) Sensitivity = d.Sensitivity;
-        if (all || r.Has(11)) LanguageIndex = d.LanguageIndex;
-        if (all || r.Has(12)) LegalTermsAccepted = d.PrivacyAgreed;
+        if (r.Loaded(0)) TotalCoins = d.TotalCoins;
+        if (r.Loaded(1)) Rebuys = d.Rebuys;
+        if (r.Loaded(2)) CurrentRank = d.CurrentRank;
+        if (r.Loaded(3)) LevelIndex = d.LevelIndex;
+        if (r.Loaded(4)) CoinsToPayForRevive = d.CoinsToPayForRevive;
+        if (r.Loaded(5)) BestTimeSurvived = d.BestTimeSurvived;
+        if (r.Loaded(6)) MusicOn = d.MusicOn;
+        if (r.Loaded(7)) SoundOn = d.SoundOn;
+        if (r.Loaded(8)) GlowFxOn = d.GlowFxOn;
+        if (r.Loaded(9)) ControlType = d.ControlType;
+        if (r.Loaded(10)) Sensitivity = d.Sensitivity;
+        if (r.Loaded(11)) LanguageIndex = d.LanguageIndex;
+        if (r.Loaded(12)) LegalTermsAccepted = d.PrivacyAgreed;
     }
 
     /// <summary>Replaces the save file with the live values, through a temporary file so a crash never leaves half a file.</summary>

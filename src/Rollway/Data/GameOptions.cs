@@ -43,24 +43,43 @@ public sealed class GameOptions
         && FrameCap == o.FrameCap && UiScale == o.UiScale && ReduceMotion == o.ReduceMotion && ColourSafe == o.ColourSafe
         && Controls == o.Controls;
 
-    /// <summary>Reads the store; a missing or damaged value keeps its default.</summary>
+    /// <summary>Reads the store; a missing value keeps its default, and so does a damaged or out-of-range one, which is reported as damage.</summary>
     public static GameOptions Load(PrefsStore prefs)
     {
         var o = new GameOptions();
-        o.MusicVolume = Unit(prefs.GetFloat(MusicVolumeKey, 1f));
-        o.SoundVolume = Unit(prefs.GetFloat(SoundVolumeKey, 1f));
-        o.Fullscreen = prefs.GetInt(FullscreenKey, 0) == 1;
-        o.VSync = prefs.GetInt(VSyncKey, 0) == 1;
-        int cap = prefs.GetInt(FrameCapKey, 120);
-        o.FrameCap = Array.IndexOf(FrameCaps, cap) >= 0 ? cap : 120;
-        float scale = prefs.GetFloat(UiScaleKey, 1f);
-        o.UiScale = float.IsFinite(scale) ? Math.Clamp(scale, UiScaleMin, UiScaleMax) : 1f;
-        o.ReduceMotion = prefs.GetInt(ReduceMotionKey, 0) == 1;
-        o.ColourSafe = prefs.GetInt(ColourSafeKey, 0) == 1;
+        o.MusicVolume = Ranged(prefs, MusicVolumeKey, o.MusicVolume, 0f, 1f);
+        o.SoundVolume = Ranged(prefs, SoundVolumeKey, o.SoundVolume, 0f, 1f);
+        o.Fullscreen = Switch(prefs, FullscreenKey);
+        o.VSync = Switch(prefs, VSyncKey);
+        int cap = prefs.GetInt(FrameCapKey, int.MinValue);
+        if (Array.IndexOf(FrameCaps, cap) >= 0) o.FrameCap = cap;
+        else if (prefs.HasKey(FrameCapKey)) prefs.ReportBadValue(FrameCapKey, "is not one of 30, 60, 120, 144 or 0");
+        o.UiScale = Ranged(prefs, UiScaleKey, o.UiScale, UiScaleMin, UiScaleMax);
+        o.ReduceMotion = Switch(prefs, ReduceMotionKey);
+        o.ColourSafe = Switch(prefs, ColourSafeKey);
         var bindings = new InputBindings();
         bindings.Load(prefs.GetString(ControlsKey, ""));
         o.Controls = bindings.ToString();
         return o;
+    }
+
+    private static float Ranged(PrefsStore prefs, string key, float fallback, float min, float max)
+    {
+        if (!prefs.HasKey(key)) return fallback;
+        float v = prefs.GetFloat(key, float.NaN);
+        if (v >= min && v <= max) return v;
+        prefs.ReportBadValue(key, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"is not a number from {min} to {max}"));
+        return fallback;
+    }
+
+    /// <summary>A 0/1 switch (off when missing); anything else is damage and reads as off.</summary>
+    public static bool Switch(PrefsStore prefs, string key, bool fallback = false)
+    {
+        if (!prefs.HasKey(key)) return fallback;
+        int v = prefs.GetInt(key, -1);
+        if (v is 0 or 1) return v == 1;
+        prefs.ReportBadValue(key, "is not 0 or 1");
+        return fallback;
     }
 
     public void Store(PrefsStore prefs)
@@ -79,5 +98,4 @@ public sealed class GameOptions
     /// <summary>The next frame cap after this one, wrapping round.</summary>
     public static int NextFrameCap(int cap) => FrameCaps[(Array.IndexOf(FrameCaps, cap) + 1) % FrameCaps.Length];
 
-    private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 }

@@ -22,7 +22,21 @@ public static class GlobalDataFile
         "MusicOn", "SoundOn", "GlowFxOn", "ControlType", "Sensitivity", "LanguageIndex", "PrivacyAgreed",
     };
 
-    private static bool IsFloat(int field) => field is 5 or 10;
+    /// <summary>
+    /// What each field may hold, in key order: the values play can make. A value outside them (a
+    /// level of -7, a sensitivity the tunnel cannot roll with) is damage and loads the fresh value.
+    /// Coins have no floor: a revive paid from a run's unbanked coins leaves the balance below 0
+    /// until the run banks them.
+    /// </summary>
+    public static readonly (double Min, double Max)[] Ranges =
+    {
+        (int.MinValue, int.MaxValue), (0, 5), (0, 5), (1, 61), (1, int.MaxValue), (0, float.MaxValue),
+        (0, 1), (0, 1), (0, 1), (0, 1), (0.1f, 1f), (0, 3), (0, 1),
+    };
+
+    public static bool IsFloat(int field) => field is 5 or 10;
+
+    public static bool InRange(int field, double value) => value >= Ranges[field].Min && value <= Ranges[field].Max;
 
     /// <summary>The data directory as given (no trailing separator) joined with the file name.</summary>
     public static string PathIn(string dataDirectory)
@@ -103,6 +117,10 @@ public static class GlobalDataFile
                 else result.Bad(field, $"value of '{name}' is not {(IsFloat(field) ? "a 32-bit number" : "a 32-bit integer")}");
             }
             result.Complete = true;
+            // A key spelt wrong is a key missing: the field takes the fresh value, and that is damage.
+            var missing = new List<string>();
+            for (int i = 0; i < Keys.Length; i++) if (!result.Has(i)) missing.Add(Keys[i]);
+            if (missing.Count > 0) result.Problems.Add("missing " + string.Join(", ", missing));
             if (reader.Read()) result.Problems.Add("text after the record");
         }
         catch (JsonException e)
@@ -122,9 +140,16 @@ public static class GlobalDataFile
 
     private static void Commit(GlobalDataReading r, int field, int i, float f)
     {
-        // Read sets the record before the first value is committed.
-        if (IsFloat(field)) SetFloat(r.Data!, field, f); else SetInt(r.Data!, field, i);
+        bool inRange = InRange(field, IsFloat(field) ? (double)f : (double)i);
+        // Read sets the record before the first value is committed. The record holds what the
+        // file says, unless a good copy of the key came first; only a value in range loads.
+        if (inRange || !r.Loaded(field))
+        {
+            if (IsFloat(field)) SetFloat(r.Data!, field, f); else SetInt(r.Data!, field, i);
+        }
         r.Seen |= 1 << field;
+        if (inRange) r.Good |= 1 << field;
+        else r.Problems.Add(string.Create(CultureInfo.InvariantCulture, $"value of '{Keys[field]}' is outside {Ranges[field].Min}..{Ranges[field].Max}"));
     }
 
     // An int accepts any JSON integer in range, also written as 7.0 or 7e0.
@@ -203,11 +228,15 @@ public sealed class GlobalDataReading
     public bool Complete;
     /// <summary>Bit per field (key order) that the file set, well or badly.</summary>
     public int Seen;
+    /// <summary>Bit per field that holds a readable value in its range: only these load.</summary>
+    public int Good;
     public readonly List<string> Problems = new();
 
     public bool Clean => Data != null && Complete && Problems.Count == 0;
 
     public bool Has(int field) => (Seen & (1 << field)) != 0;
+
+    public bool Loaded(int field) => (Good & (1 << field)) != 0;
 
     internal GlobalDataReading Fail(string why)
     {
@@ -215,7 +244,7 @@ public sealed class GlobalDataReading
         return this;
     }
 
-    // A bad value takes the fresh record's value (the record already holds it unless a good copy of the key came first).
+    // A bad value loads nothing: the field keeps the fresh install's value, unless a good copy of the key came first.
     internal void Bad(int field, string why)
     {
         Problems.Add(why);

@@ -45,9 +45,10 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
         Saved = GameOptions.Load(prefs);
         if (commandLine.Fullscreen) Saved.Fullscreen = true;
         Current = Saved.Copy();
-        ShowSteerHint = prefs.GetInt(GameOptions.SteeredKey, 0) != 1;
-        if (!commandLine.WindowGiven && TryParseWindow(prefs.GetString(GameOptions.WindowKey, ""), out var bounds))
-            World.Current!.Platform.Screen.RequestedWindow = bounds;
+        ShowSteerHint = !GameOptions.Switch(prefs, GameOptions.SteeredKey);
+        bool placeKnown = TryParseWindow(prefs.GetString(GameOptions.WindowKey, ""), out var bounds);
+        if (!placeKnown && prefs.HasKey(GameOptions.WindowKey)) prefs.ReportBadValue(GameOptions.WindowKey, "is not a window place x,y,w,h of 320x200 to 16384x16384");
+        if (!commandLine.WindowGiven && placeKnown) World.Current!.Platform.Screen.RequestedWindow = bounds;
         pushedFullscreen = Current.Fullscreen;
         World.Current!.Platform.Screen.Fullscreen = Current.Fullscreen;
         Apply();

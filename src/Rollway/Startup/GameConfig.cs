@@ -23,7 +23,7 @@ public static class GameConfig
     };
 
     // Each world reads the settings file of its own data directory, once.
-    private sealed class Cache { public Dictionary<string, string>? Values; }
+    private sealed class Cache { public Dictionary<string, string>? Values; public string? Copy; }
 
     private static Dictionary<string, string> FileValues
     {
@@ -51,6 +51,7 @@ public static class GameConfig
         if (problem == null) return values;
         // The player may have typed it by hand: keep what they wrote beside it.
         var copy = BrokenCopies.Keep(path, DateTime.UtcNow);
+        if (World.Current is { } world) world.Local<Cache>().Copy = copy;
         Log.Error($"Settings file damaged, {values.Count} keys read, defaults for the rest ({problem}); {(copy != null ? "kept a copy as " + Path.GetFileName(copy) : "no copy could be kept")}");
         return values;
     }
@@ -87,10 +88,25 @@ public static class GameConfig
         }
     }
 
+    /// <summary>
+    /// A value its reader cannot use: when it came from the settings file (not the environment),
+    /// that is damage like a bad byte, and the file is kept as a dated copy once per start. Says
+    /// what was kept, for the reader's one log line.
+    /// </summary>
+    public static string KeepCopyForBadValue(string key)
+    {
+        if (World.Current is not { } world) return "";
+        var env = Environment.GetEnvironmentVariable("ROLLWAY_" + key.Replace('.', '_').ToUpperInvariant());
+        if (!string.IsNullOrEmpty(env) || !FileValues.ContainsKey(key)) return "";
+        var cache = world.Local<Cache>();
+        cache.Copy ??= BrokenCopies.Keep(Path.Combine(Application.PersistentDataPath, FileName), DateTime.UtcNow);
+        return cache.Copy != null ? "; kept a copy of the settings file as " + Path.GetFileName(cache.Copy) : "; no copy of the settings file could be kept";
+    }
+
     /// <summary>Forgets what was read, so the next lookup reads the file again.</summary>
     public static void Reload()
     {
-        if (World.Current is { } world) world.Local<Cache>().Values = null;
+        if (World.Current is { } world) { var c = world.Local<Cache>(); c.Values = null; c.Copy = null; }
     }
 
     public static string GetString(string key)

@@ -32,17 +32,36 @@ public class DamagedSaveFileTests
         ["byte-order mark"] = () => new(SaveFileBuilder.Played().Before(Encoding.UTF8.GetPreamble()).Bytes, Played(), false),
         ["trailing NULs"] = () => new(SaveFileBuilder.Played().After(new byte[512]).Bytes, Played(), false),
         ["trailing white space"] = () => new(SaveFileBuilder.Played().After("\r\n  \n\t").Bytes, Played(), false),
-        ["int as a string"] = () => new(SaveFileBuilder.Played().Raw("MusicOn", "\"1\"").Bytes, Played(d => d.MusicOn = 0), true),
+        // A bad value loads the fresh install's value, never a 0 that leaves the game unplayable.
+        ["int as a string"] = () => new(SaveFileBuilder.Played().Raw("MusicOn", "\"1\"").Bytes, Played(d => d.MusicOn = 1), true),
         ["int out of range"] = () => new(SaveFileBuilder.Played().Raw("TotalCoins", "2147483648").Bytes, Played(d => d.TotalCoins = 0), true),
         ["int with a fraction"] = () => new(SaveFileBuilder.Played().Raw("CurrentRank", "2.5").Bytes, Played(d => d.CurrentRank = 0), true),
-        ["float out of range"] = () => new(SaveFileBuilder.Played().Raw("Sensitivity", "1e39").Bytes, Played(d => d.Sensitivity = 0f), true),
-        ["null"] = () => new(SaveFileBuilder.Played().Raw("LevelIndex", "null").Bytes, Played(d => d.LevelIndex = 0), true),
+        ["float out of range"] = () => new(SaveFileBuilder.Played().Raw("Sensitivity", "1e39").Bytes, Played(d => d.Sensitivity = 0.35f), true),
+        ["null"] = () => new(SaveFileBuilder.Played().Raw("LevelIndex", "null").Bytes, Played(d => d.LevelIndex = 1), true),
         ["nested value"] = () => new(SaveFileBuilder.Played().Raw("BestTimeSurvived", "{\"a\":[1,{\"b\":2}]}").Bytes, Played(d => d.BestTimeSurvived = 0f), true),
+        // A key spelt wrong is a missing key: its field takes the fresh value and the file is kept.
+        ["key spelt wrong"] = () => new(SaveFileBuilder.Played().Without("LevelIndex").Raw("LevelIndey", "37").Bytes, Played(d => d.LevelIndex = 1), true),
+        ["key missing"] = () => new(SaveFileBuilder.Played().Without("Rebuys").Bytes, Played(d => d.Rebuys = 5), true),
+        ["empty record"] = () => new(Encoding.UTF8.GetBytes("{}"), Defaults(), true),
+        // Values no play can make: the tunnel cannot roll at sensitivity 0, there is no level -7.
+        ["sensitivity 0"] = () => new(SaveFileBuilder.Played().With("Sensitivity", 0f).Bytes, Played(d => d.Sensitivity = 0.35f), true),
+        ["level -7"] = () => new(SaveFileBuilder.Played().With("LevelIndex", -7).Bytes, Played(d => d.LevelIndex = 1), true),
+        ["level past the campaign's end"] = () => new(SaveFileBuilder.Played().With("LevelIndex", 62).Bytes, Played(d => d.LevelIndex = 1), true),
+        ["language 9"] = () => new(SaveFileBuilder.Played().With("LanguageIndex", 9).Bytes, Played(d => d.LanguageIndex = 1), true),
+        ["music 2"] = () => new(SaveFileBuilder.Played().With("MusicOn", 2).Bytes, Played(d => d.MusicOn = 1), true),
+        ["negative best time"] = () => new(SaveFileBuilder.Played().With("BestTimeSurvived", -3f).Bytes, Played(d => d.BestTimeSurvived = 0f), true),
+        ["free revives over 5"] = () => new(SaveFileBuilder.Played().With("Rebuys", 6).Bytes, Played(d => d.Rebuys = 5), true),
+        ["revive price 0"] = () => new(SaveFileBuilder.Played().With("CoinsToPayForRevive", 0).Bytes, Played(d => d.CoinsToPayForRevive = 5), true),
+        // The ends of each range are play's own values and load clean.
+        ["edges of the ranges"] = () => new(SaveFileBuilder.Played().With("LevelIndex", 61).With("TotalCoins", -20).With("CurrentRank", 5).With("Sensitivity", 0.1f).With("Rebuys", 0).With("CoinsToPayForRevive", int.MaxValue).Bytes,
+            Played(d => { d.LevelIndex = 61; d.TotalCoins = -20; d.CurrentRank = 5; d.Sensitivity = 0.1f; d.Rebuys = 0; d.CoinsToPayForRevive = int.MaxValue; }), false),
+        // A good copy of a key, then a bad one: the good one stays.
+        ["duplicate key, the second out of range"] = () => new(Encoding.UTF8.GetBytes(SaveFileBuilder.Played().Text[..^1] + ",\"LevelIndex\":-7}"), Played(), true),
         // Cut inside "37": the 3 must not load as level 3; the fields before the cut are the player's.
         ["truncated"] = () => new(SaveFileBuilder.Played().CutAfter("\"LevelIndex\":3"), Defaults(d => { d.TotalCoins = 4321; d.Rebuys = 3; d.CurrentRank = 2; }), true),
         // The comma shows the rank's value was whole, though the next key never came.
         ["cut inside the next key"] = () => new(SaveFileBuilder.Played().CutAfter(",\"LevelIn"), Defaults(d => { d.TotalCoins = 4321; d.Rebuys = 3; d.CurrentRank = 2; }), true),
-        ["nested deeper than 64"] = () => new(SaveFileBuilder.Played().Raw("Rebuys", new string('[', 100) + new string(']', 100)).Bytes, Played(d => d.Rebuys = 0), true),
+        ["nested deeper than 64"] = () => new(SaveFileBuilder.Played().Raw("Rebuys", new string('[', 100) + new string(']', 100)).Bytes, Played(d => d.Rebuys = 5), true),
         ["text after the record"] = () => new(SaveFileBuilder.Played().After("}garbage").Bytes, Played(), true),
         ["empty"] = () => new(Array.Empty<byte>(), Defaults(), true),
         ["not an object"] = () => new(Encoding.UTF8.GetBytes("[4321,37]"), Defaults(), true),
@@ -193,6 +212,37 @@ public class DamagedSaveFileTests
         Rollway.Startup.GameConfig.Reload();
         Assert.Equal("https://rollway.example", Rollway.Startup.GameConfig.GetString("Links.Site"));
         Assert.Single(BrokenCopies.CopiesOf(dir.File("rollway.settings.json")));
+        w.Platform.Log.Close();
+    }
+
+    // A value out of its range is damage in the other stores too: the fresh value, one line, a copy.
+    [Theory]
+    [InlineData("prefs.json", "{\"Options.MusicVolume\":{\"t\":\"f\",\"v\":7},\"Options.SoundVolume\":{\"t\":\"f\",\"v\":0.25}}", "music=1 sound=0.25")]
+    [InlineData("prefs.json", "{\"Options.UiScale\":{\"t\":\"f\",\"v\":3},\"Options.FrameCap\":{\"t\":\"i\",\"v\":60}}", "scale=1 cap=60")]
+    [InlineData("prefs.json", "{\"Options.FrameCap\":{\"t\":\"i\",\"v\":75},\"Options.Fullscreen\":{\"t\":\"i\",\"v\":2}}", "cap=120 fullscreen=False")]
+    [InlineData("prefs.json", "{\"Options.MusicVolume\":{\"t\":\"s\",\"v\":\"loud\"},\"Options.Window\":{\"t\":\"s\",\"v\":\"1,2,3\"}}", "music=1")]
+    [InlineData("rollway.settings.json", "{\"Ads.RewardSeconds\":9999,\"Ads.InterstitialCloseSeconds\":4}", "reward=5 close=4")]
+    public void A_value_out_of_its_range_in_prefs_or_settings_takes_its_default_with_one_line_and_a_copy(string file, string text, string expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(file), text);
+        var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
+        var o = OptionsManager.Instance!.Current;
+        var ads = Rollway.Ads.AdsSettings.ForRun(null);
+        var got = new Dictionary<string, string>
+        {
+            ["music"] = o.MusicVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["sound"] = o.SoundVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["scale"] = o.UiScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["cap"] = o.FrameCap.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["fullscreen"] = o.Fullscreen.ToString(),
+            ["reward"] = ads.RewardSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["close"] = ads.InterstitialCloseSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        foreach (var pair in expected.Split(' ')) Assert.Equal(pair, pair[..pair.IndexOf('=')] + "=" + got[pair[..pair.IndexOf('=')]]);
+        var copy = Assert.Single(BrokenCopies.CopiesOf(dir.File(file)));
+        Assert.Equal(text, File.ReadAllText(copy));
+        Assert.Contains(w.Platform.Log.Recent, l => l.Contains(Path.GetFileName(copy), StringComparison.Ordinal));
         w.Platform.Log.Close();
     }
 }

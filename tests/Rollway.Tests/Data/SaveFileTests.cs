@@ -74,29 +74,24 @@ public class SaveFileTests
     public void FloatsReadBackToTheSame32BitValue(float value)
     {
         var text = GlobalDataFile.Serialize(new GlobalData { BestTimeSurvived = value, Sensitivity = value });
-        Assert.True(GlobalDataFile.TryParse(Encoding.UTF8.GetBytes(text), out var back, out _));
+        // Read as the file says, in range or not.
+        var back = GlobalDataFile.Read(Encoding.UTF8.GetBytes(text)).Data!;
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back.BestTimeSurvived));
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back.Sensitivity));
         Assert.DoesNotContain(' ', text);
     }
 
     [Fact]
-    public void LoadingIsTolerantOfOrderExtraAndMissingKeys()
+    public void LoadingIsTolerantOfOrderExtraKeysAndNumberForms()
     {
         using var dir = new TempDir();
-        // No Rebuys key: it loads as the fresh record's 0, not the default 5.
-        File.WriteAllText(SavePath(dir), "{ \"PrivacyAgreed\": 1, \"Extra\": [1,2,{\"x\":null}], \"LevelIndex\": 7.0, \"Sensitivity\": 1, \"BestTimeSurvived\": 2.5e1,\n \"TotalCoins\": -40, \"LanguageIndex\": 9 }");
+        File.WriteAllText(SavePath(dir), "{ \"PrivacyAgreed\": 1, \"Extra\": [1,2,{\"x\":null}], \"LevelIndex\": 7.0, \"Sensitivity\": 1, \"BestTimeSurvived\": 2.5e1,\n \"TotalCoins\": -40, \"LanguageIndex\": 3,"
+            + " \"Rebuys\": 2, \"CurrentRank\": 0, \"CoinsToPayForRevive\": 40, \"MusicOn\": 0, \"SoundOn\": 1, \"GlowFxOn\": 1, \"ControlType\": 1 }");
         var w = Menu(dir);
         var d = DataManager.Instance!;
-        Assert.Equal(0, d.Rebuys);
-        Assert.Equal(7, d.LevelIndex);
-        Assert.Equal(1f, d.Sensitivity);
-        Assert.Equal(25f, d.BestTimeSurvived);
-        Assert.Equal(-40, d.TotalCoins);
-        Assert.Equal(9, d.LanguageIndex);
-        Assert.Equal(1, d.LegalTermsAccepted);
-        Assert.Equal(0, d.MusicOn);
-        Assert.False(w.Platform.Log.Contains("unreadable"));
+        Assert.Equal((2, 7, 40, 1f, 25f, -40, 3, 1, 0), (d.Rebuys, d.LevelIndex, d.CoinsToPayForRevive, d.Sensitivity, d.BestTimeSurvived, d.TotalCoins, d.LanguageIndex, d.LegalTermsAccepted, d.MusicOn));
+        Assert.False(w.Platform.Log.Contains("Save file"));
+        Assert.Empty(BrokenCopies.CopiesOf(SavePath(dir)));
     }
 
     [Fact]

@@ -31,7 +31,6 @@ public class CampaignCompleteTests
     [Theory]
     [InlineData(60)]
     [InlineData(61)]
-    [InlineData(2000)]
     public void Play_after_the_last_level_replays_it_under_its_own_name_and_tier_and_winning_keeps_the_campaign_complete(int stored)
     {
         using var dir = new TempDir();

@@ -53,7 +53,9 @@ public class MainMenuScreenTests
     [InlineData(41, "41", 13, 'r')]
     [InlineData(60, "60", 13, 'r')]
     [InlineData(61, null, 26, 'c')]
-    [InlineData(500, null, 26, 'c')]
+    // A stored level no play can make is damage: the menu shows the first level, never "Level -7".
+    [InlineData(500, "01", 11, 'g')]
+    [InlineData(-7, "01", 11, 'g')]
     public void LevelTextShowsTheNumberTheTierWordAndTheTierColour(int level, string? number, int tierPhrase, char colour)
     {
         using var f = new MenuFixture(save: $"\"LanguageIndex\":0,\"LevelIndex\":{level},\"PrivacyAgreed\":1");
@@ -70,8 +72,9 @@ public class MainMenuScreenTests
     [InlineData(1, 4)]
     [InlineData(3, 6)]
     [InlineData(5, 8)]
-    [InlineData(6, -1)]
-    [InlineData(-1, -1)]
+    // Out of range: the fresh rank (none).
+    [InlineData(6, 3)]
+    [InlineData(-1, 3)]
     public void RankTextNamesTheRankOrLeavesTheNameEmpty(int rank, int namePhrase)
     {
         using var f = new MenuFixture(save: $"\"LanguageIndex\":0,\"CurrentRank\":{rank},\"PrivacyAgreed\":1");

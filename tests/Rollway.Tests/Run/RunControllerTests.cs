@@ -207,7 +207,9 @@ public class RunControllerTests
         GameHost.RunSeconds(w, 1f);
         Assert.Equal(0, RunWorld.ErrorLines(w));
         Assert.Equal(GameplaySceneBuilder.SegmentCount, ObstacleSpawner.Instance!.LiveGroups.Count);
-        Assert.Equal(Campaign.TierToPlay(level), LevelsManager.Instance!.DeclaredDifficulty);
+        // A level no play can store loads as the first level.
+        int loaded = level is >= 1 and <= Campaign.LastLevel + 1 ? level : 1;
+        Assert.Equal(Campaign.TierToPlay(loaded), LevelsManager.Instance!.DeclaredDifficulty);
         ap.Enabled = false;
     }
 }
