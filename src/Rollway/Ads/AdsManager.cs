@@ -34,7 +34,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     public IAdsProvider? Provider { get; set; }
     public AdsSettings? Settings { get; set; }
 
-    private enum AdEvent { BannerLoaded, InterstitialLoaded, VideoLoaded, VideoRewarded, VideoClosed, CardOpened, CardClosed }
+    private enum AdEvent { BannerLoaded, InterstitialLoaded, InterstitialNoFill, VideoLoaded, VideoRewarded, VideoClosed, CardOpened, CardClosed }
 
     private readonly struct QueuedEvent
     {
@@ -184,6 +184,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
             {
                 case AdEvent.BannerLoaded: HandleBannerLoaded(e.Sender, e.Args); break;
                 case AdEvent.InterstitialLoaded: HandleInterstitialLoaded(e.Sender, e.Args); break;
+                case AdEvent.InterstitialNoFill: HandleInterstitialNoFill(e.Sender); break;
                 case AdEvent.VideoLoaded: HandleDoubleCoinsVideo_OnLoad(e.Sender, e.Args); break;
                 case AdEvent.VideoRewarded: HandleDoubleCoinsVideo_OnGetReward(e.Sender, e.Args as Reward); break;
                 case AdEvent.VideoClosed: HandleDoubleCoinsVideo_OnVideoClosed(e.Sender, e.Args); break;
@@ -218,6 +219,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
         // StartUp has set the provider.
         interstitial = Provider!.CreateInterstitial(AndroidInterstitialId);
         interstitial.OnAdLoaded += (s, e) => Post(AdEvent.InterstitialLoaded, s, e);
+        interstitial.OnAdFailedToLoad += (s, e) => Post(AdEvent.InterstitialNoFill, s, e);
         interstitial.OnAdOpened += (s, e) => ReportCard(s, true);
         interstitial.OnAdClosed += (s, e) => ReportCard(s, false);
         interstitial.LoadAd(CreateAdRequest());
@@ -257,6 +259,15 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
         if (!ReferenceEquals(sender, interstitial)) return;
         interstitialWaiting = true;
         ShowWaitingCards();
+    }
+
+    // No fill: nothing to show this time; the next request asks again.
+    private void HandleInterstitialNoFill(object? sender)
+    {
+        if (!ReferenceEquals(sender, interstitial)) return;
+        interstitial!.Destroy();
+        interstitial = null;
+        interstitialWaiting = false;
     }
 
     private void HandleDoubleCoinsVideo_OnLoad(object? sender, EventArgs args) { }

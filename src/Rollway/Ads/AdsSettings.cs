@@ -35,6 +35,11 @@ public sealed class AdsSettings
     public float RewardSeconds { get; set; } = 5f;
     /// <summary>Seconds before a house interstitial can be closed.</summary>
     public float InterstitialCloseSeconds { get; set; } = 3f;
+    /// <summary>
+    /// The house provider's frequency cap: real seconds from one interstitial on screen to the next
+    /// fill, counted from the start too, so none comes in a player's first minutes. 0 lifts the cap.
+    /// </summary>
+    public float InterstitialMinSeconds { get; set; } = 180f;
 
     /// <summary>
     /// The settings of a run: the provider the command line named (else "Ads.Provider"), the
@@ -76,6 +81,7 @@ public sealed class AdsSettings
         s.BannerLoadSeconds = Seconds(lookup, "Ads.BannerLoadSeconds", float.IsNaN(load) ? s.BannerLoadSeconds : load);
         s.RewardSeconds = Seconds(lookup, "Ads.RewardSeconds", s.RewardSeconds);
         s.InterstitialCloseSeconds = Seconds(lookup, "Ads.InterstitialCloseSeconds", s.InterstitialCloseSeconds);
+        s.InterstitialMinSeconds = Seconds(lookup, "Ads.InterstitialMinSeconds", s.InterstitialMinSeconds);
         return s;
     }
 

@@ -252,7 +252,8 @@ public sealed class HouseAdScreen : Behaviour
             focusGiven = true;
             World.Current?.UI.SetFocus(closeAdButton);
         }
-        if (Input.GetKeyDown(Key.Escape)) Close();
+        // Esc, or B on a gamepad, is the card's way out, as it is every screen's.
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadB)) Close();
         // A slow pulse keeps the card alive while the clock runs.
         float pulse = 1f + 0.05f * MathF.Sin(watched * 3.2f);
         promoIcon.Transform.LocalScale = new Vector3(pulse, pulse, 1f);

@@ -5,13 +5,18 @@ namespace Rollway.Ads;
 /// <summary>
 /// The game's own ad provider: no network, the "ads" are full-screen cards promoting the game's
 /// modes. Loads take a few seconds of real time, as a network would; everything is ticked by the
-/// provider's screen object, so the same inputs replay the same way.
+/// provider's screen object, so the same inputs replay the same way. Like a network it caps how
+/// often an interstitial fills: a request within <see cref="AdsSettings.InterstitialMinSeconds"/>
+/// of the last one on screen (or of the start) answers "no fill".
 /// </summary>
 public sealed class HouseAdsProvider : IAdsProvider
 {
     private readonly AdsSettings settings;
     private readonly List<IHouseAd> ads = new();
     private readonly HouseVideo video;
+    // Real seconds the provider has been ticked, and when the last interstitial came on screen; the start counts as one.
+    private float clock;
+    private float lastInterstitialShown;
 
     public HouseAdsProvider(AdsSettings settings)
     {
@@ -55,6 +60,7 @@ public sealed class HouseAdsProvider : IAdsProvider
     /// <summary>Advances every pending load by real seconds; finished loads report.</summary>
     internal void Tick(float seconds)
     {
+        clock += seconds;
         for (int i = 0; i < ads.Count; i++) ads[i].Tick(seconds);
         for (int i = ads.Count - 1; i >= 0; i--) if (ads[i].Gone) ads.RemoveAt(i);
     }
@@ -64,6 +70,8 @@ public sealed class HouseAdsProvider : IAdsProvider
         void Tick(float seconds);
         bool Gone { get; }
     }
+
+    private bool InsideInterstitialCap => clock - lastInterstitialShown < settings.InterstitialMinSeconds;
 
     /// <summary>A load counting down in real seconds; negative means no load running.</summary>
     private struct LoadTimer
@@ -130,6 +138,7 @@ public sealed class HouseAdsProvider : IAdsProvider
         private LoadTimer load = new() { Left = -1f };
         private bool loaded;
         private bool destroyed;
+        private bool noFill;
 
         public HouseInterstitial(HouseAdsProvider owner, string adUnitId)
         {
@@ -139,6 +148,7 @@ public sealed class HouseAdsProvider : IAdsProvider
 
         public string AdUnitId { get; }
         public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdFailedToLoad;
         public event EventHandler<EventArgs>? OnAdOpened;
         public event EventHandler<EventArgs>? OnAdClosed;
         public bool Gone => destroyed;
@@ -146,6 +156,8 @@ public sealed class HouseAdsProvider : IAdsProvider
         public void LoadAd(AdRequest request)
         {
             if (destroyed || !owner.IsInitialized || loaded || load.Running) return;
+            // The answer takes the time of a load either way, as a network's does.
+            noFill = owner.InsideInterstitialCap;
             load.Start(owner.settings.InterstitialLoadSeconds);
         }
 
@@ -170,11 +182,22 @@ public sealed class HouseAdsProvider : IAdsProvider
         public void Tick(float seconds)
         {
             if (destroyed || !load.Advance(seconds)) return;
+            if (noFill)
+            {
+                destroyed = true;
+                OnAdFailedToLoad?.Invoke(this, EventArgs.Empty);
+                return;
+            }
             loaded = true;
             OnAdLoaded?.Invoke(this, EventArgs.Empty);
         }
 
-        internal void RaiseOpened() => OnAdOpened?.Invoke(this, EventArgs.Empty);
+        internal void RaiseOpened()
+        {
+            owner.lastInterstitialShown = owner.clock;
+            OnAdOpened?.Invoke(this, EventArgs.Empty);
+        }
+
         internal void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
     }
 

@@ -4,6 +4,8 @@ namespace Rollway.Ads;
 public interface IInterstitialAd
 {
     event EventHandler<EventArgs>? OnAdLoaded;
+    /// <summary>The load came back without an ad (a network's "no fill"); the object is done.</summary>
+    event EventHandler<EventArgs>? OnAdFailedToLoad;
     /// <summary>Fires when the card comes on screen and covers the game.</summary>
     event EventHandler<EventArgs>? OnAdOpened;
     event EventHandler<EventArgs>? OnAdClosed;

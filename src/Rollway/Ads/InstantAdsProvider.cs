@@ -56,6 +56,9 @@ public sealed class InstantAdsProvider : IAdsProvider
         public bool Destroyed { get; private set; }
         public int TimesShown { get; private set; }
         public event EventHandler<EventArgs>? OnAdLoaded;
+#pragma warning disable CS0067 // every instant load fills
+        public event EventHandler<EventArgs>? OnAdFailedToLoad;
+#pragma warning restore CS0067
         public event EventHandler<EventArgs>? OnAdOpened;
         public event EventHandler<EventArgs>? OnAdClosed;
 

@@ -26,6 +26,7 @@ public sealed class NoAdsProvider : IAdsProvider
     private sealed class NeverInterstitial : IInterstitialAd
     {
         public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdFailedToLoad;
         public event EventHandler<EventArgs>? OnAdOpened;
         public event EventHandler<EventArgs>? OnAdClosed;
         public void LoadAd(AdRequest request) { }

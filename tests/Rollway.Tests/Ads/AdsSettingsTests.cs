@@ -27,6 +27,8 @@ public class AdsSettingsTests
     [InlineData("Ads.LoadDelaySeconds", "4", "RewardedLoadSeconds", 4f)]
     [InlineData("Ads.LoadDelaySeconds", "4", "BannerLoadSeconds", 4f)]
     [InlineData("Ads.InterstitialLoadSeconds", "2.5", "InterstitialLoadSeconds", 2.5f)]
+    [InlineData("Ads.InterstitialMinSeconds", "0", "InterstitialMinSeconds", 0f)]
+    [InlineData("Ads.InterstitialMinSeconds", "240", "InterstitialMinSeconds", 240f)]
     public void GoodValuesAreTakenWithoutALogLine(string key, string value, string property, float expected)
     {
         var (s, errors) = Read(new() { [key] = value });
@@ -41,6 +43,8 @@ public class AdsSettingsTests
     [InlineData("Ads.RewardSeconds", "1e9")]
     [InlineData("Ads.InterstitialCloseSeconds", "3,5")]
     [InlineData("Ads.LoadDelaySeconds", "Infinity")]
+    [InlineData("Ads.InterstitialMinSeconds", "-30")]
+    [InlineData("Ads.InterstitialMinSeconds", "three minutes")]
     [InlineData("Ads.Provider", "adsense")]
     [InlineData("Ads.RewardedId", "has space")]
     [InlineData("Ads.BannerId", "line\nbreak")]

@@ -14,6 +14,7 @@ public class CardPausesTheRunTests
 {
     static (World w, GameManager gm, AdsManager ads, HouseAdScreen screen) Level(TempDir dir, int coins)
     {
+        File.WriteAllText(dir.File(GameConfig.FileName), HouseAdsTests.Uncapped);
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 3, coins: coins, rebuys: 5), ads: "house");
         RunWorld.PastCountdown(w); // the rewarded video has loaded meanwhile
         var ads = AdsManager.Instance!;

@@ -7,13 +7,64 @@ namespace Rollway.Tests.Ads;
 
 public class HouseAdsTests
 {
-    static (World w, AdsManager ads, HouseAdScreen screen) House(TempDir dir)
+    static (World w, AdsManager ads, HouseAdScreen screen) House(TempDir dir, string? settings = Uncapped)
     {
+        if (settings != null) File.WriteAllText(dir.File(GameConfig.FileName), settings);
         var w = AdsWorld.Create(dir, "house");
         w.Step();
         var ads = AdsManager.Instance!;
         var screen = ((HouseAdsProvider)ads.Provider!).Screen!;
         return (w, ads, screen);
+    }
+
+    // These cards come at once: the frequency cap is lifted through its setting.
+    internal const string Uncapped = "{\"Ads.InterstitialMinSeconds\": 0}";
+
+    [Theory]
+    [InlineData(null, 10f, false)]      // a player's first minutes: no fill
+    [InlineData(null, 178f, false)]
+    [InlineData(null, 181f, true)]
+    [InlineData("{\"Ads.InterstitialMinSeconds\": 30}", 25f, false)]
+    [InlineData("{\"Ads.InterstitialMinSeconds\": 30}", 31f, true)]
+    public void AnInterstitialFillsOnlyOutsideTheFrequencyCapWhileRewardedCardsAlwaysDo(string? settings, float askAt, bool fills)
+    {
+        using var dir = new TempDir();
+        var (w, ads, screen) = House(dir, settings);
+        float cap = settings == null ? 180f : 30f;
+        // A video is the player's choice: the cap never touches it.
+        ads.RequestRewardedVideoAd();
+        GameHost.RunSeconds(w, 2.1f);
+        ads.ShowRewardedVideoAd();
+        Assert.Equal(HouseAdScreen.CardKind.Rewarded, screen.CurrentKind);
+        GameHost.RunSeconds(w, 5.1f);
+        Assert.True(w.UI.Click(screen.CloseButton));
+
+        GameHost.RunSeconds(w, askAt - 7.2f);
+        int noFills = 0;
+        ads.RequestInterstitial();
+        ads.CurrentInterstitial!.OnAdFailedToLoad += (_, _) => noFills++;
+        GameHost.RunSeconds(w, 1.7f);
+        Assert.Equal(fills, screen.IsShowingCard);
+        Assert.Equal(fills ? 0 : 1, noFills);
+        Assert.Equal(1 + (fills ? 1 : 0), screen.CardsShown);
+        if (!fills)
+        {
+            // The manager let the empty answer go; the next request asks again.
+            Assert.Null(ads.CurrentInterstitial);
+            return;
+        }
+
+        // The cap counts again from the card on screen.
+        GameHost.RunSeconds(w, 3.1f);
+        Assert.True(w.UI.Click(screen.CloseButton));
+        ads.RequestInterstitial();
+        GameHost.RunSeconds(w, 1.7f);
+        Assert.False(screen.IsShowingCard);
+        GameHost.RunSeconds(w, cap - 4.5f);
+        ads.RequestInterstitial();
+        GameHost.RunSeconds(w, 1.7f);
+        Assert.True(screen.IsShowingCard);
+        Assert.Equal(3, screen.CardsShown);
     }
 
     [Fact]

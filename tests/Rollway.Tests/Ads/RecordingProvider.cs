@@ -50,8 +50,10 @@ internal sealed class RecordingProvider : IAdsProvider
         public bool Loaded, Destroyed;
         public int Shows;
         public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<EventArgs>? OnAdFailedToLoad;
         public event EventHandler<EventArgs>? OnAdOpened;
         public event EventHandler<EventArgs>? OnAdClosed;
+        public void RaiseNoFill() => OnAdFailedToLoad?.Invoke(this, EventArgs.Empty);
         public void RaiseOpened() => OnAdOpened?.Invoke(this, EventArgs.Empty);
         public void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
         public void LoadAd(AdRequest request) { }

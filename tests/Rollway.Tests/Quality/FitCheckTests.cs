@@ -72,6 +72,7 @@ public class FitCheckTests
     {
         using var dir = new TempDir();
         File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = language, PrivacyAgreed = 1 }));
+        File.WriteAllText(dir.File(Rollway.Startup.GameConfig.FileName), Rollway.Tests.Ads.HouseAdsTests.Uncapped);
         var w = GameHost.Create(new HeadlessBackend(), dir.Path, null, 1, "house", quiet: true);
         var faults = new List<string>();
         void Look(string where) => faults.AddRange(FitCheck.Inspect(w).Select(f => $"{where}: {f}"));

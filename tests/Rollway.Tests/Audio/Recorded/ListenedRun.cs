@@ -48,6 +48,8 @@ public sealed class ListenedRun
         if (save.MusicVolume != 1f || save.SoundVolume != 1f)
             File.WriteAllText(dir.File("prefs.json"), string.Create(CultureInfo.InvariantCulture,
                 $"{{\"Options.MusicVolume\":{{\"t\":\"f\",\"v\":{save.MusicVolume}}},\"Options.SoundVolume\":{{\"t\":\"f\",\"v\":{save.SoundVolume}}}}}"));
+        // The ad card's run wants its interstitial at the first crash: the house cap is lifted.
+        if (ads == "house") File.WriteAllText(dir.File(Rollway.Startup.GameConfig.FileName), "{\"Ads.InterstitialMinSeconds\": 0}");
         var scriptFile = dir.File("script.txt");
         File.WriteAllText(scriptFile, script);
         var eventFile = dir.File("events.txt");
