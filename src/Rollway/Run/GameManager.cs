@@ -213,6 +213,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 AdsManager.Instance?.RequestInterstitial();
                 break;
             case GameStateUpdate.Crashed:
+                // Whatever came before (a video closed early, "no thanks"), the crashed panel has its way home.
+                if (!ironManMode) homeButton?.SetActive(true);
                 TogglePlayerInput(false);
                 Show(transparentBlackScreen);
                 Hide(gameOverPanel); Hide(askToRevivePanel);
@@ -300,7 +302,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     public void RequestRevive(bool withCredits)
     {
-        if (!ironManMode) homeButton?.SetActive(false);
         SaveData();
         var d = Data;
         if (withCredits)
@@ -328,6 +329,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public void RevivePlayer(bool withCoins)
     {
         if (!withCoins && Data != null) Data.Rebuys -= 1;
+        // Home goes only once the run really goes on: a video closed before its reward leaves the offer, and its way home, standing.
+        if (!ironManMode) homeButton?.SetActive(false);
         ButtonsOn(true);
         Hide(transparentBlackScreen); Hide(gameOverPanel); Hide(askToRevivePanel);
         StartCoroutine(StartGameCountDown());

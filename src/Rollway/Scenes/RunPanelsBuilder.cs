@@ -188,6 +188,7 @@ public static class RunPanelsBuilder
         script.homeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 3);
         script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Magenta, 3);
         script.resumeButton = SlotButton(b, card, "resumeButton", Icons.Play, b.Word(Caption.Resume), Palette.Lime, 3);
+        script.resumeButton.MainAction = true;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
@@ -219,6 +220,8 @@ public static class RunPanelsBuilder
         var yes = SlotButton(b, card, "acceptOfferButton", Icons.Check, b.Word(Caption.Yes), Palette.Orange, 2);
         var no = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.No), Palette.Cyan, 2);
         script.SetButtons(yes, no);
+        // Leaving ends the tournament for everyone: Enter alone stays.
+        no.MainAction = true;
         var gm = b.Gm;
         script.acceptOfferFunctions.Add(gm.GoToMain);
         script.declineOfferFunctions.Add(() => gm.ToggleAskToLeaveToMainPopup(false));
@@ -252,6 +255,7 @@ public static class RunPanelsBuilder
         script.acceptButton = SlotButton(b, card, "acceptButton", Icons.Check, b.Word(Caption.Revive), Palette.Gold, 3);
         script.watchVideoForRevive = SlotButton(b, card, "watchVideoForRevive", Icons.Video, b.Word(Caption.WatchVideo), Palette.Cyan, 3);
         script.declineButton = SlotButton(b, card, "declineButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 3);
+        script.acceptButton.MainAction = true;
         watchVideo = script.watchVideoForRevive;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
@@ -266,6 +270,7 @@ public static class RunPanelsBuilder
         script.acceptOfferButton = SlotButton(b, card, "acceptOfferButton", Icons.Video, b.Phrase(nameof(GameManager.watchAdForRebuyTextStatic)), Palette.Lime, 2);
         b.Gm.watchAdForRebuyTextStatic ??= UIKit.CaptionOf(script.acceptOfferButton);
         script.declineOfferButton = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 2);
+        script.acceptOfferButton.MainAction = true;
         acceptVideo = script.acceptOfferButton;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
@@ -289,6 +294,7 @@ public static class RunPanelsBuilder
         script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 2);
         AddTimesTwo(script.doubleCoinsButton);
         script.restartGameButton = SlotButton(b, card, "restartGameButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 2);
+        script.restartGameButton.MainAction = true;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
@@ -314,6 +320,8 @@ public static class RunPanelsBuilder
         AddTimesTwo(script.doubleCoinsButton);
         script.nextLevelButton = SlotButton(b, card, "nextLevelButton", Icons.Next, b.Word(Caption.NextLevel), Palette.Lime, 3);
         script.homeButtonOnCongrats = SlotButton(b, card, "homeButtonOnCongrats", Icons.Home, b.Word(Caption.Home), Palette.Cyan, 3);
+        // After the last level there is no next one, and Enter then plays the level again.
+        script.nextLevelButton.MainAction = true;
         script.onNormalFinishObjs = new[] { script.nextLevelButton.GameObject, wellDone.GameObject };
         script.onCampaignFinishObjs = new[] { script.homeButtonOnCongrats.GameObject, congrats.GameObject };
         script.homeButtonOnCongrats.GameObject.SetActive(false);
@@ -340,6 +348,7 @@ public static class RunPanelsBuilder
         script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 3);
         AddTimesTwo(script.doubleCoinsButton);
         script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 3);
+        script.restartButton.MainAction = true;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
@@ -367,6 +376,7 @@ public static class RunPanelsBuilder
         script.coinsGatheredText = coins.value;
         script.confirmGameButton = SlotButton(b, card, "confirmGameButton", Icons.Next, b.Word(Caption.NextPlayerTurn), Palette.Lime, 1);
         script.confirmGameCaption = UIKit.CaptionOf(script.confirmGameButton);
+        script.confirmGameButton.MainAction = true;
         // The caption names where the button leads, so it gets the whole width of the card.
         script.confirmGameCaption?.RectTransform.Size(900f, 60f);
         script.playerNumberSprites = NumberPictures.English;

@@ -34,13 +34,13 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void ACrashPanelOpensOnItsFirstChoice()
+    public void ASurvivalCrashPanelOpensOnRestartNotHome()
     {
         var w = GameHost.CreateHeadless(Directory.CreateTempSubdirectory("rollway-focus-").FullName, "IronManMode", ads: "none");
         GameHost.RunSeconds(w, 40f);
         var focused = w.UI.Focused as Button;
         Assert.NotNull(focused);
         Assert.True(w.UI.IsReachable(focused));
-        Assert.Equal("homeButton", focused.Name); // the first of home, double coins, restart
+        Assert.Equal("restartButton", focused.Name); // of home, double coins and restart, the one that plays on
     }
 }
