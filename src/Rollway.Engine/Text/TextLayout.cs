@@ -365,9 +365,32 @@ public static class TextLayout
                     ink = ink.Union(new InkBox(glyph.X + gx, glyph.Y + gy, gw, gh));
             }
         }
+        // A glyph's ink may reach past its pen box: a final reh or zain hangs a pixel left of its
+        // origin, a madda over an alef rises above the line box. Where the ink as a whole fits the
+        // box, the text moves in by that overhang; the fit rule would otherwise shrink the whole
+        // label until the overhang fell under half a pixel, to a third of its size.
+        if (!ink.IsEmpty)
+        {
+            float dx = Inward(ink.X, ink.XMax, boxWidth), dy = Inward(ink.Y, ink.YMax, boxHeight);
+            if (dx != 0 || dy != 0)
+            {
+                for (int g = 0; g < result.Length; g++) { result[g].X += dx; result[g].Y += dy; }
+                ink = new InkBox(ink.X + dx, ink.Y + dy, ink.Width, ink.Height);
+            }
+        }
         if (fresh != null) return new TextLayoutResult(fresh, maxWidth, blockHeight, lineCount, placeAsc, placeDesc, lineHeight, textRtl, ink, missing);
         into!.Set(maxWidth, blockHeight, lineCount, placeAsc, placeDesc, lineHeight, textRtl, ink, missing);
         return into;
+    }
+
+    // The shift that brings ink [from, to) inside [0, extent), or none when it is wider than that
+    // (or there is no box): then it is the fit rule's to shrink or wrap.
+    private static float Inward(float from, float to, float extent)
+    {
+        if (!(extent > 0) || to - from > extent) return 0f;
+        if (from < 0) return -from;
+        if (to > extent) return extent - to;
+        return 0f;
     }
 
     private static void Grow(FontSet fonts, int id, float size, ref float asc, ref float desc)

@@ -54,4 +54,28 @@ public class TextFitTests
         Assert.True(plain.Ink.YMax > plain.Ascender && plain.Ink.Y > 0 && plain.Ink.Width > 30);
         Assert.True(TextLayout.Layout("\u4E2D", 40, 0, 0, TextAnchor.UpperLeft, 1, false, false).HasMissingGlyph);
     }
+
+    [Theory]
+    // A madda over the first alef reaches past the pen box on the right; a final reh or zain hangs
+    // left of it. Either edge is where the label is aligned, and the label still fits at its size.
+    [InlineData("آواز", TextAnchor.MiddleRight)]
+    [InlineData("آپ کا وقت", TextAnchor.MiddleRight)]
+    [InlineData("آوازوں کا والیوم", TextAnchor.MiddleRight)]
+    [InlineData("آواز", TextAnchor.MiddleLeft)]
+    [InlineData("توجيه إلى اليسار", TextAnchor.MiddleLeft)]
+    [InlineData("توجيه إلى اليسار", TextAnchor.MiddleRight)]
+    public void A_letter_reaching_past_its_pen_box_at_the_aligned_edge_does_not_shrink_the_label(string logical, TextAnchor anchor)
+    {
+        foreach (float px in new[] { 38f, 57f })
+        {
+            var label = new Engine.Text { Content = ArabicShaper.Shape(logical, true, false), FontSize = px, Alignment = anchor };
+            float w = px * 13f, h = px * 2.4f;
+            var layout = TextFit.Layout(label, w, h, 1f, out float fitted);
+            Assert.Equal(px, fitted);
+            Assert.True(TextFit.Fits(layout, w, h), $"ink {layout.Ink} outside {w}x{h}");
+            // Moved in by the overhang at most: the ink still stands at the aligned edge.
+            if (anchor == TextAnchor.MiddleLeft) Assert.InRange(layout.Ink.X, 0f, px * 0.05f);
+            else Assert.InRange(w - layout.Ink.XMax, 0f, px * 0.05f);
+        }
+    }
 }
