@@ -44,11 +44,12 @@ public sealed class RaylibBackend : IBackend
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        int w = Math.Max(RaylibOptions.MinWidth, options.Width), h = Math.Max(RaylibOptions.MinHeight, options.Height);
+        var (w, h) = RaylibOptions.AtLeastSmallest(options.Width, options.Height);
         RL.InitWindow(w, h, string.IsNullOrEmpty(options.Title) ? "Rollway" : options.Title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("Could not open a window on this display (DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "); run with --headless to play without a window.");
-        RL.SetWindowMinSize(RaylibOptions.MinWidth, RaylibOptions.MinHeight);
+        // The window manager takes one minimum per side; the longer side's is held below.
+        RL.SetWindowMinSize(RaylibOptions.MinShortSide, RaylibOptions.MinShortSide);
         SetIcon(options);
         RL.SetExitKey(KeyboardKey.Null);
         windowedW = w; windowedH = h;
@@ -164,8 +165,11 @@ public sealed class RaylibBackend : IBackend
 
         // Size hints are only hints to some window managers; hold the minimum ourselves.
         if (!RL.IsWindowMinimized() && !RL.IsWindowState(ConfigFlags.BorderlessWindowMode)
-            && (RL.GetScreenWidth() < RaylibOptions.MinWidth || RL.GetScreenHeight() < RaylibOptions.MinHeight))
-            RL.SetWindowSize(Math.Max(RaylibOptions.MinWidth, RL.GetScreenWidth()), Math.Max(RaylibOptions.MinHeight, RL.GetScreenHeight()));
+            && !RaylibOptions.IsBigEnough(RL.GetScreenWidth(), RL.GetScreenHeight()))
+        {
+            var (gw, gh) = RaylibOptions.AtLeastSmallest(RL.GetScreenWidth(), RL.GetScreenHeight());
+            RL.SetWindowSize(gw, gh);
+        }
 
         for (int i = 0; i < KeyMap.Length; i++) state.Keys[(int)KeyMap[i].key] = RL.IsKeyDown(KeyMap[i].rl);
         // Alt+Enter belongs to the window, not to the focused button.
@@ -233,7 +237,7 @@ public sealed class RaylibBackend : IBackend
             screen.RequestedWindow = null;
             if (!want.IsEmpty && FitsAMonitor(want))
             {
-                int w = Math.Max(RaylibOptions.MinWidth, want.Width), h = Math.Max(RaylibOptions.MinHeight, want.Height);
+                var (w, h) = RaylibOptions.AtLeastSmallest(want.Width, want.Height);
                 if (borderless) { windowedW = w; windowedH = h; }
                 else { RL.SetWindowSize(w, h); RL.SetWindowPosition(want.X, want.Y); }
             }

@@ -17,6 +17,21 @@ public sealed class RaylibOptions
     /// <summary>Opens the audio device; off runs silent with the same source states.</summary>
     public bool Audio { get; set; } = true;
 
-    public const int MinWidth = 960;
-    public const int MinHeight = 540;
+    /// <summary>The window's shorter side is at least this, its longer side at least <see cref="MinLongSide"/>: 960x540 landscape and 540x960 portrait both open.</summary>
+    public const int MinShortSide = 540;
+    public const int MinLongSide = 960;
+
+    public static bool IsBigEnough(int width, int height) => Math.Min(width, height) >= MinShortSide && Math.Max(width, height) >= MinLongSide;
+
+    /// <summary>The smallest size at least as big as the one given that the rule allows (the longer side grows; a square grows wide).</summary>
+    public static (int Width, int Height) AtLeastSmallest(int width, int height)
+    {
+        width = Math.Max(MinShortSide, width); height = Math.Max(MinShortSide, height);
+        if (Math.Max(width, height) < MinLongSide)
+        {
+            if (height > width) height = MinLongSide;
+            else width = MinLongSide;
+        }
+        return (width, height);
+    }
 }

@@ -153,7 +153,7 @@ internal sealed class SceneRenderer
         var view = ViewMatrix(camPos, camT.Rotation);
         float aspect = height > 0 ? (float)width / height : 1f;
         float near = MathF.Max(0.01f, cam.NearClip), far = MathF.Max(near + 0.1f, cam.FarClip);
-        var proj = Projection(cam.FieldOfView, aspect, near, far);
+        var proj = Projection(cam.FieldOfViewAt(aspect), aspect, near, far);
         var fogColor = cam.BackgroundColor.ToVector4();
         var fog = new Vector2(far * 0.45f, far);
         var ambient = new Vector3(rw.Ambient.R, rw.Ambient.G, rw.Ambient.B);

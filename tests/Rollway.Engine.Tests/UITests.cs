@@ -155,20 +155,26 @@ public class UITests
     }
 
     [Theory]
-    [InlineData(1920, 1080, 1f)]
-    [InlineData(1280, 720, 2f / 3f)]
-    [InlineData(2560, 1080, 1.1547005f)] // halfway between matching width (4/3) and height (1) in log space
-    [InlineData(1080, 1920, 1f)]      // portrait: the two matches cancel out
-    public void CanvasScalesToTheWindowAndCornersStayInCorners(int width, int height, float scale)
+    [InlineData(1920, 1080, 1f, 0f, 0f, 1f)]
+    [InlineData(1280, 720, 1f, 0f, 0f, 2f / 3f)]
+    [InlineData(2560, 1080, 1f, 0f, 0f, 1f)]        // 21:9: the height limits, the spare width goes to the anchors
+    [InlineData(1080, 1920, 1f, 0f, 0f, 0.5625f)]   // portrait: the width limits
+    [InlineData(1280, 720, 1.5f, 0f, 0f, 2f / 3f)]  // a screen that needs the whole reference area does not grow
+    [InlineData(1920, 1080, 1.5f, 1280f, 960f, 1.125f)] // grows until the window holds no more than its room
+    [InlineData(1080, 1920, 1.2f, 1280f, 960f, 0.675f)] // room to spare: the player's size in full
+    [InlineData(1920, 1080, 0.9f, 0f, 0f, 0.9f)]
+    public void CanvasFitsTheReferenceAreaAndCornersStayInCorners(int width, int height, float userScale, float roomW, float roomH, float scale)
     {
         using var t = new TestWorld();
         t.World.Platform.Screen.Width = width;
         t.World.Platform.Screen.Height = height;
+        t.World.UI.UserScale = userScale;
         Canvas cv = null!;
         var corners = new RectTransform[4];
         t.Load("Scene", () =>
         {
             cv = MakeCanvas();
+            if (roomW > 0) cv.MinSize = new Vector2(roomW, roomH);
             for (int i = 0; i < 4; i++)
             {
                 float ax = i % 2, ay = i / 2;
@@ -187,6 +193,22 @@ public class UITests
             VectorAssert.Near(expected, corners[i].ScreenCenter, 0.01f);
             Assert.Same(corners[i].GetComponent<Image>(), t.World.UI.HitTest(expected));
         }
+    }
+
+    [Theory]
+    [InlineData(16f / 9f)]
+    [InlineData(4f / 3f)]
+    [InlineData(9f / 16f)]
+    [InlineData(32f / 9f)]
+    public void TheCameraKeepsItsWidthOfViewInANarrowWindow(float aspect)
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.FieldOfView = 62f;
+        static float Tan(float degrees) => MathF.Tan(degrees * MathF.PI / 360f);
+        float wide = Tan(62f) * 16f / 9f;
+        // Narrower than 16:9 sees as far to the sides as 16:9 does; wider sees more to the sides, as high.
+        if (aspect < 16f / 9f) Assert.Equal(wide, Tan(cam.FieldOfViewAt(aspect)) * aspect, 3);
+        else Assert.Equal(62f, cam.FieldOfViewAt(aspect), 3);
     }
 
     [Fact]

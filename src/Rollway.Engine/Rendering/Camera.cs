@@ -5,13 +5,24 @@ namespace Rollway.Engine;
 /// <summary>Perspective camera; looks along its transform's forward (+Z), up +Y.</summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>Vertical field of view in degrees at <see cref="NarrowestAspect"/> and wider windows.</summary>
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>A window narrower than this keeps the width of view it has at this shape: a portrait window sees the same sides, with more above and below.</summary>
+    public float NarrowestAspect { get; set; } = 16f / 9f;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 1000f;
     public Color BackgroundColor { get; set; } = new(0.02f, 0.01f, 0.05f, 1f);
     /// <summary>Shake offset in world units added while drawing (vibration on the desktop).</summary>
     public Vector3 ShakeOffset { get; set; }
     public Bloom Bloom { get; } = new();
+
+    /// <summary>The vertical field of view, in degrees, for a window of this width over height.</summary>
+    public float FieldOfViewAt(float aspect)
+    {
+        if (!(aspect > 0f) || !(aspect < NarrowestAspect)) return FieldOfView;
+        float half = MathF.Tan(FieldOfView * MathF.PI / 360f) * NarrowestAspect / aspect;
+        return MathF.Atan(half) * 360f / MathF.PI;
+    }
 
     /// <summary>The current world's first enabled camera tagged "MainCamera", else its first enabled camera.</summary>
     public static Camera? Main => World.Current?.Rendering.MainCamera;

@@ -76,7 +76,7 @@ public sealed class HouseAdScreen : Behaviour
 
     internal static HouseAdScreen Create(HouseAdsProvider provider)
     {
-        var canvas = UIKit.Canvas("HouseAdsCanvas", CardSortOrder);
+        var canvas = UIKit.Canvas("HouseAdsCanvas", CardSortOrder, UIKit.PopupRoom);
         DontDestroyOnLoad(canvas.GameObject);
         var screen = canvas.GameObject.AddComponent<HouseAdScreen>();
         screen.provider = provider;

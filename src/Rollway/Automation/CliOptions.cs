@@ -54,7 +54,7 @@ public sealed class CliOptions
           --script FILE       run an automation script (see README)
           --screenshot FILE   write a PNG of the last frame
           --ui-dump FILE      write the last frame's labels and buttons as JSON (works headless)
-          --window WxH        window size (default 1280x720, at least 960x540)
+          --window WxH        window size (default 1280x720; sides at least 960 and 540, either way up)
           --fullscreen        start in borderless fullscreen
           --ads KIND          advertising provider: house, none or instant
           --record FILE       record the run (seed, save values, input) into FILE at quit
@@ -129,8 +129,8 @@ public sealed class CliOptions
                             var v = Next();
                             var parts = v.Split('x', 'X');
                             if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-                                || w < 960 || h < 540 || w > 16384 || h > 16384)
-                                throw new CliException($"option --window needs WxH of at least 960x540, got '{v}'");
+                                || !Rollway.Engine.Raylib.RaylibOptions.IsBigEnough(w, h) || w > 16384 || h > 16384)
+                                throw new CliException($"option --window needs WxH with one side at least 960 and the other at least 540 (960x540, 540x960), got '{v}'");
                             o.WindowWidth = w; o.WindowHeight = h; o.WindowGiven = true;
                             break;
                         }

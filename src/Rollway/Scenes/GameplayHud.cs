@@ -38,7 +38,8 @@ public static class GameplayHud
             w.FakeBloomScreens[i] = img.GameObject;
         }
 
-        var canvas = UIKit.Canvas("HUD", sortOrder: 0);
+        // The time, the level banner and the buttons share the top edge; the hint and the pads the bottom.
+        var canvas = UIKit.Canvas("HUD", sortOrder: 0, new System.Numerics.Vector2(1500f, 900f));
         w.Canvas = canvas;
 
         // Steering zones first so every other HUD control lies on top of them.

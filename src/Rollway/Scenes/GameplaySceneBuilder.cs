@@ -239,7 +239,7 @@ public static class GameplaySceneBuilder
     // Over the HUD: the run panels, the tournament's turn panel and the settings popup.
     private static RectTransform BuildPanels(GameplayMode mode, GameManager gm)
     {
-        var panelCanvas = UIKit.Canvas("RunPanels", sortOrder: 10);
+        var panelCanvas = UIKit.Canvas("RunPanels", sortOrder: 10, UIKit.PopupRoom);
         RunPanelsBuilder.Build(panelCanvas, gm);
         var popup = SettingsPopupBuilder.Build(panelCanvas);
         gm.gameSettingsPanel = popup.Panel;

@@ -44,7 +44,7 @@ public static class MainMenuScene
         BuildTournamentCard(canvas, menu, language);
         BuildRevivesCard(canvas, menu);
 
-        var popups = UIKit.Canvas("Popups", 10);
+        var popups = UIKit.Canvas("Popups", 10, UIKit.PopupRoom);
         var cover = UIKit.Image(popups, "blackScreenCover", UISprites.Backdrop, new Color(0, 0, 0, 0.6f), raycast: true);
         cover.Type = ImageType.Simple;
         cover.RectTransform.Stretch(-4f);

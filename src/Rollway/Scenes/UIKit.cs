@@ -11,10 +11,16 @@ namespace Rollway.Scenes;
 public static class UIKit
 {
     /// <summary>A screen-space canvas; higher sort orders draw on top.</summary>
-    public static RectTransform Canvas(string name, int sortOrder = 0)
+    /// <summary>Room a canvas of centred popups and cards needs: the largest popup and its margins.</summary>
+    public static readonly Vector2 PopupRoom = new(1280f, 960f);
+
+    /// <summary>A canvas; <paramref name="minSize"/> is the least room its layout holds (the whole reference area when not given), as far as the player's interface size may grow it.</summary>
+    public static RectTransform Canvas(string name, int sortOrder = 0, Vector2? minSize = null)
     {
         var rt = RectTransform.Create(name, null);
-        rt.GameObject.AddComponent<Canvas>().SortOrder = sortOrder;
+        var cv = rt.GameObject.AddComponent<Canvas>();
+        cv.SortOrder = sortOrder;
+        if (minSize is { } room) cv.MinSize = room;
         return rt;
     }
 

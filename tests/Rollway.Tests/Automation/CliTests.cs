@@ -14,6 +14,9 @@ public class CliTests
     [InlineData("--seconds", "-1")]
     [InlineData("--seconds", "NaN")]
     [InlineData("--window", "800x600")]
+    [InlineData("--window", "700x700")]
+    [InlineData("--window", "1000x500")]
+    [InlineData("--window", "500x1000")]
     [InlineData("--window", "wide")]
     [InlineData("--seed", "1.5")]
     [InlineData("--monkey", "wild")]
@@ -26,6 +29,18 @@ public class CliTests
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain('\n', error);
         Assert.Equal(2, Program.Main(args));
+    }
+
+    [Theory]
+    [InlineData("960x540")]
+    [InlineData("540x960")]
+    [InlineData("608x1080")]
+    [InlineData("5120x1440")]
+    public void EveryShapeOpensFromTheSmallestUp(string size)
+    {
+        var o = CliOptions.Parse(new[] { "--window", size }, out var error);
+        Assert.True(o != null, error);
+        Assert.Equal(size, $"{o.WindowWidth}x{o.WindowHeight}");
     }
 
     [Fact]

@@ -3,29 +3,41 @@ using Rollway.Engine;
 namespace Rollway.Tests.Quality;
 
 /// <summary>
-/// Reads a screen's UI report at both window sizes and names what a reader would stumble on:
-/// ink outside its label's box, two labels drawn over each other, a label cut by the window edge,
-/// a character without a glyph.
+/// Reads a screen's UI report at every window shape, small and large, at the designed interface
+/// size and at the largest a player may pick, and names what a reader would stumble on: ink outside
+/// its label's box, two labels drawn over each other, a label cut by the window edge, a character
+/// without a glyph, a control the player could press lying partly outside the window.
 /// </summary>
 public static class FitCheck
 {
-    public static readonly (int W, int H)[] Sizes = { (1920, 1080), (1280, 720) };
+    /// <summary>Two sizes of each shape: 16:9, 4:3, 16:10, 21:9, 32:9, 9:16, and a 4:5 portrait.</summary>
+    public static readonly (int W, int H)[] Sizes =
+    {
+        (1920, 1080), (1280, 720), (1024, 768), (1600, 1200), (1280, 800), (1920, 1200),
+        (2560, 1080), (3440, 1440), (3840, 1080), (5120, 1440), (540, 960), (1080, 1920), (1024, 1280),
+    };
+    public static readonly float[] InterfaceSizes = { 1f, Rollway.Data.GameOptions.UiScaleMax };
     private const float Slack = 1f;
 
     public static IEnumerable<string> Inspect(World w)
     {
         var faults = new List<string>();
         int width = w.Platform.Screen.Width, height = w.Platform.Screen.Height;
+        float userScale = w.UI.UserScale;
         int language = Rollway.Data.DataManager.Instance?.LanguageIndex ?? -1;
-        foreach (var (sw, sh) in Sizes)
-        {
-            w.Platform.Screen.Width = sw;
-            w.Platform.Screen.Height = sh;
-            w.UI.Layout();
-            foreach (var f in Faults(UIReport.Capture(w, language))) faults.Add($"{sw}x{sh} {f}");
-        }
+        foreach (var scale in InterfaceSizes)
+            foreach (var (sw, sh) in Sizes)
+            {
+                w.Platform.Screen.Width = sw;
+                w.Platform.Screen.Height = sh;
+                w.UI.UserScale = scale;
+                w.UI.Layout();
+                string at = scale == 1f ? $"{sw}x{sh}" : $"{sw}x{sh} at {scale:0%}";
+                foreach (var f in Faults(UIReport.Capture(w, language))) faults.Add($"{at} {f}");
+            }
         w.Platform.Screen.Width = width;
         w.Platform.Screen.Height = height;
+        w.UI.UserScale = userScale;
         w.UI.Layout();
         return faults;
     }
@@ -40,6 +52,9 @@ public static class FitCheck
             if (!Inside(t.Ink, t.Box)) yield return $"{t.Path} spills out of its box {t.Box} (ink {t.Ink}): \"{t.Content}\"";
             if (!Inside(t.Ink, new InkBox(0, 0, report.Width, report.Height))) yield return $"{t.Path} is cut by the window edge (ink {t.Ink}): \"{t.Content}\"";
         }
+        var window = new InkBox(0, 0, report.Width, report.Height);
+        foreach (var b in report.Buttons)
+            if (b.Clickable && !Inside(b.Rect, window)) yield return $"{b.Path} can be pressed but lies partly outside the window {b.Rect}";
         // A title on a card must stand out from it whatever its colour.
         foreach (var t in shown)
         {

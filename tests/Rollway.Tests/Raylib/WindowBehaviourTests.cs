@@ -25,11 +25,13 @@ public sealed class WindowBehaviourTests
             Assert.Equal((1100, 620), (w.Platform.Screen.Width, w.Platform.Screen.Height));
             Assert.Equal(1100 * 620 * 4, px.Length);
 
-            // The window never shrinks below its minimum.
+            // The window never shrinks below its minimum, but may stand up as a portrait.
             Raylib_cs.Raylib.SetWindowSize(400, 300);
             for (int i = 0; i < 5; i++) w.Step(1f / 60f);
-            Assert.True(w.Platform.Screen.Width >= RaylibOptions.MinWidth && w.Platform.Screen.Height >= RaylibOptions.MinHeight,
-                $"{w.Platform.Screen.Width}×{w.Platform.Screen.Height}");
+            Assert.True(RaylibOptions.IsBigEnough(w.Platform.Screen.Width, w.Platform.Screen.Height), $"{w.Platform.Screen.Width}×{w.Platform.Screen.Height}");
+            Raylib_cs.Raylib.SetWindowSize(540, 960);
+            for (int i = 0; i < 5; i++) w.Step(1f / 60f);
+            Assert.Equal((540, 960), (w.Platform.Screen.Width, w.Platform.Screen.Height));
         }
         finally
         {
