@@ -125,7 +125,7 @@ public sealed class AttractDemo : Behaviour
 
         var gm = GameManager.Instance;
         bool ended = player != null && player.Finished;
-        if (gm != null && gm.gameOver && !gm.startCountDown) ended = true;
+        if (gm != null && gm.HasCrashed) ended = true;
         if (!ended) return;
         if (sinceCrash < 0f) sinceCrash = 0f;
         sinceCrash += Time.UnscaledDeltaTime;

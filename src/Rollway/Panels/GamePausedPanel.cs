@@ -17,7 +17,7 @@ public sealed class GamePausedPanel : Behaviour
         RunPanelCalls.Wire(restartButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart));
         RunPanelCalls.Wire(resumeButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Resume));
         var gm = GameManager.Instance;
-        if (gm != null && gm.Multiplayer) RunPanelCalls.Hide(restartButton);
+        if (gm != null && gm.Mode == GameplayMode.Tournament) RunPanelCalls.Hide(restartButton);
     }
 
     private static void OnHome()
@@ -25,7 +25,7 @@ public sealed class GamePausedPanel : Behaviour
         var gm = GameManager.Instance;
         if (gm == null) return;
         // Leaving a tournament turn ends it for everyone, so it asks first.
-        if (gm.Multiplayer) gm.ToggleAskToLeaveToMainPopup(true);
+        if (gm.Mode == GameplayMode.Tournament) gm.ToggleAskToLeaveToMainPopup(true);
         else gm.UpdateGameState(GameStateUpdate.GoToMain);
     }
 }

@@ -61,7 +61,7 @@ public sealed class BestRunKeeper : Behaviour
     {
         if (done) return;
         var gm = GameManager.Instance;
-        if (gm == null || !gm.gameOver || gm.startCountDown) return;
+        if (gm == null || !gm.HasCrashed) return;
         done = true;
         var file = Stop();
         if (gm.timer > bestBefore && file != null) Keep(file);

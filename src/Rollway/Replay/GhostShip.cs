@@ -98,7 +98,7 @@ public sealed class GhostShip : Behaviour
     {
         var gm = GameManager.Instance;
         if (gm == null || gm.trackScripts.Length == 0 || gm.trackScripts[0] == null) return;
-        bool wanted = GhostSetting.On && gm.timer <= endTime && !(gm.gameOver && !gm.startCountDown);
+        bool wanted = GhostSetting.On && gm.timer <= endTime && !gm.HasCrashed;
         float target = wanted ? 1f : 0f;
         fade = Mathf.MoveTowards(fade, target, Time.UnscaledDeltaTime / FadeSeconds);
 

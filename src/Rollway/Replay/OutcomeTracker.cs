@@ -16,7 +16,7 @@ internal sealed class OutcomeTracker
         var gm = GameManager.Instance;
         int saved = DataManager.Instance?.TotalCoins ?? 0;
         if (gm == null) { coins = saved; return; }
-        if (crashFrame < 0 && gm.gameOver && !gm.startCountDown) crashFrame = frame;
+        if (crashFrame < 0 && gm.HasCrashed) crashFrame = frame;
         coins = (int)Math.Clamp((long)saved + gm.coinsGathered, int.MinValue, int.MaxValue);
         time = gm.timer;
     }

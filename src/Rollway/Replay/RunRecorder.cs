@@ -127,8 +127,8 @@ public sealed class RunRecorder
     private void SampleRoll()
     {
         var gm = GameManager.Instance;
-        if (gm == null || !gm.ironManMode || gm.Multiplayer || gm.startCountDown) return;
-        if (gm.gameOver && File.RollTenths.Count > 0) return;
+        if (gm == null || gm.Mode != GameplayMode.Survival || gm.IsCountingDown) return;
+        if (gm.IsGameOver && File.RollTenths.Count > 0) return;
         short roll = RollTenthsOf(gm);
         while (File.RollTenths.Count * ReplayFile.RollSampleSeconds <= gm.timer && File.RollTenths.Count < 200_000) File.RollTenths.Add(roll);
     }

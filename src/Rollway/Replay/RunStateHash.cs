@@ -31,7 +31,7 @@ public static class RunStateHash
         h = Mix(h, BitConverter.SingleToUInt32Bits(gm.timerToPass));
         h = Mix(h, BitConverter.SingleToUInt32Bits(gm.TrackSpeed));
         h = Mix(h, (uint)gm.coinsGathered);
-        h = Mix(h, (gm.gameOver ? 1u : 0u) | (gm.gameWon ? 2u : 0u) | (gm.startCountDown ? 4u : 0u));
+        h = Mix(h, (gm.IsGameOver ? 1u : 0u) | (gm.IsGameWon ? 2u : 0u) | (gm.IsCountingDown ? 4u : 0u));
         var tracks = gm.trackScripts;
         for (int i = 0; i < tracks.Length; i++)
             if (tracks[i] != null) h = Mix(h, tracks[i].Transform);

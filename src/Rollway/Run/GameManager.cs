@@ -23,8 +23,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public enum GameStateUpdate { Resume = 0, Pause = 1, GameOver = 2, Restart = 3, GoToMain = 4, GameWon = 5, Crashed = 6, Settings = 7 }
 
     // Scene references and tuning.
-    public bool ironManMode;
-    public bool Multiplayer;
+    public GameplayMode Mode;
     public float RotateSensitivity = 0.25f;
     public float TrackSpeed = 5f;
     public float timeToIncreaseSpeed = 10f;
@@ -79,9 +78,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     internal int coinsGathered;
     // The part of coinsGathered already in the saved total: a won level banks its coins at once.
     private int coinsBanked;
-    internal bool gameOver;
-    internal bool gameWon;
-    internal bool startCountDown;
+    private readonly RunStateMachine run = new();
     internal float input;
     internal float timerToPass;
     internal float timeToPass;
@@ -95,9 +92,13 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private readonly CounterText coinTexts = new();
     private int warmedSurvivalMinute = -1;
 
-    public bool IsGameOver => gameOver;
-    public bool IsGameWon => gameWon;
-    public bool IsCountingDown => startCountDown;
+    public RunState State => run.State;
+    /// <summary>Crashed, or counting down to go on after a revive.</summary>
+    public bool IsGameOver => run.IsOver;
+    public bool IsGameWon => run.IsWon;
+    public bool IsCountingDown => run.IsCountingDown;
+    /// <summary>Stopped by a crash and not counting down to a revive.</summary>
+    public bool HasCrashed => run.HasCrashed;
     public float RunTime => timer;
     public float TimeLeftToWin => timerToPass;
     public int CoinsGathered => coinsGathered;
@@ -106,10 +107,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// True when an ad card may come up over the run: it stands at one of its end panels (crash
     /// offers, crashed, won, turn result), not while it runs, counts down or is still crashing.
     /// </summary>
-    public bool AllowsCard => (gameOver || gameWon) && !startCountDown
-        && (IsUp(gameOverPanel) || IsUp(askToRevivePanel) || IsUp(gameCrashedPanel) || IsUp(gameWonPanel));
-
-    private static bool IsUp(AnimatedPanel? p) => p != null && p.IsShown;
+    public bool AllowsCard => run.AtEndPanel;
 
     private static DataManager? Data => DataManager.Instance;
 
@@ -121,7 +119,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         var settings = SettingsPanelManager.Instance;
         settings?.saveSettingsButton?.OnClick.AddListener(OnSettingsSaved);
         settings?.cancelSettingsButton?.OnClick.AddListener(OnSettingsCancelled);
-        if (!ironManMode) homeButton?.GetComponent<Button>()?.OnClick.AddListener(OnHomeButton);
+        if (Mode == GameplayMode.Levels) homeButton?.GetComponent<Button>()?.OnClick.AddListener(OnHomeButton);
         playerScript = FindFirstObjectByType<PlayerScript>();
         if (Data != null) RotateSensitivity = Data.Sensitivity;
     }
@@ -150,11 +148,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
         timerStaticIncreaseSpeed = timeToIncreaseSpeed;
         StartCoroutine(StartGameCountDown());
         ApplySettings();
-        if (Multiplayer) playerIndex = MultiplayerGlobalManager.Instance?.CurrentPlayer ?? 0;
+        if (Mode == GameplayMode.Tournament) playerIndex = MultiplayerGlobalManager.Instance?.CurrentPlayer ?? 0;
         trackShaderMovementManager?.SetActive(false);
         AdsManager.Instance?.RequestRewardedVideoAd();
         ApplyCurrentLanguage();
-        if (ironManMode) WarmSurvivalTimes(0);
+        if (Mode.IsEndless()) WarmSurvivalTimes(0);
     }
 
     // ---------- state requests ----------
@@ -196,6 +194,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 SceneManager.Load(SceneNames.MainMenu);
                 break;
             case GameStateUpdate.GameWon:
+                if (run.IsWon) break;
+                run.MoveTo(RunState.Won);
                 PlayPopup();
                 Time.TimeScale = 0f;
                 homeButton?.SetActive(true);
@@ -214,7 +214,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 break;
             case GameStateUpdate.Crashed:
                 // Whatever came before (a video closed early, "no thanks"), the crashed panel has its way home.
-                if (!ironManMode) homeButton?.SetActive(true);
+                if (Mode == GameplayMode.Levels) homeButton?.SetActive(true);
+                run.MoveTo(RunState.Crashed);
                 TogglePlayerInput(false);
                 Show(transparentBlackScreen);
                 Hide(gameOverPanel); Hide(askToRevivePanel);
@@ -232,7 +233,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private static readonly WaitForSeconds CrashBeat = new(CrashBeatSeconds);
 
     /// <summary>True from the ship's crash until the run asks for its panel.</summary>
-    public bool IsInCrashBeat { get; private set; }
+    public bool IsInCrashBeat => run.State == RunState.CrashBeat;
 
     /// <summary>
     /// The ship hit an obstacle: the run stops at once, and after a short beat (the crash
@@ -240,10 +241,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// </summary>
     public void Crash()
     {
-        if (gameOver || gameWon || IsInCrashBeat) return;
-        IsInCrashBeat = true;
+        if (run.IsOver || run.IsWon) return;
         // The clock and the speed ramp stop on the crash frame, as they do at the panel.
-        gameOver = true;
+        run.MoveTo(RunState.CrashBeat);
         UpdateTracksAndObstaclesSpeed(0f);
         World.Current?.Input.Kick(CrashBeatSeconds);
         StartCoroutine(ShowCrashAfterBeat());
@@ -252,26 +252,26 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private IEnumerator ShowCrashAfterBeat()
     {
         yield return CrashBeat;
-        IsInCrashBeat = false;
         UpdateGameState(GameStateUpdate.GameOver);
     }
 
     private void OnGameOver()
     {
         PlayPopup();
-        gameOver = true;
         trackShaderMovementManager?.SetActive(false);
         UpdateTracksAndObstaclesSpeed(0f);
         var d = Data;
-        if (ironManMode && !Multiplayer)
+        if (Mode == GameplayMode.Survival)
         {
+            run.MoveTo(RunState.Crashed);
             Show(gameOverPanel);
             if (d != null && timer > d.BestTimeSurvived) d.BestTimeSurvived = timer;
             Automation.ShownResults.Note("survival time");
             _gameOverIronmanScript?.UpdatePanelInfo(FloatToTimeFormat(timer), FloatToTimeFormat(d?.BestTimeSurvived ?? timer), NumberText.Of(coinsGathered));
         }
-        else if (ironManMode)
+        else if (Mode == GameplayMode.Tournament)
         {
+            run.MoveTo(RunState.Crashed);
             Show(gameOverPanel);
             var turnPanel = gameOverPanel?.GetComponent<GameFinishedMultiplayer>();
             turnPanel?.UpdatePlayerNumber();
@@ -288,10 +288,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
             bool affordable = (long)coinsGathered + d.TotalCoins >= d.CoinsToPayForRevive;
             if (!affordable)
             {
-                if (d.Rebuys >= 1 && (AdsManager.Instance?.RequestRewardedVideoReady() ?? false)) { Show(askToRevivePanel); return; }
+                if (d.Rebuys >= 1 && (AdsManager.Instance?.RequestRewardedVideoReady() ?? false)) { run.MoveTo(RunState.Offer); Show(askToRevivePanel); return; }
                 UpdateGameState(GameStateUpdate.Crashed);
                 return;
             }
+            run.MoveTo(RunState.Offer);
             Show(gameOverPanel);
             gameOverPanel?.GetComponent<GameOverPanel>()?.UpdateOfferText();
             // With no rebuys left the video buttons go whole: no caption or badge left behind.
@@ -330,7 +331,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         if (!withCoins && Data != null) Data.Rebuys -= 1;
         // Home goes only once the run really goes on: a video closed before its reward leaves the offer, and its way home, standing.
-        if (!ironManMode) homeButton?.SetActive(false);
+        if (Mode == GameplayMode.Levels) homeButton?.SetActive(false);
         ButtonsOn(true);
         Hide(transparentBlackScreen); Hide(gameOverPanel); Hide(askToRevivePanel);
         StartCoroutine(StartGameCountDown());
@@ -340,7 +341,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         for (int i = 0; i < allDoubleCoinsButtons.Length; i++) RunPanelCalls.SetShown(allDoubleCoinsButtons[i], false);
         coinsGathered = DoubledPrice(coinsGathered);
-        if (ironManMode) _gameOverIronmanScript?.UpdatePanelInfo("", "", NumberText.Of(coinsGathered));
+        if (Mode.IsEndless()) _gameOverIronmanScript?.UpdatePanelInfo("", "", NumberText.Of(coinsGathered));
         else
         {
             gameCrashedPanelScript?.UpdatePanelInfo(coinsGathered);
@@ -409,7 +410,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
         UpdateTracksAndObstaclesSpeed(0f);
         var anim = startCountDownText != null ? startCountDownText.GetComponent<CountdownPop>() : null;
-        startCountDown = true;
+        run.MoveTo(RunState.CountDown);
         playerScript?.OnReviveMode(true);
         TogglePlayerInput(false);
         yield return HalfSecond;
@@ -421,8 +422,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         yield return OneSecond;
         CountDownText(anim, "GO!");
         yield return OneSecond;
-        gameOver = false;
-        startCountDown = false;
+        run.MoveTo(RunState.Running);
         playerScript?.OnReviveMode(false);
         TogglePlayerInput(true);
         trackShaderMovementManager?.SetActive(true);
@@ -448,7 +448,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private void PauseFromApplication()
     {
-        if (!gameOver && !gameWon && Time.TimeScale == 1f && !GamePause.IsHeld(PauseReason.PausePanel)) UpdateGameState(GameStateUpdate.Pause);
+        if (!run.IsOver && !run.IsWon && Time.TimeScale == 1f && !GamePause.IsHeld(PauseReason.PausePanel)) UpdateGameState(GameStateUpdate.Pause);
     }
 
     // A panel left by a scene load must not keep the next scene paused.
@@ -461,7 +461,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         var sky = RenderSettings.Skybox;
         sky?.SetFloat(ShaderProperty.Rotation, 5f * Time.GameTime);
 
-        if (!gameOver && !startCountDown)
+        if (!run.IsOver && !run.IsCountingDown)
         {
             float dt = Time.DeltaTime;
             timer += dt;
@@ -474,21 +474,17 @@ public sealed class GameManager : SceneSingleton<GameManager>
             }
         }
 
-        if (ironManMode)
+        if (Mode.IsEndless())
         {
             WarmSurvivalTimes(timer);
             SetTimeText(FloatToTimeFormat(timer));
         }
         else if (timerToPass <= 0f)
         {
-            if (!gameWon)
-            {
-                UpdateGameState(GameStateUpdate.GameWon);
-                gameWon = true;
-            }
+            if (!run.IsWon) UpdateGameState(GameStateUpdate.GameWon);
             SetTimeText(TimeText.Zero);
         }
-        else SetTimeText(gameWon ? TimeText.Zero : FloatToTimeFormat(timerToPass));
+        else SetTimeText(run.IsWon ? TimeText.Zero : FloatToTimeFormat(timerToPass));
 
         // Under a pause (a card, a minimised window, the pause panel) the run takes no steering.
         input = GamePause.IsPaused ? 0f : SteeringValue(Data?.ControlType ?? 0);

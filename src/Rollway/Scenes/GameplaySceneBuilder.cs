@@ -8,8 +8,6 @@ using Rollway.Run;
 
 namespace Rollway.Scenes;
 
-public enum GameplayMode { Levels, Survival, Tournament }
-
 /// <summary>
 /// Builds a gameplay scene in named parts: sky and camera, the shared materials, the spawner and
 /// the tunnel, the ship, the HUD and language, the theme, the run controller and its panels.
@@ -184,7 +182,7 @@ public static class GameplaySceneBuilder
     private static void BuildLanguage(GameplayMode mode)
     {
         var lang = new GameObject("LanguageManager").AddComponent<LanguageManager>();
-        lang.UseSceneTable(mode switch { GameplayMode.Levels => SceneNames.SinglePlayer, GameplayMode.Survival => SceneNames.IronManMode, _ => SceneNames.MultiplayerGameplay });
+        lang.UseSceneTable(mode.SceneTable());
     }
 
     // Levels recolour by tier through the level catalogue; survival and tournament by round.
@@ -219,8 +217,7 @@ public static class GameplaySceneBuilder
     private static GameManager BuildRunController(GameplayMode mode, Built b, GameObject surface)
     {
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
-        gm.ironManMode = mode != GameplayMode.Levels;
-        gm.Multiplayer = mode == GameplayMode.Tournament;
+        gm.Mode = mode;
         gm.TrackSpeed = mode == GameplayMode.Levels ? RunLayout.LevelTrackSpeed : RunLayout.EndlessTrackSpeed;
         gm.trackScripts = b.Tracks;
         gm.trackShaderMovementManager = surface;

@@ -1,3 +1,5 @@
+using Rollway.Run;
+
 namespace Rollway.Scenes;
 
 /// <summary>The survival scene: one run until the first crash, kept when it is the best, chased by the best run's ghost.</summary>

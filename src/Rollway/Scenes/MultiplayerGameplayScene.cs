@@ -1,3 +1,5 @@
+using Rollway.Run;
+
 namespace Rollway.Scenes;
 
 /// <summary>One tournament turn: a survival run whose time goes to the tournament.</summary>

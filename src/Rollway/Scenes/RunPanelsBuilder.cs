@@ -11,7 +11,7 @@ namespace Rollway.Scenes;
 /// <summary>
 /// Builds the panels that stand over a run — dim backdrop, pause, revive offers, crashed,
 /// level complete, survival result, leave confirmation — into a gameplay canvas, and hands
-/// them to the run controller. The mode comes from the controller's two flags.
+/// them to the run controller.
 /// </summary>
 public static class RunPanelsBuilder
 {
@@ -21,10 +21,9 @@ public static class RunPanelsBuilder
     public static void Build(RectTransform canvas, GameManager gm)
     {
         if (canvas == null || gm == null) return;
-        bool levels = !gm.ironManMode;
-        bool survival = gm.ironManMode && !gm.Multiplayer;
-        string table = levels ? SceneNames.SinglePlayer : gm.Multiplayer ? SceneNames.MultiplayerGameplay : SceneNames.IronManMode;
-        var b = new Ctx(canvas, gm, table, DataManager.Instance?.LanguageIndex ?? LanguageManager.English);
+        bool levels = gm.Mode == GameplayMode.Levels;
+        bool survival = gm.Mode == GameplayMode.Survival;
+        var b = new Ctx(canvas, gm, gm.Mode.SceneTable(), DataManager.Instance?.LanguageIndex ?? LanguageManager.English);
 
         gm.transparentBlackScreen ??= BuildBlackScreen(b);
         gm.gamePausedPanel = BuildPausePanel(b);

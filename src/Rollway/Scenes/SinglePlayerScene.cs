@@ -1,3 +1,5 @@
+using Rollway.Run;
+
 namespace Rollway.Scenes;
 
 /// <summary>The level scene: a campaign level on the shared gameplay builder.</summary>

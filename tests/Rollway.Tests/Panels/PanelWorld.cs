@@ -10,8 +10,6 @@ using Rollway.Startup;
 
 namespace Rollway.Tests.Panels;
 
-public enum Mode { Levels, Survival, Tournament }
-
 /// <summary>
 /// A headless world whose gameplay scene holds only a run controller, the scene's language
 /// manager and the run panels, so each test drives the panels through the controller's requests.
@@ -19,13 +17,13 @@ public enum Mode { Levels, Survival, Tournament }
 internal sealed class PanelWorld
 {
     public World World { get; }
-    public Mode Mode { get; }
+    public GameplayMode Mode { get; }
     public string SceneName { get; }
 
-    public PanelWorld(TempDir dir, Mode mode, string ads = "instant", Action<DataManager>? prepare = null)
+    public PanelWorld(TempDir dir, GameplayMode mode, string ads = "instant", Action<DataManager>? prepare = null)
     {
         Mode = mode;
-        SceneName = mode switch { Mode.Levels => SceneNames.SinglePlayer, Mode.Survival => SceneNames.IronManMode, _ => SceneNames.MultiplayerGameplay };
+        SceneName = mode.SceneTable();
         World = new World(new HeadlessBackend(), dir.Path);
         World.Platform.Log.EchoToConsole = false;
         GameRandom.Reset(1);
@@ -38,15 +36,14 @@ internal sealed class PanelWorld
         World.Step();
     }
 
-    private static void BuildScene(Mode mode, string table)
+    private static void BuildScene(GameplayMode mode, string table)
     {
         var lm = new GameObject("LanguageManager").AddComponent<LanguageManager>();
         lm.SceneTable = table;
-        if (mode == Mode.Levels) new GameObject("LevelsManager").AddComponent<LevelsManager>();
+        if (mode == GameplayMode.Levels) new GameObject("LevelsManager").AddComponent<LevelsManager>();
         var canvas = UIKit.Canvas("Canvas");
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
-        gm.ironManMode = mode != Mode.Levels;
-        gm.Multiplayer = mode == Mode.Tournament;
+        gm.Mode = mode;
         RunPanelsBuilder.Build(canvas, gm);
     }
 

@@ -24,10 +24,10 @@ public class RunPanelsTests
     }
 
     [Theory]
-    [InlineData(Mode.Levels)]
-    [InlineData(Mode.Survival)]
-    [InlineData(Mode.Tournament)]
-    public void EveryModeGetsItsPanelsWithButtonsNamedAfterTheirFields(Mode mode)
+    [InlineData(GameplayMode.Levels)]
+    [InlineData(GameplayMode.Survival)]
+    [InlineData(GameplayMode.Tournament)]
+    public void EveryModeGetsItsPanelsWithButtonsNamedAfterTheirFields(GameplayMode mode)
     {
         using var dir = new TempDir();
         var p = new PanelWorld(dir, mode);
@@ -39,7 +39,7 @@ public class RunPanelsTests
         foreach (var b in new[] { "acceptOfferButton", "declineOfferButton" }) Assert.NotNull(p.Button("askToLeaveToMainPanel/" + b));
         switch (mode)
         {
-            case Mode.Levels:
+            case GameplayMode.Levels:
                 foreach (var b in new[] { "acceptButton", "watchVideoForRevive", "declineButton" }) Assert.NotNull(p.Button("gameOverPanel/" + b));
                 foreach (var b in new[] { "acceptOfferButton", "declineOfferButton" }) Assert.NotNull(p.Button("askToRevivePanel/" + b));
                 foreach (var b in new[] { "doubleCoinsButton", "restartGameButton" }) Assert.NotNull(p.Button("gameCrushedPanel/" + b));
@@ -50,12 +50,12 @@ public class RunPanelsTests
                 Assert.Equal(new[] { p.Find("gameCrushedPanel/doubleCoinsButton"), p.Find("gameWonPanel/doubleCoinsButton") }, gm.allDoubleCoinsButtons);
                 Assert.NotNull(gm.homeButton!.GetComponent<Button>()!);
                 break;
-            case Mode.Survival:
+            case GameplayMode.Survival:
                 foreach (var b in new[] { "homeButton", "doubleCoinsButton", "restartButton" }) Assert.NotNull(p.Button("gameOverPanel/" + b));
                 Assert.Same(gm.gameOverPanel!.GetComponent<GameOverPanel_IronMan>()!, gm._gameOverIronmanScript);
                 Assert.Equal(new[] { p.Find("gameOverPanel/doubleCoinsButton") }, gm.allDoubleCoinsButtons);
                 break;
-            case Mode.Tournament:
+            case GameplayMode.Tournament:
                 var turn = gm.gameOverPanel!.GetComponent<GameFinishedMultiplayer>()!;
                 Assert.Same(p.Button("gameOverPanel/confirmGameButton"), turn.confirmGameButton);
                 Assert.All(new[] { turn.timeSurvivedText, turn.bestTimeSurvivedText, turn.coinsGatheredText, gm.timeOnOverTextStatic }, Assert.NotNull);
@@ -70,7 +70,7 @@ public class RunPanelsTests
     public void ATournamentPauseHasNoRestartAndItsHomeAsksBeforeLeaving()
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Tournament);
+        var p = new PanelWorld(dir, GameplayMode.Tournament);
         p.Gm.UpdateGameState(GameStateUpdate.Pause);
         Assert.False(Active(p, "gamePausedPanel/restartButton"));
 
@@ -91,9 +91,9 @@ public class RunPanelsTests
     }
 
     [Theory]
-    [InlineData(Mode.Levels)]
-    [InlineData(Mode.Survival)]
-    public void OutsideATournamentThePauseRestartsAndLeavesAtOnce(Mode mode)
+    [InlineData(GameplayMode.Levels)]
+    [InlineData(GameplayMode.Survival)]
+    public void OutsideATournamentThePauseRestartsAndLeavesAtOnce(GameplayMode mode)
     {
         using var dir = new TempDir();
         var p = new PanelWorld(dir, mode);
@@ -126,7 +126,7 @@ public class RunPanelsTests
     public void TheCoinOfferKeepsItsVideoButtonOnlyWithALoadedVideo(string ads, bool videoButton)
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Levels, ads, d => { d.TotalCoins = 3; d.CoinsToPayForRevive = 5; });
+        var p = new PanelWorld(dir, GameplayMode.Levels, ads, d => { d.TotalCoins = 3; d.CoinsToPayForRevive = 5; });
         p.Crash(coins: 2); // 2 + 3 reaches the price exactly
         Assert.True(p.Shown("gameOverPanel"));
         Assert.Equal("5", p.Panel<GameOverPanel>("gameOverPanel")!.coinsToPayForOffer.Content);
@@ -139,7 +139,7 @@ public class RunPanelsTests
     public void AVideoThatLoadsLaterDoesNotBringAHiddenButtonBack()
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Levels, "house");
+        var p = new PanelWorld(dir, GameplayMode.Levels, "house");
         var offer = p.Panel<GameOverPanel>("gameOverPanel")!;
         offer.UpdateOfferText(); // the house video takes a moment to load
         Assert.False(Active(p, "gameOverPanel/watchVideoForRevive"));
@@ -153,7 +153,7 @@ public class RunPanelsTests
     public void WithoutRebuysTheOfferShowsWithItsVideoButtonsGoneWhole()
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Levels, "instant", d => { d.TotalCoins = 50; d.Rebuys = 0; });
+        var p = new PanelWorld(dir, GameplayMode.Levels, "instant", d => { d.TotalCoins = 50; d.Rebuys = 0; });
         p.Crash(coins: 0);
         p.World.Step();
         Assert.True(p.Shown("gameOverPanel"));
@@ -176,7 +176,7 @@ public class RunPanelsTests
     public void TheCrashedPanelHidesDoubleCoinsWithoutCoinsOrVideo(string ads, int coins, bool doubleButton)
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Levels, ads, d => { d.TotalCoins = 0; d.Rebuys = 0; d.CoinsToPayForRevive = 100; });
+        var p = new PanelWorld(dir, GameplayMode.Levels, ads, d => { d.TotalCoins = 0; d.Rebuys = 0; d.CoinsToPayForRevive = 100; });
         p.Crash(coins);
         Assert.True(p.Shown("gameCrushedPanel"));
         var panel = p.Panel<GameCrashedPanel>("gameCrushedPanel")!;
@@ -200,7 +200,7 @@ public class RunPanelsTests
     public void TheSurvivalPanelHidesDoubleCoinsWithoutCoinsOrVideo(string ads, int coins, bool doubleButton)
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Survival, ads);
+        var p = new PanelWorld(dir, GameplayMode.Survival, ads);
         p.Crash(coins);
         Assert.True(p.Shown("gameOverPanel"));
         Assert.Equal(doubleButton, Active(p, "gameOverPanel/doubleCoinsButton"));
@@ -214,7 +214,7 @@ public class RunPanelsTests
     public void TheLevelCompletePanelHidesDoubleCoinsWholeWithoutCoinsOrVideo(string ads, int coins, bool shown)
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Levels, ads, d => d.LevelIndex = 4);
+        var p = new PanelWorld(dir, GameplayMode.Levels, ads, d => d.LevelIndex = 4);
         p.Seconds(4.6f);
         p.Gm.coinsGathered = coins;
         p.Gm.UpdateGameState(GameStateUpdate.GameWon);
@@ -235,7 +235,7 @@ public class RunPanelsTests
     public void WinningTheLastLevelShowsTheCampaignFinishSet(int level, bool campaign)
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Levels, "instant", d => d.LevelIndex = level);
+        var p = new PanelWorld(dir, GameplayMode.Levels, "instant", d => d.LevelIndex = level);
         p.Seconds(4.6f);
         p.Gm.UpdateGameState(GameStateUpdate.GameWon);
         var won = p.Panel<GameWonPanelScript>("gameWonPanel")!;
@@ -251,7 +251,7 @@ public class RunPanelsTests
     public void DoublingTheCoinsAfterLevelFiftyNineKeepsTheNormalFinish()
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Levels, "instant", d => d.LevelIndex = 59);
+        var p = new PanelWorld(dir, GameplayMode.Levels, "instant", d => d.LevelIndex = 59);
         p.Seconds(4.6f);
         p.Gm.coinsGathered = 4;
         p.Gm.UpdateGameState(GameStateUpdate.GameWon);
@@ -275,7 +275,7 @@ public class RunPanelsTests
         using var dir = new TempDir();
         // Level 60 shows the home button; the others need a normal finish.
         int won = button == "homeButtonOnCongrats" ? 60 : 12;
-        var p = new PanelWorld(dir, Mode.Levels, "instant", d => d.LevelIndex = won);
+        var p = new PanelWorld(dir, GameplayMode.Levels, "instant", d => d.LevelIndex = won);
         p.Seconds(4.6f);
         p.Gm.coinsGathered = 6;
         int coinsBefore = p.Data.TotalCoins;
@@ -293,14 +293,14 @@ public class RunPanelsTests
     public void EmptyStringUpdatesKeepTheTextsTheyLeaveOut()
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Levels);
+        var p = new PanelWorld(dir, GameplayMode.Levels);
         var won = p.Panel<GameWonPanelScript>("gameWonPanel")!;
         won.ShowWin(5, Campaign.Win(12));
         won.ShowCoins(10);
         Assert.Equal(("Level 12", "10"), (won.currentLevelText.Content, won.coinsGathered.Content));
 
         using var dir2 = new TempDir();
-        var s = new PanelWorld(dir2, Mode.Survival);
+        var s = new PanelWorld(dir2, GameplayMode.Survival);
         var result = s.Panel<GameOverPanel_IronMan>("gameOverPanel")!;
         result.UpdatePanelInfo("00:12.50", "00:30.00", "4");
         result.UpdatePanelInfo("", "", "8");
@@ -315,7 +315,7 @@ public class RunPanelsTests
     public void TheLevelCaptionIsPhraseEighteenAndTheNumberShapedAsAWholeOutsideEnglish(int language)
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Levels, "instant", d => d.LanguageIndex = language);
+        var p = new PanelWorld(dir, GameplayMode.Levels, "instant", d => d.LanguageIndex = language);
         var won = p.Panel<GameWonPanelScript>("gameWonPanel")!;
         won.ShowWin(0, Campaign.Win(12));
         string phrase = Rollway.I18n.PhraseTables.Shared.Get("SinglePlayer", language, 18);
@@ -327,7 +327,7 @@ public class RunPanelsTests
     public void ALevelRunRewardRevivesWithARebuyAndACoinRewardDoublesTheRun()
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Levels, "instant", d => { d.TotalCoins = 0; d.Rebuys = 2; d.CoinsToPayForRevive = 50; });
+        var p = new PanelWorld(dir, GameplayMode.Levels, "instant", d => { d.TotalCoins = 0; d.Rebuys = 2; d.CoinsToPayForRevive = 50; });
         p.Crash(coins: 3);
         Assert.True(p.Shown("askToRevivePanel"));
         Assert.True(p.Click("askToRevivePanel/acceptOfferButton"));
@@ -357,7 +357,7 @@ public class RunPanelsTests
     public void SurvivalDoubleCoinsUpdatesOnlyTheCoinsOfItsPanel()
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Survival, "instant", d => d.TotalCoins = 10);
+        var p = new PanelWorld(dir, GameplayMode.Survival, "instant", d => d.TotalCoins = 10);
         p.Crash(coins: 6);
         var result = p.Panel<GameOverPanel_IronMan>("gameOverPanel")!;
         string time = result.timeSurvivedText.Content, best = result.bestTimeSurvivedText.Content;
@@ -372,7 +372,7 @@ public class RunPanelsTests
     public void AVideoClosedBeforeItsRewardChangesNothing()
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Levels, "house", d => { d.TotalCoins = 0; d.Rebuys = 2; d.CoinsToPayForRevive = 50; });
+        var p = new PanelWorld(dir, GameplayMode.Levels, "house", d => { d.TotalCoins = 0; d.Rebuys = 2; d.CoinsToPayForRevive = 50; });
         p.Seconds(2.5f); // the house video has loaded
         p.Crash(coins: 3);
         Assert.True(p.Shown("askToRevivePanel"));
@@ -401,7 +401,7 @@ public class RunPanelsTests
     public void VideoButtonsWithoutALoadedVideoDoNothing()
     {
         using var dir = new TempDir();
-        var p = new PanelWorld(dir, Mode.Survival, "none");
+        var p = new PanelWorld(dir, GameplayMode.Survival, "none");
         var result = p.Gm._gameOverIronmanScript!;
         p.Crash(coins: 5);
         // Pressed anyway (the button is hidden): nothing happens.

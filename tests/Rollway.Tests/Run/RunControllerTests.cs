@@ -137,7 +137,7 @@ public class RunControllerTests
         var w = RunWorld.Start(dir, "MultiplayerGameplay", RunWorld.Save(), beforeScene: world =>
             world.BuildScene(() => contest = new GameObject("Tournament").AddComponent<MultiplayerGlobalManager>()));
         var gm = GameManager.Instance!;
-        Assert.True(gm.Multiplayer);
+        Assert.Equal(GameplayMode.Tournament, gm.Mode);
         RunWorld.PastCountdown(w);
         gm.timer = 12.5f;
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);

@@ -33,7 +33,7 @@ public class TrackAndSpawnerTests
             spawner.ObstaclePosZToDestroy = 10f;
             spawner.spawnPos = new Vector3(0, 0, -50);
             gm = new GameObject("gm").AddComponent<GameManager>();
-            gm.ironManMode = true;
+            gm.Mode = GameplayMode.Survival;
         });
         return (w, spawner, gm);
     }
