@@ -42,6 +42,12 @@ public sealed class PlatformServices
     public Action<string>? UrlOpener { get; set; }
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>True while a replay, a demo or an import plays: no file of the player's is written, replaced or deleted.</summary>
+    public bool PlayerFilesLocked => Prefs.Frozen;
+    /// <summary>Locks the player's files; the preferences change in memory only until unlocked, which puts them back.</summary>
+    public void LockPlayerFiles() => Prefs.Freeze();
+    public void UnlockPlayerFiles() => Prefs.Thaw();
+
     internal PlatformServices(World world, string? dataDirectory)
     {
         this.world = world;

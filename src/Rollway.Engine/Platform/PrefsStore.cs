@@ -18,6 +18,33 @@ public sealed class PrefsStore
     private bool loaded;
     private bool dirty;
     private string? keptCopy;
+    // While frozen (a replay or a demo plays) nothing reaches the file; thawing puts the keys back as they were.
+    private Dictionary<string, object>? frozen;
+    private bool dirtyBeforeFreeze;
+
+    /// <summary>True while a replay or a demo plays: the store changes in memory only.</summary>
+    public bool Frozen => frozen != null;
+    /// <summary>Raised after <see cref="Thaw"/> put the kept keys back, so readers can read them again.</summary>
+    public event Action? Thawed;
+
+    /// <summary>Keeps the keys as they are; until <see cref="Thaw"/> every change stays in memory and Save writes nothing.</summary>
+    public void Freeze()
+    {
+        EnsureLoaded();
+        if (frozen != null) return;
+        frozen = new Dictionary<string, object>(values, StringComparer.Ordinal);
+        dirtyBeforeFreeze = dirty;
+    }
+
+    public void Thaw()
+    {
+        if (frozen == null) return;
+        values.Clear();
+        foreach (var kv in frozen) values[kv.Key] = kv.Value;
+        dirty = dirtyBeforeFreeze;
+        frozen = null;
+        Thawed?.Invoke();
+    }
 
     public string FilePath => path;
 
@@ -124,7 +151,7 @@ public sealed class PrefsStore
     public void Save()
     {
         EnsureLoaded();
-        if (path == null || !dirty) return;
+        if (path == null || !dirty || frozen != null) return;
         try
         {
             using (var ms = new MemoryStream())
@@ -185,6 +212,8 @@ public static class AtomicFile
 
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
+        // A replay or a demo never writes a file of the player's, whatever it presses.
+        if (PlayerFiles.Locked(path)) return;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = path + TempSuffix;
@@ -208,6 +237,26 @@ public static class AtomicFile
     }
 
     public static void WriteText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
+}
+
+/// <summary>
+/// While a replay, a demo or an import plays on borrowed values, the player's files (everything
+/// in the data directory but the log) are neither written, replaced nor deleted.
+/// </summary>
+public static class PlayerFiles
+{
+    /// <summary>True when the current world's player files are locked and the path is one of them.</summary>
+    public static bool Locked(string path)
+    {
+        var p = World.Current?.Platform;
+        if (p == null || !p.PlayerFilesLocked || string.IsNullOrEmpty(path)) return false;
+        try
+        {
+            var dir = Path.GetFullPath(p.PersistentDataPath).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+            return Path.GetFullPath(path).StartsWith(dir, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return true; }
+    }
 }
 
 /// <summary>fsync of a directory, so a rename inside it reaches the disk.</summary>

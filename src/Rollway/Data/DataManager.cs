@@ -71,7 +71,8 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
         else Destroy(GameObject);
         DontDestroyOnLoad(GameObject);
         SetDefaults();
-        LoadGlobalData(keepDamage: !copy);
+        // A record made while a replay plays (after a replayed reset) starts fresh, as the recorded one did.
+        if (!Replay.SaveSandbox.Active) LoadGlobalData(keepDamage: !copy);
         saved = ToGlobalData();
     }
 
@@ -213,7 +214,8 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
     /// <summary>Deletes the save file and every preference key, and removes this record (end of frame).</summary>
     public void DeleteAllData()
     {
-        try { if (File.Exists(SaveFilePath)) File.Delete(SaveFilePath); }
+        // A replayed or demo reset clears the borrowed record and the preferences in memory only.
+        try { if (!PlayerFiles.Locked(SaveFilePath) && File.Exists(SaveFilePath)) File.Delete(SaveFilePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not delete the save file: {e.Message}");

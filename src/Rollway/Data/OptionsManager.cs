@@ -42,6 +42,7 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
         else { Destroy(GameObject); return; }
         DontDestroyOnLoad(GameObject);
         var prefs = World.Current!.Platform.Prefs;
+        prefs.Thawed += ReadKept;
         Saved = GameOptions.Load(prefs);
         if (commandLine.Fullscreen) Saved.Fullscreen = true;
         Current = Saved.Copy();
@@ -55,6 +56,22 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
     }
 
     protected override void Update() => Apply();
+
+    // A replay or demo is over: the options and the hint are the player's own again, not what it pressed.
+    private void ReadKept()
+    {
+        if (!IsAlive) return;
+        var prefs = World.Current!.Platform.Prefs;
+        Saved = GameOptions.Load(prefs);
+        Current = Saved.Copy();
+        ShowSteerHint = !GameOptions.Switch(prefs, GameOptions.SteeredKey);
+        Apply();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.Current is { } w) w.Platform.Prefs.Thawed -= ReadKept;
+    }
 
     /// <summary>Puts the current options into effect; cheap enough for every frame.</summary>
     public void Apply()

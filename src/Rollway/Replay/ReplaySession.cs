@@ -103,7 +103,7 @@ public sealed class ReplaySession
             var p = Player;
             if (p != null && p.Divergence != null) Fail($"replay: {p.Divergence}", 6);
             p?.Stop();
-            SaveSandbox.Leave();
+            SaveSandbox.Leave(keepFilesLocked: true);
         }
         if (recorder != null)
         {

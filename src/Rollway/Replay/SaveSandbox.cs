@@ -4,8 +4,9 @@ using Rollway.Engine;
 namespace Rollway.Replay;
 
 /// <summary>
-/// While a replay or a demo plays, the save record holds borrowed values and is never written;
-/// leaving puts the player's own values back, so nothing a replay or demo does is kept.
+/// While a replay or a demo plays, the save record holds borrowed values and no file of the
+/// player's is written, replaced or deleted (a replayed reset included); leaving puts the
+/// player's own values and preferences back, so nothing a replay or demo does is kept.
 /// </summary>
 public static class SaveSandbox
 {
@@ -21,14 +22,19 @@ public static class SaveSandbox
         var d = DataManager.Instance;
         if (Held != null || d == null) return;
         Held = Snapshot.Of(d);
+        World.Current!.Platform.LockPlayerFiles();
     }
 
-    public static void Leave()
+    /// <summary>Puts the player's values back.</summary>
+    /// <param name="keepFilesLocked">A replay ends the process: its quit writes nothing either, so a file it could not read stays as it was.</param>
+    public static void Leave(bool keepFilesLocked = false)
     {
         var s = Held;
+        if (s == null) return;
         Held = null;
         var d = DataManager.Instance;
-        if (s != null && d != null) s.Restore(d);
+        if (d != null) s.Restore(d);
+        if (!keepFilesLocked) World.Current!.Platform.UnlockPlayerFiles();
     }
 
     /// <summary>Puts the values a run was recorded with into the save record.</summary>
