@@ -15,7 +15,7 @@ namespace Rollway.I18n;
 /// <remarks>
 /// To add a label: give the phrase a number in the scene's JSON table (all four languages, its
 /// "use" set to the label name), then add one line to the screen's table below, e.g.
-/// <c>.Label(nameof(GameManager.timeTextStatic), 0, s => s.timeTextStatic)</c>. The screen's
+/// <c>.Label(nameof(RunLabels.timeTextStatic), 0, s => s.timeTextStatic)</c>. The screen's
 /// language pass fills it; nothing else needs the number.
 /// </remarks>
 public static class LabelTables
@@ -52,26 +52,26 @@ public static class LabelTables
 
     // The same labels exist in all three run scenes; the panel ones wherever that scene's panels show them.
     // Captions and panel texts grow in Arabic and Urdu as the menu's do; the settings rows keep their size.
-    public static readonly ScreenLabels<GameManager> Run = new ScreenLabels<GameManager>(nameof(GameManager), growBy: 8)
-        .Label(nameof(GameManager.timeTextStatic), 0, s => s.timeTextStatic, grows: true)
-        .Label(nameof(GameManager.creditsTextStatic), 1, s => s.creditsTextStatic)
-        .Label(nameof(GameManager.musicTextStatic), 2, s => s.musicTextStatic)
-        .Label(nameof(GameManager.soundTextStatic), 3, s => s.soundTextStatic)
-        .Label(nameof(GameManager.glowFxTextStatic), 4, s => s.glowFxTextStatic)
-        .Label(nameof(GameManager.controlTextStatic), 5, s => s.controlTextStatic)
-        .Label(nameof(GameManager.sensitivityTextStatic), 6, s => s.sensitivityTextStatic)
-        .Label(nameof(GameManager.controlTextTouchStatic), 7, s => s.controlTextTouchStatic)
-        .Label(nameof(GameManager.controlTextTiltStatic), 8, s => s.controlTextTiltStatic)
-        .Label(nameof(GameManager.timeOnOverTextStatic), 9, s => s.timeOnOverTextStatic, grows: true)
-        .Label(nameof(GameManager.bestTimeOnOverTextStatic), 10, s => s.bestTimeOnOverTextStatic, grows: true)
-        .Label(nameof(GameManager.collectedCoinsStatic), 11, s => s.collectedCoinsStatic, grows: true)
-        .Label(nameof(GameManager.askToReturnToMainStatic), 12, s => s.askToReturnToMainStatic, grows: true)
-        .Label(nameof(GameManager.requiredTimeOnOverStatic), 13, s => s.requiredTimeOnOverStatic, grows: true)
-        .Label(nameof(GameManager.watchAdForRebuyTextStatic), 14, s => s.watchAdForRebuyTextStatic, grows: true)
-        .Label(nameof(GameManager.questionOfferForRevive_01), 15, s => s.questionOfferForRevive_01, grows: true)
-        .Label(nameof(GameManager.questionOfferForRevive_02), 16, s => s.questionOfferForRevive_02, grows: true)
-        .Label(nameof(GameManager.questionOfferForRevive_Warning), 17, s => s.questionOfferForRevive_Warning, grows: true)
-        .Label(nameof(GameManager.finishGameCongratsStaticText), 22, s => s.finishGameCongratsStaticText, grows: true);
+    public static readonly ScreenLabels<RunLabels> Run = new ScreenLabels<RunLabels>(nameof(GameManager), growBy: 8)
+        .Label(nameof(RunLabels.timeTextStatic), 0, s => s.timeTextStatic, grows: true)
+        .Label(nameof(RunLabels.creditsTextStatic), 1, s => s.creditsTextStatic)
+        .Label(nameof(RunLabels.musicTextStatic), 2, s => s.musicTextStatic)
+        .Label(nameof(RunLabels.soundTextStatic), 3, s => s.soundTextStatic)
+        .Label(nameof(RunLabels.glowFxTextStatic), 4, s => s.glowFxTextStatic)
+        .Label(nameof(RunLabels.controlTextStatic), 5, s => s.controlTextStatic)
+        .Label(nameof(RunLabels.sensitivityTextStatic), 6, s => s.sensitivityTextStatic)
+        .Label(nameof(RunLabels.controlTextTouchStatic), 7, s => s.controlTextTouchStatic)
+        .Label(nameof(RunLabels.controlTextTiltStatic), 8, s => s.controlTextTiltStatic)
+        .Label(nameof(RunLabels.timeOnOverTextStatic), 9, s => s.timeOnOverTextStatic, grows: true)
+        .Label(nameof(RunLabels.bestTimeOnOverTextStatic), 10, s => s.bestTimeOnOverTextStatic, grows: true)
+        .Label(nameof(RunLabels.collectedCoinsStatic), 11, s => s.collectedCoinsStatic, grows: true)
+        .Label(nameof(RunLabels.askToReturnToMainStatic), 12, s => s.askToReturnToMainStatic, grows: true)
+        .Label(nameof(RunLabels.requiredTimeOnOverStatic), 13, s => s.requiredTimeOnOverStatic, grows: true)
+        .Label(nameof(RunLabels.watchAdForRebuyTextStatic), 14, s => s.watchAdForRebuyTextStatic, grows: true)
+        .Label(nameof(RunLabels.questionOfferForRevive_01), 15, s => s.questionOfferForRevive_01, grows: true)
+        .Label(nameof(RunLabels.questionOfferForRevive_02), 16, s => s.questionOfferForRevive_02, grows: true)
+        .Label(nameof(RunLabels.questionOfferForRevive_Warning), 17, s => s.questionOfferForRevive_Warning, grows: true)
+        .Label(nameof(RunLabels.finishGameCongratsStaticText), 22, s => s.finishGameCongratsStaticText, grows: true);
 
     // The level catalogue shapes Hindi too; the shaper hands text without Arabic letters back as it is.
     public static readonly ScreenLabels<LevelsManager> Levels = new ScreenLabels<LevelsManager>(nameof(LevelsManager))

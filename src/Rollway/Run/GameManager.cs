@@ -15,8 +15,9 @@ using static Rollway.Audio.SoundManager;
 namespace Rollway.Run;
 
 /// <summary>
-/// The run controller of a gameplay scene: run flags and coins, the eight state requests, the
-/// crash, revive and double-coins flows, the countdown, and the per-frame clock, speed ramp and HUD.
+/// The run controller of a gameplay scene: the run's state and coins, the eight state requests,
+/// the crash, revive and double-coins rules, the countdown, and the per-frame clock, speed ramp and
+/// HUD. Which panels each step shows is the panel flow's; the builder hands over the HUD, panels and captions.
 /// </summary>
 public sealed class GameManager : SceneSingleton<GameManager>
 {
@@ -30,46 +31,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public float increaseSpeedAmount = 0.1f;
     public TrackScript[] trackScripts = Array.Empty<TrackScript>();
     public GameObject? trackShaderMovementManager;
-    public Text? timeText;
-    public Text? coinsText;
-    public Button? pauseButton;
-    public Button? settingsButton;
-    public OnScreenAxis[] _playerTouchInput = Array.Empty<OnScreenAxis>();
-    public Text? startCountDownText;
-    public GameObject? interfaceOverlay;
-    public AnimatedPanel transparentBlackScreen = null!;
-    public AnimatedPanel gamePausedPanel = null!;
-    public AnimatedPanel gameSettingsPanel = null!;
-    public AnimatedPanel? gameOverPanel;
-    public AnimatedPanel askToLeaveToMainPanel = null!;
-    public AnimatedPanel gameWonPanel = null!;
-    public AnimatedPanel gameCrashedPanel = null!;
-    public AnimatedPanel askToRevivePanel = null!;
-    public GameWonPanelScript? gameWonPanelScript;
-    public GameCrashedPanel? gameCrashedPanelScript;
-    public GameObject[] allDoubleCoinsButtons = Array.Empty<GameObject>();
-    public GameObject[] allRebuyButtons = Array.Empty<GameObject>();
-    public GameObject? homeButton;
-    public GameOverPanel_IronMan? _gameOverIronmanScript;
-    public Text timeTextStatic = null!;
-    public Text? creditsTextStatic;
-    public Text musicTextStatic = null!;
-    public Text soundTextStatic = null!;
-    public Text glowFxTextStatic = null!;
-    public Text controlTextStatic = null!;
-    public Text sensitivityTextStatic = null!;
-    public Text controlTextTouchStatic = null!;
-    public Text controlTextTiltStatic = null!;
-    public Text timeOnOverTextStatic = null!;
-    public Text bestTimeOnOverTextStatic = null!;
-    public Text collectedCoinsStatic = null!;
-    public Text askToReturnToMainStatic = null!;
-    public Text requiredTimeOnOverStatic = null!;
-    public Text watchAdForRebuyTextStatic = null!;
-    public Text questionOfferForRevive_01 = null!;
-    public Text questionOfferForRevive_02 = null!;
-    public Text questionOfferForRevive_Warning = null!;
-    public Text finishGameCongratsStaticText = null!;
+
+    // What the builder made for the run: HUD widgets, panels, fixed captions.
+    public RunHud Hud = new();
+    public RunPanels Panels = new();
+    public RunLabels Labels = new();
 
     // Run state.
     internal PlayerScript? playerScript;
@@ -79,6 +45,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     // The part of coinsGathered already in the saved total: a won level banks its coins at once.
     private int coinsBanked;
     private readonly RunStateMachine run = new();
+    private RunPanelFlow? flow;
     internal float input;
     internal float timerToPass;
     internal float timeToPass;
@@ -111,15 +78,18 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private static DataManager? Data => DataManager.Instance;
 
+    // Made from the records the builder handed over; a test that swaps a record gets a new flow.
+    private RunPanelFlow Flow => flow != null && ReferenceEquals(flow.Panels, Panels) && ReferenceEquals(flow.Hud, Hud) ? flow : (flow = new RunPanelFlow(Panels, Hud, Mode));
+
     protected override void Awake()
     {
         Time.TimeScale = 1f;
-        pauseButton?.OnClick.AddListener(OnPauseButton);
-        settingsButton?.OnClick.AddListener(OnSettingsButton);
+        Hud.Pause?.OnClick.AddListener(OnPauseButton);
+        Hud.Settings?.OnClick.AddListener(OnSettingsButton);
         var settings = SettingsPanelManager.Instance;
         settings?.saveSettingsButton?.OnClick.AddListener(OnSettingsSaved);
         settings?.cancelSettingsButton?.OnClick.AddListener(OnSettingsCancelled);
-        if (Mode == GameplayMode.Levels) homeButton?.GetComponent<Button>()?.OnClick.AddListener(OnHomeButton);
+        if (Mode == GameplayMode.Levels) Panels.HomeButton?.GetComponent<Button>()?.OnClick.AddListener(OnHomeButton);
         playerScript = FindFirstObjectByType<PlayerScript>();
         if (Data != null) RotateSensitivity = Data.Sensitivity;
     }
@@ -162,27 +132,23 @@ public sealed class GameManager : SceneSingleton<GameManager>
         switch (gameState)
         {
             case GameStateUpdate.Resume:
-                ButtonsOn(true);
-                Hide(transparentBlackScreen); Hide(gamePausedPanel); Hide(gameSettingsPanel);
+                Flow.ClosePause();
                 GamePause.Release(PauseReason.PausePanel);
                 break;
             case GameStateUpdate.Pause:
                 PlayPopup();
-                ButtonsOn(false);
-                Show(transparentBlackScreen); Show(gamePausedPanel);
+                Flow.OpenPause();
                 GamePause.Hold(PauseReason.PausePanel);
                 break;
             case GameStateUpdate.Settings:
                 PlayPopup();
-                ButtonsOn(false);
-                Show(transparentBlackScreen); Show(gameSettingsPanel);
+                Flow.OpenSettings();
                 GamePause.Hold(PauseReason.PausePanel);
                 break;
             case GameStateUpdate.GameOver:
                 OnGameOver();
-                ButtonsOn(false);
+                Flow.StandAtCrash();
                 TogglePlayerInput(false);
-                Show(transparentBlackScreen);
                 break;
             case GameStateUpdate.Restart:
                 Time.TimeScale = 1f;
@@ -198,14 +164,13 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 run.MoveTo(RunState.Won);
                 PlayPopup();
                 Time.TimeScale = 0f;
-                homeButton?.SetActive(true);
-                ButtonsOn(false);
+                Flow.ShowHome(true);
                 TogglePlayerInput(false);
-                Show(transparentBlackScreen); Show(gameWonPanel);
+                Flow.ShowWon();
                 if (Data != null)
                 {
                     var win = Campaign.Win(Data.LevelIndex);
-                    gameWonPanelScript?.ShowWin(coinsGathered, win);
+                    Panels.WonScript?.ShowWin(coinsGathered, win);
                     Data.LevelIndex = win.NextIndex;
                     BankCoins();
                     Automation.ShownResults.Note($"level {win.Level} won");
@@ -214,13 +179,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 break;
             case GameStateUpdate.Crashed:
                 // Whatever came before (a video closed early, "no thanks"), the crashed panel has its way home.
-                if (Mode == GameplayMode.Levels) homeButton?.SetActive(true);
+                if (Mode == GameplayMode.Levels) Flow.ShowHome(true);
                 run.MoveTo(RunState.Crashed);
                 TogglePlayerInput(false);
-                Show(transparentBlackScreen);
-                Hide(gameOverPanel); Hide(askToRevivePanel);
-                Show(gameCrashedPanel);
-                gameCrashedPanelScript?.UpdatePanelInfo(coinsGathered);
+                Flow.ShowCrashed(coinsGathered);
                 PlayPopup();
                 break;
             default:
@@ -264,16 +226,14 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (Mode == GameplayMode.Survival)
         {
             run.MoveTo(RunState.Crashed);
-            Show(gameOverPanel);
             if (d != null && timer > d.BestTimeSurvived) d.BestTimeSurvived = timer;
             Automation.ShownResults.Note("survival time");
-            _gameOverIronmanScript?.UpdatePanelInfo(FloatToTimeFormat(timer), FloatToTimeFormat(d?.BestTimeSurvived ?? timer), NumberText.Of(coinsGathered));
+            Flow.ShowSurvivalResult(FloatToTimeFormat(timer), FloatToTimeFormat(d?.BestTimeSurvived ?? timer), NumberText.Of(coinsGathered));
         }
         else if (Mode == GameplayMode.Tournament)
         {
             run.MoveTo(RunState.Crashed);
-            Show(gameOverPanel);
-            var turnPanel = gameOverPanel?.GetComponent<GameFinishedMultiplayer>();
+            var turnPanel = Flow.ShowTurnResult();
             turnPanel?.UpdatePlayerNumber();
             var contest = MultiplayerGlobalManager.Instance;
             contest?.UpdateCurrentPlayerTime(timer, playerIndex);
@@ -282,22 +242,18 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
         else
         {
-            homeButton?.SetActive(true);
+            Flow.ShowHome(true);
             if (d == null) { UpdateGameState(GameStateUpdate.Crashed); return; }
             // Widened so odd saved balances cannot overflow into a false offer.
             bool affordable = (long)coinsGathered + d.TotalCoins >= d.CoinsToPayForRevive;
             if (!affordable)
             {
-                if (d.Rebuys >= 1 && (AdsManager.Instance?.RequestRewardedVideoReady() ?? false)) { run.MoveTo(RunState.Offer); Show(askToRevivePanel); return; }
+                if (d.Rebuys >= 1 && (AdsManager.Instance?.RequestRewardedVideoReady() ?? false)) { run.MoveTo(RunState.Offer); Flow.ShowVideoOffer(); return; }
                 UpdateGameState(GameStateUpdate.Crashed);
                 return;
             }
             run.MoveTo(RunState.Offer);
-            Show(gameOverPanel);
-            gameOverPanel?.GetComponent<GameOverPanel>()?.UpdateOfferText();
-            // With no rebuys left the video buttons go whole: no caption or badge left behind.
-            if (d.Rebuys <= 0)
-                for (int i = 0; i < allRebuyButtons.Length; i++) RunPanelCalls.SetShown(allRebuyButtons[i], false);
+            Flow.ShowCoinOffer(rebuysLeft: d.Rebuys > 0);
         }
     }
 
@@ -330,33 +286,20 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public void RevivePlayer(bool withCoins)
     {
         if (!withCoins && Data != null) Data.Rebuys -= 1;
-        // Home goes only once the run really goes on: a video closed before its reward leaves the offer, and its way home, standing.
-        if (Mode == GameplayMode.Levels) homeButton?.SetActive(false);
-        ButtonsOn(true);
-        Hide(transparentBlackScreen); Hide(gameOverPanel); Hide(askToRevivePanel);
+        Flow.Revived();
         StartCoroutine(StartGameCountDown());
     }
 
     public void RequestToDoubleCoins()
     {
-        for (int i = 0; i < allDoubleCoinsButtons.Length; i++) RunPanelCalls.SetShown(allDoubleCoinsButtons[i], false);
         coinsGathered = DoubledPrice(coinsGathered);
-        if (Mode.IsEndless()) _gameOverIronmanScript?.UpdatePanelInfo("", "", NumberText.Of(coinsGathered));
-        else
-        {
-            gameCrashedPanelScript?.UpdatePanelInfo(coinsGathered);
-            gameWonPanelScript?.ShowCoins(coinsGathered);
-        }
+        Flow.CoinsDoubled(coinsGathered);
         SaveData();
         UpdateCoins(0);
         Automation.ShownResults.Note("coins doubled");
     }
 
-    public void ToggleAskToLeaveToMainPopup(bool toggle)
-    {
-        if (toggle) { Show(askToLeaveToMainPanel); Hide(gamePausedPanel); }
-        else { Hide(askToLeaveToMainPanel); Show(gamePausedPanel); }
-    }
+    public void ToggleAskToLeaveToMainPopup(bool toggle) => Flow.AskToLeave(toggle);
 
     public void GoToMain() => UpdateGameState(GameStateUpdate.GoToMain);
 
@@ -378,9 +321,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private void TogglePlayerInput(bool isActive)
     {
-        for (int i = 0; i < _playerTouchInput.Length; i++)
+        var zones = Hud.TouchInput;
+        for (int i = 0; i < zones.Length; i++)
         {
-            var axis = _playerTouchInput[i];
+            var axis = zones[i];
             if (axis == null) continue;
             // A disabled zone adds nothing to the axis, so its value reads 0 from here on.
             axis.Enabled = isActive;
@@ -395,21 +339,23 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (cam != null) cam.Bloom.Enabled = d.GlowFxOn != 0;
         for (int i = 0; i < trackScripts.Length; i++) trackScripts[i]?.UpdateFromSettings(d.ControlType, d.Sensitivity);
         // The on-screen arrows belong to the touch control type only.
-        for (int i = 0; i < _playerTouchInput.Length; i++)
-            _playerTouchInput[i]?.Transform.Find("pad")?.GameObject.SetActive(d.ControlType == 1);
+        var zones = Hud.TouchInput;
+        for (int i = 0; i < zones.Length; i++)
+            zones[i]?.Transform.Find("pad")?.GameObject.SetActive(d.ControlType == 1);
         RotateSensitivity = d.Sensitivity;
         ObstacleSpawner.Instance?.UpdateObstacleStats();
     }
 
     private IEnumerator StartGameCountDown()
     {
-        if (interfaceOverlay != null)
+        var overlay = Hud.Overlay;
+        if (overlay != null)
         {
-            var e = interfaceOverlay.Transform.EulerAngles;
-            interfaceOverlay.Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
+            var e = overlay.Transform.EulerAngles;
+            overlay.Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
         }
         UpdateTracksAndObstaclesSpeed(0f);
-        var anim = startCountDownText != null ? startCountDownText.GetComponent<CountdownPop>() : null;
+        var anim = Hud.CountDown != null ? Hud.CountDown.GetComponent<CountdownPop>() : null;
         run.MoveTo(RunState.CountDown);
         playerScript?.OnReviveMode(true);
         TogglePlayerInput(false);
@@ -433,7 +379,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private void CountDownText(CountdownPop? anim, string text)
     {
         if (anim != null) { anim.Enabled = false; anim.Enabled = true; }
-        if (startCountDownText != null) startCountDownText.Content = text;
+        if (Hud.CountDown != null) Hud.CountDown.Content = text;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -489,11 +435,12 @@ public sealed class GameManager : SceneSingleton<GameManager>
         // Under a pause (a card, a minimised window, the pause panel) the run takes no steering.
         input = GamePause.IsPaused ? 0f : SteeringValue(Data?.ControlType ?? 0);
 
-        if (interfaceOverlay != null)
+        var lean = Hud.Overlay;
+        if (lean != null)
         {
-            var e = interfaceOverlay.Transform.EulerAngles;
+            var e = lean.Transform.EulerAngles;
             float z = ClampAngle(e.Z + RotateSensitivity * (Time.DeltaTime * input * -200f), -5f, 5f);
-            if (z != e.Z) interfaceOverlay.Transform.EulerAngles = new Vector3(e.X, e.Y, z);
+            if (z != e.Z) lean.Transform.EulerAngles = new Vector3(e.X, e.Y, z);
         }
     }
 
@@ -510,7 +457,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         // Only a changed value touches the label, and every value comes from the cache.
         if (ReferenceEquals(text, shownTime)) return;
         shownTime = text;
-        if (timeText != null) timeText.Content = text;
+        if (Hud.Time != null) Hud.Time.Content = text;
     }
 
     private void WarmSurvivalTimes(float t)
@@ -535,7 +482,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         int shown = SaturatingAdd(coinsGathered - coinsBanked, Data?.TotalCoins ?? 0);
         if (shown == shownCoins) return;
         shownCoins = shown;
-        if (coinsText != null) coinsText.Content = coinTexts.Of(shown);
+        if (Hud.Coins != null) Hud.Coins.Content = coinTexts.Of(shown);
     }
 
     public int RequestCoinsGathered() => coinsGathered;
@@ -577,37 +524,13 @@ public sealed class GameManager : SceneSingleton<GameManager>
         var lang = LanguageManager.Instance;
         lang?.ApplyFontScaleOnLanguage();
         lang?.ApplyImagesForLanguage();
-        LabelTables.Run.Fill(this, lang);
-        ApplyLineSpacingForLanguage();
+        LabelTables.Run.Fill(Labels, lang);
+        Labels.ApplyLineSpacing(Data?.LanguageIndex ?? 0);
     }
 
-    private void ApplyLineSpacingForLanguage()
-    {
-        int language = Data?.LanguageIndex ?? 0;
-        if (language == 0 || language == 3)
-        {
-            SetSpacing(askToReturnToMainStatic, 1f); SetSpacing(questionOfferForRevive_Warning, 1f);
-            SetSpacing(watchAdForRebuyTextStatic, 1f); SetSpacing(questionOfferForRevive_01, 1f); SetSpacing(questionOfferForRevive_02, 1f);
-        }
-        else
-        {
-            SetSpacing(askToReturnToMainStatic, -1f); SetSpacing(questionOfferForRevive_Warning, -1f);
-            SetSpacing(questionOfferForRevive_01, -1f); SetSpacing(questionOfferForRevive_02, -1f);
-        }
-    }
-
-    private static void SetSpacing(Text t, float spacing) { if (t != null) t.LineSpacing = spacing; }
 
     // ---------- helpers ----------
 
-    private void ButtonsOn(bool on)
-    {
-        if (pauseButton != null) pauseButton.Interactable = on;
-        if (settingsButton != null) settingsButton.Interactable = on;
-    }
-
-    private static void Show(AnimatedPanel? p) { if (p != null) p.Show(); }
-    private static void Hide(AnimatedPanel? p) { if (p != null) p.Hide(); }
     private static void PlayClick() => SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
     private static void PlayPopup() => SoundManager.Instance?.PlaySound(SoundManager.SoundType.PopupSound);
 }

@@ -222,14 +222,12 @@ public static class GameplaySceneBuilder
         gm.trackScripts = b.Tracks;
         gm.trackShaderMovementManager = surface;
         var hud = b.Hud;
-        gm.timeText = hud.TimeText;
-        gm.coinsText = hud.CoinsText;
-        gm.pauseButton = hud.PauseButton;
-        gm.settingsButton = hud.SettingsButton;
-        gm._playerTouchInput = hud.TouchInput;
-        gm.startCountDownText = hud.CountDown;
-        gm.interfaceOverlay = hud.InterfaceOverlay;
-        gm.timeTextStatic = hud.TimeTextStatic;
+        gm.Hud = new RunHud
+        {
+            Time = hud.TimeText, Coins = hud.CoinsText, Pause = hud.PauseButton, Settings = hud.SettingsButton,
+            TouchInput = hud.TouchInput, CountDown = hud.CountDown, Overlay = hud.InterfaceOverlay,
+        };
+        gm.Labels.timeTextStatic = hud.TimeTextStatic;
         return gm;
     }
 
@@ -237,23 +235,24 @@ public static class GameplaySceneBuilder
     private static RectTransform BuildPanels(GameplayMode mode, GameManager gm)
     {
         var panelCanvas = UIKit.Canvas("RunPanels", sortOrder: 10, UIKit.PopupRoom);
-        RunPanelsBuilder.Build(panelCanvas, gm);
+        var labels = gm.Labels;
+        var panels = RunPanelsBuilder.Build(panelCanvas, mode, labels);
         var popup = SettingsPopupBuilder.Build(panelCanvas);
-        gm.gameSettingsPanel = popup.Panel;
-        gm.musicTextStatic = popup.MusicText;
-        gm.soundTextStatic = popup.SoundText;
-        gm.glowFxTextStatic = popup.GlowFxText;
-        gm.controlTextStatic = popup.ControlText;
-        gm.sensitivityTextStatic = popup.SensitivityText;
-        gm.controlTextTouchStatic = popup.ControlTouchText;
-        gm.controlTextTiltStatic = popup.ControlTiltText;
-        gm.creditsTextStatic = popup.CreditsText;
+        gm.Panels = panels with { Settings = popup.Panel };
+        labels.musicTextStatic = popup.MusicText;
+        labels.soundTextStatic = popup.SoundText;
+        labels.glowFxTextStatic = popup.GlowFxText;
+        labels.controlTextStatic = popup.ControlText;
+        labels.sensitivityTextStatic = popup.SensitivityText;
+        labels.controlTextTouchStatic = popup.ControlTouchText;
+        labels.controlTextTiltStatic = popup.ControlTiltText;
+        labels.creditsTextStatic = popup.CreditsText;
         // Arabic and Urdu captions are drawn larger, as in the menu; the fit rule keeps them in their boxes.
         // (The level banner's label keeps its size: its number sits right beside it.)
         var lang = LanguageManager.Instance;
         if (lang != null)
         {
-            lang.allTextsToBeScaledOnArabic = LabelTables.Run.GrowingTexts(gm);
+            lang.allTextsToBeScaledOnArabic = LabelTables.Run.GrowingTexts(labels);
             lang.allTextsScaleAmount = LabelTables.Run.GrowBy;
         }
         return panelCanvas;

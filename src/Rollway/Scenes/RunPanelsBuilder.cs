@@ -10,55 +10,68 @@ namespace Rollway.Scenes;
 
 /// <summary>
 /// Builds the panels that stand over a run — dim backdrop, pause, revive offers, crashed,
-/// level complete, survival result, leave confirmation — into a gameplay canvas, and hands
-/// them to the run controller.
+/// level complete, survival result, leave confirmation — into a gameplay canvas, and returns
+/// them as the run's panel record.
 /// </summary>
 public static class RunPanelsBuilder
 {
     private const float ButtonSize = 168f;
     private const float ButtonGap = 96f;
 
-    public static void Build(RectTransform canvas, GameManager gm)
+    /// <summary>Builds the panels of a run in this mode; the captions they carry go into <paramref name="labels"/>.</summary>
+    public static RunPanels Build(RectTransform canvas, GameplayMode mode, RunLabels labels)
     {
-        if (canvas == null || gm == null) return;
-        bool levels = gm.Mode == GameplayMode.Levels;
-        bool survival = gm.Mode == GameplayMode.Survival;
-        var b = new Ctx(canvas, gm, gm.Mode.SceneTable(), DataManager.Instance?.LanguageIndex ?? LanguageManager.English);
-
-        gm.transparentBlackScreen ??= BuildBlackScreen(b);
-        gm.gamePausedPanel = BuildPausePanel(b);
-        gm.askToLeaveToMainPanel = BuildLeavePanel(b);
-        if (levels)
+        var b = new Ctx(canvas, labels, mode.SceneTable(), DataManager.Instance?.LanguageIndex ?? LanguageManager.English);
+        var panels = new RunPanels
         {
-            gm.gameOverPanel = BuildCoinOffer(b, out var watchVideo);
-            gm.askToRevivePanel = BuildVideoOffer(b, out var acceptVideo);
-            gm.gameCrashedPanel = BuildCrashedPanel(b, out var crashed);
-            gm.gameWonPanel = BuildWonPanel(b, out var won);
-            gm.gameCrashedPanelScript = crashed;
-            gm.gameWonPanelScript = won;
-            gm.allRebuyButtons = new[] { watchVideo.GameObject, acceptVideo.GameObject };
-            gm.allDoubleCoinsButtons = new[] { crashed.doubleCoinsButton.GameObject, won.doubleCoinsButton.GameObject };
-            gm.homeButton ??= BuildHomeButton(b);
-        }
-        else if (survival)
+            BlackScreen = BuildBlackScreen(b),
+            Pause = BuildPausePanel(b),
+            Leave = BuildLeavePanel(b),
+        };
+        switch (mode)
         {
-            gm.gameOverPanel = BuildSurvivalPanel(b, out var result);
-            gm._gameOverIronmanScript = result;
-            gm.allDoubleCoinsButtons = new[] { result.doubleCoinsButton.GameObject };
+            case GameplayMode.Levels:
+                {
+                    var coinOffer = BuildCoinOffer(b, out var watchVideo);
+                    var videoOffer = BuildVideoOffer(b, out var acceptVideo);
+                    var crashedPanel = BuildCrashedPanel(b, out var crashed);
+                    var wonPanel = BuildWonPanel(b, out var won);
+                    return panels with
+                    {
+                        GameOver = coinOffer,
+                        VideoOffer = videoOffer,
+                        Crashed = crashedPanel,
+                        Won = wonPanel,
+                        CrashedScript = crashed,
+                        WonScript = won,
+                        RebuyButtons = new[] { watchVideo.GameObject, acceptVideo.GameObject },
+                        DoubleCoinsButtons = new[] { crashed.doubleCoinsButton.GameObject, won.doubleCoinsButton.GameObject },
+                        HomeButton = BuildHomeButton(b),
+                    };
+                }
+            case GameplayMode.Survival:
+                {
+                    var resultPanel = BuildSurvivalPanel(b, out var result);
+                    return panels with { GameOver = resultPanel, SurvivalScript = result, DoubleCoinsButtons = new[] { result.doubleCoinsButton.GameObject } };
+                }
+            default:
+                return panels with { GameOver = BuildTurnPanel(b, out _) };
         }
-        else gm.gameOverPanel = BuildTurnPanel(b, out _);
     }
+
+    /// <summary>Builds the run's panels into a scene that holds only a run controller, and hands them over.</summary>
+    public static void Build(RectTransform canvas, GameManager gm) => gm.Panels = Build(canvas, gm.Mode, gm.Labels);
 
     /// <summary>What every panel of one build shares: where it goes and which words it speaks.</summary>
     private sealed class Ctx
     {
-        public Ctx(RectTransform canvas, GameManager gm, string table, int language)
+        public Ctx(RectTransform canvas, RunLabels labels, string table, int language)
         {
-            Canvas = canvas; Gm = gm; Table = table; Language = language;
+            Canvas = canvas; Labels = labels; Table = table; Language = language;
         }
 
         public RectTransform Canvas { get; }
-        public GameManager Gm { get; }
+        public RunLabels Labels { get; }
         public string Table { get; }
         public int Language { get; }
         public bool RightToLeft => LanguageManager.IsRightToLeft(Language);
@@ -213,17 +226,16 @@ public static class RunPanelsBuilder
     {
         var root = NewPanel(b, "askToLeaveToMainPanel", 1000f, 600f, Palette.Orange, out var card);
         Badge(card, Icons.Exit, Palette.Orange);
-        var question = Body(b, card, "askToReturnToMainStatic", b.Phrase(nameof(GameManager.askToReturnToMainStatic)), -120f, 200f, 54f);
-        b.Gm.askToReturnToMainStatic ??= question;
+        var question = Body(b, card, "askToReturnToMainStatic", b.Phrase(nameof(RunLabels.askToReturnToMainStatic)), -120f, 200f, 54f);
+        b.Labels.askToReturnToMainStatic ??= question;
         var script = root.GameObject.AddComponent<AskToReturnToMenuScript>();
         var yes = SlotButton(b, card, "acceptOfferButton", Icons.Check, b.Word(Caption.Yes), Palette.Orange, 2);
         var no = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.No), Palette.Cyan, 2);
         script.SetButtons(yes, no);
         // Leaving ends the tournament for everyone: Enter alone stays.
         no.MainAction = true;
-        var gm = b.Gm;
-        script.acceptOfferFunctions.Add(gm.GoToMain);
-        script.declineOfferFunctions.Add(() => gm.ToggleAskToLeaveToMainPopup(false));
+        script.acceptOfferFunctions.Add(() => GameManager.Instance?.GoToMain());
+        script.declineOfferFunctions.Add(() => GameManager.Instance?.ToggleAskToLeaveToMainPopup(false));
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
@@ -231,8 +243,8 @@ public static class RunPanelsBuilder
     {
         var root = NewPanel(b, "gameOverPanel", 1160f, 760f, Palette.Gold, out var card);
         Badge(card, Icons.Heart, Palette.Gold);
-        var question = Title(b, card, "questionOfferForRevive_01", b.Phrase(nameof(GameManager.questionOfferForRevive_01)), -110f, Palette.White, 66f, 100f);
-        b.Gm.questionOfferForRevive_01 ??= question;
+        var question = Title(b, card, "questionOfferForRevive_01", b.Phrase(nameof(RunLabels.questionOfferForRevive_01)), -110f, Palette.White, 66f, 100f);
+        b.Labels.questionOfferForRevive_01 ??= question;
         if (b.RightToLeft) question.LineSpacing = LanguageManager.LineSpacingFor(b.Language);
 
         var price = UIKit.Node(card, "price").At(0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -225f).Size(380f, 110f);
@@ -246,8 +258,8 @@ public static class RunPanelsBuilder
         var cost = UIKit.Label(price, "coinsToPayForOffer", "", 72f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
         cost.RectTransform.Stretch().Pos(48f, 0f).Size(-130f, 0f);
 
-        var warning = Body(b, card, "questionOfferForRevive_Warning", b.Phrase(nameof(GameManager.questionOfferForRevive_Warning)), -350f, 70f, 38f, Palette.Muted);
-        b.Gm.questionOfferForRevive_Warning ??= warning;
+        var warning = Body(b, card, "questionOfferForRevive_Warning", b.Phrase(nameof(RunLabels.questionOfferForRevive_Warning)), -350f, 70f, 38f, Palette.Muted);
+        b.Labels.questionOfferForRevive_Warning ??= warning;
 
         var script = root.GameObject.AddComponent<GameOverPanel>();
         script.coinsToPayForOffer = cost;
@@ -263,11 +275,11 @@ public static class RunPanelsBuilder
     {
         var root = NewPanel(b, "askToRevivePanel", 1100f, 640f, Palette.Cyan, out var card);
         Badge(card, Icons.Video, Palette.Cyan);
-        var question = Body(b, card, "questionOfferForRevive_02", b.Phrase(nameof(GameManager.questionOfferForRevive_02)), -120f, 220f, 60f);
-        b.Gm.questionOfferForRevive_02 ??= question;
+        var question = Body(b, card, "questionOfferForRevive_02", b.Phrase(nameof(RunLabels.questionOfferForRevive_02)), -120f, 220f, 60f);
+        b.Labels.questionOfferForRevive_02 ??= question;
         var script = root.GameObject.AddComponent<AskForVideoToRevivePanel>();
-        script.acceptOfferButton = SlotButton(b, card, "acceptOfferButton", Icons.Video, b.Phrase(nameof(GameManager.watchAdForRebuyTextStatic)), Palette.Lime, 2);
-        b.Gm.watchAdForRebuyTextStatic ??= UIKit.CaptionOf(script.acceptOfferButton);
+        script.acceptOfferButton = SlotButton(b, card, "acceptOfferButton", Icons.Video, b.Phrase(nameof(RunLabels.watchAdForRebuyTextStatic)), Palette.Lime, 2);
+        b.Labels.watchAdForRebuyTextStatic ??= UIKit.CaptionOf(script.acceptOfferButton);
         script.declineOfferButton = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 2);
         script.acceptOfferButton.MainAction = true;
         acceptVideo = script.acceptOfferButton;
@@ -281,12 +293,12 @@ public static class RunPanelsBuilder
         Badge(card, Icons.Close, Palette.Red);
         Title(b, card, "title", b.Word(Caption.Crashed), -105f, Palette.Red, 84f);
         script = root.GameObject.AddComponent<GameCrashedPanel>();
-        var time = StatRow(b, card, "timeRow", nameof(GameManager.timeOnOverTextStatic), "currentTimeSpentText", -212f, Icons.Clock, Palette.White);
-        var need = StatRow(b, card, "requiredRow", nameof(GameManager.requiredTimeOnOverStatic), "timeRequieredText", -310f, Icons.Trophy, Palette.Cyan);
-        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.collectedCoinsStatic), "coinsGathered", -408f, Icons.Coin, Palette.Gold);
-        b.Gm.timeOnOverTextStatic ??= time.caption;
-        b.Gm.requiredTimeOnOverStatic ??= need.caption;
-        b.Gm.collectedCoinsStatic ??= coins.caption;
+        var time = StatRow(b, card, "timeRow", nameof(RunLabels.timeOnOverTextStatic), "currentTimeSpentText", -212f, Icons.Clock, Palette.White);
+        var need = StatRow(b, card, "requiredRow", nameof(RunLabels.requiredTimeOnOverStatic), "timeRequieredText", -310f, Icons.Trophy, Palette.Cyan);
+        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.collectedCoinsStatic), "coinsGathered", -408f, Icons.Coin, Palette.Gold);
+        b.Labels.timeOnOverTextStatic ??= time.caption;
+        b.Labels.requiredTimeOnOverStatic ??= need.caption;
+        b.Labels.collectedCoinsStatic ??= coins.caption;
         script.currentTimeSpentText = time.value;
         script.timeRequiredText = need.value;
         script.coinsGathered = coins.value;
@@ -308,10 +320,10 @@ public static class RunPanelsBuilder
         script.currentDifficultyText = tier;
 
         var wellDone = Body(b, card, "wellDoneText", b.Word(Caption.LevelComplete), -270f, 110f, 54f, Palette.Gold);
-        var congrats = Body(b, card, "finishGameCongratsStaticText", b.Phrase(nameof(GameManager.finishGameCongratsStaticText)), -270f, 110f, 44f, Palette.Gold);
-        b.Gm.finishGameCongratsStaticText ??= congrats;
+        var congrats = Body(b, card, "finishGameCongratsStaticText", b.Phrase(nameof(RunLabels.finishGameCongratsStaticText)), -270f, 110f, 44f, Palette.Gold);
+        b.Labels.finishGameCongratsStaticText ??= congrats;
 
-        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.collectedCoinsStatic), "coinsGathered", -400f, Icons.Coin, Palette.Gold);
+        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.collectedCoinsStatic), "coinsGathered", -400f, Icons.Coin, Palette.Gold);
         script.coinsGathered = coins.value;
 
         script.restartLevelButton = SlotButton(b, card, "restartLevelButton", Icons.Restart, b.Word(Caption.PlayAgain), Palette.Violet, 3);
@@ -334,12 +346,12 @@ public static class RunPanelsBuilder
         Badge(card, Icons.Infinity, Palette.Magenta);
         Title(b, card, "title", b.Word(Caption.GameOver), -105f, Palette.Magenta, 84f);
         script = root.GameObject.AddComponent<GameOverPanel_IronMan>();
-        var time = StatRow(b, card, "timeRow", nameof(GameManager.timeOnOverTextStatic), "timeSurvivedText", -212f, Icons.Clock, Palette.White);
-        var best = StatRow(b, card, "bestRow", nameof(GameManager.bestTimeOnOverTextStatic), "bestTimeSurvivedText", -310f, Icons.Trophy, Palette.Gold);
-        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.collectedCoinsStatic), "coinsGatheredText", -408f, Icons.Coin, Palette.Gold);
-        b.Gm.timeOnOverTextStatic ??= time.caption;
-        b.Gm.bestTimeOnOverTextStatic ??= best.caption;
-        b.Gm.collectedCoinsStatic ??= coins.caption;
+        var time = StatRow(b, card, "timeRow", nameof(RunLabels.timeOnOverTextStatic), "timeSurvivedText", -212f, Icons.Clock, Palette.White);
+        var best = StatRow(b, card, "bestRow", nameof(RunLabels.bestTimeOnOverTextStatic), "bestTimeSurvivedText", -310f, Icons.Trophy, Palette.Gold);
+        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.collectedCoinsStatic), "coinsGatheredText", -408f, Icons.Coin, Palette.Gold);
+        b.Labels.timeOnOverTextStatic ??= time.caption;
+        b.Labels.bestTimeOnOverTextStatic ??= best.caption;
+        b.Labels.collectedCoinsStatic ??= coins.caption;
         script.timeSurvivedText = time.value;
         script.bestTimeSurvivedText = best.value;
         script.coinsGatheredText = coins.value;
@@ -364,12 +376,12 @@ public static class RunPanelsBuilder
         script.playerNumber = UIKit.Image(card, "playerNumber", NumberPictures.English[0], Palette.White);
         script.playerNumber.PreserveAspect = true;
         script.playerNumber.RectTransform.At(0.5f, 1f).Pos(0f, -272f).Size(108f, 108f);
-        var time = StatRow(b, card, "timeRow", nameof(GameManager.timeOnOverTextStatic), "timeSurvivedText", -348f, Icons.Clock, Palette.White);
-        var best = StatRow(b, card, "bestRow", nameof(GameManager.bestTimeOnOverTextStatic), "bestTimeSurvivedText", -446f, Icons.Trophy, Palette.Gold);
-        var coins = StatRow(b, card, "coinsRow", nameof(GameManager.collectedCoinsStatic), "coinsGatheredText", -544f, Icons.Coin, Palette.Gold);
-        b.Gm.timeOnOverTextStatic ??= time.caption;
-        b.Gm.bestTimeOnOverTextStatic ??= best.caption;
-        b.Gm.collectedCoinsStatic ??= coins.caption;
+        var time = StatRow(b, card, "timeRow", nameof(RunLabels.timeOnOverTextStatic), "timeSurvivedText", -348f, Icons.Clock, Palette.White);
+        var best = StatRow(b, card, "bestRow", nameof(RunLabels.bestTimeOnOverTextStatic), "bestTimeSurvivedText", -446f, Icons.Trophy, Palette.Gold);
+        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.collectedCoinsStatic), "coinsGatheredText", -544f, Icons.Coin, Palette.Gold);
+        b.Labels.timeOnOverTextStatic ??= time.caption;
+        b.Labels.bestTimeOnOverTextStatic ??= best.caption;
+        b.Labels.collectedCoinsStatic ??= coins.caption;
         script.timeSurvivedText = time.value;
         script.bestTimeSurvivedText = best.value;
         script.coinsGatheredText = coins.value;

@@ -30,7 +30,7 @@ public class CardPausesTheRunTests
         var (w, gm, ads, screen) = Level(dir, coins: 0);
         Assert.True(ads.RequestRewardedVideoReady());
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
-        Assert.True(gm.askToRevivePanel.IsShown);
+        Assert.True(gm.Panels.VideoOffer.IsShown);
         w.Step();
         var music = SoundManager.Instance!.gameMusicSource!;
         float loud = music.Volume;
@@ -44,14 +44,14 @@ public class CardPausesTheRunTests
         Assert.Equal((runTime, gameTime), (gm.RunTime, Time.GameTime));
         Assert.False(gm.IsCountingDown);
         Assert.Equal(5, DataManager.Instance!.Rebuys);
-        Assert.True(gm.askToRevivePanel.IsShown);
+        Assert.True(gm.Panels.VideoOffer.IsShown);
         Assert.True(music.Volume < loud);
 
         Assert.True(w.UI.Click(screen.CloseButton));
         Assert.False(GamePause.IsPaused);
         Assert.Equal(4, DataManager.Instance.Rebuys);
         Assert.True(gm.IsCountingDown);
-        Assert.False(gm.askToRevivePanel.IsShown);
+        Assert.False(gm.Panels.VideoOffer.IsShown);
         w.Step();
         Assert.Equal(loud, music.Volume, 3);
         RunWorld.Ghost();
@@ -71,9 +71,9 @@ public class CardPausesTheRunTests
         w.Step();
         Assert.True(w.UI.Click(Find(w, "gameCrushedPanel/doubleCoinsButton")!));
         GameHost.RunSeconds(w, 6f);
-        Assert.Equal("3", gm.gameCrashedPanelScript!.coinsGathered.Content);
+        Assert.Equal("3", gm.Panels.CrashedScript!.coinsGathered.Content);
         Assert.True(w.UI.Click(screen.CloseButton));
-        Assert.Equal("6", gm.gameCrashedPanelScript.coinsGathered.Content);
+        Assert.Equal("6", gm.Panels.CrashedScript.coinsGathered.Content);
         Assert.Equal(6, DataManager.Instance!.TotalCoins);
     }
 
@@ -89,14 +89,14 @@ public class CardPausesTheRunTests
         Assert.True(gm.RunTime > 3f);
 
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
-        Assert.True(gm.gameOverPanel!.IsShown);
+        Assert.True(gm.Panels.GameOver!.IsShown);
         w.Step();
         Assert.True(screen.IsShowingCard);
         Assert.True(GamePause.IsPaused);
         GameHost.RunSeconds(w, 3.2f);
         Assert.True(w.UI.Click(screen.CloseButton));
         Assert.False(GamePause.IsPaused);
-        Assert.True(gm.gameOverPanel.IsShown);
+        Assert.True(gm.Panels.GameOver.IsShown);
         foreach (var b in new[] { "acceptButton", "watchVideoForRevive", "declineButton" })
             Assert.True(w.UI.IsReachable(Find(w, "gameOverPanel/" + b)!), b);
         Assert.True(w.UI.Click(Find(w, "gameOverPanel/acceptButton")!));

@@ -16,9 +16,9 @@ public class AwayFromTheWindowTests
         void Away(bool away) { if (how == "focus") w.RaiseFocus(!away); else w.RaisePause(away); w.Step(); }
         Away(true);
         Assert.Equal(0f, w.Audio.MasterVolume);
-        Assert.True(GameManager.Instance!.gamePausedPanel.IsShown);
+        Assert.True(GameManager.Instance!.Panels.Pause.IsShown);
         Away(false);
         Assert.Equal(1f, w.Audio.MasterVolume);
-        Assert.True(GameManager.Instance.gamePausedPanel.IsShown); // the run waits for the player
+        Assert.True(GameManager.Instance.Panels.Pause.IsShown); // the run waits for the player
     }
 }

@@ -32,7 +32,7 @@ public class SaveOnChangeTests
         GameHost.RunSeconds(w, 1f);
         Assert.Equal((8, 112), (OnDisk(dir).LevelIndex, OnDisk(dir).TotalCoins));
         gm.UpdateCoins(0);
-        Assert.Equal("112", gm.coinsText!.Content); // banked, not counted twice
+        Assert.Equal("112", gm.Hud.Coins!.Content); // banked, not counted twice
 
         gm.RequestToDoubleCoins();
         GameHost.RunSeconds(w, 1f);
@@ -141,7 +141,7 @@ public class MinimiseTests
         w.RaisePause(false);
         Assert.False(GamePause.IsHeld(PauseReason.ApplicationPaused));
         GameHost.RunSeconds(w, 2f);
-        Assert.True(gm.gamePausedPanel.IsShown);
+        Assert.True(gm.Panels.Pause.IsShown);
         Assert.Equal(clock, gm.RunTime);
         Assert.Equal(saves + 1, d.SaveCount); // coming back writes nothing
     }

@@ -20,8 +20,8 @@ public class RunCaptionsTests
             var w = RunWorld.Start(dir, scene, RunWorld.Save(language: language));
             w.Step();
             var gm = GameplayParts.Current!.GameManager;
-            Assert.Contains(gm.timeTextStatic, LanguageManager.Instance!.allTextsToBeScaledOnArabic);
-            sizes[language] = gm.timeTextStatic.FontSize;
+            Assert.Contains(gm.Labels.timeTextStatic, LanguageManager.Instance!.allTextsToBeScaledOnArabic);
+            sizes[language] = gm.Labels.timeTextStatic.FontSize;
             w.RunQuit();
         }
         Assert.Equal(sizes[PhraseTables.English], sizes[PhraseTables.Hindi]);

@@ -44,7 +44,7 @@ public class CampaignCompleteTests
 
         gm.timerToPass = Time.DeltaTime;
         w.Step();
-        var won = gm.gameWonPanel.GetComponent<GameWonPanelScript>()!;
+        var won = gm.Panels.Won.GetComponent<GameWonPanelScript>()!;
         Assert.Equal("Level 60", won.currentLevelText.Content);
         Assert.All(won.onCampaignFinishObjs, o => Assert.True(o.ActiveSelf));
         Assert.Equal(61, DataManager.Instance!.LevelIndex);

@@ -85,9 +85,9 @@ public class GamepadEverywhereTests
         Assert.Equal(SceneNames.SinglePlayer, w.Scenes.ActiveSceneName);
         GameHost.RunSeconds(w, 4.5f);
         Pad(w, Key.GamepadStart);
-        Assert.True(GameManager.Instance!.gamePausedPanel.IsShown);
+        Assert.True(GameManager.Instance!.Panels.Pause.IsShown);
         Pad(w, Key.GamepadB);
         GameHost.RunSeconds(w, 0.3f);
-        Assert.False(GameManager.Instance.gamePausedPanel.IsShown);
+        Assert.False(GameManager.Instance.Panels.Pause.IsShown);
     }
 }

@@ -39,7 +39,7 @@ public class CrashWayHomeTests
         switch (choice)
         {
             case Choice.Coins:
-                Assert.True(gm.gameOverPanel!.IsShown);
+                Assert.True(gm.Panels.GameOver!.IsShown);
                 Tap(w, "gameOverPanel/acceptButton");
                 Assert.True(gm.IsCountingDown);
                 // The run goes on, and without steering it crashes again.
@@ -61,17 +61,17 @@ public class CrashWayHomeTests
                 Press(w, Key.Escape);
                 Assert.False(screen.IsShowingCard);
                 // Esc closed the card only: the offer stands, not yet declined.
-                Assert.True(gm.askToRevivePanel.IsShown);
+                Assert.True(gm.Panels.VideoOffer.IsShown);
                 if (choice == Choice.VideoClosedEarly) break;
                 Tap(w, "askToRevivePanel/declineOfferButton");
-                Assert.True(gm.gameCrashedPanel.IsShown);
+                Assert.True(gm.Panels.Crashed.IsShown);
                 break;
             case Choice.NoVideoLoaded:
-                Assert.True(gm.gameCrashedPanel.IsShown);
+                Assert.True(gm.Panels.Crashed.IsShown);
                 break;
             case Choice.NoThanks:
                 Tap(w, "askToRevivePanel/declineOfferButton");
-                Assert.True(gm.gameCrashedPanel.IsShown);
+                Assert.True(gm.Panels.Crashed.IsShown);
                 break;
         }
         Assert.False(screen.IsShowingCard);
@@ -97,7 +97,7 @@ public class CrashWayHomeTests
         {
             w.Step();
             if (!gm.IsGameOver || gm.IsInCrashBeat) continue;
-            if (gm.gameOverPanel!.IsShown || gm.askToRevivePanel.IsShown || gm.gameCrashedPanel.IsShown) { GameHost.RunSeconds(w, 0.5f); return; }
+            if (gm.Panels.GameOver!.IsShown || gm.Panels.VideoOffer.IsShown || gm.Panels.Crashed.IsShown) { GameHost.RunSeconds(w, 0.5f); return; }
         }
         Assert.Fail("the run never came to a crash panel");
     }

@@ -74,7 +74,7 @@ public class PanelMainActionTests
             case "paused by minimising": w.RaisePause(true); w.Step(); w.RaisePause(false); break;
             case "level complete":
                 RunWorld.Ghost();
-                Until(w, () => gm.gameWonPanel.IsShown);
+                Until(w, () => gm.Panels.Won.IsShown);
                 break;
             case "leave the tournament?":
                 Press(w, Key.Escape);
@@ -82,7 +82,7 @@ public class PanelMainActionTests
                 Assert.True(w.UI.Click(ScriptRunner.FindButton(w, "gamePausedPanel/homeButton")!));
                 break;
             default:
-                Until(w, () => gm.IsGameOver && !gm.IsInCrashBeat && (gm.gameOverPanel!.IsShown || gm.askToRevivePanel?.IsShown == true || gm.gameCrashedPanel?.IsShown == true));
+                Until(w, () => gm.IsGameOver && !gm.IsInCrashBeat && (gm.Panels.GameOver!.IsShown || gm.Panels.VideoOffer?.IsShown == true || gm.Panels.Crashed?.IsShown == true));
                 break;
         }
         // Panels pop in; focus settles on the shown panel within a few frames.

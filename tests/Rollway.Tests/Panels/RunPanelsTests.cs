@@ -32,9 +32,9 @@ public class RunPanelsTests
         using var dir = new TempDir();
         var p = new PanelWorld(dir, mode);
         var gm = p.Gm;
-        Assert.NotNull(gm.transparentBlackScreen);
-        Assert.NotNull(gm.gamePausedPanel);
-        Assert.NotNull(gm.askToLeaveToMainPanel);
+        Assert.NotNull(gm.Panels.BlackScreen);
+        Assert.NotNull(gm.Panels.Pause);
+        Assert.NotNull(gm.Panels.Leave);
         foreach (var b in new[] { "homeButton", "resumeButton" }) Assert.NotNull(p.Button("gamePausedPanel/" + b));
         foreach (var b in new[] { "acceptOfferButton", "declineOfferButton" }) Assert.NotNull(p.Button("askToLeaveToMainPanel/" + b));
         switch (mode)
@@ -44,26 +44,26 @@ public class RunPanelsTests
                 foreach (var b in new[] { "acceptOfferButton", "declineOfferButton" }) Assert.NotNull(p.Button("askToRevivePanel/" + b));
                 foreach (var b in new[] { "doubleCoinsButton", "restartGameButton" }) Assert.NotNull(p.Button("gameCrushedPanel/" + b));
                 foreach (var b in new[] { "restartLevelButton", "doubleCoinsButton", "nextLevelButton", "homeButtonOnCongrats" }) Assert.NotNull(p.Button("gameWonPanel/" + b));
-                Assert.Same(gm.gameCrashedPanel.GetComponent<GameCrashedPanel>(), gm.gameCrashedPanelScript);
-                Assert.Same(gm.gameWonPanel.GetComponent<GameWonPanelScript>(), gm.gameWonPanelScript);
-                Assert.Equal(new[] { p.Find("gameOverPanel/watchVideoForRevive"), p.Find("askToRevivePanel/acceptOfferButton") }, gm.allRebuyButtons);
-                Assert.Equal(new[] { p.Find("gameCrushedPanel/doubleCoinsButton"), p.Find("gameWonPanel/doubleCoinsButton") }, gm.allDoubleCoinsButtons);
-                Assert.NotNull(gm.homeButton!.GetComponent<Button>()!);
+                Assert.Same(gm.Panels.Crashed.GetComponent<GameCrashedPanel>(), gm.Panels.CrashedScript);
+                Assert.Same(gm.Panels.Won.GetComponent<GameWonPanelScript>(), gm.Panels.WonScript);
+                Assert.Equal(new[] { p.Find("gameOverPanel/watchVideoForRevive"), p.Find("askToRevivePanel/acceptOfferButton") }, gm.Panels.RebuyButtons);
+                Assert.Equal(new[] { p.Find("gameCrushedPanel/doubleCoinsButton"), p.Find("gameWonPanel/doubleCoinsButton") }, gm.Panels.DoubleCoinsButtons);
+                Assert.NotNull(gm.Panels.HomeButton!.GetComponent<Button>()!);
                 break;
             case GameplayMode.Survival:
                 foreach (var b in new[] { "homeButton", "doubleCoinsButton", "restartButton" }) Assert.NotNull(p.Button("gameOverPanel/" + b));
-                Assert.Same(gm.gameOverPanel!.GetComponent<GameOverPanel_IronMan>()!, gm._gameOverIronmanScript);
-                Assert.Equal(new[] { p.Find("gameOverPanel/doubleCoinsButton") }, gm.allDoubleCoinsButtons);
+                Assert.Same(gm.Panels.GameOver!.GetComponent<GameOverPanel_IronMan>()!, gm.Panels.SurvivalScript);
+                Assert.Equal(new[] { p.Find("gameOverPanel/doubleCoinsButton") }, gm.Panels.DoubleCoinsButtons);
                 break;
             case GameplayMode.Tournament:
-                var turn = gm.gameOverPanel!.GetComponent<GameFinishedMultiplayer>()!;
+                var turn = gm.Panels.GameOver!.GetComponent<GameFinishedMultiplayer>()!;
                 Assert.Same(p.Button("gameOverPanel/confirmGameButton"), turn.confirmGameButton);
-                Assert.All(new[] { turn.timeSurvivedText, turn.bestTimeSurvivedText, turn.coinsGatheredText, gm.timeOnOverTextStatic }, Assert.NotNull);
+                Assert.All(new[] { turn.timeSurvivedText, turn.bestTimeSurvivedText, turn.coinsGatheredText, gm.Labels.timeOnOverTextStatic }, Assert.NotNull);
                 break;
         }
         // Nothing over the run until the controller asks for it.
-        Assert.False(gm.gamePausedPanel.IsShown);
-        Assert.False(gm.transparentBlackScreen.IsShown);
+        Assert.False(gm.Panels.Pause.IsShown);
+        Assert.False(gm.Panels.BlackScreen.IsShown);
     }
 
     [Fact]
@@ -244,7 +244,7 @@ public class RunPanelsTests
         Assert.Equal(!campaign, Active(p, "gameWonPanel/nextLevelButton"));
         Assert.Equal(campaign, Active(p, "gameWonPanel/homeButtonOnCongrats"));
         Assert.Equal(campaign, Active(p, "gameWonPanel/finishGameCongratsStaticText"));
-        Assert.Equal("Congratulations! You have finished all 60 levels!", p.Gm.finishGameCongratsStaticText.Content);
+        Assert.Equal("Congratulations! You have finished all 60 levels!", p.Gm.Labels.finishGameCongratsStaticText.Content);
     }
 
     [Fact]
@@ -402,7 +402,7 @@ public class RunPanelsTests
     {
         using var dir = new TempDir();
         var p = new PanelWorld(dir, GameplayMode.Survival, "none");
-        var result = p.Gm._gameOverIronmanScript!;
+        var result = p.Gm.Panels.SurvivalScript!;
         p.Crash(coins: 5);
         // Pressed anyway (the button is hidden): nothing happens.
         result.doubleCoinsButton.OnClick.Invoke();

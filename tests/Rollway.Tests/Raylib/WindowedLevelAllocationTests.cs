@@ -25,8 +25,8 @@ public sealed class WindowedLevelAllocationTests
 
         Assert.False(gm.IsGameOver, "the level ended while it was watched");
         // The clock ran and coins were picked up while the frames were counted.
-        Assert.NotEqual(shown.Time, gm.timeText!.Content);
-        Assert.NotEqual(shown.Coins, gm.coinsText!.Content);
+        Assert.NotEqual(shown.Time, gm.Hud.Time!.Content);
+        Assert.NotEqual(shown.Coins, gm.Hud.Coins!.Content);
         Assert.True(allocated.None, $"{allocated} in the window");
     }
 
@@ -119,7 +119,7 @@ public sealed class WindowedLevelAllocationTests
         // Past the countdown and the first speed step.
         for (int i = 0; i < WarmFrames; i++) w.Step(1f / 60f);
         gm = GameManager.Instance!;
-        shown = (gm.timeText!.Content, gm.coinsText!.Content);
+        shown = (gm.Hud.Time!.Content, gm.Hud.Coins!.Content);
 
         return FrameAllocations.Measure(CountedFrames, _ => w.Step(1f / 60f));
     }

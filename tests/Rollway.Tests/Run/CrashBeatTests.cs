@@ -20,7 +20,7 @@ public class CrashBeatTests
         Assert.True(gm.IsInCrashBeat);
         Assert.True(gm.IsGameOver); // the run stopped on the crash frame
         Assert.Equal(reduceMotion, w.Input.ShakeTimeLeft == 0f);
-        var panel = gm.gameOverPanel!;
+        var panel = gm.Panels.GameOver!;
         GameHost.RunSeconds(w, GameManager.CrashBeatSeconds * 0.8f);
         Assert.False(panel.IsShown);
         GameHost.RunSeconds(w, GameManager.CrashBeatSeconds * 0.4f);

@@ -52,8 +52,8 @@ public class RunControllerTests
         Assert.True(gm.IsGameWon);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(8, DataManager.Instance!.LevelIndex);
-        Assert.Equal("00:00.00", gm.timeText!.Content);
-        Assert.True(gm.gameWonPanel.IsShown);
+        Assert.Equal("00:00.00", gm.Hud.Time!.Content);
+        Assert.True(gm.Panels.Won.IsShown);
         w.Step();
         w.Step();
         Assert.Equal(8, DataManager.Instance.LevelIndex);
@@ -75,14 +75,14 @@ public class RunControllerTests
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         w.Step();
         Assert.True(gm.IsGameOver);
-        Assert.Equal(offer, gm.gameOverPanel!.IsShown);
-        Assert.Equal(videoOffer, gm.askToRevivePanel.IsShown);
-        Assert.Equal(crashed, gm.gameCrashedPanel.IsShown);
-        Assert.True(gm.homeButton!.ActiveSelf);
-        Assert.False(gm.pauseButton!.Interactable);
+        Assert.Equal(offer, gm.Panels.GameOver!.IsShown);
+        Assert.Equal(videoOffer, gm.Panels.VideoOffer.IsShown);
+        Assert.Equal(crashed, gm.Panels.Crashed.IsShown);
+        Assert.True(gm.Panels.HomeButton!.ActiveSelf);
+        Assert.False(gm.Hud.Pause!.Interactable);
         Assert.Equal(1f, Time.TimeScale);
         if (offer && rebuys == 0)
-            Assert.All(gm.allRebuyButtons, b => Assert.False(b.ActiveSelf));
+            Assert.All(gm.Panels.RebuyButtons, b => Assert.False(b.ActiveSelf));
         Assert.All(GameplayParts.Current!.Tracks, t => Assert.Equal(0f, t.TrackSpeed));
     }
 
@@ -95,11 +95,11 @@ public class RunControllerTests
         var d = DataManager.Instance!;
         RunWorld.PastCountdown(w);
         gm.UpdateCoins(3);
-        Assert.Equal("7", gm.coinsText!.Content);
+        Assert.Equal("7", gm.Hud.Coins!.Content);
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         gm.RequestRevive(true);
         Assert.Equal((2, 10, 0), (d.TotalCoins, d.CoinsToPayForRevive, gm.coinsGathered));
-        Assert.Equal("2", gm.coinsText.Content);
+        Assert.Equal("2", gm.Hud.Coins.Content);
         Assert.True(gm.IsCountingDown);
         Assert.True(gm.playerScript!.IsReviving);
         Assert.Equal(PlayerScript.ReviveRadius, gm.playerScript.SphereColliders[0].Radius);
@@ -122,8 +122,8 @@ public class RunControllerTests
         gm.timer = 2f;
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         Assert.Equal(2f, DataManager.Instance!.BestTimeSurvived);
-        Assert.True(gm.gameOverPanel!.IsShown);
-        Assert.Null(gm.askToRevivePanel);
+        Assert.True(gm.Panels.GameOver!.IsShown);
+        Assert.Null(gm.Panels.VideoOffer);
         gm.timer = 2.5f;
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         Assert.Equal(2.5f, DataManager.Instance.BestTimeSurvived);
@@ -141,7 +141,7 @@ public class RunControllerTests
         RunWorld.PastCountdown(w);
         gm.timer = 12.5f;
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
-        Assert.True(gm.gameOverPanel!.IsShown);
+        Assert.True(gm.Panels.GameOver!.IsShown);
         Assert.Equal(12.5f, contest.allPlayerTimes[0][0]);
         Assert.Equal(1, contest.TotalGamesPlayed);
     }
@@ -162,7 +162,7 @@ public class RunControllerTests
         var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
-        var panel = gm.gameOverPanel!.GetComponent<GameFinishedMultiplayer>()!;
+        var panel = gm.Panels.GameOver!.GetComponent<GameFinishedMultiplayer>()!;
         string expected = language == 1 ? LanguageManager.Shape(caption) : caption;
         Assert.Equal(expected, panel.confirmGameCaption.Content);
     }
@@ -176,17 +176,17 @@ public class RunControllerTests
         w.Step();
         w.RaiseFocus(false);
         Assert.False(Time.IsRunning);
-        Assert.True(gm.gamePausedPanel.IsShown);
+        Assert.True(gm.Panels.Pause.IsShown);
         gm.UpdateGameState(GameManager.GameStateUpdate.Resume);
         Assert.True(Time.IsRunning);
         RunWorld.PastCountdown(w);
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         // Minimised after the crash: held while away, but no pause panel over the crashed run.
         w.RaisePause(true);
-        Assert.False(gm.gamePausedPanel.IsShown);
+        Assert.False(gm.Panels.Pause.IsShown);
         w.RaisePause(false);
         Assert.True(Time.IsRunning);
-        Assert.False(gm.gamePausedPanel.IsShown);
+        Assert.False(gm.Panels.Pause.IsShown);
     }
 
     [Theory]

@@ -54,6 +54,6 @@ public class RunStateTests
         gm.Crash();
         GameHost.RunSeconds(w, GameManager.CrashBeatSeconds + 0.1f);
         Assert.Equal((RunState.Crashed, true, false, true), Seen(gm));
-        Assert.True(gm.gameOverPanel!.IsShown);
+        Assert.True(gm.Panels.GameOver!.IsShown);
     }
 }

@@ -240,7 +240,7 @@ public class TrackAndSpawnerTests
         coin.Transform.Position = gm.playerScript!.Transform.Position;
         w.Step(1f / 60f);
         Assert.Equal(1, gm.coinsGathered);
-        Assert.Equal("5", gm.coinsText!.Content);
+        Assert.Equal("5", gm.Hud.Coins!.Content);
         Assert.False(gm.IsGameOver);
         coin.Transform.Position = gm.playerScript.Transform.Position;
         w.Step(1f / 60f);

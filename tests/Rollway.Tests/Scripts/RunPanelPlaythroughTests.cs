@@ -24,8 +24,8 @@ public class RunPanelPlaythroughTests
         Assert.False(p.Shown("askToRevivePanel"));
         Assert.False(p.Active("gameCrushedPanel/doubleCoinsButton"));
         Assert.True(p.Active("gameCrushedPanel/restartGameButton"));
-        Assert.Equal("0", gm.gameCrashedPanelScript!.coinsGathered.Content);
-        Assert.Equal("00:40.00", gm.gameCrashedPanelScript.timeRequiredText.Content);
+        Assert.Equal("0", gm.Panels.CrashedScript!.coinsGathered.Content);
+        Assert.Equal("00:40.00", gm.Panels.CrashedScript.timeRequiredText.Content);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public class RunPanelPlaythroughTests
         var gm = GameManager.Instance!;
         Assert.True(gm.IsCountingDown); // 3-2-1 after the revive
         Assert.False(p.Shown("gameOverPanel"));
-        Assert.False(gm.homeButton!.ActiveSelf); // hidden again by the revive
+        Assert.False(gm.Panels.HomeButton!.ActiveSelf); // hidden again by the revive
         float revivedAt = gm.RunTime;
 
         using var dir2 = new TempDir();
@@ -102,7 +102,7 @@ public class RunPanelPlaythroughTests
         var p = new Playthrough(dir).Save(totalCoins: 3).Run(SceneNames.IronManMode,
             "wait 4.5\nautopilot on\nwait 40\nautopilot off\nclick gameOverPanel/doubleCoinsButton\nwait 1\nquit\n", seed: 1);
         var gm = GameManager.Instance!;
-        var panel = gm._gameOverIronmanScript!;
+        var panel = gm.Panels.SurvivalScript!;
         Assert.Equal(1, p.LogCount("DOUBLE COINS ON PLAYER"));
         int doubled = int.Parse(panel.coinsGatheredText.Content);
         Assert.True(doubled > 0 && doubled % 2 == 0, $"coins shown: {doubled}");
