@@ -12,6 +12,8 @@ namespace Rollway.Engine.Raylib;
 public sealed class RaylibBackend : IBackend
 {
     private static readonly (Key key, KeyboardKey rl)[] KeyMap = BuildKeyMap();
+    // Keys pressed since the last poll, by key code (the highest code is under 400).
+    private readonly bool[] tapped = new bool[400];
 
     private readonly SceneRenderer scene;
     private readonly PostEffects post;
@@ -149,6 +151,12 @@ public sealed class RaylibBackend : IBackend
         var world = World.Current;
         if (RL.WindowShouldClose()) CloseRequested = true;
 
+        // A tap shorter than a frame is down and up again by the time we look: the window's queue of
+        // presses still has it, so it counts as down for this one frame and is never lost.
+        Array.Clear(tapped);
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (k > 0 && k < tapped.Length) tapped[k] = true;
+
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         bool borderless = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter))))
@@ -171,7 +179,7 @@ public sealed class RaylibBackend : IBackend
             RL.SetWindowSize(gw, gh);
         }
 
-        for (int i = 0; i < KeyMap.Length; i++) state.Keys[(int)KeyMap[i].key] = RL.IsKeyDown(KeyMap[i].rl);
+        for (int i = 0; i < KeyMap.Length; i++) state.Keys[(int)KeyMap[i].key] = RL.IsKeyDown(KeyMap[i].rl) || tapped[(int)KeyMap[i].rl];
         // Alt+Enter belongs to the window, not to the focused button.
         if (alt) { state.Keys[(int)Key.Enter] = false; state.Keys[(int)Key.KeypadEnter] = false; }
 
