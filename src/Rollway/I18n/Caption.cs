@@ -162,6 +162,50 @@ public static class Caption
     public const string PauseAction = "pauseAction";
     /// <summary>"Press the new key (Esc cancels)"</summary>
     public const string PressAKey = "pressAKey";
+    /// <summary>"Esc" (a key's or pad button's name)</summary>
+    public const string KeyEscape = "keyEscape";
+    /// <summary>"Enter" (a key's or pad button's name)</summary>
+    public const string KeyEnter = "keyEnter";
+    /// <summary>"Num Enter" (a key's or pad button's name)</summary>
+    public const string KeyNumEnter = "keyNumEnter";
+    /// <summary>"Space" (a key's or pad button's name)</summary>
+    public const string KeySpace = "keySpace";
+    /// <summary>"Tab" (a key's or pad button's name)</summary>
+    public const string KeyTab = "keyTab";
+    /// <summary>"Backspace" (a key's or pad button's name)</summary>
+    public const string KeyBackspace = "keyBackspace";
+    /// <summary>"L Shift" (a key's or pad button's name)</summary>
+    public const string KeyLeftShift = "keyLeftShift";
+    /// <summary>"R Shift" (a key's or pad button's name)</summary>
+    public const string KeyRightShift = "keyRightShift";
+    /// <summary>"L Ctrl" (a key's or pad button's name)</summary>
+    public const string KeyLeftCtrl = "keyLeftCtrl";
+    /// <summary>"R Ctrl" (a key's or pad button's name)</summary>
+    public const string KeyRightCtrl = "keyRightCtrl";
+    /// <summary>"L Alt" (a key's or pad button's name)</summary>
+    public const string KeyLeftAlt = "keyLeftAlt";
+    /// <summary>"R Alt" (a key's or pad button's name)</summary>
+    public const string KeyRightAlt = "keyRightAlt";
+    /// <summary>"Left" (a key's or pad button's name)</summary>
+    public const string KeyLeft = "keyLeft";
+    /// <summary>"Right" (a key's or pad button's name)</summary>
+    public const string KeyRight = "keyRight";
+    /// <summary>"Up" (a key's or pad button's name)</summary>
+    public const string KeyUp = "keyUp";
+    /// <summary>"Down" (a key's or pad button's name)</summary>
+    public const string KeyDown = "keyDown";
+    /// <summary>"D-pad up" (a key's or pad button's name)</summary>
+    public const string PadUp = "padUp";
+    /// <summary>"D-pad down" (a key's or pad button's name)</summary>
+    public const string PadDown = "padDown";
+    /// <summary>"D-pad left" (a key's or pad button's name)</summary>
+    public const string PadLeft = "padLeft";
+    /// <summary>"D-pad right" (a key's or pad button's name)</summary>
+    public const string PadRight = "padRight";
+    /// <summary>"Start" (a key's or pad button's name)</summary>
+    public const string PadStart = "padStart";
+    /// <summary>"Back" (a key's or pad button's name)</summary>
+    public const string PadBack = "padBack";
     /// <summary>"Reset controls"</summary>
     public const string ResetControls = "resetControls";
     /// <summary>"Roll the tunnel"</summary>

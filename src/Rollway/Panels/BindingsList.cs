@@ -1,4 +1,5 @@
 using Rollway.Engine;
+using Rollway.I18n;
 using Rollway.Settings;
 
 namespace Rollway.Panels;
@@ -7,18 +8,19 @@ namespace Rollway.Panels;
 public sealed class BindingsList : Behaviour
 {
     public Text[] KeysOfAction = Array.Empty<Text>();
-    private int shown = -1;
+    private int shown = -1, shownLanguage = -1;
 
     protected override void Update()
     {
         var b = World.Current!.Input.Bindings;
-        if (shown == b.Version) return;
+        int language = LanguageManager.Instance?.CurrentLanguageIndex ?? LanguageManager.English;
+        if (shown == b.Version && shownLanguage == language) return;
         shown = b.Version;
+        shownLanguage = language;
         for (int a = 0; a < KeysOfAction.Length && a < InputBindings.ActionCount; a++)
         {
             var action = (InputAction)a;
-            KeysOfAction[a].Content = BindingButton.KeyName(b.Get(action, 0)) + ", " + BindingButton.KeyName(b.Get(action, 1))
-                + ", " + BindingButton.KeyName(b.Get(action, InputBindings.PadSlot));
+            KeysOfAction[a].Content = BindingButton.KeyList(language, ", ", b.Get(action, 0), b.Get(action, 1), b.Get(action, InputBindings.PadSlot));
         }
     }
 }

@@ -16,7 +16,7 @@ public sealed class SteerHint : Behaviour
     public Text Caption = null!;
     public Text Keys = null!;
     private float fade = -1f;
-    private int shownBindings = -1;
+    private int shownBindings = -1, shownLanguage = -1;
 
     protected override void Start()
     {
@@ -28,12 +28,16 @@ public sealed class SteerHint : Behaviour
     {
         if (!Root.ActiveSelf) return;
         var input = World.Current!.Input;
-        if (shownBindings != input.Bindings.Version)
+        int language = LanguageManager.Instance?.CurrentLanguageIndex ?? LanguageManager.English;
+        if (shownBindings != input.Bindings.Version || shownLanguage != language)
         {
             shownBindings = input.Bindings.Version;
+            shownLanguage = language;
             var b = input.Bindings;
-            Keys.Content = BindingButton.KeyName(b.Get(InputAction.SteerLeft, 0)) + " / " + BindingButton.KeyName(b.Get(InputAction.SteerRight, 0))
-                + "     " + BindingButton.KeyName(b.Get(InputAction.SteerLeft, 1)) + " / " + BindingButton.KeyName(b.Get(InputAction.SteerRight, 1));
+            // Each pair reads as one unit; the first key pair stands where the reader starts.
+            string first = BindingButton.KeyList(language, " / ", b.Get(InputAction.SteerLeft, 0), b.Get(InputAction.SteerRight, 0));
+            string second = BindingButton.KeyList(language, " / ", b.Get(InputAction.SteerLeft, 1), b.Get(InputAction.SteerRight, 1));
+            Keys.Content = LanguageManager.IsRightToLeft(language) ? second + "     " + first : first + "     " + second;
         }
         var gm = GameManager.Instance;
         bool running = gm != null && !gm.IsGameOver && !gm.IsCountingDown && !GamePause.IsPaused;

@@ -167,6 +167,10 @@ public static class SettingsPagesBuilder
         arrow.RectTransform.Size(44f, 44f);
         var view = b.GameObject.AddComponent<BindingButton>();
         view.Button = b; view.Action = action; view.Slot = slot; view.Label = UIKit.CaptionOf(b); view.Arrow = arrow;
+        // What is printed on a key reads the same in every language: the slot moves with the
+        // mirrored page, its arrow (and the d-pad's "D" beside it) never turns.
+        arrow.RectTransform.KeepLeftToRight = true;
+        view.Label.RectTransform.KeepLeftToRight = true;
         return view;
     }
 }

@@ -24,6 +24,7 @@ public sealed class SettingsPages : Behaviour
     private BindingButton? waiting;
     private int shownMusic = -1, shownSound = -1, shownScale = -1, shownCap = -2, shownLanguage = -1;
     private string? shownControls;
+    private int shownControlsLanguage = -1;
     private bool mirrored;
 
     public int Page => page;
@@ -150,24 +151,23 @@ public sealed class SettingsPages : Behaviour
                 ? LanguageManager.Instance?.ReturnCaption(Caption.Unlimited) ?? "Unlimited"
                 : o.FrameCap.ToString(CultureInfo.InvariantCulture);
         }
-        if (!ReferenceEquals(shownControls, o.Controls))
+        if (!ReferenceEquals(shownControls, o.Controls) || language != shownControlsLanguage)
         {
             shownControls = o.Controls;
+            shownControlsLanguage = language;
             var bindings = World.Current!.Input.Bindings;
-            foreach (var b in bindingButtons) b.Show(bindings.Get(b.Action, b.Slot), ReferenceEquals(b, waiting));
+            foreach (var b in bindingButtons) b.Show(bindings.Get(b.Action, b.Slot), ReferenceEquals(b, waiting), language);
         }
     }
 
     // Arabic and Urdu read the pages from the right: every row changes sides and the labels hold
     // to their other edge. Sliders and numbers keep running left to right; the tabs stay where
-    // they are, since a screen's own badge takes the card's other top corner.
+    // they are, since a screen's own badge takes the card's other top corner. The controls page
+    // is left to the screen's own right-to-left layout, which turns it like every other screen.
     private void Mirror()
     {
         mirrored = !mirrored;
         MirrorChildren(optionsPage.Transform);
-        MirrorChildren(controlsPage.Transform);
-        // The reset button shares the popup's bottom row with apply and cancel, which stay put.
-        Flip(resetControlsButton.GameObject.RectTransform);
     }
 
     private static void MirrorChildren(Transform page)

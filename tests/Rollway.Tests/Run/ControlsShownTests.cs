@@ -1,6 +1,7 @@
 using Rollway.Automation;
 using Rollway.Data;
 using Rollway.Engine;
+using Rollway.I18n;
 using Rollway.Run;
 
 namespace Rollway.Tests.Run;
@@ -9,10 +10,22 @@ public class ControlsShownTests
 {
     private static World Run(string dir) => GameHost.CreateHeadless(dir, "SinglePlayer", ads: "none");
 
+    private static World RunIn(int language)
+    {
+        var dir = Directory.CreateTempSubdirectory("rollway-keys-").FullName;
+        File.WriteAllText(GlobalDataFile.PathIn(dir), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = language }));
+        return Run(dir);
+    }
+
+    // As the player reads it: Arabic and Urdu joined and in display order.
+    private static string Shown(int language, string logical) =>
+        LanguageManager.IsRightToLeft(language) ? LanguageManager.Shape(logical) : logical;
+
     [Fact]
     public void TheSteeringHintShowsUntilTheFirstSteerAndNeverAgainAfterARestart()
     {
         var dir = Directory.CreateTempSubdirectory("rollway-hint-").FullName;
+        File.WriteAllText(GlobalDataFile.PathIn(dir), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = PhraseTables.English }));
         var w = Run(dir);
         GameHost.RunSeconds(w, 4.5f);
         var hint = w.FindByPath("steerHint", activeOnly: true);
@@ -29,16 +42,27 @@ public class ControlsShownTests
         Assert.Null(again.FindByPath("steerHint", activeOnly: true));
     }
 
-    [Fact]
-    public void ThePausePanelListsTheCurrentBindings()
+    // Letters stay letters; arrow keys, Esc, Start and the d-pad are named in the language.
+    [Theory]
+    [InlineData(PhraseTables.English, "Left / Right", "J, Left, D-pad left", "Esc, P, Start")]
+    [InlineData(PhraseTables.Arabic, "يسار / يمين", "J، يسار، اتجاه يسار", "خروج، P، بدء")]
+    [InlineData(PhraseTables.Urdu, "بائیں / دائیں", "J، بائیں، ڈی پیڈ بائیں", "ایسکیپ، P، اسٹارٹ")]
+    [InlineData(PhraseTables.Hindi, "बाएँ / दाएँ", "J, बाएँ, डी-पैड बाएँ", "एस्केप, P, स्टार्ट")]
+    public void The_hint_and_the_pause_panel_name_the_keys_in_the_language(int language, string arrows, string steerLeft, string pause)
     {
-        var w = Run(Directory.CreateTempSubdirectory("rollway-keys-").FullName);
+        var w = RunIn(language);
         GameHost.RunSeconds(w, 4.5f);
+        var hint = w.FindByPath("steerHint", activeOnly: true)!.Transform.Find("steerHintKeys")!.GameObject.GetComponent<Text>()!;
+        // The first pair stands where the reader starts.
+        string expectedHint = LanguageManager.IsRightToLeft(language) ? Shown(language, arrows) + "     A / D" : "A / D     " + arrows;
+        Assert.Equal(expectedHint, hint.Content);
+
         OptionsManager.Instance!.Rebind(InputAction.SteerLeft, 0, Key.J);
         GameManager.Instance!.UpdateGameState(GameManager.GameStateUpdate.Pause);
         w.Step(); w.Step();
         string Keys(int i) => w.FindByPath("gamePausedPanel/card/bindingKeys" + i)!.GetComponent<Text>()!.Content;
-        Assert.Equal("J, Left, D-pad left", Keys(0));
-        Assert.Equal("Esc, P, Start", Keys(2));
+        Assert.Equal(Shown(language, steerLeft), Keys(0));
+        Assert.Equal(Shown(language, pause), Keys(2));
+        w.RunQuit();
     }
 }
