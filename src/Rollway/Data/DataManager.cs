@@ -6,26 +6,31 @@ namespace Rollway.Data;
 
 /// <summary>
 /// The player's progress and settings while the game runs, and the only reader and writer of the
-/// save file. Other scripts change the public fields directly; the file is written when the
+/// save file. Its fields are the save table's (<see cref="SaveFields"/>); other scripts change them directly; the file is written when the
 /// application quits, loses focus or is paused, progress in the frame it changes (before that
 /// frame is drawn) and settings within a second, so a game that is killed keeps what the player was shown.
 /// </summary>
 public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSource
 {
-    public int TotalCoins;
-    public int Rebuys;
-    public int CurrentRank;
-    public int LevelIndex;
-    public int CoinsToPayForRevive;
-    public float BestTimeSurvived;
-    public int MusicOn;
-    public int SoundOn;
-    public int GlowFxOn;
-    public int ControlType;
-    public float Sensitivity;
-    public int LanguageIndex;
+    // The live record: the fields of the save table, changed in place by the game.
+    private readonly GlobalData live = new();
+
+    public int TotalCoins { get => live.TotalCoins; set => live.TotalCoins = value; }
+    public int Rebuys { get => live.Rebuys; set => live.Rebuys = value; }
+    public int CurrentRank { get => live.CurrentRank; set => live.CurrentRank = value; }
+    public int LevelIndex { get => live.LevelIndex; set => live.LevelIndex = value; }
+    public int CoinsToPayForRevive { get => live.CoinsToPayForRevive; set => live.CoinsToPayForRevive = value; }
+    public float BestTimeSurvived { get => live.BestTimeSurvived; set => live.BestTimeSurvived = value; }
+    public int MusicOn { get => live.MusicOn; set => live.MusicOn = value; }
+    public int SoundOn { get => live.SoundOn; set => live.SoundOn = value; }
+    public int GlowFxOn { get => live.GlowFxOn; set => live.GlowFxOn = value; }
+    public int ControlType { get => live.ControlType; set => live.ControlType = value; }
+    public float Sensitivity { get => live.Sensitivity; set => live.Sensitivity = value; }
+    public int LanguageIndex { get => live.LanguageIndex; set => live.LanguageIndex = value; }
+    /// <summary>The terms flag; the file calls it PrivacyAgreed.</summary>
+    public int LegalTermsAccepted { get => live.PrivacyAgreed; set => live.PrivacyAgreed = value; }
+    /// <summary>Players of the next tournament: chosen in the lobby, never saved.</summary>
     public int TotalPlayers;
-    public int LegalTermsAccepted;
 
     int ILanguageIndexSource.LanguageIndex { get => LanguageIndex; set => LanguageIndex = value; }
 
@@ -85,70 +90,20 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
         SaveGlobalData();
     }
 
-    private bool ProgressChangedSinceSave() =>
-        TotalCoins != saved.TotalCoins || Rebuys != saved.Rebuys || CurrentRank != saved.CurrentRank || LevelIndex != saved.LevelIndex
-        || CoinsToPayForRevive != saved.CoinsToPayForRevive || !SameFloat(BestTimeSurvived, saved.BestTimeSurvived);
+    private bool ProgressChangedSinceSave() => SaveFields.Differ(live, saved, progressOnly: true);
 
-    private bool ChangedSinceSave() =>
-        TotalCoins != saved.TotalCoins || Rebuys != saved.Rebuys || CurrentRank != saved.CurrentRank || LevelIndex != saved.LevelIndex
-        || CoinsToPayForRevive != saved.CoinsToPayForRevive || !SameFloat(BestTimeSurvived, saved.BestTimeSurvived) || MusicOn != saved.MusicOn
-        || SoundOn != saved.SoundOn || GlowFxOn != saved.GlowFxOn || ControlType != saved.ControlType || !SameFloat(Sensitivity, saved.Sensitivity)
-        || LanguageIndex != saved.LanguageIndex || LegalTermsAccepted != saved.PrivacyAgreed;
+    private bool ChangedSinceSave() => SaveFields.Differ(live, saved);
 
-    // By bits, so a NaN (written as 0) does not count as a change every frame.
-    private static bool SameFloat(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    private void SetDefaults() => SaveFields.SetFresh(live, localeSource);
 
-    private void SetDefaults()
-    {
-        TotalCoins = 0;
-        Rebuys = Levels.Campaign.Fresh.Rebuys;
-        CurrentRank = 0;
-        LevelIndex = Levels.Campaign.Fresh.Level;
-        CoinsToPayForRevive = Levels.Campaign.Fresh.RevivePrice;
-        BestTimeSurvived = 0f;
-        MusicOn = 1;
-        SoundOn = 1;
-        GlowFxOn = 0;
-        ControlType = 0;
-        Sensitivity = 0.35f;
-        LanguageIndex = SystemLanguage.FromLocale(localeSource, PhraseTables.Arabic);
-        LegalTermsAccepted = 0;
-    }
-
-    public GlobalData ToGlobalData() => new()
-    {
-        TotalCoins = TotalCoins,
-        Rebuys = Rebuys,
-        CurrentRank = CurrentRank,
-        LevelIndex = LevelIndex,
-        CoinsToPayForRevive = CoinsToPayForRevive,
-        BestTimeSurvived = BestTimeSurvived,
-        MusicOn = MusicOn,
-        SoundOn = SoundOn,
-        GlowFxOn = GlowFxOn,
-        ControlType = ControlType,
-        Sensitivity = Sensitivity,
-        LanguageIndex = LanguageIndex,
-        PrivacyAgreed = LegalTermsAccepted,
-    };
+    public GlobalData ToGlobalData() => SaveFields.Copy(live);
 
     // Only a field read whole and in its range loads; a missing, unreadable or out-of-range one
     // keeps the fresh install's value (a level of 0 or a sensitivity of 0 would leave the game unplayable).
     private void CopyFrom(GlobalData d, GlobalDataReading r)
     {
-        if (r.Loaded(0)) TotalCoins = d.TotalCoins;
-        if (r.Loaded(1)) Rebuys = d.Rebuys;
-        if (r.Loaded(2)) CurrentRank = d.CurrentRank;
-        if (r.Loaded(3)) LevelIndex = d.LevelIndex;
-        if (r.Loaded(4)) CoinsToPayForRevive = d.CoinsToPayForRevive;
-        if (r.Loaded(5)) BestTimeSurvived = d.BestTimeSurvived;
-        if (r.Loaded(6)) MusicOn = d.MusicOn;
-        if (r.Loaded(7)) SoundOn = d.SoundOn;
-        if (r.Loaded(8)) GlowFxOn = d.GlowFxOn;
-        if (r.Loaded(9)) ControlType = d.ControlType;
-        if (r.Loaded(10)) Sensitivity = d.Sensitivity;
-        if (r.Loaded(11)) LanguageIndex = d.LanguageIndex;
-        if (r.Loaded(12)) LegalTermsAccepted = d.PrivacyAgreed;
+        for (int i = 0; i < SaveFields.All.Length; i++)
+            if (r.Loaded(i)) SaveFields.All[i].Copy(d, live);
     }
 
     /// <summary>Replaces the save file with the live values, through a temporary file so a crash never leaves half a file.</summary>

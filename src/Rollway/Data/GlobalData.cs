@@ -2,7 +2,8 @@ namespace Rollway.Data;
 
 /// <summary>
 /// The save file's form of the record: the live fields but TotalPlayers, with the terms flag
-/// stored as PrivacyAgreed. A fresh record is all zeros; the field order is the file's key order.
+/// stored as PrivacyAgreed. A new instance is all zeros; the fresh install's values, the key
+/// order and how each field is read and written are the save table's (<see cref="SaveFields"/>).
 /// </summary>
 public sealed class GlobalData
 {

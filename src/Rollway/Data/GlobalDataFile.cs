@@ -15,28 +15,8 @@ public static class GlobalDataFile
     public const string FileName = "/GlobalDataSaveFile_001.json";
     public const long MaxFileBytes = 64 * 1024;
 
-    /// <summary>The file's keys in their order; the index is the field number of a reading.</summary>
-    public static readonly string[] Keys =
-    {
-        "TotalCoins", "Rebuys", "CurrentRank", "LevelIndex", "CoinsToPayForRevive", "BestTimeSurvived",
-        "MusicOn", "SoundOn", "GlowFxOn", "ControlType", "Sensitivity", "LanguageIndex", "PrivacyAgreed",
-    };
-
-    /// <summary>
-    /// What each field may hold, in key order: the values play can make. A value outside them (a
-    /// level of -7, a sensitivity the tunnel cannot roll with) is damage and loads the fresh value.
-    /// Coins have no floor: a revive paid from a run's unbanked coins leaves the balance below 0
-    /// until the run banks them.
-    /// </summary>
-    public static readonly (double Min, double Max)[] Ranges =
-    {
-        (int.MinValue, int.MaxValue), (0, 5), (0, 5), (1, 61), (1, int.MaxValue), (0, float.MaxValue),
-        (0, 1), (0, 1), (0, 1), (0, 1), (0.1f, 1f), (0, 3), (0, 1),
-    };
-
-    public static bool IsFloat(int field) => field is 5 or 10;
-
-    public static bool InRange(int field, double value) => value >= Ranges[field].Min && value <= Ranges[field].Max;
+    /// <summary>The file's keys in their order (the save table's); the index is the field number of a reading.</summary>
+    public static readonly string[] Keys = Array.ConvertAll(SaveFields.All, f => f.Key);
 
     /// <summary>The data directory as given (no trailing separator) joined with the file name.</summary>
     public static string PathIn(string dataDirectory)
@@ -50,12 +30,11 @@ public static class GlobalDataFile
     {
         var sb = new StringBuilder(256);
         sb.Append('{');
-        for (int i = 0; i < Keys.Length; i++)
+        var fields = SaveFields.All;
+        for (int i = 0; i < fields.Length; i++)
         {
             if (i > 0) sb.Append(',');
-            sb.Append('"').Append(Keys[i]).Append("\":");
-            if (IsFloat(i)) sb.Append(FloatText(GetFloat(d, i)));
-            else sb.Append(GetInt(d, i).ToString(CultureInfo.InvariantCulture));
+            sb.Append('"').Append(fields[i].Key).Append("\":").Append(fields[i].Text(d));
         }
         sb.Append('}');
         return sb.ToString();
@@ -109,17 +88,18 @@ public static class GlobalDataFile
                 if (reader.TokenType == JsonTokenType.EndObject) break;
                 // After the start of an object every token is a key or its end: a key's text is never null.
                 string name = reader.GetString()!;
-                int field = Array.IndexOf(Keys, name);
+                int field = SaveFields.IndexOf(name);
                 reader.Read();
                 if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
                 if (field < 0) continue; // keys of other versions are ignored
-                if (IsFloat(field) ? ReadFloat(ref reader, out pendingFloat) : ReadInt(ref reader, out pendingInt)) { pendingField = field; pendingEnd = reader.BytesConsumed; }
-                else result.Bad(field, $"value of '{name}' is not {(IsFloat(field) ? "a 32-bit number" : "a 32-bit integer")}");
+                var f = SaveFields.All[field];
+                if (f.IsFloat ? ReadFloat(ref reader, out pendingFloat) : ReadInt(ref reader, out pendingInt)) { pendingField = field; pendingEnd = reader.BytesConsumed; }
+                else result.Bad(field, $"value of '{name}' is not {f.KindText}");
             }
             result.Complete = true;
             // A key spelt wrong is a key missing: the field takes the fresh value, and that is damage.
             var missing = new List<string>();
-            for (int i = 0; i < Keys.Length; i++) if (!result.Has(i)) missing.Add(Keys[i]);
+            for (int i = 0; i < SaveFields.All.Length; i++) if (!result.Has(i)) missing.Add(SaveFields.All[i].Key);
             if (missing.Count > 0) result.Problems.Add("missing " + string.Join(", ", missing));
             if (reader.Read()) result.Problems.Add("text after the record");
         }
@@ -140,16 +120,17 @@ public static class GlobalDataFile
 
     private static void Commit(GlobalDataReading r, int field, int i, float f)
     {
-        bool inRange = InRange(field, IsFloat(field) ? (double)f : (double)i);
+        var row = SaveFields.All[field];
+        bool inRange = row.InRange(row.IsFloat ? (double)f : (double)i);
         // Read sets the record before the first value is committed. The record holds what the
         // file says, unless a good copy of the key came first; only a value in range loads.
         if (inRange || !r.Loaded(field))
         {
-            if (IsFloat(field)) SetFloat(r.Data!, field, f); else SetInt(r.Data!, field, i);
+            if (row.IsFloat) row.SetFloat(r.Data!, f); else row.SetInt(r.Data!, i);
         }
         r.Seen |= 1 << field;
         if (inRange) r.Good |= 1 << field;
-        else r.Problems.Add(string.Create(CultureInfo.InvariantCulture, $"value of '{Keys[field]}' is outside {Ranges[field].Min}..{Ranges[field].Max}"));
+        else r.Problems.Add(string.Create(CultureInfo.InvariantCulture, $"value of '{row.Key}' is outside {row.Min}..{row.Max}"));
     }
 
     // An int accepts any JSON integer in range, also written as 7.0 or 7e0.
@@ -172,51 +153,9 @@ public static class GlobalDataFile
         return true;
     }
 
-    public static int GetInt(GlobalData d, int field) => field switch
-    {
-        0 => d.TotalCoins,
-        1 => d.Rebuys,
-        2 => d.CurrentRank,
-        3 => d.LevelIndex,
-        4 => d.CoinsToPayForRevive,
-        6 => d.MusicOn,
-        7 => d.SoundOn,
-        8 => d.GlowFxOn,
-        9 => d.ControlType,
-        11 => d.LanguageIndex,
-        12 => d.PrivacyAgreed,
-        _ => throw new ArgumentOutOfRangeException(nameof(field)),
-    };
+    public static int GetInt(GlobalData d, int field) => SaveFields.All[field].GetInt(d);
 
-    public static float GetFloat(GlobalData d, int field) => field switch
-    {
-        5 => d.BestTimeSurvived,
-        10 => d.Sensitivity,
-        _ => throw new ArgumentOutOfRangeException(nameof(field)),
-    };
-
-    private static void SetInt(GlobalData d, int field, int v)
-    {
-        switch (field)
-        {
-            case 0: d.TotalCoins = v; break;
-            case 1: d.Rebuys = v; break;
-            case 2: d.CurrentRank = v; break;
-            case 3: d.LevelIndex = v; break;
-            case 4: d.CoinsToPayForRevive = v; break;
-            case 6: d.MusicOn = v; break;
-            case 7: d.SoundOn = v; break;
-            case 8: d.GlowFxOn = v; break;
-            case 9: d.ControlType = v; break;
-            case 11: d.LanguageIndex = v; break;
-            case 12: d.PrivacyAgreed = v; break;
-        }
-    }
-
-    private static void SetFloat(GlobalData d, int field, float v)
-    {
-        if (field == 5) d.BestTimeSurvived = v; else d.Sensitivity = v;
-    }
+    public static float GetFloat(GlobalData d, int field) => SaveFields.All[field].GetFloat(d);
 }
 
 /// <summary>What a save file gave: the fields read, and what was wrong with it.</summary>
