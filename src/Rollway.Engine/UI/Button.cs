@@ -16,6 +16,9 @@ public sealed class Button : Behaviour
     /// <summary>The screen's or panel's main action: focus lands here when the screen opens.</summary>
     public bool MainAction { get; set; }
 
+    /// <summary>Arrows never lead between buttons of two different groups (null: no group); Tab still does.</summary>
+    public string? NavigationGroup { get; set; }
+
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
     public bool HasFocus => GameObject?.world.UI.Focused == this;

@@ -145,24 +145,68 @@ internal sealed class FocusNavigation
         return top != null ? first : null;
     }
 
+    /// <summary>
+    /// Where an arrow leads: the nearest control lying within 45° of the arrow's direction, on the
+    /// same level: a card's own small buttons are entered only from the card, once no other card
+    /// lies that way, and left for the card first. With nothing that way, Left and Right wrap to
+    /// the far end of the row. Controls of different navigation groups never lead to each other.
+    /// </summary>
     private Behaviour? Nearest(Behaviour from, Vector2 dir)
     {
         var fr = from.GameObject.RectTransform;
         if (fr == null) return null;
+        var own = ContainerOf(from);
+        var best = Best(from, fr, dir, own, wrap: false, cone: true);
+        if (best == null && own?.GameObject.RectTransform is { } cr && Vector2.Dot(cr.ScreenCenter - fr.ScreenCenter, dir) > 1f) best = own;
+        if (best == null && own != null) best = Best(from, fr, dir, null, wrap: false, cone: true);
+        // Inside its own card anything that way will do: it cannot lie across the screen.
+        best ??= Best(from, fr, dir, from, wrap: false, cone: false);
+        if (best == null && dir.Y == 0f) best = Best(from, fr, dir, own, wrap: true, cone: true);
+        return best;
+    }
+
+    // The best move among the controls held by one container (null: the screen's top level).
+    private Behaviour? Best(Behaviour from, RectTransform fr, Vector2 dir, Behaviour? level, bool wrap, bool cone)
+    {
         var p = fr.ScreenCenter;
         Behaviour? best = null; float bestScore = float.MaxValue;
         for (int i = 0; i < reachable.Count; i++)
         {
             var s = reachable[i];
-            if (s == from || s.GameObject.RectTransform == null) continue;
-            var d = s.GameObject.RectTransform.ScreenCenter - p;
+            if (s == from || s.GameObject.RectTransform is not { } sr || !ReferenceEquals(ContainerOf(s), level) || !MayLeadTo(from, s)) continue;
+            var d = sr.ScreenCenter - p;
             float along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            float score = along + across * 2f;
+            float score;
+            if (!wrap)
+            {
+                if (along <= 1f || (cone && across > along)) continue;
+                score = along + across * 2f;
+            }
+            else
+            {
+                // The far end of the same row, the other way.
+                if (along >= -1f || MathF.Abs(d.Y) > 0.5f * MathF.Max(ScreenHeight(fr), ScreenHeight(sr))) continue;
+                score = along;
+            }
             if (score < bestScore) { bestScore = score; best = s; }
         }
         return best;
+    }
+
+    private static bool MayLeadTo(Behaviour from, Behaviour to) =>
+        !(from is Button fb && to is Button tb && fb.NavigationGroup != null && tb.NavigationGroup != null && fb.NavigationGroup != tb.NavigationGroup);
+
+    // The nearest control that holds this one (a card holding its own small buttons), or null.
+    private static Behaviour? ContainerOf(Behaviour b)
+    {
+        for (var t = b.Transform.Parent; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if ((comps[i] is Button || comps[i] is Slider) && !comps[i].destroyed) return (Behaviour)comps[i];
+        }
+        return null;
     }
 
     /// <summary>Gives keyboard focus to a control (shown with a ring).</summary>

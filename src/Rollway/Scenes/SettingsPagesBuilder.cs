@@ -163,6 +163,8 @@ public static class SettingsPagesBuilder
     {
         var b = UIKit.TextButton(page, name, "", accent, 220f, 84f);
         b.GameObject.RectTransform!.Pos(x, y);
+        // Arrows keep to one device's slots: a key slot never leads to a gamepad slot.
+        b.NavigationGroup = slot == InputBindings.PadSlot ? "gamepad" : "keys";
         var arrow = UIKit.Image(b.GameObject.RectTransform, "arrow", Icons.ArrowLeft, Palette.Ink);
         arrow.RectTransform.Size(44f, 44f);
         var view = b.GameObject.AddComponent<BindingButton>();
