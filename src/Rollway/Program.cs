@@ -30,6 +30,7 @@ public static partial class Program
     }
 
     private const int AttachParentProcess = -1;
+    private const long MaxScriptBytes = 4 * 1024 * 1024;
 
     [System.Runtime.InteropServices.LibraryImport("kernel32.dll")]
     [return: System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.Bool)]
@@ -41,11 +42,11 @@ public static partial class Program
         List<ScriptStep>? script = null;
         if (options.ScriptFile != null)
         {
-            string text;
-            try { text = File.ReadAllText(options.ScriptFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail($"cannot read script: {e.Message}"); return 2; }
+            // A regular file of a sane size: a script on /dev/zero or a FIFO must not hold the start.
+            var text = FileNode.ReadRegularText(options.ScriptFile, MaxScriptBytes, out var readWhy);
+            if (text == null) { Fail($"cannot read script {options.ScriptFile}: {readWhy}"); return 2; }
             script = ScriptRunner.Parse(text, out var scriptError);
-            if (script == null) { Fail($"script {scriptError}"); return 3; }
+            if (script == null) { Fail($"script {options.ScriptFile} {scriptError}"); return 3; }
         }
 
         // Before any window: a place that cannot keep progress, or a copy already playing there, ends the start.
@@ -60,6 +61,7 @@ public static partial class Program
 
         var replays = Replay.ReplaySession.Open(options.RecordFile, options.ReplayFile, out var replayError);
         if (replays == null) { Fail(replayError!); return 2; }
+        if (options.UiDump != null && !FileNode.CanWrite(options.UiDump, out var dumpWhy)) { Fail($"cannot write UI report {options.UiDump}: {dumpWhy}"); return 2; }
 
         double atWindow = 0, atScene = 0;
         IBackend? backend;
@@ -108,6 +110,8 @@ public static partial class Program
         }
 
         string? lastShot = options.Screenshot;
+        // A file asked for and not written fails the run, as one not writable at the start does.
+        bool outputFailed = false;
         int frames = 0;
         double simulated = 0;
         using var signals = QuitSignals.Listen();
@@ -128,17 +132,17 @@ public static partial class Program
         if (lastShot != null)
         {
             if (backend.IsHeadless) Console.Error.WriteLine("Rollway: --screenshot needs a window; none written");
-            else if (!backend.SaveScreenshot(lastShot)) Fail($"could not write screenshot {lastShot}");
+            else if (!backend.SaveScreenshot(lastShot)) { Fail($"could not write screenshot {lastShot}"); outputFailed = true; }
         }
-        if (options.UiDump != null && !UiDump.Write(world, options.UiDump, out var dumpError)) Fail($"could not write UI report {options.UiDump}: {dumpError}");
+        if (options.UiDump != null && !UiDump.Write(world, options.UiDump, out var dumpError)) { Fail($"could not write UI report {options.UiDump}: {dumpError}"); outputFailed = true; }
         replays.Finish();
         world.RunQuit();
         world.Platform.Log.Close();
         backend.Shutdown();
         if (options.EventLogFile != null) EventLog.Close();
-        if (runner?.Failure != null) { Fail($"script {runner.Failure}"); return 3; }
+        if (runner?.Failure != null) { Fail($"script {options.ScriptFile} {runner.Failure}"); return 3; }
         if (replays.Failure != null) { Fail(replays.Failure); return replays.FailureCode; }
-        return 0;
+        return outputFailed ? 2 : 0;
     }
 
     /// <summary>The project's version and, when built from a git checkout, the commit: "1.0.0 (commit 7ed30be1c2a4)".</summary>

@@ -16,8 +16,8 @@ public static class BrokenCopies
     public static string? Keep(string path, DateTime utcNow)
     {
         var copy = path + Marker + utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        // Pruning deletes older copies: not while a replay or a demo plays.
-        if (PlayerFiles.Locked(path)) return null;
+        // Pruning deletes older copies: not while a replay or a demo plays. A device or a FIFO is never copied.
+        if (PlayerFiles.Locked(path) || FileNode.KindOf(path) is FileNodeKind.Other or FileNodeKind.Link) return null;
         try
         {
             if (Directory.Exists(path))

@@ -56,16 +56,20 @@ public sealed class PrefsStore
         loaded = true;
         if (path == null) return;
         var problems = new List<string>();
-        try
+        switch (FileNode.KindOf(path))
         {
-            if (Directory.Exists(path)) problems.Add("a directory stands in its place");
-            else if (!File.Exists(path)) return;
-            else if (new FileInfo(path).Length > MaxFileBytes) problems.Add("file is over 1 MiB");
-            else ReadKeys(File.ReadAllBytes(path), problems);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems.Add(e.Message);
+            case FileNodeKind.Missing: return;
+            case FileNodeKind.Directory: problems.Add("a directory stands in its place"); break;
+            case FileNodeKind.Regular:
+                var bytes = FileNode.ReadRegular(path, MaxFileBytes, out var why);
+                if (bytes != null) ReadKeys(bytes, problems);
+                else problems.Add(why!.StartsWith("is over", StringComparison.Ordinal) ? "file is over 1 MiB" : why);
+                break;
+            default:
+                // A device or a FIFO would read forever or block: nothing is read, and there is nothing to keep.
+                log.Error("Preferences file is not a regular file (a device, a FIFO or a socket); none read");
+                dirty = true;
+                return;
         }
         if (problems.Count == 0) return;
         // What was read stays; the bad rest is kept in a copy before the next save replaces the file.

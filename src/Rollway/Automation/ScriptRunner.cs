@@ -20,6 +20,7 @@ public sealed class ScriptRunner : Behaviour
     private bool stepStarted;
     private string? pendingScreenshot;
     private string? pendingDump;
+    private int pendingLine;
 
     /// <summary>Set when a step failed: "line N: why".</summary>
     public string? Failure { get; private set; }
@@ -161,7 +162,8 @@ public sealed class ScriptRunner : Behaviour
             }
             else stepTime += dt;
             bool done = Run(world, s);
-            if (Failure != null) { Log.Error($"Script failed at {Failure}"); world.Quit(); return; }
+            // Kept in the log; the terminal gets the one line of the exit.
+            if (Failure != null) { Log.Info($"Script failed at {Failure}"); world.Quit(); return; }
             if (!done) return;
             if (s.Command == "steer") world.Input.SteerOverride = null;
             index++;
@@ -243,9 +245,11 @@ public sealed class ScriptRunner : Behaviour
                 }
             case "screenshot":
                 pendingScreenshot = s.Arg;
+                pendingLine = s.Line;
                 return true;
             case "uidump":
                 pendingDump = s.Arg;
+                pendingLine = s.Line;
                 return true;
             case "quit":
                 index = steps.Count;
@@ -282,13 +286,22 @@ public sealed class ScriptRunner : Behaviour
         {
             var file = pendingDump;
             pendingDump = null;
-            if (!UiDump.Write(World.Current!, file, out var why)) Log.Error($"UI report {file} could not be written: {why}");
+            if (!UiDump.Write(World.Current!, file, out var why)) FailAfterFrame($"line {pendingLine}: UI report {file} could not be written: {why}");
         }
         if (pendingScreenshot == null) return;
         var path = pendingScreenshot;
         pendingScreenshot = null;
         var world = World.Current!;
         if (world.Backend.IsHeadless) { Log.Info($"screenshot {path} skipped: needs a window"); return; }
-        if (!world.Backend.SaveScreenshot(path)) Log.Error($"screenshot {path} could not be written");
+        if (!world.Backend.SaveScreenshot(path)) FailAfterFrame($"line {pendingLine}: screenshot {path} could not be written");
+    }
+
+    // A file the script asked for and did not get fails it like any step that cannot be done.
+    private void FailAfterFrame(string why)
+    {
+        if (Failure != null) return;
+        Failure = why;
+        Log.Info($"Script failed at {Failure}");
+        World.Current!.Quit();
     }
 }

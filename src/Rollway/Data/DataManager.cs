@@ -141,18 +141,25 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
         }
 
         GlobalDataReading reading;
-        try
+        switch (FileNode.KindOf(path))
         {
-            if (Directory.Exists(path)) { if (keepDamage) KeepBroken(path, "a directory stands in its place"); return; }
-            if (!File.Exists(path)) return;
-            if (new FileInfo(path).Length > GlobalDataFile.MaxFileBytes) { if (keepDamage) KeepBroken(path, "file is over 64 KiB"); return; }
-            reading = GlobalDataFile.Read(File.ReadAllBytes(path));
+            case FileNodeKind.Missing: return;
+            case FileNodeKind.Directory: if (keepDamage) KeepBroken(path, "a directory stands in its place"); return;
+            case FileNodeKind.Regular: break;
+            default:
+                // A device or a FIFO would read forever or block; the next save puts a file in its place.
+                if (keepDamage) Log.Error("Save file is not a regular file (a device, a FIFO or a socket), keeping defaults");
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        var bytes = FileNode.ReadRegular(path, GlobalDataFile.MaxFileBytes, out var why);
+        if (bytes == null)
         {
-            Log.Error($"Save file unreadable, keeping defaults: {e.Message}");
+            if (!keepDamage) return;
+            if (why!.StartsWith("is over", StringComparison.Ordinal)) KeepBroken(path, "file is over 64 KiB");
+            else Log.Error($"Save file unreadable, keeping defaults: {why}");
             return;
         }
+        reading = GlobalDataFile.Read(bytes);
         if (reading.Data != null) CopyFrom(reading.Data, reading);
         if (!reading.Clean && keepDamage) KeepBroken(path, string.Join("; ", reading.Problems), reading.Data != null);
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
+using Rollway.Engine;
 using Rollway.Scenes;
 
 namespace Rollway.Replay;
@@ -101,19 +102,9 @@ public sealed class ReplayFile
     /// <summary>Reads a file; on any fault returns null and one line saying what is wrong.</summary>
     public static ReplayFile? Load(string path, out string? error)
     {
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) { error = "file not found"; return null; }
-            if (info.Length > MaxFileBytes) { error = "file is over 64 MiB, not a replay"; return null; }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = "cannot be read: " + e.Message;
-            return null;
-        }
+        // Only a regular file, and only up to the cap: /dev/zero would read forever, a FIFO block.
+        var bytes = FileNode.ReadRegular(path, MaxFileBytes, out var why);
+        if (bytes == null) { error = why == "no such file" ? "file not found" : why!.StartsWith("is over", StringComparison.Ordinal) ? "file is over 64 MiB, not a replay" : why; return null; }
         return Parse(bytes, out error);
     }
 

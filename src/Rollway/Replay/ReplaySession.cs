@@ -38,6 +38,8 @@ public sealed class ReplaySession
     public static ReplaySession? Open(string? recordPath, string? replayPath, out string? error)
     {
         error = null;
+        // A run that cannot be kept fails before it is played, and a device is never renamed over.
+        if (recordPath != null && !FileNode.CanReplace(recordPath, out var recordWhy)) { error = $"cannot record to {recordPath}: {recordWhy}"; return null; }
         ReplayFile? file = null;
         if (replayPath != null)
         {
@@ -122,6 +124,8 @@ public sealed class ReplaySession
     internal static void AtomicWrite(string path, string text)
     {
         var full = Path.GetFullPath(path);
+        // Checked again at the end: what stands there now is what the rename would replace.
+        if (!FileNode.CanReplace(full, out var why)) throw new IOException(why);
         var tmp = full + ".tmp";
         System.IO.File.WriteAllText(tmp, text);
         System.IO.File.Move(tmp, full, overwrite: true);

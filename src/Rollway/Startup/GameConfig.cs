@@ -38,15 +38,18 @@ public static class GameConfig
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         string? problem;
-        try
+        switch (FileNode.KindOf(path))
         {
-            if (!File.Exists(path)) return values;
-            if (new FileInfo(path).Length > 64 * 1024) problem = "file is over 64 KiB";
-            else problem = ReadKeys(JsonText.Trimmed(File.ReadAllBytes(path)), values);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
+            case FileNodeKind.Missing: return values;
+            case FileNodeKind.Regular:
+                var bytes = FileNode.ReadRegular(path, 64 * 1024, out var why);
+                problem = bytes != null ? ReadKeys(JsonText.Trimmed(bytes), values) : why!.StartsWith("is over", StringComparison.Ordinal) ? "file is over 64 KiB" : why;
+                break;
+            case FileNodeKind.Directory: return values;
+            default:
+                // A device or a FIFO would read forever or block; the game never writes this file, so nothing is kept.
+                Log.Error("Settings file is not a regular file (a device, a FIFO or a socket); defaults used");
+                return values;
         }
         if (problem == null) return values;
         // The player may have typed it by hand: keep what they wrote beside it.
