@@ -4,7 +4,8 @@ namespace Rollway.Engine;
 
 /// <summary>
 /// A panel whose showing is an animation: enabling it pops its subtree in (scale and fade, on
-/// unscaled time so it animates while the game is paused); disabling it hides the subtree.
+/// unscaled time so it animates while the game is paused; only the fade under reduced motion);
+/// disabling it hides the subtree.
 /// </summary>
 public sealed class AnimatedPanel : Behaviour
 {
@@ -42,7 +43,7 @@ public sealed class AnimatedPanel : Behaviour
     private void Apply()
     {
         float t = Duration <= 0f ? 1f : Mathf.Clamp01(Elapsed / Duration);
-        float s = StartScale + (1f - StartScale) * Tween.EaseOutBack(t);
+        float s = World.Current?.UI.ReduceMotion == true ? 1f : StartScale + (1f - StartScale) * Tween.EaseOutBack(t);
         Transform.LocalScale = new Vector3(s, s, 1f);
         Alpha = Mathf.Clamp01(t * 1.6f);
     }

@@ -34,6 +34,13 @@ public sealed class RectTransform : Component
     internal int layoutFrame = -1;
     internal Canvas? canvas;
 
+    /// <summary>
+    /// A turn about the pivot, in degrees at the reference shape, on top of the transform's own:
+    /// a canvas wider or taller than the reference turns by less, so the far corners swing no
+    /// further than they do at 16:9 and stay on screen.
+    /// </summary>
+    public float Lean { get; set; }
+
     /// <summary>This object and everything under it keep their left and right in a right-to-left layout (logos, clocks, physical sides).</summary>
     public bool KeepLeftToRight { get; set; }
     /// <summary>True when the last layout placed this object mirrored (right-to-left).</summary>

@@ -39,4 +39,14 @@ public sealed class UIDrawList
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
         return ref items[Count++];
     }
+
+    /// <summary>Moves the commands from <paramref name="start"/> to the end so they are drawn from <paramref name="at"/> on, in place.</summary>
+    internal void MoveTail(int start, int at)
+    {
+        if (at < 0 || at >= start || start >= Count) return;
+        // Three reversals rotate the range without a scratch buffer.
+        Array.Reverse(items, at, start - at);
+        Array.Reverse(items, start, Count - start);
+        Array.Reverse(items, at, Count - at);
+    }
 }

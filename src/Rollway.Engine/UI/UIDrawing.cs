@@ -9,6 +9,8 @@ internal sealed class UIDrawing
 
     internal UIDrawing(UIDrawList list) => this.list = list;
 
+    internal int Count => list.Count;
+
     internal static Vector2 ToScreen(Vector2 canvasPoint, Canvas cv) => new(canvasPoint.X * cv.Scale, (cv.Size.Y - canvasPoint.Y) * cv.Scale);
 
     internal void Emit(Graphic g, RectTransform rt, Canvas cv, float alpha)

@@ -13,6 +13,10 @@ internal sealed class UILayout
     private readonly UIDrawing drawing;
     private bool draw;
     private int frame;
+    private GameObject? ringOn;
+
+    /// <summary>Where the focus ring goes in the draw list: just after its control and what the control holds (-1: not drawn this layout).</summary>
+    internal int RingAt { get; private set; } = -1;
 
     internal UILayout(UIHitTesting hits, FocusNavigation focus, UIDrawing drawing)
     {
@@ -21,10 +25,12 @@ internal sealed class UILayout
         this.drawing = drawing;
     }
 
-    internal void Run(List<Canvas> canvases, float screenWidth, float screenHeight, bool draw, int frame, float userScale, bool rightToLeft)
+    internal void Run(List<Canvas> canvases, float screenWidth, float screenHeight, bool draw, int frame, float userScale, bool rightToLeft, Behaviour? focused)
     {
         this.draw = draw;
         this.frame = frame;
+        ringOn = focused?.GameObject;
+        RingAt = -1;
         SortCanvases(canvases);
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -83,6 +89,7 @@ internal sealed class UILayout
             var s = t.LocalScale;
             // Most widgets are not turned: skip the angle extraction for them.
             float rz = t.LocalRotation == Quaternion.Identity ? 0f : t.LocalEulerAngles.Z * Mathf.Deg2Rad;
+            if (rt.Lean != 0f) rz += rt.Lean * Mathf.Deg2Rad * MathF.Min(1f, MathF.Min(cv.ReferenceWidth / MathF.Max(1f, cv.Size.X), cv.ReferenceHeight / MathF.Max(1f, cv.Size.Y)));
             if (mirror) rz = -rz;
             var local = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(rz) * Matrix3x2.CreateTranslation(pivot);
             m = local * parentM;
@@ -115,5 +122,6 @@ internal sealed class UILayout
 
         var ch = t.children;
         for (int i = 0; i < ch.Count; i++) LayoutNode(ch[i], cv, rect, m, alpha, panel, mirror);
+        if (draw && ReferenceEquals(go, ringOn)) RingAt = drawing.Count;
     }
 }

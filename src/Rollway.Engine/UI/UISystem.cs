@@ -25,6 +25,8 @@ public sealed class UISystem
     public IReadOnlyList<Canvas> Canvases => canvases;
     /// <summary>The player's UI scale (1 = as designed); kept within what lets every popup fit the window.</summary>
     public float UserScale { get; set; } = 1f;
+    /// <summary>The player asked for less motion: panels fade in without growing (screens read it for their own motion).</summary>
+    public bool ReduceMotion { get; set; }
     /// <summary>
     /// Arabic and Urdu screens: every canvas is laid out mirrored (anchors, pivots and positions
     /// flip left for right, alignments swap, fills run from the right; text itself is already in
@@ -77,10 +79,23 @@ public sealed class UISystem
         if (draw) DrawList.Clear();
         hits.Clear();
         focus.BeginLayout();
-        layout.Run(canvases, world.Platform.Screen.Width, world.Platform.Screen.Height, draw, world.Clock.FrameCount, UserScale, RightToLeft);
+        layout.Run(canvases, world.Platform.Screen.Width, world.Platform.Screen.Height, draw, world.Clock.FrameCount, UserScale, RightToLeft, Focused);
         focus.EndLayout();
-        if (draw && focus.RingShown) drawing.EmitFocusRing(Focused!, FocusColor);
+        if (draw && FocusRingShown && layout.RingAt >= 0)
+        {
+            int end = DrawList.Count;
+            drawing.EmitFocusRing(Focused!, FocusColor);
+            // In its control's place in the draw order: a card over the control covers its ring too.
+            DrawList.MoveTail(end, layout.RingAt);
+        }
     }
+
+    /// <summary>
+    /// The focus ring is drawn: the keyboard is in use and the focused control can be reached. A card
+    /// over the panel that holds focus (an ad whose close button is still locked) hides the ring
+    /// until focus is the card's or the card is gone.
+    /// </summary>
+    public bool FocusRingShown => focus.RingShown && hits.IsReachable(Focused!);
 
     // ---------- hit testing ----------
 

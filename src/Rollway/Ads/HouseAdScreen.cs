@@ -123,7 +123,7 @@ public sealed class HouseAdScreen : Behaviour
         promoTitle.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, -285f).Size(-80f, 115f);
         promoLine = UIKit.Label(card, "line", "", 42f, Palette.Muted);
         promoLine.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, -405f).Size(-200f, 125f);
-        var call = UIKit.Node(card, "call").At(0.5f, 0f).WithPivot(0.5f, 0f).Pos(0f, 40f).Size(760f, 86f);
+        var call = UIKit.Node(card, "call").At(0.5f, 0f).WithPivot(0.5f, 0f).Pos(0f, 40f).Size(980f, 86f);
         var callBg = call.GameObject.AddComponent<Image>();
         callBg.Sprite = UISprites.Pill;
         callBg.Type = ImageType.Sliced;
@@ -131,7 +131,8 @@ public sealed class HouseAdScreen : Behaviour
         callBg.RaycastTarget = false;
         promoCall = UIKit.Label(call, "label", "", 38f, Palette.Ink, bold: true);
         promoCall.ShadowColor = Color.Clear;
-        promoCall.RectTransform.Stretch();
+        // Clear of the pill's round ends: text there reads as spilling out of it.
+        promoCall.RectTransform.Stretch().Size(-86f, -8f);
 
         var bar = UIKit.Image(cardRoot, "progress", UISprites.Bar, new Color(1f, 1f, 1f, 0.12f));
         bar.RectTransform.At(0.5f, 0f).WithPivot(0.5f, 0f).Pos(0f, 70f).Size(1180f, 22f);
@@ -255,7 +256,7 @@ public sealed class HouseAdScreen : Behaviour
         // Esc, or B on a gamepad, is the card's way out, as it is every screen's.
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadB)) Close();
         // A slow pulse keeps the card alive while the clock runs.
-        float pulse = 1f + 0.05f * MathF.Sin(watched * 3.2f);
+        float pulse = World.Current?.UI.ReduceMotion == true ? 1f : 1f + 0.05f * MathF.Sin(watched * 3.2f);
         promoIcon.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
     }
 

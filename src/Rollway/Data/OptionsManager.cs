@@ -90,6 +90,7 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
         platform.TargetFrameRate = Current.FrameCap;
         world.UI.UserScale = Current.UiScale;
         world.Input.ShakeEnabled = !Current.ReduceMotion;
+        world.UI.ReduceMotion = Current.ReduceMotion;
         if (!ReferenceEquals(appliedControls, Current.Controls))
         {
             appliedControls = Current.Controls;

@@ -96,6 +96,8 @@ public sealed class AttractDemo : Behaviour
         fade = UIKit.Image(root, "attractFadeIn", UISprites.Backdrop, new Color(0f, 0f, 0f, 1f));
         fade.Type = ImageType.Simple;
         fade.RectTransform.Stretch(-4f);
+        // The demo owns the screen: its HUD's buttons are not the player's (a click anywhere ends the demo).
+        fade.RaycastTarget = true;
     }
 
     private void OnInputPolled(InputState state)

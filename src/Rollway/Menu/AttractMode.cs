@@ -6,7 +6,7 @@ namespace Rollway.Menu;
 
 /// <summary>
 /// Watches the main menu for a player who walked away: after <see cref="IdleSeconds"/> with no
-/// key, click, pointer movement or stick, and no popup open, the menu fades out into a demo run.
+/// key, click, pointer movement or stick, and no popup or ad card open, the menu fades out into a demo run.
 /// </summary>
 public sealed class AttractMode : Behaviour
 {
@@ -48,7 +48,8 @@ public sealed class AttractMode : Behaviour
             return;
         }
         var cover = MainMenuManager.Instance?.blackScreenCover;
-        if (touched || (cover != null && cover.ActiveSelf)) { idle = 0f; return; }
+        // An ad card owns the screen: the demo does not start behind it.
+        if (touched || (cover != null && cover.ActiveSelf) || Run.GamePause.IsHeld(Run.PauseReason.AdCard)) { idle = 0f; return; }
         idle += Time.UnscaledDeltaTime;
         if (idle >= IdleSeconds && !AttractDemo.Running)
         {

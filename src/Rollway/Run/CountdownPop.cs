@@ -37,7 +37,8 @@ public sealed class CountdownPop : Behaviour
     {
         float k = Duration <= 0f ? 1f : elapsed / Duration;
         float grow = Tween.EaseOutQuad(Mathf.Clamp01(k / 0.35f));
-        float s = StartScale + (1f - StartScale) * grow;
+        // Under reduced motion the number only fades in and out.
+        float s = World.Current?.UI.ReduceMotion == true ? 1f : StartScale + (1f - StartScale) * grow;
         Transform.LocalScale = new Vector3(s, s, 1f);
         float alpha = k < 0.55f ? Mathf.Clamp01(k / 0.12f) : Mathf.Clamp01(1f - (k - 0.55f) / 0.45f);
         if (text != null) text.Color = baseColor.WithAlpha(baseColor.A * alpha);

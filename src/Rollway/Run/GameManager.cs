@@ -348,12 +348,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private IEnumerator StartGameCountDown()
     {
-        var overlay = Hud.Overlay;
-        if (overlay != null)
-        {
-            var e = overlay.Transform.EulerAngles;
-            overlay.Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
-        }
+        var overlay = Hud.Overlay?.GetComponent<RectTransform>();
+        if (overlay != null) overlay.Lean = 0f;
         UpdateTracksAndObstaclesSpeed(0f);
         var anim = Hud.CountDown != null ? Hud.CountDown.GetComponent<CountdownPop>() : null;
         run.MoveTo(RunState.CountDown);
@@ -435,14 +431,17 @@ public sealed class GameManager : SceneSingleton<GameManager>
         // Under a pause (a card, a minimised window, the pause panel) the run takes no steering.
         input = GamePause.IsPaused ? 0f : SteeringValue(Data?.ControlType ?? 0);
 
-        var lean = Hud.Overlay;
-        if (lean != null)
+        if (Hud.Overlay?.GetComponent<RectTransform>() is { } overlay)
         {
-            var e = lean.Transform.EulerAngles;
-            float z = ClampAngle(e.Z + RotateSensitivity * (Time.DeltaTime * input * -200f), -5f, 5f);
-            if (z != e.Z) lean.Transform.EulerAngles = new Vector3(e.X, e.Y, z);
+            // The HUD leans with the steering only in play, and never under reduced motion.
+            float lean = 0f;
+            if (!run.IsOver && !run.IsWon && !(World.Current?.UI.ReduceMotion ?? false))
+                lean = Math.Clamp(overlay.Lean + RotateSensitivity * (Time.DeltaTime * input * -200f), -HudLean, HudLean);
+            overlay.Lean = lean;
         }
     }
+
+    private const float HudLean = 5f;
 
     /// <summary>The steering value: the touch axis for control type 1, else the tilt beyond its dead zone.</summary>
     public static float SteeringValue(int controlType)

@@ -21,7 +21,8 @@ public sealed class SteerHint : Behaviour
     protected override void Start()
     {
         LanguageManager.Instance?.BindCaption(Caption, I18n.Caption.SteerHint);
-        if (!(OptionsManager.Instance?.ShowSteerHint ?? false)) Root.SetActive(false);
+        // The demo steers itself: the hint is the player's, and the demo's banner has its place.
+        if (!(OptionsManager.Instance?.ShowSteerHint ?? false) || Menu.AttractDemo.Running) Root.SetActive(false);
     }
 
     protected override void Update()

@@ -33,26 +33,29 @@ public sealed class StartupLogoAnimation : Behaviour
     {
         // Unscaled: the logo plays at its own pace whatever the time scale.
         t += Time.UnscaledDeltaTime;
+        // Under reduced motion the letters, the glow and the streak appear in place, full size.
+        bool still = World.Current?.UI.ReduceMotion == true;
         for (int i = 0; i < letters.Length; i++)
         {
             float start = 0.15f + i * 0.09f;
             float k = Mathf.Clamp01((t - start) / 0.35f);
-            float s = k <= 0f ? 0.01f : Tween.EaseOutBack(k);
+            float s = k <= 0f ? 0.01f : still ? 1f : Tween.EaseOutBack(k);
             letters[i].Transform.LocalScale = new Vector3(s, s, 1f);
-            letters[i].AnchoredPosition = new Vector2(letters[i].AnchoredPosition.X, (1f - Tween.EaseOutQuad(k)) * 120f);
+            letters[i].AnchoredPosition = new Vector2(letters[i].AnchoredPosition.X, still ? 0f : (1f - Tween.EaseOutQuad(k)) * 120f);
         }
         if (glow != null)
         {
             float g = Mathf.Clamp01((t - 0.5f) / 0.8f);
-            float pulse = 1f + 0.06f * MathF.Sin(t * 5f);
+            float pulse = still ? 1f : 1f + 0.06f * MathF.Sin(t * 5f);
+            float grow = still ? 1f : 0.6f + 0.4f * g;
             glow.Color = glow.Color.WithAlpha(0.75f * g);
-            glow.Transform.LocalScale = new Vector3(pulse * (0.6f + 0.4f * g), pulse * (0.6f + 0.4f * g), 1f);
+            glow.Transform.LocalScale = new Vector3(pulse * grow, pulse * grow, 1f);
         }
         if (tagLine != null) tagLine.Color = tagLine.Color.WithAlpha(Mathf.Clamp01((t - 1.1f) / 0.5f));
         if (streak != null)
         {
             float k = Mathf.Clamp01((t - 0.9f) / 0.6f);
-            streak.Transform.LocalScale = new Vector3(Tween.EaseOutQuad(k), 1f, 1f);
+            streak.Transform.LocalScale = new Vector3(still ? (k > 0f ? 1f : 0f) : Tween.EaseOutQuad(k), 1f, 1f);
         }
         skybox?.SetFloat(ShaderProperty.Rotation, t * 6f);
 

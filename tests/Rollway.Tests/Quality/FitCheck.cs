@@ -52,6 +52,9 @@ public static class FitCheck
             if (!Inside(t.Ink, t.Box)) yield return $"{t.Path} spills out of its box {t.Box} (ink {t.Ink}): \"{t.Content}\"";
             if (!Inside(t.Ink, new InkBox(0, 0, report.Width, report.Height))) yield return $"{t.Path} is cut by the window edge (ink {t.Ink}): \"{t.Content}\"";
         }
+        // A label on a pill keeps clear of the pill's edge and its round ends: ink there reads as spilling out.
+        foreach (var t in shown)
+            if (PillUnder(t) is { } pill && !InsidePill(t.Ink, pill)) yield return $"{t.Path} runs onto the edge of its pill {pill} (ink {t.Ink}): \"{t.Content}\"";
         var window = new InkBox(0, 0, report.Width, report.Height);
         foreach (var b in report.Buttons)
             if (b.Clickable && !Inside(b.Rect, window)) yield return $"{b.Path} can be pressed but lies partly outside the window {b.Rect}";
@@ -74,6 +77,40 @@ public static class FitCheck
                 var shared = Intersect(ia, ib);
                 if (!report.IsHidden(shared, first.Order, second.Order)) yield return $"{a.Path} and {b.Path} overlap: \"{a.Content}\" / \"{b.Content}\"";
             }
+    }
+
+    /// <summary>The pill the label is drawn on (its own node's or its parent's sliced pill image), in window pixels.</summary>
+    private static InkBox? PillUnder(UIReportText t)
+    {
+        for (var n = t.Label.Transform; n != null && n != t.Label.Transform.Parent?.Parent; n = n.Parent)
+        {
+            var img = n.GameObject.GetComponent<Image>();
+            var rt = n.GameObject.RectTransform;
+            if (img is not { Enabled: true } || img.Sprite != Rollway.Content.UISprites.Pill || img.Type != ImageType.Sliced || rt?.Canvas is not { } cv) continue;
+            var r = rt.Rect; var m = rt.ToCanvas;
+            var a = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.X, r.YMax), m) * cv.Scale;
+            var b = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.XMax, r.Y), m) * cv.Scale;
+            float top = cv.Size.Y * cv.Scale;
+            return new InkBox(MathF.Min(a.X, b.X), top - MathF.Max(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(a.Y - b.Y));
+        }
+        return null;
+    }
+
+    // Inside the pill shrunk by a twentieth of its height, round ends included.
+    private static bool InsidePill(InkBox ink, InkBox pill)
+    {
+        float margin = MathF.Max(1f, pill.Height * 0.05f);
+        float x0 = pill.X + margin, y0 = pill.Y + margin, x1 = pill.XMax - margin, y1 = pill.YMax - margin;
+        if (ink.X < x0 || ink.Y < y0 || ink.XMax > x1 || ink.YMax > y1) return false;
+        float r = (y1 - y0) * 0.5f;
+        float cy = (y0 + y1) * 0.5f;
+        foreach (var (x, y) in new[] { (ink.X, ink.Y), (ink.X, ink.YMax), (ink.XMax, ink.Y), (ink.XMax, ink.YMax) })
+        {
+            float cx = x < x0 + r ? x0 + r : x > x1 - r ? x1 - r : x;
+            float dx = x - cx, dy = y - cy;
+            if (dx * dx + dy * dy > r * r + Slack) return false;
+        }
+        return true;
     }
 
     private static bool IsTitle(UIReportText t) => t.Label.Bold && t.Label.FontSize >= 48f;

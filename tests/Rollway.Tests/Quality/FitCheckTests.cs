@@ -81,19 +81,108 @@ public class FitCheckTests
         GameHost.RunSeconds(w, 1f);
         var ads = AdsManager.Instance!;
         var cards = ((Rollway.Ads.HouseAdsProvider)ads.Provider!).Screen!;
-        ads.RequestInterstitial();
-        GameHost.RunSeconds(w, 2.5f);
-        Assert.True(cards.IsShowingCard);
-        Look("interstitial card");
-        GameHost.RunSeconds(w, 4f);
-        Look("interstitial card, closable");
-        ads.RequestRewardedVideoAd();
-        GameHost.RunSeconds(w, 2.5f);
-        ads.ShowRewardedVideoAd();
-        GameHost.RunSeconds(w, 1f);
-        Assert.True(cards.IsShowingCard);
-        Look("rewarded card");
+        // The cards take turns at the three promotions: six cards show each as an interstitial and as a video.
+        var promos = new HashSet<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            string title = "";
+            if (i % 2 == 0)
+            {
+                ads.RequestInterstitial();
+                GameHost.RunSeconds(w, 2.5f);
+                Assert.True(cards.IsShowingCard);
+                title = QualityKit.Resolve(w, "HouseAdsCanvas/houseAdCard/promo/title")!.GetComponent<Text>()!.Content;
+                Look($"interstitial card {title}");
+                GameHost.RunSeconds(w, 4f);
+                Look($"interstitial card {title}, closable");
+            }
+            else
+            {
+                ads.RequestRewardedVideoAd();
+                GameHost.RunSeconds(w, 2.5f);
+                ads.ShowRewardedVideoAd();
+                GameHost.RunSeconds(w, 1f);
+                Assert.True(cards.IsShowingCard);
+                title = QualityKit.Resolve(w, "HouseAdsCanvas/houseAdCard/promo/title")!.GetComponent<Text>()!.Content;
+                Look($"rewarded card {title}");
+            }
+            promos.Add((i % 2) + title);
+            Assert.True(w.UI.Click(cards.CloseButton));
+            GameHost.RunSeconds(w, 0.5f);
+            Assert.False(cards.IsShowingCard);
+        }
+        Assert.Equal(6, promos.Count);
         w.RunQuit();
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
+    }
+
+    // Draws the frame's interface into the draw list like a window, without one.
+    private sealed class ListOnlyBackend : IBackend
+    {
+        public string Name => "draw-list";
+        public bool IsHeadless => false;
+        public bool CloseRequested => false;
+        public float NextFrameDelta() => 1f / 60f;
+        public void PollInput(InputState state) { }
+        public void Render(World world) { }
+        public void SyncAudio(AudioSystem audio) => audio.NewVoices.Clear();
+        public bool SaveScreenshot(string path) => false;
+        public void Shutdown() { }
+    }
+
+    [Fact]
+    public void An_ad_card_owns_the_focus_ring_while_it_is_up()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, Sensitivity = 0.35f, PrivacyAgreed = 1 }));
+        File.WriteAllText(dir.File(Rollway.Startup.GameConfig.FileName), Rollway.Tests.Ads.HouseAdsTests.Uncapped);
+        var w = GameHost.Create(new ListOnlyBackend(), dir.Path, null, 1, "house", quiet: true);
+        try
+        {
+            Assert.True(QualityKit.ThroughStartup(w));
+            GameHost.RunSeconds(w, 1f);
+            // The keyboard is in use: a ring on the menu.
+            w.Input.InjectKey(Key.Tab);
+            GameHost.RunSeconds(w, 0.2f);
+            var menuFocus = w.UI.Focused;
+            Assert.True(menuFocus != null && w.UI.FocusRingShown);
+            var ads = AdsManager.Instance!;
+            var cards = ((Rollway.Ads.HouseAdsProvider)ads.Provider!).Screen!;
+            ads.RequestInterstitial();
+            GameHost.RunSeconds(w, 2.5f);
+            Assert.True(cards.IsShowingCard && !cards.CloseButton.Interactable);
+            // Locked close button: the menu's ring is nowhere above the card, and Enter presses nothing under it.
+            var (ring, card) = RingAndCard(w);
+            Assert.True(ring < 0 || ring < card, $"the ring is drawn at {ring}, over the card at {card}");
+            w.Input.InjectKey(Key.Enter);
+            GameHost.RunSeconds(w, 0.2f);
+            Assert.Equal(SceneNames.MainMenu, w.Scenes.ActiveSceneName);
+            Assert.True(cards.IsShowingCard);
+            // Once it may be closed, focus and ring are the card's.
+            GameHost.RunSeconds(w, 4f);
+            Assert.Same(cards.CloseButton, w.UI.Focused);
+            w.Input.InjectKey(Key.Tab);
+            GameHost.RunSeconds(w, 0.2f);
+            (ring, card) = RingAndCard(w);
+            Assert.True(ring > card, $"the card's ring is drawn at {ring}, under the card at {card}");
+        }
+        finally { w.RunQuit(); }
+    }
+
+    // Index of the first focus-ring quad and of the card's cover in the frame's draw list (-1: none).
+    private static (int Ring, int Card) RingAndCard(World w)
+    {
+        var cover = QualityKit.Resolve(w, "HouseAdsCanvas/houseAdCard/cover")!.GetComponent<Image>()!.Color;
+        int ring = -1, card = -1;
+        var list = w.UI.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            if (c.Kind != UIDrawKind.Quad) continue;
+            if (ring < 0 && c.Color == w.UI.FocusColor) ring = i;
+            if (card < 0 && c.Color == cover) card = i;
+        }
+        Assert.True(card >= 0, "no card in the draw list");
+        return (ring, card);
     }
 }

@@ -29,6 +29,8 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
         var explorer = new ScreenExplorer { LanguageIndex = language, MaxDepth = 4, CrashWait = 35f, Inspect = FitCheck.Inspect };
         explorer.SeedRoutes.Add(new[] { "press:acceptLegalTermsButton", "press:multiplayerButton", "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton",
             "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton", "wait:2" });
+        // A menu left alone plays its demo under the "press any key" banner, over a new player's steering hint.
+        explorer.SeedRoutes.Add(new[] { "press:acceptLegalTermsButton", "wait:33" });
         // Six players fill every row of the lobby, the turn panel and the results.
         var six = new List<string> { "press:acceptLegalTermsButton", "press:arrowRight", "press:arrowRight", "press:arrowRight", "press:arrowRight", "press:multiplayerButton", "wait:2" };
         explorer.SeedRoutes.Add(six.ToArray());

@@ -23,6 +23,8 @@ public sealed class AttractModeTests
         int code = Program.Main(new[] { "--headless", "--scene", "MainMenu", "--data-dir", dir.Path, "--script", script, "--seed", "5", "--ads", "instant" });
         Assert.Equal(0, code);
         Assert.Equal(before, File.ReadAllBytes(GlobalDataFile.PathIn(dir.Path)));
+        // The demo's steering is not the player's: the hint still waits for the player's first steer.
+        Assert.DoesNotContain(GameOptions.SteeredKey, File.ReadAllText(dir.File("prefs.json")));
     }
 
     [Fact]
