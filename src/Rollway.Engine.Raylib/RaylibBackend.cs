@@ -243,9 +243,10 @@ public sealed class RaylibBackend : IBackend
         if (screen.RequestedWindow is { } want)
         {
             screen.RequestedWindow = null;
-            if (!want.IsEmpty && FitsAMonitor(want))
+            if (!want.IsEmpty && MonitorAt(want, out int mw, out int mh))
             {
-                var (w, h) = RaylibOptions.AtLeastSmallest(want.Width, want.Height);
+                // A remembered size no monitor holds (16384x16384 from a damaged file) would take gigabytes.
+                var (w, h) = RaylibOptions.AtLeastSmallest(Math.Min(want.Width, mw), Math.Min(want.Height, mh));
                 if (borderless) { windowedW = w; windowedH = h; }
                 else { RL.SetWindowSize(w, h); RL.SetWindowPosition(want.X, want.Y); }
             }
@@ -257,15 +258,21 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    // A remembered place on a monitor that is gone would open the window out of sight.
-    private static bool FitsAMonitor(WindowBounds b)
+    // A remembered place on a monitor that is gone would open the window out of sight; the size
+    // it may take is that monitor's (no cap when the system names no monitor).
+    private static bool MonitorAt(WindowBounds b, out int width, out int height)
     {
         int n = RL.GetMonitorCount();
+        width = height = int.MaxValue;
         for (int i = 0; i < n; i++)
         {
             var m = RL.GetMonitorPosition(i);
             int mw = RL.GetMonitorWidth(i), mh = RL.GetMonitorHeight(i);
-            if (b.X + 40 >= m.X && b.Y >= m.Y && b.X + 100 <= m.X + mw && b.Y + 60 <= m.Y + mh) return true;
+            if (b.X + 40 >= m.X && b.Y >= m.Y && b.X + 100 <= m.X + mw && b.Y + 60 <= m.Y + mh)
+            {
+                if (mw > 0 && mh > 0) { width = mw; height = mh; }
+                return true;
+            }
         }
         return n == 0;
     }

@@ -167,8 +167,8 @@ public static partial class Program
         Console.WriteLine(FormattableString.Invariant($"startup-ms: {ms:0.0} (window {atWindow:0}, scene built {atScene:0}, first frame {ms:0})"));
     }
 
-    // One line on the terminal; arguments and file names may carry control characters.
-    private static void Fail(string message) => Console.Error.WriteLine("Rollway: " + LogText.Escape(message));
+    // One line on the terminal; arguments and file names may carry control characters, line breaks, or megabytes.
+    private static void Fail(string message) => Console.Error.WriteLine("Rollway: " + LogText.OneLine(message));
 
     private static IEnumerable<string> SceneNamesFor()
     {

@@ -151,6 +151,30 @@ public static class LogText
     }
 
     private static bool NeedsEscape(char c) => (c < 0x20 && c != '\t') || (c >= 0x7F && c <= 0x9F);
+
+    /// <summary>Outside text quoted in a message, cut to its first <paramref name="max"/> characters: a 5 MB name is not echoed whole.</summary>
+    public static string Cut(string? text, int max = 80)
+    {
+        if (text == null) return "";
+        return text.Length <= max ? text : string.Concat(text.AsSpan(0, max), "…");
+    }
+
+    /// <summary>
+    /// A message as one terminal line: every control character escaped, a line break too, and a
+    /// message still longer than <paramref name="max"/> cut in the middle so its reason, at the end, stays.
+    /// </summary>
+    public static string OneLine(string? text, int max = 1000)
+    {
+        if (text == null) return "";
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, 4 * max) + 16);
+        foreach (char c in text)
+        {
+            if (NeedsEscape(c)) sb.Append("\\x").Append(((int)c).ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        if (sb.Length <= max) return sb.ToString();
+        return string.Concat(sb.ToString(0, max / 2), " … ", sb.ToString(sb.Length - max / 2, max / 2));
+    }
 }
 
 /// <summary>Static access to the current world's log.</summary>

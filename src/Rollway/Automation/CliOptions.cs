@@ -98,7 +98,7 @@ public sealed class CliOptions
                         {
                             var v = Next();
                             if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s) || s > 1e7)
-                                throw new CliException($"option --seconds needs a positive number, got '{v}'");
+                                throw new CliException($"option --seconds needs a positive number, got '{Rollway.Engine.LogText.Cut(v)}'");
                             o.Seconds = s;
                             break;
                         }
@@ -107,14 +107,14 @@ public sealed class CliOptions
                     case "--seed":
                         {
                             var v = Next();
-                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) throw new CliException($"option --seed needs an integer, got '{v}'");
+                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) throw new CliException($"option --seed needs an integer, got '{Rollway.Engine.LogText.Cut(v)}'");
                             o.Seed = s;
                             break;
                         }
                     case "--monkey":
                         {
                             var v = Next();
-                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) throw new CliException($"option --monkey needs an integer seed, got '{v}'");
+                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) throw new CliException($"option --monkey needs an integer seed, got '{Rollway.Engine.LogText.Cut(v)}'");
                             o.MonkeySeed = s;
                             break;
                         }
@@ -130,19 +130,19 @@ public sealed class CliOptions
                             var parts = v.Split('x', 'X');
                             if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
                                 || !Rollway.Engine.Raylib.RaylibOptions.IsBigEnough(w, h) || w > 16384 || h > 16384)
-                                throw new CliException($"option --window needs WxH with one side at least 960 and the other at least 540 (960x540, 540x960), got '{v}'");
+                                throw new CliException($"option --window needs WxH with one side at least 960 and the other at least 540 (960x540, 540x960), got '{Rollway.Engine.LogText.Cut(v)}'");
                             o.WindowWidth = w; o.WindowHeight = h; o.WindowGiven = true;
                             break;
                         }
                     case "--ads":
                         {
                             var v = Next();
-                            if (v is not ("house" or "none" or "instant")) throw new CliException($"option --ads takes house, none or instant, got '{v}'");
+                            if (v is not ("house" or "none" or "instant")) throw new CliException($"option --ads takes house, none or instant, got '{Rollway.Engine.LogText.Cut(v)}'");
                             o.Ads = v;
                             break;
                         }
                     default:
-                        throw new CliException($"unknown option '{a}' (see --help)");
+                        throw new CliException($"unknown option '{Rollway.Engine.LogText.Cut(a)}' (see --help)");
                 }
             }
             catch (CliException e)
@@ -171,7 +171,7 @@ public sealed class CliOptions
 
     private static int PositiveInt(string opt, string v)
     {
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0) throw new CliException($"option {opt} needs a positive whole number, got '{v}'");
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0) throw new CliException($"option {opt} needs a positive whole number, got '{Rollway.Engine.LogText.Cut(v)}'");
         return n;
     }
 

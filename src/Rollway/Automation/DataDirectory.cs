@@ -52,6 +52,9 @@ public sealed class DataDirectory : IDisposable
         }
 
         var lockPath = System.IO.Path.Combine(full, LockFileName);
+        // The lock is emptied and written: through a link it would overwrite whatever the link names.
+        if (FileNode.KindOf(lockPath, followLinks: false) is not (FileNodeKind.Missing or FileNodeKind.Regular))
+            return Refuse(dir, $"cannot hold the lock: {LockFileName} there is not a regular file (a link, a directory or a device)", out exitCode, out error);
         try
         {
             // FileShare.None is an exclusive flock on Unix; writing the id proves the directory takes files.

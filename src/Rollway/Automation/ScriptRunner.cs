@@ -16,7 +16,8 @@ public sealed class ScriptRunner : Behaviour
     public const float DefaultTimeout = 10f;
     private List<ScriptStep> steps = new();
     private int index;
-    private float stepTime;
+    // Double: a float stops growing by a frame's time after a few days, and a wait would never end.
+    private double stepTime;
     private bool stepStarted;
     private string? pendingScreenshot;
     private string? pendingDump;
@@ -72,17 +73,19 @@ public sealed class ScriptRunner : Behaviour
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string cmd = parts[0].ToLowerInvariant();
             bool Num(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+            // A time a script can mean: up to a day, so "wait 1e30" is a mistake named at once, not a run that never ends.
+            bool Secs(string s, out float v) => Num(s, out v) && v >= 0 && v <= MaxSeconds;
             switch (cmd)
             {
                 case "wait":
-                    if (parts.Length != 2 || !Num(parts[1], out var w) || w < 0) { error = $"line {n}: " + "wait needs seconds, e.g. 'wait 1.5'"; return null; }
+                    if (parts.Length != 2 || !Secs(parts[1], out var w)) { error = $"line {n}: " + "wait needs seconds from 0 to 86400, e.g. 'wait 1.5'"; return null; }
                     result.Add(new ScriptStep(n, cmd, "", 0, w));
                     break;
                 case "waitfor":
                     {
                         if (parts.Length is < 2 or > 3) { error = $"line {n}: " + "waitfor needs a name and optional seconds"; return null; }
                         float t = DefaultTimeout;
-                        if (parts.Length == 3 && (!Num(parts[2], out t) || t < 0)) { error = $"line {n}: " + "waitfor timeout must be a number of seconds"; return null; }
+                        if (parts.Length == 3 && !Secs(parts[2], out t)) { error = $"line {n}: " + "waitfor timeout must be a number of seconds from 0 to 86400"; return null; }
                         result.Add(new ScriptStep(n, cmd, parts[1], 0, t));
                         break;
                     }
@@ -91,11 +94,11 @@ public sealed class ScriptRunner : Behaviour
                     result.Add(new ScriptStep(n, cmd, parts[1], 0, DefaultTimeout));
                     break;
                 case "steer":
-                    if (parts.Length != 3 || !Num(parts[1], out var sv) || !Num(parts[2], out var ss) || ss < 0) { error = $"line {n}: " + "steer needs a value in [-1,1] and seconds"; return null; }
+                    if (parts.Length != 3 || !Num(parts[1], out var sv) || !Secs(parts[2], out var ss)) { error = $"line {n}: " + "steer needs a value in [-1,1] and seconds from 0 to 86400"; return null; }
                     result.Add(new ScriptStep(n, cmd, "", Math.Clamp(sv, -1f, 1f), ss));
                     break;
                 case "key":
-                    if (parts.Length != 2 || !TryKey(parts[1], out _)) { error = $"line {n}: " + $"key needs a key name such as Escape, Enter, Tab, Left, A, got '{(parts.Length > 1 ? parts[1] : "")}'"; return null; }
+                    if (parts.Length != 2 || !TryKey(parts[1], out _)) { error = $"line {n}: " + $"key needs a key name such as Escape, Enter, Tab, Left, A, got '{LogText.Cut(parts.Length > 1 ? parts[1] : "")}'"; return null; }
                     result.Add(new ScriptStep(n, cmd, parts[1], 0, 0));
                     break;
                 case "tap":
@@ -118,7 +121,7 @@ public sealed class ScriptRunner : Behaviour
                     result.Add(new ScriptStep(n, cmd, parts[1], sv01, DefaultTimeout));
                     break;
                 case "rebind":
-                    if (parts.Length != 3 || !Enum.TryParse<InputAction>(parts[1], true, out var act) || !Enum.IsDefined(act) || !TryKey(parts[2], out _))
+                    if (parts.Length != 3 || !TryAction(parts[1], out _) || !TryKey(parts[2], out _))
                     { error = $"line {n}: " + "rebind needs an action (SteerLeft, SteerRight, Pause) and a key name"; return null; }
                     result.Add(new ScriptStep(n, cmd, parts[1] + " " + parts[2], 0, 0));
                     break;
@@ -128,11 +131,22 @@ public sealed class ScriptRunner : Behaviour
                     result.Add(new ScriptStep(n, cmd, parts[1], 0, 0));
                     break;
                 default:
-                    error = $"line {n}: unknown command '{parts[0]}'";
+                    error = $"line {n}: unknown command '{LogText.Cut(parts[0])}'";
                     return null;
             }
         }
         return result;
+    }
+
+    /// <summary>Longest time a script step may name, in seconds.</summary>
+    public const float MaxSeconds = 24 * 3600;
+
+    /// <summary>An action by its own name only: Enum.TryParse also takes "1" (SteerRight) and "SteerLeft,Pause" (Pause).</summary>
+    public static bool TryAction(string name, out InputAction action)
+    {
+        action = default;
+        if (name.Length == 0 || !char.IsLetter(name[0]) || name.Contains(',')) return false;
+        return Enum.TryParse(name, true, out action) && Enum.IsDefined(action);
     }
 
     public static bool TryKey(string name, out Key key)
@@ -157,7 +171,7 @@ public sealed class ScriptRunner : Behaviour
             if (!stepStarted)
             {
                 stepStarted = true;
-                stepTime = 0f;
+                stepTime = 0;
                 if (EventLog.On) EventLog.Note("step", $"{s.Line} {s.Command} {s.Arg}");
             }
             else stepTime += dt;
@@ -187,7 +201,7 @@ public sealed class ScriptRunner : Behaviour
                     // A hidden animated panel stays an active object; it counts once shown.
                     var go = world.FindByPath(s.Arg, activeOnly: true);
                     if (go != null && UISystem.PanelsAboveShown(go.Transform)) return true;
-                    if (stepTime >= s.Seconds) Failure = $"line {s.Line}: '{s.Arg}' did not appear within {s.Seconds:0.##} s";
+                    if (stepTime >= s.Seconds) Failure = $"line {s.Line}: '{LogText.Cut(s.Arg)}' did not appear within {s.Seconds:0.##} s";
                     return false;
                 }
             case "click":
@@ -200,7 +214,7 @@ public sealed class ScriptRunner : Behaviour
                         return true;
                     }
                     if (stepTime >= s.Seconds)
-                        Failure = button == null ? $"line {s.Line}: no button '{s.Arg}'" : $"line {s.Line}: button '{s.Arg}' not clickable within {s.Seconds:0.##} s";
+                        Failure = button == null ? $"line {s.Line}: no button '{LogText.Cut(s.Arg)}'" : $"line {s.Line}: button '{LogText.Cut(s.Arg)}' not clickable within {s.Seconds:0.##} s";
                     return false;
                 }
             case "steer":
@@ -228,17 +242,17 @@ public sealed class ScriptRunner : Behaviour
                     var slider = go?.GetComponent<Slider>();
                     if (slider != null && world.UI.IsReachable(slider)) { slider.NormalizedValue = s.Number; return true; }
                     if (stepTime >= s.Seconds)
-                        Failure = slider == null ? $"line {s.Line}: no slider '{s.Arg}'" : $"line {s.Line}: slider '{s.Arg}' not reachable within {s.Seconds:0.##} s";
+                        Failure = slider == null ? $"line {s.Line}: no slider '{LogText.Cut(s.Arg)}'" : $"line {s.Line}: slider '{LogText.Cut(s.Arg)}' not reachable within {s.Seconds:0.##} s";
                     return false;
                 }
             case "rebind":
                 {
                     var words = s.Arg.Split(' ');
-                    Enum.TryParse<InputAction>(words[0], true, out var action);
+                    TryAction(words[0], out var action);
                     TryKey(words[1], out var key);
                     var options = Data.OptionsManager.Instance;
                     int slot = InputBindings.IsGamepad(key) ? InputBindings.PadSlot : 0;
-                    if (options == null || !options.Rebind(action, slot, key)) { Failure = $"line {s.Line}: cannot bind {words[1]} to {words[0]}"; return false; }
+                    if (options == null || !options.Rebind(action, slot, key)) { Failure = $"line {s.Line}: cannot bind {LogText.Cut(words[1])} to {LogText.Cut(words[0])}"; return false; }
                     // A rebind from a script is kept like one the player applied.
                     options.Commit();
                     return true;
@@ -286,14 +300,14 @@ public sealed class ScriptRunner : Behaviour
         {
             var file = pendingDump;
             pendingDump = null;
-            if (!UiDump.Write(World.Current!, file, out var why)) FailAfterFrame($"line {pendingLine}: UI report {file} could not be written: {why}");
+            if (!UiDump.Write(World.Current!, file, out var why)) FailAfterFrame($"line {pendingLine}: UI report {LogText.Cut(file)} could not be written: {why}");
         }
         if (pendingScreenshot == null) return;
         var path = pendingScreenshot;
         pendingScreenshot = null;
         var world = World.Current!;
         if (world.Backend.IsHeadless) { Log.Info($"screenshot {path} skipped: needs a window"); return; }
-        if (!world.Backend.SaveScreenshot(path)) FailAfterFrame($"line {pendingLine}: screenshot {path} could not be written");
+        if (!world.Backend.SaveScreenshot(path)) FailAfterFrame($"line {pendingLine}: screenshot {LogText.Cut(path)} could not be written");
     }
 
     // A file the script asked for and did not get fails it like any step that cannot be done.

@@ -187,6 +187,11 @@ public sealed class ReplayFile
             {
                 if (!ParseEnd(parts, out r.Outcome, out var why)) { error = Fail(why); return null; }
                 if (r.Outcome.Frames < lastFrame) { error = Fail("the end comes before the last input frame"); return null; }
+                // A recording keeps a checkpoint every so many frames, so the end stands within one
+                // stretch of the last: an end far past it would play on for days with nothing to check.
+                int lastCheckpoint = 0;
+                foreach (var f in r.Checkpoints.Keys) lastCheckpoint = Math.Max(lastCheckpoint, f);
+                if (r.Outcome.Frames > lastCheckpoint + CheckpointEvery) { error = Fail($"the end comes long after the last checkpoint (a recording has one every {CheckpointEvery} frames)"); return null; }
                 ended = true;
                 continue;
             }

@@ -81,6 +81,12 @@ public class CliTests
     [InlineData("focus maybe", "line 1: focus needs on or off")]
     [InlineData("pause coins", "line 1: pause needs on or off")]
     [InlineData("autopilot maybe", "line 1: autopilot needs on, coins or off")]
+    // Times that would never end, and actions named by number or as a list.
+    [InlineData("wait 1e30", "line 1: wait needs seconds from 0 to 86400")]
+    [InlineData("waitfor x 1e30", "line 1: waitfor timeout must be a number of seconds from 0 to 86400")]
+    [InlineData("steer 1 1e30", "line 1: steer needs")]
+    [InlineData("rebind 1 Q", "line 1: rebind needs an action")]
+    [InlineData("rebind SteerLeft,Pause Q", "line 1: rebind needs an action")]
     public void ScriptLinesThatCannotBeParsedNameTheirLine(string text, string expected)
     {
         Assert.Null(ScriptRunner.Parse(text, out var error));

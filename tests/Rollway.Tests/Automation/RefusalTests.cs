@@ -51,6 +51,16 @@ public sealed class RefusalTests
         ["recording into a file standing as a directory"] = d => new(["--record", Path.Combine(Write(d, "file", "x"), "run.rwr"), "--frames", "120"], 2, "run.rwr"),
         ["UI report where no file can be made"] = d => new(["--ui-dump", "/proc/rollway/ui.json", "--frames", "120"], 2, "/proc/rollway/ui.json"),
         ["UI report into a file standing as a directory"] = d => new(["--ui-dump", Path.Combine(Write(d, "file", "x"), "ui.json"), "--frames", "120"], 2, "ui.json"),
+        // Input echoed back is cut: a 3 MB name must not come back as 6 MB of terminal and log.
+        ["script naming a 3 MB button"] = d => new(["--scene", "MainMenu", "--script", Write(d, "huge.txt", "wait 0.2\nclick " + new string('b', 3 << 20) + "\n")], 3, "huge.txt line 2: no button 'bbbb"),
+        // The lock is emptied and written: through a link it would overwrite the file the link names.
+        ["lock that is a symbolic link"] = d =>
+        {
+            var target = Write(d, "precious.txt", "keep me");
+            Directory.CreateDirectory(Path.Combine(d, "data"));
+            File.CreateSymbolicLink(Path.Combine(d, "data", "rollway.lock"), target);
+            return new(["--data-dir", Path.Combine(d, "data"), "--frames", "30"], 2, "rollway.lock", _ => Assert.Equal("keep me", File.ReadAllText(target)));
+        },
         ["UI report step that cannot write"] = d => new(["--scene", "MainMenu", "--script", Write(d, "dump.txt", "wait 0.2\nuidump /proc/rollway/ui.json\nwait 30\n")], 3, "line 2"),
     };
 
@@ -71,6 +81,7 @@ public sealed class RefusalTests
         Assert.True(lines.Length == 1, $"{name}: {lines.Length} lines on the terminal: {r.Stderr}");
         Assert.StartsWith("Rollway: ", lines[0]);
         Assert.Contains(c.Names, lines[0]);
+        Assert.True(r.Stderr.Length < 2000, $"{name}: {r.Stderr.Length} characters on the terminal");
         Assert.DoesNotContain("Exception", r.Stderr + r.Stdout);
         Assert.DoesNotContain("   at ", r.Stderr + r.Stdout);
         Assert.Equal(c.Exit, r.ExitCode);

@@ -56,6 +56,12 @@ public sealed class WindowBehaviourTests
             w.Platform.Screen.RequestedWindow = new WindowBounds(40000, 30000, 1000, 600);
             for (int i = 0; i < 3; i++) w.Step(1f / 60f);
             Assert.Equal((1040, 600), (w.Platform.Screen.Windowed.Width, w.Platform.Screen.Windowed.Height));
+            // A size no monitor holds is cut to the monitor's.
+            w.Platform.Screen.RequestedWindow = new WindowBounds(0, 0, 16384, 16384);
+            for (int i = 0; i < 3; i++) w.Step(1f / 60f);
+            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            Assert.InRange(w.Platform.Screen.Windowed.Width, 960, Raylib_cs.Raylib.GetMonitorWidth(monitor));
+            Assert.InRange(w.Platform.Screen.Windowed.Height, 540, Raylib_cs.Raylib.GetMonitorHeight(monitor));
         }
         finally
         {

@@ -59,6 +59,9 @@ public sealed class ReplayFileTests
         { Good.Replace("seed 42\n", ""), "line 8: the header needs seed, scene and save before input" },
         { Good.Replace("time=1.25", "time=NaN"), "line 15: bad end value 'time=NaN'" },
         { Good.Replace("end frames=60", "end frames=20"), "line 15: the end comes before the last input frame" },
+        // Two billion frames with nothing to check on the way: days of play from one line.
+        { Good.Replace("end frames=60", "end frames=2147483647"), "line 15: the end comes long after the last checkpoint (a recording has one every 60 frames)" },
+        { Good.Replace("60 hdeadbeef00112233\n", "").Replace("end frames=60", "end frames=61"), "line 14: the end comes long after the last checkpoint (a recording has one every 60 frames)" },
         { Good + "\n1000 +A\n", "line 16: text after the end line" },
     };
 
