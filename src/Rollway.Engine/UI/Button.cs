@@ -9,7 +9,11 @@ public sealed class Button : Behaviour
     public Image? TargetGraphic { get; set; }
 
     public Color NormalTint { get; set; } = Color.White;
-    public Color HoverTint { get; set; } = new(1.12f, 1.12f, 1.18f, 1f);
+    /// <summary>
+    /// How far a hovered (or focused) button's colour moves towards white. A lift rather than a
+    /// multiply, so bright buttons, which a multiply cannot brighten, and dark cards both show it.
+    /// </summary>
+    public float HoverLift { get; set; } = 0.24f;
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.85f, 1f);
     public Color DisabledTint { get; set; } = new(0.55f, 0.55f, 0.6f, 0.6f);
 
@@ -40,6 +44,17 @@ public sealed class Button : Behaviour
         }
     }
 
-    /// <summary>The tint for the current state.</summary>
-    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : (IsHovered || HasFocus) ? HoverTint : NormalTint;
+    /// <summary>A colour of the target graphic as drawn in the current state.</summary>
+    public Color Tint(Color c)
+    {
+        if (!Interactable) return c * DisabledTint;
+        if (IsPressed) return c * PressedTint;
+        c *= NormalTint;
+        if (!IsHovered && !HasFocus) return c;
+        float k = HoverLift;
+        var lifted = new Color(c.R + (1f - c.R) * k, c.G + (1f - c.G) * k, c.B + (1f - c.B) * k, c.A);
+        // A white button cannot get lighter: it dims a little instead, so hover still shows.
+        if ((lifted.R - c.R) + (lifted.G - c.G) + (lifted.B - c.B) < 0.15f) return new Color(c.R * 0.8f, c.G * 0.8f, c.B * 0.85f, c.A);
+        return lifted;
+    }
 }

@@ -17,7 +17,7 @@ internal sealed class UIDrawing
     {
         var color = g.Color;
         var button = g.GameObject.GetComponent<Button>();
-        if (button != null && button.TargetGraphic == g) color *= button.CurrentTint;
+        if (button != null && button.TargetGraphic == g) color = button.Tint(color);
         color.A *= alpha;
         if (color.A <= 0.001f) return;
         var r = rt.Rect; var m = rt.ToCanvas;

@@ -116,6 +116,15 @@ public static class Icons
     });
     public static Sprite ArrowLeft => Get("arrowLeft", r => r.Fill(p => Raster.Union(Raster.Segment(p, new(80, 24), new(40, 64), 10), Raster.Segment(p, new(40, 64), new(80, 104), 10)), Color.White));
     public static Sprite ArrowRight => Get("arrowRight", r => r.Fill(p => Raster.Union(Raster.Segment(p, new(48, 24), new(88, 64), 10), Raster.Segment(p, new(88, 64), new(48, 104), 10)), Color.White));
+    /// <summary>Four corner brackets pushed out to the edges: the whole screen.</summary>
+    public static Sprite Fullscreen => Get("fullscreen", r =>
+    {
+        foreach (var (x, y, dx, dy) in new[] { (22f, 22f, 1f, 1f), (106f, 22f, -1f, 1f), (22f, 106f, 1f, -1f), (106f, 106f, -1f, -1f) })
+        {
+            var corner = new Vector2(x, y);
+            r.Fill(p => Raster.Union(Raster.Segment(p, corner, corner + new Vector2(30f * dx, 0f), 7), Raster.Segment(p, corner, corner + new Vector2(0f, 30f * dy), 7)), Color.White);
+        }
+    });
     public static Sprite Plus => Get("plus", r => { r.Fill(p => Raster.Box(p, C, new(40, 9), 4), Color.White); r.Fill(p => Raster.Box(p, C, new(9, 40), 4), Color.White); });
     public static Sprite Minus => Get("minus", r => r.Fill(p => Raster.Box(p, C, new(40, 9), 4), Color.White));
     public static Sprite Star => Get("star", r =>

@@ -71,7 +71,7 @@ public static class SettingsPagesBuilder
         pages.frameCapButton.GameObject.RectTransform!.Pos(left + 170f, top - 3 * RowStep - 26f);
         pages.frameCapText = UIKit.CaptionOf(pages.frameCapButton);
 
-        pages.fullscreenToggle = Switch(page, "fullscreenToggle", Icons.Home, Caption.Fullscreen, right, top, popup);
+        pages.fullscreenToggle = Switch(page, "fullscreenToggle", Icons.Fullscreen, Caption.Fullscreen, right, top, popup);
         pages.vsyncToggle = Switch(page, "vsyncToggle", Icons.Clock, Caption.VSync, right, top - RowStep, popup);
         pages.reduceMotionToggle = Switch(page, "reduceMotionToggle", Icons.Ship, Caption.ReduceMotion, right, top - 2 * RowStep, popup);
         pages.colourSafeToggle = Switch(page, "colourSafeToggle", Icons.Star, Caption.ColourSafe, right, top - 3 * RowStep, popup);

@@ -55,19 +55,20 @@ public static class SettingsPopupBuilder
         popup.Root = root;
         popup.Panel = root.GameObject.GetComponent<AnimatedPanel>()!;
 
-        // The saved switches are the first of three pages; the tabs along the top take the title's place.
+        // The saved switches are the first of three pages; the tabs along the top take the title's place,
+        // and the rows start clear below them.
         var general = UIKit.Node(card, "generalPage").Stretch();
         var pageCard = card;
         card = general;
 
-        var music = Row(card, "musicToggle", Icons.Music, "musicTextStatic", "Music", 320f, Palette.Cyan, out popup.MusicText);
-        var sound = Row(card, "soundToggle", Icons.Sound, "soundTextStatic", "Sound", 210f, Palette.Cyan, out popup.SoundText);
-        var glow = Row(card, "glowFxToggle", Icons.Sparkle, "glowFxTextStatic", "Glow", 100f, Palette.Magenta, out popup.GlowFxText);
-        var control = Row(card, "controlTypeToggle", Icons.Controls, "controlTextStatic", "Controls", -10f, Palette.Cyan, out popup.ControlText,
+        var music = Row(card, "musicToggle", Icons.Music, "musicTextStatic", "Music", 280f, Palette.Cyan, out popup.MusicText);
+        var sound = Row(card, "soundToggle", Icons.Sound, "soundTextStatic", "Sound", 180f, Palette.Cyan, out popup.SoundText);
+        var glow = Row(card, "glowFxToggle", Icons.Sparkle, "glowFxTextStatic", "Glow", 80f, Palette.Magenta, out popup.GlowFxText);
+        var control = Row(card, "controlTypeToggle", Icons.Controls, "controlTextStatic", "Controls", -20f, Palette.Cyan, out popup.ControlText,
             touchAndTilt: true, popup);
 
         var slider = SensitivityRow(card, -120f, popup);
-        var ghost = Row(card, "ghostToggle", Icons.Ship, "ghostTextStatic", "Ghost", -225f, Palette.Violet, out var ghostText);
+        var ghost = Row(card, "ghostToggle", Icons.Ship, "ghostTextStatic", "Ghost", -220f, Palette.Violet, out var ghostText);
 
         Button? privacy = null, terms = null, credits = null;
         if (withLinks)
