@@ -6,7 +6,7 @@ namespace Rollway.Tests.Ads;
 /// <summary>The real house cards through the command line: a card on screen holds the run, the reward lands on close.</summary>
 public class HouseCardPlaythroughTests
 {
-    const string Broke = "{\"TotalCoins\":0,\"Rebuys\":5,\"CurrentRank\":0,\"LevelIndex\":1,\"CoinsToPayForRevive\":5,\"BestTimeSurvived\":0,\"MusicOn\":1,\"SoundOn\":1,\"GlowFxOn\":0,\"ControlType\":0,\"Sensitivity\":0.35,\"LanguageIndex\":0,\"PrivacyAgreed\":1}";
+    static readonly string Broke = Tests.Data.SaveFileBuilder.Player().Text;
 
     // Level 1 with no steering crashes; no coins and rebuys left: the video-only offer.
     const string ToTheVideo = "wait 4.5\nwaitfor askToRevivePanel 60\nclick askToRevivePanel/acceptOfferButton\nwaitfor houseAdCard 5\n";

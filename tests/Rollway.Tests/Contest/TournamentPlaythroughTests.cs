@@ -10,8 +10,7 @@ public class TournamentPlaythroughTests
     {
         var dir = Directory.CreateTempSubdirectory("rollway-cup-").FullName;
         // Legal terms accepted already, so the menu opens straight on its buttons.
-        File.WriteAllText(Path.Combine(dir, "GlobalDataSaveFile_001.json"),
-            "{\"TotalCoins\":0,\"Rebuys\":5,\"CurrentRank\":0,\"LevelIndex\":1,\"CoinsToPayForRevive\":5,\"BestTimeSurvived\":0,\"MusicOn\":1,\"SoundOn\":1,\"GlowFxOn\":0,\"ControlType\":0,\"Sensitivity\":0.35,\"LanguageIndex\":0,\"PrivacyAgreed\":1}");
+        Tests.Data.SaveFileBuilder.Player().WriteTo(dir);
         var lines = new List<string> { "waitfor multiplayerButton 10", "click arrowRight", "click multiplayerButton" };
         // Three players: round one has three turns, round two two; each turn crashes without steering.
         for (int turn = 0; turn < 5; turn++)

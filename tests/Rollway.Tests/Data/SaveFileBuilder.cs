@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Text;
 using Rollway.Data;
+using Rollway.I18n;
 
 namespace Rollway.Tests.Data;
 
 /// <summary>
-/// A save file for a test: a well-played record (level 37, 4,321 coins, every setting off its
-/// default) in the game's own form, with only the fields the test names changed, dropped or broken.
+/// A save file for a test, written through the game's save table in the game's own form: a
+/// well-played record (level 37, 4,321 coins, every setting off its default), a fresh install's,
+/// or a player's who speaks English and accepted the terms; then only the fields the test names
+/// changed, dropped or broken. Only the format tests spell a file's bytes out themselves.
 /// </summary>
 public sealed class SaveFileBuilder
 {
@@ -20,22 +23,31 @@ public sealed class SaveFileBuilder
         MusicOn = 0, SoundOn = 0, GlowFxOn = 1, ControlType = 1, Sensitivity = 0.5f, LanguageIndex = 0, PrivacyAgreed = 1,
     };
 
-    /// <summary>What a fresh player starts with (the live record's defaults, not the file's zeros).</summary>
-    public static GlobalData Defaults => new()
-    {
-        Rebuys = 5, LevelIndex = 1, CoinsToPayForRevive = 5, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = 1,
-    };
+    /// <summary>What a fresh player starts with (the save table's fresh values, not a new record's zeros).</summary>
+    public static GlobalData Defaults => SaveFields.Fresh();
 
     public static SaveFileBuilder Played() => From(PlayedRecord);
+
+    /// <summary>A fresh install's record with the test's changes.</summary>
+    public static SaveFileBuilder Fresh(Action<GlobalData>? change = null)
+    {
+        var d = SaveFields.Fresh();
+        change?.Invoke(d);
+        return From(d);
+    }
+
+    /// <summary>A player who speaks English and accepted the terms, otherwise fresh, with the test's changes.</summary>
+    public static SaveFileBuilder Player(Action<GlobalData>? change = null) => Fresh(d =>
+    {
+        d.LanguageIndex = PhraseTables.English;
+        d.PrivacyAgreed = 1;
+        change?.Invoke(d);
+    });
 
     public static SaveFileBuilder From(GlobalData d)
     {
         var b = new SaveFileBuilder();
-        for (int i = 0; i < GlobalDataFile.Keys.Length; i++)
-        {
-            bool isFloat = i is 5 or 10;
-            b.pairs.Add((GlobalDataFile.Keys[i], isFloat ? GlobalDataFile.FloatText(GlobalDataFile.GetFloat(d, i)) : GlobalDataFile.GetInt(d, i).ToString(CultureInfo.InvariantCulture)));
-        }
+        foreach (var f in SaveFields.All) b.pairs.Add((f.Key, f.Text(d)));
         return b;
     }
 

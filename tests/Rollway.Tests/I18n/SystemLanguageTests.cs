@@ -41,7 +41,7 @@ public class SystemLanguageTests
     {
         using var dir = new TempDir();
         if (saved is int language)
-            File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = language }));
+            Tests.Data.SaveFileBuilder.Fresh(d => d.LanguageIndex = language).WriteTo(dir.Path);
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu", locale: n => n == "LANG" ? lang : null);
         GameHost.RunSeconds(w, 0.2f);
         Assert.Equal(expected, DataManager.Instance!.LanguageIndex);

@@ -6,7 +6,7 @@ namespace Rollway.Tests.Menu;
 public class FreeRebuyTimerTests
 {
     static readonly DateTime T0 = MenuFixture.Start;
-    static string Save(int rebuys, int price) => $"\"LanguageIndex\":0,\"Rebuys\":{rebuys},\"CoinsToPayForRevive\":{price},\"PrivacyAgreed\":1";
+    static Action<Rollway.Data.GlobalData> Save(int rebuys, int price) => d => { d.Rebuys = rebuys; d.CoinsToPayForRevive = price; };
 
     [Fact]
     public void AfterThreeDaysAwayTheFirstFrameGrantsOnceAndStartsAFreshCountdown()
@@ -43,7 +43,7 @@ public class FreeRebuyTimerTests
     [Fact]
     public void AFreshInstallGrantsOnTheFirstFrame()
     {
-        using var f = new MenuFixture(save: null);
+        using var f = new MenuFixture(noSave: true);
         f.Frames();
         Assert.Equal((5, 5), (f.Data.Rebuys, f.Data.CoinsToPayForRevive));
         Assert.Equal(T0.AddHours(24), f.StoredRewardTime);

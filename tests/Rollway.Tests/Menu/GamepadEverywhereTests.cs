@@ -23,7 +23,7 @@ public class GamepadEverywhereTests
     {
         var dir = Directory.CreateTempSubdirectory("rollway-pad-").FullName;
         bool fresh = screen == "legal";
-        if (!fresh) File.WriteAllText(dir + Rollway.Data.GlobalDataFile.FileName, "{\"LanguageIndex\":0,\"PrivacyAgreed\":1}");
+        if (!fresh) Tests.Data.SaveFileBuilder.Player().WriteTo(dir);
         string scene = screen switch
         {
             "lobby" => SceneNames.MultiplayerLobby,

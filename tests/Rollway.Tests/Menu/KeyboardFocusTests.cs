@@ -24,11 +24,11 @@ public class KeyboardFocusTests
     }
 
     [Theory]
-    [InlineData("\"LanguageIndex\":0", "acceptLegalTermsButton")] // a new player: the legal panel's accept
-    [InlineData("\"LanguageIndex\":1,\"PrivacyAgreed\":1", "singlePlayerButton")]
-    public void TheMenuOpensOnItsMainAction(string save, string expected)
+    [InlineData(0, 0, "acceptLegalTermsButton")] // a new player: the legal panel's accept
+    [InlineData(1, 1, "singlePlayerButton")]
+    public void TheMenuOpensOnItsMainAction(int language, int termsAccepted, string expected)
     {
-        using var f = new MenuFixture(save);
+        using var f = new MenuFixture(d => { d.LanguageIndex = language; d.PrivacyAgreed = termsAccepted; });
         f.Frames(30);
         Assert.Equal(expected, f.World.UI.Focused?.Name);
     }

@@ -58,7 +58,7 @@ public class MainMenuScreenTests
     [InlineData(-7, "01", 11, 'g')]
     public void LevelTextShowsTheNumberTheTierWordAndTheTierColour(int level, string? number, int tierPhrase, char colour)
     {
-        using var f = new MenuFixture(save: $"\"LanguageIndex\":0,\"LevelIndex\":{level},\"PrivacyAgreed\":1");
+        using var f = new MenuFixture(save: d => d.LevelIndex = level);
         var text = f.Menu.currentLevelText!;
         var before = text.Color;
         f.Frames();
@@ -77,7 +77,7 @@ public class MainMenuScreenTests
     [InlineData(-1, 3)]
     public void RankTextNamesTheRankOrLeavesTheNameEmpty(int rank, int namePhrase)
     {
-        using var f = new MenuFixture(save: $"\"LanguageIndex\":0,\"CurrentRank\":{rank},\"PrivacyAgreed\":1");
+        using var f = new MenuFixture(save: d => d.CurrentRank = rank);
         f.Frames();
         Assert.Equal(English(9) + " : " + (namePhrase < 0 ? "" : English(namePhrase)), f.Menu.currentRankText!.Content);
     }
@@ -85,7 +85,7 @@ public class MainMenuScreenTests
     [Fact]
     public void CoinsAndBestTimeAreShownAtLoad()
     {
-        using var f = new MenuFixture(save: "\"LanguageIndex\":0,\"TotalCoins\":120,\"BestTimeSurvived\":95.25,\"PrivacyAgreed\":1");
+        using var f = new MenuFixture(save: d => { d.TotalCoins = 120; d.BestTimeSurvived = 95.25f; });
         f.Frames();
         Assert.Equal("120", f.Menu.coinsText!.Content);
         Assert.Equal("01:35.25", f.Menu.bestTimeSurvivalText!.Content);
@@ -104,7 +104,7 @@ public class MainMenuScreenTests
     [Fact]
     public void LanguageSwitchRefreshesEveryLanguageDependentText()
     {
-        using var f = new MenuFixture(save: "\"LanguageIndex\":3,\"CurrentRank\":2,\"LevelIndex\":25,\"TotalCoins\":77,\"PrivacyAgreed\":1");
+        using var f = new MenuFixture(save: d => { d.LanguageIndex = 3; d.CurrentRank = 2; d.LevelIndex = 25; d.TotalCoins = 77; });
         f.Frames();
         var m = f.Menu;
         Assert.Equal("HI", m.languageText!.Content);
@@ -191,7 +191,7 @@ public class MainMenuScreenTests
     [InlineData(0, false)]
     public void GlowSettingSwitchesTheCameraBloom(int glow, bool enabled)
     {
-        using var f = new MenuFixture(save: $"\"LanguageIndex\":0,\"GlowFxOn\":{glow},\"PrivacyAgreed\":1");
+        using var f = new MenuFixture(save: d => d.GlowFxOn = glow);
         Camera.Main!.Bloom.Enabled = !enabled;
         f.Frames();
         Assert.Equal(enabled, Camera.Main.Bloom.Enabled);

@@ -9,7 +9,7 @@ public class MenuDialogTests
     [Fact]
     public void LegalTermsShowAtEveryLoadUntilAcceptedAndAcceptingClearsTheScreen()
     {
-        using var f = new MenuFixture(save: null);
+        using var f = new MenuFixture(noSave: true);
         f.Frames();
         Assert.True(f.Shown("privacyPopup"));
         Assert.True(f.Shown("blackScreenCover"));
@@ -34,7 +34,7 @@ public class MenuDialogTests
     [Fact]
     public void DecliningAsksToLeaveCancelComesBackAndConfirmQuitsWithTheTermsStillOpen()
     {
-        using var f = new MenuFixture(save: null);
+        using var f = new MenuFixture(noSave: true);
         f.Frames();
         f.Click("declineLegalTermsButton");
         Assert.False(f.Shown("privacyPopup"));
@@ -57,7 +57,7 @@ public class MenuDialogTests
     [Fact]
     public void TheLinksOpenThePagesAndLeaveThePanelUp()
     {
-        using var f = new MenuFixture(save: null);
+        using var f = new MenuFixture(noSave: true);
         f.Frames();
         f.Click("privacyPopup/privacyPolicyButton");
         f.Click("privacyPopup/termsOfServiceButton");
@@ -72,7 +72,7 @@ public class MenuDialogTests
     public void ResetConfirmationCanBeDeclinedOrWipesEverythingBackToTheLegalTerms()
     {
         var stored = MenuFixture.Stamp(MenuFixture.Start.AddHours(3));
-        using var f = new MenuFixture(save: "\"TotalCoins\":120,\"LevelIndex\":7,\"CurrentRank\":2,\"Rebuys\":1,\"CoinsToPayForRevive\":20,\"BestTimeSurvived\":50,\"LanguageIndex\":0,\"PrivacyAgreed\":1", rewardTime: stored);
+        using var f = new MenuFixture(save: d => { d.TotalCoins = 120; d.LevelIndex = 7; d.CurrentRank = 2; d.Rebuys = 1; d.CoinsToPayForRevive = 20; d.BestTimeSurvived = 50; }, rewardTime: stored);
         f.Frames();
         f.World.Platform.Prefs.SetString("SomeoneElsesKey", "x");
         f.World.RaisePause(true);   // writes the save file
@@ -121,7 +121,7 @@ public class MenuDialogTests
     [Fact]
     public void EscapeBacksOutOfResetAndSettingsButNotOutOfTheLegalTerms()
     {
-        using var f = new MenuFixture(save: null);
+        using var f = new MenuFixture(noSave: true);
         f.Frames();
         Escape(f);
         Assert.True(f.Shown("privacyPopup"));

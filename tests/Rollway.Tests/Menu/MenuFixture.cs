@@ -16,14 +16,15 @@ internal sealed class MenuFixture : IDisposable
     public readonly World World;
     public DateTime Now;
 
-    /// <param name="save">Save-file fields, e.g. "\"LanguageIndex\":0,\"Rebuys\":2"; null starts without a file.</param>
+    /// <param name="save">Changes to the save file of an English-speaking player who accepted the terms.</param>
+    /// <param name="noSave">Starts without a save file, as a fresh install.</param>
     /// <param name="rewardTime">Text stored under the free-rebuy key before the menu opens.</param>
-    public MenuFixture(string? save = "\"LanguageIndex\":0,\"LevelIndex\":1,\"Rebuys\":5,\"CoinsToPayForRevive\":5,\"PrivacyAgreed\":1",
+    public MenuFixture(Action<GlobalData>? save = null, bool noSave = false,
         string? rewardTime = null, DateTime? now = null, string scene = SceneNames.MainMenu)
     {
         DataDir = Directory.CreateTempSubdirectory("rollway-menu-").FullName;
         Now = now ?? Start;
-        if (save != null) File.WriteAllText(DataDir + "/GlobalDataSaveFile_001.json", "{" + save + "}");
+        if (!noSave) Tests.Data.SaveFileBuilder.Player(save).WriteTo(DataDir);
         if (rewardTime != null)
             File.WriteAllText(Path.Combine(DataDir, "prefs.json"), "{\"" + MainMenuManager.RewardTimeKey + "\":{\"t\":\"s\",\"v\":\"" + rewardTime + "\"}}");
         // The menu reads its clock as it opens, so the clock is set before the first scene.

@@ -54,7 +54,7 @@ public sealed class ExePlaythroughTests(ITestOutputHelper output)
         var script = dir.File("clicks.txt");
         File.WriteAllText(script, "wait 0.5\nclick languageButton\nwait 0.5\nquit\n");
         var log = dir.File("events.txt");
-        File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData { LevelIndex = 1, CoinsToPayForRevive = 5, MusicOn = 1, SoundOn = 1, PrivacyAgreed = 1 }));
+        Tests.Data.SaveFileBuilder.Player(d => d.Rebuys = 0).WriteTo(dir.Path);
         var r = GameProcess.Run(Limit, "--headless", "--scene", "MainMenu", "--data-dir", dir.Path, "--script", script, "--event-log", log);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var lines = File.ReadAllLines(log).Select(l => l.Split(' ')).ToList();

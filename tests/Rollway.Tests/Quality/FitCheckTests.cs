@@ -71,7 +71,7 @@ public class FitCheckTests
     public void The_logo_and_the_ad_cards_read_right(int language)
     {
         using var dir = new TempDir();
-        File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = language, PrivacyAgreed = 1 }));
+        Tests.Data.SaveFileBuilder.Player(d => d.LanguageIndex = language).WriteTo(dir.Path);
         File.WriteAllText(dir.File(Rollway.Startup.GameConfig.FileName), Rollway.Tests.Ads.HouseAdsTests.Uncapped);
         var w = GameHost.Create(new HeadlessBackend(), dir.Path, null, 1, "house", quiet: true);
         var faults = new List<string>();

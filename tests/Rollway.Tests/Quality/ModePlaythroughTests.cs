@@ -14,9 +14,7 @@ public sealed class ModePlaythroughTests(ITestOutputHelper output)
 {
     private static void WriteSave(string dir, Action<GlobalData>? change = null)
     {
-        var d = new GlobalData { Rebuys = 5, LevelIndex = 1, CoinsToPayForRevive = 5, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = 0, PrivacyAgreed = 1 };
-        change?.Invoke(d);
-        File.WriteAllText(GlobalDataFile.PathIn(dir), GlobalDataFile.Serialize(d));
+        Tests.Data.SaveFileBuilder.Player(change).WriteTo(dir);
     }
 
     /// <summary>Waits for a button by name or path to be reachable and presses it.</summary>

@@ -19,10 +19,7 @@ public sealed class RealKeyEventTests(ITestOutputHelper output)
     {
         if (GameProcess.XvfbRun == null || Xdotool == null) { output.WriteLine("skipped: needs Xvfb and xdotool"); return; }
         using var dir = new TempDir();
-        File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData
-        {
-            Rebuys = 5, LevelIndex = 1, CoinsToPayForRevive = 5, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, PrivacyAgreed = 1,
-        }));
+        Tests.Data.SaveFileBuilder.Player().WriteTo(dir.Path);
         var events = dir.File("events.txt");
         // Through the start-up scene, as a player starts the game.
         var psi = GameProcess.OwnDisplayStartInfo("--data-dir", dir.Path, "--seconds", "40", "--event-log", events, "--window", "1280x720", "--ads", "none");

@@ -123,11 +123,7 @@ public sealed class ScreenExplorer
     public ScreenState Replay(IReadOnlyList<string> route)
     {
         using var dir = new TempDir();
-        if (LanguageIndex >= 0)
-        {
-            var data = new GlobalData { Rebuys = 5, LevelIndex = 1, CoinsToPayForRevive = 5, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = LanguageIndex };
-            File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(data));
-        }
+        if (LanguageIndex >= 0) Tests.Data.SaveFileBuilder.Fresh(d => d.LanguageIndex = LanguageIndex).WriteTo(dir.Path);
         var state = new ScreenState { Route = route, Action = route.Count > 0 ? route[^1] : "" };
         foreach (var seed in SeedRoutes)
             if (seed.Length <= route.Count && seed.SequenceEqual(route.Take(seed.Length))) state.Origin = string.Join(">", seed);

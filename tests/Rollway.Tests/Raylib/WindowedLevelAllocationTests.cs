@@ -110,7 +110,7 @@ public sealed class WindowedLevelAllocationTests
     private FrameAllocations Play(out GameManager gm, out (string Time, string Coins) shown)
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("GlobalDataSaveFile_001.json"), RunWorld.Save(level: 10, coins: 37, language: 1).Replace("\"GlowFxOn\":0", "\"GlowFxOn\":1"));
+        RunWorld.Builder(level: 10, coins: 37, language: 1).With("GlowFxOn", 1).WriteTo(dir.Path);
         // A player who has steered before: a new player's first steer saves the preferences, once.
         File.WriteAllText(dir.File("prefs.json"), "{\"" + Rollway.Data.GameOptions.SteeredKey + "\":{\"t\":\"i\",\"v\":1}}");
         var w = GameHost.Create(fx.Backend!, dir.Path, SceneNames.SinglePlayer, 7, "instant", quiet: true);

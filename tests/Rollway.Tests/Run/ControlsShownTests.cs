@@ -13,7 +13,7 @@ public class ControlsShownTests
     private static World RunIn(int language)
     {
         var dir = Directory.CreateTempSubdirectory("rollway-keys-").FullName;
-        File.WriteAllText(GlobalDataFile.PathIn(dir), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = language }));
+        Tests.Data.SaveFileBuilder.Fresh(d => d.LanguageIndex = language).WriteTo(dir);
         return Run(dir);
     }
 
@@ -25,7 +25,7 @@ public class ControlsShownTests
     public void TheSteeringHintShowsUntilTheFirstSteerAndNeverAgainAfterARestart()
     {
         var dir = Directory.CreateTempSubdirectory("rollway-hint-").FullName;
-        File.WriteAllText(GlobalDataFile.PathIn(dir), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = PhraseTables.English }));
+        Tests.Data.SaveFileBuilder.Fresh(d => d.LanguageIndex = PhraseTables.English).WriteTo(dir);
         var w = Run(dir);
         GameHost.RunSeconds(w, 4.5f);
         var hint = w.FindByPath("steerHint", activeOnly: true);

@@ -48,7 +48,7 @@ public class EndToEndTests
         Parallel.For(1, seeds + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 6) }, seed =>
         {
             using var dir = new TempDir();
-            File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", RunWorld.Save(level: level));
+            RunWorld.Builder(level: level).WriteTo(dir.Path);
             var w = GameHost.CreateHeadless(dir.Path, "SinglePlayer", seed, "none");
             Autopilot.Create(true);
             var gm = GameManager.Instance!;
@@ -72,7 +72,7 @@ public class EndToEndTests
     public void ATenMinuteLevelRunAllocatesNothingPerFrameAndKeepsItsObjects(int bankedCoins)
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", RunWorld.Save(level: 1, coins: bankedCoins));
+        RunWorld.Builder(level: 1, coins: bankedCoins).WriteTo(dir.Path);
         var w = GameHost.CreateHeadless(dir.Path, "SinglePlayer", 5, "none");
         // An easy level set to last far longer than the ten minutes watched.
         LevelsManager.Instance!.initialLevelTime = 785f;

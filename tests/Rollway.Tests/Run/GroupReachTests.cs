@@ -126,7 +126,7 @@ public class GroupReachTests
     private static (List<string> trace, int outOfReach) Run(bool filtered)
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", RunWorld.Save(level: 60));
+        RunWorld.Builder(level: 60).WriteTo(dir.Path);
         var w = GameHost.CreateHeadless(dir.Path, "SinglePlayer", 3, "none");
         Autopilot.Create(true);
         var gm = GameManager.Instance!;

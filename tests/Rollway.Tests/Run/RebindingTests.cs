@@ -9,7 +9,7 @@ public class RebindingTests
     private static World Run(string scene = "SinglePlayer")
     {
         var dir = Directory.CreateTempSubdirectory("rollway-bind-").FullName;
-        File.WriteAllText(dir + Rollway.Data.GlobalDataFile.FileName, "{\"LanguageIndex\":0,\"PrivacyAgreed\":1}");
+        Tests.Data.SaveFileBuilder.Player().WriteTo(dir);
         return GameHost.CreateHeadless(dir, scene, ads: "none");
     }
 

@@ -1,6 +1,7 @@
 using Rollway.Automation;
 using Rollway.Engine;
 using Rollway.Run;
+using Rollway.Tests.Data;
 
 namespace Rollway.Tests.Run;
 
@@ -9,14 +10,20 @@ internal static class RunWorld
 {
     public const float Countdown = 4.5f;
 
+    /// <summary>A save file's text: an English-speaking player who accepted the terms, with these values.</summary>
     public static string Save(int level = 1, int coins = 0, int rebuys = 5, int price = 5, int language = 0, float sensitivity = 0.35f, int control = 0, float best = 0f)
-        => "{\"TotalCoins\":" + coins + ",\"Rebuys\":" + rebuys + ",\"CurrentRank\":0,\"LevelIndex\":" + level + ",\"CoinsToPayForRevive\":" + price
-           + ",\"BestTimeSurvived\":" + best.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"MusicOn\":1,\"SoundOn\":1,\"GlowFxOn\":0,\"ControlType\":" + control
-           + ",\"Sensitivity\":" + sensitivity.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"LanguageIndex\":" + language + ",\"PrivacyAgreed\":1}";
+        => Builder(level, coins, rebuys, price, language, sensitivity, control, best).Text;
+
+    public static SaveFileBuilder Builder(int level = 1, int coins = 0, int rebuys = 5, int price = 5, int language = 0, float sensitivity = 0.35f, int control = 0, float best = 0f)
+        => SaveFileBuilder.Player(d =>
+        {
+            d.LevelIndex = level; d.TotalCoins = coins; d.Rebuys = rebuys; d.CoinsToPayForRevive = price;
+            d.LanguageIndex = language; d.Sensitivity = sensitivity; d.ControlType = control; d.BestTimeSurvived = best;
+        });
 
     public static World Start(TempDir dir, string scene, string? save = null, int seed = 1, Action<World>? beforeScene = null, string ads = "instant")
     {
-        if (save != null) File.WriteAllText(dir.Path + "/GlobalDataSaveFile_001.json", save);
+        if (save != null) File.WriteAllText(Rollway.Data.GlobalDataFile.PathIn(dir.Path), save);
         if (beforeScene == null) return GameHost.CreateHeadless(dir.Path, scene, seed, ads);
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu", seed, ads);
         beforeScene(w);

@@ -70,7 +70,7 @@ public class DesktopOptionsPlaythroughTests
     public void TheGameItselfKeepsTheOptionsAScriptSetAcrossARestart()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("GlobalDataSaveFile_001.json"), "{\"LanguageIndex\":0,\"PrivacyAgreed\":1}");
+        Tests.Data.SaveFileBuilder.Player().WriteTo(dir.Path);
         var script = dir.File("options.txt");
         File.WriteAllText(script, ChangeEveryOption);
         string[] common = { "--headless", "--data-dir", dir.Path, "--ads", "none", "--seed", "2" };

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Rollway.Automation;
 using Rollway.Data;
 using Rollway.Engine;
+using Rollway.Tests.Data;
 
 namespace Rollway.Tests.Scripts;
 
@@ -20,10 +21,11 @@ internal sealed class Playthrough
     /// <summary>A save file to start from: an English-speaking player who accepted the terms, with changes.</summary>
     public Playthrough Save(int totalCoins = 0, int rebuys = 5, int levelIndex = 1, int price = 5, float best = 0f)
     {
-        var json = "{\"TotalCoins\":" + totalCoins + ",\"Rebuys\":" + rebuys + ",\"CurrentRank\":0,\"LevelIndex\":" + levelIndex
-            + ",\"CoinsToPayForRevive\":" + price + ",\"BestTimeSurvived\":" + best.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            + ",\"MusicOn\":1,\"SoundOn\":1,\"GlowFxOn\":1,\"ControlType\":0,\"Sensitivity\":0.35,\"LanguageIndex\":0,\"PrivacyAgreed\":1}";
-        File.WriteAllText(Dir.Path + GlobalDataFile.FileName, json);
+        SaveFileBuilder.Player(d =>
+        {
+            d.TotalCoins = totalCoins; d.Rebuys = rebuys; d.LevelIndex = levelIndex; d.CoinsToPayForRevive = price; d.BestTimeSurvived = best;
+            d.GlowFxOn = 1;
+        }).WriteTo(Dir.Path);
         return this;
     }
 

@@ -18,7 +18,7 @@ public class ControlsPageLanguageTests
     [MemberData(nameof(Languages))]
     public void Rows_read_from_the_readers_side_and_the_keycaps_keep_their_faces(int language)
     {
-        using var f = new MenuFixture(save: $"\"LanguageIndex\":{language},\"LevelIndex\":1,\"Rebuys\":5,\"PrivacyAgreed\":1");
+        using var f = new MenuFixture(save: d => d.LanguageIndex = language);
         f.Frames(2);
         f.Click("settingsButton");
         f.Click("controlsButton");

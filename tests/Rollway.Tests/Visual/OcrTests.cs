@@ -41,8 +41,7 @@ public sealed class OcrTests(ITestOutputHelper output)
     private static void ReadLanguage(int language, System.Collections.Concurrent.ConcurrentBag<string> failures, System.Collections.Concurrent.ConcurrentBag<string> notes)
     {
         using var dir = new TempDir();
-        var data = new GlobalData { TotalCoins = 40, Rebuys = 5, LevelIndex = 1, CoinsToPayForRevive = 5, MusicOn = 0, SoundOn = 0, Sensitivity = 0.35f, LanguageIndex = language, PrivacyAgreed = 1 };
-        File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(data));
+        Tests.Data.SaveFileBuilder.Player(d => { d.TotalCoins = 40; d.MusicOn = 0; d.SoundOn = 0; d.LanguageIndex = language; }).WriteTo(dir.Path);
         string menu = dir.File("menu.png"), reset = dir.File("reset.png"), script = dir.File("script.txt");
         File.WriteAllText(script, $"wait 2\nscreenshot {menu}\nclick topRight/resetGameButton\nwait 1.2\nscreenshot {reset}\nwait 0.2\nquit\n");
         var args = new[] { "--window", "1920x1080", "--data-dir", dir.Path, "--script", script, "--scene", "MainMenu", "--seed", "3", "--ads", "none" };

@@ -147,9 +147,12 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
             using var dir = new TempDir();
             if (sc.Language >= 0 || sc.Accepted || sc.Coins > 0)
             {
-                var d = new GlobalData { TotalCoins = sc.Coins, Rebuys = 5, LevelIndex = 1, CoinsToPayForRevive = 5, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = Math.Max(0, sc.Language), PrivacyAgreed = sc.Accepted ? 1 : 0 };
-                if (sc.Language < 0) d.LanguageIndex = 1;
-                File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(d));
+                Tests.Data.SaveFileBuilder.Fresh(d =>
+                {
+                    d.TotalCoins = sc.Coins;
+                    d.PrivacyAgreed = sc.Accepted ? 1 : 0;
+                    if (sc.Language >= 0) d.LanguageIndex = sc.Language;
+                }).WriteTo(dir.Path);
             }
             // Pictures go straight to the artifacts folder under their own names.
             var lines = sc.Script.Replace("\r", "").Split('\n').Select(l =>

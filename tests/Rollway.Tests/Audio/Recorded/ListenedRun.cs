@@ -40,11 +40,7 @@ public sealed class ListenedRun
         SoundServer.EnsureReachable();
         using var dir = new TempDir();
         save ??= new Save();
-        File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData
-        {
-            Rebuys = 5, LevelIndex = 1, CoinsToPayForRevive = 5, Sensitivity = 0.35f, PrivacyAgreed = 1,
-            MusicOn = save.MusicOn, SoundOn = save.SoundOn, GlowFxOn = save.GlowFxOn,
-        }));
+        Tests.Data.SaveFileBuilder.Player(d => { d.MusicOn = save.MusicOn; d.SoundOn = save.SoundOn; d.GlowFxOn = save.GlowFxOn; }).WriteTo(dir.Path);
         if (save.MusicVolume != 1f || save.SoundVolume != 1f)
             File.WriteAllText(dir.File("prefs.json"), string.Create(CultureInfo.InvariantCulture,
                 $"{{\"Options.MusicVolume\":{{\"t\":\"f\",\"v\":{save.MusicVolume}}},\"Options.SoundVolume\":{{\"t\":\"f\",\"v\":{save.SoundVolume}}}}}"));
