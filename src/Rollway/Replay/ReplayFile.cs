@@ -192,6 +192,8 @@ public sealed class ReplayFile
                 int lastCheckpoint = 0;
                 foreach (var f in r.Checkpoints.Keys) lastCheckpoint = Math.Max(lastCheckpoint, f);
                 if (r.Outcome.Frames > lastCheckpoint + CheckpointEvery) { error = Fail($"the end comes long after the last checkpoint (a recording has one every {CheckpointEvery} frames)"); return null; }
+                // The first crash is one of the frames played: one after the end could never be played back.
+                if (r.Outcome.CrashFrame > r.Outcome.Frames) { error = Fail("the crash comes after the end"); return null; }
                 ended = true;
                 continue;
             }

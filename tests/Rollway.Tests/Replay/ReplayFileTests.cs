@@ -63,6 +63,8 @@ public sealed class ReplayFileTests
         { Good.Replace("end frames=60", "end frames=2147483647"), "line 15: the end comes long after the last checkpoint (a recording has one every 60 frames)" },
         { Good.Replace("60 hdeadbeef00112233\n", "").Replace("end frames=60", "end frames=61"), "line 14: the end comes long after the last checkpoint (a recording has one every 60 frames)" },
         { Good + "\n1000 +A\n", "line 16: text after the end line" },
+        // Found by the fuzzer: a recorded crash after the last frame can never be played back.
+        { Good.Replace("crash=45", "crash=61"), "line 15: the crash comes after the end" },
     };
 
     [Theory]
