@@ -62,7 +62,7 @@ public sealed class PrefsStore
             case FileNodeKind.Directory: problems.Add("a directory stands in its place"); break;
             case FileNodeKind.Regular:
                 var bytes = FileNode.ReadRegular(path, MaxFileBytes, out var why);
-                if (bytes != null) ReadKeys(bytes, problems);
+                if (bytes != null) ReadKeys(bytes, values, problems);
                 else problems.Add(why!.StartsWith("is over", StringComparison.Ordinal) ? "file is over 1 MiB" : why);
                 break;
             default:
@@ -92,7 +92,7 @@ public sealed class PrefsStore
     }
 
     // Key by key, so one bad entry costs only itself, and damage further on costs only what follows it.
-    private void ReadKeys(byte[] bytes, List<string> problems)
+    internal static void ReadKeys(ReadOnlySpan<byte> bytes, Dictionary<string, object> values, List<string> problems)
     {
         var text = JsonText.Trimmed(bytes);
         var reader = new Utf8JsonReader(text, new JsonReaderOptions { MaxDepth = (int)MaxFileBytes });
@@ -158,32 +158,36 @@ public sealed class PrefsStore
         if (path == null || !dirty || frozen != null) return;
         try
         {
-            using (var ms = new MemoryStream())
-            {
-                using (var w = new Utf8JsonWriter(ms))
-                {
-                    w.WriteStartObject();
-                    foreach (var kv in values)
-                    {
-                        w.WriteStartObject(kv.Key);
-                        switch (kv.Value)
-                        {
-                            case string s: w.WriteString("t", "s"); w.WriteString("v", s); break;
-                            case int i: w.WriteString("t", "i"); w.WriteNumber("v", i); break;
-                            case float f: w.WriteString("t", "f"); w.WriteNumber("v", f); break;
-                        }
-                        w.WriteEndObject();
-                    }
-                    w.WriteEndObject();
-                }
-                AtomicFile.Write(path, ms.ToArray());
-            }
+            AtomicFile.Write(path, Encode(values));
             dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Could not save preferences: {e.Message}");
         }
+    }
+
+    /// <summary>The file's text for these keys (what <see cref="ReadKeys"/> reads back).</summary>
+    internal static byte[] Encode(IEnumerable<KeyValuePair<string, object>> values)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            foreach (var kv in values)
+            {
+                w.WriteStartObject(kv.Key);
+                switch (kv.Value)
+                {
+                    case string s: w.WriteString("t", "s"); w.WriteString("v", s); break;
+                    case int i: w.WriteString("t", "i"); w.WriteNumber("v", i); break;
+                    case float f: w.WriteString("t", "f"); w.WriteNumber("v", f); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
     }
 
     internal static string Invariant(float f) => f.ToString("R", CultureInfo.InvariantCulture);

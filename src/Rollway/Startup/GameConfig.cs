@@ -61,7 +61,7 @@ public static class GameConfig
 
     // Strings and numbers by key; other values are skipped. Damage costs only the keys from it on,
     // and a number counts once the comma or brace after it stands ("3" of a cut "37" never loads).
-    private static string? ReadKeys(ReadOnlySpan<byte> text, Dictionary<string, string> values)
+    internal static string? ReadKeys(ReadOnlySpan<byte> text, Dictionary<string, string> values)
     {
         var reader = new Utf8JsonReader(text, new JsonReaderOptions { MaxDepth = 64 * 1024 });
         string? pendingKey = null;

@@ -1,0 +1,329 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Rollway.Automation;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.Replay;
+using Rollway.Startup;
+
+namespace Rollway.Fuzz;
+
+/// <summary>
+/// The fuzz targets. Each gets the clean seeds of its corpus: an input that shares its first d
+/// bytes with a clean seed is that seed damaged from byte d on, and every field the seed had
+/// finished before byte d must read as in the seed (unless the damaged part names its key again).
+/// </summary>
+public static class Targets
+{
+    public static readonly Dictionary<string, Func<List<byte[]>, Action<byte[]>>> All = new(StringComparer.Ordinal)
+    {
+        ["save"] = Save,
+        ["prefs"] = Prefs,
+        ["settings"] = Settings,
+        ["replay"] = ReplayReader,
+        ["script"] = Script,
+        ["cli"] = CommandLine,
+    };
+
+    private static void Rule(bool kept, string what)
+    {
+        if (!kept) throw new RuleBroken(what);
+    }
+
+    // ---- the save file ----
+
+    private static Action<byte[]> Save(List<byte[]> seeds)
+    {
+        var clean = seeds.Where(s => GlobalDataFile.Read(s).Clean).Select(s => (Bytes: s, Fields: TopLevel(s))).ToList();
+        return input =>
+        {
+            var r = GlobalDataFile.Read(input);
+            Rule(r.Clean == (r.Data != null && r.Complete && r.Problems.Count == 0), "clean reading with problems or without a record");
+            Rule(r.Clean || r.Problems.Count > 0, "a reading that is not clean names no problem");
+            if (r.Data != null)
+            {
+                // What the game writes back from a reading reads back whole and the same.
+                var again = GlobalDataFile.Read(Encoding.UTF8.GetBytes(GlobalDataFile.Serialize(r.Data)));
+                Rule(again.Clean, "the written-back record does not read clean: " + string.Join("; ", again.Problems));
+                for (int f = 0; f < GlobalDataFile.Keys.Length; f++)
+                    Rule(SaveValue(again.Data!, f) == SaveValue(r.Data, f), $"'{GlobalDataFile.Keys[f]}' changed on write and read");
+            }
+            var (seed, d) = Nearest(clean, input, c => c.Bytes);
+            if (seed.Bytes == null) return;
+            if (d == seed.Bytes.Length && input.Length == d) Rule(r.Clean, "a clean seed does not read clean");
+            var wholeSeed = GlobalDataFile.Read(seed.Bytes).Data!;
+            var named = KeysNamedFrom(input, d);
+            foreach (var (name, _, terminator) in seed.Fields)
+            {
+                int f = Array.IndexOf(GlobalDataFile.Keys, name);
+                // A number is known whole once the comma or brace after it stands.
+                if (f < 0 || terminator >= d || named.Contains(name)) continue;
+                Rule(r.Data != null && SaveValue(r.Data, f) == SaveValue(wholeSeed, f), $"'{name}' lost though the damage starts after it (byte {d})");
+            }
+        };
+    }
+
+    private static string SaveValue(GlobalData d, int field)
+    {
+        try { return GlobalDataFile.GetInt(d, field).ToString(CultureInfo.InvariantCulture); }
+        catch (ArgumentOutOfRangeException) { return GlobalDataFile.FloatText(GlobalDataFile.GetFloat(d, field)); }
+    }
+
+    // ---- prefs.json ----
+
+    private static Action<byte[]> Prefs(List<byte[]> seeds)
+    {
+        var clean = new List<(byte[] Bytes, List<(string Key, long End, long Terminator)> Fields, Dictionary<string, object> Values)>();
+        foreach (var s in seeds)
+        {
+            var (values, problems) = ReadPrefs(s);
+            if (problems.Count == 0) clean.Add((s, TopLevel(s), values));
+        }
+        return input =>
+        {
+            var (values, problems) = ReadPrefs(input);
+            // Each save writes what was read: it must read back the same, or the next start loses it.
+            byte[] written;
+            try { written = PrefsStore.Encode(values); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException) { throw new RuleBroken("the keys read cannot be saved again: " + e.Message); }
+            var (again, againProblems) = ReadPrefs(written);
+            Rule(againProblems.Count == 0, "the saved keys do not read clean: " + string.Join("; ", againProblems));
+            Rule(again.Count == values.Count && values.All(kv => again.TryGetValue(kv.Key, out var v) && Same(v, kv.Value)), "a key changed on save and read");
+            var (seed, d) = Nearest(clean, input, c => c.Bytes);
+            if (seed.Bytes == null) return;
+            if (d == seed.Bytes.Length && input.Length == d) Rule(problems.Count == 0, "a clean seed does not read clean");
+            var named = KeysNamedFrom(input, d);
+            // An entry is an object: it counts once its closing brace has read.
+            foreach (var (key, end, _) in seed.Fields)
+            {
+                if (end > d || named.Contains(key)) continue;
+                Rule(values.TryGetValue(key, out var v) && Same(v, seed.Values[key]), $"key '{key}' lost though the damage starts after it (byte {d})");
+            }
+        };
+    }
+
+    private static (Dictionary<string, object> Values, List<string> Problems) ReadPrefs(ReadOnlySpan<byte> bytes)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        var problems = new List<string>();
+        PrefsStore.ReadKeys(bytes, values, problems);
+        return (values, problems);
+    }
+
+    private static bool Same(object a, object b) => (a, b) switch
+    {
+        (string x, string y) => x == y,
+        (int x, int y) => x == y,
+        (float x, float y) => x.Equals(y),
+        _ => false,
+    };
+
+    // ---- rollway.settings.json ----
+
+    private static Action<byte[]> Settings(List<byte[]> seeds)
+    {
+        var clean = new List<(byte[] Bytes, List<(string Key, long End, long Terminator)> Fields, Dictionary<string, string> Values)>();
+        foreach (var s in seeds)
+        {
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (GameConfig.ReadKeys(JsonText.Trimmed(s), values) == null) clean.Add((s, TopLevel(s), values));
+        }
+        return input =>
+        {
+            var text = JsonText.Trimmed(input);
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            var problem = GameConfig.ReadKeys(text, values);
+            if (problem == null)
+            {
+                // A file read without complaint is a JSON object, and every string and number in it was taken.
+                Dictionary<string, string> expected = new(StringComparer.Ordinal);
+                try
+                {
+                    using var doc = JsonDocument.Parse(text.ToArray(), new JsonDocumentOptions { MaxDepth = 64 * 1024 });
+                    Rule(doc.RootElement.ValueKind == JsonValueKind.Object, "a file that is not an object read without complaint");
+                    foreach (var p in doc.RootElement.EnumerateObject())
+                    {
+                        if (p.Value.ValueKind == JsonValueKind.String) expected[p.Name] = p.Value.GetString()!;
+                        else if (p.Value.ValueKind == JsonValueKind.Number) expected[p.Name] = p.Value.GetRawText();
+                    }
+                }
+                catch (JsonException e) { throw new RuleBroken("a file that is not JSON read without complaint: " + e.Message); }
+                Rule(expected.Count == values.Count && expected.All(kv => values.TryGetValue(kv.Key, out var v) && v == kv.Value), "the keys read differ from the file's");
+            }
+            var (seed, d) = Nearest(clean, input, c => c.Bytes);
+            if (seed.Bytes == null) return;
+            if (d == seed.Bytes.Length && input.Length == d) Rule(problem == null, "a clean seed does not read clean");
+            var named = KeysNamedFrom(input, d);
+            foreach (var (key, end, terminator) in seed.Fields)
+            {
+                // Only strings and numbers are settings. A string is whole at its closing quote, a number
+                // once the comma or brace after it stands.
+                if (!seed.Values.ContainsKey(key)) continue;
+                bool isNumber = seed.Bytes[end - 1] != (byte)'"';
+                if ((isNumber ? terminator >= d : end > d) || named.Contains(key)) continue;
+                Rule(values.TryGetValue(key, out var v) && v == seed.Values[key], $"setting '{key}' lost though the damage starts after it (byte {d})");
+            }
+        };
+    }
+
+    // ---- replays ----
+
+    private static Action<byte[]> ReplayReader(List<byte[]> seeds)
+    {
+        var clean = seeds.Where(s => ReplayFile.Parse(s, out _) != null).ToList();
+        return input =>
+        {
+            var r = ReplayFile.Parse(input, out var error);
+            Rule((r == null) == (error != null), "a replay was refused without a reason, or taken with one");
+            if (r == null)
+            {
+                Rule(!clean.Any(c => c.AsSpan().SequenceEqual(input)), "a clean seed was refused: " + error);
+                return;
+            }
+            // What the game would write for this run reads back as the same run.
+            var text = r.ToText();
+            var again = ReplayFile.Parse(text, out var againError);
+            Rule(again != null, "the replay's own text is refused: " + againError);
+            Rule(again!.ToText() == text, "the replay changed on write and read");
+            // Only a run the game can play to its end: nothing recorded after the last frame.
+            var o = r.Outcome;
+            Rule(o.Frames > 0, "a replay of no frames");
+            Rule(o.CrashFrame <= o.Frames, $"the crash (frame {o.CrashFrame}) comes after the end (frame {o.Frames})");
+            Rule(r.Events.All(e => e.Frame >= 1 && e.Frame <= o.Frames), "input after the end");
+            Rule(r.Checkpoints.Keys.All(f => f >= 1 && f <= o.Frames), "a checkpoint after the end");
+            Rule(r.Step >= 1f / 1000f && r.Step <= 0.1f && r.ScreenWidth > 0 && r.ScreenHeight > 0, "a step or screen the game cannot run");
+        };
+    }
+
+    // ---- automation scripts ----
+
+    private static readonly HashSet<string> ScriptCommands = new(StringComparer.Ordinal)
+    {
+        "wait", "waitfor", "click", "steer", "key", "tap", "quit", "focus", "pause", "autopilot", "set", "rebind", "screenshot", "uidump",
+    };
+
+    private static Action<byte[]> Script(List<byte[]> seeds)
+    {
+        var clean = seeds.Where(s => ScriptRunner.Parse(Encoding.UTF8.GetString(s), out _) != null).ToList();
+        return input =>
+        {
+            var text = Encoding.UTF8.GetString(input);
+            var steps = ScriptRunner.Parse(text, out var error);
+            Rule((steps == null) == (error != null), "a script was refused without a reason, or taken with one");
+            if (steps == null)
+            {
+                Rule(!clean.Any(c => c.AsSpan().SequenceEqual(input)), "a clean seed was refused: " + error);
+                return;
+            }
+            int lines = text.Replace("\r\n", "\n").Split('\n').Length, last = 0;
+            foreach (var s in steps)
+            {
+                Rule(s.Line > last && s.Line <= lines, $"step line {s.Line} out of order");
+                last = s.Line;
+                Rule(ScriptCommands.Contains(s.Command), $"unknown command '{s.Command}' taken");
+                Rule(float.IsFinite(s.Seconds) && s.Seconds >= 0 && float.IsFinite(s.Number), $"line {s.Line}: seconds {s.Seconds} taken");
+                if (s.Command == "steer") Rule(s.Number is >= -1f and <= 1f, $"line {s.Line}: steering {s.Number} taken");
+                if (s.Command == "set") Rule(s.Number is >= 0f and <= 1f, $"line {s.Line}: slider value {s.Number} taken");
+                if (s.Command == "key") Rule(ScriptRunner.TryKey(s.Arg, out _), $"line {s.Line}: key '{s.Arg}' taken");
+                if (s.Command == "rebind")
+                {
+                    var parts = s.Arg.Split(' ');
+                    Rule(parts.Length == 2 && ScriptRunner.TryKey(parts[1], out _), $"line {s.Line}: rebinding '{s.Arg}' taken");
+                }
+            }
+        };
+    }
+
+    // ---- the command line ----
+
+    private static Action<byte[]> CommandLine(List<byte[]> seeds)
+    {
+        // File options are only looked at, never written; relative names then land in an empty folder of our own.
+        var dir = Directory.CreateTempSubdirectory("rollway-fuzz-cli-").FullName;
+        Directory.SetCurrentDirectory(dir);
+        var clean = seeds.Where(s => CliOptions.Parse(Arguments(s), out _) != null).ToList();
+        return input =>
+        {
+            var o = CliOptions.Parse(Arguments(input), out var error);
+            Rule((o == null) == (error != null), "arguments refused without a reason, or taken with one");
+            if (o == null)
+            {
+                Rule(error!.Length > 0, "an empty refusal");
+                Rule(!clean.Any(c => c.AsSpan().SequenceEqual(input)), "clean seed arguments refused: " + error);
+                return;
+            }
+            Rule(o.WindowWidth is >= 960 and <= 16384 && o.WindowHeight is >= 540 and <= 16384, $"window {o.WindowWidth}x{o.WindowHeight} taken");
+            Rule(o.Frames is null or > 0, $"frames {o.Frames} taken");
+            Rule(o.Seconds is null || (o.Seconds > 0 && o.Seconds <= 1e7), $"seconds {o.Seconds} taken");
+            Rule(o.Ads is null or "house" or "none" or "instant", $"ads '{o.Ads}' taken");
+            Rule(o.ReplayFile == null || (o.RecordFile == null && o.ScriptFile == null && o.Scene == null && o.Seed == null && !o.Autopilot && o.MonkeySeed == null),
+                "a replay taken together with options that steer the run");
+        };
+    }
+
+    /// <summary>Arguments are NUL-separated; a '/' becomes '_' so every path stays in the fuzzer's own folder.</summary>
+    private static string[] Arguments(byte[] input)
+    {
+        var text = Encoding.UTF8.GetString(input).Replace('/', '_');
+        return text.Length == 0 ? Array.Empty<string>() : text.Split('\0');
+    }
+
+    // ---- JSON helpers shared by the file targets ----
+
+    private static readonly JsonReaderOptions Deep = new() { MaxDepth = 1024 * 1024 };
+
+    /// <summary>Top-level keys of a clean file: where each value ends and where the comma or brace after it stands.</summary>
+    private static List<(string Key, long End, long Terminator)> TopLevel(byte[] file)
+    {
+        var list = new List<(string, long, long)>();
+        var text = JsonText.Trimmed(file);
+        // A BOM the readers drop shifts every offset of the file.
+        int shift = file.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        var reader = new Utf8JsonReader(text, Deep);
+        reader.Read();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string key = reader.GetString()!;
+            reader.Read();
+            reader.Skip();
+            long end = reader.BytesConsumed, t = end;
+            while (t < text.Length && text[(int)t] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') t++;
+            list.Add((key, end + shift, t + shift));
+        }
+        return list;
+    }
+
+    /// <summary>Top-level keys that reach byte <paramref name="from"/> or beyond, as far as the file reads as JSON.</summary>
+    private static HashSet<string> KeysNamedFrom(byte[] input, int from)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        var text = JsonText.Trimmed(input);
+        int shift = input.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        var reader = new Utf8JsonReader(text, Deep);
+        try
+        {
+            while (reader.Read())
+                if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1 && reader.BytesConsumed + shift > from)
+                    keys.Add(reader.GetString()!);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // The rest is not JSON: it names no further key.
+        }
+        return keys;
+    }
+
+    /// <summary>The clean seed sharing the longest start with the input, and that length.</summary>
+    private static (T Seed, int Shared) Nearest<T>(List<T> clean, byte[] input, Func<T, byte[]> bytes)
+    {
+        T best = default!;
+        int shared = -1;
+        foreach (var c in clean)
+        {
+            int n = input.AsSpan().CommonPrefixLength(bytes(c));
+            if (n > shared) { best = c; shared = n; }
+        }
+        return (best, Math.Max(shared, 0));
+    }
+}
