@@ -59,6 +59,10 @@ public static class GameProcess
         }
     }
 
+    // Displays made for one game each. Only these stop with their game: a game started without one
+    // inherits the suite's DISPLAY, which may be the window tests' own display, still in use.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> handedOut = new();
+
     /// <summary>
     /// The game in a display of its own (so parallel windows never take each other's focus), ahead
     /// of headless work for the processor since it plays in real time; the display stops when
@@ -68,6 +72,7 @@ public static class GameProcess
     {
         var psi = StartInfo(args);
         string display = Displays.Start();
+        handedOut[display] = 0;
         Displays.SetNiceness(display, Niceness.Windowed);
         psi.Environment["DISPLAY"] = display;
         // Software GL would otherwise start a thread per core in every one of the games side by side.
@@ -99,7 +104,7 @@ public static class GameProcess
         }
         finally
         {
-            if (info.Environment.TryGetValue("DISPLAY", out var display)) Displays.Stop(display);
+            if (info.Environment.TryGetValue("DISPLAY", out var display) && display != null && handedOut.TryRemove(display, out _)) Displays.Stop(display);
         }
     }
 
@@ -107,4 +112,7 @@ public static class GameProcess
     public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>A game window can be shown: on the display given, or on one of its own where Xvfb is at hand.</summary>
+    public static bool CanShowWindows => HasDisplay || XvfbRun != null;
 }

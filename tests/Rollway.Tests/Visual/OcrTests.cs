@@ -21,10 +21,10 @@ public sealed class OcrTests(ITestOutputHelper output)
     [Fact]
     public void The_menu_and_the_reset_question_read_back_in_their_language()
     {
-        if (!GameProcess.HasDisplay || Tesseract == null)
+        if (!GameProcess.CanShowWindows || Tesseract == null)
         {
-            Assert.False(GameProcess.InCi, "CI installs tesseract-ocr and runs under xvfb-run, but one of them is missing");
-            output.WriteLine("no display or no tesseract: OCR check skipped");
+            Assert.False(GameProcess.InCi, "CI installs tesseract-ocr and Xvfb, but one of them is missing");
+            output.WriteLine("no display, no Xvfb or no tesseract: OCR check skipped");
             return;
         }
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();

@@ -130,10 +130,10 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     [Fact]
     public void Every_screen_and_panel_is_drawn_in_a_window_and_none_is_blank()
     {
-        if (!GameProcess.HasDisplay)
+        if (!GameProcess.CanShowWindows)
         {
-            Assert.False(GameProcess.InCi, "CI runs the window tests under xvfb-run, but DISPLAY is not set");
-            output.WriteLine("no display: window tests skipped");
+            Assert.False(GameProcess.InCi, "CI has Xvfb for the window tests, but it is missing");
+            output.WriteLine("no display and no Xvfb: window tests skipped");
             return;
         }
         Directory.CreateDirectory(ShotsDir);
