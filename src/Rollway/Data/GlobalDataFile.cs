@@ -77,10 +77,20 @@ public static class GlobalDataFile
         int pendingInt = 0;
         float pendingFloat = 0f;
         long pendingEnd = 0;
+        // Where the last whole key and value end: after damage the keys are looked for from here on.
+        long resume = 0;
+        // The record exists from the start (the rescan of a damaged brace fills it); it is dropped again if nothing in the file could be used.
+        result.Data = d;
         try
         {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return result.Fail("not a JSON object");
-            result.Data = d;
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                // A damaged opening brace costs nothing more than the first field.
+                result.Problems.Add("not a JSON object");
+                Rescan(utf8, 0, result);
+                if (result.Seen == 0) result.Data = null;
+                return result;
+            }
             while (true)
             {
                 reader.Read();
@@ -90,11 +100,14 @@ public static class GlobalDataFile
                 string name = reader.GetString()!;
                 int field = SaveFields.IndexOf(name);
                 reader.Read();
+                // A value that is not a number may have swallowed the quote of the key after it: the
+                // keys are looked for again from inside it.
+                resume = reader.TokenType == JsonTokenType.Number ? reader.BytesConsumed : reader.TokenStartIndex + 1;
                 if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
                 if (field < 0) continue; // keys of other versions are ignored
                 var f = SaveFields.All[field];
                 if (f.IsFloat ? ReadFloat(ref reader, out pendingFloat) : ReadInt(ref reader, out pendingInt)) { pendingField = field; pendingEnd = reader.BytesConsumed; }
-                else result.Bad(field, $"value of '{name}' is not {f.KindText}");
+                else result.Bad(field, NotANumber(field));
             }
             result.Complete = true;
             // A key spelt wrong is a key missing: the field takes the fresh value, and that is damage.
@@ -107,15 +120,57 @@ public static class GlobalDataFile
         {
             result.Problems.Add($"not JSON after byte {reader.BytesConsumed}: {e.Message}");
             if (pendingField >= 0 && Engine.JsonText.EndsValue(utf8, pendingEnd)) Commit(result, pendingField, pendingInt, pendingFloat);
+            Rescan(utf8, resume, result);
         }
         catch (InvalidOperationException e)
         {
             // Invalid UTF-8 inside a key only shows when the key is read.
             result.Problems.Add($"not UTF-8 text after byte {reader.BytesConsumed}: {e.Message}");
             if (pendingField >= 0 && Engine.JsonText.EndsValue(utf8, pendingEnd)) Commit(result, pendingField, pendingInt, pendingFloat);
+            Rescan(utf8, resume, result);
         }
         if (result.Data != null && !result.Complete && result.Seen == 0) result.Data = null;
         return result;
+    }
+
+    private static string NotANumber(int field) => $"value of '{Keys[field]}' is not {SaveFields.All[field].KindText}";
+
+    private static readonly byte[][] QuotedKeys = Array.ConvertAll(Keys, k => Encoding.UTF8.GetBytes("\"" + k + "\""));
+
+    /// <summary>
+    /// After damage, the fields not yet read are looked for key by key in the rest of the file, so a
+    /// damaged byte costs only the field it falls in. Every quote may start a key (a damaged value
+    /// can swallow the quote of the key after it); a value counts only as a plain number with its
+    /// comma or brace after it, and never replaces a field that already loaded.
+    /// </summary>
+    private static void Rescan(ReadOnlySpan<byte> utf8, long from, GlobalDataReading r)
+    {
+        var options = new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow };
+        for (int q = (int)from; q < utf8.Length; q++)
+        {
+            if (utf8[q] != (byte)'"') continue;
+            int field = -1;
+            for (int k = 0; k < QuotedKeys.Length && field < 0; k++) if (utf8[q..].StartsWith(QuotedKeys[k])) field = k;
+            if (field < 0) continue;
+            int v = q + QuotedKeys[field].Length;
+            while (v < utf8.Length && utf8[v] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') v++;
+            if (v >= utf8.Length || utf8[v] != (byte)':') continue;
+            v++;
+            while (v < utf8.Length && utf8[v] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') v++;
+            if (r.Loaded(field)) continue;
+            var value = new Utf8JsonReader(utf8[v..], options);
+            bool number, read;
+            int i = 0;
+            float f = 0f;
+            try
+            {
+                number = value.Read() && value.TokenType == JsonTokenType.Number;
+                read = number && (SaveFields.All[field].IsFloat ? ReadFloat(ref value, out f) : ReadInt(ref value, out i));
+            }
+            catch (JsonException) { number = read = false; }
+            if (read && Engine.JsonText.EndsValue(utf8, v + value.BytesConsumed)) Commit(r, field, i, f);
+            else if (!number && !r.Has(field) && v < utf8.Length) r.Bad(field, NotANumber(field));
+        }
     }
 
     private static void Commit(GlobalDataReading r, int field, int i, float f)

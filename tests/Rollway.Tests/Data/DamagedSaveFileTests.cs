@@ -68,7 +68,23 @@ public class DamagedSaveFileTests
         ["invalid UTF-8 in the first key"] = () => new(new byte[] { (byte)'{', (byte)'"', (byte)'T', 0xC3, (byte)'"', (byte)':', (byte)'1', (byte)'}' }, Defaults(), true),
         ["nested garbage after the fields"] = () => new(SaveFileBuilder.Played().Raw("Extra", new string('[', 5000)).Bytes, Played(), true),
         ["oversize"] = () => new(SaveFileBuilder.Played().Raw("Extra", "\"" + new string('x', 70 * 1024) + "\"").Bytes, Defaults(), true),
+        // One damaged byte costs at most the field it falls in, also where the file stops being JSON there.
+        ["invalid UTF-8 in a later key"] = () => new(OneByte(SaveFileBuilder.Played().Bytes, "\"CoinsToPayForRevive\"", 6, 0x9a), Played(d => d.CoinsToPayForRevive = 5), true),
+        ["a value turned into a quote"] = () => new(SaveFileBuilder.Played().Raw("SoundOn", "\"").Bytes, Played(d => d.SoundOn = 1), true),
+        ["a value running into the next key"] = () => new(OneByte(SaveFileBuilder.Played().Bytes, "1,\"ControlType\"", 1, (byte)'x'), Played(d => d.GlowFxOn = 0), true),
+        ["a comma turned into a brace"] = () => new(OneByte(SaveFileBuilder.Played().Bytes, ",\"Rebuys\"", 0, (byte)'}'), Played(), true),
+        ["a damaged opening brace"] = () => new(OneByte(SaveFileBuilder.Played().Bytes, "{", 0, (byte)'P'), Played(), true),
     };
+
+    /// <summary>The file with one byte changed, at <paramref name="offset"/> into the first <paramref name="piece"/>.</summary>
+    private static byte[] OneByte(byte[] file, string piece, int offset, byte to)
+    {
+        int at = file.AsSpan().IndexOf(Encoding.UTF8.GetBytes(piece));
+        Assert.True(at >= 0, piece);
+        var copy = (byte[])file.Clone();
+        copy[at + offset] = to;
+        return copy;
+    }
 
     public static TheoryData<string> CaseNames
     {
