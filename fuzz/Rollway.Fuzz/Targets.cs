@@ -41,14 +41,22 @@ public static class Targets
             var r = GlobalDataFile.Read(input);
             Rule(r.Clean == (r.Data != null && r.Complete && r.Problems.Count == 0), "clean reading with problems or without a record");
             Rule(r.Clean || r.Problems.Count > 0, "a reading that is not clean names no problem");
-            if (r.Data != null)
+            // What loads is in its range; the game writes back what loaded and fresh values for the
+            // rest, and that reads back whole and the same.
+            var back = Fresh();
+            for (int f = 0; f < GlobalDataFile.Keys.Length; f++)
             {
-                // What the game writes back from a reading reads back whole and the same.
-                var again = GlobalDataFile.Read(Encoding.UTF8.GetBytes(GlobalDataFile.Serialize(r.Data)));
-                Rule(again.Clean, "the written-back record does not read clean: " + string.Join("; ", again.Problems));
-                for (int f = 0; f < GlobalDataFile.Keys.Length; f++)
-                    Rule(SaveValue(again.Data!, f) == SaveValue(r.Data, f), $"'{GlobalDataFile.Keys[f]}' changed on write and read");
+                if (!r.Loaded(f)) { Rule(!r.Clean, $"'{GlobalDataFile.Keys[f]}' of a clean reading did not load"); continue; }
+                Rule(r.Data != null, "a field loaded without a record");
+                Rule(GlobalDataFile.InRange(f, GlobalDataFile.IsFloat(f) ? GlobalDataFile.GetFloat(r.Data!, f) : GlobalDataFile.GetInt(r.Data!, f)), $"'{GlobalDataFile.Keys[f]}' loaded out of its range: {SaveValue(r.Data!, f)}");
+                SetValue(back, f, r.Data!);
             }
+            var again = GlobalDataFile.Read(Encoding.UTF8.GetBytes(GlobalDataFile.Serialize(back)));
+            Rule(again.Clean, "the written-back record does not read clean: " + string.Join("; ", again.Problems));
+            for (int f = 0; f < GlobalDataFile.Keys.Length; f++)
+                Rule(SaveValue(again.Data!, f) == SaveValue(back, f), $"'{GlobalDataFile.Keys[f]}' changed on write and read");
+            // A file over the size cap is refused whole, by design.
+            if (input.Length > GlobalDataFile.MaxFileBytes) { Rule(r.Data == null, "a file over the size cap was read"); return; }
             var (seed, d) = Nearest(clean, input, c => c.Bytes);
             if (seed.Bytes == null) return;
             if (d == seed.Bytes.Length && input.Length == d) Rule(r.Clean, "a clean seed does not read clean");
@@ -59,9 +67,22 @@ public static class Targets
                 int f = Array.IndexOf(GlobalDataFile.Keys, name);
                 // A number is known whole once the comma or brace after it stands.
                 if (f < 0 || terminator >= d || named.Contains(name)) continue;
-                Rule(r.Data != null && SaveValue(r.Data, f) == SaveValue(wholeSeed, f), $"'{name}' lost though the damage starts after it (byte {d})");
+                Rule(r.Loaded(f) && SaveValue(r.Data!, f) == SaveValue(wholeSeed, f), $"'{name}' lost though the damage starts after it (byte {d})");
             }
         };
+    }
+
+    // A fresh install's record (every value in its range).
+    private static GlobalData Fresh() => new()
+    {
+        Rebuys = 5, LevelIndex = 1, CoinsToPayForRevive = 5, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = 1,
+    };
+
+    // The record's fields carry the file's key names.
+    private static void SetValue(GlobalData to, int field, GlobalData from)
+    {
+        var f = typeof(GlobalData).GetField(GlobalDataFile.Keys[field])!;
+        f.SetValue(to, f.GetValue(from));
     }
 
     private static string SaveValue(GlobalData d, int field)
