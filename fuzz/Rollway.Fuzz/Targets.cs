@@ -43,13 +43,14 @@ public static class Targets
             Rule(r.Clean || r.Problems.Count > 0, "a reading that is not clean names no problem");
             // What loads is in its range; the game writes back what loaded and fresh values for the
             // rest, and that reads back whole and the same.
-            var back = Fresh();
+            var back = SaveFields.Fresh();
             for (int f = 0; f < GlobalDataFile.Keys.Length; f++)
             {
                 if (!r.Loaded(f)) { Rule(!r.Clean, $"'{GlobalDataFile.Keys[f]}' of a clean reading did not load"); continue; }
                 Rule(r.Data != null, "a field loaded without a record");
-                Rule(GlobalDataFile.InRange(f, GlobalDataFile.IsFloat(f) ? GlobalDataFile.GetFloat(r.Data!, f) : GlobalDataFile.GetInt(r.Data!, f)), $"'{GlobalDataFile.Keys[f]}' loaded out of its range: {SaveValue(r.Data!, f)}");
-                SetValue(back, f, r.Data!);
+                var row = SaveFields.All[f];
+                Rule(row.InRange(row.IsFloat ? row.GetFloat(r.Data!) : row.GetInt(r.Data!)), $"'{row.Key}' loaded out of its range: {SaveValue(r.Data!, f)}");
+                row.Copy(r.Data!, back);
             }
             var again = GlobalDataFile.Read(Encoding.UTF8.GetBytes(GlobalDataFile.Serialize(back)));
             Rule(again.Clean, "the written-back record does not read clean: " + string.Join("; ", again.Problems));
@@ -72,24 +73,7 @@ public static class Targets
         };
     }
 
-    // A fresh install's record (every value in its range).
-    private static GlobalData Fresh() => new()
-    {
-        Rebuys = 5, LevelIndex = 1, CoinsToPayForRevive = 5, MusicOn = 1, SoundOn = 1, Sensitivity = 0.35f, LanguageIndex = 1,
-    };
-
-    // The record's fields carry the file's key names.
-    private static void SetValue(GlobalData to, int field, GlobalData from)
-    {
-        var f = typeof(GlobalData).GetField(GlobalDataFile.Keys[field])!;
-        f.SetValue(to, f.GetValue(from));
-    }
-
-    private static string SaveValue(GlobalData d, int field)
-    {
-        try { return GlobalDataFile.GetInt(d, field).ToString(CultureInfo.InvariantCulture); }
-        catch (ArgumentOutOfRangeException) { return GlobalDataFile.FloatText(GlobalDataFile.GetFloat(d, field)); }
-    }
+    private static string SaveValue(GlobalData d, int field) => SaveFields.All[field].Text(d);
 
     // ---- prefs.json ----
 
