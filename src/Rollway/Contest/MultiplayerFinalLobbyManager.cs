@@ -62,7 +62,7 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         ApplyCurrentLanguage();
     }
 
-    protected override void Update() => skyMaterial?.SetFloat(ShaderProperty.Rotation, Time.GameTime * 0.7f);
+    protected override void Update() => Scenes.SkyTurn.Set(skyMaterial, Time.GameTime * 0.7f);
 
     private void UpdateUI()
     {

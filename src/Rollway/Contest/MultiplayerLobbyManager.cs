@@ -79,7 +79,7 @@ public sealed class MultiplayerLobbyManager : Behaviour
 
     protected override void Update()
     {
-        skyMaterial?.SetFloat(ShaderProperty.Rotation, Time.GameTime * 0.7f);
+        Scenes.SkyTurn.Set(skyMaterial, Time.GameTime * 0.7f);
     }
 
     public void ToggleSettingsPopup(bool toggle)

@@ -83,7 +83,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     protected override void Update()
     {
         var sky = RenderSettings.Skybox;
-        sky?.SetFloat(ShaderProperty.Rotation, SkyTurnPerSecond * Time.GameTime);
+        Scenes.SkyTurn.Set(sky, SkyTurnPerSecond * Time.GameTime);
         UpdateRewardCountdown();
     }
 

@@ -401,7 +401,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     protected override void Update()
     {
         var sky = RenderSettings.Skybox;
-        sky?.SetFloat(ShaderProperty.Rotation, 5f * Time.GameTime);
+        Scenes.SkyTurn.Set(sky, 5f * Time.GameTime);
 
         if (!run.IsOver && !run.IsCountingDown)
         {

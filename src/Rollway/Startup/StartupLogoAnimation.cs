@@ -57,7 +57,7 @@ public sealed class StartupLogoAnimation : Behaviour
             float k = Mathf.Clamp01((t - 0.9f) / 0.6f);
             streak.Transform.LocalScale = new Vector3(still ? (k > 0f ? 1f : 0f) : Tween.EaseOutQuad(k), 1f, 1f);
         }
-        skybox?.SetFloat(ShaderProperty.Rotation, t * 6f);
+        Scenes.SkyTurn.Set(skybox, t * 6f);
 
         if (!allowed && t >= AllowAt) { allowed = true; manager?.AllowUserToProceedNext(); }
         if (!ended && t >= Duration) { ended = true; manager?.LoadLevelAfter(); }

@@ -9,7 +9,8 @@ namespace Rollway.Tests.Settings;
 /// <summary>
 /// Reduce motion, as a player meets it: the logo, the menu's popups, a run steered hard with the
 /// keys, its crash, its result panel and the pause panel. Under the option no interface piece turns,
-/// grows or shakes; without it the same walk does (so the watch can see motion at all).
+/// grows or shakes and the starfield stands still; without it the same walk moves (so the watch can
+/// see motion at all).
 /// </summary>
 public sealed class ReduceMotionTests
 {
@@ -22,6 +23,8 @@ public sealed class ReduceMotionTests
         private readonly Dictionary<Transform, ((System.Numerics.Quaternion, float, System.Numerics.Vector3) Last, int Changes)> seen = new();
         public readonly SortedSet<string> Moved = new(StringComparer.Ordinal);
         public bool Shook;
+        public readonly SortedSet<string> SkyTurned = new(StringComparer.Ordinal);
+        private float lastSky = float.NaN;
 
         public void Look(World w)
         {
@@ -35,6 +38,9 @@ public sealed class ReduceMotionTests
                 if (was.Changes + 1 >= 2) Moved.Add($"{w.Scenes.ActiveSceneName}:{QualityKit.PathOf(o)}");
             });
             if (w.Input.ShakeTimeLeft > 0f) Shook = true;
+            float sky = w.Rendering.Skybox?.GetFloat(ShaderProperty.Rotation) ?? 0f;
+            if (!float.IsNaN(lastSky) && sky != lastSky && sky != 0f) SkyTurned.Add(w.Scenes.ActiveSceneName);
+            lastSky = sky;
         }
     }
 
@@ -78,11 +84,13 @@ public sealed class ReduceMotionTests
         {
             Assert.True(watch.Moved.Count == 0, "moved under reduce motion:\n" + string.Join("\n", watch.Moved.Take(20)));
             Assert.False(watch.Shook, "the camera shook under reduce motion");
+            Assert.Empty(watch.SkyTurned);
         }
         else
         {
             Assert.Contains(watch.Moved, m => m.EndsWith("/interfaceOverlay", StringComparison.Ordinal));
             Assert.True(watch.Shook, "the crash shakes the camera");
+            Assert.Contains(SceneNames.MainMenu, watch.SkyTurned);
         }
     }
 }
