@@ -39,7 +39,7 @@ sheet() {
 
 # Each sheet in its own virtual display, all at once.
 for lang in 0 1 2 3; do
-  for size in 1280x720 1920x1080; do
+  for size in 1280x720 1920x1080 2560x1080 1024x1280; do
     sheet "$lang" "$size" &
     sleep 1
   done
