@@ -39,6 +39,8 @@ public static partial class Program
     /// <param name="locale">Reads the locale variables a fresh install takes its language from; null reads none.</param>
     public static int Run(CliOptions options, Func<string, string?>? locale = null)
     {
+        // Listening from the first moment: a log-out while the window opens still quits normally, with the quit-time saves.
+        using var signals = QuitSignals.Listen();
         List<ScriptStep>? script = null;
         if (options.ScriptFile != null)
         {
@@ -114,7 +116,6 @@ public static partial class Program
         bool outputFailed = false;
         int frames = 0;
         double simulated = 0;
-        using var signals = QuitSignals.Listen();
         while (!world.QuitRequested)
         {
             if (signals.Requested) { world.Platform.Log.Info($"Quitting on {signals.Signal}"); world.Quit(); break; }

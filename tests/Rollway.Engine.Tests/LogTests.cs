@@ -25,18 +25,24 @@ public class LogTests
         Assert.Equal(20_000, t.Errors.Count);
     }
 
-    [Fact]
-    public void The_log_file_rotates_by_size_while_the_game_runs()
+    // The size is counted in bytes: Arabic, Hindi and emoji take two to four per character.
+    [Theory]
+    [InlineData("x")]
+    [InlineData("ع")]
+    [InlineData("ह")]
+    [InlineData("😀")]
+    public void The_log_file_rotates_by_size_while_the_game_runs(string letter)
     {
         using var t = new TestWorld();
         var log = t.World.Platform.Log;
         var path = Path.Combine(t.Dir, "rollway.log");
-        for (int i = 0; i < 30_000; i++) log.Info($"line {i} " + new string('x', 60));
+        var tail = string.Concat(Enumerable.Repeat(letter, 60));
+        for (int i = 0; i < 30_000; i++) log.Info($"line {i} " + tail);
         log.Flush();
         Assert.True(File.Exists(path + ".1"));
-        Assert.InRange(new FileInfo(path).Length, 1, LogService.MaxFileBytes + 200);
-        Assert.InRange(new FileInfo(path + ".1").Length, LogService.MaxFileBytes, LogService.MaxFileBytes + 200);
-        Assert.EndsWith("line 29999 " + new string('x', 60), File.ReadAllLines(path)[^1]);
+        Assert.InRange(new FileInfo(path).Length, 1, LogService.MaxFileBytes + 400);
+        Assert.InRange(new FileInfo(path + ".1").Length, LogService.MaxFileBytes, LogService.MaxFileBytes + 400);
+        Assert.EndsWith("line 29999 " + tail, File.ReadAllLines(path)[^1]);
     }
 
     [Theory]

@@ -94,7 +94,8 @@ public sealed class LogService
                 file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             file.WriteLine(line);
-            fileBytes += line.Length + 1;
+            // Bytes, not characters: an Arabic or Hindi line is two or three times its length.
+            fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
             if (fileBytes > MaxFileBytes)
             {
                 file.Dispose();

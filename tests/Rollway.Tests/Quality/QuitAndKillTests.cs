@@ -98,4 +98,31 @@ public sealed class QuitAndKillTests(ITestOutputHelper output)
             if (!p.HasExited) p.Kill();
         }
     }
+
+    [Fact]
+    public async Task A_signal_while_the_game_is_still_starting_quits_normally_with_the_quit_time_save()
+    {
+        using var dir = new TempDir();
+        using var p = Process.Start(GameProcess.StartInfo("--headless", "--scene", "MainMenu", "--frames", "10000000", "--ads", "none", "--data-dir", dir.Path))!;
+        try
+        {
+            var outTask = p.StandardOutput.ReadToEndAsync();
+            var errTask = p.StandardError.ReadToEndAsync();
+            // The lock is the first thing the game makes, long before its first frame.
+            var clock = Stopwatch.StartNew();
+            while (!File.Exists(dir.File("rollway.lock")) && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(1);
+            Assert.False(p.HasExited, "the game ended before it was signalled");
+            Process.Start("kill", new[] { "-TERM", p.Id.ToString() })!.WaitForExit();
+            Assert.True(p.WaitForExit(60_000), "the game did not stop");
+            var err = await errTask;
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err}");
+            Assert.True(File.Exists(GlobalDataFile.PathIn(dir.Path)), "no quit-time save");
+            Assert.Contains("Quitting on SIGTERM", File.ReadAllText(dir.File("rollway.log")));
+            await outTask;
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill();
+        }
+    }
 }
