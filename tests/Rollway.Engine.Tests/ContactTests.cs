@@ -149,7 +149,8 @@ public class ContactTests
             c.ReportContacts = true;
             ship = s.AddComponent<Ship>();
         });
-        t.Backend.FrameDelta = 0.02f;
+        // Two 1/60 s steps hold one 0.02 s contact step.
+        t.Backend.FrameDelta = 1f / 30f;
         t.Step();
         Assert.Equal(expected ? 1 : 0, ship.Stays);
     }
@@ -177,13 +178,12 @@ public class ContactTests
             coin.Transform.Position = new Vector3(2, 5, 0);
             coin.AddComponent<SphereCollider>().Radius = 0.2f;
         });
-        t.Backend.FrameDelta = 0.02f;
-        t.Step();
+        ContactSteps(t, 1);
         Assert.Equal(1, ship.Stays);
         Assert.Equal("Coin", ship.Touched[0].Tag);
 
         rig.Transform.EulerAngles = Vector3.Zero; // now the sphere is at (0, 5, 2)
-        t.Step();
+        ContactSteps(t, 1);
         Assert.Equal(1, ship.Stays);
     }
 
@@ -244,28 +244,35 @@ public class ContactTests
         r.ShipObject.Transform.LocalScale = new Vector3(2);
         var filter = new FarList();
         t.World.Physics.ReachFilter = filter;
-        t.Backend.FrameDelta = 0.02f;
-        t.Step(3);
+        ContactSteps(t, 3);
         // The filter hears of the live reporter only, where the step sees it, before the step runs.
         Assert.Equal(new[] { new Vector4(0.5f, 0, 0, 1f) }, filter.Seen);
         Assert.Equal((1, 3, 0), (r.Ship.Enters, r.Ship.Stays, r.Ship.Exits));
 
         filter.Far.Add(r.Box);
-        t.Step(2);
+        ContactSteps(t, 2);
         Assert.Equal((1, 3, 1), (r.Ship.Enters, r.Ship.Stays, r.Ship.Exits));
 
         filter.Far.Clear();
         r.Box.OutOfReach = false;
-        t.Step();
+        ContactSteps(t, 1);
         Assert.Equal((2, 4, 1), (r.Ship.Enters, r.Ship.Stays, r.Ship.Exits));
 
         // A reporter marked out of reach still reports: its own sphere is the reach.
         filter.Far.Add(r.Sphere);
-        t.Step();
+        ContactSteps(t, 1);
         Assert.Equal((2, 5, 1), (r.Ship.Enters, r.Ship.Stays, r.Ship.Exits));
 
         r.Sphere.Enabled = false;
-        t.Step();
+        ContactSteps(t, 1);
         Assert.Empty(filter.Seen);
+    }
+
+    // Frames of 1/60 s until the simulation steps have fed this many contact steps.
+    private static void ContactSteps(TestWorld t, int steps)
+    {
+        t.Backend.FrameDelta = 1f / 60f;
+        long until = t.World.Physics.StepCount + steps;
+        while (t.World.Physics.StepCount < until) t.Step();
     }
 }

@@ -17,7 +17,7 @@ public abstract class Behaviour : Component
     // Most components (every image and label) never override Update or LateUpdate. The base steps
     // switch themselves off the first time they run, so the frame stops calling them; this needs
     // no reflection, which a trimmed build would strip. An override has no reason to call them.
-    internal bool hasUpdate = true, hasLateUpdate = true;
+    internal bool hasUpdate = true, hasLateUpdate = true, hasFixedUpdate = true;
 
     /// <summary>Enabled flag of this component only; disabling does not stop its coroutines.</summary>
     public bool Enabled
@@ -36,6 +36,12 @@ public abstract class Behaviour : Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
+    /// <summary>
+    /// One simulation step (<see cref="Time.StepSeconds"/> of scaled time, <see cref="Time.DeltaTime"/>
+    /// inside it): motion, clocks and whatever a run's outcome hangs on, so every frame rate plays alike.
+    /// Not called while scaled time stands still.
+    /// </summary>
+    protected internal virtual void FixedUpdate() => hasFixedUpdate = false;
     protected internal virtual void Update() => hasUpdate = false;
     protected internal virtual void LateUpdate() => hasLateUpdate = false;
     protected internal virtual void OnDisable() { }

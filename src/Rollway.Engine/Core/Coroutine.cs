@@ -10,7 +10,10 @@ public sealed class Coroutine
     internal Behaviour owner = null!;
     internal WaitKind kind;
     internal float until;
+    // Scaled waits count whole steps: the same at every frame rate and whatever the clock read when they began.
+    internal long untilStep;
     internal int lastStepFrame;
+    internal long lastStepStep = -1;
     internal bool done;
 
     public bool IsDone => done;
@@ -50,7 +53,7 @@ public sealed class CoroutineRunner
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var c = new Coroutine { routine = routine, owner = owner, lastStepFrame = world.Clock.FrameCount };
+        var c = new Coroutine { routine = routine, owner = owner, lastStepFrame = world.Clock.FrameCount, lastStepStep = world.Clock.StepCount };
         running.Add(c);
         Step(c);
         return c;
@@ -74,6 +77,7 @@ public sealed class CoroutineRunner
     {
         var clock = world.Clock;
         c.lastStepFrame = clock.FrameCount;
+        c.lastStepStep = clock.StepCount;
         bool more;
         try { more = c.routine.MoveNext(); }
         catch (Exception e)
@@ -85,22 +89,45 @@ public sealed class CoroutineRunner
         if (!more) { c.done = true; return; }
         switch (c.routine.Current)
         {
-            case WaitForSeconds w: c.kind = WaitKind.Scaled; c.until = clock.GameTime + w.Seconds; break;
+            case WaitForSeconds w:
+                c.kind = WaitKind.Scaled;
+                c.until = clock.GameTime + w.Seconds;
+                c.untilStep = clock.StepCount + StepsOf(w.Seconds);
+                break;
             case WaitForSecondsRealtime r: c.kind = WaitKind.Realtime; c.until = clock.UnscaledTime + r.Seconds; break;
             case WaitForEndOfFrame: c.kind = WaitKind.EndOfFrame; break;
             default: c.kind = WaitKind.Frame; break;
         }
     }
 
-    /// <summary>Resumes sequences waiting on a frame or on seconds (after Update).</summary>
-    internal void RunTimed()
+    // A wait of 0.5 s is 30 steps; a hair over a whole step (float rounding) is not one more.
+    private static long StepsOf(float seconds) => seconds > 0f && float.IsFinite(seconds) ? (long)Math.Ceiling(seconds / (double)Time.StepSeconds - 1e-3) : 0;
+
+    /// <summary>
+    /// Resumes sequences waiting on scaled seconds at the end of a simulation step, so a countdown
+    /// ends on the same step at every frame rate.
+    /// </summary>
+    internal void RunScaled()
     {
         var clock = world.Clock;
         int n = running.Count;
         for (int i = 0; i < n && i < running.Count; i++)
         {
             var c = running[i];
-            if (c.done || c.kind == WaitKind.EndOfFrame) continue;
+            if (c.done || c.kind != WaitKind.Scaled || c.lastStepStep >= clock.StepCount) continue;
+            if (clock.StepCount >= c.untilStep) Step(c);
+        }
+    }
+
+    /// <summary>Resumes sequences waiting on a frame or on real seconds (after Update), and on scaled seconds too when the world runs one step per frame.</summary>
+    internal void RunTimed(bool scaledToo)
+    {
+        var clock = world.Clock;
+        int n = running.Count;
+        for (int i = 0; i < n && i < running.Count; i++)
+        {
+            var c = running[i];
+            if (c.done || c.kind == WaitKind.EndOfFrame || (c.kind == WaitKind.Scaled && !scaledToo)) continue;
             if (c.lastStepFrame >= clock.FrameCount) continue;
             bool ready = c.kind switch
             {

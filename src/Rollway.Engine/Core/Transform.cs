@@ -28,6 +28,34 @@ public sealed class Transform : Component
 
     public Transform? Parent { get; private set; }
 
+    internal int interpolationSlot = -1;
+
+    /// <summary>
+    /// Drawn between its poses of the last two simulation steps, so what moves in steps moves
+    /// smoothly at any frame rate. Only the local pose is blended; the simulation never sees it.
+    /// </summary>
+    public bool Interpolated
+    {
+        get => interpolationSlot >= 0;
+        set
+        {
+            var interpolation = GameObject.world.Interpolation;
+            if (value) interpolation.Add(this);
+            else interpolation.Remove(this);
+        }
+    }
+
+    /// <summary>Draws the current pose at once, with no blend from the last step's (a jump back, a reused object).</summary>
+    public void SnapInterpolation() { if (interpolationSlot >= 0) GameObject.world.Interpolation.Snap(this); }
+
+    // The pose as stored, without normalising: drawing blends and then restores it bit for bit.
+    internal void SetLocalPoseExact(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        MarkDirty();
+    }
+
     /// <summary>
     /// Changes whenever a direct child's local position or scale is set (not its rotation): how far
     /// a child can sit from this origin is worked out again only then.

@@ -459,6 +459,31 @@ public sealed class World
     /// <summary>When set, frames run by the backend's clock take this length instead (a demo replays its recorded frame times).</summary>
     public Func<float>? FrameDeltaOverride { get; set; }
 
+    /// <summary>
+    /// Runs one simulation step per frame of the frame's own length, steps and updates interleaved
+    /// object by object and contacts every 0.02 s: how version 1 recordings were played, kept so
+    /// they replay as they were recorded.
+    /// </summary>
+    public bool OneStepPerFrame
+    {
+        get => oneStepPerFrame;
+        set { oneStepPerFrame = value; Input.SampledPerTick = !value; }
+    }
+    private bool oneStepPerFrame;
+
+    /// <summary>Blends stepped motion for drawing.</summary>
+    public TransformInterpolation Interpolation { get; } = new();
+
+    /// <summary>
+    /// At the start of every tick, before its input is read: scripts and replays act here, so what
+    /// they do lands on the same tick at every frame rate. Not raised for worlds that run one step per frame.
+    /// </summary>
+    public event Action? TickStarted;
+    /// <summary>After a tick's input has been read and before its step: recordings note the steering here.</summary>
+    public event Action? TickSampled;
+    /// <summary>After a tick and its step: recordings take their checkpoints here.</summary>
+    public event Action? TickEnded;
+
     /// <summary>One frame of the given unscaled length.</summary>
     // Runs every frame from a level's first: compiled optimised at once rather than through the slow
     // first tiers, which take most of a second of play to give way.
@@ -466,7 +491,8 @@ public sealed class World
     public void Step(float rawDelta)
     {
         current = this;
-        Clock.Advance(rawDelta);
+        if (oneStepPerFrame) { StepOnePerFrame(rawDelta); return; }
+        Clock.Advance(rawDelta, legacy: false);
         Backend.PollInput(Input.State);
         InputPolled?.Invoke(Input.State);
         Input.BeginFrame(Clock.UnscaledDeltaTime);
@@ -474,7 +500,7 @@ public sealed class World
         UI.ProcessInput();
 
         RunStarts();
-        Physics.Advance(Clock);
+        RunTicks();
 
         int n = behaviours.Count;
         for (int i = 0; i < n; i++)
@@ -482,9 +508,98 @@ public sealed class World
             var b = behaviours[i];
             if (b.hasUpdate && b.started && b.enabled && !b.destroyed && b.GameObject.activeInHierarchy) SafeUpdate(b);
         }
-        Coroutines.RunTimed();
+        Coroutines.RunTimed(scaledToo: false);
+        EndFrame();
+    }
+
+    // The ticks this frame's real time owes, each with its input and, while scaled time runs, its step.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RunTicks()
+    {
+        var clock = Clock;
+        int ticks = 0;
+        while (clock.tickPhase >= Time.StepSeconds - 1e-7)
+        {
+            if (ticks == Time.MaxTicksPerFrame) { clock.tickPhase = 0; break; }
+            // A scene about to load takes the next tick: it belongs to the new scene at every frame rate.
+            if (Scenes.IsLoadPending) break;
+            TickStarted?.Invoke();
+            if (Scenes.IsLoadPending) break;
+            clock.tickPhase -= Time.StepSeconds;
+            Input.BeginTick(Time.StepSeconds);
+            TickSampled?.Invoke();
+            if (clock.Running)
+            {
+                // Each step is the same length of scaled time: a faster time scale runs more of them a tick.
+                clock.stepPhase += Time.StepSeconds * (double)clock.TimeScale;
+                int steps = 0;
+                while (clock.stepPhase >= Time.StepSeconds - 1e-7)
+                {
+                    if (steps == Time.MaxStepsPerTick) { clock.stepPhase = 0; break; }
+                    clock.stepPhase -= Time.StepSeconds;
+                    SimulationStep(Time.StepSeconds);
+                    steps++;
+                    if (!clock.Running) break;
+                }
+            }
+            else Interpolation.Hold();
+            clock.TickCount++;
+            ticks++;
+            TickEnded?.Invoke();
+        }
+        clock.Alpha = (float)Math.Clamp(clock.tickPhase / Time.StepSeconds, 0, 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SimulationStep(float scaled)
+    {
+        Interpolation.BeforeStep();
+        Clock.BeginStep(scaled, advanceTime: true);
+        // What the last step made starts before its first fixed update.
+        RunStarts();
+        Physics.Advance(Clock, skipQueued: true);
+        int n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            // What is queued for destruction at the frame's end sits out the steps left, however many the frame holds.
+            if (b.hasFixedUpdate && b.started && b.enabled && !b.destroyed && !b.destroyQueued && b.GameObject.activeInHierarchy) SafeFixedUpdate(b);
+        }
+        Coroutines.RunScaled();
+        Clock.EndStep();
+    }
+
+    // How version 1 recordings ran: the frame is the step.
+    private void StepOnePerFrame(float rawDelta)
+    {
+        Clock.Advance(rawDelta, legacy: true);
+        Backend.PollInput(Input.State);
+        InputPolled?.Invoke(Input.State);
+        Input.BeginFrame(Clock.UnscaledDeltaTime);
+        FrameStarted?.Invoke();
+        UI.ProcessInput();
+
+        RunStarts();
+        Clock.BeginStep(Clock.DeltaTime, advanceTime: false);
+        Clock.InFixedStep = false;
+        Physics.Advance(Clock, skipQueued: false);
+
+        int n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (!b.started || !b.enabled || b.destroyed || !b.GameObject.activeInHierarchy) continue;
+            if (b.hasFixedUpdate) SafeFixedUpdate(b);
+            if (b.hasUpdate && b.enabled && !b.destroyed && b.GameObject.activeInHierarchy) SafeUpdate(b);
+        }
+        Coroutines.RunTimed(scaledToo: true);
+        EndFrame();
+    }
+
+    private void EndFrame()
+    {
         Tweens.Advance(Clock);
-        n = behaviours.Count;
+        int n = behaviours.Count;
         for (int i = 0; i < n; i++)
         {
             var b = behaviours[i];
@@ -495,7 +610,11 @@ public sealed class World
         // Sounds asked for this frame go out before the draw and the frame-rate wait, not a frame late.
         Backend.SyncAudio(Audio);
         UI.Layout();
+        // Headless frames draw nothing, so they blend nothing either.
+        bool blend = !oneStepPerFrame && !Backend.IsHeadless;
+        if (blend) Interpolation.Apply(Clock.Alpha);
         Backend.Render(this);
+        if (blend) Interpolation.Restore();
         FrameDrawn?.Invoke();
         Coroutines.RunEndOfFrame();
         RunDestroys();
@@ -536,6 +655,12 @@ public sealed class World
     {
         try { b.Update(); }
         catch (Exception e) { Log.Error($"{b.GetType().Name}.Update on '{b.Name}': {e}"); }
+    }
+
+    private static void SafeFixedUpdate(Behaviour b)
+    {
+        try { b.FixedUpdate(); }
+        catch (Exception e) { Log.Error($"{b.GetType().Name}.FixedUpdate on '{b.Name}': {e}"); }
     }
 
     private static void SafeLateUpdate(Behaviour b)

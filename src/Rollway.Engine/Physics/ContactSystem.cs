@@ -34,20 +34,26 @@ public sealed class ContactSystem
     /// <summary>Scaled time gathered towards the next fixed step.</summary>
     public float Phase { get => physicsAccumulator; set => physicsAccumulator = value >= 0f && value < Time.FixedDeltaTime ? value : 0f; }
 
-    /// <summary>Runs the fixed steps this frame's scaled time owes (none while the time scale is 0).</summary>
-    internal void Advance(Clock clock)
+    /// <summary>
+    /// Runs the contact steps that the scaled time of this simulation step (or, in a world that runs
+    /// one step per frame, this frame) owes: one every <see cref="Time.FixedDeltaTime"/>, none while
+    /// the time scale is 0. Fed by simulation steps only, so every frame rate meets the same contacts.
+    /// </summary>
+    /// <param name="skipQueued">Leave out colliders queued for destruction at the frame's end (off for worlds that run one step per frame, which counted them).</param>
+    internal void Advance(Clock clock, bool skipQueued)
     {
         if (clock.TimeScale <= 0f || clock.Pause.IsPaused) return;
         physicsAccumulator += clock.DeltaTime;
         int steps = 0;
+        bool inStep = clock.InFixedStep;
         while (physicsAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < 20)
         {
             physicsAccumulator -= Time.FixedDeltaTime;
             clock.InFixedStep = true;
-            Step();
-            clock.InFixedStep = false;
+            Step(skipQueued);
             steps++;
         }
+        clock.InFixedStep = inStep;
         if (steps == 20) physicsAccumulator = 0f;
     }
 
@@ -103,7 +109,8 @@ public sealed class ContactSystem
     // Runs every frame from a level's first: compiled optimised at once rather than through the slow
     // first tiers, which take most of a second of play to give way.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal void Step()
+    /// <param name="skipQueued">Leave out colliders queued for destruction at the frame's end (off for worlds that run one step per frame, which counted them).</param>
+    internal void Step(bool skipQueued)
     {
         StepCount++;
         int n = colliders.Count;
@@ -115,7 +122,7 @@ public sealed class ContactSystem
             var col = colliders[i];
             ref var sh = ref shapes[i];
             if (col.OutOfReach && !col.ReportContacts) { sh.Live = false; continue; }
-            sh.Live = col.IsLive;
+            sh.Live = col.IsLive && !(skipQueued && col.destroyQueued);
             if (!sh.Live) continue;
             if (col is SphereCollider s)
             {

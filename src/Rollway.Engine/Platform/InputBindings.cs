@@ -64,6 +64,14 @@ public sealed class InputBindings
         return false;
     }
 
+    /// <summary>True while any key of the action is down in the given key states (a tick's view of the keys).</summary>
+    internal bool HeldIn(bool[] keys, InputAction action)
+    {
+        int b = (int)action * SlotCount;
+        for (int i = 0; i < SlotCount; i++) if (keys[(int)slots[b + i]]) return true;
+        return false;
+    }
+
     /// <summary>True on the frame any key of the action goes down.</summary>
     public bool Pressed(InputSystem input, InputAction action)
     {

@@ -12,6 +12,10 @@ public sealed class InputSystem
     private readonly bool[] prevKeys = new bool[(int)Key.Count];
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] injectedKeys = new bool[(int)Key.Count];
+    // A key pressed by automation counts for one frame and for one tick, whichever order they come in.
+    private readonly bool[] injectedForTick = new bool[(int)Key.Count];
+    private readonly bool[] tickKeys = new bool[(int)Key.Count];
+    private float stepAcceleration, stepAxis;
     // Keys that ended a rebinding capture stay unseen until released, so they do not act too.
     private readonly bool[] swallowed = new bool[(int)Key.Count];
     private Action<Key>? capture;
@@ -46,7 +50,44 @@ public sealed class InputSystem
     /// <summary>True while a rebinding waits for its key.</summary>
     public bool Capturing => capture != null;
 
+    /// <summary>
+    /// Off for worlds that run one step per frame (version 1 recordings): the tilt ramps per frame
+    /// and the steering is read live. On, the simulation reads the steering sampled at each tick.
+    /// </summary>
+    public bool SampledPerTick { get; set; } = true;
+
+    /// <summary>When set (a replay), each tick's steering is this pair (tilt x, "Horizontal") instead of the devices'.</summary>
+    public (float Acceleration, float Axis)? ReplayedSteering { get; set; }
+
+    /// <summary>The tilt x the last tick read (what the simulation steers by).</summary>
+    public float StepAcceleration => stepAcceleration;
+    /// <summary>The "Horizontal" axis the last tick read.</summary>
+    public float StepAxis => stepAxis;
+
     internal InputSystem(World world) => this.world = world;
+
+    /// <summary>
+    /// One tick of the simulation clock: the tilt ramps by the tick's length towards the held keys
+    /// and the stick, then the steering the step reads is taken, so every frame rate steers alike.
+    /// </summary>
+    internal void BeginTick(float dt)
+    {
+        var device = State.Keys;
+        for (int i = 0; i < tickKeys.Length; i++) { tickKeys[i] = device[i] || injectedForTick[i]; injectedForTick[i] = false; }
+        float target = 0f;
+        if (Bindings.HeldIn(tickKeys, InputAction.SteerRight)) target += 1f;
+        if (Bindings.HeldIn(tickKeys, InputAction.SteerLeft)) target -= 1f;
+        target = Math.Clamp(target + State.GamepadX, -1f, 1f);
+        tilt = Mathf.MoveTowards(tilt, target, TiltRampPerSecond * dt);
+        if (ReplayedSteering is var (acc, axis))
+        {
+            stepAcceleration = acc;
+            stepAxis = axis;
+            return;
+        }
+        stepAcceleration = SteerOverride ?? tilt;
+        stepAxis = LiveAxis("Horizontal", tickKeys);
+    }
 
     internal void BeginFrame(float dt)
     {
@@ -74,11 +115,14 @@ public sealed class InputSystem
             injectedTapFrames--;
         }
 
-        float target = 0f;
-        if (Bindings.Held(this, InputAction.SteerRight)) target += 1f;
-        if (Bindings.Held(this, InputAction.SteerLeft)) target -= 1f;
-        target = Math.Clamp(target + State.GamepadX, -1f, 1f);
-        tilt = Mathf.MoveTowards(tilt, target, TiltRampPerSecond * dt);
+        if (!SampledPerTick)
+        {
+            float target = 0f;
+            if (Bindings.Held(this, InputAction.SteerRight)) target += 1f;
+            if (Bindings.Held(this, InputAction.SteerLeft)) target -= 1f;
+            target = Math.Clamp(target + State.GamepadX, -1f, 1f);
+            tilt = Mathf.MoveTowards(tilt, target, TiltRampPerSecond * dt);
+        }
         if (ShakeTimeLeft > 0f) ShakeTimeLeft = MathF.Max(0f, ShakeTimeLeft - dt);
     }
 
@@ -109,19 +153,29 @@ public sealed class InputSystem
     public bool PointerPressedThisFrame => pointer && !prevPointer;
     public bool PointerReleasedThisFrame => !pointer && prevPointer;
 
-    /// <summary>Device tilt: x is the sideways acceleration in [-1, 1]; emulated on the desktop.</summary>
-    public Vector3 Acceleration => new(SteerOverride ?? tilt, 0f, 0f);
+    /// <summary>Device tilt: x is the sideways acceleration in [-1, 1]; emulated on the desktop. Inside a simulation step, the value its tick read.</summary>
+    public Vector3 Acceleration => new(SampledPerTick && world.Clock.InFixedStep ? stepAcceleration : ReplayedSteering?.Acceleration ?? SteerOverride ?? tilt, 0f, 0f);
 
-    /// <summary>"Horizontal": the pressed on-screen zones plus the arrow keys; 0 while no zone is enabled.</summary>
+    /// <summary>"Horizontal": the pressed on-screen zones plus the arrow keys; 0 while no zone is enabled. Inside a simulation step, the value its tick read.</summary>
     public float GetAxis(string name)
+    {
+        if (name == "Horizontal" && SampledPerTick)
+        {
+            if (world.Clock.InFixedStep) return stepAxis;
+            if (ReplayedSteering is var (_, axis)) return axis;
+        }
+        return LiveAxis(name, keys);
+    }
+
+    private float LiveAxis(string name, bool[] held)
     {
         float sum = world.UI.AxisSum(name, out bool anyEnabled);
         if (!anyEnabled) return 0f;
         if (SteerOverride.HasValue) return Math.Clamp(SteerOverride.Value, -1f, 1f);
         if (name == "Horizontal")
         {
-            if (Bindings.Held(this, InputAction.SteerRight)) sum += 1f;
-            if (Bindings.Held(this, InputAction.SteerLeft)) sum -= 1f;
+            if (Bindings.HeldIn(held, InputAction.SteerRight)) sum += 1f;
+            if (Bindings.HeldIn(held, InputAction.SteerLeft)) sum -= 1f;
             sum += State.GamepadX;
         }
         return Math.Clamp(sum, -1f, 1f);
@@ -185,8 +239,8 @@ public sealed class InputSystem
         done?.Invoke(got);
     }
 
-    /// <summary>Holds a key down for the next frame (automation).</summary>
-    public void InjectKey(Key k) => injectedKeys[(int)k] = true;
+    /// <summary>Holds a key down for the next frame and the next tick (automation).</summary>
+    public void InjectKey(Key k) { injectedKeys[(int)k] = true; injectedForTick[(int)k] = true; }
 
     /// <summary>Press and release at a screen point over the next two frames (automation).</summary>
     public void InjectTap(Vector2 screen) { injectedTapPos = screen; injectedTapFrames = 2; }

@@ -19,7 +19,15 @@ internal sealed class FocusNavigation
     /// <summary>Tab runs right to left along a row.</summary>
     internal bool RightToLeft { get; set; }
 
-    internal FocusNavigation(UIHitTesting hits) => this.hits = hits;
+    private readonly Action<Button> press;
+    private readonly Action<Slider> moved;
+
+    internal FocusNavigation(UIHitTesting hits, Action<Button> press, Action<Slider> moved)
+    {
+        this.hits = hits;
+        this.press = press;
+        this.moved = moved;
+    }
 
     internal Behaviour? Focused { get; private set; }
     internal bool RingShown => focusVisible && Focused != null;
@@ -80,6 +88,7 @@ internal sealed class FocusNavigation
                 // A mirrored slider grows to the left: the arrow moves the handle the way it points.
                 bool grow = right != (fs.GameObject.RectTransform?.Mirrored ?? false);
                 fs.Value += grow ? step : -step;
+                moved(fs);
                 return;
             }
             if (tab)
@@ -93,7 +102,7 @@ internal sealed class FocusNavigation
             Focused = Nearest(Focused, dir) ?? Focused;
         }
         // Enter presses the focused control even while the ring is hidden after a click: it is the screen's default.
-        if (enter && Focused is Button fb && hits.IsReachable(fb)) fb.OnClick.Invoke();
+        if (enter && Focused is Button fb && hits.IsReachable(fb)) press(fb);
     }
 
     /// <summary>The reachable controls in reading order: rows top to bottom, each row along the reading direction.</summary>

@@ -38,7 +38,7 @@ public sealed class UISystem
     internal UISystem(World world)
     {
         this.world = world;
-        focus = new FocusNavigation(hits);
+        focus = new FocusNavigation(hits, Press, Moved);
         drawing = new UIDrawing(DrawList);
         layout = new UILayout(hits, focus, drawing);
     }
@@ -112,9 +112,32 @@ public sealed class UISystem
     public bool Click(Button b)
     {
         if (!IsReachable(b)) return false;
-        b.OnClick.Invoke();
+        Press(b);
         return true;
     }
+
+    /// <summary>Every press of a button, by pointer, key or code, just before its handlers run (recordings keep them); not the presses a handler makes.</summary>
+    public event Action<Button>? Clicked;
+    /// <summary>Every move of a slider by the player or a script (recordings keep them).</summary>
+    public event Action<Slider>? SliderMoved;
+    private int pressDepth;
+
+    internal void Press(Button b)
+    {
+        if (pressDepth == 0) Clicked?.Invoke(b);
+        pressDepth++;
+        try { b.OnClick.Invoke(); }
+        finally { pressDepth--; }
+    }
+
+    /// <summary>Moves a slider as the player would (0 to 1 of its range).</summary>
+    public void MoveSlider(Slider s, float normalized)
+    {
+        s.NormalizedValue = normalized;
+        Moved(s);
+    }
+
+    internal void Moved(Slider s) { if (pressDepth == 0) SliderMoved?.Invoke(s); }
 
     /// <summary>Gives keyboard focus to a control (shown with a ring).</summary>
     public void SetFocus(Behaviour b) => focus.Set(b);
@@ -151,7 +174,7 @@ public sealed class UISystem
             if (pressedTarget is Button b)
             {
                 b.IsPressed = false;
-                if (ReferenceEquals(receiver, b) && b.IsClickable) b.OnClick.Invoke();
+                if (ReferenceEquals(receiver, b) && b.IsClickable) Press(b);
             }
             if (pressedTarget is Slider s) s.IsDragging = false;
             pressedTarget = null;
@@ -178,7 +201,7 @@ public sealed class UISystem
         focus.Navigate(input, world.Clock.FrameCount);
     }
 
-    private static void DragSlider(Slider s, Vector2 screen)
+    private void DragSlider(Slider s, Vector2 screen)
     {
         var rt = s.GameObject.RectTransform;
         if (rt?.Canvas is not { } cv) return;
@@ -187,7 +210,9 @@ public sealed class UISystem
         var r = rt.Rect;
         if (r.Width <= 0) return;
         float along = (local.X - r.X) / r.Width;
-        s.NormalizedValue = rt.Mirrored ? 1f - along : along;
+        float v = rt.Mirrored ? 1f - along : along;
+        if (Mathf.Clamp01(v) == s.NormalizedValue) return;
+        MoveSlider(s, v);
     }
 
     /// <summary>The sum of the pressed, enabled steering zones of an axis, and whether any zone is enabled.</summary>
