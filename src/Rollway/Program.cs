@@ -67,7 +67,7 @@ public static partial class Program
 
         double atWindow = 0, atScene = 0;
         IBackend? backend;
-        if (options.Headless) backend = new HeadlessBackend();
+        if (options.Headless) backend = new HeadlessBackend { FrameDelta = (float)(options.Step ?? 1.0 / 60.0) };
         else
         {
             // Opening the window takes a while; the menu's pictures and music are made meanwhile.

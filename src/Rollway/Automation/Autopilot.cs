@@ -51,7 +51,24 @@ public sealed class Autopilot : Behaviour
         DontDestroyOnLoad(go);
         var a = go.AddComponent<Autopilot>();
         a.Enabled = on;
+        a.world = World.Current!;
+        a.world.TickStarted += a.OnTick;
         return a;
+    }
+
+    private World? world;
+
+    protected override void OnDestroy()
+    {
+        if (world != null) world.TickStarted -= OnTick;
+        world = null;
+    }
+
+    // The autopilot is a player's hands: it looks at the run as the last step left it and steers
+    // before the tick reads the steering, so the step it plans for is the one that follows.
+    private void OnTick()
+    {
+        if (IsActiveAndEnabled && world!.Clock.Running) Steer();
     }
 
     /// <summary>The script's `autopilot on|coins|off`.</summary>
@@ -69,14 +86,14 @@ public sealed class Autopilot : Behaviour
     // Runs every frame from a level's first: compiled optimised at once rather than through the slow
     // first tiers, which take most of a second of play to give way.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    protected override void Update()
+    private void Steer()
     {
         var input = World.Current!.Input;
         var gm = GameManager.Instance;
         var spawner = ObstacleSpawner.Instance;
         var player = gm != null ? FindPlayer() : null;
         float sensitivity = DataManager.Instance?.Sensitivity ?? 0.35f;
-        float dt = Time.DeltaTime;
+        float dt = Time.StepSeconds * Time.TimeScale;
         if (gm == null || spawner == null || player == null || !(sensitivity > 0f) || dt <= 0f)
         {
             input.SteerOverride = 0f;

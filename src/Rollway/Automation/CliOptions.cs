@@ -37,6 +37,8 @@ public sealed class CliOptions
     public string? ReplayFile { get; private set; }
     /// <summary>File that gets a timestamped line per script step and sound request, or null.</summary>
     public string? EventLogFile { get; private set; }
+    /// <summary>Seconds of each headless frame (--step), or null for 1/60.</summary>
+    public double? Step { get; private set; }
     /// <summary>Seed of the random input of --monkey, or null when off.</summary>
     public int? MonkeySeed { get; private set; }
 
@@ -45,6 +47,7 @@ public sealed class CliOptions
 
         Usage: Rollway [options]
           --headless          run without a window: fixed 1/60 s clock, as fast as the CPU allows
+          --step S            with --headless: seconds per frame (default 1/60; a number or a fraction such as 1/144)
           --frames N          run N frames, then quit normally
           --seconds S         run S seconds (simulated when headless), then quit normally
           --scene NAME        start in scene NAME (as if coming through the start-up scene)
@@ -102,6 +105,7 @@ public sealed class CliOptions
                             o.Seconds = s;
                             break;
                         }
+                    case "--step": o.Step = FrameStep(Next()); break;
                     case "--scene": o.Scene = NonEmpty(a, Next()); break;
                     case "--data-dir": o.DataDir = NonEmpty(a, Next()); break;
                     case "--seed":
@@ -151,6 +155,7 @@ public sealed class CliOptions
                 return null;
             }
         }
+        if (o.Step != null && !o.Headless) { error = "option --step needs --headless (a window's frames take what they take)"; return null; }
         if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) { error = $"script file '{o.ScriptFile}' not found"; return null; }
         if (o.ReplayFile != null)
         {
@@ -167,6 +172,22 @@ public sealed class CliOptions
             if (Directory.Exists(o.RecordFile)) { error = $"cannot record to '{o.RecordFile}': it is a folder"; return null; }
         }
         return o;
+    }
+
+    /// <summary>The smallest and largest headless frame: 1,000 and 4 frames a second.</summary>
+    public const double MinStep = 0.001, MaxStep = 0.25;
+
+    // A number of seconds or a fraction "1/144".
+    private static double FrameStep(string v)
+    {
+        double s = double.NaN;
+        int slash = v.IndexOf('/');
+        var c = CultureInfo.InvariantCulture;
+        if (slash < 0) { if (!double.TryParse(v, NumberStyles.Float, c, out s)) s = double.NaN; }
+        else if (double.TryParse(v.AsSpan(0, slash), NumberStyles.Float, c, out var num) && double.TryParse(v.AsSpan(slash + 1), NumberStyles.Float, c, out var den) && den != 0) s = num / den;
+        if (!(s >= MinStep && s <= MaxStep))
+            throw new CliException($"option --step needs seconds per frame from {MinStep.ToString(c)} to {MaxStep.ToString(c)} (such as 1/144), got '{v}'");
+        return s;
     }
 
     private static int PositiveInt(string opt, string v)

@@ -52,7 +52,9 @@ public sealed class ScriptRunner : Behaviour
         DontDestroyOnLoad(go);
         var r = go.AddComponent<ScriptRunner>();
         r.steps = new List<ScriptStep>(script);
-        World.Current!.FrameDrawn += r.OnFrameDrawn;
+        r.world = World.Current!;
+        r.world.FrameDrawn += r.OnFrameDrawn;
+        r.world.TickStarted += r.OnTick;
         return r;
     }
 
@@ -160,11 +162,32 @@ public sealed class ScriptRunner : Behaviour
         return Enum.TryParse(name, true, out key) && Enum.IsDefined(key) && key is not (Key.None or Key.Count);
     }
 
+    private World? world;
+
+    protected override void OnDestroy()
+    {
+        if (world == null) return;
+        world.FrameDrawn -= OnFrameDrawn;
+        world.TickStarted -= OnTick;
+        world = null;
+    }
+
+    // A script steps with the simulation clock's ticks, so its waits and presses land on the same
+    // step at every frame rate; a world that runs one step per frame has no ticks and steps it per frame.
+    private void OnTick()
+    {
+        if (IsActiveAndEnabled) Advance(Time.StepSeconds);
+    }
+
     protected override void Update()
+    {
+        if (World.Current!.OneStepPerFrame) Advance(Time.UnscaledDeltaTime);
+    }
+
+    private void Advance(float dt)
     {
         if (Finished || Failure != null) return;
         var world = World.Current!;
-        float dt = Time.UnscaledDeltaTime;
         while (index < steps.Count)
         {
             var s = steps[index];
@@ -240,7 +263,7 @@ public sealed class ScriptRunner : Behaviour
                 {
                     var go = world.FindByPath(s.Arg, activeOnly: true);
                     var slider = go?.GetComponent<Slider>();
-                    if (slider != null && world.UI.IsReachable(slider)) { slider.NormalizedValue = s.Number; return true; }
+                    if (slider != null && world.UI.IsReachable(slider)) { world.UI.MoveSlider(slider, s.Number); return true; }
                     if (stepTime >= s.Seconds)
                         Failure = slider == null ? $"line {s.Line}: no slider '{LogText.Cut(s.Arg)}'" : $"line {s.Line}: slider '{LogText.Cut(s.Arg)}' not reachable within {s.Seconds:0.##} s";
                     return false;

@@ -56,7 +56,7 @@ public sealed class AttractDemo : Behaviour
         world.InputPolled += demo.OnInputPolled;
         SaveSandbox.Enter();
         var best = BestRunKeeper.LoadBest();
-        if (best != null && best.Scene == SceneNames.IronManMode && (best.SteeringFirst || !HasSteering(best)))
+        if (best != null && best.Scene == SceneNames.IronManMode && (best.PerTick || best.SteeringFirst || !HasSteering(best)))
         {
             int language = DataManager.Instance?.LanguageIndex ?? 0;
             SaveSandbox.Apply(best.Save);
@@ -66,7 +66,8 @@ public sealed class AttractDemo : Behaviour
             demo.player = ReplayPlayer.Create(best, "attractReplay");
             demo.player.QuitAtEnd = false;
             demo.player.StopOnDivergence = false;
-            world.FrameDeltaOverride = demo.player.NextDelta;
+            // A version 1 run goes by its recorded frame times; ticks go at the frames' own pace.
+            if (!best.PerTick) world.FrameDeltaOverride = demo.player.NextDelta;
         }
         else
         {

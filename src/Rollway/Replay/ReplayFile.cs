@@ -7,20 +7,26 @@ using Rollway.Scenes;
 namespace Rollway.Replay;
 
 /// <summary>
-/// A recorded run: where it started, the save values it played with, its input frame by frame,
-/// run-state checkpoints and the outcome. Plain text, one line per frame that had input; see the
-/// README ("Replays") for the format.
+/// A recorded run: where it started, the save values it played with, its input tick by tick
+/// (version 2; version 1 files went frame by frame and still play), run-state checkpoints and the
+/// outcome. Plain text, one line per tick that had input; see the README ("Replays") for the format.
 /// </summary>
 public sealed class ReplayFile
 {
-    public const int Version = 1;
+    /// <summary>The version this game writes: input per tick of the simulation clock.</summary>
+    public const int Version = 2;
+    /// <summary>Input per frame, one simulation step per frame: still read and replayed as recorded.</summary>
+    public const int FrameVersion = 1;
     public const string Magic = "rollway-replay";
-    /// <summary>Frames between two run-state checkpoints.</summary>
+    /// <summary>Frames (version 1) or ticks (version 2) between two run-state checkpoints.</summary>
     public const int CheckpointEvery = 60;
     /// <summary>Steering overrides are kept in 1/1024 steps.</summary>
     public const int SteerSteps = 1024;
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
+    /// <summary>1: events and the outcome count frames; 2: they count ticks.</summary>
+    public int FormatVersion = Version;
+    public bool PerTick => FormatVersion >= 2;
     public int Seed;
     /// <summary>When set, the first survival run starts from this seed (a kept best run) rather than drawing one.</summary>
     public int? RunSeed;
@@ -55,16 +61,16 @@ public sealed class ReplayFile
     {
         var sb = new StringBuilder(4096);
         var c = CultureInfo.InvariantCulture;
-        sb.Append(Magic).Append(' ').Append(Version).Append('\n');
-        sb.Append("# A Rollway run: header, then one line per frame with input: <frame> <event>...\n");
+        sb.Append(Magic).Append(' ').Append(FormatVersion.ToString(c)).Append('\n');
+        sb.Append(PerTick ? "# A Rollway run: header, then one line per tick with input: <tick> <event>...\n" : "# A Rollway run: header, then one line per frame with input: <frame> <event>...\n");
         sb.Append("seed ").Append(Seed.ToString(c)).Append('\n');
         if (RunSeed is int rs) sb.Append("runseed ").Append(rs.ToString(c)).Append('\n');
         sb.Append("scene ").Append(Scene).Append('\n');
         sb.Append("step ").Append(Step.ToString("R", c)).Append('\n');
         sb.Append("ads ").Append(Ads).Append('\n');
         if (ClockGame != 0f || ClockUnscaled != 0f) sb.Append("clock ").Append(ClockGame.ToString("R", c)).Append(' ').Append(ClockUnscaled.ToString("R", c)).Append('\n');
-        if (PhysicsPhase != 0f) sb.Append("physics ").Append(PhysicsPhase.ToString("R", c)).Append('\n');
-        sb.Append("steering ").Append(SteeringFirst ? "first" : "after-scene").Append('\n');
+        if (!PerTick && PhysicsPhase != 0f) sb.Append("physics ").Append(PhysicsPhase.ToString("R", c)).Append('\n');
+        if (!PerTick) sb.Append("steering ").Append(SteeringFirst ? "first" : "after-scene").Append('\n');
         sb.Append("screen ").Append(ScreenWidth.ToString(c)).Append(' ').Append(ScreenHeight.ToString(c)).Append('\n');
         var s = Save;
         sb.Append("save level=").Append(s.Level.ToString(c)).Append(" control=").Append(s.Control.ToString(c))
@@ -92,7 +98,7 @@ public sealed class ReplayFile
             foreach (var r in RollTenths) sb.Append(' ').Append(r.ToString(c));
             sb.Append('\n');
         }
-        sb.Append("end frames=").Append(Outcome.Frames.ToString(c))
+        sb.Append(PerTick ? "end ticks=" : "end frames=").Append(Outcome.Frames.ToString(c))
           .Append(" crash=").Append(Outcome.CrashFrame < 0 ? "none" : Outcome.CrashFrame.ToString(c))
           .Append(" coins=").Append(Outcome.Coins.ToString(c))
           .Append(" time=").Append(Outcome.Time.ToString("R", c)).Append('\n');
@@ -126,9 +132,9 @@ public sealed class ReplayFile
         var head = first.Split(' ');
         if (head.Length != 2 || head[0] != Magic) { error = "not a Rollway replay (it must start with 'rollway-replay 1')"; return null; }
         if (!int.TryParse(head[1], NumberStyles.None, CultureInfo.InvariantCulture, out int version)) { error = "not a Rollway replay (bad version)"; return null; }
-        if (version != Version) { error = $"made by another version of the game (replay version {version}; this game reads version {Version})"; return null; }
+        if (version is not (FrameVersion or Version)) { error = $"made by another version of the game (replay version {version}; this game reads versions {FrameVersion} and {Version})"; return null; }
 
-        var r = new ReplayFile();
+        var r = new ReplayFile { FormatVersion = version };
         bool inInput = false, ended = false;
         bool hasSeed = false, hasScene = false, hasSave = false;
         int lastFrame = 0;
@@ -155,6 +161,8 @@ public sealed class ReplayFile
                         r.Scene = parts[1]; hasScene = true; break;
                     case "step":
                         if (parts.Length != 2 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out r.Step) || !(r.Step >= 1f / 1000f && r.Step <= 1f / 10f)) { error = Fail("step needs seconds between 0.001 and 0.1"); return null; }
+                        // Ticks replay only on the same tick.
+                        if (r.PerTick && r.Step != Engine.Time.StepSeconds) { error = Fail($"step must be the game's tick, {Engine.Time.StepSeconds.ToString("R", CultureInfo.InvariantCulture)}"); return null; }
                         break;
                     case "ads":
                         if (parts.Length != 2 || parts[1] is not ("house" or "none" or "instant")) { error = Fail("ads takes house, none or instant"); return null; }
@@ -185,13 +193,14 @@ public sealed class ReplayFile
             }
             if (parts[0] == "end")
             {
-                if (!ParseEnd(parts, out r.Outcome, out var why)) { error = Fail(why); return null; }
-                if (r.Outcome.Frames < lastFrame) { error = Fail("the end comes before the last input frame"); return null; }
+                if (!ParseEnd(parts, r.PerTick, out r.Outcome, out var why)) { error = Fail(why); return null; }
+                string counted = r.PerTick ? "tick" : "frame";
+                if (r.Outcome.Frames < lastFrame) { error = Fail($"the end comes before the last input {counted}"); return null; }
                 // A recording keeps a checkpoint every so many frames, so the end stands within one
                 // stretch of the last: an end far past it would play on for days with nothing to check.
                 int lastCheckpoint = 0;
                 foreach (var f in r.Checkpoints.Keys) lastCheckpoint = Math.Max(lastCheckpoint, f);
-                if (r.Outcome.Frames > lastCheckpoint + CheckpointEvery) { error = Fail($"the end comes long after the last checkpoint (a recording has one every {CheckpointEvery} frames)"); return null; }
+                if (r.Outcome.Frames > lastCheckpoint + CheckpointEvery) { error = Fail($"the end comes long after the last checkpoint (a recording has one every {CheckpointEvery} {counted}s)"); return null; }
                 // The first crash is one of the frames played: one after the end could never be played back.
                 if (r.Outcome.CrashFrame > r.Outcome.Frames) { error = Fail("the crash comes after the end"); return null; }
                 ended = true;
@@ -206,8 +215,9 @@ public sealed class ReplayFile
                 }
                 continue;
             }
-            if (!PositiveInt(parts[0], out int frame)) { error = Fail($"expected a frame number, got '{Clip(parts[0])}'"); return null; }
-            if (frame <= lastFrame) { error = Fail("frame numbers must rise"); return null; }
+            string unit = r.PerTick ? "tick" : "frame";
+            if (!PositiveInt(parts[0], out int frame)) { error = Fail($"expected a {unit} number, got '{Clip(parts[0])}'"); return null; }
+            if (frame <= lastFrame) { error = Fail($"{unit} numbers must rise"); return null; }
             lastFrame = frame;
             for (int k = 1; k < parts.Length; k++)
             {
@@ -218,7 +228,7 @@ public sealed class ReplayFile
                     r.Checkpoints[frame] = h;
                     continue;
                 }
-                if (!ReplayEvent.TryParse(frame, tok, out var ev)) { error = Fail($"unknown input '{Clip(tok)}'"); return null; }
+                if (!ReplayEvent.TryParse(frame, tok, out var ev, version)) { error = Fail($"unknown input '{Clip(tok)}'"); return null; }
                 r.Events.Add(ev);
             }
         }
@@ -264,7 +274,7 @@ public sealed class ReplayFile
         return true;
     }
 
-    private static bool ParseEnd(string[] parts, out ReplayOutcome o, [NotNullWhen(false)] out string? why)
+    private static bool ParseEnd(string[] parts, bool perTick, out ReplayOutcome o, [NotNullWhen(false)] out string? why)
     {
         o = default;
         o.CrashFrame = -1;
@@ -278,7 +288,8 @@ public sealed class ReplayFile
             bool ok;
             switch (name)
             {
-                case "frames": ok = PositiveInt(v, out o.Frames); frames = ok; break;
+                case "frames" when !perTick: ok = PositiveInt(v, out o.Frames); frames = ok; break;
+                case "ticks" when perTick: ok = PositiveInt(v, out o.Frames); frames = ok; break;
                 case "crash": ok = v == "none" || PositiveInt(v, out o.CrashFrame); break;
                 case "coins": ok = int.TryParse(v, NumberStyles.AllowLeadingSign, c, out o.Coins); break;
                 case "time": ok = float.TryParse(v, NumberStyles.Float, c, out o.Time) && float.IsFinite(o.Time) && o.Time >= 0f; time = ok; break;
@@ -286,12 +297,12 @@ public sealed class ReplayFile
             }
             if (!ok) { why = $"bad end value '{Clip(parts[k])}'"; return false; }
         }
-        if (!frames || !time) { why = "the end line needs frames= and time="; return false; }
+        if (!frames || !time) { why = perTick ? "the end line needs ticks= and time=" : "the end line needs frames= and time="; return false; }
         return true;
     }
 }
 
-/// <summary>How a run ended: frames played, the frame of the first crash (-1 for none), coins and run time.</summary>
+/// <summary>How a run ended: frames (version 1) or ticks played, the one of the first crash (-1 for none), coins and run time.</summary>
 public struct ReplayOutcome : IEquatable<ReplayOutcome>
 {
     public int Frames;

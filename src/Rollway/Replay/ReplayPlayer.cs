@@ -5,10 +5,13 @@ using Rollway.Engine;
 namespace Rollway.Replay;
 
 /// <summary>
-/// Plays a recording back frame by frame: the recorded devices replace the real ones, steering
-/// overrides and script presses happen where they happened, and every checkpoint is compared
-/// with the run it replays. It stands where the recording's scripts and autopilot stood, so
-/// every object sees the steering on the same frame as before.
+/// Plays a recording back and compares every checkpoint with the run it replays. A version 2 file
+/// goes tick by tick at whatever rate the frames come: each tick steers as recorded and the
+/// presses, slider moves and window changes land before the tick they preceded, while the real
+/// devices count for nothing. A version 1 file goes frame by frame in a world that runs one step
+/// per frame: the recorded devices replace the real ones, steering overrides and script presses
+/// happen where they happened, and the player stands where the recording's scripts and autopilot
+/// stood, so every object sees the steering on the same frame as before.
 /// </summary>
 public sealed class ReplayPlayer : Behaviour
 {
@@ -23,8 +26,12 @@ public sealed class ReplayPlayer : Behaviour
     private int next;
     private int updateFrom;
     private float delta;
+    private long firstTick;
+    private float tilt, axis;
+    // A press that cannot be made yet (a card's button still counting down) waits while the run stands still.
+    private int retryTicks;
 
-    /// <summary>Frames played so far.</summary>
+    /// <summary>Frames (version 1) or ticks played so far.</summary>
     public int Frame { get; private set; }
     public bool Finished { get; private set; }
     /// <summary>Set when the run stopped matching the recording: one line saying where.</summary>
@@ -47,6 +54,15 @@ public sealed class ReplayPlayer : Behaviour
         p.delta = file.Step;
         p.world = World.Current!;
         p.world.ApplicationEventsMuted = true;
+        if (file.PerTick)
+        {
+            p.firstTick = p.world.Clock.TickCount;
+            p.world.InputPolled += p.OnInputPolledPerTick;
+            p.world.TickStarted += p.OnTickStarted;
+            p.world.TickEnded += p.OnTickEnded;
+            return p;
+        }
+        p.world.OneStepPerFrame = true;
         p.world.Input.SteerSteps = ReplayFile.SteerSteps;
         p.world.InputPolled += p.OnInputPolled;
         p.world.FrameDrawn += p.OnFrameDrawn;
@@ -57,19 +73,110 @@ public sealed class ReplayPlayer : Behaviour
     public void Stop()
     {
         if (world == null) return;
-        world.InputPolled -= OnInputPolled;
-        world.FrameDrawn -= OnFrameDrawn;
+        if (file.PerTick)
+        {
+            world.InputPolled -= OnInputPolledPerTick;
+            world.TickStarted -= OnTickStarted;
+            world.TickEnded -= OnTickEnded;
+            world.Input.ReplayedSteering = null;
+        }
+        else
+        {
+            world.InputPolled -= OnInputPolled;
+            world.FrameDrawn -= OnFrameDrawn;
+            world.Input.SteerSteps = 0;
+            world.Input.SteerOverride = null;
+            world.OneStepPerFrame = false;
+        }
         world.ApplicationEventsMuted = false;
-        world.Input.SteerSteps = 0;
-        world.Input.SteerOverride = null;
         world = null;
     }
 
     protected override void OnDestroy() => Stop();
 
-    /// <summary>The frame time the next frame was recorded with.</summary>
+    // ---------- version 2: tick by tick ----------
+
+    // The real devices play no part: what the run read is in the file.
+    private void OnInputPolledPerTick(InputState state)
+    {
+        if (Finished || world == null) return;
+        Array.Clear(state.Keys);
+        state.PointerDown = false;
+        state.GamepadX = 0f;
+        state.GamepadY = 0f;
+    }
+
+    private void OnTickStarted()
+    {
+        if (Finished || world == null) return;
+        // A tick that a scene load put off comes again; it goes on from the event after the last one done.
+        Frame = (int)(world.Clock.TickCount + 1 - firstTick);
+        var events = file.Events;
+        // In order, up to this tick: a press kept waiting holds back what followed it.
+        while (next < events.Count && events[next].Frame <= Frame)
+        {
+            var e = events[next];
+            switch (e.Kind)
+            {
+                case ReplayEventKind.Tilt: tilt = e.X; break;
+                case ReplayEventKind.Axis: axis = e.X; break;
+                case ReplayEventKind.Application: world.RaiseApplicationEvent(e.AppKind, e.AppOn); break;
+                case ReplayEventKind.Click:
+                    {
+                        var button = ScriptRunner.FindButton(world, e.Text ?? "");
+                        if (button == null || !world.UI.Click(button))
+                        {
+                            // Nothing moves while the run stands still, so the press may come a few ticks late.
+                            if (!world.Clock.Running && retryTicks++ < 600) return;
+                            Diverge($"the button '{e.Text}' pressed before tick {Frame} could not be pressed");
+                        }
+                        retryTicks = 0;
+                        break;
+                    }
+                case ReplayEventKind.Slider:
+                    {
+                        var go = world.FindByPath(e.Text ?? "", activeOnly: true);
+                        var slider = go?.GetComponent<Slider>();
+                        if (slider != null) world.UI.MoveSlider(slider, e.X);
+                        else Diverge($"the slider '{e.Text}' moved before tick {Frame} is not there");
+                        break;
+                    }
+            }
+            next++;
+            // What comes after a press that loads a scene belongs to the new scene.
+            if (world.Scenes.IsLoadPending || Finished) return;
+        }
+        world.Input.ReplayedSteering = (tilt, axis);
+    }
+
+    private void OnTickEnded()
+    {
+        if (Finished || world == null) return;
+        outcome.Observe(Frame);
+        CheckAndEnd();
+    }
+
+    private void CheckAndEnd()
+    {
+        if (file.Checkpoints.TryGetValue(Frame, out var expected))
+        {
+            if (RunStateHash.Of(world!) == expected) CheckpointsMatched++;
+            else Diverge($"the run differs from the recording at {(file.PerTick ? "tick" : "frame")} {Frame}");
+        }
+        if ((Divergence == null || !StopOnDivergence) && Frame >= file.Outcome.Frames)
+        {
+            var got = Outcome;
+            if (!got.Equals(file.Outcome)) Divergence ??= $"the replay ended with {got}; the recording with {file.Outcome}";
+            End();
+        }
+    }
+
+    // ---------- version 1: frame by frame ----------
+
+    /// <summary>The frame time the next frame was recorded with (version 1; a version 2 replay goes at the frames' own pace).</summary>
     public float NextDelta()
     {
+        if (file.PerTick) return Time.StepSeconds;
         var events = file.Events;
         for (int i = next; i < events.Count && events[i].Frame <= Frame + 1; i++)
             if (events[i].Kind == ReplayEventKind.Delta && events[i].Frame == Frame + 1) delta = events[i].X;
@@ -119,7 +226,7 @@ public sealed class ReplayPlayer : Behaviour
     // Among the updates: steering overrides, script presses and script focus changes.
     protected override void Update()
     {
-        if (Finished || world == null) return;
+        if (Finished || world == null || file.PerTick) return;
         var events = file.Events;
         for (int i = updateFrom; i < events.Count && events[i].Frame == Frame; i++)
         {
@@ -143,17 +250,7 @@ public sealed class ReplayPlayer : Behaviour
     {
         if (Finished || world == null) return;
         outcome.Observe(Frame);
-        if (file.Checkpoints.TryGetValue(Frame, out var expected))
-        {
-            if (RunStateHash.Of(world) == expected) CheckpointsMatched++;
-            else Diverge($"the run differs from the recording at frame {Frame}");
-        }
-        if ((Divergence == null || !StopOnDivergence) && Frame >= file.Outcome.Frames)
-        {
-            var got = Outcome;
-            if (!got.Equals(file.Outcome)) Divergence ??= $"the replay ended with {got}; the recording with {file.Outcome}";
-            End();
-        }
+        CheckAndEnd();
     }
 
     private void Diverge(string why)

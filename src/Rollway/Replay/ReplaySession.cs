@@ -5,13 +5,14 @@ namespace Rollway.Replay;
 
 /// <summary>
 /// What --record and --replay add to a game run: the run's seed, scene and save values from the
-/// file, a fixed simulation step so a windowed run replays exactly, and the file or the verdict
-/// at the end.
+/// file, and the file or the verdict at the end. The simulation ticks the same at every frame
+/// rate, so a run records and replays at whatever rate it is drawn; only a version 1 file, which
+/// counted frames, is stepped by its own frame times.
 /// </summary>
 public sealed class ReplaySession
 {
-    /// <summary>Windowed runs that record or replay step the game by this, whatever the frame took.</summary>
-    public const float DefaultStep = 1f / 60f;
+    /// <summary>The tick a recording is made on.</summary>
+    public const float DefaultStep = Time.StepSeconds;
 
     private readonly string? recordPath;
     private readonly ReplayFile? replay;
@@ -29,8 +30,8 @@ public sealed class ReplaySession
     public int? Seed => replay?.Seed;
     public string? Scene => replay?.Scene;
     public string? Ads => replay?.Ads;
-    /// <summary>The step every frame advances by, or null for the backend's own clock.</summary>
-    public float? FixedStep => replay != null ? replay.Step : recordPath != null ? DefaultStep : null;
+    /// <summary>The step every frame advances by (a version 1 replay), or null for the backend's own clock.</summary>
+    public float? FixedStep => replay is { PerTick: false } ? replay.Step : null;
 
     private ReplaySession(string? recordPath, ReplayFile? replay) { this.recordPath = recordPath; this.replay = replay; }
 
@@ -86,7 +87,7 @@ public sealed class ReplaySession
         }
     }
 
-    /// <summary>Steps one frame at the fixed step; a window is held to about that rate.</summary>
+    /// <summary>Steps one frame of a version 1 replay at its recorded step; a window is held to about that rate.</summary>
     public void Step(World world, float step)
     {
         if (!world.Backend.IsHeadless)

@@ -1,54 +1,48 @@
-using System.Numerics;
-using Rollway.Automation;
 using Rollway.Engine;
 using Rollway.Run;
 
 namespace Rollway.Replay;
 
 /// <summary>
-/// Writes down a run as it is played: every change of keys, pointer, stick and steering override,
-/// focus and minimise changes and script button presses, each with its frame, plus a run-state
-/// checkpoint every second and, in survival, the tunnel's roll for a ghost.
+/// Writes down a run as it is played, tick by tick of the simulation clock: the steering each tick
+/// read (tilt and axis, whatever set them: keys, stick, pointer, a script or the autopilot), every
+/// button pressed (by pointer, key or script), focus and minimise changes, a run-state checkpoint
+/// every second and, in survival, the tunnel's roll for a ghost. Ticks are the same at every frame
+/// rate, so the recording replays at any rate.
 /// </summary>
 public sealed class RunRecorder
 {
     private readonly World world;
-    private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly OutcomeTracker outcome = new();
-    private bool pointerDown, pointerAvailable = true;
-    private Vector2 pointerPosition;
-    private float gamepad;
-    private float? steer;
-    private bool inUpdates;
-    private float delta;
+    private float tilt, axis;
     private bool stopped;
 
     public ReplayFile File { get; }
-    /// <summary>Frames recorded so far.</summary>
-    public int Frame { get; private set; }
+    /// <summary>Ticks recorded so far.</summary>
+    public int Tick { get; private set; }
 
     private RunRecorder(World world, ReplayFile header)
     {
         this.world = world;
         File = header;
+        File.FormatVersion = ReplayFile.Version;
+        File.Step = Time.StepSeconds;
         // Room for many minutes up front, so a long run does not grow the lists as it goes.
-        File.Events.Capacity = 8192;
+        File.Events.Capacity = 16384;
         File.Checkpoints.EnsureCapacity(1024);
         File.RollTenths.Capacity = 8192;
-        steer = world.Input.SteerOverride;
-        delta = header.Step;
     }
 
-    /// <summary>Starts recording from the next frame; the header (seed, scene, save values) comes from the caller.</summary>
+    /// <summary>Starts recording from the next tick; the header (seed, scene, save values) comes from the caller.</summary>
     public static RunRecorder Start(World world, ReplayFile header)
     {
         var r = new RunRecorder(world, header);
-        world.Input.SteerSteps = ReplayFile.SteerSteps;
-        if (world.Input.SteerOverride is float v) world.Input.SteerOverride = v;
-        world.FrameStarted += r.OnFrameStarted;
+        world.TickSampled += r.OnTickSampled;
+        world.TickEnded += r.OnTickEnded;
         world.FrameDrawn += r.OnFrameDrawn;
         world.ApplicationEventRaised += r.OnApplicationEvent;
-        ScriptRunner.ButtonPressed += r.OnScriptClick;
+        world.UI.Clicked += r.OnClicked;
+        world.UI.SliderMoved += r.OnSliderMoved;
         return r;
     }
 
@@ -58,69 +52,64 @@ public sealed class RunRecorder
         if (!stopped)
         {
             stopped = true;
-            world.FrameStarted -= OnFrameStarted;
+            world.TickSampled -= OnTickSampled;
+            world.TickEnded -= OnTickEnded;
             world.FrameDrawn -= OnFrameDrawn;
             world.ApplicationEventRaised -= OnApplicationEvent;
-            ScriptRunner.ButtonPressed -= OnScriptClick;
-            File.Outcome = outcome.Result(Frame);
+            world.UI.Clicked -= OnClicked;
+            world.UI.SliderMoved -= OnSliderMoved;
+            File.Outcome = outcome.Result(Tick);
         }
         return File;
     }
 
-    private void OnFrameStarted()
+    // The steering the step about to run reads, noted when it changes.
+    private void OnTickSampled()
     {
-        Frame++;
-        inUpdates = true;
-        if (Frame == 1)
+        Tick++;
+        if (Tick == 1)
         {
-            // The window reports its size while input is read, so the first frame knows it.
-            File.PhysicsPhase = world.PhysicsPhase;
             File.ScreenWidth = Math.Max(1, world.Platform.Screen.Width);
             File.ScreenHeight = Math.Max(1, world.Platform.Screen.Height);
         }
-        // A window's frames vary; the replay steps by the same times.
-        float dt = world.Clock.UnscaledDeltaTime;
-        if (dt != delta)
-        {
-            delta = dt;
-            File.Events.Add(new ReplayEvent(Frame, ReplayEventKind.Delta, 0, dt));
-        }
         var input = world.Input;
-        for (int k = 1; k < keys.Length; k++)
-        {
-            bool down = input.GetKey((Key)k);
-            if (down == keys[k]) continue;
-            keys[k] = down;
-            File.Events.Add(new ReplayEvent(Frame, down ? ReplayEventKind.KeyDown : ReplayEventKind.KeyUp, k));
-        }
-        // Where the pointer hovers matters only while it is pressed, and where it is let go.
-        bool held = input.PointerHeld, available = input.PointerAvailable;
-        var pos = input.PointerPosition;
-        if (held != pointerDown || (held && (pos != pointerPosition || available != pointerAvailable)))
-        {
-            pointerDown = held; pointerAvailable = available; pointerPosition = pos;
-            File.Events.Add(new ReplayEvent(Frame, ReplayEventKind.Pointer, (held ? 1 : 0) | (available ? 2 : 0), pos.X, pos.Y));
-        }
-        float g = input.State.GamepadX;
-        if (g != gamepad)
-        {
-            gamepad = g;
-            File.Events.Add(new ReplayEvent(Frame, ReplayEventKind.Gamepad, 0, g));
-        }
+        float a = input.StepAcceleration, x = input.StepAxis;
+        if (Tick == 1 || !a.Equals(tilt)) { tilt = a; File.Events.Add(ReplayEvent.Tilt(Tick, a)); }
+        if (Tick == 1 || !x.Equals(axis)) { axis = x; File.Events.Add(ReplayEvent.Axis(Tick, x)); }
     }
 
-    private void OnFrameDrawn()
+    private void OnTickEnded()
     {
-        inUpdates = false;
-        var now = world.Input.SteerOverride;
-        if (now != steer)
-        {
-            steer = now;
-            File.Events.Add(ReplayEvent.Steer(Frame, now));
-        }
-        outcome.Observe(Frame);
-        if (Frame % ReplayFile.CheckpointEvery == 0) File.Checkpoints[Frame] = RunStateHash.Of(world);
-        SampleRoll();
+        outcome.Observe(Tick);
+        if (Tick % ReplayFile.CheckpointEvery == 0) File.Checkpoints[Tick] = RunStateHash.Of(world);
+    }
+
+    // Presses and window changes act before the next tick, wherever in the frame they came.
+    private void OnClicked(Button button)
+    {
+        var path = PathOf(button.Transform);
+        if (path != null) File.Events.Add(new ReplayEvent(Tick + 1, ReplayEventKind.Click, 0, 0f, 0f, path));
+    }
+
+    private void OnSliderMoved(Slider slider)
+    {
+        var path = PathOf(slider.Transform);
+        if (path != null) File.Events.Add(new ReplayEvent(Tick + 1, ReplayEventKind.Slider, 0, slider.NormalizedValue, 0f, path));
+    }
+
+    private void OnApplicationEvent(int kind, bool on) => File.Events.Add(ReplayEvent.Application(Tick + 1, kind, on, atFrameStart: true));
+
+    private void OnFrameDrawn() => SampleRoll();
+
+    /// <summary>The names from the root down to a control, which a replay finds it by; null for a name with a space (a path cannot hold one).</summary>
+    internal static string? PathOf(Transform t)
+    {
+        int depth = 0;
+        for (var p = t; p != null; p = p.Parent) depth++;
+        var names = new string[depth];
+        for (var p = t; p != null; p = p.Parent) names[--depth] = p.GameObject.Name;
+        var path = string.Join('/', names);
+        return path.Length == 0 || path.Contains(' ') ? null : path;
     }
 
     // The survival ghost follows the tunnel's roll by run time, whatever the frame rate was.
@@ -139,16 +128,5 @@ public sealed class RunRecorder
         if (tracks.Length == 0 || tracks[0] == null) return 0;
         float z = tracks[0].Transform.EulerAngles.Z;
         return (short)Math.Clamp((int)MathF.Round(z * 10f), 0, 3599);
-    }
-
-    private void OnApplicationEvent(int kind, bool on)
-    {
-        // Outside the updates the window raised it while input was read: it belongs to the next frame's start.
-        File.Events.Add(ReplayEvent.Application(inUpdates ? Frame : Frame + 1, kind, on, !inUpdates));
-    }
-
-    private void OnScriptClick(string path)
-    {
-        if (World.Current == world && inUpdates) File.Events.Add(new ReplayEvent(Frame, ReplayEventKind.Click, 0, 0f, 0f, path));
     }
 }

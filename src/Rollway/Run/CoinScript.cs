@@ -5,7 +5,7 @@ namespace Rollway.Run;
 
 /// <summary>
 /// A coin riding an obstacle group; once picked up it spins and flies up and away, then goes.
-/// The flight steps once per frame on scaled time, from this coin's own frame step, so a pick-up
+/// The flight advances once per simulation step, from this coin's own fixed update, so a pick-up
 /// costs no garbage.
 /// </summary>
 public sealed class CoinScript : Behaviour
@@ -16,7 +16,7 @@ public sealed class CoinScript : Behaviour
 
     private Transform? mesh;
     private float flown;
-    private int startFrame = -1;
+    private long startStep = -1;
 
     internal bool pooled;
 
@@ -30,7 +30,9 @@ public sealed class CoinScript : Behaviour
         // Switched off rather than removed, so a reused group gets its coin back as built.
         if (col != null) col.Enabled = false;
         mesh = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
-        startFrame = Time.FrameCount;
+        startStep = Time.StepCount;
+        // Lifted off its group, the coin moves on its own: drawn blended between steps.
+        Transform.Interpolated = true;
         FlightStep();
     }
 
@@ -38,13 +40,14 @@ public sealed class CoinScript : Behaviour
     {
         IsFlying = false;
         flown = 0f;
-        startFrame = -1;
+        startStep = -1;
         mesh = null;
+        Transform.Interpolated = false;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
-        if (IsFlying && startFrame != Time.FrameCount) FlightStep();
+        if (IsFlying && startStep != Time.StepCount) FlightStep();
     }
 
     private void FlightStep()
@@ -53,6 +56,7 @@ public sealed class CoinScript : Behaviour
         if (t.Position.Y >= LeaveHeight || flown >= MaxFlightSeconds)
         {
             IsFlying = false;
+            Transform.Interpolated = false;
             PooledGroup.Retire(GameObject);
             return;
         }

@@ -16,8 +16,9 @@ namespace Rollway.Run;
 
 /// <summary>
 /// The run controller of a gameplay scene: the run's state and coins, the eight state requests,
-/// the crash, revive and double-coins rules, the countdown, and the per-frame clock, speed ramp and
-/// HUD. Which panels each step shows is the panel flow's; the builder hands over the HUD, panels and captions.
+/// the crash, revive and double-coins rules, the countdown, the clock and speed ramp of every
+/// simulation step, and the HUD of every frame. Which panels each step shows is the panel flow's;
+/// the builder hands over the HUD, panels and captions.
 /// </summary>
 public sealed class GameManager : SceneSingleton<GameManager>
 {
@@ -396,13 +397,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
     // A panel left by a scene load must not keep the next scene paused.
     protected override void OnDestroy() => GamePause.Release(PauseReason.PausePanel);
 
-    // ---------- every frame: clock, speed ramp, HUD ----------
+    // ---------- every simulation step: clock, speed ramp, the win ----------
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
-        var sky = RenderSettings.Skybox;
-        Scenes.SkyTurn.Set(sky, 5f * Time.GameTime);
-
         if (!run.IsOver && !run.IsCountingDown)
         {
             float dt = Time.DeltaTime;
@@ -415,18 +413,22 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 timerStaticIncreaseSpeed += timeToIncreaseSpeed;
             }
         }
+        if (!Mode.IsEndless() && timerToPass <= 0f && !run.IsWon) UpdateGameState(GameStateUpdate.GameWon);
+    }
+
+    // ---------- every frame: sky, HUD ----------
+
+    protected override void Update()
+    {
+        var sky = RenderSettings.Skybox;
+        Scenes.SkyTurn.Set(sky, 5f * Time.GameTime);
 
         if (Mode.IsEndless())
         {
             WarmSurvivalTimes(timer);
             SetTimeText(FloatToTimeFormat(timer));
         }
-        else if (timerToPass <= 0f)
-        {
-            if (!run.IsWon) UpdateGameState(GameStateUpdate.GameWon);
-            SetTimeText(TimeText.Zero);
-        }
-        else SetTimeText(run.IsWon ? TimeText.Zero : FloatToTimeFormat(timerToPass));
+        else SetTimeText(run.IsWon || timerToPass <= 0f ? TimeText.Zero : FloatToTimeFormat(timerToPass));
 
         // Under a pause (a card, a minimised window, the pause panel) the run takes no steering.
         input = GamePause.IsPaused ? 0f : SteeringValue(Data?.ControlType ?? 0);

@@ -5,7 +5,7 @@ namespace Rollway.Run;
 
 /// <summary>
 /// Lets the tunnel's surface drift: walks the x and y of the materials' ShaderProperty.QOffset through six
-/// slow phases, one step per frame, for as long as its object is active.
+/// slow phases, one step per simulation step, for as long as its object is active.
 /// </summary>
 public sealed class MaterialMovementScript : Behaviour
 {
@@ -16,7 +16,7 @@ public sealed class MaterialMovementScript : Behaviour
     internal bool animate;
     public int animStateIndex;
     private bool phaseRunning;
-    private int phaseStartFrame = -1;
+    private long phaseStartStep = -1;
 
     protected override void Awake()
     {
@@ -27,25 +27,21 @@ public sealed class MaterialMovementScript : Behaviour
         for (int i = 0; i < allMaterials.Length; i++) if (allMaterials[i] != null) initialPos = allMaterials[i].GetVector(ShaderProperty.QOffset);
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (animate)
         {
             animStateIndex += 1;
             if (animStateIndex > 5) animStateIndex = 0;
             phaseRunning = true;
-            phaseStartFrame = Time.FrameCount;
+            phaseStartStep = Time.StepCount;
             animate = false;
             PhaseStep();
         }
         var offset = initialPos + new Vector4(materialPosX, materialPosY, 0f, 0f);
         for (int i = 0; i < allMaterials.Length; i++) allMaterials[i]?.SetVector(ShaderProperty.QOffset, offset);
-    }
-
-    // The later steps of a phase come after the offset has been written, one per frame.
-    protected override void LateUpdate()
-    {
-        if (phaseRunning && phaseStartFrame != Time.FrameCount) PhaseStep();
+        // The later steps of a phase come after the offset has been written, one per step.
+        if (phaseRunning && phaseStartStep != Time.StepCount) PhaseStep();
     }
 
     // A phase cut short by switching the object off starts again when it comes back on, so the

@@ -4,7 +4,7 @@ using Rollway.Engine;
 
 namespace Rollway.Run;
 
-/// <summary>An obstacle group riding the tunnel: rolls with it, moves at the run's speed and is replaced past its removal z.</summary>
+/// <summary>An obstacle group riding the tunnel: each simulation step it rolls with it, moves at the run's speed and is replaced past its removal z.</summary>
 public sealed class ObstacleMovementScript : Behaviour
 {
     public float ObstacleParentSpeed;
@@ -30,7 +30,11 @@ public sealed class ObstacleMovementScript : Behaviour
     {
         Awake();
         Start();
+        Transform.SnapInterpolation();
     }
+
+    protected override void OnEnable() => Transform.Interpolated = true;
+    protected override void OnDisable() => Transform.Interpolated = false;
 
     public void UpdateFromSettings(int ctrlType, float sensitivity)
     {
@@ -41,7 +45,7 @@ public sealed class ObstacleMovementScript : Behaviour
     // Runs every frame from a level's first: compiled optimised at once rather than through the slow
     // first tiers, which take most of a second of play to give way.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         input = GameManager.SteeringValue(controlType);
         TrackScript.Roll(Transform, input, inputSensitivity);

@@ -24,7 +24,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
     private readonly Dictionary<Prefab, Pool> pools = new();
     private Prefab[]? warmedSet;
     private int warmIndex = int.MaxValue;
-    // Groups built per frame while the pools fill: the first seconds of a level (the countdown, when
+    // Groups built per step while the pools fill: the first seconds of a level (the countdown, when
     // nothing is replaced) absorb the work instead of the scene load.
     private const int WarmPerFrame = 2;
 
@@ -55,7 +55,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
             if (obstacleObjects[i] is { IsAlive: true } g) g.GetComponent<PooledGroup>()?.UpdateReach(reporters, version);
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         WarmStep();
         if (!ironManMode) return;
@@ -111,7 +111,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
         return pool;
     }
 
-    // Tops the pools of the current set up to poolPerTemplate, a few groups a frame.
+    // Tops the pools of the current set up to poolPerTemplate, a few groups a step.
     private void WarmStep()
     {
         var set = warmedSet;

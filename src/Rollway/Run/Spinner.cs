@@ -8,14 +8,17 @@ namespace Rollway.Run;
 public sealed class Spinner : Behaviour
 {
     public float DegreesPerSecond = 140f;
-    // Frames mostly last the same time, so the step's turn is worked out once and reused.
+    // Steps all last the same time, so the step's turn is worked out once and reused.
     private float lastStep;
     private Quaternion lastTurn = Quaternion.Identity;
+
+    protected override void OnEnable() => Transform.Interpolated = true;
+    protected override void OnDisable() => Transform.Interpolated = false;
 
     // Runs every frame from a level's first: compiled optimised at once rather than through the slow
     // first tiers, which take most of a second of play to give way.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         float s = DegreesPerSecond * Time.DeltaTime;
         if (s == 0f) return;

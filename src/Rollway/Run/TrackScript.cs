@@ -6,8 +6,8 @@ using Rollway.Engine;
 namespace Rollway.Run;
 
 /// <summary>
-/// A tunnel segment: rolls with the steering value, moves towards the ship and jumps back to its
-/// start once it passes its restart z, so a few segments make an endless tunnel.
+/// A tunnel segment: each simulation step it rolls with the steering value, moves towards the ship
+/// and jumps back to its start once it passes its restart z, so a few segments make an endless tunnel.
 /// </summary>
 public sealed class TrackScript : Behaviour
 {
@@ -31,6 +31,10 @@ public sealed class TrackScript : Behaviour
         startPosition = Transform.Position;
     }
 
+    // Stepped motion is drawn blended between steps.
+    protected override void OnEnable() => Transform.Interpolated = true;
+    protected override void OnDisable() => Transform.Interpolated = false;
+
     public void UpdateFromSettings(int ctrlType, float sensitivity)
     {
         inputSensitivity = sensitivity;
@@ -40,16 +44,20 @@ public sealed class TrackScript : Behaviour
     // Runs every frame from a level's first: compiled optimised at once rather than through the slow
     // first tiers, which take most of a second of play to give way.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         input = GameManager.SteeringValue(controlType);
         Roll(Transform, input, inputSensitivity);
         var t = Transform;
         t.Translate(t.Forward * (TrackSpeed * Time.DeltaTime));
-        if (t.Position.Z >= distanceToRestart) t.Position = startPosition;
+        if (t.Position.Z >= distanceToRestart)
+        {
+            t.Position = startPosition;
+            t.SnapInterpolation();
+        }
     }
 
-    /// <summary>The shared roll: input × 1000 × sensitivity × frame time degrees about the object's own forward axis.</summary>
+    /// <summary>The shared roll: input × 1000 × sensitivity × step time degrees about the object's own forward axis.</summary>
     internal static void Roll(Transform t, float input, float sensitivity)
     {
         float s = input * 1000f * sensitivity * Time.DeltaTime;

@@ -23,6 +23,13 @@ public class CliTests
     [InlineData("--ads", "network")]
     [InlineData("--script", "/no/such/script.txt")]
     [InlineData("--event-log")]
+    [InlineData("--headless", "--step", "0")]
+    [InlineData("--headless", "--step", "1/0")]
+    [InlineData("--headless", "--step", "-0.01")]
+    [InlineData("--headless", "--step", "NaN")]
+    [InlineData("--headless", "--step", "1/2")]
+    [InlineData("--headless", "--step", "fast")]
+    [InlineData("--step", "1/144")]
     public void BadArgumentsAreRefusedWithOneLine(params string[] args)
     {
         Assert.Null(CliOptions.Parse(args, out var error));
@@ -46,7 +53,7 @@ public class CliTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--scene", "--data-dir", "--seed", "--autopilot", "--script", "--screenshot", "--ui-dump", "--window", "--fullscreen", "--ads", "--monkey", "--event-log", "--startup-time", "--version", "--write-icons", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--scene", "--data-dir", "--seed", "--autopilot", "--script", "--screenshot", "--ui-dump", "--window", "--fullscreen", "--step", "--ads", "--monkey", "--event-log", "--startup-time", "--version", "--write-icons", "--help" })
             Assert.Contains(option, CliOptions.Usage);
         Assert.Equal(0, Program.Main(new[] { "--help" }));
     }
@@ -56,6 +63,17 @@ public class CliTests
     {
         Assert.Matches(@"^1\.0\.0( \(commit [0-9a-f]{7,12}\))?$", Program.VersionText);
         Assert.Equal(0, Program.Main(new[] { "--version" }));
+    }
+
+    [Theory]
+    [InlineData("1/144", 1.0 / 144)]
+    [InlineData("0.004166667", 0.004166667)]
+    [InlineData("1/30", 1.0 / 30)]
+    public void A_headless_frame_takes_the_step_asked_for(string step, double seconds)
+    {
+        var o = CliOptions.Parse(new[] { "--headless", "--step", step }, out var error);
+        Assert.True(o != null, error);
+        Assert.Equal(seconds, o.Step!.Value, 9);
     }
 
     [Fact]

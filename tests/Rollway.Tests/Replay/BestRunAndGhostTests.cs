@@ -28,7 +28,7 @@ public sealed class BestRunAndGhostTests
         Assert.Equal(bestTime, kept.Outcome.Time);
         Assert.True(kept.Outcome.CrashFrame == kept.Outcome.Frames, "the kept run ends at its crash");
         Assert.True(kept.RollTenths.Count >= (int)(bestTime / ReplayFile.RollSampleSeconds));
-        Assert.Equal(scene == "MainMenu", kept.SteeringFirst);
+        Assert.True(kept.PerTick, "kept tick by tick");
 
         var replayed = ReplayRun.Replay(dir.Path, path).Session.Player!;
         Assert.True(replayed.Divergence == null, replayed.Divergence);

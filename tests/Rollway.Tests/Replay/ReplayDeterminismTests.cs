@@ -67,14 +67,14 @@ public sealed class ReplayDeterminismTests(ITestOutputHelper output)
         var path = dir.File("run.rwr");
         var recorded = ReplayRun.Record(dir.Path, path, "IronManMode", 5, "wait 5\nsteer 1 0.5\nwait 3\n", autopilot: false, frames: 60 * 9).File;
         var text = File.ReadAllText(path);
-        var steerLine = text.Split('\n').First(l => l.Contains(" s1024"));
-        File.WriteAllText(path, text.Replace(steerLine, steerLine.Replace(" s1024", " s1000")));
-        int changedFrame = int.Parse(steerLine.Split(' ')[0]);
+        var steerLine = text.Split('\n').First(l => l.Contains(" a1"));
+        File.WriteAllText(path, text.Replace(steerLine, steerLine.Replace(" a1", " a0.9765625")));
+        int changedTick = int.Parse(steerLine.Split(' ')[0]);
 
         var replayed = ReplayRun.Replay(dir.Path, path).Session;
         Assert.Equal(6, replayed.FailureCode);
-        int expectedAt = (changedFrame / 60 + 1) * 60;
-        Assert.Equal($"replay: the run differs from the recording at frame {expectedAt}", replayed.Failure);
+        int expectedAt = (changedTick / 60 + 1) * 60;
+        Assert.Equal($"replay: the run differs from the recording at tick {expectedAt}", replayed.Failure);
         Assert.True(recorded.Outcome.Frames > expectedAt);
     }
 

@@ -25,15 +25,36 @@ public sealed class ReplayFileTests
         end frames=60 crash=45 coins=3 time=1.25
         """;
 
-    [Fact]
-    public void A_file_reads_back_exactly_as_written()
+    // Input per tick: the steering each tick read, presses, a slider and a window change.
+    private const string GoodTicks = """
+        rollway-replay 2
+        seed 42
+        scene IronManMode
+        step 0.016666668
+        ads instant
+        screen 1280 720
+        save level=4 control=1 sensitivity=0.5 coins=7 rebuys=3 price=10 best=12.5 rank=2 players=3 language=2 terms=1
+        input
+        1 a0 x0
+        30 a0.083333336 x-1 c:HUD/interfaceOverlay/pauseButton
+        31 Ff0 v0.25:settings/sensitivitySlider c:RunPanels/resumeButton
+        60 hdeadbeef00112233
+        roll 0 15 3599
+        end ticks=60 crash=45 coins=3 time=1.25
+        """;
+
+    [Theory]
+    [InlineData(Good, 1, 10)]
+    [InlineData(GoodTicks, 2, 8)]
+    public void A_file_reads_back_exactly_as_written(string text, int version, int events)
     {
-        var file = ReplayFile.Parse(Good, out var error);
+        var file = ReplayFile.Parse(text, out var error);
         Assert.True(file != null, error);
+        Assert.Equal(version, file.FormatVersion);
         Assert.Equal(42, file.Seed);
         Assert.Equal(0.5f, file.Save.Sensitivity);
         Assert.Equal(3, file.Save.Players);
-        Assert.Equal(10, file.Events.Count);
+        Assert.Equal(events, file.Events.Count);
         Assert.Equal(0xdeadbeef00112233UL, file.Checkpoints[60]);
         Assert.Equal(45, file.Outcome.CrashFrame);
         var again = ReplayFile.Parse(file.ToText(), out error);
@@ -46,7 +67,13 @@ public sealed class ReplayFileTests
     {
         { "", "not a Rollway replay (it must start with 'rollway-replay 1')" },
         { "hello world\n", "not a Rollway replay (it must start with 'rollway-replay 1')" },
-        { Good.Replace("rollway-replay 1", "rollway-replay 2"), "made by another version of the game (replay version 2; this game reads version 1)" },
+        { Good.Replace("rollway-replay 1", "rollway-replay 3"), "made by another version of the game (replay version 3; this game reads versions 1 and 2)" },
+        // Each version has its own inputs: keys and pointers went per frame, steering goes per tick.
+        { Good.Replace("rollway-replay 1", "rollway-replay 2").Replace("steering after-scene\n", ""), "line 9: unknown input 's1024'" },
+        { GoodTicks.Replace("rollway-replay 2", "rollway-replay 1"), "line 9: unknown input 'a0'" },
+        { GoodTicks.Replace("a0.083333336", "a1.5"), "line 10: unknown input 'a1.5'" },
+        { GoodTicks.Replace("step 0.016666668", "step 0.02"), "line 4: step must be the game's tick, 0.016666668" },
+        { GoodTicks.Replace("end ticks=60", "end frames=60"), "line 14: bad end value 'frames=60'" },
         { Good.Replace("rollway-replay 1", "rollway-replay one"), "not a Rollway replay (bad version)" },
         { Good[..Good.IndexOf("end frames", StringComparison.Ordinal)], "the file has no end line (cut short?)" },
         { Good[..Good.IndexOf("input", StringComparison.Ordinal)], "the file has no input section (cut short?)" },
