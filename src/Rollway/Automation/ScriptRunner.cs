@@ -186,7 +186,8 @@ public sealed class ScriptRunner : Behaviour
 
     private void Advance(float dt)
     {
-        if (Finished || Failure != null) return;
+        // A screenshot or report shows the frame as the script left it: nothing more happens until it is drawn.
+        if (Finished || Failure != null || pendingScreenshot != null || pendingDump != null) return;
         var world = World.Current!;
         while (index < steps.Count)
         {
