@@ -119,8 +119,7 @@ public static partial class Program
         while (!world.QuitRequested)
         {
             if (signals.Requested) { world.Platform.Log.Info($"Quitting on {signals.Signal}"); world.Quit(); break; }
-            if (replays.FixedStep is float step) replays.Step(world, step);
-            else world.Step();
+            replays.StepFrame(world);
             frames++;
             simulated += world.Clock.UnscaledDeltaTime;
             if (options.Frames.HasValue && frames >= options.Frames.Value) world.Quit();

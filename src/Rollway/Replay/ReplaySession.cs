@@ -87,6 +87,13 @@ public sealed class ReplaySession
         }
     }
 
+    /// <summary>One frame: by the backend's clock, or for a version 1 replay by its recorded step.</summary>
+    public void StepFrame(World world)
+    {
+        if (FixedStep is float step) Step(world, step);
+        else world.Step();
+    }
+
     /// <summary>Steps one frame of a version 1 replay at its recorded step; a window is held to about that rate.</summary>
     public void Step(World world, float step)
     {

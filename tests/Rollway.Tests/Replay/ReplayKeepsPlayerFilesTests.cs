@@ -71,7 +71,7 @@ public sealed class ReplayKeepsPlayerFilesTests
         bool reset = false;
         for (int i = 0; i < 60 * 120 && !world.QuitRequested; i++)
         {
-            session.Step(world, session.FixedStep!.Value);
+            session.StepFrame(world);
             reset |= world.Platform.Prefs.GetString("BestSurvivalReplay", "") == "";
             AssertSame(before, player.Path, $"frame {world.Clock.FrameCount}");
         }

@@ -46,11 +46,7 @@ internal static class ReplayRun
 
     private static void Loop(World world, ReplaySession session, int frames)
     {
-        for (int i = 0; i < frames && !world.QuitRequested && i < 240 * 600; i++)
-        {
-            if (session.FixedStep is float step) session.Step(world, step);
-            else world.Step();
-        }
+        for (int i = 0; i < frames && !world.QuitRequested && i < 240 * 600; i++) session.StepFrame(world);
         session.Finish();
         world.RunQuit();
         world.Platform.Log.Close();
