@@ -66,6 +66,8 @@ public sealed class RunRecorder
     // The steering the step about to run reads, noted when it changes.
     private void OnTickSampled()
     {
+        // Once the game is asked to quit the run is over, whatever ticks the frame still holds.
+        if (world.QuitRequested) return;
         Tick++;
         if (Tick == 1)
         {
@@ -80,6 +82,7 @@ public sealed class RunRecorder
 
     private void OnTickEnded()
     {
+        if (world.QuitRequested) return;
         outcome.Observe(Tick);
         if (Tick % ReplayFile.CheckpointEvery == 0) File.Checkpoints[Tick] = RunStateHash.Of(world);
     }
