@@ -34,6 +34,8 @@ public sealed class UIReport
     public int Language { get; private set; }
     public List<UIReportText> Texts { get; } = new();
     public List<UIReportButton> Buttons { get; } = new();
+    /// <summary>The control the keyboard focus ring is drawn around, if the ring is shown.</summary>
+    public UIReportButton? FocusRing { get; private set; }
 
     /// <summary>Reads the UI of a world as laid out this frame.</summary>
     public static UIReport Capture(World world, int language)
@@ -47,6 +49,8 @@ public sealed class UIReport
             r.Walk(world, cv.Transform, cv, 1f);
         }
         foreach (var (t, at) in r.pending) r.Texts.Add(t with { Covered = r.IsCovered(t.Ink.IsEmpty ? t.Box : t.Ink, at), Order = at });
+        if (world.UI.FocusRingShown && world.UI.Focused is Button focused)
+            r.FocusRing = r.Buttons.Find(b => ReferenceEquals(b.Button, focused));
         return r;
     }
 
@@ -207,6 +211,7 @@ public sealed class UIReport
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            if (FocusRing != null) w.WriteString("focus", FocusRing.Path);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -6,7 +6,8 @@ namespace Rollway.Tests.Quality;
 /// Reads a screen's UI report at every window shape, small and large, at the designed interface
 /// size and at the largest a player may pick, and names what a reader would stumble on: ink outside
 /// its label's box, two labels drawn over each other, a label cut by the window edge, a character
-/// without a glyph, a control the player could press lying partly outside the window.
+/// without a glyph, a control the player could press lying partly outside the window, a label running
+/// onto the edge of its pill, a focus ring on a control under a card.
 /// </summary>
 public static class FitCheck
 {
@@ -58,6 +59,8 @@ public static class FitCheck
         var window = new InkBox(0, 0, report.Width, report.Height);
         foreach (var b in report.Buttons)
             if (b.Clickable && !Inside(b.Rect, window)) yield return $"{b.Path} can be pressed but lies partly outside the window {b.Rect}";
+        // The ring marks where Enter goes: never a control under a card or popup.
+        if (report.FocusRing is { Clickable: false } ring) yield return $"the focus ring is drawn on {ring.Path}, which the player cannot press";
         // A title on a card must stand out from it whatever its colour.
         foreach (var t in shown)
         {
