@@ -33,7 +33,7 @@ public static class SteadyBench
         var world = GameHost.Create(backend, dir, SceneNames.SinglePlayer, 7, "instant", quiet: true);
         world.Platform.TargetFrameRate = fps;
         // One level for the whole run: an end panel or the next scene would measure a load, not play.
-        if (LevelsManager.Instance != null) LevelsManager.Instance.initialLevelTime = (float)(warmup + seconds + 60);
+        if (LevelsManager.Instance != null) LevelsManager.Instance.InitialLevelTime = (float)(warmup + seconds + 60);
         Autopilot.Create(true);
 
         var clock = Stopwatch.StartNew();

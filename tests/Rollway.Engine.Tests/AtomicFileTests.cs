@@ -3,7 +3,7 @@ namespace Rollway.Engine.Tests;
 public class AtomicFileTests
 {
     [Fact]
-    public void The_directory_is_flushed_after_the_rename_and_a_failed_write_leaves_the_old_file_and_no_temporary()
+    public void TheDirectoryIsFlushedAfterTheRenameAndAFailedWriteLeavesTheOldFileAndNoTemporary()
     {
         var dir = Path.Combine(Path.GetTempPath(), "rollway-engine-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);

@@ -67,7 +67,7 @@ public class FixedStepTests
     [InlineData(60)]
     [InlineData(144)]
     [InlineData(240)]
-    public void Two_seconds_are_120_steps_at_any_frame_rate_with_waits_and_key_presses_on_the_same_step(int fps)
+    public void TwoSecondsAre120StepsAtAnyFrameRateWithWaitsAndKeyPressesOnTheSameStep(int fps)
     {
         var (world, s, _) = Build(1f / fps);
         world.Step();
@@ -83,7 +83,7 @@ public class FixedStepTests
     }
 
     [Fact]
-    public void A_frame_is_drawn_between_the_last_two_steps_and_the_stepped_pose_is_kept()
+    public void AFrameIsDrawnBetweenTheLastTwoStepsAndTheSteppedPoseIsKept()
     {
         var (world, s, backend) = Build(1f / 240f);
         for (int i = 0; i < 240; i++) world.Step();

@@ -4,7 +4,7 @@ namespace Rollway.Engine.Tests;
 public class LogTests
 {
     [Fact]
-    public void An_error_repeated_every_frame_is_written_once_with_its_count()
+    public void AnErrorRepeatedEveryFrameIsWrittenOnceWithItsCount()
     {
         using var t = new TestWorld();
         var log = t.World.Platform.Log;
@@ -31,7 +31,7 @@ public class LogTests
     [InlineData("ع")]
     [InlineData("ह")]
     [InlineData("😀")]
-    public void The_log_file_rotates_by_size_while_the_game_runs(string letter)
+    public void TheLogFileRotatesBySizeWhileTheGameRuns(string letter)
     {
         using var t = new TestWorld();
         var log = t.World.Platform.Log;
@@ -51,7 +51,7 @@ public class LogTests
     [InlineData("two\nERROR lines", "two\n  ERROR lines")]
     [InlineData("bell\u0007 and \u009b csi", "bell\\x07 and \\x9B csi")]
     [InlineData("tab\tstays, Ünïcödé ستاي", "tab\tstays, Ünïcödé ستاي")]
-    public void Control_characters_are_escaped_before_the_terminal_and_the_file(string message, string written)
+    public void ControlCharactersAreEscapedBeforeTheTerminalAndTheFile(string message, string written)
     {
         Assert.Equal(written, LogText.Escape(message));
         using var t = new TestWorld();

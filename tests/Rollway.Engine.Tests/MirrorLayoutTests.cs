@@ -5,7 +5,7 @@ namespace Rollway.Engine.Tests;
 public class MirrorLayoutTests
 {
     [Fact]
-    public void A_right_to_left_layout_mirrors_places_alignment_fills_and_arrows_but_keeps_marked_and_steering_sides()
+    public void ARightToLeftLayoutMirrorsPlacesAlignmentFillsAndArrowsButKeepsMarkedAndSteeringSides()
     {
         using var t = new TestWorld();
         Engine.Text caption = null!; Image fill = null!, arrow = null!; RectTransform logo = null!, zone = null!, row = null!;

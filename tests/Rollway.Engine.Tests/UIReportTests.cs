@@ -5,7 +5,7 @@ namespace Rollway.Engine.Tests;
 public class UIReportTests
 {
     [Fact]
-    public void The_report_lists_shown_labels_with_their_ink_and_marks_what_a_later_card_hides()
+    public void TheReportListsShownLabelsWithTheirInkAndMarksWhatALaterCardHides()
     {
         using var t = new TestWorld();
         t.Load("Scene", () =>

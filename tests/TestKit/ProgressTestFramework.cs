@@ -74,14 +74,14 @@ public sealed class ProgressTestFramework(IMessageSink diagnostics) : XunitTestF
             timer = new Timer(_ => Tick(), null, Timeout.Infinite, Timeout.Infinite);
         }
 
-        private static readonly ConcurrentDictionary<Guid, bool> slowCollections = new();
+        private static readonly ConcurrentDictionary<Guid, bool> SlowCollections = new();
 
         /// <summary>Marked [Trait("Speed", "slow")] on its class or on its collection's definition.</summary>
         public static bool IsSlow(ITestCase c)
         {
             if (c.Traits.TryGetValue("Speed", out var v) && v.Contains("slow", StringComparer.OrdinalIgnoreCase)) return true;
             var collection = c.TestMethod.TestClass.TestCollection;
-            return slowCollections.GetOrAdd(collection.UniqueID, _ => collection.CollectionDefinition?.GetCustomAttributes(typeof(TraitAttribute))
+            return SlowCollections.GetOrAdd(collection.UniqueID, _ => collection.CollectionDefinition?.GetCustomAttributes(typeof(TraitAttribute))
                 .Any(t => t.GetConstructorArguments().Select(a => a as string).SequenceEqual(new[] { "Speed", "slow" })) ?? false);
         }
 

@@ -28,7 +28,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     private IInterstitialAd? interstitial;
     private IRewardedVideoAd doubleCoinsVideoAd = null!;
     /// <summary>True: the next reward revives the player; false: it doubles the run's coins.</summary>
-    public bool isRevive;
+    public bool IsRevive;
 
     /// <summary>The provider behind the ads, handed over by whoever builds the manager.</summary>
     public IAdsProvider? Provider { get; set; }
@@ -275,7 +275,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     private void HandleDoubleCoinsVideo_OnGetReward(object? sender, Reward? reward)
     {
         // Earned under the card, the reward lands when the card closes, with the player watching.
-        if (isRevive) GamePause.WhenRunning(PayRevive);
+        if (IsRevive) GamePause.WhenRunning(PayRevive);
         else GamePause.WhenRunning(PayDoubleCoins);
         RequestRewardedVideoAd();
     }

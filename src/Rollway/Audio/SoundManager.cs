@@ -21,14 +21,14 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     /// <summary>Game seconds after the last coin before the coin pitch drops back.</summary>
     public const float CoinStreakSeconds = 0.5f;
 
-    public AudioSource? gameMusicSource;
-    public AudioClip mainMenuMusicClip = null!;
-    public AudioClip[]? gameplayMusicClips;
-    public AudioSource? clickSoundSource;
-    public AudioSource? coinSoundSource;
-    public AudioSource? playerCrashSoundSource;
-    public AudioSource? popupSoundSource;
-    public float coinSoundInitialPitch;
+    public AudioSource? GameMusicSource;
+    public AudioClip MainMenuMusicClip = null!;
+    public AudioClip[]? GameplayMusicClips;
+    public AudioSource? ClickSoundSource;
+    public AudioSource? CoinSoundSource;
+    public AudioSource? PlayerCrashSoundSource;
+    public AudioSource? PopupSoundSource;
+    public float CoinSoundInitialPitch;
 
     // Scaled game time at which the coin pitch drops back; negative while no streak runs.
     // A timer rather than a timed sequence, so picking up a coin allocates nothing.
@@ -42,19 +42,19 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     {
         var go = new GameObject("SoundManager");
         var sm = go.AddComponent<SoundManager>();
-        sm.mainMenuMusicClip = SoundLibrary.MenuTheme;
+        sm.MainMenuMusicClip = SoundLibrary.MenuTheme;
         // The run themes take the longest to build; they are finished in the background while the
         // logo and the menu are up, and picked up when a run first asks for music.
-        if (SoundLibrary.GameplayThemesReady) sm.gameplayMusicClips = SoundLibrary.GameplayThemes;
+        if (SoundLibrary.GameplayThemesReady) sm.GameplayMusicClips = SoundLibrary.GameplayThemes;
         else SoundLibrary.WarmUpInBackground();
-        sm.gameMusicSource = Source(go, "gameMusicSource", null, 0.55f);
-        sm.gameMusicSource.Loop = true;
+        sm.GameMusicSource = Source(go, "gameMusicSource", null, 0.55f);
+        sm.GameMusicSource.Loop = true;
         // Holding the menu theme from the start means switching music on later always has something to play.
-        sm.gameMusicSource.Clip = sm.mainMenuMusicClip;
-        sm.clickSoundSource = Source(go, "clickSoundSource", SoundLibrary.Click, 0.7f);
-        sm.coinSoundSource = Source(go, "coinSoundSource", SoundLibrary.Coin, 0.6f);
-        sm.playerCrashSoundSource = Source(go, "playerCrashSoundSource", SoundLibrary.Crash, 0.9f);
-        sm.popupSoundSource = Source(go, "popupSoundSource", SoundLibrary.Popup, 0.6f);
+        sm.GameMusicSource.Clip = sm.MainMenuMusicClip;
+        sm.ClickSoundSource = Source(go, "clickSoundSource", SoundLibrary.Click, 0.7f);
+        sm.CoinSoundSource = Source(go, "coinSoundSource", SoundLibrary.Coin, 0.6f);
+        sm.PlayerCrashSoundSource = Source(go, "playerCrashSoundSource", SoundLibrary.Crash, 0.9f);
+        sm.PopupSoundSource = Source(go, "popupSoundSource", SoundLibrary.Popup, 0.6f);
         return sm;
     }
 
@@ -75,7 +75,7 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
 
     protected override void Start()
     {
-        if (coinSoundSource != null) coinSoundInitialPitch = coinSoundSource.Pitch;
+        if (CoinSoundSource != null) CoinSoundInitialPitch = CoinSoundSource.Pitch;
     }
 
     // Without a save record (a bare test scene) the defaults apply: music and sound on.
@@ -87,37 +87,37 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     {
         if (musicBase < 0f)
         {
-            musicBase = (gameMusicSource?.Volume ?? 1f) / (musicDucked ? DuckedMusicShare : 1f);
-            clickBase = clickSoundSource?.Volume ?? 1f;
-            coinBase = coinSoundSource?.Volume ?? 1f;
-            crashBase = playerCrashSoundSource?.Volume ?? 1f;
-            popupBase = popupSoundSource?.Volume ?? 1f;
+            musicBase = (GameMusicSource?.Volume ?? 1f) / (musicDucked ? DuckedMusicShare : 1f);
+            clickBase = ClickSoundSource?.Volume ?? 1f;
+            coinBase = CoinSoundSource?.Volume ?? 1f;
+            crashBase = PlayerCrashSoundSource?.Volume ?? 1f;
+            popupBase = PopupSoundSource?.Volume ?? 1f;
         }
         // A pause's duck stays on top of the player's volume.
-        if (gameMusicSource != null) gameMusicSource.Volume = musicBase * music * (musicDucked ? DuckedMusicShare : 1f);
-        if (clickSoundSource != null) clickSoundSource.Volume = clickBase * sound;
-        if (coinSoundSource != null) coinSoundSource.Volume = coinBase * sound;
-        if (playerCrashSoundSource != null) playerCrashSoundSource.Volume = crashBase * sound;
-        if (popupSoundSource != null) popupSoundSource.Volume = popupBase * sound;
+        if (GameMusicSource != null) GameMusicSource.Volume = musicBase * music * (musicDucked ? DuckedMusicShare : 1f);
+        if (ClickSoundSource != null) ClickSoundSource.Volume = clickBase * sound;
+        if (CoinSoundSource != null) CoinSoundSource.Volume = coinBase * sound;
+        if (PlayerCrashSoundSource != null) PlayerCrashSoundSource.Volume = crashBase * sound;
+        if (PopupSoundSource != null) PopupSoundSource.Volume = popupBase * sound;
     }
 
     public void PlayMusic(MusicType musicType)
     {
         if (EventLog.On) EventLog.Note("music", musicType.ToString(), Time.GameTime);
-        if (MusicSetting == 0 || gameMusicSource == null) return;
+        if (MusicSetting == 0 || GameMusicSource == null) return;
         switch (musicType)
         {
             case MusicType.Gameplay:
-                gameplayMusicClips ??= SoundLibrary.GameplayThemes;
-                if (gameplayMusicClips.Length == 0) return;
-                gameMusicSource.Clip = gameplayMusicClips[GameRandom.Range(0, gameplayMusicClips.Length)];
-                gameMusicSource.Play();
+                GameplayMusicClips ??= SoundLibrary.GameplayThemes;
+                if (GameplayMusicClips.Length == 0) return;
+                GameMusicSource.Clip = GameplayMusicClips[GameRandom.Range(0, GameplayMusicClips.Length)];
+                GameMusicSource.Play();
                 break;
             case MusicType.MainMenu:
                 // Moving among the menu and the tournament screens must not restart the menu theme.
-                if (gameMusicSource.IsPlaying && gameMusicSource.Clip == mainMenuMusicClip) return;
-                gameMusicSource.Clip = mainMenuMusicClip;
-                gameMusicSource.Play();
+                if (GameMusicSource.IsPlaying && GameMusicSource.Clip == MainMenuMusicClip) return;
+                GameMusicSource.Clip = MainMenuMusicClip;
+                GameMusicSource.Play();
                 break;
         }
     }
@@ -129,20 +129,20 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
         switch (soundType)
         {
             case SoundType.ClickSound:
-                PlayOnce(clickSoundSource);
+                PlayOnce(ClickSoundSource);
                 break;
             case SoundType.CoinSound:
-                if (coinSoundSource == null) return;
-                PlayOnce(coinSoundSource);
-                coinSoundSource.Pitch += CoinPitchStep;
+                if (CoinSoundSource == null) return;
+                PlayOnce(CoinSoundSource);
+                CoinSoundSource.Pitch += CoinPitchStep;
                 restorePitchAt = Time.GameTime + CoinStreakSeconds;
                 break;
             case SoundType.PlayerCrashSound:
-                PlayOnce(playerCrashSoundSource);
+                PlayOnce(PlayerCrashSoundSource);
                 break;
             case SoundType.PopupSound:
-                if (popupSoundSource == null || popupSoundSource.IsPlaying) return;
-                PlayOnce(popupSoundSource);
+                if (PopupSoundSource == null || PopupSoundSource.IsPlaying) return;
+                PlayOnce(PopupSoundSource);
                 break;
         }
     }
@@ -150,23 +150,23 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     /// <summary>Brings the music in line with the saved setting (after the settings popup closes).</summary>
     public void TogglePlayMusic()
     {
-        if (gameMusicSource == null) return;
-        if (MusicSetting == 0) gameMusicSource.Stop();
-        else if (!gameMusicSource.IsPlaying) StartMusicSource(gameMusicSource);
+        if (GameMusicSource == null) return;
+        if (MusicSetting == 0) GameMusicSource.Stop();
+        else if (!GameMusicSource.IsPlaying) StartMusicSource(GameMusicSource);
     }
 
     /// <summary>Preview of the music switch while the settings popup is open; the saved setting is not read.</summary>
     public void TogglePlayMusicInSettings(int value)
     {
-        if (gameMusicSource == null) return;
-        if (value != 0) StartMusicSource(gameMusicSource);
-        else gameMusicSource.Pause();
+        if (GameMusicSource == null) return;
+        if (value != 0) StartMusicSource(GameMusicSource);
+        else GameMusicSource.Pause();
     }
 
     /// <summary>Click feedback of the settings popup, following the popup's own copy of the sound switch.</summary>
     public void ToggleSoundInSettings(int value)
     {
-        if (value == 1) PlayOnce(clickSoundSource);
+        if (value == 1) PlayOnce(ClickSoundSource);
     }
 
     // A paused source picks up where it stopped; a stopped one starts its clip again.
@@ -192,9 +192,9 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     private void FollowPause()
     {
         bool paused = Run.GamePause.IsPaused;
-        if (paused == musicDucked || gameMusicSource == null) return;
+        if (paused == musicDucked || GameMusicSource == null) return;
         musicDucked = paused;
-        gameMusicSource.Volume = paused ? gameMusicSource.Volume * DuckedMusicShare : gameMusicSource.Volume / DuckedMusicShare;
+        GameMusicSource.Volume = paused ? GameMusicSource.Volume * DuckedMusicShare : GameMusicSource.Volume / DuckedMusicShare;
     }
 
     protected override void Update()
@@ -202,6 +202,6 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
         FollowPause();
         if (restorePitchAt < 0f || Time.GameTime < restorePitchAt) return;
         restorePitchAt = -1f;
-        if (coinSoundSource != null) coinSoundSource.Pitch = coinSoundInitialPitch;
+        if (CoinSoundSource != null) CoinSoundSource.Pitch = CoinSoundInitialPitch;
     }
 }

@@ -7,7 +7,7 @@ namespace Rollway.Content;
 public static class Icons
 {
     private const int S = 128;
-    private static readonly Dictionary<string, Sprite> cache = new();
+    private static readonly Dictionary<string, Sprite> Cache = new();
     private static readonly Vector2 C = new(S / 2f);
 
     public static Sprite Pause => Get("pause", r => { r.Fill(p => Raster.Box(p, new(46, 64), new(10, 34), 5), Color.White); r.Fill(p => Raster.Box(p, new(82, 64), new(10, 34), 5), Color.White); });
@@ -151,13 +151,13 @@ public static class Icons
 
     private static Sprite Get(string name, Action<Raster> draw)
     {
-        lock (cache)
+        lock (Cache)
         {
-            if (cache.TryGetValue(name, out var s)) return s;
+            if (Cache.TryGetValue(name, out var s)) return s;
             var r = new Raster(S, S);
             draw(r);
             s = new Sprite(name, r.ToTexture("icon_" + name));
-            cache[name] = s;
+            Cache[name] = s;
             return s;
         }
     }

@@ -11,17 +11,17 @@ public static class MenuShips
 {
     public const int Count = 6;
 
-    private static readonly string[] names = { "Arrow", "Falcon", "Manta", "Viper", "Comet", "Dart" };
+    private static readonly string[] Names = { "Arrow", "Falcon", "Manta", "Viper", "Comet", "Dart" };
     // Made once for the process, like the run's meshes; a race only builds a ship twice.
-    private static readonly Mesh[] cache = new Mesh[Count];
+    private static readonly Mesh[] Cache = new Mesh[Count];
 
-    public static string NameOf(int index) => names[((index % Count) + Count) % Count];
+    public static string NameOf(int index) => Names[((index % Count) + Count) % Count];
 
     /// <summary>The mesh of ship <paramref name="index"/> (0-5), built once.</summary>
     public static Mesh Get(int index)
     {
         index = ((index % Count) + Count) % Count;
-        return cache[index] ??= Build(index);
+        return Cache[index] ??= Build(index);
     }
 
     private static Mesh? pad;
@@ -77,7 +77,7 @@ public static class MenuShips
             case 4: Comet(b); break;
             default: Dart(b); break;
         }
-        return b.ToMesh("ship_" + names[index]);
+        return b.ToMesh("ship_" + Names[index]);
     }
 
     private static readonly Color Hull = Color.FromHex(0xE8ECFF);

@@ -18,13 +18,13 @@ public static class NumberPictures
     public const int Count = 6;
     public const int Size = 128;
 
-    static readonly Sprite[][] cache = new Sprite[4][];
-    static readonly object gate = new();
+    static readonly Sprite[][] Cache = new Sprite[4][];
+    static readonly object Gate = new();
 
     // Digit one of each script; the others follow in code point order.
-    static readonly int[] firstDigit = { '1', 0x0661, 0x06F1, 0x0967 };
-    static readonly int[] fontIds = { FontSet.LatinBold, FontSet.ArabicBold, FontSet.ArabicBold, FontSet.DevanagariBold };
-    static readonly string[] languageTags = { "en", "ar", "ur", "hi" };
+    static readonly int[] FirstDigit = { '1', 0x0661, 0x06F1, 0x0967 };
+    static readonly int[] FontIds = { FontSet.LatinBold, FontSet.ArabicBold, FontSet.ArabicBold, FontSet.DevanagariBold };
+    static readonly string[] LanguageTags = { "en", "ar", "ur", "hi" };
 
     public static Sprite[] English => For(0);
     public static Sprite[] Arabic => For(1);
@@ -35,9 +35,9 @@ public static class NumberPictures
     public static Sprite[] For(int languageIndex)
     {
         if ((uint)languageIndex >= 4) languageIndex = 0;
-        var set = cache[languageIndex];
+        var set = Cache[languageIndex];
         if (set != null) return set;
-        lock (gate) return cache[languageIndex] ??= Build(languageIndex);
+        lock (Gate) return Cache[languageIndex] ??= Build(languageIndex);
     }
 
     /// <summary>Draws every set now, so no screen pays for it when it first opens.</summary>
@@ -51,33 +51,33 @@ public static class NumberPictures
     {
         if ((uint)languageIndex >= 4) languageIndex = 0;
         if (number is < 0 or > 9) return number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return char.ConvertFromUtf32(firstDigit[languageIndex] - 1 + number);
+        return char.ConvertFromUtf32(FirstDigit[languageIndex] - 1 + number);
     }
 
     /// <summary>The font glyph a picture is drawn from (0 is the font's missing-glyph box).</summary>
     internal static uint GlyphIndex(int languageIndex, int number)
     {
         if ((uint)languageIndex >= 4) languageIndex = 0;
-        var bytes = FontSet.Shared.GetFontData(fontIds[languageIndex]);
-        return bytes.Length == 0 ? 0u : new GlyphReader(bytes).GlyphFor(Digit(languageIndex, number), languageTags[languageIndex]);
+        var bytes = FontSet.Shared.GetFontData(FontIds[languageIndex]);
+        return bytes.Length == 0 ? 0u : new GlyphReader(bytes).GlyphFor(Digit(languageIndex, number), LanguageTags[languageIndex]);
     }
 
     static Sprite[] Build(int language)
     {
         var set = new Sprite[Count];
-        var bytes = FontSet.Shared.GetFontData(fontIds[language]);
+        var bytes = FontSet.Shared.GetFontData(FontIds[language]);
         GlyphReader? reader = null;
         try { reader = bytes.Length > 0 ? new GlyphReader(bytes) : null; }
         catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidDataException) { reader = null; }
         for (int n = 1; n <= Count; n++)
         {
-            string name = "number_" + languageTags[language] + "_" + n;
+            string name = "number_" + LanguageTags[language] + "_" + n;
             var outline = new List<List<(float x, float y)>>();
             if (reader != null)
             {
                 try
                 {
-                    uint glyph = reader.GlyphFor(Digit(language, n), languageTags[language]);
+                    uint glyph = reader.GlyphFor(Digit(language, n), LanguageTags[language]);
                     reader.Outline(glyph, outline);
                 }
                 catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidDataException)

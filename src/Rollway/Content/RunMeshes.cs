@@ -17,7 +17,7 @@ public static class RunMeshes
     public const float BlockDepth = 0.5f;
 
     private static Mesh? tunnel, coin, ship, glowCard, shipGlass, flame;
-    private static readonly ConcurrentDictionary<int, Mesh> blocks = new();
+    private static readonly ConcurrentDictionary<int, Mesh> Blocks = new();
 
     /// <summary>The inside of a tube, from local z 0 back to -length; u runs around, v along.</summary>
     public static Mesh TunnelSegment => tunnel ??= BuildTunnel(TunnelRadius, SegmentLength, 40);
@@ -50,7 +50,7 @@ public static class RunMeshes
     public static Mesh Block(float degrees)
     {
         int key = (int)MathF.Round(degrees * 10f);
-        return blocks.GetOrAdd(key, k =>
+        return Blocks.GetOrAdd(key, k =>
         {
             // Far away the arc's steps can be twice as long: the curve moves by under half a pixel.
             var near = BuildBlock(k / 10f, 5f);

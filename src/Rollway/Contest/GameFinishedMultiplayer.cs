@@ -8,21 +8,21 @@ namespace Rollway.Contest;
 /// <summary>The panel that closes a tournament turn and sends the players back to the lobby.</summary>
 public sealed class GameFinishedMultiplayer : Behaviour
 {
-    public Button? confirmGameButton;
-    public Text? timeSurvivedText;
-    public Text? bestTimeSurvivedText;
-    public Text? coinsGatheredText;
-    public Image? playerNumber;
-    public Sprite[] playerNumberSprites = Array.Empty<Sprite>();
-    public Sprite[] playerNumberArabicSprites = Array.Empty<Sprite>();
-    public Sprite[] playerNumberUrduSprites = Array.Empty<Sprite>();
-    public Sprite[] playerNumberHindiSprites = Array.Empty<Sprite>();
+    public Button? ConfirmGameButton;
+    public Text? TimeSurvivedText;
+    public Text? BestTimeSurvivedText;
+    public Text? CoinsGatheredText;
+    public Image? PlayerNumber;
+    public Sprite[] PlayerNumberSprites = Array.Empty<Sprite>();
+    public Sprite[] PlayerNumberArabicSprites = Array.Empty<Sprite>();
+    public Sprite[] PlayerNumberUrduSprites = Array.Empty<Sprite>();
+    public Sprite[] PlayerNumberHindiSprites = Array.Empty<Sprite>();
     /// <summary>The button's caption: it says where the button leads.</summary>
-    public Text confirmGameCaption = null!;
+    public Text ConfirmGameCaption = null!;
 
     protected override void Awake()
     {
-        confirmGameButton?.OnClick.AddListener(() =>
+        ConfirmGameButton?.OnClick.AddListener(() =>
         {
             ContestAudio.Click();
             SceneManager.Load(SceneNames.MultiplayerLobby);
@@ -33,16 +33,16 @@ public sealed class GameFinishedMultiplayer : Behaviour
     {
         var data = DataManager.Instance;
         var state = MultiplayerGlobalManager.Instance;
-        if (data == null || state == null || playerNumber == null) return;
-        var pictures = ContestPictures.ForLanguage(data.LanguageIndex, playerNumberSprites, playerNumberArabicSprites, playerNumberUrduSprites, playerNumberHindiSprites);
-        ContestPictures.Show(playerNumber, pictures, state.CurrentPlayer);
+        if (data == null || state == null || PlayerNumber == null) return;
+        var pictures = ContestPictures.ForLanguage(data.LanguageIndex, PlayerNumberSprites, PlayerNumberArabicSprites, PlayerNumberUrduSprites, PlayerNumberHindiSprites);
+        ContestPictures.Show(PlayerNumber, pictures, state.CurrentPlayer);
     }
 
     public void UpdatePanelInfo(string timeText, string bestTimeText, string coinsGathered)
     {
-        if (timeSurvivedText != null) timeSurvivedText.Content = timeText;
-        if (bestTimeSurvivedText != null) bestTimeSurvivedText.Content = bestTimeText;
-        if (coinsGatheredText != null) coinsGatheredText.Content = coinsGathered;
+        if (TimeSurvivedText != null) TimeSurvivedText.Content = timeText;
+        if (BestTimeSurvivedText != null) BestTimeSurvivedText.Content = bestTimeText;
+        if (CoinsGatheredText != null) CoinsGatheredText.Content = coinsGathered;
         UpdateConfirmCaption();
     }
 
@@ -51,6 +51,6 @@ public sealed class GameFinishedMultiplayer : Behaviour
     {
         var state = MultiplayerGlobalManager.Instance;
         bool decided = state != null && state.CurrentRound >= state.TotalRounds;
-        LanguageManager.Instance?.BindCaption(confirmGameCaption, decided ? Caption.FinalResults : Caption.NextPlayerTurn);
+        LanguageManager.Instance?.BindCaption(ConfirmGameCaption, decided ? Caption.FinalResults : Caption.NextPlayerTurn);
     }
 }

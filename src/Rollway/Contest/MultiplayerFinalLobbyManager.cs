@@ -10,40 +10,40 @@ namespace Rollway.Contest;
 /// <summary>The final results: the winner, the best time, a row per round and the rank a tournament may raise.</summary>
 public sealed class MultiplayerFinalLobbyManager : Behaviour
 {
-    public Button? homeButton, languageButton;
-    public Text? languageText;
-    public Text? bestTimeText, rankText;
+    public Button? HomeButton, LanguageButton;
+    public Text? LanguageText;
+    public Text? BestTimeText, RankText;
     public GameObject ShipsParent = null!;
-    public Image playerNumberImage = null!;
-    public Sprite[] playerNumbers = Array.Empty<Sprite>();
-    public Sprite[] playerNumbersArabic = Array.Empty<Sprite>();
-    public Sprite[] playerNumbersUrdu = Array.Empty<Sprite>();
-    public Sprite[] playerNumbersHindi = Array.Empty<Sprite>();
-    public GameObject[] playerListParents = Array.Empty<GameObject>();
-    public Text bestTimeTextStatic = null!;
-    public Text[] allplayersTexts = Array.Empty<Text>();
-    public Text[] allplayersEliminatedTexts = Array.Empty<Text>();
-    public List<float[]> allPlayerTimes = new();
-    public int totalRounds;
-    public Material? skyMaterial;
+    public Image PlayerNumberImage = null!;
+    public Sprite[] PlayerNumbers = Array.Empty<Sprite>();
+    public Sprite[] PlayerNumbersArabic = Array.Empty<Sprite>();
+    public Sprite[] PlayerNumbersUrdu = Array.Empty<Sprite>();
+    public Sprite[] PlayerNumbersHindi = Array.Empty<Sprite>();
+    public GameObject[] PlayerListParents = Array.Empty<GameObject>();
+    public Text BestTimeTextStatic = null!;
+    public Text[] AllPlayersTexts = Array.Empty<Text>();
+    public Text[] AllPlayersEliminatedTexts = Array.Empty<Text>();
+    public List<float[]> AllPlayerTimes = new();
+    public int TotalRounds;
+    public Material? SkyMaterial;
     /// <summary>Row headers: row k is round k + 1; rows past the tournament's rounds are hidden.</summary>
-    public Text[] rowTitles = Array.Empty<Text>();
+    public Text[] RowTitles = Array.Empty<Text>();
 
     protected override void Awake()
     {
         Time.TimeScale = 1f;
-        homeButton?.OnClick.AddListener(() =>
+        HomeButton?.OnClick.AddListener(() =>
         {
             ContestAudio.Click();
             var state = MultiplayerGlobalManager.Instance;
             if (state != null) Destroy(state.GameObject);
             SceneManager.Load(SceneNames.MainMenu);
         });
-        languageButton?.OnClick.AddListener(() =>
+        LanguageButton?.OnClick.AddListener(() =>
         {
             ContestAudio.Click();
             var lm = LanguageManager.Instance;
-            if (lm != null && languageText != null) languageText.Content = lm.SwitchLanguageAndReturnString();
+            if (lm != null && LanguageText != null) LanguageText.Content = lm.SwitchLanguageAndReturnString();
             ApplyCurrentLanguage();
         });
     }
@@ -53,8 +53,8 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         ContestAudio.MenuMusic();
         var state = MultiplayerGlobalManager.Instance;
         if (state == null) return;
-        allPlayerTimes = state.allPlayerTimes;
-        totalRounds = state.TotalRounds;
+        AllPlayerTimes = state.AllPlayerTimes;
+        TotalRounds = state.TotalRounds;
         UpdateUI();
         UpdateRank();
         UpdateMatchResults();
@@ -62,16 +62,16 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         ApplyCurrentLanguage();
     }
 
-    protected override void Update() => Scenes.SkyTurn.Set(skyMaterial, Time.GameTime * 0.7f);
+    protected override void Update() => Scenes.SkyTurn.Set(SkyMaterial, Time.GameTime * 0.7f);
 
     private void UpdateUI()
     {
         var state = MultiplayerGlobalManager.Instance;
         var data = DataManager.Instance;
         if (state == null) return;
-        var pictures = ContestPictures.ForLanguage(data?.LanguageIndex ?? -1, playerNumbers, playerNumbersArabic, playerNumbersUrdu, playerNumbersHindi);
-        ContestPictures.Show(playerNumberImage, pictures, state.CurrentPlayer);
-        if (bestTimeText != null) bestTimeText.Content = state.RequestBestTime();
+        var pictures = ContestPictures.ForLanguage(data?.LanguageIndex ?? -1, PlayerNumbers, PlayerNumbersArabic, PlayerNumbersUrdu, PlayerNumbersHindi);
+        ContestPictures.Show(PlayerNumberImage, pictures, state.CurrentPlayer);
+        if (BestTimeText != null) BestTimeText.Content = state.RequestBestTime();
     }
 
     private void UpdateRank()
@@ -93,14 +93,14 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
     {
         var lm = LanguageManager.Instance;
         var data = DataManager.Instance;
-        if (lm == null || data == null || rankText == null) return;
-        rankText.Content = ComposedTexts.FinalRankLine(lm, data.CurrentRank, isNewRank);
+        if (lm == null || data == null || RankText == null) return;
+        RankText.Content = ComposedTexts.FinalRankLine(lm, data.CurrentRank, isNewRank);
     }
 
     private PlayerSectionPart? Slot(int row, int p)
     {
-        if ((uint)row >= (uint)playerListParents.Length || playerListParents[row] == null) return null;
-        var t = playerListParents[row].Transform;
+        if ((uint)row >= (uint)PlayerListParents.Length || PlayerListParents[row] == null) return null;
+        var t = PlayerListParents[row].Transform;
         return (uint)p < (uint)t.ChildCount ? t.GetChild(p).GameObject.GetComponent<PlayerSectionPart>() : null;
     }
 
@@ -109,15 +109,15 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
     private void UpdateMatchResults()
     {
         var state = MultiplayerGlobalManager.Instance;
-        if (state == null || totalRounds < 1) return;
-        for (int k = totalRounds; k < playerListParents.Length; k++)
+        if (state == null || TotalRounds < 1) return;
+        for (int k = TotalRounds; k < PlayerListParents.Length; k++)
         {
-            var row = playerListParents[k]?.Transform.Parent;
+            var row = PlayerListParents[k]?.Transform.Parent;
             row?.GameObject.SetActive(false);
         }
-        var losers = state.allPlayerLosersIndex;
+        var losers = state.AllPlayerLosersIndex;
         int remaining = state.TotalPlayers, first = 0;
-        for (int k = 0; k < totalRounds && k < allPlayerTimes.Count; k++)
+        for (int k = 0; k < TotalRounds && k < AllPlayerTimes.Count; k++)
         {
             // The same rule the tournament eliminates by: two from an even field of four or more.
             int outThisRound = remaining >= 3 && remaining % 2 == 0 ? 2 : 1;
@@ -146,7 +146,7 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
     // A row's shown slots take the scene's places in order, so players out earlier leave no holes.
     private void CloseUpRow(int row)
     {
-        var t = playerListParents[row]?.Transform;
+        var t = PlayerListParents[row]?.Transform;
         if (t == null) return;
         var places = new (System.Numerics.Vector2 min, System.Numerics.Vector2 max, System.Numerics.Vector2 pos)[t.ChildCount];
         for (int i = 0; i < places.Length; i++)
@@ -170,19 +170,19 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
     {
         var lm = LanguageManager.Instance;
         if (lm == null) return;
-        if (languageText != null) languageText.Content = lm.ReturnLanguageText();
+        if (LanguageText != null) LanguageText.Content = lm.ReturnLanguageText();
         lm.ApplyFontScaleOnLanguage();
         lm.ApplyImagesForLanguage();
         LabelTables.Final.Fill(this, lm);
-        for (int k = 0; k < allplayersTexts.Length; k++)
+        for (int k = 0; k < AllPlayersTexts.Length; k++)
         {
             string unshaped = ComposedTexts.FinalPlayerLabelUnshaped(lm, k);
-            if (allplayersTexts[k] != null) allplayersTexts[k].Content = lm.ShapeForCurrentLanguage(unshaped, ShapingRule.ArabicAndUrdu);
+            if (AllPlayersTexts[k] != null) AllPlayersTexts[k].Content = lm.ShapeForCurrentLanguage(unshaped, ShapingRule.ArabicAndUrdu);
         }
-        for (int k = 0; k < rowTitles.Length; k++)
-            if (rowTitles[k] != null) rowTitles[k].Content = lm.ShapeForCurrentLanguage(PhraseTables.Shared.Caption(Caption.Round, LanguageManager.EffectiveLanguage(lm.CurrentLanguageIndex)) + " " + Number(k + 1), ShapingRule.ArabicAndUrdu);
+        for (int k = 0; k < RowTitles.Length; k++)
+            if (RowTitles[k] != null) RowTitles[k].Content = lm.ShapeForCurrentLanguage(PhraseTables.Shared.Caption(Caption.Round, LanguageManager.EffectiveLanguage(lm.CurrentLanguageIndex)) + " " + Number(k + 1), ShapingRule.ArabicAndUrdu);
         string outMark = lm.ReturnFinalStringToRead(LabelTables.Final.PhraseOf("elimination mark"), true);
-        foreach (var t in allplayersEliminatedTexts) if (t != null) t.Content = outMark;
+        foreach (var t in AllPlayersEliminatedTexts) if (t != null) t.Content = outMark;
         UpdateRank();
     }
 

@@ -16,12 +16,12 @@ public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalM
     public int CurrentRound;
     public int TotalPlayers;
     public int TotalRounds;
-    public List<float[]> allPlayerTimes = new();
+    public List<float[]> AllPlayerTimes = new();
     public int TotalGamesPlayed;
     public int RemainingPlayers;
-    public List<int> allPlayersIndex = new();
-    public List<int> allPlayerLosersIndex = new();
-    public List<float> currentPlayerTimes = new();
+    public List<int> AllPlayersIndex = new();
+    public List<int> AllPlayerLosersIndex = new();
+    public List<float> CurrentPlayerTimes = new();
     private int playerListIndex;
     private float bestTime;
 
@@ -52,12 +52,12 @@ public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalM
         TotalPlayers = RemainingPlayers = players;
         // (n + 0.1) × 0.5 in single precision, rounded half to even: n / 2 rounded up.
         TotalRounds = (int)MathF.Round((players + 0.1f) * 0.5f, MidpointRounding.ToEven);
-        allPlayerTimes = new List<float[]>(TotalRounds);
-        for (int r = 0; r < TotalRounds; r++) allPlayerTimes.Add(new float[Math.Max(0, players)]);
-        currentPlayerTimes = Zeros(players);
-        allPlayersIndex = new List<int>(Math.Max(0, players));
-        for (int p = 0; p < players; p++) allPlayersIndex.Add(p);
-        allPlayerLosersIndex = new List<int>();
+        AllPlayerTimes = new List<float[]>(TotalRounds);
+        for (int r = 0; r < TotalRounds; r++) AllPlayerTimes.Add(new float[Math.Max(0, players)]);
+        CurrentPlayerTimes = Zeros(players);
+        AllPlayersIndex = new List<int>(Math.Max(0, players));
+        for (int p = 0; p < players; p++) AllPlayersIndex.Add(p);
+        AllPlayerLosersIndex = new List<int>();
         CurrentPlayer = CurrentRound = TotalGamesPlayed = playerListIndex = 0;
         bestTime = 0f;
     }
@@ -71,8 +71,8 @@ public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalM
 
     public void UpdateCurrentPlayerTime(float time, int playerIndex)
     {
-        allPlayerTimes[CurrentRound][playerIndex] = time;
-        currentPlayerTimes[playerIndex] = time;
+        AllPlayerTimes[CurrentRound][playerIndex] = time;
+        CurrentPlayerTimes[playerIndex] = time;
         if (bestTime < time) bestTime = time;
     }
 
@@ -86,7 +86,7 @@ public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalM
             TotalGamesPlayed = 0;
             AfterFinishRound();
         }
-        CurrentPlayer = allPlayersIndex.Count > 0 ? allPlayersIndex[Math.Min(playerListIndex, allPlayersIndex.Count - 1)] : 0;
+        CurrentPlayer = AllPlayersIndex.Count > 0 ? AllPlayersIndex[Math.Min(playerListIndex, AllPlayersIndex.Count - 1)] : 0;
     }
 
     public void AfterFinishRound()
@@ -94,8 +94,8 @@ public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalM
         AddPlayersWhoLostThisRound(MakePairDecision() ? 2 : 1);
         if (CurrentRound < TotalRounds - 1)
         {
-            allPlayerTimes[CurrentRound + 1] = new float[TotalPlayers];
-            currentPlayerTimes = Zeros(TotalPlayers);
+            AllPlayerTimes[CurrentRound + 1] = new float[TotalPlayers];
+            CurrentPlayerTimes = Zeros(TotalPlayers);
         }
         CurrentRound++;
     }
@@ -106,19 +106,19 @@ public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalM
     private void AddPlayersWhoLostThisRound(int numberOfEliminatedTimes)
     {
         if (numberOfEliminatedTimes < 1) return;
-        currentPlayerTimes.Sort();
+        CurrentPlayerTimes.Sort();
         for (int k = 0; k < numberOfEliminatedTimes; k++)
         {
             int loser = -1;
-            int slot = currentPlayerTimes.FindIndex(static t => t > 0f);
+            int slot = CurrentPlayerTimes.FindIndex(static t => t > 0f);
             if (slot >= 0)
             {
-                float t = currentPlayerTimes[slot];
-                currentPlayerTimes[slot] = 0f;
-                var round = allPlayerTimes[CurrentRound];
-                for (int i = 0; i < allPlayersIndex.Count; i++)
+                float t = CurrentPlayerTimes[slot];
+                CurrentPlayerTimes[slot] = 0f;
+                var round = AllPlayerTimes[CurrentRound];
+                for (int i = 0; i < AllPlayersIndex.Count; i++)
                 {
-                    int p = allPlayersIndex[i];
+                    int p = AllPlayersIndex[i];
                     if (round[p] == t && p > loser) loser = p;
                 }
             }
@@ -126,24 +126,24 @@ public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalM
             {
                 // No positive time left (a turn recorded zero): the scan ends and the remaining
                 // players with no time go out, highest index first.
-                var round = allPlayerTimes[CurrentRound];
-                for (int i = 0; i < allPlayersIndex.Count; i++)
+                var round = AllPlayerTimes[CurrentRound];
+                for (int i = 0; i < AllPlayersIndex.Count; i++)
                 {
-                    int p = allPlayersIndex[i];
+                    int p = AllPlayersIndex[i];
                     if (round[p] <= 0f && p > loser) loser = p;
                 }
             }
-            if (loser < 0 || allPlayersIndex.Count <= 1) continue;
-            allPlayerLosersIndex.Add(loser);
-            allPlayersIndex.Remove(loser);
+            if (loser < 0 || AllPlayersIndex.Count <= 1) continue;
+            AllPlayerLosersIndex.Add(loser);
+            AllPlayersIndex.Remove(loser);
             RemainingPlayers--;
             Log.Info("Player lost index : " + loser.ToString(CultureInfo.InvariantCulture));
         }
     }
 
-    public float RequestPlayerTimeValue(int roundIndex, int playerIndex) => allPlayerTimes[roundIndex][playerIndex];
+    public float RequestPlayerTimeValue(int roundIndex, int playerIndex) => AllPlayerTimes[roundIndex][playerIndex];
 
-    public string RequestPlayerTimeString(int playerIndex) => FloatToTimeFormat(allPlayerTimes[CurrentRound][playerIndex]);
+    public string RequestPlayerTimeString(int playerIndex) => FloatToTimeFormat(AllPlayerTimes[CurrentRound][playerIndex]);
 
     public string RequestBestTime() => FloatToTimeFormat(bestTime);
 

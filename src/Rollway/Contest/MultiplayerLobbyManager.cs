@@ -12,56 +12,56 @@ namespace Rollway.Contest;
 /// </summary>
 public sealed class MultiplayerLobbyManager : Behaviour
 {
-    public Button? playButton, homeButton, settingsButton, languageButton;
-    public Text? languageText;
-    public Button? optionsLanguageButton;
-    public Text? optionsLanguageText;
-    public GameObject? playerSectionParent;
+    public Button? PlayButton, HomeButton, SettingsButton, LanguageButton;
+    public Text? LanguageText;
+    public Button? OptionsLanguageButton;
+    public Text? OptionsLanguageText;
+    public GameObject? PlayerSectionParent;
     /// <summary>The card around the player list; it is sized to the tournament's players.</summary>
-    public RectTransform? playersCard;
-    public Image playerNumberImage = null!;
-    public Sprite[] playerNumbers = Array.Empty<Sprite>();
-    public Sprite[] playerNumbersArabic = Array.Empty<Sprite>();
-    public Sprite[] playerNumbersUrdu = Array.Empty<Sprite>();
-    public Sprite[] playerNumbersHindi = Array.Empty<Sprite>();
+    public RectTransform? PlayersCard;
+    public Image PlayerNumberImage = null!;
+    public Sprite[] PlayerNumbers = Array.Empty<Sprite>();
+    public Sprite[] PlayerNumbersArabic = Array.Empty<Sprite>();
+    public Sprite[] PlayerNumbersUrdu = Array.Empty<Sprite>();
+    public Sprite[] PlayerNumbersHindi = Array.Empty<Sprite>();
     public GameObject ShipsParent = null!;
-    public Text roundText = null!, bestTimeText = null!, playersToEliminateText = null!;
-    public GameObject? transparentBlackScreen;
-    public AnimatedPanel? settingsPopup, askToLeaveToMainPanel;
-    public Text? askReturnToMenuTextStatic;
-    public Text bestTimeTextStatic = null!, musicTextStatic = null!, soundTextStatic = null!, glowFxTextStatic = null!, controlTextStatic = null!,
-        sensitivityTextStatic = null!, controlTouchTextStatic = null!, controlTiltTextStatic = null!;
-    public Text[] allplayersTexts = Array.Empty<Text>();
-    public Text[] allplayersEliminatedTexts = Array.Empty<Text>();
-    public List<int> allPlayersIndex = new();
-    public List<int> allPlayersLostIndex = new();
+    public Text RoundText = null!, BestTimeText = null!, PlayersToEliminateText = null!;
+    public GameObject? TransparentBlackScreen;
+    public AnimatedPanel? SettingsPopup, AskToLeaveToMainPanel;
+    public Text? AskReturnToMenuTextStatic;
+    public Text BestTimeTextStatic = null!, MusicTextStatic = null!, SoundTextStatic = null!, GlowFxTextStatic = null!, ControlTextStatic = null!,
+        SensitivityTextStatic = null!, ControlTouchTextStatic = null!, ControlTiltTextStatic = null!;
+    public Text[] AllPlayersTexts = Array.Empty<Text>();
+    public Text[] AllPlayersEliminatedTexts = Array.Empty<Text>();
+    public List<int> AllPlayersIndex = new();
+    public List<int> AllPlayersLostIndex = new();
     /// <summary>The hosted settings popup's save and cancel buttons (wired here, no click sound).</summary>
-    public Button? saveSettingsButton, cancelSettingsButton;
-    public Action? saveSettings, restoreSettings;
-    public Material? skyMaterial;
+    public Button? SaveSettingsButton, CancelSettingsButton;
+    public Action? SaveSettings, RestoreSettings;
+    public Material? SkyMaterial;
 
     protected override void Awake()
     {
         Time.TimeScale = 1f;
-        playButton?.OnClick.AddListener(() => { ContestAudio.Click(); SceneManager.Load(SceneNames.MultiplayerGameplay); });
-        homeButton?.OnClick.AddListener(() => { ContestAudio.Click(); ToggleAskToLeaveToMainPopup(true); });
-        settingsButton?.OnClick.AddListener(() => { ContestAudio.Click(); ToggleSettingsPopup(true); });
-        languageButton?.OnClick.AddListener(() =>
+        PlayButton?.OnClick.AddListener(() => { ContestAudio.Click(); SceneManager.Load(SceneNames.MultiplayerGameplay); });
+        HomeButton?.OnClick.AddListener(() => { ContestAudio.Click(); ToggleAskToLeaveToMainPopup(true); });
+        SettingsButton?.OnClick.AddListener(() => { ContestAudio.Click(); ToggleSettingsPopup(true); });
+        LanguageButton?.OnClick.AddListener(() =>
         {
             ContestAudio.Click();
             var lm = LanguageManager.Instance;
-            if (lm != null && languageText != null) languageText.Content = lm.SwitchLanguageAndReturnString();
+            if (lm != null && LanguageText != null) LanguageText.Content = lm.SwitchLanguageAndReturnString();
             ApplyCurrentLanguage();
         });
-        optionsLanguageButton?.OnClick.AddListener(() =>
+        OptionsLanguageButton?.OnClick.AddListener(() =>
         {
             ContestAudio.Click();
             var lm = LanguageManager.Instance;
-            if (lm != null && optionsLanguageText != null) optionsLanguageText.Content = lm.SwitchLanguageAndReturnString();
+            if (lm != null && OptionsLanguageText != null) OptionsLanguageText.Content = lm.SwitchLanguageAndReturnString();
             ApplyCurrentLanguage();
         });
-        saveSettingsButton?.OnClick.AddListener(() => { saveSettings?.Invoke(); ApplySettings(); ToggleSettingsPopup(false); });
-        cancelSettingsButton?.OnClick.AddListener(() => { restoreSettings?.Invoke(); ToggleSettingsPopup(false); });
+        SaveSettingsButton?.OnClick.AddListener(() => { SaveSettings?.Invoke(); ApplySettings(); ToggleSettingsPopup(false); });
+        CancelSettingsButton?.OnClick.AddListener(() => { RestoreSettings?.Invoke(); ToggleSettingsPopup(false); });
     }
 
     protected override void Start()
@@ -69,8 +69,8 @@ public sealed class MultiplayerLobbyManager : Behaviour
         ContestAudio.MenuMusic();
         var state = MultiplayerGlobalManager.Instance;
         if (state == null) return;
-        allPlayersIndex = state.allPlayersIndex;
-        allPlayersLostIndex = state.allPlayerLosersIndex;
+        AllPlayersIndex = state.AllPlayersIndex;
+        AllPlayersLostIndex = state.AllPlayerLosersIndex;
         if (!UpdatePlayersList(state)) return;
         UpdateActiveShip(state);
         ApplyCurrentLanguage();
@@ -79,19 +79,19 @@ public sealed class MultiplayerLobbyManager : Behaviour
 
     protected override void Update()
     {
-        Scenes.SkyTurn.Set(skyMaterial, Time.GameTime * 0.7f);
+        Scenes.SkyTurn.Set(SkyMaterial, Time.GameTime * 0.7f);
     }
 
     public void ToggleSettingsPopup(bool toggle)
     {
-        transparentBlackScreen?.SetActive(toggle);
-        if (settingsPopup != null) { if (toggle) settingsPopup.Show(); else settingsPopup.Hide(); }
+        TransparentBlackScreen?.SetActive(toggle);
+        if (SettingsPopup != null) { if (toggle) SettingsPopup.Show(); else SettingsPopup.Hide(); }
     }
 
     public void ToggleAskToLeaveToMainPopup(bool toggle)
     {
-        transparentBlackScreen?.SetActive(toggle);
-        if (askToLeaveToMainPanel != null) { if (toggle) askToLeaveToMainPanel.Show(); else askToLeaveToMainPanel.Hide(); }
+        TransparentBlackScreen?.SetActive(toggle);
+        if (AskToLeaveToMainPanel != null) { if (toggle) AskToLeaveToMainPanel.Show(); else AskToLeaveToMainPanel.Hide(); }
     }
 
     /// <summary>Ends the tournament and goes home.</summary>
@@ -107,19 +107,19 @@ public sealed class MultiplayerLobbyManager : Behaviour
     {
         if (state.CurrentRound - 1 >= state.TotalRounds - 1)
         {
-            int winner = allPlayersIndex.Count > 0 ? allPlayersIndex[0] : state.CurrentPlayer;
+            int winner = AllPlayersIndex.Count > 0 ? AllPlayersIndex[0] : state.CurrentPlayer;
             Log.Info("Winner Player " + (winner + 1).ToString(CultureInfo.InvariantCulture));
             SceneManager.Load(SceneNames.MultiplayerFinalResults);
             return false;
         }
-        foreach (int p in allPlayersIndex)
+        foreach (int p in AllPlayersIndex)
         {
             var slot = Slot(p);
             if (slot == null) continue;
             slot.GameObject.SetActive(true);
             slot.UpdateTimeText(state.RequestPlayerTimeString(p));
         }
-        foreach (int p in allPlayersLostIndex)
+        foreach (int p in AllPlayersLostIndex)
         {
             var slot = Slot(p);
             if (slot == null) continue;
@@ -137,14 +137,14 @@ public sealed class MultiplayerLobbyManager : Behaviour
     // two rows over an empty box. Its top edge stays where the scene put it.
     private void FitPlayersCard(int players)
     {
-        var t = playerSectionParent?.Transform;
-        if (playersCard == null || t == null || players < 1) return;
+        var t = PlayerSectionParent?.Transform;
+        if (PlayersCard == null || t == null || players < 1) return;
         float height = 2f * PlayersCardMargin + players * PlayerRowHeight;
-        var size = playersCard.SizeDelta;
-        var pos = playersCard.AnchoredPosition;
-        float top = pos.Y + size.Y * (1f - playersCard.Pivot.Y);
-        playersCard.SizeDelta = new System.Numerics.Vector2(size.X, height);
-        playersCard.AnchoredPosition = new System.Numerics.Vector2(pos.X, top - height * (1f - playersCard.Pivot.Y));
+        var size = PlayersCard.SizeDelta;
+        var pos = PlayersCard.AnchoredPosition;
+        float top = pos.Y + size.Y * (1f - PlayersCard.Pivot.Y);
+        PlayersCard.SizeDelta = new System.Numerics.Vector2(size.X, height);
+        PlayersCard.AnchoredPosition = new System.Numerics.Vector2(pos.X, top - height * (1f - PlayersCard.Pivot.Y));
         for (int p = 0; p < t.ChildCount; p++)
         {
             float y = 1f - (p + 0.5f) / players;
@@ -154,7 +154,7 @@ public sealed class MultiplayerLobbyManager : Behaviour
 
     private PlayerSectionPart? Slot(int p)
     {
-        var t = playerSectionParent?.Transform;
+        var t = PlayerSectionParent?.Transform;
         if (t == null || (uint)p >= (uint)t.ChildCount) return null;
         return t.GetChild(p).GameObject.GetComponent<PlayerSectionPart>();
     }
@@ -178,22 +178,22 @@ public sealed class MultiplayerLobbyManager : Behaviour
         var lm = LanguageManager.Instance;
         if (lm == null) return;
         string code = lm.ReturnLanguageText();
-        Set(languageText, code);
-        Set(optionsLanguageText, code);
+        Set(LanguageText, code);
+        Set(OptionsLanguageText, code);
         lm.ApplyFontScaleOnLanguage();
         lm.ApplyImagesForLanguage();
 
         LabelTables.Lobby.Fill(this, lm);
 
-        for (int k = 0; k < allplayersTexts.Length; k++)
+        for (int k = 0; k < AllPlayersTexts.Length; k++)
         {
             string label = lm.ReturnFinalStringToRead(LabelTables.Lobby.PhraseOf("player label prefix"), false) + " " + (k + 1).ToString(CultureInfo.InvariantCulture);
-            Set(allplayersTexts[k], lm.ShapeForCurrentLanguage(label, ShapingRule.ArabicAndUrdu));
+            Set(AllPlayersTexts[k], lm.ShapeForCurrentLanguage(label, ShapingRule.ArabicAndUrdu));
         }
         string outMark = ReturnFinalStringToRead(LabelTables.Lobby.PhraseOf("elimination mark"), true);
-        foreach (var t in allplayersEliminatedTexts) Set(t, outMark);
+        foreach (var t in AllPlayersEliminatedTexts) Set(t, outMark);
 
-        if (askReturnToMenuTextStatic != null) askReturnToMenuTextStatic.LineSpacing = LanguageManager.IsRightToLeft(lm.CurrentLanguageIndex) ? -1f : 1f;
+        if (AskReturnToMenuTextStatic != null) AskReturnToMenuTextStatic.LineSpacing = LanguageManager.IsRightToLeft(lm.CurrentLanguageIndex) ? -1f : 1f;
         UpdateUI();
         UpdatePlayersToEliminateText();
     }
@@ -206,10 +206,10 @@ public sealed class MultiplayerLobbyManager : Behaviour
         string label = lm.ReturnFinalStringToRead(LabelTables.Lobby.PhraseOf("round label prefix"), false) + " " + (state.CurrentRound + 1).ToString(CultureInfo.InvariantCulture);
         int language = lm.CurrentLanguageIndex;
         // Arabic and Urdu shape the whole label; an unknown language leaves text and picture as they are.
-        if (language is 0 or 3) Set(roundText, label);
-        else if (language is 1 or 2) Set(roundText, LanguageManager.Shape(label));
-        ContestPictures.Show(playerNumberImage, ContestPictures.ForLanguage(language, playerNumbers, playerNumbersArabic, playerNumbersUrdu, playerNumbersHindi), state.CurrentPlayer);
-        Set(bestTimeText, state.RequestBestTime());
+        if (language is 0 or 3) Set(RoundText, label);
+        else if (language is 1 or 2) Set(RoundText, LanguageManager.Shape(label));
+        ContestPictures.Show(PlayerNumberImage, ContestPictures.ForLanguage(language, PlayerNumbers, PlayerNumbersArabic, PlayerNumbersUrdu, PlayerNumbersHindi), state.CurrentPlayer);
+        Set(BestTimeText, state.RequestBestTime());
     }
 
     private void UpdatePlayersToEliminateText()
@@ -217,6 +217,6 @@ public sealed class MultiplayerLobbyManager : Behaviour
         var state = MultiplayerGlobalManager.Instance;
         if (state == null) return;
         bool one = state.RemainingPlayers < 3 || state.RemainingPlayers % 2 == 1;
-        Set(playersToEliminateText, ReturnFinalStringToRead(LabelTables.Lobby.PhraseOf(one ? "one player eliminated" : "two players eliminated"), true));
+        Set(PlayersToEliminateText, ReturnFinalStringToRead(LabelTables.Lobby.PhraseOf(one ? "one player eliminated" : "two players eliminated"), true));
     }
 }

@@ -26,13 +26,13 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     public const int DefaultLanguageIndex = Arabic;
 
     public LanguageForText[] AllLanguagesForTexts = Array.Empty<LanguageForText>();
-    public Text[] allTextsToBeScaledOnArabic = Array.Empty<Text>();
-    public int allTextsScaleAmount = 20;
+    public Text[] AllTextsToBeScaledOnArabic = Array.Empty<Text>();
+    public int AllTextsScaleAmount = 20;
     public Image[] ImagesForLanguageChange = Array.Empty<Image>();
     public ImagesOnLanguage[] AllImagesForLanguage = Array.Empty<ImagesOnLanguage>();
-    public float imageLanguageScaleMultiplier = 1.2f;
-    public readonly List<float> allStaticFontSizes = new();
-    public readonly List<float> allStaticImageScales = new();
+    public float ImageLanguageScaleMultiplier = 1.2f;
+    public readonly List<float> AllStaticFontSizes = new();
+    public readonly List<float> AllStaticImageScales = new();
 
     /// <summary>Which scene's phrase tables to load when none were given; empty means the active scene.</summary>
     public string SceneTable = "";
@@ -133,24 +133,24 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     // recorded the first time they are seen.
     void RecordBaseValues()
     {
-        var texts = allTextsToBeScaledOnArabic ?? Array.Empty<Text>();
-        for (int i = allStaticFontSizes.Count; i < texts.Length; i++)
-            allStaticFontSizes.Add(texts[i] != null ? texts[i].FontSize : 0f);
+        var texts = AllTextsToBeScaledOnArabic ?? Array.Empty<Text>();
+        for (int i = AllStaticFontSizes.Count; i < texts.Length; i++)
+            AllStaticFontSizes.Add(texts[i] != null ? texts[i].FontSize : 0f);
         var images = ImagesForLanguageChange ?? Array.Empty<Image>();
-        for (int i = allStaticImageScales.Count; i < images.Length; i++)
-            allStaticImageScales.Add(images[i]?.Transform != null ? images[i].Transform.LocalScale.X : 1f);
+        for (int i = AllStaticImageScales.Count; i < images.Length; i++)
+            AllStaticImageScales.Add(images[i]?.Transform != null ? images[i].Transform.LocalScale.X : 1f);
     }
 
     public void ApplyFontScaleOnLanguage()
     {
-        var texts = allTextsToBeScaledOnArabic;
+        var texts = AllTextsToBeScaledOnArabic;
         if (texts == null || texts.Length == 0) return;
         RecordBaseValues();
         bool grow = IsRightToLeft(CurrentLanguageIndex);
         for (int i = 0; i < texts.Length; i++)
         {
             if (texts[i] == null) continue;
-            texts[i].FontSize = allStaticFontSizes[i] + (grow ? allTextsScaleAmount : 0);
+            texts[i].FontSize = AllStaticFontSizes[i] + (grow ? AllTextsScaleAmount : 0);
         }
     }
 
@@ -163,14 +163,14 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
         var sprites = AllImagesForLanguage != null && language < AllImagesForLanguage.Length
             ? AllImagesForLanguage[language]?.CurrentLanguageSprites
             : null;
-        float factor = IsRightToLeft(language) ? imageLanguageScaleMultiplier : 1f;
+        float factor = IsRightToLeft(language) ? ImageLanguageScaleMultiplier : 1f;
         for (int i = 0; i < images.Length; i++)
         {
             var image = images[i];
             if (image == null) continue;
             // A short sprite table keeps the picture the scene gave rather than blanking it.
             if (sprites != null && i < sprites.Length && sprites[i] != null) image.Sprite = sprites[i];
-            float s = allStaticImageScales[i] * factor;
+            float s = AllStaticImageScales[i] * factor;
             image.Transform.LocalScale = new Vector3(s, s, s);
         }
     }

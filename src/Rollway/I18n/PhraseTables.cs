@@ -16,8 +16,8 @@ public sealed class PhraseTables
     public const int Hindi = 3;
     public const int LanguageCount = 4;
 
-    static readonly string[] codes = { "EN", "AR", "UR", "HI" };
-    static readonly string[] names = { "English", "Arabic", "Urdu", "Hindi" };
+    static readonly string[] Codes = { "EN", "AR", "UR", "HI" };
+    static readonly string[] Names = { "English", "Arabic", "Urdu", "Hindi" };
     const string ResourcePrefix = "Rollway.I18n.Tables.";
 
     static PhraseTables? shared;
@@ -35,11 +35,11 @@ public sealed class PhraseTables
 
     /// <summary>The language code of an index, or the empty string outside 0-3.</summary>
     public static string LanguageCode(int languageIndex) =>
-        (uint)languageIndex < LanguageCount ? codes[languageIndex] : "";
+        (uint)languageIndex < LanguageCount ? Codes[languageIndex] : "";
 
     /// <summary>The English name of a language, or the empty string outside 0-3.</summary>
     public static string LanguageName(int languageIndex) =>
-        (uint)languageIndex < LanguageCount ? names[languageIndex] : "";
+        (uint)languageIndex < LanguageCount ? Names[languageIndex] : "";
 
     /// <summary>Scene table names in the order they were loaded.</summary>
     public IReadOnlyList<string> Scenes => scenes;
@@ -121,7 +121,7 @@ public sealed class PhraseTables
             {
                 for (int l = 0; l < LanguageCount; l++)
                 {
-                    if (value.TryGetProperty(codes[l], out var text) && text.ValueKind == JsonValueKind.String)
+                    if (value.TryGetProperty(Codes[l], out var text) && text.ValueKind == JsonValueKind.String)
                     {
                         var s = text.GetString();
                         if (!string.IsNullOrEmpty(s)) langs[l][index] = s;
@@ -146,7 +146,7 @@ public sealed class PhraseTables
             if (c.Value.ValueKind != JsonValueKind.Object || c.Name.Length == 0) continue;
             var texts = new string?[LanguageCount];
             for (int l = 0; l < LanguageCount; l++)
-                if (c.Value.TryGetProperty(codes[l], out var text) && text.ValueKind == JsonValueKind.String &&
+                if (c.Value.TryGetProperty(Codes[l], out var text) && text.ValueKind == JsonValueKind.String &&
                     !string.IsNullOrEmpty(text.GetString()))
                     texts[l] = text.GetString();
             captions[c.Name] = texts;
@@ -226,7 +226,7 @@ public sealed class PhraseTables
         {
             var texts = new string[length];
             for (int i = 0; i < length; i++) texts[i] = langs![l][i] ?? langs[English][i] ?? "";
-            result[l] = new LanguageForText { LanguageName = names[l], CurrentLanguageTexts = texts };
+            result[l] = new LanguageForText { LanguageName = Names[l], CurrentLanguageTexts = texts };
         }
         return result;
     }

@@ -13,6 +13,13 @@ namespace Rollway.I18n;
 public sealed record LabelPhrase(string Label, int Phrase, ShapingRule Shaping, bool Grows, bool Filled)
 {
     /// <summary>
+    /// The scene-object name and data-file key of a label given by its field's name: the field is
+    /// PascalCase, the object and the key keep the camelCase they always had, which scripts and UI dumps read.
+    /// </summary>
+    public static string NameOf(string field) =>
+        field.Length > 0 && char.IsUpper(field[0]) ? char.ToLowerInvariant(field[0]) + field[1..] : field;
+
+    /// <summary>
     /// The label's final text straight from the shipped tables (for builders that run before the
     /// scene's language manager wakes): the phrase, shaped when the label's rule covers the language.
     /// </summary>
@@ -61,7 +68,7 @@ public sealed class ScreenLabels<T> where T : class
     /// <summary>A label the table fills whole with its phrase.</summary>
     public ScreenLabels<T> Label(string label, int phrase, Func<T, Text?> field, ShapingRule shaping = ShapingRule.ArabicAndUrdu, bool grows = false)
     {
-        uses.Add(new LabelPhrase(label, phrase, shaping, grows, true));
+        uses.Add(new LabelPhrase(LabelPhrase.NameOf(label), phrase, shaping, grows, true));
         fields.Add(field);
         return this;
     }
@@ -79,6 +86,7 @@ public sealed class ScreenLabels<T> where T : class
     {
         get
         {
+            label = LabelPhrase.NameOf(label);
             for (int i = 0; i < uses.Count; i++)
                 if (uses[i].Label == label) return uses[i];
             throw new KeyNotFoundException($"{Screen} has no label '{label}'.");

@@ -12,16 +12,16 @@ namespace Rollway.Levels;
 /// </summary>
 public sealed class LevelsManager : SceneSingleton<LevelsManager>
 {
-    public DifficultyTier[] difficultyTiers = Array.Empty<DifficultyTier>();
-    public float initialLevelTime = 40f;
-    public float timeIncreasePerLevel = 5f;
-    public Text? levelNumberText;
-    public Text? difficultyNameText;
-    public Text levelTextStatic = null!;
-    public Material trackMaterial = null!;
-    public Texture[] trackTextures = Array.Empty<Texture>();
-    public Material[] obstacleMaterials = Array.Empty<Material>();
-    public GameObject[] fakeBloomScreens = Array.Empty<GameObject>();
+    public DifficultyTier[] DifficultyTiers = Array.Empty<DifficultyTier>();
+    public float InitialLevelTime = 40f;
+    public float TimeIncreasePerLevel = 5f;
+    public Text? LevelNumberText;
+    public Text? DifficultyNameText;
+    public Text LevelTextStatic = null!;
+    public Material TrackMaterial = null!;
+    public Texture[] TrackTextures = Array.Empty<Texture>();
+    public Material[] ObstacleMaterials = Array.Empty<Material>();
+    public GameObject[] FakeBloomScreens = Array.Empty<GameObject>();
     internal int declaredDifficulty;
     internal int levelIndex;
 
@@ -47,7 +47,7 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
 
     public Prefab[] RequestObstaclesForLevel() => Tier()?.AllObstacles ?? Array.Empty<Prefab>();
 
-    public float RequestTimeToWin() => TimeToWin(initialLevelTime, timeIncreasePerLevel, levelIndex);
+    public float RequestTimeToWin() => TimeToWin(InitialLevelTime, TimeIncreasePerLevel, levelIndex);
 
     public static float TimeToWin(float initial, float perLevel, int level) => initial + perLevel * (float)(level - 1L);
 
@@ -59,30 +59,30 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
 
     public Color RequestDifficultyColor() => Tier()?.DifficultyColor ?? Color.White;
 
-    private DifficultyTier? Tier() => (uint)declaredDifficulty < (uint)difficultyTiers.Length ? difficultyTiers[declaredDifficulty] : null;
+    private DifficultyTier? Tier() => (uint)declaredDifficulty < (uint)DifficultyTiers.Length ? DifficultyTiers[declaredDifficulty] : null;
 
     private void SetAllInfo_UI()
     {
         var color = RequestDifficultyColor();
-        if (difficultyNameText != null) difficultyNameText.Color = color;
-        if (levelNumberText != null)
+        if (DifficultyNameText != null) DifficultyNameText.Color = color;
+        if (LevelNumberText != null)
         {
-            levelNumberText.Color = color;
-            levelNumberText.Content = NumberText.Of(levelIndex);
+            LevelNumberText.Color = color;
+            LevelNumberText.Content = NumberText.Of(levelIndex);
         }
         string name = (uint)declaredDifficulty < Campaign.TierCount ? ReturnFinalStringToRead(TierNamePhrase + declaredDifficulty, false) : "";
         int language = DataManager.Instance?.LanguageIndex ?? 0;
         if (language == 0)
         {
-            if (difficultyNameText != null) difficultyNameText.Content = name;
+            if (DifficultyNameText != null) DifficultyNameText.Content = name;
             return;
         }
-        if (difficultyNameText != null) difficultyNameText.Content = LanguageManager.Shape(name);
+        if (DifficultyNameText != null) DifficultyNameText.Content = LanguageManager.Shape(name);
         // Right to left, the mirrored layout puts the number before the label; Hindi keeps "लेवल 12".
     }
 
     private void SetLevelColors()
-        => TrackTheme.Apply(declaredDifficulty, RequestDifficultyColor(), trackMaterial, trackTextures, obstacleMaterials, fakeBloomScreens);
+        => TrackTheme.Apply(declaredDifficulty, RequestDifficultyColor(), TrackMaterial, TrackTextures, ObstacleMaterials, FakeBloomScreens);
 
     private void ApplyCurrentLanguage()
     {

@@ -13,7 +13,7 @@ public sealed class AttractMode : Behaviour
     public const float IdleSeconds = 30f;
     public const float FadeSeconds = 0.8f;
 
-    public Image fade = null!;
+    public Image Fade = null!;
     private float idle;
     private float fading = -1f;
     private System.Numerics.Vector2 lastPointer;
@@ -27,7 +27,7 @@ public sealed class AttractMode : Behaviour
         img.RectTransform.Stretch(-4f);
         img.GameObject.SetActive(false);
         var mode = popupsCanvas.GameObject.AddComponent<AttractMode>();
-        mode.fade = img;
+        mode.Fade = img;
         return mode;
     }
 
@@ -43,11 +43,11 @@ public sealed class AttractMode : Behaviour
             // Input during the fade keeps the menu.
             if (touched) { CancelFade(); return; }
             fading += Time.UnscaledDeltaTime;
-            fade.Color = new Color(0f, 0f, 0f, MathF.Min(1f, fading / FadeSeconds));
+            Fade.Color = new Color(0f, 0f, 0f, MathF.Min(1f, fading / FadeSeconds));
             if (fading >= FadeSeconds) { fading = -1f; AttractDemo.Begin(); }
             return;
         }
-        var cover = MainMenuManager.Instance?.blackScreenCover;
+        var cover = MainMenuManager.Instance?.BlackScreenCover;
         // An ad card owns the screen: the demo does not start behind it.
         if (touched || (cover != null && cover.ActiveSelf) || Run.GamePause.IsHeld(Run.PauseReason.AdCard)) { idle = 0f; return; }
         idle += Time.UnscaledDeltaTime;
@@ -55,7 +55,7 @@ public sealed class AttractMode : Behaviour
         {
             idle = 0f;
             fading = 0f;
-            fade.GameObject.SetActive(true);
+            Fade.GameObject.SetActive(true);
         }
     }
 
@@ -63,8 +63,8 @@ public sealed class AttractMode : Behaviour
     {
         fading = -1f;
         idle = 0f;
-        fade.Color = new Color(0f, 0f, 0f, 0f);
-        fade.GameObject.SetActive(false);
+        Fade.Color = new Color(0f, 0f, 0f, 0f);
+        Fade.GameObject.SetActive(false);
     }
 
     private static bool AnyKeyHeld(InputSystem input)

@@ -23,39 +23,39 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public const float CountImageOffset = 103f;
 
     // Buttons
-    public Button singlePlayerButton = null!, multiplayerButton = null!, ironManButton = null!, settingsButton = null!, exitGameButton = null!,
-        resetGameButton = null!, arrowLeft = null!, arrowRight = null!, privacyPolicyButton = null!, languageButton = null!;
+    public Button SinglePlayerButton = null!, MultiplayerButton = null!, IronManButton = null!, SettingsButton = null!, ExitGameButton = null!,
+        ResetGameButton = null!, ArrowLeft = null!, ArrowRight = null!, PrivacyPolicyButton = null!, LanguageButton = null!;
 
     // Value texts
-    public Text? coinsText, bestTimeSurvivalText, currentRankText, resetTimerText, freeRebuysText,
-        currentLevelText, languageText, optionsLanguageText;
+    public Text? CoinsText, BestTimeSurvivalText, CurrentRankText, ResetTimerText, FreeRebuysText,
+        CurrentLevelText, LanguageText, OptionsLanguageText;
 
     // Popups
-    public GameObject? blackScreenCover;
-    public AnimatedPanel settingsPopup = null!, askToResetPopup = null!, privacyPopup = null!, askToLeavePrivacy = null!;
+    public GameObject? BlackScreenCover;
+    public AnimatedPanel SettingsPopup = null!, AskToResetPopup = null!, PrivacyPopup = null!, AskToLeavePrivacy = null!;
 
     // Player count
-    public Image? multiplayerNumberImage;
-    public Sprite[] multiplayerNumberSprites = Array.Empty<Sprite>();
+    public Image? MultiplayerNumberImage;
+    public Sprite[] MultiplayerNumberSprites = Array.Empty<Sprite>();
 
     // Reward timer
-    public int rewardHours = 24;
-    public int rewardMinutes = 0;
-    public int rewardSeconds = 0;
+    public int RewardHours = 24;
+    public int RewardMinutes = 0;
+    public int RewardSeconds = 0;
 
     // Static labels
-    public Text coinsTextStatic = null!, ironManTextStatic = null!, privacyPolicyTextStatic = null!, resetTimerTextStatic = null!, freeRebuysTextStatic = null!,
-        askResetTextPart1Static = null!, askResetTextPart2Static = null!, askPolicyTextPart1Static = null!, askPolicyTextPart2Static = null!,
-        musicTextStatic = null!, soundTextStatic = null!, glowFxTextStatic = null!, controlTextStatic = null!, sensitivityTextStatic = null!,
-        controlTextTouchStatic = null!, controlTextTiltStatic = null!;
+    public Text CoinsTextStatic = null!, IronManTextStatic = null!, PrivacyPolicyTextStatic = null!, ResetTimerTextStatic = null!, FreeRebuysTextStatic = null!,
+        AskResetTextPart1Static = null!, AskResetTextPart2Static = null!, AskPolicyTextPart1Static = null!, AskPolicyTextPart2Static = null!,
+        MusicTextStatic = null!, SoundTextStatic = null!, GlowFxTextStatic = null!, ControlTextStatic = null!, SensitivityTextStatic = null!,
+        ControlTextTouchStatic = null!, ControlTextTiltStatic = null!;
 
     // Screen state
-    public int multiplayerCount;
+    public int MultiplayerCount;
 
-    /// <summary>The count pictures in each language's digits; when set they replace <see cref="multiplayerNumberSprites"/>.</summary>
-    public Sprite[][] multiplayerNumberSpritesByLanguage = null!;
+    /// <summary>The count pictures in each language's digits; when set they replace <see cref="MultiplayerNumberSprites"/>.</summary>
+    public Sprite[][] MultiplayerNumberSpritesByLanguage = null!;
     /// <summary>The players icon beside the count picture; it takes the mirror side.</summary>
-    public RectTransform? multiplayerIcon;
+    public RectTransform? MultiplayerIcon;
 
     // The countdown text is rebuilt only when a shown part changes.
     private int shownHours = int.MinValue, shownMinutes, shownSeconds;
@@ -63,7 +63,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     protected override void Awake()
     {
         Time.TimeScale = 1f;
-        multiplayerCount = 1;
+        MultiplayerCount = 1;
         Application.TargetFrameRate = 120;
     }
 
@@ -103,20 +103,20 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 
     private void AttachButtons()
     {
-        On(singlePlayerButton, () => { Click(); SceneManager.Load(SceneNames.SinglePlayer); });
-        On(multiplayerButton, () => { Click(); SceneManager.Load(SceneNames.MultiplayerLobby); });
-        On(ironManButton, () => { Click(); SceneManager.Load(SceneNames.IronManMode); });
-        On(settingsButton, () => { Click(); ToggleSettingsPopup(true); });
-        On(exitGameButton, () => { Click(); Application.Quit(); });
-        On(resetGameButton, () => { Click(); ToggleAskToResetPopup(true); });
-        On(arrowLeft, () => { Click(); UpdateMultiplayerCount(-1); });
-        On(arrowRight, () => { Click(); UpdateMultiplayerCount(1); });
-        On(privacyPolicyButton, () => { Click(); Application.OpenUrl(SettingsPanelManager.SiteUrl(SettingsPanelManager.PrivacyPolicyPath)); });
-        On(languageButton, () =>
+        On(SinglePlayerButton, () => { Click(); SceneManager.Load(SceneNames.SinglePlayer); });
+        On(MultiplayerButton, () => { Click(); SceneManager.Load(SceneNames.MultiplayerLobby); });
+        On(IronManButton, () => { Click(); SceneManager.Load(SceneNames.IronManMode); });
+        On(SettingsButton, () => { Click(); ToggleSettingsPopup(true); });
+        On(ExitGameButton, () => { Click(); Application.Quit(); });
+        On(ResetGameButton, () => { Click(); ToggleAskToResetPopup(true); });
+        On(ArrowLeft, () => { Click(); UpdateMultiplayerCount(-1); });
+        On(ArrowRight, () => { Click(); UpdateMultiplayerCount(1); });
+        On(PrivacyPolicyButton, () => { Click(); Application.OpenUrl(SettingsPanelManager.SiteUrl(SettingsPanelManager.PrivacyPolicyPath)); });
+        On(LanguageButton, () =>
         {
             Click();
             var lm = Language;
-            if (lm != null && languageText != null) languageText.Content = lm.SwitchLanguageAndReturnString();
+            if (lm != null && LanguageText != null) LanguageText.Content = lm.SwitchLanguageAndReturnString();
             else lm?.SwitchLanguageAndReturnString();
             ApplyCurrentLanguage();
         });
@@ -145,14 +145,14 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 
     // ---------- popups ----------
 
-    public void ToggleSettingsPopup(bool toggle) => TogglePopup(settingsPopup, toggle);
-    public void ToggleAskToResetPopup(bool toggle) => TogglePopup(askToResetPopup, toggle);
-    public void TogglePrivacyPopup(bool toggle) => TogglePopup(privacyPopup, toggle);
-    public void ToggleAskToLeavePrivacy(bool toggle) => TogglePopup(askToLeavePrivacy, toggle);
+    public void ToggleSettingsPopup(bool toggle) => TogglePopup(SettingsPopup, toggle);
+    public void ToggleAskToResetPopup(bool toggle) => TogglePopup(AskToResetPopup, toggle);
+    public void TogglePrivacyPopup(bool toggle) => TogglePopup(PrivacyPopup, toggle);
+    public void ToggleAskToLeavePrivacy(bool toggle) => TogglePopup(AskToLeavePrivacy, toggle);
 
     private void TogglePopup(AnimatedPanel panel, bool toggle)
     {
-        blackScreenCover?.SetActive(toggle);
+        BlackScreenCover?.SetActive(toggle);
         if (panel == null) return;
         if (toggle) panel.Show();
         else panel.Hide();
@@ -167,8 +167,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     {
         var d = Data;
         if (d == null) return;
-        if (coinsText != null) coinsText.Content = d.TotalCoins.ToString(CultureInfo.InvariantCulture);
-        if (bestTimeSurvivalText != null) bestTimeSurvivalText.Content = FloatToTimeFormat(d.BestTimeSurvived);
+        if (CoinsText != null) CoinsText.Content = d.TotalCoins.ToString(CultureInfo.InvariantCulture);
+        if (BestTimeSurvivalText != null) BestTimeSurvivalText.Content = FloatToTimeFormat(d.BestTimeSurvived);
     }
 
     private void ApplyGlowFxSettings()
@@ -179,27 +179,27 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 
     private void UpdateMultiplayerCount(int amount)
     {
-        multiplayerCount = Math.Clamp(multiplayerCount + amount, MinPlayers, MaxPlayers);
-        if (multiplayerNumberImage != null)
+        MultiplayerCount = Math.Clamp(MultiplayerCount + amount, MinPlayers, MaxPlayers);
+        if (MultiplayerNumberImage != null)
         {
-            int slot = multiplayerCount - 1;
+            int slot = MultiplayerCount - 1;
             var sprites = NumberSpritesForLanguage();
-            if (sprites != null && slot < sprites.Length) multiplayerNumberImage.Sprite = sprites[slot];
+            if (sprites != null && slot < sprites.Length) MultiplayerNumberImage.Sprite = sprites[slot];
             // The layout mirrors for right-to-left readers, so the picture keeps its side in the row.
             float x = -CountImageOffset;
-            var rt = multiplayerNumberImage.RectTransform;
+            var rt = MultiplayerNumberImage.RectTransform;
             rt.AnchoredPosition = new System.Numerics.Vector2(x, rt.AnchoredPosition.Y);
-            if (multiplayerIcon != null) multiplayerIcon.AnchoredPosition = new System.Numerics.Vector2(-x, multiplayerIcon.AnchoredPosition.Y);
+            if (MultiplayerIcon != null) MultiplayerIcon.AnchoredPosition = new System.Numerics.Vector2(-x, MultiplayerIcon.AnchoredPosition.Y);
         }
-        if (Data != null) Data.TotalPlayers = multiplayerCount;
+        if (Data != null) Data.TotalPlayers = MultiplayerCount;
     }
 
     private Sprite[] NumberSpritesForLanguage()
     {
         int language = LanguageManager.EffectiveLanguage(CurrentLanguage);
-        var byLanguage = multiplayerNumberSpritesByLanguage;
+        var byLanguage = MultiplayerNumberSpritesByLanguage;
         if (byLanguage != null && language < byLanguage.Length && byLanguage[language] != null) return byLanguage[language];
-        return multiplayerNumberSprites;
+        return MultiplayerNumberSprites;
     }
 
     private void UpdateRebuysNumber(int amount)
@@ -207,25 +207,25 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         var d = Data;
         if (d == null) return;
         d.Rebuys += amount;
-        if (freeRebuysText != null) freeRebuysText.Content = "X" + d.Rebuys.ToString(CultureInfo.InvariantCulture);
+        if (FreeRebuysText != null) FreeRebuysText.Content = "X" + d.Rebuys.ToString(CultureInfo.InvariantCulture);
     }
 
     private void UpdateCurrentLevelText()
     {
         var lm = Language;
         var d = Data;
-        if (lm == null || d == null || currentLevelText == null) return;
+        if (lm == null || d == null || CurrentLevelText == null) return;
         var text = ComposedTexts.MenuLevel(lm, d.LevelIndex, out var colour, out bool hasColour);
-        currentLevelText.Content = text;
-        if (hasColour) currentLevelText.Color = colour;
+        CurrentLevelText.Content = text;
+        if (hasColour) CurrentLevelText.Color = colour;
     }
 
     private void UpdateRank()
     {
         var lm = Language;
         var d = Data;
-        if (lm == null || d == null || currentRankText == null) return;
-        currentRankText.Content = ComposedTexts.MenuRank(lm, d.CurrentRank);
+        if (lm == null || d == null || CurrentRankText == null) return;
+        CurrentRankText.Content = ComposedTexts.MenuRank(lm, d.CurrentRank);
     }
 
     private int CurrentLanguage => Language?.CurrentLanguageIndex ?? Data?.LanguageIndex ?? PhraseTables.English;
@@ -235,10 +235,10 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     private void ApplyLineSpacingForLanguages()
     {
         float spacing = LanguageManager.LineSpacingFor(CurrentLanguage);
-        SetSpacing(askResetTextPart1Static, spacing);
-        SetSpacing(askResetTextPart2Static, spacing);
-        SetSpacing(askPolicyTextPart1Static, spacing);
-        SetSpacing(askPolicyTextPart2Static, spacing);
+        SetSpacing(AskResetTextPart1Static, spacing);
+        SetSpacing(AskResetTextPart2Static, spacing);
+        SetSpacing(AskPolicyTextPart1Static, spacing);
+        SetSpacing(AskPolicyTextPart2Static, spacing);
     }
 
     private static void SetSpacing(Text t, float spacing)
@@ -252,8 +252,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         if (lm != null)
         {
             var code = lm.ReturnLanguageText();
-            if (languageText != null) languageText.Content = code;
-            if (optionsLanguageText != null) optionsLanguageText.Content = code;
+            if (LanguageText != null) LanguageText.Content = code;
+            if (OptionsLanguageText != null) OptionsLanguageText.Content = code;
             lm.ApplyFontScaleOnLanguage();
             lm.ApplyImagesForLanguage();
 
@@ -277,7 +277,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     // ---------- free rebuys ----------
 
     /// <summary>Length of one countdown.</summary>
-    public TimeSpan CountdownLength => new TimeSpan(rewardHours, rewardMinutes, rewardSeconds);
+    public TimeSpan CountdownLength => new TimeSpan(RewardHours, RewardMinutes, RewardSeconds);
 
     private DateTime GetNextRewardTime()
     {
@@ -333,11 +333,11 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 
     private void ShowCountdown(TimeSpan left)
     {
-        if (resetTimerText == null) return;
+        if (ResetTimerText == null) return;
         int h = CountdownHours(left), m = left.Minutes, s = left.Seconds;
         if (h == shownHours && m == shownMinutes && s == shownSeconds) return;
         shownHours = h; shownMinutes = m; shownSeconds = s;
-        resetTimerText.Content = FormatCountdown(h, m, s);
+        ResetTimerText.Content = FormatCountdown(h, m, s);
     }
 
     private void GrantFreeRebuys()

@@ -7,12 +7,12 @@ namespace Rollway.Panels;
 /// <summary>The revive offer when coins fall short but a free rebuy and a video are there.</summary>
 public sealed class AskForVideoToRevivePanel : Behaviour
 {
-    public Button acceptOfferButton = null!;
-    public Button declineOfferButton = null!;
+    public Button AcceptOfferButton = null!;
+    public Button DeclineOfferButton = null!;
 
     protected override void Awake()
     {
-        RunPanelCalls.Wire(acceptOfferButton, () => GameManager.Instance?.RequestRevive(false));
-        RunPanelCalls.Wire(declineOfferButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Crashed));
+        RunPanelCalls.Wire(AcceptOfferButton, () => GameManager.Instance?.RequestRevive(false));
+        RunPanelCalls.Wire(DeclineOfferButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Crashed));
     }
 }

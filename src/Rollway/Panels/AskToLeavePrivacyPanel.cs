@@ -7,17 +7,17 @@ namespace Rollway.Panels;
 /// <summary>Asked after the legal terms are declined: leave the game, or read them again.</summary>
 public sealed class AskToLeavePrivacyPanel : Behaviour
 {
-    public Button? confirmButton;
-    public Button? cancelButton;
+    public Button? ConfirmButton;
+    public Button? CancelButton;
 
     protected override void Awake()
     {
-        confirmButton?.OnClick.AddListener(() =>
+        ConfirmButton?.OnClick.AddListener(() =>
         {
             Click();
             Application.Quit();
         });
-        cancelButton?.OnClick.AddListener(() =>
+        CancelButton?.OnClick.AddListener(() =>
         {
             Click();
             var menu = MainMenuManager.Instance;

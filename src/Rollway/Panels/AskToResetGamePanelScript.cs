@@ -9,18 +9,18 @@ namespace Rollway.Panels;
 /// <summary>The confirmation before all progress is wiped.</summary>
 public sealed class AskToResetGamePanelScript : Behaviour
 {
-    public Button? acceptOfferButton;
-    public Button? declineOfferButton;
+    public Button? AcceptOfferButton;
+    public Button? DeclineOfferButton;
 
     protected override void Awake()
     {
-        acceptOfferButton?.OnClick.AddListener(() =>
+        AcceptOfferButton?.OnClick.AddListener(() =>
         {
             Click();
             DataManager.Instance?.DeleteAllData();
             SceneManager.Load(SceneNames.MainMenu);
         });
-        declineOfferButton?.OnClick.AddListener(() =>
+        DeclineOfferButton?.OnClick.AddListener(() =>
         {
             Click();
             MainMenuManager.Instance?.ToggleAskToResetPopup(false);

@@ -7,8 +7,8 @@ public sealed class AskToReturnToMenuScript : Behaviour
 {
     internal Button acceptOfferButton = null!;
     internal Button declineOfferButton = null!;
-    public readonly List<Action> acceptOfferFunctions = new();
-    public readonly List<Action> declineOfferFunctions = new();
+    public readonly List<Action> AcceptOfferFunctions = new();
+    public readonly List<Action> DeclineOfferFunctions = new();
 
     /// <summary>The scene gives the panel its two buttons before it wakes.</summary>
     public void SetButtons(Button accept, Button decline)
@@ -19,8 +19,8 @@ public sealed class AskToReturnToMenuScript : Behaviour
 
     protected override void Awake()
     {
-        RunPanelCalls.Wire(acceptOfferButton, () => Run(acceptOfferFunctions));
-        RunPanelCalls.Wire(declineOfferButton, () => Run(declineOfferFunctions));
+        RunPanelCalls.Wire(acceptOfferButton, () => Run(AcceptOfferFunctions));
+        RunPanelCalls.Wire(declineOfferButton, () => Run(DeclineOfferFunctions));
     }
 
     private static void Run(List<Action> operations)

@@ -7,16 +7,16 @@ namespace Rollway.Panels;
 /// <summary>The end of a level run without a revive: the run's figures, double the coins, or retry.</summary>
 public sealed class GameCrashedPanel : Behaviour
 {
-    public Button doubleCoinsButton = null!;
-    public Button restartGameButton = null!;
-    public Text coinsGathered = null!;
-    public Text currentTimeSpentText = null!;
-    public Text timeRequiredText = null!;
+    public Button DoubleCoinsButton = null!;
+    public Button RestartGameButton = null!;
+    public Text CoinsGathered = null!;
+    public Text CurrentTimeSpentText = null!;
+    public Text TimeRequiredText = null!;
 
     protected override void Awake()
     {
-        RunPanelCalls.Wire(doubleCoinsButton, RunPanelCalls.ShowDoubleCoinsVideo);
-        RunPanelCalls.Wire(restartGameButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart));
+        RunPanelCalls.Wire(DoubleCoinsButton, RunPanelCalls.ShowDoubleCoinsVideo);
+        RunPanelCalls.Wire(RestartGameButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart));
     }
 
     public void UpdatePanelInfo(int coinsGatheredValue)
@@ -24,11 +24,11 @@ public sealed class GameCrashedPanel : Behaviour
         var gm = GameManager.Instance;
         if (gm != null)
         {
-            RunPanelCalls.SetText(currentTimeSpentText, gm.RequestCurrentTime());
-            RunPanelCalls.SetText(timeRequiredText, gm.RequiredTimeText());
+            RunPanelCalls.SetText(CurrentTimeSpentText, gm.RequestCurrentTime());
+            RunPanelCalls.SetText(TimeRequiredText, gm.RequiredTimeText());
         }
-        RunPanelCalls.SetText(coinsGathered, RunPanelCalls.Decimal(coinsGatheredValue));
-        if (gm == null || gm.RequestCoinsGathered() == 0) RunPanelCalls.Hide(doubleCoinsButton);
-        if (!RunPanelCalls.VideoLoaded()) RunPanelCalls.Hide(doubleCoinsButton);
+        RunPanelCalls.SetText(CoinsGathered, RunPanelCalls.Decimal(coinsGatheredValue));
+        if (gm == null || gm.RequestCoinsGathered() == 0) RunPanelCalls.Hide(DoubleCoinsButton);
+        if (!RunPanelCalls.VideoLoaded()) RunPanelCalls.Hide(DoubleCoinsButton);
     }
 }

@@ -9,29 +9,29 @@ namespace Rollway.Panels;
 /// <summary>The end of a survival run: time, best time, coins; home, double the coins, or again.</summary>
 public sealed class GameOverPanel_IronMan : Behaviour
 {
-    public Text timeSurvivedText = null!;
-    public Text bestTimeSurvivedText = null!;
-    public Text coinsGatheredText = null!;
-    public Button homeButton = null!;
-    public Button doubleCoinsButton = null!;
-    public Button restartButton = null!;
+    public Text TimeSurvivedText = null!;
+    public Text BestTimeSurvivedText = null!;
+    public Text CoinsGatheredText = null!;
+    public Button HomeButton = null!;
+    public Button DoubleCoinsButton = null!;
+    public Button RestartButton = null!;
 
     protected override void Awake()
     {
-        RunPanelCalls.Wire(homeButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.GoToMain));
-        RunPanelCalls.Wire(doubleCoinsButton, RunPanelCalls.ShowDoubleCoinsVideo);
-        RunPanelCalls.Wire(restartButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart));
+        RunPanelCalls.Wire(HomeButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.GoToMain));
+        RunPanelCalls.Wire(DoubleCoinsButton, RunPanelCalls.ShowDoubleCoinsVideo);
+        RunPanelCalls.Wire(RestartButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart));
     }
 
     /// <summary>An empty time text keeps what the panel shows; the coins always change.</summary>
     public void UpdatePanelInfo(string timeText, string bestTimeText, string coinsGathered)
     {
-        if (!string.IsNullOrEmpty(timeText)) RunPanelCalls.SetText(timeSurvivedText, timeText);
-        if (!string.IsNullOrEmpty(bestTimeText)) RunPanelCalls.SetText(bestTimeSurvivedText, bestTimeText);
-        RunPanelCalls.SetText(coinsGatheredText, coinsGathered ?? "");
+        if (!string.IsNullOrEmpty(timeText)) RunPanelCalls.SetText(TimeSurvivedText, timeText);
+        if (!string.IsNullOrEmpty(bestTimeText)) RunPanelCalls.SetText(BestTimeSurvivedText, bestTimeText);
+        RunPanelCalls.SetText(CoinsGatheredText, coinsGathered ?? "");
         var gm = GameManager.Instance;
-        if (gm == null || gm.RequestCoinsGathered() == 0) RunPanelCalls.Hide(doubleCoinsButton);
+        if (gm == null || gm.RequestCoinsGathered() == 0) RunPanelCalls.Hide(DoubleCoinsButton);
         var ads = AdsManager.Instance;
-        if (ads != null && !ads.RequestRewardedVideoReady()) RunPanelCalls.Hide(doubleCoinsButton);
+        if (ads != null && !ads.RequestRewardedVideoReady()) RunPanelCalls.Hide(DoubleCoinsButton);
     }
 }

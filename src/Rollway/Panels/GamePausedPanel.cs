@@ -7,17 +7,17 @@ namespace Rollway.Panels;
 /// <summary>The pause panel: leave, restart or resume. A tournament turn cannot be restarted.</summary>
 public sealed class GamePausedPanel : Behaviour
 {
-    public Button homeButton = null!;
-    public Button restartButton = null!;
-    public Button resumeButton = null!;
+    public Button HomeButton = null!;
+    public Button RestartButton = null!;
+    public Button ResumeButton = null!;
 
     protected override void Awake()
     {
-        RunPanelCalls.Wire(homeButton, OnHome);
-        RunPanelCalls.Wire(restartButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart));
-        RunPanelCalls.Wire(resumeButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Resume));
+        RunPanelCalls.Wire(HomeButton, OnHome);
+        RunPanelCalls.Wire(RestartButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart));
+        RunPanelCalls.Wire(ResumeButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Resume));
         var gm = GameManager.Instance;
-        if (gm != null && gm.Mode == GameplayMode.Tournament) RunPanelCalls.Hide(restartButton);
+        if (gm != null && gm.Mode == GameplayMode.Tournament) RunPanelCalls.Hide(RestartButton);
     }
 
     private static void OnHome()

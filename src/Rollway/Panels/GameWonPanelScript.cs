@@ -14,22 +14,22 @@ public sealed class GameWonPanelScript : Behaviour
     /// <summary>Phrase of the level caption in the level scene's tables.</summary>
     public static readonly int LevelCaptionPhrase = LabelTables.Won.PhraseOf("level caption");
 
-    public Button restartLevelButton = null!;
-    public Button doubleCoinsButton = null!;
-    public Button nextLevelButton = null!;
-    public Button homeButtonOnCongrats = null!;
-    public Text coinsGathered = null!;
-    public Text currentLevelText = null!;
-    public Text? currentDifficultyText;
-    public GameObject[] onNormalFinishObjs = Array.Empty<GameObject>();
-    public GameObject[] onCampaignFinishObjs = Array.Empty<GameObject>();
+    public Button RestartLevelButton = null!;
+    public Button DoubleCoinsButton = null!;
+    public Button NextLevelButton = null!;
+    public Button HomeButtonOnCongrats = null!;
+    public Text CoinsGathered = null!;
+    public Text CurrentLevelText = null!;
+    public Text? CurrentDifficultyText;
+    public GameObject[] OnNormalFinishObjs = Array.Empty<GameObject>();
+    public GameObject[] OnCampaignFinishObjs = Array.Empty<GameObject>();
 
     protected override void Awake()
     {
-        RunPanelCalls.Wire(restartLevelButton, OnRestartLevel);
-        RunPanelCalls.Wire(doubleCoinsButton, RunPanelCalls.ShowDoubleCoinsVideo);
-        RunPanelCalls.Wire(nextLevelButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart));
-        RunPanelCalls.Wire(homeButtonOnCongrats, OnHomeAfterCampaign);
+        RunPanelCalls.Wire(RestartLevelButton, OnRestartLevel);
+        RunPanelCalls.Wire(DoubleCoinsButton, RunPanelCalls.ShowDoubleCoinsVideo);
+        RunPanelCalls.Wire(NextLevelButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart));
+        RunPanelCalls.Wire(HomeButtonOnCongrats, OnHomeAfterCampaign);
     }
 
     private static void OnRestartLevel()
@@ -52,29 +52,29 @@ public sealed class GameWonPanelScript : Behaviour
         string caption = ReturnFinalStringToRead(LevelCaptionPhrase, false) + " " + NumberText.Of(win.Level);
         var data = DataManager.Instance;
         if (data != null && data.LanguageIndex != LanguageManager.English) caption = LanguageManager.Shape(caption);
-        RunPanelCalls.SetText(currentLevelText, caption);
+        RunPanelCalls.SetText(CurrentLevelText, caption);
         // The finish set is chosen with the win only: the refresh after doubling the coins keeps it.
-        SetAll(win.FinishesCampaign ? onNormalFinishObjs : onCampaignFinishObjs, false);
-        SetAll(win.FinishesCampaign ? onCampaignFinishObjs : onNormalFinishObjs, true);
+        SetAll(win.FinishesCampaign ? OnNormalFinishObjs : OnCampaignFinishObjs, false);
+        SetAll(win.FinishesCampaign ? OnCampaignFinishObjs : OnNormalFinishObjs, true);
         ShowCoins(coinsGatheredValue);
     }
 
     /// <summary>Refreshes the coins (after doubling them); the caption and the finish set stay.</summary>
     public void ShowCoins(int coinsGatheredValue)
     {
-        RunPanelCalls.SetText(coinsGathered, RunPanelCalls.Decimal(coinsGatheredValue));
+        RunPanelCalls.SetText(CoinsGathered, RunPanelCalls.Decimal(coinsGatheredValue));
 
         var levels = LevelsManager.Instance;
-        if (levels != null && currentDifficultyText != null)
+        if (levels != null && CurrentDifficultyText != null)
         {
-            currentDifficultyText.Content = levels.RequestDifficultyName();
-            currentDifficultyText.Color = levels.RequestDifficultyColor();
+            CurrentDifficultyText.Content = levels.RequestDifficultyName();
+            CurrentDifficultyText.Color = levels.RequestDifficultyColor();
         }
 
         // An answer that is off goes whole, so no caption or badge is left over an empty spot.
         var gm = GameManager.Instance;
-        if (gm == null || gm.RequestCoinsGathered() == 0) RunPanelCalls.Hide(doubleCoinsButton);
-        if (!RunPanelCalls.VideoLoaded()) RunPanelCalls.Hide(doubleCoinsButton);
+        if (gm == null || gm.RequestCoinsGathered() == 0) RunPanelCalls.Hide(DoubleCoinsButton);
+        if (!RunPanelCalls.VideoLoaded()) RunPanelCalls.Hide(DoubleCoinsButton);
     }
 
     private static void SetAll(GameObject[] objects, bool active)

@@ -9,17 +9,17 @@ namespace Rollway.Panels;
 /// <summary>The legal terms a new player accepts before playing. These buttons act first and click after.</summary>
 public sealed class LegalTermsPanelScript : Behaviour
 {
-    public Button? acceptLegalTermsButton;
-    public Button? declineLegalTermsButton;
-    public Button? privacyPolicyButton;
-    public Button? termsOfServiceButton;
+    public Button? AcceptLegalTermsButton;
+    public Button? DeclineLegalTermsButton;
+    public Button? PrivacyPolicyButton;
+    public Button? TermsOfServiceButton;
 
     protected override void Awake()
     {
-        acceptLegalTermsButton?.OnClick.AddListener(() => OnLegalTermsCallback(true));
-        declineLegalTermsButton?.OnClick.AddListener(() => OnLegalTermsCallback(false));
-        privacyPolicyButton?.OnClick.AddListener(OpenPrivacyPolicyURL);
-        termsOfServiceButton?.OnClick.AddListener(OpenTermsOfServiceURL);
+        AcceptLegalTermsButton?.OnClick.AddListener(() => OnLegalTermsCallback(true));
+        DeclineLegalTermsButton?.OnClick.AddListener(() => OnLegalTermsCallback(false));
+        PrivacyPolicyButton?.OnClick.AddListener(OpenPrivacyPolicyURL);
+        TermsOfServiceButton?.OnClick.AddListener(OpenTermsOfServiceURL);
     }
 
     public void OnLegalTermsCallback(bool isAccepted)

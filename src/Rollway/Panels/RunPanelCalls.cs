@@ -23,7 +23,7 @@ internal static class RunPanelCalls
     {
         var ads = AdsManager.Instance;
         if (ads == null) return;
-        ads.isRevive = false;
+        ads.IsRevive = false;
         ads.ShowRewardedVideoAd();
     }
 

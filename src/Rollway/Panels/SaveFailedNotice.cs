@@ -14,7 +14,7 @@ namespace Rollway.Panels;
 public sealed class SaveFailedNotice : Behaviour
 {
     public const float ShownSeconds = 6f;
-    public Text message = null!;
+    public Text Message = null!;
     private float shownFor;
 
     public static SaveFailedNotice Show(int languageIndex)
@@ -30,7 +30,7 @@ public sealed class SaveFailedNotice : Behaviour
         var label = UIKit.Label(card, "message", text, 44f, Palette.White, bold: true);
         label.RectTransform.Stretch(24f);
         var notice = canvas.GameObject.AddComponent<SaveFailedNotice>();
-        notice.message = label;
+        notice.Message = label;
         return notice;
     }
 

@@ -12,9 +12,9 @@ public sealed class GhostSetting : Behaviour
 {
     public const string PrefsKey = "GhostOn";
 
-    public Button? ghostToggle;
-    public Text ghostTextStatic = null!;
-    public SettingsPanelManager? popup;
+    public Button? GhostToggle;
+    public Text GhostTextStatic = null!;
+    public SettingsPanelManager? Popup;
     private int ghostOn = 1;
 
     /// <summary>Whether the ghost shows in survival runs (on unless switched off).</summary>
@@ -24,24 +24,24 @@ public sealed class GhostSetting : Behaviour
 
     protected override void Awake()
     {
-        ghostToggle?.OnClick.AddListener(ToggleGhostValue);
-        popup?.saveSettingsButton?.OnClick.AddListener(SaveInfo);
-        popup?.cancelSettingsButton?.OnClick.AddListener(RestoreInfo);
+        GhostToggle?.OnClick.AddListener(ToggleGhostValue);
+        Popup?.SaveSettingsButton?.OnClick.AddListener(SaveInfo);
+        Popup?.CancelSettingsButton?.OnClick.AddListener(RestoreInfo);
     }
 
     protected override void Start()
     {
-        LanguageManager.Instance?.BindCaption(ghostTextStatic, Caption.Ghost);
+        LanguageManager.Instance?.BindCaption(GhostTextStatic, Caption.Ghost);
         ghostOn = On ? 1 : 0;
         if (ghostOn == 0) Knob()?.OnToggleUpdate();
     }
 
-    private BasicToggle? Knob() => ghostToggle?.GetComponent<BasicToggle>();
+    private BasicToggle? Knob() => GhostToggle?.GetComponent<BasicToggle>();
 
     private void ToggleGhostValue()
     {
         ghostOn = ghostOn == 1 ? 0 : 1;
-        Audio.SoundManager.Instance?.ToggleSoundInSettings(popup?.soundOn ?? 1);
+        Audio.SoundManager.Instance?.ToggleSoundInSettings(Popup?.SoundOn ?? 1);
     }
 
     private void SaveInfo()

@@ -97,17 +97,17 @@ public sealed class GhostShip : Behaviour
     protected override void LateUpdate()
     {
         var gm = GameManager.Instance;
-        if (gm == null || gm.trackScripts.Length == 0 || gm.trackScripts[0] == null) return;
+        if (gm == null || gm.TrackScripts.Length == 0 || gm.TrackScripts[0] == null) return;
         bool wanted = GhostSetting.On && gm.timer <= endTime && !gm.HasCrashed;
         float target = wanted ? 1f : 0f;
         fade = Mathf.MoveTowards(fade, target, Time.UnscaledDeltaTime / FadeSeconds);
 
-        float tunnel = gm.trackScripts[0].Transform.EulerAngles.Z;
+        float tunnel = gm.TrackScripts[0].Transform.EulerAngles.Z;
         float offset = tunnel - RollAt(roll, gm.timer);
         Offset = offset;
 
         // The trail is where the ghost was, carried back by the tunnel's flow.
-        float gap = MathF.Min(MaxDotGap, gm.trackScripts[0].TrackSpeed * Time.DeltaTime);
+        float gap = MathF.Min(MaxDotGap, gm.TrackScripts[0].TrackSpeed * Time.DeltaTime);
         if (Time.DeltaTime > 0f)
         {
             for (int i = TrailDots - 1; i > 0; i--) { pastOffset[i] = pastOffset[i - 1]; pastGap[i] = pastGap[i - 1]; }

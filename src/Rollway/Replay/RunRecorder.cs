@@ -127,7 +127,7 @@ public sealed class RunRecorder
 
     internal static short RollTenthsOf(GameManager gm)
     {
-        var tracks = gm.trackScripts;
+        var tracks = gm.TrackScripts;
         if (tracks.Length == 0 || tracks[0] == null) return 0;
         float z = tracks[0].Transform.EulerAngles.Z;
         return (short)Math.Clamp((int)MathF.Round(z * 10f), 0, 3599);

@@ -32,7 +32,7 @@ public static class RunStateHash
         h = Mix(h, BitConverter.SingleToUInt32Bits(gm.TrackSpeed));
         h = Mix(h, (uint)gm.coinsGathered);
         h = Mix(h, (gm.IsGameOver ? 1u : 0u) | (gm.IsGameWon ? 2u : 0u) | (gm.IsCountingDown ? 4u : 0u));
-        var tracks = gm.trackScripts;
+        var tracks = gm.TrackScripts;
         for (int i = 0; i < tracks.Length; i++)
             if (tracks[i] != null) h = Mix(h, tracks[i].Transform);
         var spawner = ObstacleSpawner.Instance;

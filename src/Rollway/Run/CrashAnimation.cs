@@ -9,8 +9,8 @@ namespace Rollway.Run;
 /// </summary>
 public sealed class CrashAnimation : Behaviour
 {
-    public Transform? model;
-    public Transform? flash;
+    public Transform? Model;
+    public Transform? Flash;
     public float Duration = 0.9f;
     private Vector3 restPosition, restScale = Vector3.One;
     private Quaternion restRotation = Quaternion.Identity;
@@ -27,10 +27,10 @@ public sealed class CrashAnimation : Behaviour
 
     private void Remember()
     {
-        if (model == null || hasRest) return;
-        restPosition = model.LocalPosition;
-        restRotation = model.LocalRotation;
-        restScale = model.LocalScale;
+        if (Model == null || hasRest) return;
+        restPosition = Model.LocalPosition;
+        restRotation = Model.LocalRotation;
+        restScale = Model.LocalScale;
         hasRest = true;
     }
 
@@ -38,41 +38,41 @@ public sealed class CrashAnimation : Behaviour
     {
         Remember();
         elapsed = 0f;
-        flash?.GameObject.SetActive(true);
+        Flash?.GameObject.SetActive(true);
     }
 
     protected override void OnDisable()
     {
-        if (model != null && hasRest)
+        if (Model != null && hasRest)
         {
-            model.LocalPosition = restPosition;
-            model.LocalRotation = restRotation;
-            model.LocalScale = restScale;
+            Model.LocalPosition = restPosition;
+            Model.LocalRotation = restRotation;
+            Model.LocalScale = restScale;
         }
-        if (flash != null)
+        if (Flash != null)
         {
-            flash.LocalScale = Vector3.One;
-            flash.GameObject.SetActive(false);
+            Flash.LocalScale = Vector3.One;
+            Flash.GameObject.SetActive(false);
         }
     }
 
     protected override void Update()
     {
-        if (model == null || elapsed >= Duration) return;
+        if (Model == null || elapsed >= Duration) return;
         elapsed = MathF.Min(Duration, elapsed + Time.DeltaTime);
         float k = elapsed / Duration;
         float ease = 1f - (1f - k) * (1f - k);
         // Knocked up and back, spinning, then shrinking into the flash.
-        model.LocalPosition = restPosition + new Vector3(0f, 0.55f * MathF.Sin(k * MathF.PI), -1.2f * ease);
-        model.LocalRotation = restRotation * Quaternion.CreateFromYawPitchRoll(ease * 2.2f, ease * -1.1f, ease * 9.5f);
+        Model.LocalPosition = restPosition + new Vector3(0f, 0.55f * MathF.Sin(k * MathF.PI), -1.2f * ease);
+        Model.LocalRotation = restRotation * Quaternion.CreateFromYawPitchRoll(ease * 2.2f, ease * -1.1f, ease * 9.5f);
         float s = 1f - 0.65f * ease;
-        model.LocalScale = restScale * s;
-        if (flash != null)
+        Model.LocalScale = restScale * s;
+        if (Flash != null)
         {
             // Reduced motion keeps the flash small and soft.
             float f = 0.4f + (Data.OptionsManager.Instance?.Current.ReduceMotion == true ? 1.2f : 3.2f) * ease;
-            flash.LocalScale = new Vector3(f, f, f);
-            if (k >= 1f) flash.GameObject.SetActive(false);
+            Flash.LocalScale = new Vector3(f, f, f);
+            if (k >= 1f) Flash.GameObject.SetActive(false);
         }
     }
 }

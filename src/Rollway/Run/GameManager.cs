@@ -28,10 +28,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public GameplayMode Mode;
     public float RotateSensitivity = 0.25f;
     public float TrackSpeed = 5f;
-    public float timeToIncreaseSpeed = 10f;
-    public float increaseSpeedAmount = 0.1f;
-    public TrackScript[] trackScripts = Array.Empty<TrackScript>();
-    public GameObject? trackShaderMovementManager;
+    public float TimeToIncreaseSpeed = 10f;
+    public float IncreaseSpeedAmount = 0.1f;
+    public TrackScript[] TrackScripts = Array.Empty<TrackScript>();
+    public GameObject? TrackShaderMovementManager;
 
     // What the builder made for the run: HUD widgets, panels, fixed captions.
     public RunHud Hud = new();
@@ -88,8 +88,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         Hud.Pause?.OnClick.AddListener(OnPauseButton);
         Hud.Settings?.OnClick.AddListener(OnSettingsButton);
         var settings = SettingsPanelManager.Instance;
-        settings?.saveSettingsButton?.OnClick.AddListener(OnSettingsSaved);
-        settings?.cancelSettingsButton?.OnClick.AddListener(OnSettingsCancelled);
+        settings?.SaveSettingsButton?.OnClick.AddListener(OnSettingsSaved);
+        settings?.CancelSettingsButton?.OnClick.AddListener(OnSettingsCancelled);
         if (Mode == GameplayMode.Levels) Panels.HomeButton?.GetComponent<Button>()?.OnClick.AddListener(OnHomeButton);
         playerScript = FindFirstObjectByType<PlayerScript>();
         if (Data != null) RotateSensitivity = Data.Sensitivity;
@@ -116,11 +116,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         SoundManager.Instance?.PlayMusic(SoundManager.MusicType.Gameplay);
         UpdateCoins(0);
-        timerStaticIncreaseSpeed = timeToIncreaseSpeed;
+        timerStaticIncreaseSpeed = TimeToIncreaseSpeed;
         StartCoroutine(StartGameCountDown());
         ApplySettings();
         if (Mode == GameplayMode.Tournament) playerIndex = MultiplayerGlobalManager.Instance?.CurrentPlayer ?? 0;
-        trackShaderMovementManager?.SetActive(false);
+        TrackShaderMovementManager?.SetActive(false);
         AdsManager.Instance?.RequestRewardedVideoAd();
         ApplyCurrentLanguage();
         if (Mode.IsEndless()) WarmSurvivalTimes(0);
@@ -221,7 +221,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private void OnGameOver()
     {
         PlayPopup();
-        trackShaderMovementManager?.SetActive(false);
+        TrackShaderMovementManager?.SetActive(false);
         UpdateTracksAndObstaclesSpeed(0f);
         var d = Data;
         if (Mode == GameplayMode.Survival)
@@ -276,7 +276,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         {
             var ads = AdsManager.Instance;
             if (ads == null) return;
-            ads.isRevive = true;
+            ads.IsRevive = true;
             ads.ShowRewardedVideoAd();
         }
     }
@@ -338,7 +338,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (d == null) return;
         var cam = Camera.Main;
         if (cam != null) cam.Bloom.Enabled = d.GlowFxOn != 0;
-        for (int i = 0; i < trackScripts.Length; i++) trackScripts[i]?.UpdateFromSettings(d.ControlType, d.Sensitivity);
+        for (int i = 0; i < TrackScripts.Length; i++) TrackScripts[i]?.UpdateFromSettings(d.ControlType, d.Sensitivity);
         // The on-screen arrows belong to the touch control type only.
         var zones = Hud.TouchInput;
         for (int i = 0; i < zones.Length; i++)
@@ -368,7 +368,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         run.MoveTo(RunState.Running);
         playerScript?.OnReviveMode(false);
         TogglePlayerInput(true);
-        trackShaderMovementManager?.SetActive(true);
+        TrackShaderMovementManager?.SetActive(true);
         UpdateTracksAndObstaclesSpeed(TrackSpeed);
         yield return null;
     }
@@ -408,9 +408,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
             timerToPass -= dt;
             if (timer >= timerStaticIncreaseSpeed)
             {
-                TrackSpeed += increaseSpeedAmount;
+                TrackSpeed += IncreaseSpeedAmount;
                 UpdateTracksAndObstaclesSpeed(TrackSpeed);
-                timerStaticIncreaseSpeed += timeToIncreaseSpeed;
+                timerStaticIncreaseSpeed += TimeToIncreaseSpeed;
             }
         }
         if (!Mode.IsEndless() && timerToPass <= 0f && !run.IsWon) UpdateGameState(GameStateUpdate.GameWon);
@@ -472,8 +472,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     public void UpdateTracksAndObstaclesSpeed(float speedValue)
     {
-        for (int i = 0; i < trackScripts.Length; i++)
-            if (trackScripts[i] != null) trackScripts[i].TrackSpeed = speedValue;
+        for (int i = 0; i < TrackScripts.Length; i++)
+            if (TrackScripts[i] != null) TrackScripts[i].TrackSpeed = speedValue;
         ObstacleSpawner.Instance?.UpdateObstacleSpeed(speedValue);
     }
 

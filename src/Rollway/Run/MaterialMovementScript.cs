@@ -9,37 +9,37 @@ namespace Rollway.Run;
 /// </summary>
 public sealed class MaterialMovementScript : Behaviour
 {
-    public Material[] allMaterials = Array.Empty<Material>();
+    public Material[] AllMaterials = Array.Empty<Material>();
     internal Vector4 initialPos;
     internal float materialPosX;
     internal float materialPosY;
     internal bool animate;
-    public int animStateIndex;
+    public int AnimStateIndex;
     private bool phaseRunning;
     private long phaseStartStep = -1;
 
     protected override void Awake()
     {
-        animStateIndex = -1;
+        AnimStateIndex = -1;
         animate = true;
         var start = new Vector4(0.03f, 0.01f, -0.01f, 0f);
-        for (int i = 0; i < allMaterials.Length; i++) allMaterials[i]?.SetVector(ShaderProperty.QOffset, start);
-        for (int i = 0; i < allMaterials.Length; i++) if (allMaterials[i] != null) initialPos = allMaterials[i].GetVector(ShaderProperty.QOffset);
+        for (int i = 0; i < AllMaterials.Length; i++) AllMaterials[i]?.SetVector(ShaderProperty.QOffset, start);
+        for (int i = 0; i < AllMaterials.Length; i++) if (AllMaterials[i] != null) initialPos = AllMaterials[i].GetVector(ShaderProperty.QOffset);
     }
 
     protected override void FixedUpdate()
     {
         if (animate)
         {
-            animStateIndex += 1;
-            if (animStateIndex > 5) animStateIndex = 0;
+            AnimStateIndex += 1;
+            if (AnimStateIndex > 5) AnimStateIndex = 0;
             phaseRunning = true;
             phaseStartStep = Time.StepCount;
             animate = false;
             PhaseStep();
         }
         var offset = initialPos + new Vector4(materialPosX, materialPosY, 0f, 0f);
-        for (int i = 0; i < allMaterials.Length; i++) allMaterials[i]?.SetVector(ShaderProperty.QOffset, offset);
+        for (int i = 0; i < AllMaterials.Length; i++) AllMaterials[i]?.SetVector(ShaderProperty.QOffset, offset);
         // The later steps of a phase come after the offset has been written, one per step.
         if (phaseRunning && phaseStartStep != Time.StepCount) PhaseStep();
     }
@@ -50,14 +50,14 @@ public sealed class MaterialMovementScript : Behaviour
     {
         if (!phaseRunning) return;
         phaseRunning = false;
-        animStateIndex -= 1;
+        AnimStateIndex -= 1;
         animate = true;
     }
 
     private void PhaseStep()
     {
         float x0 = initialPos.X, y0 = initialPos.Y, dt = Time.DeltaTime;
-        switch (animStateIndex)
+        switch (AnimStateIndex)
         {
             case 0: Step(ref materialPosX, materialPosX > -2f * x0, -0.002f, -2f * x0, x0, dt); break;
             case 1: Step(ref materialPosY, materialPosY > -y0, -0.001f, -y0, y0, dt); break;

@@ -11,16 +11,16 @@ namespace Rollway.Run;
 /// </summary>
 public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFilter
 {
-    public bool ironManMode;
-    public Vector3 spawnPos;
+    public bool IronManMode;
+    public Vector3 SpawnPos;
     public float ObstaclePosZToDestroy = 300f;
-    public Prefab[] allObstaclesToSpawn = Array.Empty<Prefab>();
-    public float timeToChangeObstacle = 20f;
+    public Prefab[] AllObstaclesToSpawn = Array.Empty<Prefab>();
+    public float TimeToChangeObstacle = 20f;
     internal readonly List<GameObject> obstacleObjects = new(16);
     internal float timer;
     internal int obstacleIndex;
     /// <summary>Groups built ahead for each template of a set, so a running level never builds one.</summary>
-    public int poolPerTemplate;
+    public int PoolPerTemplate;
     private readonly Dictionary<Prefab, Pool> pools = new();
     private Prefab[]? warmedSet;
     private int warmIndex = int.MaxValue;
@@ -58,12 +58,12 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
     protected override void FixedUpdate()
     {
         WarmStep();
-        if (!ironManMode) return;
+        if (!IronManMode) return;
         timer += Time.DeltaTime;
-        if (timer > timeToChangeObstacle)
+        if (timer > TimeToChangeObstacle)
         {
             obstacleIndex += 1;
-            if (obstacleIndex > allObstaclesToSpawn.Length - 1) obstacleIndex = 0;
+            if (obstacleIndex > AllObstaclesToSpawn.Length - 1) obstacleIndex = 0;
             timer = 0f;
         }
     }
@@ -71,13 +71,13 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
     public GameObject? SpawnObstacles(Vector3 spawnAtPos, bool countsTheSpawn)
     {
         _ = countsTheSpawn;
-        var set = allObstaclesToSpawn;
+        var set = AllObstaclesToSpawn;
         if (set == null || set.Length == 0)
         {
             Log.Error("ObstacleSpawner: no obstacle templates to spawn from.");
             return null;
         }
-        int index = ironManMode ? obstacleIndex : GameRandom.Range(0, set.Length);
+        int index = IronManMode ? obstacleIndex : GameRandom.Range(0, set.Length);
         if ((uint)index >= (uint)set.Length) index = 0;
         var template = set[index];
         if (template == null) return null;
@@ -94,7 +94,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
     {
         obstacleObjects.Remove(obstacleToDestroy);
         if (obstacleToDestroy != null) Park(obstacleToDestroy);
-        SpawnObstacles(spawnPos, false);
+        SpawnObstacles(SpawnPos, false);
     }
 
     private sealed class Pool
@@ -107,7 +107,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
     private Pool PoolOf(Prefab template)
     {
         if (!pools.TryGetValue(template, out var pool))
-            pools[template] = pool = new Pool { Parked = new Stack<GameObject>(Math.Max(4, poolPerTemplate)) };
+            pools[template] = pool = new Pool { Parked = new Stack<GameObject>(Math.Max(4, PoolPerTemplate)) };
         return pool;
     }
 
@@ -121,8 +121,8 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
         {
             var template = set[warmIndex];
             // Counted by groups built, not parked: a set can come back while its groups are out in the run.
-            if (template == null || PoolOf(template).Built >= poolPerTemplate) { warmIndex++; continue; }
-            Park(Build(template, spawnPos));
+            if (template == null || PoolOf(template).Built >= PoolPerTemplate) { warmIndex++; continue; }
+            Park(Build(template, SpawnPos));
             built++;
         }
     }
@@ -186,6 +186,6 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
     {
         var levels = LevelsManager.Instance;
         var set = levels?.RequestObstaclesForLevel();
-        if (set != null && set.Length > 0) allObstaclesToSpawn = set;
+        if (set != null && set.Length > 0) AllObstaclesToSpawn = set;
     }
 }

@@ -8,38 +8,38 @@ namespace Rollway.Run;
 /// </summary>
 public sealed class RunLabels
 {
-    public Text timeTextStatic = null!;
-    public Text? creditsTextStatic;
-    public Text musicTextStatic = null!;
-    public Text soundTextStatic = null!;
-    public Text glowFxTextStatic = null!;
-    public Text controlTextStatic = null!;
-    public Text sensitivityTextStatic = null!;
-    public Text controlTextTouchStatic = null!;
-    public Text controlTextTiltStatic = null!;
-    public Text timeOnOverTextStatic = null!;
-    public Text bestTimeOnOverTextStatic = null!;
-    public Text collectedCoinsStatic = null!;
-    public Text askToReturnToMainStatic = null!;
-    public Text requiredTimeOnOverStatic = null!;
-    public Text watchAdForRebuyTextStatic = null!;
-    public Text questionOfferForRevive_01 = null!;
-    public Text questionOfferForRevive_02 = null!;
-    public Text questionOfferForRevive_Warning = null!;
-    public Text finishGameCongratsStaticText = null!;
+    public Text TimeTextStatic = null!;
+    public Text? CreditsTextStatic;
+    public Text MusicTextStatic = null!;
+    public Text SoundTextStatic = null!;
+    public Text GlowFxTextStatic = null!;
+    public Text ControlTextStatic = null!;
+    public Text SensitivityTextStatic = null!;
+    public Text ControlTextTouchStatic = null!;
+    public Text ControlTextTiltStatic = null!;
+    public Text TimeOnOverTextStatic = null!;
+    public Text BestTimeOnOverTextStatic = null!;
+    public Text CollectedCoinsStatic = null!;
+    public Text AskToReturnToMainStatic = null!;
+    public Text RequiredTimeOnOverStatic = null!;
+    public Text WatchAdForRebuyTextStatic = null!;
+    public Text QuestionOfferForRevive_01 = null!;
+    public Text QuestionOfferForRevive_02 = null!;
+    public Text QuestionOfferForRevive_Warning = null!;
+    public Text FinishGameCongratsStaticText = null!;
 
     /// <summary>English and Hindi read the questions at normal spacing; the Arabic scripts closer.</summary>
     public void ApplyLineSpacing(int language)
     {
         if (language == 0 || language == 3)
         {
-            SetSpacing(askToReturnToMainStatic, 1f); SetSpacing(questionOfferForRevive_Warning, 1f);
-            SetSpacing(watchAdForRebuyTextStatic, 1f); SetSpacing(questionOfferForRevive_01, 1f); SetSpacing(questionOfferForRevive_02, 1f);
+            SetSpacing(AskToReturnToMainStatic, 1f); SetSpacing(QuestionOfferForRevive_Warning, 1f);
+            SetSpacing(WatchAdForRebuyTextStatic, 1f); SetSpacing(QuestionOfferForRevive_01, 1f); SetSpacing(QuestionOfferForRevive_02, 1f);
         }
         else
         {
-            SetSpacing(askToReturnToMainStatic, -1f); SetSpacing(questionOfferForRevive_Warning, -1f);
-            SetSpacing(questionOfferForRevive_01, -1f); SetSpacing(questionOfferForRevive_02, -1f);
+            SetSpacing(AskToReturnToMainStatic, -1f); SetSpacing(QuestionOfferForRevive_Warning, -1f);
+            SetSpacing(QuestionOfferForRevive_01, -1f); SetSpacing(QuestionOfferForRevive_02, -1f);
         }
     }
 

@@ -36,7 +36,7 @@ public static class TimeText
     // One text per shown value of an hour (3600 s × 100 hundredths), made once and reused, so a
     // running clock never builds strings once its range has been warmed. A slot holds the text of
     // whichever hour used it last; one reference per slot keeps it safe to share between threads.
-    private static readonly string[] cache = new string[HundredthsPerHour];
+    private static readonly string[] Cache = new string[HundredthsPerHour];
 
     /// <summary>The same text as <see cref="Format"/>, from a cache.</summary>
     public static string Cached(float seconds)
@@ -44,9 +44,9 @@ public static class TimeText
         long h = Hundredths(seconds);
         int slot = (int)(h % HundredthsPerHour);
         long hour = h / HundredthsPerHour;
-        var text = cache[slot];
+        var text = Cache[slot];
         if (text != null && OfHour(text, hour)) return text;
-        return cache[slot] = Compose(h);
+        return Cache[slot] = Compose(h);
     }
 
     /// <summary>Makes the texts of a range of times ahead of use (at most one hour of it).</summary>
@@ -57,8 +57,8 @@ public static class TimeText
         for (long h = first; h <= last; h++)
         {
             int slot = (int)(h % HundredthsPerHour);
-            var text = cache[slot];
-            if (text == null || !OfHour(text, h / HundredthsPerHour)) cache[slot] = Compose(h);
+            var text = Cache[slot];
+            if (text == null || !OfHour(text, h / HundredthsPerHour)) Cache[slot] = Compose(h);
         }
     }
 

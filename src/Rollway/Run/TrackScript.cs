@@ -12,7 +12,7 @@ namespace Rollway.Run;
 public sealed class TrackScript : Behaviour
 {
     public float TrackSpeed;
-    public float distanceToRestart;
+    public float DistanceToRestart;
     internal Vector3 startPosition;
     internal float inputSensitivity;
     internal float input;
@@ -50,7 +50,7 @@ public sealed class TrackScript : Behaviour
         Roll(Transform, input, inputSensitivity);
         var t = Transform;
         t.Translate(t.Forward * (TrackSpeed * Time.DeltaTime));
-        if (t.Position.Z >= distanceToRestart)
+        if (t.Position.Z >= DistanceToRestart)
         {
             t.Position = startPosition;
             t.SnapInterpolation();

@@ -56,19 +56,19 @@ public static class ContestScenery
         var part = rt.GameObject.AddComponent<PlayerSectionPart>();
         var line = UIKit.Image(rt, "line", UISprites.Bar, MultiplayerLobbyScene.PlayerColors[p % 6]);
         line.RectTransform.Anchors(0, 0, 1, 0).WithPivot(0.5f, 0).Size(0, 6);
-        part.playerLineImage = line;
+        part.PlayerLineImage = line;
         var dot = UIKit.Image(rt, "dot", UISprites.Circle, MultiplayerLobbyScene.PlayerColors[p % 6]);
         dot.RectTransform.At(0, 0.55f).Pos(28, 0).Size(30, 30);
         name = UIKit.Label(rt, "playerText", "Player " + (p + 1), 42f, Palette.White, TextAnchor.MiddleLeft, bold: true);
         name.RectTransform.Anchors(0, 0, 0.6f, 1).Pos(30, 4).Size(-60, 0);
         var time = UIKit.Label(rt, "playerTimeText", TimeText.Zero, 44f, Palette.Cyan, TextAnchor.MiddleRight);
         time.RectTransform.Anchors(0.5f, 0, 1, 1).Pos(-20, 4).Size(-40, 0);
-        part.playerTimeText = time;
+        part.PlayerTimeText = time;
         outMark = UIKit.Label(rt, "eliminatedText", "OUT", 44f, Palette.Red, TextAnchor.MiddleRight, bold: true);
         outMark.RectTransform.Anchors(0.5f, 0, 1, 1).Pos(-20, 4).Size(-40, 0);
         outMark.GameObject.SetActive(false);
-        part.objsToActivateOnElimination = new[] { outMark.GameObject };
-        part.objsToDeactivateOnElimination = new[] { time.GameObject };
+        part.ObjsToActivateOnElimination = new[] { outMark.GameObject };
+        part.ObjsToDeactivateOnElimination = new[] { time.GameObject };
         return part;
     }
 

@@ -94,7 +94,7 @@ public static class GameplaySceneBuilder
         b.Spawner = BuildSpawner(levels, levels ? tierSets[tier] : ordered);
         b.Tracks = BuildTunnel(b.TrackMaterial);
         var surface = new GameObject("trackShaderMovementManager");
-        surface.AddComponent<MaterialMovementScript>().allMaterials = new[] { b.TrackMaterial, b.BlockMaterial, b.CoinMaterial };
+        surface.AddComponent<MaterialMovementScript>().AllMaterials = new[] { b.TrackMaterial, b.BlockMaterial, b.CoinMaterial };
         b.Player = BuildShip(ThemeColors[theme]);
 
         b.Hud = GameplayHud.Build(levels, ThemeColors[theme]);
@@ -149,12 +149,12 @@ public static class GameplaySceneBuilder
     private static ObstacleSpawner BuildSpawner(bool levels, Prefab[] firstSet)
     {
         var spawner = new GameObject("ObstacleSpawner").AddComponent<ObstacleSpawner>();
-        spawner.ironManMode = !levels;
-        spawner.spawnPos = new Vector3(0f, 0f, DestroyZ - SegmentCount * RunMeshes.SegmentLength);
+        spawner.IronManMode = !levels;
+        spawner.SpawnPos = new Vector3(0f, 0f, DestroyZ - SegmentCount * RunMeshes.SegmentLength);
         spawner.ObstaclePosZToDestroy = DestroyZ;
-        spawner.timeToChangeObstacle = RunLayout.SecondsPerGroupSet;
-        spawner.poolPerTemplate = SegmentCount;
-        spawner.allObstaclesToSpawn = firstSet;
+        spawner.TimeToChangeObstacle = RunLayout.SecondsPerGroupSet;
+        spawner.PoolPerTemplate = SegmentCount;
+        spawner.AllObstaclesToSpawn = firstSet;
         return spawner;
     }
 
@@ -172,7 +172,7 @@ public static class GameplaySceneBuilder
             mr.Mesh = RunMeshes.TunnelSegment;
             mr.Material = trackMaterial;
             var track = seg.AddComponent<TrackScript>();
-            track.distanceToRestart = z + RunMeshes.SegmentLength;
+            track.DistanceToRestart = z + RunMeshes.SegmentLength;
             tracks[i] = track;
         }
         return tracks;
@@ -193,25 +193,25 @@ public static class GameplaySceneBuilder
         if (mode == GameplayMode.Levels)
         {
             var lm = new GameObject("LevelsManager").AddComponent<LevelsManager>();
-            lm.difficultyTiers = new DifficultyTier[Campaign.TierCount];
+            lm.DifficultyTiers = new DifficultyTier[Campaign.TierCount];
             for (int t = 0; t < Campaign.TierCount; t++)
-                lm.difficultyTiers[t] = new DifficultyTier { DifficultyName = TierNames[t], AllObstacles = tierSets[t], DifficultyColor = ThemeColors[t] };
-            lm.levelNumberText = b.Hud.LevelNumberText;
-            lm.difficultyNameText = b.Hud.DifficultyNameText;
-            lm.levelTextStatic = b.Hud.LevelTextStatic;
-            lm.trackMaterial = b.TrackMaterial;
-            lm.trackTextures = textures;
-            lm.obstacleMaterials = obstacleMaterials;
-            lm.fakeBloomScreens = b.Hud.FakeBloomScreens;
+                lm.DifficultyTiers[t] = new DifficultyTier { DifficultyName = TierNames[t], AllObstacles = tierSets[t], DifficultyColor = ThemeColors[t] };
+            lm.LevelNumberText = b.Hud.LevelNumberText;
+            lm.DifficultyNameText = b.Hud.DifficultyNameText;
+            lm.LevelTextStatic = b.Hud.LevelTextStatic;
+            lm.TrackMaterial = b.TrackMaterial;
+            lm.TrackTextures = textures;
+            lm.ObstacleMaterials = obstacleMaterials;
+            lm.FakeBloomScreens = b.Hud.FakeBloomScreens;
             return;
         }
         var look = new GameObject("IronManLevelAppearance").AddComponent<IronManLevelAppearance>();
-        look.multiplayer = mode == GameplayMode.Tournament;
-        look.levelColors = (Color[])ThemeColors.Clone();
-        look.trackMaterial = b.TrackMaterial;
-        look.trackTextures = textures;
-        look.obstacleMaterials = obstacleMaterials;
-        look.fakeBloomScreens = b.Hud.FakeBloomScreens;
+        look.Multiplayer = mode == GameplayMode.Tournament;
+        look.LevelColors = (Color[])ThemeColors.Clone();
+        look.TrackMaterial = b.TrackMaterial;
+        look.TrackTextures = textures;
+        look.ObstacleMaterials = obstacleMaterials;
+        look.FakeBloomScreens = b.Hud.FakeBloomScreens;
     }
 
     private static GameManager BuildRunController(GameplayMode mode, Built b, GameObject surface)
@@ -219,15 +219,15 @@ public static class GameplaySceneBuilder
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         gm.Mode = mode;
         gm.TrackSpeed = mode == GameplayMode.Levels ? RunLayout.LevelTrackSpeed : RunLayout.EndlessTrackSpeed;
-        gm.trackScripts = b.Tracks;
-        gm.trackShaderMovementManager = surface;
+        gm.TrackScripts = b.Tracks;
+        gm.TrackShaderMovementManager = surface;
         var hud = b.Hud;
         gm.Hud = new RunHud
         {
             Time = hud.TimeText, Coins = hud.CoinsText, Pause = hud.PauseButton, Settings = hud.SettingsButton,
             TouchInput = hud.TouchInput, CountDown = hud.CountDown, Overlay = hud.InterfaceOverlay,
         };
-        gm.Labels.timeTextStatic = hud.TimeTextStatic;
+        gm.Labels.TimeTextStatic = hud.TimeTextStatic;
         return gm;
     }
 
@@ -239,21 +239,21 @@ public static class GameplaySceneBuilder
         var panels = RunPanelsBuilder.Build(panelCanvas, mode, labels);
         var popup = SettingsPopupBuilder.Build(panelCanvas);
         gm.Panels = panels with { Settings = popup.Panel };
-        labels.musicTextStatic = popup.MusicText;
-        labels.soundTextStatic = popup.SoundText;
-        labels.glowFxTextStatic = popup.GlowFxText;
-        labels.controlTextStatic = popup.ControlText;
-        labels.sensitivityTextStatic = popup.SensitivityText;
-        labels.controlTextTouchStatic = popup.ControlTouchText;
-        labels.controlTextTiltStatic = popup.ControlTiltText;
-        labels.creditsTextStatic = popup.CreditsText;
+        labels.MusicTextStatic = popup.MusicText;
+        labels.SoundTextStatic = popup.SoundText;
+        labels.GlowFxTextStatic = popup.GlowFxText;
+        labels.ControlTextStatic = popup.ControlText;
+        labels.SensitivityTextStatic = popup.SensitivityText;
+        labels.ControlTextTouchStatic = popup.ControlTouchText;
+        labels.ControlTextTiltStatic = popup.ControlTiltText;
+        labels.CreditsTextStatic = popup.CreditsText;
         // Arabic and Urdu captions are drawn larger, as in the menu; the fit rule keeps them in their boxes.
         // (The level banner's label keeps its size: its number sits right beside it.)
         var lang = LanguageManager.Instance;
         if (lang != null)
         {
-            lang.allTextsToBeScaledOnArabic = LabelTables.Run.GrowingTexts(labels);
-            lang.allTextsScaleAmount = LabelTables.Run.GrowBy;
+            lang.AllTextsToBeScaledOnArabic = LabelTables.Run.GrowingTexts(labels);
+            lang.AllTextsScaleAmount = LabelTables.Run.GrowBy;
         }
         return panelCanvas;
     }
@@ -316,8 +316,8 @@ public static class GameplaySceneBuilder
         flash.SetActive(false);
 
         var crash = ship.AddComponent<CrashAnimation>();
-        crash.model = model.Transform;
-        crash.flash = flash.Transform;
+        crash.Model = model.Transform;
+        crash.Flash = flash.Transform;
         return ship.AddComponent<PlayerScript>();
     }
 }

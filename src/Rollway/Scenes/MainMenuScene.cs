@@ -48,19 +48,19 @@ public static class MainMenuScene
         var cover = UIKit.Image(popups, "blackScreenCover", UISprites.Backdrop, new Color(0, 0, 0, 0.6f), raycast: true);
         cover.Type = ImageType.Simple;
         cover.RectTransform.Stretch(-4f);
-        menu.blackScreenCover = cover.GameObject;
+        menu.BlackScreenCover = cover.GameObject;
         cover.GameObject.SetActive(false);
 
-        menu.settingsPopup = BuildSettingsPopup(popups, menu, language);
-        menu.askToResetPopup = MenuDialogsBuilder.BuildResetPanel(popups, language, out menu.askResetTextPart1Static, out menu.askResetTextPart2Static);
-        menu.privacyPopup = MenuDialogsBuilder.BuildLegalTermsPanel(popups, language);
-        menu.askToLeavePrivacy = MenuDialogsBuilder.BuildLeavePanel(popups, language, out menu.askPolicyTextPart1Static, out menu.askPolicyTextPart2Static);
+        menu.SettingsPopup = BuildSettingsPopup(popups, menu, language);
+        menu.AskToResetPopup = MenuDialogsBuilder.BuildResetPanel(popups, language, out menu.AskResetTextPart1Static, out menu.AskResetTextPart2Static);
+        menu.PrivacyPopup = MenuDialogsBuilder.BuildLegalTermsPanel(popups, language);
+        menu.AskToLeavePrivacy = MenuDialogsBuilder.BuildLeavePanel(popups, language, out menu.AskPolicyTextPart1Static, out menu.AskPolicyTextPart2Static);
         Menu.AttractMode.AddTo(popups);
 
-        menu.multiplayerNumberSprites = NumberPictures.English;
-        menu.multiplayerNumberSpritesByLanguage = new[] { NumberPictures.English, NumberPictures.Arabic, NumberPictures.Urdu, NumberPictures.Hindi };
-        language.allTextsToBeScaledOnArabic = LabelTables.Menu.GrowingTexts(menu);
-        language.allTextsScaleAmount = LabelTables.Menu.GrowBy;
+        menu.MultiplayerNumberSprites = NumberPictures.English;
+        menu.MultiplayerNumberSpritesByLanguage = new[] { NumberPictures.English, NumberPictures.Arabic, NumberPictures.Urdu, NumberPictures.Hindi };
+        language.AllTextsToBeScaledOnArabic = LabelTables.Menu.GrowingTexts(menu);
+        language.AllTextsScaleAmount = LabelTables.Menu.GrowBy;
     }
 
     // ---------- 3D ----------
@@ -126,8 +126,8 @@ public static class MainMenuScene
         var coins = Pill(canvas, "coins", 380, 100);
         coins.At(0, 1).WithPivot(0, 1).Pos(60, -40);
         IconIn(coins, Icons.Coin, Color.White, 76);
-        menu.coinsTextStatic = SmallLabel(coins, "coinsTextStatic", Palette.Gold);
-        menu.coinsText = ValueLabel(coins, "coinsText", Palette.White, 46);
+        menu.CoinsTextStatic = SmallLabel(coins, "coinsTextStatic", Palette.Gold);
+        menu.CoinsText = ValueLabel(coins, "coinsText", Palette.White, 46);
 
         // Privacy link, language, settings, reset and exit, top right.
         var bar = UIKit.Node(canvas, "topRight").At(1, 1).WithPivot(1, 1).Pos(-50, -36).Size(1060, 150);
@@ -140,19 +140,19 @@ public static class MainMenuScene
         privacyButton.TargetGraphic = privacyBody;
         var shield = UIKit.Image(privacy, "icon", Icons.Shield, Palette.Cyan);
         shield.RectTransform.Anchors(0, 0.5f, 0, 0.5f).WithPivot(0, 0.5f).Pos(18, 0).Size(46, 46);
-        menu.privacyPolicyTextStatic = UIKit.Label(privacy, "privacyPolicyTextStatic", "", 26f, Palette.Cyan, bold: true);
-        menu.privacyPolicyTextStatic.WordWrap = false;
-        menu.privacyPolicyTextStatic.RectTransform.Stretch().Pos(28, 0).Size(-76, 0);
-        menu.privacyPolicyButton = privacyButton;
+        menu.PrivacyPolicyTextStatic = UIKit.Label(privacy, "privacyPolicyTextStatic", "", 26f, Palette.Cyan, bold: true);
+        menu.PrivacyPolicyTextStatic.WordWrap = false;
+        menu.PrivacyPolicyTextStatic.RectTransform.Stretch().Pos(28, 0).Size(-76, 0);
+        menu.PrivacyPolicyButton = privacyButton;
 
         float x = -70f;
-        menu.exitGameButton = RoundButton(bar, "exitGameButton", Icons.Exit, Palette.Red, ref x, language, Caption.Exit);
-        menu.resetGameButton = RoundButton(bar, "resetGameButton", Icons.Reset, Palette.Orange, ref x, language, Caption.Reset);
-        menu.settingsButton = RoundButton(bar, "settingsButton", Icons.Gear, Palette.Violet, ref x, language, Caption.Settings);
-        menu.languageButton = RoundButton(bar, "languageButton", Icons.Globe, Palette.Cyan, ref x, language, null);
-        menu.languageText = UIKit.CaptionOf(menu.languageButton);
-        menu.languageText.Bold = true;
-        menu.languageText.Color = Palette.Cyan;
+        menu.ExitGameButton = RoundButton(bar, "exitGameButton", Icons.Exit, Palette.Red, ref x, language, Caption.Exit);
+        menu.ResetGameButton = RoundButton(bar, "resetGameButton", Icons.Reset, Palette.Orange, ref x, language, Caption.Reset);
+        menu.SettingsButton = RoundButton(bar, "settingsButton", Icons.Gear, Palette.Violet, ref x, language, Caption.Settings);
+        menu.LanguageButton = RoundButton(bar, "languageButton", Icons.Globe, Palette.Cyan, ref x, language, null);
+        menu.LanguageText = UIKit.CaptionOf(menu.LanguageButton);
+        menu.LanguageText.Bold = true;
+        menu.LanguageText.Color = Palette.Cyan;
     }
 
     private static Button RoundButton(RectTransform bar, string name, Sprite icon, Color accent, ref float x, LanguageManager language, string? caption)
@@ -191,44 +191,44 @@ public static class MainMenuScene
     private static void BuildLevelsCard(RectTransform canvas, MainMenuManager menu, LanguageManager language)
     {
         var card = ModeCard(canvas, "singlePlayerButton", 0, 400, Palette.Cyan, Icons.Play, out var button, language, Caption.Levels);
-        menu.singlePlayerButton = button;
+        menu.SinglePlayerButton = button;
         button.MainAction = true;
-        menu.currentLevelText = UIKit.Label(card, "currentLevelText", "", 52f, Palette.Lime, bold: true);
-        menu.currentLevelText.RectTransform.Pos(0, -20).Size(380, 70);
+        menu.CurrentLevelText = UIKit.Label(card, "currentLevelText", "", 52f, Palette.Lime, bold: true);
+        menu.CurrentLevelText.RectTransform.Pos(0, -20).Size(380, 70);
         PlayPill(card, Palette.Cyan, language);
     }
 
     private static void BuildSurvivalCard(RectTransform canvas, MainMenuManager menu, LanguageManager language)
     {
         var card = ModeCard(canvas, "ironManButton", 1, 400, Palette.Magenta, Icons.Infinity, out var button, language, Caption.Survival);
-        menu.ironManButton = button;
-        menu.ironManTextStatic = UIKit.Label(card, "ironManTextStatic", "", 28f, Palette.Muted);
-        menu.ironManTextStatic.RectTransform.Pos(0, 2).Size(380, 44);
+        menu.IronManButton = button;
+        menu.IronManTextStatic = UIKit.Label(card, "ironManTextStatic", "", 28f, Palette.Muted);
+        menu.IronManTextStatic.RectTransform.Pos(0, 2).Size(380, 44);
         var clock = UIKit.Image(card, "clock", Icons.Clock, Palette.Magenta);
         clock.RectTransform.Pos(-128, -52).Size(44, 44);
-        menu.bestTimeSurvivalText = UIKit.Label(card, "bestTimeSurvivalText", TimeText.Zero, 44f, Palette.White, TextAnchor.MiddleLeft, bold: true);
-        menu.bestTimeSurvivalText.RectTransform.Pos(36, -52).Size(260, 60);
+        menu.BestTimeSurvivalText = UIKit.Label(card, "bestTimeSurvivalText", TimeText.Zero, 44f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        menu.BestTimeSurvivalText.RectTransform.Pos(36, -52).Size(260, 60);
         PlayPill(card, Palette.Magenta, language);
     }
 
     private static void BuildTournamentCard(RectTransform canvas, MainMenuManager menu, LanguageManager language)
     {
         var card = ModeCard(canvas, "multiplayerButton", 2, 480, Palette.Gold, Icons.Trophy, out var button, language, Caption.Tournament);
-        menu.multiplayerButton = button;
-        menu.currentRankText = UIKit.Label(card, "currentRankText", "", 34f, Palette.White, bold: true);
-        menu.currentRankText.RectTransform.Pos(0, -4).Size(440, 50);
+        menu.MultiplayerButton = button;
+        menu.CurrentRankText = UIKit.Label(card, "currentRankText", "", 34f, Palette.White, bold: true);
+        menu.CurrentRankText.RectTransform.Pos(0, -4).Size(440, 50);
 
         // Player count: arrows on the outside, the count picture and a players icon between them.
         var chooser = UIKit.Node(card, "playerCount").Anchors(0.5f, 0, 0.5f, 0).Pos(0, 82).Size(460, 110);
         var strip = UIKit.Image(chooser, "strip", UISprites.Pill, new Color(0.04f, 0.03f, 0.12f, 0.9f));
         strip.RectTransform.Size(440, 100);
-        menu.arrowLeft = Arrow(chooser, "arrowLeft", Icons.ArrowLeft, -180);
-        menu.arrowRight = Arrow(chooser, "arrowRight", Icons.ArrowRight, 180);
-        menu.multiplayerNumberImage = UIKit.Image(chooser, "multiplayerNumberImage", NumberPictures.English[1], Color.White);
-        menu.multiplayerNumberImage.RectTransform.Pos(-MainMenuManager.CountImageOffset, 0).Size(96, 96);
+        menu.ArrowLeft = Arrow(chooser, "arrowLeft", Icons.ArrowLeft, -180);
+        menu.ArrowRight = Arrow(chooser, "arrowRight", Icons.ArrowRight, 180);
+        menu.MultiplayerNumberImage = UIKit.Image(chooser, "multiplayerNumberImage", NumberPictures.English[1], Color.White);
+        menu.MultiplayerNumberImage.RectTransform.Pos(-MainMenuManager.CountImageOffset, 0).Size(96, 96);
         var players = UIKit.Image(chooser, "playersIcon", Icons.Players, Palette.Gold);
         players.RectTransform.Pos(MainMenuManager.CountImageOffset, 0).Size(84, 84);
-        menu.multiplayerIcon = players.RectTransform;
+        menu.MultiplayerIcon = players.RectTransform;
     }
 
     private static Button Arrow(RectTransform parent, string name, Sprite icon, float x)
@@ -246,19 +246,19 @@ public static class MainMenuScene
         halo.RectTransform.Anchors(0.5f, 1, 0.5f, 1).Pos(-60, -70).Size(200, 200);
         var heart = UIKit.Image(card, "heart", Icons.Heart, Palette.Lime);
         heart.RectTransform.Anchors(0.5f, 1, 0.5f, 1).Pos(-70, -70).Size(92, 92);
-        menu.freeRebuysText = UIKit.Label(card, "freeRebuysText", "X5", 76f, Palette.White, TextAnchor.MiddleLeft, bold: true);
-        menu.freeRebuysText.RectTransform.Anchors(0.5f, 1, 0.5f, 1).WithPivot(0, 0.5f).Pos(-10, -70).Size(170, 96);
-        menu.freeRebuysTextStatic = UIKit.Label(card, "freeRebuysTextStatic", "", 38f, Palette.Lime, bold: true);
-        menu.freeRebuysTextStatic.RectTransform.Pos(0, 22).Size(380, 56);
+        menu.FreeRebuysText = UIKit.Label(card, "freeRebuysText", "X5", 76f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        menu.FreeRebuysText.RectTransform.Anchors(0.5f, 1, 0.5f, 1).WithPivot(0, 0.5f).Pos(-10, -70).Size(170, 96);
+        menu.FreeRebuysTextStatic = UIKit.Label(card, "freeRebuysTextStatic", "", 38f, Palette.Lime, bold: true);
+        menu.FreeRebuysTextStatic.RectTransform.Pos(0, 22).Size(380, 56);
 
         var timer = UIKit.Image(card, "timerStrip", UISprites.Pill, new Color(0.04f, 0.03f, 0.12f, 0.9f));
         timer.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(0, 90).Size(360, 130);
-        menu.resetTimerTextStatic = UIKit.Label(card, "resetTimerTextStatic", "", 26f, Palette.Muted);
-        menu.resetTimerTextStatic.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(0, 124).Size(340, 40);
+        menu.ResetTimerTextStatic = UIKit.Label(card, "resetTimerTextStatic", "", 26f, Palette.Muted);
+        menu.ResetTimerTextStatic.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(0, 124).Size(340, 40);
         var clock = UIKit.Image(card, "clock", Icons.Clock, Palette.Lime);
         clock.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(-130, 70).Size(46, 46);
-        menu.resetTimerText = UIKit.Label(card, "resetTimerText", "", 42f, Palette.White, TextAnchor.MiddleLeft, bold: true);
-        menu.resetTimerText.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(34, 70).Size(270, 56);
+        menu.ResetTimerText = UIKit.Label(card, "resetTimerText", "", 42f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        menu.ResetTimerText.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(34, 70).Size(270, 56);
     }
 
     private static void PlayPill(RectTransform card, Color accent, LanguageManager language)
@@ -312,13 +312,13 @@ public static class MainMenuScene
     private static AnimatedPanel BuildSettingsPopup(RectTransform parent, MainMenuManager menu, LanguageManager language)
     {
         var popup = SettingsPopupBuilder.Build(parent, "settingsPopup");
-        menu.musicTextStatic = popup.MusicText;
-        menu.soundTextStatic = popup.SoundText;
-        menu.glowFxTextStatic = popup.GlowFxText;
-        menu.controlTextStatic = popup.ControlText;
-        menu.sensitivityTextStatic = popup.SensitivityText;
-        menu.controlTextTouchStatic = popup.ControlTouchText;
-        menu.controlTextTiltStatic = popup.ControlTiltText;
+        menu.MusicTextStatic = popup.MusicText;
+        menu.SoundTextStatic = popup.SoundText;
+        menu.GlowFxTextStatic = popup.GlowFxText;
+        menu.ControlTextStatic = popup.ControlText;
+        menu.SensitivityTextStatic = popup.SensitivityText;
+        menu.ControlTextTouchStatic = popup.ControlTouchText;
+        menu.ControlTextTiltStatic = popup.ControlTiltText;
         language.BindCaption(popup.PrivacyPolicyText, Caption.PrivacyPolicy);
         language.BindCaption(popup.TermsOfServiceText, Caption.TermsOfService);
         language.BindCaption(popup.CreditsText, Caption.Credits);
@@ -329,8 +329,8 @@ public static class MainMenuScene
         badge.RectTransform.Anchors(0, 1, 0, 1).Pos(130, -70).Size(170, 70);
         var globe = UIKit.Image(badge.RectTransform, "icon", Icons.Globe, Palette.Cyan);
         globe.RectTransform.Anchors(0, 0.5f, 0, 0.5f).WithPivot(0, 0.5f).Pos(14, 0).Size(44, 44);
-        menu.optionsLanguageText = UIKit.Label(badge.RectTransform, "optionsLanguageText", "", 32f, Palette.Cyan, bold: true);
-        menu.optionsLanguageText.RectTransform.Stretch().Pos(26, 0).Size(-60, 0);
+        menu.OptionsLanguageText = UIKit.Label(badge.RectTransform, "optionsLanguageText", "", 32f, Palette.Cyan, bold: true);
+        menu.OptionsLanguageText.RectTransform.Stretch().Pos(26, 0).Size(-60, 0);
         return popup.Panel;
     }
 }

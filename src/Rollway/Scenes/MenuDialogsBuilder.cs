@@ -26,8 +26,8 @@ public static class MenuDialogsBuilder
         decline.MainAction = true;
         language?.BindCaption(UIKit.CaptionOf(decline), Caption.No);
         var script = root.GameObject.AddComponent<AskToResetGamePanelScript>();
-        script.acceptOfferButton = accept;
-        script.declineOfferButton = decline;
+        script.AcceptOfferButton = accept;
+        script.DeclineOfferButton = decline;
         return Hidden(root);
     }
 
@@ -53,12 +53,12 @@ public static class MenuDialogsBuilder
         language?.BindCaption(UIKit.CaptionOf(decline), Caption.Decline);
 
         var script = root.GameObject.AddComponent<LegalTermsPanelScript>();
-        script.acceptLegalTermsButton = accept;
+        script.AcceptLegalTermsButton = accept;
         // Above the links in the card, but accepting is what the panel is for.
         accept.MainAction = true;
-        script.declineLegalTermsButton = decline;
-        script.privacyPolicyButton = privacy;
-        script.termsOfServiceButton = terms;
+        script.DeclineLegalTermsButton = decline;
+        script.PrivacyPolicyButton = privacy;
+        script.TermsOfServiceButton = terms;
         return Hidden(root);
     }
 
@@ -76,8 +76,8 @@ public static class MenuDialogsBuilder
         cancel.MainAction = true;
         language?.BindCaption(UIKit.CaptionOf(cancel), Caption.Back);
         var script = root.GameObject.AddComponent<AskToLeavePrivacyPanel>();
-        script.confirmButton = confirm;
-        script.cancelButton = cancel;
+        script.ConfirmButton = confirm;
+        script.CancelButton = cancel;
         return Hidden(root);
     }
 

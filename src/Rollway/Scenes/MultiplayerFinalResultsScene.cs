@@ -23,30 +23,30 @@ public static class MultiplayerFinalResultsScene
 
         var canvas = UIKit.Canvas("Canvas");
         var m = new GameObject("MultiplayerFinalLobbyManager").AddComponent<MultiplayerFinalLobbyManager>();
-        m.skyMaterial = sky;
+        m.SkyMaterial = sky;
         m.ShipsParent = ships;
 
-        m.homeButton = UIKit.IconButton(canvas, "homeButton", Icons.Home, null, Palette.Cyan, 120f);
-        m.homeButton.MainAction = true;
-        m.homeButton.GameObject.RectTransform!.At(0, 1).WithPivot(0, 1).Pos(40, -36);
-        m.languageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 240f, 120f, Icons.Globe);
-        m.languageButton.GameObject.RectTransform!.At(1, 1).WithPivot(1, 1).Pos(-40, -36);
-        m.languageText = UIKit.CaptionOf(m.languageButton);
+        m.HomeButton = UIKit.IconButton(canvas, "homeButton", Icons.Home, null, Palette.Cyan, 120f);
+        m.HomeButton.MainAction = true;
+        m.HomeButton.GameObject.RectTransform!.At(0, 1).WithPivot(0, 1).Pos(40, -36);
+        m.LanguageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 240f, 120f, Icons.Globe);
+        m.LanguageButton.GameObject.RectTransform!.At(1, 1).WithPivot(1, 1).Pos(-40, -36);
+        m.LanguageText = UIKit.CaptionOf(m.LanguageButton);
 
         // Winner block on the left.
         var trophyGlow = UIKit.Image(canvas, "trophyGlow", UISprites.Glow, Palette.Gold.WithAlpha(0.45f));
         trophyGlow.RectTransform.At(0.2f, 0.78f).Size(420, 420);
         var trophy = UIKit.Image(canvas, "trophy", Icons.Trophy, Palette.Gold);
         trophy.RectTransform.At(0.2f, 0.8f).Size(170, 170);
-        m.playerNumberImage = UIKit.Image(canvas, "playerNumberImage", NumberPictures.English[0], Palette.White);
-        m.playerNumberImage.PreserveAspect = true;
-        m.playerNumberImage.RectTransform.At(0.2f, 0.6f).Size(150, 150);
-        m.rankText = UIKit.Label(canvas, "rankText", "", 46f, Palette.Lime, TextAnchor.MiddleCenter, bold: true);
-        m.rankText.RectTransform.At(0.2f, 0.2f).Size(720, 80);
-        m.bestTimeTextStatic = UIKit.Label(canvas, "bestTimeTextStatic", "Best time", 40f, Palette.Muted);
-        m.bestTimeTextStatic.RectTransform.At(0.2f, 0.13f).Size(600, 60);
-        m.bestTimeText = UIKit.Label(canvas, "bestTimeText", TimeText.Zero, 64f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
-        m.bestTimeText.RectTransform.At(0.2f, 0.06f).Size(600, 90);
+        m.PlayerNumberImage = UIKit.Image(canvas, "playerNumberImage", NumberPictures.English[0], Palette.White);
+        m.PlayerNumberImage.PreserveAspect = true;
+        m.PlayerNumberImage.RectTransform.At(0.2f, 0.6f).Size(150, 150);
+        m.RankText = UIKit.Label(canvas, "rankText", "", 46f, Palette.Lime, TextAnchor.MiddleCenter, bold: true);
+        m.RankText.RectTransform.At(0.2f, 0.2f).Size(720, 80);
+        m.BestTimeTextStatic = UIKit.Label(canvas, "bestTimeTextStatic", "Best time", 40f, Palette.Muted);
+        m.BestTimeTextStatic.RectTransform.At(0.2f, 0.13f).Size(600, 60);
+        m.BestTimeText = UIKit.Label(canvas, "bestTimeText", TimeText.Zero, 64f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        m.BestTimeText.RectTransform.At(0.2f, 0.06f).Size(600, 90);
 
         var champion = UIKit.Label(canvas, "championText", "Champion", 64f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
         champion.ShadowColor = Palette.Magenta.WithAlpha(0.6f);
@@ -77,21 +77,21 @@ public static class MultiplayerFinalResultsScene
                 float x0 = (p % 2) / 2f, y = 0.83f - (p / 2) * 0.33f;
                 var slot = ContestScenery.Slot(slots, p, y, out var name, out var outMark);
                 slot.GameObject.RectTransform!.Anchors(x0, y, x0 + 0.5f, y).Size(-30, 64);
-                name.FontSize = 32f; outMark.FontSize = 32f; slot.playerTimeText!.FontSize = 32f;
+                name.FontSize = 32f; outMark.FontSize = 32f; slot.PlayerTimeText!.FontSize = 32f;
                 slot.GameObject.SetActive(false);
                 names.Add(name);
                 outs.Add(outMark);
             }
         }
-        m.playerListParents = rows;
-        m.rowTitles = titles;
-        m.allplayersTexts = names.ToArray();
-        m.allplayersEliminatedTexts = outs.ToArray();
-        m.playerNumbers = NumberPictures.English;
-        m.playerNumbersArabic = NumberPictures.Arabic;
-        m.playerNumbersUrdu = NumberPictures.Urdu;
-        m.playerNumbersHindi = NumberPictures.Hindi;
-        lm.allTextsToBeScaledOnArabic = LabelTables.Final.GrowingTexts(m);
-        lm.allTextsScaleAmount = LabelTables.Final.GrowBy;
+        m.PlayerListParents = rows;
+        m.RowTitles = titles;
+        m.AllPlayersTexts = names.ToArray();
+        m.AllPlayersEliminatedTexts = outs.ToArray();
+        m.PlayerNumbers = NumberPictures.English;
+        m.PlayerNumbersArabic = NumberPictures.Arabic;
+        m.PlayerNumbersUrdu = NumberPictures.Urdu;
+        m.PlayerNumbersHindi = NumberPictures.Hindi;
+        lm.AllTextsToBeScaledOnArabic = LabelTables.Final.GrowingTexts(m);
+        lm.AllTextsScaleAmount = LabelTables.Final.GrowBy;
     }
 }

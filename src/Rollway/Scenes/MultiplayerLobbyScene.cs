@@ -30,32 +30,32 @@ public static class MultiplayerLobbyScene
 
         var canvas = UIKit.Canvas("Canvas");
         var m = new GameObject("MultiplayerLobbyManager").AddComponent<MultiplayerLobbyManager>();
-        m.skyMaterial = sky;
+        m.SkyMaterial = sky;
         m.ShipsParent = ships;
 
         // Top bar: home, title, settings, language.
-        m.homeButton = UIKit.IconButton(canvas, "homeButton", Icons.Home, null, Palette.Cyan, 120f);
-        m.homeButton.GameObject.RectTransform!.At(0, 1).WithPivot(0, 1).Pos(40, -36);
-        m.settingsButton = UIKit.IconButton(canvas, "settingsButton", Icons.Gear, null, Palette.Violet, 120f);
-        m.settingsButton.GameObject.RectTransform!.At(1, 1).WithPivot(1, 1).Pos(-40, -36);
-        m.languageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 240f, 120f, Icons.Globe);
-        m.languageButton.GameObject.RectTransform!.At(1, 1).WithPivot(1, 1).Pos(-184, -36);
-        m.languageText = UIKit.CaptionOf(m.languageButton);
+        m.HomeButton = UIKit.IconButton(canvas, "homeButton", Icons.Home, null, Palette.Cyan, 120f);
+        m.HomeButton.GameObject.RectTransform!.At(0, 1).WithPivot(0, 1).Pos(40, -36);
+        m.SettingsButton = UIKit.IconButton(canvas, "settingsButton", Icons.Gear, null, Palette.Violet, 120f);
+        m.SettingsButton.GameObject.RectTransform!.At(1, 1).WithPivot(1, 1).Pos(-40, -36);
+        m.LanguageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 240f, 120f, Icons.Globe);
+        m.LanguageButton.GameObject.RectTransform!.At(1, 1).WithPivot(1, 1).Pos(-184, -36);
+        m.LanguageText = UIKit.CaptionOf(m.LanguageButton);
 
         var title = UIKit.Label(canvas, "roundText", "Round 1", 84f, Palette.White, TextAnchor.MiddleCenter, bold: true);
         title.ShadowColor = Palette.Magenta.WithAlpha(0.7f);
         title.RectTransform.At(0.5f, 1).WithPivot(0.5f, 1).Pos(0, -30).Size(900, 120);
-        m.roundText = title;
+        m.RoundText = title;
         var notice = UIKit.Label(canvas, "playersToEliminateText", "", 40f, Palette.Orange);
         notice.RectTransform.At(0.5f, 1).WithPivot(0.5f, 1).Pos(0, -150).Size(1100, 70);
-        m.playersToEliminateText = notice;
+        m.PlayersToEliminateText = notice;
 
         // Left: the list of players.
         var list = UIKit.Card(canvas, "playersCard", 820, 700, Palette.Cyan);
         list.At(0, 0.5f).WithPivot(0, 0.5f).Pos(70, -40);
         var slots = UIKit.Node(list, "playerSectionParent").Stretch(MultiplayerLobbyManager.PlayersCardMargin);
-        m.playerSectionParent = slots.GameObject;
-        m.playersCard = list;
+        m.PlayerSectionParent = slots.GameObject;
+        m.PlayersCard = list;
         var names = new Text[6];
         var outs = new Text[6];
         for (int p = 0; p < 6; p++)
@@ -63,65 +63,65 @@ public static class MultiplayerLobbyScene
             var slot = ContestScenery.Slot(slots, p, 1f - (p + 0.5f) / 6f, out names[p], out outs[p]);
             slot.GameObject.SetActive(false);
         }
-        m.allplayersTexts = names;
-        m.allplayersEliminatedTexts = outs;
+        m.AllPlayersTexts = names;
+        m.AllPlayersEliminatedTexts = outs;
 
         // Right: next player and the best time.
         var next = UIKit.Card(canvas, "nextPlayerCard", 820, 300, Palette.Magenta);
         next.At(1, 0.5f).WithPivot(1, 0.5f).Pos(-70, 170);
         var numberGlow = UIKit.Image(next, "numberGlow", UISprites.Glow, Palette.Magenta.WithAlpha(0.5f));
         numberGlow.RectTransform.At(0, 0.5f).Pos(150, 0).Size(300, 300);
-        m.playerNumberImage = UIKit.Image(next, "playerNumberImage", NumberPictures.English[0], Palette.White);
-        m.playerNumberImage.PreserveAspect = true;
-        m.playerNumberImage.RectTransform.At(0, 0.5f).Pos(150, -14).Size(180, 180);
+        m.PlayerNumberImage = UIKit.Image(next, "playerNumberImage", NumberPictures.English[0], Palette.White);
+        m.PlayerNumberImage.PreserveAspect = true;
+        m.PlayerNumberImage.RectTransform.At(0, 0.5f).Pos(150, -14).Size(180, 180);
         var nextUp = UIKit.Label(next, "nextPlayerText", "Next player", 34f, Palette.Magenta, TextAnchor.MiddleCenter, bold: true);
         nextUp.RectTransform.At(0, 1).WithPivot(0.5f, 1).Pos(150, -18).Size(280, 50);
         lm.BindCaption(nextUp, Caption.NextPlayer);
-        m.bestTimeTextStatic = UIKit.Label(next, "bestTimeTextStatic", "Best time", 40f, Palette.Muted);
-        m.bestTimeTextStatic.RectTransform.At(0.65f, 0.66f).Size(480, 70);
-        m.bestTimeText = UIKit.Label(next, "bestTimeText", TimeText.Zero, 76f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
-        m.bestTimeText.RectTransform.At(0.65f, 0.36f).Size(480, 100);
+        m.BestTimeTextStatic = UIKit.Label(next, "bestTimeTextStatic", "Best time", 40f, Palette.Muted);
+        m.BestTimeTextStatic.RectTransform.At(0.65f, 0.66f).Size(480, 70);
+        m.BestTimeText = UIKit.Label(next, "bestTimeText", TimeText.Zero, 76f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        m.BestTimeText.RectTransform.At(0.65f, 0.36f).Size(480, 100);
 
-        m.playButton = UIKit.TextButton(canvas, "playButton", "Play", Palette.Lime, 520f, 150f, Icons.Play);
-        m.playButton.MainAction = true;
-        m.playButton.GameObject.RectTransform!.At(1, 0).WithPivot(1, 0).Pos(-220, 80);
-        lm.BindCaption(UIKit.CaptionOf(m.playButton), Caption.Play);
+        m.PlayButton = UIKit.TextButton(canvas, "playButton", "Play", Palette.Lime, 520f, 150f, Icons.Play);
+        m.PlayButton.MainAction = true;
+        m.PlayButton.GameObject.RectTransform!.At(1, 0).WithPivot(1, 0).Pos(-220, 80);
+        lm.BindCaption(UIKit.CaptionOf(m.PlayButton), Caption.Play);
 
         // Popups over a shared dimming layer.
         var dim = UIKit.Backdrop(canvas, "transparentBlackScreen");
         dim.GameObject.SetActive(false);
-        m.transparentBlackScreen = dim.GameObject;
+        m.TransparentBlackScreen = dim.GameObject;
         var settings = SettingsPopupBuilder.Build(canvas, "settingsPopup", withLinks: false);
-        m.settingsPopup = settings.Panel;
-        m.saveSettingsButton = settings.Manager.saveSettingsButton;
-        m.cancelSettingsButton = settings.Manager.cancelSettingsButton;
-        m.saveSettings = settings.Manager.SaveInfo;
-        m.restoreSettings = settings.Manager.RestoreInfo;
-        m.musicTextStatic = settings.MusicText;
-        m.soundTextStatic = settings.SoundText;
-        m.glowFxTextStatic = settings.GlowFxText;
-        m.controlTextStatic = settings.ControlText;
-        m.sensitivityTextStatic = settings.SensitivityText;
-        m.controlTouchTextStatic = settings.ControlTouchText;
-        m.controlTiltTextStatic = settings.ControlTiltText;
+        m.SettingsPopup = settings.Panel;
+        m.SaveSettingsButton = settings.Manager.SaveSettingsButton;
+        m.CancelSettingsButton = settings.Manager.CancelSettingsButton;
+        m.SaveSettings = settings.Manager.SaveInfo;
+        m.RestoreSettings = settings.Manager.RestoreInfo;
+        m.MusicTextStatic = settings.MusicText;
+        m.SoundTextStatic = settings.SoundText;
+        m.GlowFxTextStatic = settings.GlowFxText;
+        m.ControlTextStatic = settings.ControlText;
+        m.SensitivityTextStatic = settings.SensitivityText;
+        m.ControlTouchTextStatic = settings.ControlTouchText;
+        m.ControlTiltTextStatic = settings.ControlTiltText;
         var settingsCard = settings.Root.Transform.Find(PartNames.Card)!.GameObject.RectTransform!;
-        m.optionsLanguageButton = UIKit.TextButton(settingsCard, "optionsLanguageButton", "EN", Palette.Gold, 240f, 110f, Icons.Globe);
-        m.optionsLanguageButton.GameObject.RectTransform!.Pos(-420f, -335f);
-        m.optionsLanguageText = UIKit.CaptionOf(m.optionsLanguageButton);
+        m.OptionsLanguageButton = UIKit.TextButton(settingsCard, "optionsLanguageButton", "EN", Palette.Gold, 240f, 110f, Icons.Globe);
+        m.OptionsLanguageButton.GameObject.RectTransform!.Pos(-420f, -335f);
+        m.OptionsLanguageText = UIKit.CaptionOf(m.OptionsLanguageButton);
         settings.Root.GameObject.SetActive(false);
 
         var leave = ContestScenery.AskToLeave(canvas, "askToLeaveToMainPanel", out var question, out var answers);
-        m.askToLeaveToMainPanel = leave.GameObject.GetComponent<AnimatedPanel>();
-        m.askReturnToMenuTextStatic = question;
-        answers.acceptOfferFunctions.Add(m.LeaveToMain);
-        answers.declineOfferFunctions.Add(() => m.ToggleAskToLeaveToMainPopup(false));
+        m.AskToLeaveToMainPanel = leave.GameObject.GetComponent<AnimatedPanel>();
+        m.AskReturnToMenuTextStatic = question;
+        answers.AcceptOfferFunctions.Add(m.LeaveToMain);
+        answers.DeclineOfferFunctions.Add(() => m.ToggleAskToLeaveToMainPopup(false));
 
-        m.playerNumbers = NumberPictures.English;
-        m.playerNumbersArabic = NumberPictures.Arabic;
-        m.playerNumbersUrdu = NumberPictures.Urdu;
-        m.playerNumbersHindi = NumberPictures.Hindi;
+        m.PlayerNumbers = NumberPictures.English;
+        m.PlayerNumbersArabic = NumberPictures.Arabic;
+        m.PlayerNumbersUrdu = NumberPictures.Urdu;
+        m.PlayerNumbersHindi = NumberPictures.Hindi;
 
-        lm.allTextsToBeScaledOnArabic = LabelTables.Lobby.GrowingTexts(m);
-        lm.allTextsScaleAmount = LabelTables.Lobby.GrowBy;
+        lm.AllTextsToBeScaledOnArabic = LabelTables.Lobby.GrowingTexts(m);
+        lm.AllTextsScaleAmount = LabelTables.Lobby.GrowBy;
     }
 }

@@ -45,14 +45,14 @@ public static class RunPanelsBuilder
                         CrashedScript = crashed,
                         WonScript = won,
                         RebuyButtons = new[] { watchVideo.GameObject, acceptVideo.GameObject },
-                        DoubleCoinsButtons = new[] { crashed.doubleCoinsButton.GameObject, won.doubleCoinsButton.GameObject },
+                        DoubleCoinsButtons = new[] { crashed.DoubleCoinsButton.GameObject, won.DoubleCoinsButton.GameObject },
                         HomeButton = BuildHomeButton(b),
                     };
                 }
             case GameplayMode.Survival:
                 {
                     var resultPanel = BuildSurvivalPanel(b, out var result);
-                    return panels with { GameOver = resultPanel, SurvivalScript = result, DoubleCoinsButtons = new[] { result.doubleCoinsButton.GameObject } };
+                    return panels with { GameOver = resultPanel, SurvivalScript = result, DoubleCoinsButtons = new[] { result.DoubleCoinsButton.GameObject } };
                 }
             default:
                 return panels with { GameOver = BuildTurnPanel(b, out _) };
@@ -155,7 +155,7 @@ public static class RunPanelsBuilder
         bg.Color = new Color(1f, 1f, 1f, 0.06f);
         bg.RaycastTarget = false;
         // Caption at the reading start, value at the end; the layout mirrors the row for right-to-left readers.
-        var cap = UIKit.Label(row, label, b.Phrase(label), 42f, Palette.Muted, TextAnchor.MiddleLeft);
+        var cap = UIKit.Label(row, LabelPhrase.NameOf(label), b.Phrase(label), 42f, Palette.Muted, TextAnchor.MiddleLeft);
         cap.RectTransform.Anchors(0f, 0f, 0.55f, 1f).Pos(30f, 0f).Size(-30f, 0f);
         var valueBox = UIKit.Node(row, "valueBox").Anchors(0.55f, 0f, 1f, 1f).Size(-30f, 0f).Pos(-15f, 0f);
         var value = UIKit.Label(valueBox, valueName, "", 54f, valueColor, TextAnchor.MiddleRight, bold: true);
@@ -197,10 +197,10 @@ public static class RunPanelsBuilder
         Title(b, card, "title", b.Word(Caption.Paused), -110f, Palette.White, 84f);
         BindingRows(b, card);
         var script = root.GameObject.AddComponent<GamePausedPanel>();
-        script.homeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 3);
-        script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Magenta, 3);
-        script.resumeButton = SlotButton(b, card, "resumeButton", Icons.Play, b.Word(Caption.Resume), Palette.Lime, 3);
-        script.resumeButton.MainAction = true;
+        script.HomeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 3);
+        script.RestartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Magenta, 3);
+        script.ResumeButton = SlotButton(b, card, "resumeButton", Icons.Play, b.Word(Caption.Resume), Palette.Lime, 3);
+        script.ResumeButton.MainAction = true;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
@@ -226,16 +226,16 @@ public static class RunPanelsBuilder
     {
         var root = NewPanel(b, "askToLeaveToMainPanel", 1000f, 600f, Palette.Orange, out var card);
         Badge(card, Icons.Exit, Palette.Orange);
-        var question = Body(b, card, "askToReturnToMainStatic", b.Phrase(nameof(RunLabels.askToReturnToMainStatic)), -120f, 200f, 54f);
-        b.Labels.askToReturnToMainStatic ??= question;
+        var question = Body(b, card, "askToReturnToMainStatic", b.Phrase(nameof(RunLabels.AskToReturnToMainStatic)), -120f, 200f, 54f);
+        b.Labels.AskToReturnToMainStatic ??= question;
         var script = root.GameObject.AddComponent<AskToReturnToMenuScript>();
         var yes = SlotButton(b, card, "acceptOfferButton", Icons.Check, b.Word(Caption.Yes), Palette.Orange, 2);
         var no = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.No), Palette.Cyan, 2);
         script.SetButtons(yes, no);
         // Leaving ends the tournament for everyone: Enter alone stays.
         no.MainAction = true;
-        script.acceptOfferFunctions.Add(() => GameManager.Instance?.GoToMain());
-        script.declineOfferFunctions.Add(() => GameManager.Instance?.ToggleAskToLeaveToMainPopup(false));
+        script.AcceptOfferFunctions.Add(() => GameManager.Instance?.GoToMain());
+        script.DeclineOfferFunctions.Add(() => GameManager.Instance?.ToggleAskToLeaveToMainPopup(false));
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
@@ -243,8 +243,8 @@ public static class RunPanelsBuilder
     {
         var root = NewPanel(b, "gameOverPanel", 1160f, 760f, Palette.Gold, out var card);
         Badge(card, Icons.Heart, Palette.Gold);
-        var question = Title(b, card, "questionOfferForRevive_01", b.Phrase(nameof(RunLabels.questionOfferForRevive_01)), -110f, Palette.White, 66f, 100f);
-        b.Labels.questionOfferForRevive_01 ??= question;
+        var question = Title(b, card, "questionOfferForRevive_01", b.Phrase(nameof(RunLabels.QuestionOfferForRevive_01)), -110f, Palette.White, 66f, 100f);
+        b.Labels.QuestionOfferForRevive_01 ??= question;
         if (b.RightToLeft) question.LineSpacing = LanguageManager.LineSpacingFor(b.Language);
 
         var price = UIKit.Node(card, "price").At(0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -225f).Size(380f, 110f);
@@ -258,16 +258,16 @@ public static class RunPanelsBuilder
         var cost = UIKit.Label(price, "coinsToPayForOffer", "", 72f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
         cost.RectTransform.Stretch().Pos(48f, 0f).Size(-130f, 0f);
 
-        var warning = Body(b, card, "questionOfferForRevive_Warning", b.Phrase(nameof(RunLabels.questionOfferForRevive_Warning)), -350f, 70f, 38f, Palette.Muted);
-        b.Labels.questionOfferForRevive_Warning ??= warning;
+        var warning = Body(b, card, "questionOfferForRevive_Warning", b.Phrase(nameof(RunLabels.QuestionOfferForRevive_Warning)), -350f, 70f, 38f, Palette.Muted);
+        b.Labels.QuestionOfferForRevive_Warning ??= warning;
 
         var script = root.GameObject.AddComponent<GameOverPanel>();
-        script.coinsToPayForOffer = cost;
-        script.acceptButton = SlotButton(b, card, "acceptButton", Icons.Check, b.Word(Caption.Revive), Palette.Gold, 3);
-        script.watchVideoForRevive = SlotButton(b, card, "watchVideoForRevive", Icons.Video, b.Word(Caption.WatchVideo), Palette.Cyan, 3);
-        script.declineButton = SlotButton(b, card, "declineButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 3);
-        script.acceptButton.MainAction = true;
-        watchVideo = script.watchVideoForRevive;
+        script.CoinsToPayForOffer = cost;
+        script.AcceptButton = SlotButton(b, card, "acceptButton", Icons.Check, b.Word(Caption.Revive), Palette.Gold, 3);
+        script.WatchVideoForRevive = SlotButton(b, card, "watchVideoForRevive", Icons.Video, b.Word(Caption.WatchVideo), Palette.Cyan, 3);
+        script.DeclineButton = SlotButton(b, card, "declineButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 3);
+        script.AcceptButton.MainAction = true;
+        watchVideo = script.WatchVideoForRevive;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
@@ -275,14 +275,14 @@ public static class RunPanelsBuilder
     {
         var root = NewPanel(b, "askToRevivePanel", 1100f, 640f, Palette.Cyan, out var card);
         Badge(card, Icons.Video, Palette.Cyan);
-        var question = Body(b, card, "questionOfferForRevive_02", b.Phrase(nameof(RunLabels.questionOfferForRevive_02)), -120f, 220f, 60f);
-        b.Labels.questionOfferForRevive_02 ??= question;
+        var question = Body(b, card, "questionOfferForRevive_02", b.Phrase(nameof(RunLabels.QuestionOfferForRevive_02)), -120f, 220f, 60f);
+        b.Labels.QuestionOfferForRevive_02 ??= question;
         var script = root.GameObject.AddComponent<AskForVideoToRevivePanel>();
-        script.acceptOfferButton = SlotButton(b, card, "acceptOfferButton", Icons.Video, b.Phrase(nameof(RunLabels.watchAdForRebuyTextStatic)), Palette.Lime, 2);
-        b.Labels.watchAdForRebuyTextStatic ??= UIKit.CaptionOf(script.acceptOfferButton);
-        script.declineOfferButton = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 2);
-        script.acceptOfferButton.MainAction = true;
-        acceptVideo = script.acceptOfferButton;
+        script.AcceptOfferButton = SlotButton(b, card, "acceptOfferButton", Icons.Video, b.Phrase(nameof(RunLabels.WatchAdForRebuyTextStatic)), Palette.Lime, 2);
+        b.Labels.WatchAdForRebuyTextStatic ??= UIKit.CaptionOf(script.AcceptOfferButton);
+        script.DeclineOfferButton = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 2);
+        script.AcceptOfferButton.MainAction = true;
+        acceptVideo = script.AcceptOfferButton;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
@@ -293,19 +293,19 @@ public static class RunPanelsBuilder
         Badge(card, Icons.Close, Palette.Red);
         Title(b, card, "title", b.Word(Caption.Crashed), -105f, Palette.Red, 84f);
         script = root.GameObject.AddComponent<GameCrashedPanel>();
-        var time = StatRow(b, card, "timeRow", nameof(RunLabels.timeOnOverTextStatic), "currentTimeSpentText", -212f, Icons.Clock, Palette.White);
-        var need = StatRow(b, card, "requiredRow", nameof(RunLabels.requiredTimeOnOverStatic), "timeRequieredText", -310f, Icons.Trophy, Palette.Cyan);
-        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.collectedCoinsStatic), "coinsGathered", -408f, Icons.Coin, Palette.Gold);
-        b.Labels.timeOnOverTextStatic ??= time.caption;
-        b.Labels.requiredTimeOnOverStatic ??= need.caption;
-        b.Labels.collectedCoinsStatic ??= coins.caption;
-        script.currentTimeSpentText = time.value;
-        script.timeRequiredText = need.value;
-        script.coinsGathered = coins.value;
-        script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 2);
-        AddTimesTwo(script.doubleCoinsButton);
-        script.restartGameButton = SlotButton(b, card, "restartGameButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 2);
-        script.restartGameButton.MainAction = true;
+        var time = StatRow(b, card, "timeRow", nameof(RunLabels.TimeOnOverTextStatic), "currentTimeSpentText", -212f, Icons.Clock, Palette.White);
+        var need = StatRow(b, card, "requiredRow", nameof(RunLabels.RequiredTimeOnOverStatic), "timeRequieredText", -310f, Icons.Trophy, Palette.Cyan);
+        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.CollectedCoinsStatic), "coinsGathered", -408f, Icons.Coin, Palette.Gold);
+        b.Labels.TimeOnOverTextStatic ??= time.caption;
+        b.Labels.RequiredTimeOnOverStatic ??= need.caption;
+        b.Labels.CollectedCoinsStatic ??= coins.caption;
+        script.CurrentTimeSpentText = time.value;
+        script.TimeRequiredText = need.value;
+        script.CoinsGathered = coins.value;
+        script.DoubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 2);
+        AddTimesTwo(script.DoubleCoinsButton);
+        script.RestartGameButton = SlotButton(b, card, "restartGameButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 2);
+        script.RestartGameButton.MainAction = true;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
@@ -314,28 +314,28 @@ public static class RunPanelsBuilder
         var root = NewPanel(b, "gameWonPanel", 1200f, 820f, Palette.Lime, out var card);
         Badge(card, Icons.Trophy, Palette.Gold);
         script = root.GameObject.AddComponent<GameWonPanelScript>();
-        script.currentLevelText = Title(b, card, "currentLevelText", "", -100f, Palette.White, 84f);
+        script.CurrentLevelText = Title(b, card, "currentLevelText", "", -100f, Palette.White, 84f);
         var tier = UIKit.Label(card, "currentDifficultyText", "", 46f, Palette.Lime, TextAnchor.MiddleCenter, bold: true);
         tier.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, -200f).Size(-90f, 60f);
-        script.currentDifficultyText = tier;
+        script.CurrentDifficultyText = tier;
 
         var wellDone = Body(b, card, "wellDoneText", b.Word(Caption.LevelComplete), -270f, 110f, 54f, Palette.Gold);
-        var congrats = Body(b, card, "finishGameCongratsStaticText", b.Phrase(nameof(RunLabels.finishGameCongratsStaticText)), -270f, 110f, 44f, Palette.Gold);
-        b.Labels.finishGameCongratsStaticText ??= congrats;
+        var congrats = Body(b, card, "finishGameCongratsStaticText", b.Phrase(nameof(RunLabels.FinishGameCongratsStaticText)), -270f, 110f, 44f, Palette.Gold);
+        b.Labels.FinishGameCongratsStaticText ??= congrats;
 
-        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.collectedCoinsStatic), "coinsGathered", -400f, Icons.Coin, Palette.Gold);
-        script.coinsGathered = coins.value;
+        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.CollectedCoinsStatic), "coinsGathered", -400f, Icons.Coin, Palette.Gold);
+        script.CoinsGathered = coins.value;
 
-        script.restartLevelButton = SlotButton(b, card, "restartLevelButton", Icons.Restart, b.Word(Caption.PlayAgain), Palette.Violet, 3);
-        script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 3);
-        AddTimesTwo(script.doubleCoinsButton);
-        script.nextLevelButton = SlotButton(b, card, "nextLevelButton", Icons.Next, b.Word(Caption.NextLevel), Palette.Lime, 3);
-        script.homeButtonOnCongrats = SlotButton(b, card, "homeButtonOnCongrats", Icons.Home, b.Word(Caption.Home), Palette.Cyan, 3);
+        script.RestartLevelButton = SlotButton(b, card, "restartLevelButton", Icons.Restart, b.Word(Caption.PlayAgain), Palette.Violet, 3);
+        script.DoubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 3);
+        AddTimesTwo(script.DoubleCoinsButton);
+        script.NextLevelButton = SlotButton(b, card, "nextLevelButton", Icons.Next, b.Word(Caption.NextLevel), Palette.Lime, 3);
+        script.HomeButtonOnCongrats = SlotButton(b, card, "homeButtonOnCongrats", Icons.Home, b.Word(Caption.Home), Palette.Cyan, 3);
         // After the last level there is no next one, and Enter then plays the level again.
-        script.nextLevelButton.MainAction = true;
-        script.onNormalFinishObjs = new[] { script.nextLevelButton.GameObject, wellDone.GameObject };
-        script.onCampaignFinishObjs = new[] { script.homeButtonOnCongrats.GameObject, congrats.GameObject };
-        script.homeButtonOnCongrats.GameObject.SetActive(false);
+        script.NextLevelButton.MainAction = true;
+        script.OnNormalFinishObjs = new[] { script.NextLevelButton.GameObject, wellDone.GameObject };
+        script.OnCampaignFinishObjs = new[] { script.HomeButtonOnCongrats.GameObject, congrats.GameObject };
+        script.HomeButtonOnCongrats.GameObject.SetActive(false);
         congrats.GameObject.SetActive(false);
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
@@ -346,20 +346,20 @@ public static class RunPanelsBuilder
         Badge(card, Icons.Infinity, Palette.Magenta);
         Title(b, card, "title", b.Word(Caption.GameOver), -105f, Palette.Magenta, 84f);
         script = root.GameObject.AddComponent<GameOverPanel_IronMan>();
-        var time = StatRow(b, card, "timeRow", nameof(RunLabels.timeOnOverTextStatic), "timeSurvivedText", -212f, Icons.Clock, Palette.White);
-        var best = StatRow(b, card, "bestRow", nameof(RunLabels.bestTimeOnOverTextStatic), "bestTimeSurvivedText", -310f, Icons.Trophy, Palette.Gold);
-        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.collectedCoinsStatic), "coinsGatheredText", -408f, Icons.Coin, Palette.Gold);
-        b.Labels.timeOnOverTextStatic ??= time.caption;
-        b.Labels.bestTimeOnOverTextStatic ??= best.caption;
-        b.Labels.collectedCoinsStatic ??= coins.caption;
-        script.timeSurvivedText = time.value;
-        script.bestTimeSurvivedText = best.value;
-        script.coinsGatheredText = coins.value;
-        script.homeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 3);
-        script.doubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 3);
-        AddTimesTwo(script.doubleCoinsButton);
-        script.restartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 3);
-        script.restartButton.MainAction = true;
+        var time = StatRow(b, card, "timeRow", nameof(RunLabels.TimeOnOverTextStatic), "timeSurvivedText", -212f, Icons.Clock, Palette.White);
+        var best = StatRow(b, card, "bestRow", nameof(RunLabels.BestTimeOnOverTextStatic), "bestTimeSurvivedText", -310f, Icons.Trophy, Palette.Gold);
+        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.CollectedCoinsStatic), "coinsGatheredText", -408f, Icons.Coin, Palette.Gold);
+        b.Labels.TimeOnOverTextStatic ??= time.caption;
+        b.Labels.BestTimeOnOverTextStatic ??= best.caption;
+        b.Labels.CollectedCoinsStatic ??= coins.caption;
+        script.TimeSurvivedText = time.value;
+        script.BestTimeSurvivedText = best.value;
+        script.CoinsGatheredText = coins.value;
+        script.HomeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 3);
+        script.DoubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 3);
+        AddTimesTwo(script.DoubleCoinsButton);
+        script.RestartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 3);
+        script.RestartButton.MainAction = true;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 
@@ -373,27 +373,27 @@ public static class RunPanelsBuilder
         var glow = UIKit.Image(card, "numberGlow", UISprites.Glow, Palette.Magenta.WithAlpha(0.5f));
         glow.Blend = BlendHint.Additive;
         glow.RectTransform.At(0.5f, 1f).Pos(0f, -272f).Size(230f, 230f);
-        script.playerNumber = UIKit.Image(card, "playerNumber", NumberPictures.English[0], Palette.White);
-        script.playerNumber.PreserveAspect = true;
-        script.playerNumber.RectTransform.At(0.5f, 1f).Pos(0f, -272f).Size(108f, 108f);
-        var time = StatRow(b, card, "timeRow", nameof(RunLabels.timeOnOverTextStatic), "timeSurvivedText", -348f, Icons.Clock, Palette.White);
-        var best = StatRow(b, card, "bestRow", nameof(RunLabels.bestTimeOnOverTextStatic), "bestTimeSurvivedText", -446f, Icons.Trophy, Palette.Gold);
-        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.collectedCoinsStatic), "coinsGatheredText", -544f, Icons.Coin, Palette.Gold);
-        b.Labels.timeOnOverTextStatic ??= time.caption;
-        b.Labels.bestTimeOnOverTextStatic ??= best.caption;
-        b.Labels.collectedCoinsStatic ??= coins.caption;
-        script.timeSurvivedText = time.value;
-        script.bestTimeSurvivedText = best.value;
-        script.coinsGatheredText = coins.value;
-        script.confirmGameButton = SlotButton(b, card, "confirmGameButton", Icons.Next, b.Word(Caption.NextPlayerTurn), Palette.Lime, 1);
-        script.confirmGameCaption = UIKit.CaptionOf(script.confirmGameButton);
-        script.confirmGameButton.MainAction = true;
+        script.PlayerNumber = UIKit.Image(card, "playerNumber", NumberPictures.English[0], Palette.White);
+        script.PlayerNumber.PreserveAspect = true;
+        script.PlayerNumber.RectTransform.At(0.5f, 1f).Pos(0f, -272f).Size(108f, 108f);
+        var time = StatRow(b, card, "timeRow", nameof(RunLabels.TimeOnOverTextStatic), "timeSurvivedText", -348f, Icons.Clock, Palette.White);
+        var best = StatRow(b, card, "bestRow", nameof(RunLabels.BestTimeOnOverTextStatic), "bestTimeSurvivedText", -446f, Icons.Trophy, Palette.Gold);
+        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.CollectedCoinsStatic), "coinsGatheredText", -544f, Icons.Coin, Palette.Gold);
+        b.Labels.TimeOnOverTextStatic ??= time.caption;
+        b.Labels.BestTimeOnOverTextStatic ??= best.caption;
+        b.Labels.CollectedCoinsStatic ??= coins.caption;
+        script.TimeSurvivedText = time.value;
+        script.BestTimeSurvivedText = best.value;
+        script.CoinsGatheredText = coins.value;
+        script.ConfirmGameButton = SlotButton(b, card, "confirmGameButton", Icons.Next, b.Word(Caption.NextPlayerTurn), Palette.Lime, 1);
+        script.ConfirmGameCaption = UIKit.CaptionOf(script.ConfirmGameButton);
+        script.ConfirmGameButton.MainAction = true;
         // The caption names where the button leads, so it gets the whole width of the card.
-        script.confirmGameCaption?.RectTransform.Size(900f, 60f);
-        script.playerNumberSprites = NumberPictures.English;
-        script.playerNumberArabicSprites = NumberPictures.Arabic;
-        script.playerNumberUrduSprites = NumberPictures.Urdu;
-        script.playerNumberHindiSprites = NumberPictures.Hindi;
+        script.ConfirmGameCaption?.RectTransform.Size(900f, 60f);
+        script.PlayerNumberSprites = NumberPictures.English;
+        script.PlayerNumberArabicSprites = NumberPictures.Arabic;
+        script.PlayerNumberUrduSprites = NumberPictures.Urdu;
+        script.PlayerNumberHindiSprites = NumberPictures.Hindi;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 

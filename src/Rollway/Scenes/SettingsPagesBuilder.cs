@@ -20,21 +20,21 @@ public static class SettingsPagesBuilder
     public static SettingsPages Build(RectTransform card, RectTransform general, SettingsPopupBuilder.Popup popup)
     {
         var pages = card.GameObject.AddComponent<SettingsPages>();
-        pages.generalPage = PageOf(general);
+        pages.GeneralPage = PageOf(general);
         var options = UIKit.Node(card, "optionsPage").Stretch();
         var controls = UIKit.Node(card, "controlsPage").Stretch();
-        pages.optionsPage = PageOf(options);
-        pages.controlsPage = PageOf(controls);
+        pages.OptionsPage = PageOf(options);
+        pages.ControlsPage = PageOf(controls);
 
         // The tabs leave the card's top-left corner free for a screen's own badge.
-        pages.generalTabButton = Tab(card, "generalTabButton", Icons.Gear, -205f, Caption.Settings, popup);
-        pages.optionsTabButton = Tab(card, "optionsTabButton", Icons.Sparkle, 90f, Caption.Options, popup);
-        pages.controlsButton = Tab(card, "controlsButton", Icons.Controls, 385f, Caption.ControlsPage, popup);
+        pages.GeneralTabButton = Tab(card, "generalTabButton", Icons.Gear, -205f, Caption.Settings, popup);
+        pages.OptionsTabButton = Tab(card, "optionsTabButton", Icons.Sparkle, 90f, Caption.Options, popup);
+        pages.ControlsButton = Tab(card, "controlsButton", Icons.Controls, 385f, Caption.ControlsPage, popup);
 
         BuildOptions(options, pages, popup);
         BuildControls(controls, pages, popup);
-        pages.optionsPage.Enabled = false;
-        pages.controlsPage.Enabled = false;
+        pages.OptionsPage.Enabled = false;
+        pages.ControlsPage.Enabled = false;
         return pages;
     }
 
@@ -60,21 +60,21 @@ public static class SettingsPagesBuilder
     private static void BuildOptions(RectTransform page, SettingsPages pages, SettingsPopupBuilder.Popup popup)
     {
         const float left = -290f, right = 290f, top = 250f;
-        pages.musicVolumeSlider = PercentSlider(page, "musicVolumeSlider", Icons.Music, Caption.MusicVolume, left, top, 0f, 1f, Palette.Cyan, popup, out pages.musicVolumeText);
-        pages.soundVolumeSlider = PercentSlider(page, "soundVolumeSlider", Icons.Sound, Caption.SoundVolume, left, top - RowStep, 0f, 1f, Palette.Cyan, popup, out pages.soundVolumeText);
-        pages.uiScaleSlider = PercentSlider(page, "uiScaleSlider", Icons.Plus, Caption.UiScale, left, top - 2 * RowStep,
-            GameOptions.UiScaleMin, GameOptions.UiScaleMax, Palette.Gold, popup, out pages.uiScaleText);
+        pages.MusicVolumeSlider = PercentSlider(page, "musicVolumeSlider", Icons.Music, Caption.MusicVolume, left, top, 0f, 1f, Palette.Cyan, popup, out pages.MusicVolumeText);
+        pages.SoundVolumeSlider = PercentSlider(page, "soundVolumeSlider", Icons.Sound, Caption.SoundVolume, left, top - RowStep, 0f, 1f, Palette.Cyan, popup, out pages.SoundVolumeText);
+        pages.UiScaleSlider = PercentSlider(page, "uiScaleSlider", Icons.Plus, Caption.UiScale, left, top - 2 * RowStep,
+            GameOptions.UiScaleMin, GameOptions.UiScaleMax, Palette.Gold, popup, out pages.UiScaleText);
 
         var capLabel = RowLabel(page, "frameCapTextStatic", Icons.Clock, Caption.FrameCap, left, top - 3 * RowStep, Palette.Gold, popup);
         capLabel.RectTransform.Size(300f, 70f);
-        pages.frameCapButton = UIKit.TextButton(page, "frameCapButton", "120", Palette.Gold, 200f, 76f);
-        pages.frameCapButton.GameObject.RectTransform!.Pos(left + 170f, top - 3 * RowStep - 26f);
-        pages.frameCapText = UIKit.CaptionOf(pages.frameCapButton);
+        pages.FrameCapButton = UIKit.TextButton(page, "frameCapButton", "120", Palette.Gold, 200f, 76f);
+        pages.FrameCapButton.GameObject.RectTransform!.Pos(left + 170f, top - 3 * RowStep - 26f);
+        pages.FrameCapText = UIKit.CaptionOf(pages.FrameCapButton);
 
-        pages.fullscreenToggle = Switch(page, "fullscreenToggle", Icons.Fullscreen, Caption.Fullscreen, right, top, popup);
-        pages.vsyncToggle = Switch(page, "vsyncToggle", Icons.Clock, Caption.VSync, right, top - RowStep, popup);
-        pages.reduceMotionToggle = Switch(page, "reduceMotionToggle", Icons.Ship, Caption.ReduceMotion, right, top - 2 * RowStep, popup);
-        pages.colourSafeToggle = Switch(page, "colourSafeToggle", Icons.Star, Caption.ColourSafe, right, top - 3 * RowStep, popup);
+        pages.FullscreenToggle = Switch(page, "fullscreenToggle", Icons.Fullscreen, Caption.Fullscreen, right, top, popup);
+        pages.VsyncToggle = Switch(page, "vsyncToggle", Icons.Clock, Caption.VSync, right, top - RowStep, popup);
+        pages.ReduceMotionToggle = Switch(page, "reduceMotionToggle", Icons.Ship, Caption.ReduceMotion, right, top - 2 * RowStep, popup);
+        pages.ColourSafeToggle = Switch(page, "colourSafeToggle", Icons.Star, Caption.ColourSafe, right, top - 3 * RowStep, popup);
     }
 
     private static Text RowLabel(RectTransform page, string name, Sprite icon, string caption, float x, float y, Color accent, SettingsPopupBuilder.Popup popup)
@@ -135,7 +135,7 @@ public static class SettingsPagesBuilder
         popup.Captions.Add((padHead, Caption.Gamepad));
 
         string[] captions = { Caption.SteerLeft, Caption.SteerRight, Caption.PauseAction };
-        pages.bindingButtons = new BindingButton[InputBindings.ActionCount * InputBindings.SlotCount];
+        pages.BindingButtons = new BindingButton[InputBindings.ActionCount * InputBindings.SlotCount];
         for (int a = 0; a < InputBindings.ActionCount; a++)
         {
             float y = top - 90f - a * 115f;
@@ -144,19 +144,19 @@ public static class SettingsPagesBuilder
             var label = UIKit.Label(page, stem + "TextStatic", captions[a], 38f, Palette.White, TextAnchor.MiddleLeft);
             label.RectTransform.Pos(labelX, y).Size(330f, 90f);
             popup.Captions.Add((label, captions[a]));
-            pages.bindingButtons[a * InputBindings.SlotCount + 0] = Binding(page, stem + "KeyButton", action, 0, key0X, y, Palette.Cyan);
-            pages.bindingButtons[a * InputBindings.SlotCount + 1] = Binding(page, stem + "AltKeyButton", action, 1, key1X, y, Palette.Cyan);
-            pages.bindingButtons[a * InputBindings.SlotCount + 2] = Binding(page, stem + "PadButton", action, InputBindings.PadSlot, padX, y, Palette.Magenta);
+            pages.BindingButtons[a * InputBindings.SlotCount + 0] = Binding(page, stem + "KeyButton", action, 0, key0X, y, Palette.Cyan);
+            pages.BindingButtons[a * InputBindings.SlotCount + 1] = Binding(page, stem + "AltKeyButton", action, 1, key1X, y, Palette.Cyan);
+            pages.BindingButtons[a * InputBindings.SlotCount + 2] = Binding(page, stem + "PadButton", action, InputBindings.PadSlot, padX, y, Palette.Magenta);
         }
 
-        pages.captureText = UIKit.Label(page, "pressAKeyText", Caption.PressAKey, 34f, Palette.Gold);
-        pages.captureText.RectTransform.Pos(0f, -125f).Size(1080f, 60f);
-        popup.Captions.Add((pages.captureText, Caption.PressAKey));
-        pages.captureText.GameObject.SetActive(false);
+        pages.CaptureText = UIKit.Label(page, "pressAKeyText", Caption.PressAKey, 34f, Palette.Gold);
+        pages.CaptureText.RectTransform.Pos(0f, -125f).Size(1080f, 60f);
+        popup.Captions.Add((pages.CaptureText, Caption.PressAKey));
+        pages.CaptureText.GameObject.SetActive(false);
 
-        pages.resetControlsButton = UIKit.TextButton(page, "resetControlsButton", Caption.ResetControls, Palette.Orange, 460f, 100f, Icons.Reset);
-        pages.resetControlsButton.GameObject.RectTransform!.Pos(-300f, -335f);
-        popup.Captions.Add((UIKit.CaptionOf(pages.resetControlsButton), Caption.ResetControls));
+        pages.ResetControlsButton = UIKit.TextButton(page, "resetControlsButton", Caption.ResetControls, Palette.Orange, 460f, 100f, Icons.Reset);
+        pages.ResetControlsButton.GameObject.RectTransform!.Pos(-300f, -335f);
+        popup.Captions.Add((UIKit.CaptionOf(pages.ResetControlsButton), Caption.ResetControls));
     }
 
     private static BindingButton Binding(RectTransform page, string name, InputAction action, int slot, float x, float y, Color accent)

@@ -89,17 +89,17 @@ public static class SettingsPopupBuilder
         // Fields first, then attach: the manager wires its link buttons when it wakes.
         var manager = new SettingsPanelManager
         {
-            saveSettingsButton = apply,
-            cancelSettingsButton = cancel,
-            musicToggle = music,
-            soundToggle = sound,
-            glowFxToggle = glow,
-            privacyPolicyButton = privacy,
-            termsOfServiceButton = terms,
-            controlTypeToggle = control,
-            sensitivitySlider = slider,
-            creditsButton = credits,
-            creditsPanelObject = popup.CreditsPanel,
+            SaveSettingsButton = apply,
+            CancelSettingsButton = cancel,
+            MusicToggle = music,
+            SoundToggle = sound,
+            GlowFxToggle = glow,
+            PrivacyPolicyButton = privacy,
+            TermsOfServiceButton = terms,
+            ControlTypeToggle = control,
+            SensitivitySlider = slider,
+            CreditsButton = credits,
+            CreditsPanelObject = popup.CreditsPanel,
         };
         root.GameObject.AddComponent(manager);
         popup.Manager = manager;
@@ -116,7 +116,7 @@ public static class SettingsPopupBuilder
         Bind(glow, manager.ToggleGlowFxValue);
         Bind(control, manager.ToggleControlTypeValue);
         ghost.OnClick.AddListener(ghost.GetComponent<BasicToggle>()!.OnToggleUpdate);
-        root.GameObject.AddComponent(new Replay.GhostSetting { ghostToggle = ghost, ghostTextStatic = ghostText, popup = manager });
+        root.GameObject.AddComponent(new Replay.GhostSetting { GhostToggle = ghost, GhostTextStatic = ghostText, Popup = manager });
         var readout = popup.SensitivityValueText;
         slider.OnValueChanged.AddListener(v =>
         {
@@ -209,7 +209,7 @@ public static class SettingsPopupBuilder
             }
         }
 
-        track.GameObject.AddComponent(new BasicToggle { toggleButton = knob.Transform, onToggleTexts = flips.ToArray() });
+        track.GameObject.AddComponent(new BasicToggle { ToggleButton = knob.Transform, OnToggleTexts = flips.ToArray() });
         return button;
     }
 
@@ -267,7 +267,7 @@ public static class SettingsPopupBuilder
         close.Transform.GameObject.RectTransform!.Pos(0, -270f);
         var panelObject = root.GameObject;
         // Closing acts first and clicks after, like the other dialogs' close.
-        panelObject.AddComponent<Panels.CreditsPanel>().homeButton = close;
+        panelObject.AddComponent<Panels.CreditsPanel>().HomeButton = close;
         popup.CreditsCloseButton = close;
         panelObject.SetActive(false);
         return panelObject;

@@ -25,8 +25,8 @@ public static class StartupScene
         services.AddComponent<GameServicesAuthenticator>();
         var attribution = new GameObject("Attribution");
         var starter = attribution.AddComponent<AttributionStarter>();
-        starter.attributionDevKey = GameConfig.GetString("Attribution.DevKey");
-        starter.iosAppId = GameConfig.GetString("Attribution.IosAppId");
+        starter.AttributionDevKey = GameConfig.GetString("Attribution.DevKey");
+        starter.IosAppId = GameConfig.GetString("Attribution.IosAppId");
         new GameObject(AttributionStarter.CallbackObjectName).AddComponent<AttributionCallbackReceiver>();
 
         var canvas = UIKit.Canvas("Canvas");
@@ -68,15 +68,15 @@ public static class StartupScene
 
         var managerGo = new GameObject("GameStartupManager");
         var manager = managerGo.AddComponent<GameStartupManager>();
-        manager.objsToDeactivate = new[] { logo.GameObject };
-        manager.objsToActivate = new[] { loading.GameObject };
+        manager.ObjsToDeactivate = new[] { logo.GameObject };
+        manager.ObjsToActivate = new[] { loading.GameObject };
 
         var anim = managerGo.AddComponent<StartupLogoAnimation>();
-        anim.manager = manager;
-        anim.letters = letters;
-        anim.glow = glow;
-        anim.tagLine = tag;
-        anim.streak = streak;
-        anim.skybox = sky;
+        anim.Manager = manager;
+        anim.Letters = letters;
+        anim.Glow = glow;
+        anim.TagLine = tag;
+        anim.Streak = streak;
+        anim.Skybox = sky;
     }
 }

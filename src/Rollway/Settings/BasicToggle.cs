@@ -10,24 +10,24 @@ namespace Rollway.Settings;
 /// </summary>
 public sealed class BasicToggle : Behaviour
 {
-    public Transform? toggleButton;
-    public GameObject[] onToggleTexts = Array.Empty<GameObject>();
-    public Vector3 toggleInitialPos;
-    public bool toggle;
+    public Transform? ToggleButton;
+    public GameObject[] OnToggleTexts = Array.Empty<GameObject>();
+    public Vector3 ToggleInitialPos;
+    public bool Toggle;
 
     protected override void Awake()
     {
-        toggle = true;
-        toggleInitialPos = KnobPosition;
+        Toggle = true;
+        ToggleInitialPos = KnobPosition;
     }
 
     public void OnToggleUpdate()
     {
-        bool was = toggle;
-        toggle = !toggle;
-        KnobPosition = was ? -toggleInitialPos : toggleInitialPos;
-        if (onToggleTexts == null) return;
-        foreach (var go in onToggleTexts)
+        bool was = Toggle;
+        Toggle = !Toggle;
+        KnobPosition = was ? -ToggleInitialPos : ToggleInitialPos;
+        if (OnToggleTexts == null) return;
+        foreach (var go in OnToggleTexts)
             if (go != null) go.SetActive(!go.ActiveInHierarchy);
     }
 
@@ -36,16 +36,16 @@ public sealed class BasicToggle : Behaviour
     {
         get
         {
-            if (toggleButton == null) return Vector3.Zero;
-            var rt = toggleButton.GameObject.RectTransform;
-            return rt != null ? new Vector3(rt.AnchoredPosition, 0f) : toggleButton.LocalPosition;
+            if (ToggleButton == null) return Vector3.Zero;
+            var rt = ToggleButton.GameObject.RectTransform;
+            return rt != null ? new Vector3(rt.AnchoredPosition, 0f) : ToggleButton.LocalPosition;
         }
         set
         {
-            if (toggleButton == null) return;
-            var rt = toggleButton.GameObject.RectTransform;
+            if (ToggleButton == null) return;
+            var rt = ToggleButton.GameObject.RectTransform;
             if (rt != null) rt.AnchoredPosition = new Vector2(value.X, value.Y);
-            else toggleButton.LocalPosition = value;
+            else ToggleButton.LocalPosition = value;
         }
     }
 }

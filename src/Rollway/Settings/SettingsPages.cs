@@ -12,13 +12,13 @@ namespace Rollway.Settings;
 /// </summary>
 public sealed class SettingsPages : Behaviour
 {
-    public AnimatedPanel generalPage = null!, optionsPage = null!, controlsPage = null!;
-    public Button generalTabButton = null!, optionsTabButton = null!, controlsButton = null!;
-    public Slider musicVolumeSlider = null!, soundVolumeSlider = null!, uiScaleSlider = null!;
-    public Text musicVolumeText = null!, soundVolumeText = null!, uiScaleText = null!, frameCapText = null!, captureText = null!;
-    public Button frameCapButton = null!, resetControlsButton = null!;
-    public OptionSwitch fullscreenToggle = null!, vsyncToggle = null!, reduceMotionToggle = null!, colourSafeToggle = null!;
-    public BindingButton[] bindingButtons = Array.Empty<BindingButton>();
+    public AnimatedPanel GeneralPage = null!, OptionsPage = null!, ControlsPage = null!;
+    public Button GeneralTabButton = null!, OptionsTabButton = null!, ControlsButton = null!;
+    public Slider MusicVolumeSlider = null!, SoundVolumeSlider = null!, UiScaleSlider = null!;
+    public Text MusicVolumeText = null!, SoundVolumeText = null!, UiScaleText = null!, FrameCapText = null!, CaptureText = null!;
+    public Button FrameCapButton = null!, ResetControlsButton = null!;
+    public OptionSwitch FullscreenToggle = null!, VsyncToggle = null!, ReduceMotionToggle = null!, ColourSafeToggle = null!;
+    public BindingButton[] BindingButtons = Array.Empty<BindingButton>();
 
     private int page;
     private BindingButton? waiting;
@@ -31,21 +31,21 @@ public sealed class SettingsPages : Behaviour
 
     protected override void Awake()
     {
-        generalTabButton.OnClick.AddListener(() => ShowPage(0));
-        optionsTabButton.OnClick.AddListener(() => ShowPage(1));
-        controlsButton.OnClick.AddListener(() => ShowPage(2));
-        musicVolumeSlider.OnValueChanged.AddListener(v => Edit(o => o.MusicVolume = v));
-        soundVolumeSlider.OnValueChanged.AddListener(v => Edit(o => o.SoundVolume = v));
+        GeneralTabButton.OnClick.AddListener(() => ShowPage(0));
+        OptionsTabButton.OnClick.AddListener(() => ShowPage(1));
+        ControlsButton.OnClick.AddListener(() => ShowPage(2));
+        MusicVolumeSlider.OnValueChanged.AddListener(v => Edit(o => o.MusicVolume = v));
+        SoundVolumeSlider.OnValueChanged.AddListener(v => Edit(o => o.SoundVolume = v));
         // Whole per cents, so the readout and the stored value agree.
-        uiScaleSlider.OnValueChanged.AddListener(v => Edit(o => o.UiScale = MathF.Round(v * 100f) / 100f));
-        fullscreenToggle.Button.OnClick.AddListener(() => { Edit(o => o.Fullscreen = !o.Fullscreen); Click(); });
-        vsyncToggle.Button.OnClick.AddListener(() => { Edit(o => o.VSync = !o.VSync); Click(); });
-        reduceMotionToggle.Button.OnClick.AddListener(() => { Edit(o => o.ReduceMotion = !o.ReduceMotion); Click(); });
-        colourSafeToggle.Button.OnClick.AddListener(() => { Edit(o => o.ColourSafe = !o.ColourSafe); Click(); });
-        frameCapButton.OnClick.AddListener(() => { Edit(o => o.FrameCap = GameOptions.NextFrameCap(o.FrameCap)); Click(); });
-        resetControlsButton.OnClick.AddListener(() => { StopWaiting(); OptionsManager.Instance?.ResetControls(); Click(); });
+        UiScaleSlider.OnValueChanged.AddListener(v => Edit(o => o.UiScale = MathF.Round(v * 100f) / 100f));
+        FullscreenToggle.Button.OnClick.AddListener(() => { Edit(o => o.Fullscreen = !o.Fullscreen); Click(); });
+        VsyncToggle.Button.OnClick.AddListener(() => { Edit(o => o.VSync = !o.VSync); Click(); });
+        ReduceMotionToggle.Button.OnClick.AddListener(() => { Edit(o => o.ReduceMotion = !o.ReduceMotion); Click(); });
+        ColourSafeToggle.Button.OnClick.AddListener(() => { Edit(o => o.ColourSafe = !o.ColourSafe); Click(); });
+        FrameCapButton.OnClick.AddListener(() => { Edit(o => o.FrameCap = GameOptions.NextFrameCap(o.FrameCap)); Click(); });
+        ResetControlsButton.OnClick.AddListener(() => { StopWaiting(); OptionsManager.Instance?.ResetControls(); Click(); });
         MarkTabs();
-        foreach (var b in bindingButtons)
+        foreach (var b in BindingButtons)
         {
             var slot = b;
             b.Button.OnClick.AddListener(() => BeginRebind(slot));
@@ -57,9 +57,9 @@ public sealed class SettingsPages : Behaviour
     {
         StopWaiting();
         page = index;
-        if (index == 0) generalPage.Show(); else generalPage.Hide();
-        if (index == 1) optionsPage.Show(); else optionsPage.Hide();
-        if (index == 2) controlsPage.Show(); else controlsPage.Hide();
+        if (index == 0) GeneralPage.Show(); else GeneralPage.Hide();
+        if (index == 1) OptionsPage.Show(); else OptionsPage.Hide();
+        if (index == 2) ControlsPage.Show(); else ControlsPage.Hide();
         MarkTabs();
         Click();
     }
@@ -69,18 +69,18 @@ public sealed class SettingsPages : Behaviour
     {
         StopWaiting();
         page = 0;
-        generalPage.Show();
-        optionsPage.Hide();
-        controlsPage.Hide();
+        GeneralPage.Show();
+        OptionsPage.Hide();
+        ControlsPage.Hide();
         MarkTabs();
     }
 
     // The open page's tab is lit; the others stay in the popup's violet.
     private void MarkTabs()
     {
-        Tint(generalTabButton, page == 0);
-        Tint(optionsTabButton, page == 1);
-        Tint(controlsButton, page == 2);
+        Tint(GeneralTabButton, page == 0);
+        Tint(OptionsTabButton, page == 1);
+        Tint(ControlsButton, page == 2);
     }
 
     private static void Tint(Button tab, bool open)
@@ -101,12 +101,12 @@ public sealed class SettingsPages : Behaviour
         StopWaiting();
         Click();
         waiting = slot;
-        captureText.GameObject.SetActive(true);
+        CaptureText.GameObject.SetActive(true);
         World.Current!.Input.BeginCapture(slot.Slot == InputBindings.PadSlot, key =>
         {
             if (waiting != slot) return;
             waiting = null;
-            captureText.GameObject.SetActive(false);
+            CaptureText.GameObject.SetActive(false);
             if (key != Key.None) OptionsManager.Instance?.Rebind(slot.Action, slot.Slot, key);
             shownControls = null;
         });
@@ -117,7 +117,7 @@ public sealed class SettingsPages : Behaviour
     {
         if (waiting == null) return;
         waiting = null;
-        captureText.GameObject.SetActive(false);
+        CaptureText.GameObject.SetActive(false);
         World.Current!.Input.CancelCapture();
         shownControls = null;
     }
@@ -125,7 +125,7 @@ public sealed class SettingsPages : Behaviour
     private void Click()
     {
         var panel = SettingsPanelManager.Instance;
-        SoundManager.Instance?.ToggleSoundInSettings(panel != null ? panel.soundOn : 1);
+        SoundManager.Instance?.ToggleSoundInSettings(panel != null ? panel.SoundOn : 1);
     }
 
     // The widgets follow the options; a readout is rewritten only when its value moves.
@@ -134,20 +134,20 @@ public sealed class SettingsPages : Behaviour
         var om = OptionsManager.Instance;
         if (om == null) return;
         var o = om.Current;
-        Follow(musicVolumeSlider, o.MusicVolume, musicVolumeText, ref shownMusic, Percent(o.MusicVolume));
-        Follow(soundVolumeSlider, o.SoundVolume, soundVolumeText, ref shownSound, Percent(o.SoundVolume));
-        Follow(uiScaleSlider, o.UiScale, uiScaleText, ref shownScale, Percent(o.UiScale));
-        fullscreenToggle.Value = o.Fullscreen;
-        vsyncToggle.Value = o.VSync;
-        reduceMotionToggle.Value = o.ReduceMotion;
-        colourSafeToggle.Value = o.ColourSafe;
+        Follow(MusicVolumeSlider, o.MusicVolume, MusicVolumeText, ref shownMusic, Percent(o.MusicVolume));
+        Follow(SoundVolumeSlider, o.SoundVolume, SoundVolumeText, ref shownSound, Percent(o.SoundVolume));
+        Follow(UiScaleSlider, o.UiScale, UiScaleText, ref shownScale, Percent(o.UiScale));
+        FullscreenToggle.Value = o.Fullscreen;
+        VsyncToggle.Value = o.VSync;
+        ReduceMotionToggle.Value = o.ReduceMotion;
+        ColourSafeToggle.Value = o.ColourSafe;
         int language = LanguageManager.Instance?.CurrentLanguageIndex ?? 0;
         if (LanguageManager.IsRightToLeft(language) != mirrored) Mirror();
         if (o.FrameCap != shownCap || language != shownLanguage)
         {
             shownCap = o.FrameCap;
             shownLanguage = language;
-            frameCapText.Content = o.FrameCap == 0
+            FrameCapText.Content = o.FrameCap == 0
                 ? LanguageManager.Instance?.ReturnCaption(Caption.Unlimited) ?? "Unlimited"
                 : o.FrameCap.ToString(CultureInfo.InvariantCulture);
         }
@@ -156,7 +156,7 @@ public sealed class SettingsPages : Behaviour
             shownControls = o.Controls;
             shownControlsLanguage = language;
             var bindings = World.Current!.Input.Bindings;
-            foreach (var b in bindingButtons) b.Show(bindings.Get(b.Action, b.Slot), ReferenceEquals(b, waiting), language);
+            foreach (var b in BindingButtons) b.Show(bindings.Get(b.Action, b.Slot), ReferenceEquals(b, waiting), language);
         }
     }
 
@@ -167,7 +167,7 @@ public sealed class SettingsPages : Behaviour
     private void Mirror()
     {
         mirrored = !mirrored;
-        MirrorChildren(optionsPage.Transform);
+        MirrorChildren(OptionsPage.Transform);
     }
 
     private static void MirrorChildren(Transform page)

@@ -16,31 +16,31 @@ public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
     public const string PrivacyPolicyPath = "/privacy-policy";
     public const string TermsOfServicePath = "/tos";
 
-    public Button saveSettingsButton = null!;
-    public Button cancelSettingsButton = null!;
-    public Button musicToggle = null!;
-    public Button soundToggle = null!;
-    public Button glowFxToggle = null!;
-    public Button? privacyPolicyButton;
-    public Button? termsOfServiceButton;
-    public Button controlTypeToggle = null!;
-    public Slider? sensitivitySlider;
-    public Button? creditsButton;
-    public GameObject? creditsPanelObject;
-    public int musicOn;
-    public int soundOn;
-    public int glowFxOn;
-    public int controlType;
-    public float sensitivity;
+    public Button SaveSettingsButton = null!;
+    public Button CancelSettingsButton = null!;
+    public Button MusicToggle = null!;
+    public Button SoundToggle = null!;
+    public Button GlowFxToggle = null!;
+    public Button? PrivacyPolicyButton;
+    public Button? TermsOfServiceButton;
+    public Button ControlTypeToggle = null!;
+    public Slider? SensitivitySlider;
+    public Button? CreditsButton;
+    public GameObject? CreditsPanelObject;
+    public int MusicOn;
+    public int SoundOn;
+    public int GlowFxOn;
+    public int ControlType;
+    public float Sensitivity;
 
-    public Button RequestApplySettingsButton() => saveSettingsButton;
-    public Button RequestCancelSettingsButton() => cancelSettingsButton;
+    public Button RequestApplySettingsButton() => SaveSettingsButton;
+    public Button RequestCancelSettingsButton() => CancelSettingsButton;
 
     protected override void Awake()
     {
-        privacyPolicyButton?.OnClick.AddListener(OpenPrivacyPolicyURL);
-        termsOfServiceButton?.OnClick.AddListener(OpenTermsOfServiceURL);
-        creditsButton?.OnClick.AddListener(OpenCreditsPanel);
+        PrivacyPolicyButton?.OnClick.AddListener(OpenPrivacyPolicyURL);
+        TermsOfServiceButton?.OnClick.AddListener(OpenTermsOfServiceURL);
+        CreditsButton?.OnClick.AddListener(OpenCreditsPanel);
     }
 
     protected override void Start() => PullDataManagerInfo();
@@ -49,47 +49,47 @@ public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
     {
         var data = DataManager.Instance;
         if (data == null) return;
-        musicOn = data.MusicOn;
-        soundOn = data.SoundOn;
-        glowFxOn = data.GlowFxOn;
-        controlType = data.ControlType;
-        sensitivity = data.Sensitivity;
-        SetSlider(sensitivity);
+        MusicOn = data.MusicOn;
+        SoundOn = data.SoundOn;
+        GlowFxOn = data.GlowFxOn;
+        ControlType = data.ControlType;
+        Sensitivity = data.Sensitivity;
+        SetSlider(Sensitivity);
         // Every knob is laid out at 1; the settings at 0 move theirs to the other side.
-        if (musicOn == 0) Flip(musicToggle);
-        if (soundOn == 0) Flip(soundToggle);
-        if (glowFxOn == 0) Flip(glowFxToggle);
-        if (controlType == 0) Flip(controlTypeToggle);
+        if (MusicOn == 0) Flip(MusicToggle);
+        if (SoundOn == 0) Flip(SoundToggle);
+        if (GlowFxOn == 0) Flip(GlowFxToggle);
+        if (ControlType == 0) Flip(ControlTypeToggle);
     }
 
     public void ToggleMusicValue()
     {
-        musicOn = musicOn == 1 ? 0 : 1;
-        SoundManager.Instance?.TogglePlayMusicInSettings(musicOn);
+        MusicOn = MusicOn == 1 ? 0 : 1;
+        SoundManager.Instance?.TogglePlayMusicInSettings(MusicOn);
         ClickFeedback();
     }
 
     public void ToggleSoundValue()
     {
-        soundOn = soundOn == 1 ? 0 : 1;
+        SoundOn = SoundOn == 1 ? 0 : 1;
         ClickFeedback();
     }
 
     public void ToggleGlowFxValue()
     {
-        glowFxOn = glowFxOn == 1 ? 0 : 1;
+        GlowFxOn = GlowFxOn == 1 ? 0 : 1;
         ClickFeedback();
     }
 
     public void ToggleControlTypeValue()
     {
-        controlType = controlType == 1 ? 0 : 1;
+        ControlType = ControlType == 1 ? 0 : 1;
         ClickFeedback();
     }
 
     public void SetSensitivityValue()
     {
-        if (sensitivitySlider != null) sensitivity = sensitivitySlider.Value;
+        if (SensitivitySlider != null) Sensitivity = SensitivitySlider.Value;
     }
 
     /// <summary>Applies the working copies to the save record. The file is written later, at a lifecycle save.</summary>
@@ -98,11 +98,11 @@ public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
         var data = DataManager.Instance;
         if (data != null)
         {
-            data.MusicOn = musicOn;
-            data.SoundOn = soundOn;
-            data.GlowFxOn = glowFxOn;
-            data.ControlType = controlType;
-            data.Sensitivity = sensitivity;
+            data.MusicOn = MusicOn;
+            data.SoundOn = SoundOn;
+            data.GlowFxOn = GlowFxOn;
+            data.ControlType = ControlType;
+            data.Sensitivity = Sensitivity;
         }
         SoundManager.Instance?.TogglePlayMusic();
         ClickFeedback();
@@ -114,16 +114,16 @@ public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
         var data = DataManager.Instance;
         if (data != null)
         {
-            if (musicOn != data.MusicOn) Flip(musicToggle);
-            if (soundOn != data.SoundOn) Flip(soundToggle);
-            if (glowFxOn != data.GlowFxOn) Flip(glowFxToggle);
-            if (controlType != data.ControlType) Flip(controlTypeToggle);
-            musicOn = data.MusicOn;
-            soundOn = data.SoundOn;
-            glowFxOn = data.GlowFxOn;
-            controlType = data.ControlType;
-            sensitivity = data.Sensitivity;
-            SetSlider(sensitivity);
+            if (MusicOn != data.MusicOn) Flip(MusicToggle);
+            if (SoundOn != data.SoundOn) Flip(SoundToggle);
+            if (GlowFxOn != data.GlowFxOn) Flip(GlowFxToggle);
+            if (ControlType != data.ControlType) Flip(ControlTypeToggle);
+            MusicOn = data.MusicOn;
+            SoundOn = data.SoundOn;
+            GlowFxOn = data.GlowFxOn;
+            ControlType = data.ControlType;
+            Sensitivity = data.Sensitivity;
+            SetSlider(Sensitivity);
         }
         SoundManager.Instance?.TogglePlayMusic();
         ClickFeedback();
@@ -144,7 +144,7 @@ public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
 
     private void OpenCreditsPanel()
     {
-        creditsPanelObject?.SetActive(true);
+        CreditsPanelObject?.SetActive(true);
         SoundManager.Instance?.PlaySound(SoundManager.SoundType.ClickSound);
     }
 
@@ -161,11 +161,11 @@ public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
         return uri.GetComponents(UriComponents.SchemeAndServer, UriFormat.UriEscaped) + path;
     }
 
-    private void ClickFeedback() => SoundManager.Instance?.ToggleSoundInSettings(soundOn);
+    private void ClickFeedback() => SoundManager.Instance?.ToggleSoundInSettings(SoundOn);
 
     private void SetSlider(float value)
     {
-        if (sensitivitySlider != null) sensitivitySlider.Value = value;
+        if (SensitivitySlider != null) SensitivitySlider.Value = value;
     }
 
     private static void Flip(Button toggleButton) => toggleButton?.GetComponent<BasicToggle>()?.OnToggleUpdate();

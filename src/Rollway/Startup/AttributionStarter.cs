@@ -8,19 +8,19 @@ public sealed class AttributionStarter : Behaviour
     /// <summary>Name of the scene object whose receiver takes the SDK's callbacks.</summary>
     public const string CallbackObjectName = "AttributionCallbacks";
 
-    public string attributionDevKey;
-    public string iosAppId;
+    public string AttributionDevKey;
+    public string IosAppId;
 
     public AttributionStarter()
     {
-        attributionDevKey = "";
-        iosAppId = "";
+        AttributionDevKey = "";
+        IosAppId = "";
     }
 
     protected override void Start()
     {
-        LocalAttributionSdk.SetDevKey(attributionDevKey);
-        LocalAttributionSdk.Start(attributionDevKey, CallbackObjectName);
+        LocalAttributionSdk.SetDevKey(AttributionDevKey);
+        LocalAttributionSdk.Start(AttributionDevKey, CallbackObjectName);
     }
 }
 

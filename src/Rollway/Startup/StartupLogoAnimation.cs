@@ -10,12 +10,12 @@ namespace Rollway.Startup;
 /// </summary>
 public sealed class StartupLogoAnimation : Behaviour
 {
-    public GameStartupManager? manager;
-    public RectTransform[] letters = Array.Empty<RectTransform>();
-    public Image? glow;
-    public Text? tagLine;
-    public Image? streak;
-    public Material? skybox;
+    public GameStartupManager? Manager;
+    public RectTransform[] Letters = Array.Empty<RectTransform>();
+    public Image? Glow;
+    public Text? TagLine;
+    public Image? Streak;
+    public Material? Skybox;
     public float AllowAt = 1f;
     public float Duration = 3f;
     private float t;
@@ -26,7 +26,7 @@ public sealed class StartupLogoAnimation : Behaviour
     // The save has been read by now, so the tag line speaks the player's language from the first frame.
     protected override void Start()
     {
-        if (tagLine != null) tagLine.Content = I18n.CaptionText.Of(I18n.Caption.LogoTagline, I18n.CaptionText.Language);
+        if (TagLine != null) TagLine.Content = I18n.CaptionText.Of(I18n.Caption.LogoTagline, I18n.CaptionText.Language);
     }
 
     protected override void Update()
@@ -35,31 +35,31 @@ public sealed class StartupLogoAnimation : Behaviour
         t += Time.UnscaledDeltaTime;
         // Under reduced motion the letters, the glow and the streak appear in place, full size.
         bool still = World.Current?.UI.ReduceMotion == true;
-        for (int i = 0; i < letters.Length; i++)
+        for (int i = 0; i < Letters.Length; i++)
         {
             float start = 0.15f + i * 0.09f;
             float k = Mathf.Clamp01((t - start) / 0.35f);
             float s = k <= 0f ? 0.01f : still ? 1f : Tween.EaseOutBack(k);
-            letters[i].Transform.LocalScale = new Vector3(s, s, 1f);
-            letters[i].AnchoredPosition = new Vector2(letters[i].AnchoredPosition.X, still ? 0f : (1f - Tween.EaseOutQuad(k)) * 120f);
+            Letters[i].Transform.LocalScale = new Vector3(s, s, 1f);
+            Letters[i].AnchoredPosition = new Vector2(Letters[i].AnchoredPosition.X, still ? 0f : (1f - Tween.EaseOutQuad(k)) * 120f);
         }
-        if (glow != null)
+        if (Glow != null)
         {
             float g = Mathf.Clamp01((t - 0.5f) / 0.8f);
             float pulse = still ? 1f : 1f + 0.06f * MathF.Sin(t * 5f);
             float grow = still ? 1f : 0.6f + 0.4f * g;
-            glow.Color = glow.Color.WithAlpha(0.75f * g);
-            glow.Transform.LocalScale = new Vector3(pulse * grow, pulse * grow, 1f);
+            Glow.Color = Glow.Color.WithAlpha(0.75f * g);
+            Glow.Transform.LocalScale = new Vector3(pulse * grow, pulse * grow, 1f);
         }
-        if (tagLine != null) tagLine.Color = tagLine.Color.WithAlpha(Mathf.Clamp01((t - 1.1f) / 0.5f));
-        if (streak != null)
+        if (TagLine != null) TagLine.Color = TagLine.Color.WithAlpha(Mathf.Clamp01((t - 1.1f) / 0.5f));
+        if (Streak != null)
         {
             float k = Mathf.Clamp01((t - 0.9f) / 0.6f);
-            streak.Transform.LocalScale = new Vector3(still ? (k > 0f ? 1f : 0f) : Tween.EaseOutQuad(k), 1f, 1f);
+            Streak.Transform.LocalScale = new Vector3(still ? (k > 0f ? 1f : 0f) : Tween.EaseOutQuad(k), 1f, 1f);
         }
-        Scenes.SkyTurn.Set(skybox, t * 6f);
+        Scenes.SkyTurn.Set(Skybox, t * 6f);
 
-        if (!allowed && t >= AllowAt) { allowed = true; manager?.AllowUserToProceedNext(); }
-        if (!ended && t >= Duration) { ended = true; manager?.LoadLevelAfter(); }
+        if (!allowed && t >= AllowAt) { allowed = true; Manager?.AllowUserToProceedNext(); }
+        if (!ended && t >= Duration) { ended = true; Manager?.LoadLevelAfter(); }
     }
 }

@@ -21,7 +21,7 @@ public class ChangingLabelTests
 
     [Theory]
     [MemberData(nameof(Sequences))]
-    public void A_changing_label_shows_each_value_exactly_as_a_freshly_laid_out_one(string[] values, float w, float h, TextAnchor anchor, bool wrap)
+    public void AChangingLabelShowsEachValueExactlyAsAFreshlyLaidOutOne(string[] values, float w, float h, TextAnchor anchor, bool wrap)
     {
         var label = new Engine.Text { FontSize = 36, Alignment = anchor, WordWrap = wrap, Bold = true };
         // Twice through, so the later values are laid out in place over longer and shorter ones.
@@ -37,7 +37,7 @@ public class ChangingLabelTests
     }
 
     [Fact]
-    public void A_clock_and_a_popping_label_lay_out_without_allocating_or_crowding_the_cache()
+    public void AClockAndAPoppingLabelLayOutWithoutAllocatingOrCrowdingTheCache()
     {
         var clock = new Engine.Text { FontSize = 44, Alignment = TextAnchor.MiddleRight };
         var pop = new Engine.Text { Content = "GO!", FontSize = 240, Bold = true };

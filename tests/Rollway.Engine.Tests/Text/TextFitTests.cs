@@ -24,7 +24,7 @@ public class TextFitTests
     }
 
     [Fact]
-    public void A_title_too_long_for_its_line_shrinks_onto_one_line_before_it_wraps()
+    public void ATitleTooLongForItsLineShrinksOntoOneLineBeforeItWraps()
     {
         // Shrinking a little keeps it on one line; wrapping at full size would overflow the box's height.
         var label = new Engine.Text { Content = "Reset the whole game?", FontSize = 40, WordWrap = true };
@@ -35,7 +35,7 @@ public class TextFitTests
     }
 
     [Fact]
-    public void The_fit_is_kept_until_the_label_or_its_box_changes()
+    public void TheFitIsKeptUntilTheLabelOrItsBoxChanges()
     {
         var label = new Engine.Text { Content = "Settings and more settings", FontSize = 36 };
         var a = TextFit.Layout(label, 200, 60, 1f, out _);
@@ -46,7 +46,7 @@ public class TextFitTests
     }
 
     [Fact]
-    public void Ink_and_missing_glyphs_are_measured_from_the_fonts()
+    public void InkAndMissingGlyphsAreMeasuredFromTheFonts()
     {
         var plain = TextLayout.Layout("Hg", 40, 0, 0, TextAnchor.UpperLeft, 1, false, false);
         Assert.False(plain.HasMissingGlyph);

@@ -32,7 +32,7 @@ public class CardPausesTheRunTests
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         Assert.True(gm.Panels.VideoOffer.IsShown);
         w.Step();
-        var music = SoundManager.Instance!.gameMusicSource!;
+        var music = SoundManager.Instance!.GameMusicSource!;
         float loud = music.Volume;
 
         Assert.True(w.UI.Click(Find(w, "askToRevivePanel/acceptOfferButton")!));
@@ -71,9 +71,9 @@ public class CardPausesTheRunTests
         w.Step();
         Assert.True(w.UI.Click(Find(w, "gameCrushedPanel/doubleCoinsButton")!));
         GameHost.RunSeconds(w, 6f);
-        Assert.Equal("3", gm.Panels.CrashedScript!.coinsGathered.Content);
+        Assert.Equal("3", gm.Panels.CrashedScript!.CoinsGathered.Content);
         Assert.True(w.UI.Click(screen.CloseButton));
-        Assert.Equal("6", gm.Panels.CrashedScript.coinsGathered.Content);
+        Assert.Equal("6", gm.Panels.CrashedScript.CoinsGathered.Content);
         Assert.Equal(6, DataManager.Instance!.TotalCoins);
     }
 
@@ -114,7 +114,7 @@ public class CardPausesTheRunTests
         GameHost.RunSeconds(w, 1.6f);
         Assert.True(screen.IsShowingCard);
         Assert.Equal(HouseAdScreen.CardKind.Interstitial, screen.CurrentKind);
-        ads.isRevive = false;
+        ads.IsRevive = false;
         ads.ShowRewardedVideoAd();
         Assert.Equal(HouseAdScreen.CardKind.Interstitial, screen.CurrentKind);
         GameHost.RunSeconds(w, 3.1f);

@@ -38,7 +38,7 @@ public class SoundLibraryTests
 
     [Theory]
     [MemberData(nameof(ClipNames))]
-    public void Clip_is_audible_and_never_clips(string name)
+    public void ClipIsAudibleAndNeverClips(string name)
     {
         var clip = ByName(name);
         float peak = 0f;
@@ -59,7 +59,7 @@ public class SoundLibraryTests
     [InlineData("coin", 0.6f)]
     [InlineData("crash", 1.6f)]
     [InlineData("popup", 0.5f)]
-    public void Effect_is_short_and_starts_and_ends_on_silence(string name, float maxSeconds)
+    public void EffectIsShortAndStartsAndEndsOnSilence(string name, float maxSeconds)
     {
         var clip = ByName(name);
         Assert.Equal(1, clip.Channels);
@@ -75,7 +75,7 @@ public class SoundLibraryTests
 
     [Theory]
     [MemberData(nameof(ThemeNames))]
-    public void Theme_is_a_long_stereo_loop_that_joins_without_a_click(string name)
+    public void ThemeIsALongStereoLoopThatJoinsWithoutAClick(string name)
     {
         var clip = ByName(name);
         var plan = SongBook.All().Single(p => p.Name == name);
@@ -119,7 +119,7 @@ public class SoundLibraryTests
     [InlineData((int)MusicLayer.Pad)]
     [InlineData((int)MusicLayer.Arp)]
     [InlineData((int)(MusicLayer.Pad | MusicLayer.Kick))]
-    public void A_sound_still_ringing_at_the_loop_end_carries_on_at_the_start(int layerBits)
+    public void ASoundStillRingingAtTheLoopEndCarriesOnAtTheStart(int layerBits)
     {
         var layers = (MusicLayer)layerBits;
         // One bar, so every pad tail, pluck echo and pump dip runs over the end and must come round again.
@@ -169,7 +169,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void Themes_are_distinct_and_sit_at_a_similar_loudness()
+    public void ThemesAreDistinctAndSitAtASimilarLoudness()
     {
         var themes = SoundLibrary.GameplayThemes;
         Assert.True(themes.Length >= 3);
@@ -180,7 +180,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void Generation_is_deterministic_and_fast()
+    public void GenerationIsDeterministicAndFast()
     {
         var watch = Stopwatch.StartNew();
         var first = new List<AudioClip>
@@ -210,7 +210,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void Library_builds_each_clip_once_across_threads()
+    public void LibraryBuildsEachClipOnceAcrossThreads()
     {
         var seen = new AudioClip[8];
         Parallel.For(0, seen.Length, i => seen[i] = SoundLibrary.Crash);
@@ -224,10 +224,10 @@ public class SoundLibraryTests
     [InlineData(0f, 0f)]
     [InlineData(0.5f, 0.5f)]
     [InlineData(-0.7f, -0.7f)]
-    public void Limiter_leaves_quiet_samples_alone(float x, float expected) => Assert.Equal(expected, MusicRenderer.SoftLimit(x));
+    public void LimiterLeavesQuietSamplesAlone(float x, float expected) => Assert.Equal(expected, MusicRenderer.SoftLimit(x));
 
     [Fact]
-    public void Limiter_bends_smoothly_and_stays_under_the_ceiling()
+    public void LimiterBendsSmoothlyAndStaysUnderTheCeiling()
     {
         float prev = -1f;
         for (float x = 0f; x <= 10f; x += 0.001f)

@@ -56,12 +56,12 @@ public sealed class SoundManagerTests : IDisposable
 
     void Coin() => sound.PlaySound(SoundManager.SoundType.CoinSound);
 
-    float CoinPitch => sound.coinSoundSource!.Pitch;
+    float CoinPitch => sound.CoinSoundSource!.Pitch;
 
     [Fact]
-    public void Coins_in_a_streak_climb_in_pitch_and_drop_back_half_a_second_after_the_last()
+    public void CoinsInAStreakClimbInPitchAndDropBackHalfASecondAfterTheLast()
     {
-        Assert.Equal(Initial, sound.coinSoundInitialPitch);
+        Assert.Equal(Initial, sound.CoinSoundInitialPitch);
         var voices = new List<AudioSource.Voice>();
         for (int k = 1; k <= 5; k++)
         {
@@ -69,7 +69,7 @@ public sealed class SoundManagerTests : IDisposable
             Assert.Equal(Initial + 0.07f * k, CoinPitch, 4);
             // The coin itself sounded at the pitch the streak had reached when it was taken.
             voices.Clear();
-            sound.coinSoundSource!.GetOneShots(voices);
+            sound.CoinSoundSource!.GetOneShots(voices);
             Assert.Equal(Initial + 0.07f * (k - 1), voices[^1].Pitch, 4);
             Run(0.2f);
         }
@@ -85,7 +85,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_coin_just_before_a_pause_keeps_its_pitch_until_half_a_second_of_play_after_resuming()
+    public void ACoinJustBeforeAPauseKeepsItsPitchUntilHalfASecondOfPlayAfterResuming()
     {
         Coin();
         Run(0.1f);
@@ -100,12 +100,12 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void With_sound_off_nothing_plays_and_the_coin_pitch_stays()
+    public void WithSoundOffNothingPlaysAndTheCoinPitchStays()
     {
         data.SoundOn = 0;
         foreach (var type in Enum.GetValues<SoundManager.SoundType>()) sound.PlaySound(type);
         Assert.Equal(Initial, CoinPitch);
-        Assert.All(new[] { sound.clickSoundSource, sound.coinSoundSource, sound.playerCrashSoundSource, sound.popupSoundSource },
+        Assert.All(new[] { sound.ClickSoundSource, sound.CoinSoundSource, sound.PlayerCrashSoundSource, sound.PopupSoundSource },
             s => Assert.Equal(0, s!.OneShotCount));
         Run(1f);
         Assert.Equal(Initial, CoinPitch);
@@ -116,43 +116,43 @@ public sealed class SoundManagerTests : IDisposable
     [InlineData(SoundManager.SoundType.CoinSound, "coin")]
     [InlineData(SoundManager.SoundType.PlayerCrashSound, "crash")]
     [InlineData(SoundManager.SoundType.PopupSound, "popup")]
-    public void Each_effect_sounds_on_its_own_source_without_cutting_the_others(SoundManager.SoundType type, string clip)
+    public void EachEffectSoundsOnItsOwnSourceWithoutCuttingTheOthers(SoundManager.SoundType type, string clip)
     {
         sound.PlaySound(SoundManager.SoundType.ClickSound);
         sound.PlaySound(type);
         var voices = new List<AudioSource.Voice>();
-        foreach (var s in new[] { sound.clickSoundSource, sound.coinSoundSource, sound.playerCrashSoundSource, sound.popupSoundSource })
+        foreach (var s in new[] { sound.ClickSoundSource, sound.CoinSoundSource, sound.PlayerCrashSoundSource, sound.PopupSoundSource })
             s!.GetOneShots(voices);
         Assert.Contains(voices, v => v.Clip!.Name == clip);
         Assert.Contains(voices, v => v.Clip!.Name == "click");
-        Assert.False(sound.gameMusicSource!.IsPlaying);
+        Assert.False(sound.GameMusicSource!.IsPlaying);
     }
 
     [Fact]
-    public void The_popup_sound_never_overlaps_itself()
+    public void ThePopupSoundNeverOverlapsItself()
     {
         sound.PlaySound(SoundManager.SoundType.PopupSound);
         Run(0.1f);
         sound.PlaySound(SoundManager.SoundType.PopupSound);
-        Assert.Equal(1, sound.popupSoundSource!.OneShotCount);
+        Assert.Equal(1, sound.PopupSoundSource!.OneShotCount);
         Run(SoundLibrary.Popup.Length);
-        Assert.False(sound.popupSoundSource.IsPlaying);
+        Assert.False(sound.PopupSoundSource.IsPlaying);
         sound.PlaySound(SoundManager.SoundType.PopupSound);
-        Assert.Equal(1, sound.popupSoundSource.OneShotCount);
+        Assert.Equal(1, sound.PopupSoundSource.OneShotCount);
         // Clicks, by contrast, stack.
         sound.PlaySound(SoundManager.SoundType.ClickSound);
         sound.PlaySound(SoundManager.SoundType.ClickSound);
-        Assert.Equal(2, sound.clickSoundSource!.OneShotCount);
+        Assert.Equal(2, sound.ClickSoundSource!.OneShotCount);
     }
 
     [Fact]
-    public void Menu_music_runs_on_between_menu_screens_and_starts_over_after_a_run()
+    public void MenuMusicRunsOnBetweenMenuScreensAndStartsOverAfterARun()
     {
-        var music = sound.gameMusicSource!;
+        var music = sound.GameMusicSource!;
         world.LoadSceneNow("MainMenu");
         Run(2f);
         Assert.True(music.IsPlaying);
-        Assert.Same(sound.mainMenuMusicClip, music.Clip);
+        Assert.Same(sound.MainMenuMusicClip, music.Clip);
         int version = music.PlayVersion;
         float position = music.PlaybackTime;
         Assert.True(position > 1.9f);
@@ -166,75 +166,75 @@ public sealed class SoundManagerTests : IDisposable
 
         SceneManager.Load("SinglePlayer");
         Run(1f);
-        Assert.Contains(music.Clip, sound.gameplayMusicClips!);
+        Assert.Contains(music.Clip, sound.GameplayMusicClips!);
         Assert.True(music.IsPlaying && music.Loop);
 
         SceneManager.Load("MainMenu");
         world.Step(Frame);
         world.Step(Frame);
-        Assert.Same(sound.mainMenuMusicClip, music.Clip);
+        Assert.Same(sound.MainMenuMusicClip, music.Clip);
         Assert.True(music.PlaybackTime < 0.1f);
     }
 
     [Fact]
-    public void Every_gameplay_theme_gets_its_turn()
+    public void EveryGameplayThemeGetsItsTurn()
     {
         GameRandom.Reset(1234);
         var seen = new HashSet<AudioClip>();
         for (int i = 0; i < 60; i++)
         {
             sound.PlayMusic(SoundManager.MusicType.Gameplay);
-            Assert.Equal(0f, sound.gameMusicSource!.PlaybackTime);
-            seen.Add(sound.gameMusicSource.Clip!);
+            Assert.Equal(0f, sound.GameMusicSource!.PlaybackTime);
+            seen.Add(sound.GameMusicSource.Clip!);
         }
-        Assert.Equal(sound.gameplayMusicClips!.Length, seen.Count);
-        Assert.True(sound.gameplayMusicClips.Length >= 3);
+        Assert.Equal(sound.GameplayMusicClips!.Length, seen.Count);
+        Assert.True(sound.GameplayMusicClips.Length >= 3);
     }
 
     [Fact]
-    public void With_music_off_no_screen_starts_music_and_switching_it_on_plays_the_clip_already_held()
+    public void WithMusicOffNoScreenStartsMusicAndSwitchingItOnPlaysTheClipAlreadyHeld()
     {
         data.MusicOn = 0;
         world.LoadSceneNow("MainMenu");
         Run(0.5f);
         sound.PlayMusic(SoundManager.MusicType.Gameplay);
-        Assert.False(sound.gameMusicSource!.IsPlaying);
+        Assert.False(sound.GameMusicSource!.IsPlaying);
 
         data.MusicOn = 1;
         sound.TogglePlayMusic();
-        Assert.True(sound.gameMusicSource.IsPlaying);
-        Assert.Same(sound.mainMenuMusicClip, sound.gameMusicSource.Clip);
+        Assert.True(sound.GameMusicSource.IsPlaying);
+        Assert.Same(sound.MainMenuMusicClip, sound.GameMusicSource.Clip);
 
         data.MusicOn = 0;
         sound.TogglePlayMusic();
-        Assert.False(sound.gameMusicSource.IsPlaying);
+        Assert.False(sound.GameMusicSource.IsPlaying);
     }
 
     [Fact]
-    public void The_settings_preview_pauses_and_resumes_without_reading_the_saved_switch()
+    public void TheSettingsPreviewPausesAndResumesWithoutReadingTheSavedSwitch()
     {
         sound.PlayMusic(SoundManager.MusicType.MainMenu);
         Run(1f);
-        float at = sound.gameMusicSource!.PlaybackTime;
+        float at = sound.GameMusicSource!.PlaybackTime;
         sound.TogglePlayMusicInSettings(0);
         Run(1f);
-        Assert.False(sound.gameMusicSource.IsPlaying);
-        Assert.Equal(at, sound.gameMusicSource.PlaybackTime, 3);
+        Assert.False(sound.GameMusicSource.IsPlaying);
+        Assert.Equal(at, sound.GameMusicSource.PlaybackTime, 3);
         data.MusicOn = 0;
         sound.TogglePlayMusicInSettings(1);
-        Assert.True(sound.gameMusicSource.IsPlaying);
-        Assert.Equal(at, sound.gameMusicSource.PlaybackTime, 3);
+        Assert.True(sound.GameMusicSource.IsPlaying);
+        Assert.Equal(at, sound.GameMusicSource.PlaybackTime, 3);
 
         // The popup's click follows its own working switch: exactly 1 clicks, anything else is silent.
         data.SoundOn = 0;
         sound.ToggleSoundInSettings(1);
         sound.ToggleSoundInSettings(0);
         sound.ToggleSoundInSettings(2);
-        Assert.Equal(1, sound.clickSoundSource!.OneShotCount);
+        Assert.Equal(1, sound.ClickSoundSource!.OneShotCount);
     }
 
     [Fact]
-    public void A_second_sound_manager_removes_itself_and_bad_selectors_are_ignored()
+    public void ASecondSoundManagerRemovesItselfAndBadSelectorsAreIgnored()
     {
         var copy = SoundManager.Create();
         world.Step(Frame);
@@ -244,7 +244,7 @@ public sealed class SoundManagerTests : IDisposable
 
         sound.PlaySound((SoundManager.SoundType)9);
         sound.PlayMusic((SoundManager.MusicType)(-1));
-        Assert.False(sound.gameMusicSource!.IsPlaying);
-        Assert.Equal(0, sound.clickSoundSource!.OneShotCount);
+        Assert.False(sound.GameMusicSource!.IsPlaying);
+        Assert.Equal(0, sound.ClickSoundSource!.OneShotCount);
     }
 }

@@ -69,7 +69,7 @@ public class CliTests
     [InlineData("1/144", 1.0 / 144)]
     [InlineData("0.004166667", 0.004166667)]
     [InlineData("1/30", 1.0 / 30)]
-    public void A_headless_frame_takes_the_step_asked_for(string step, double seconds)
+    public void AHeadlessFrameTakesTheStepAskedFor(string step, double seconds)
     {
         var o = CliOptions.Parse(new[] { "--headless", "--step", step }, out var error);
         Assert.True(o != null, error);
@@ -127,7 +127,7 @@ public class CliTests
     }
 
     [Fact]
-    public void A_headless_run_writes_the_UI_report_at_the_asked_size_from_the_option_and_the_script()
+    public void AHeadlessRunWritesTheUIReportAtTheAskedSizeFromTheOptionAndTheScript()
     {
         var dir = Dir();
         string last = Path.Combine(dir, "last.json"), mid = Path.Combine(dir, "mid.json"), script = Path.Combine(dir, "s.txt");

@@ -68,7 +68,7 @@ public sealed class RefusalTests
 
     [Theory]
     [MemberData(nameof(CaseNames))]
-    public void A_refused_input_gets_one_line_naming_it_and_its_exit_code(string name)
+    public void ARefusedInputGetsOneLineNamingItAndItsExitCode(string name)
     {
         using var dir = new TempDir();
         var c = Cases[name](dir.Path);

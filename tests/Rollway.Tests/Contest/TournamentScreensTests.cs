@@ -37,11 +37,11 @@ public class TournamentScreensTests
     }
 
     private static PlayerSectionPart Slot(int p) =>
-        FindFirstObjectByTypeAll<MultiplayerLobbyManager>().playerSectionParent!.Transform.GetChild(p).GameObject.GetComponent<PlayerSectionPart>()!;
+        FindFirstObjectByTypeAll<MultiplayerLobbyManager>().PlayerSectionParent!.Transform.GetChild(p).GameObject.GetComponent<PlayerSectionPart>()!;
 
     private static T FindFirstObjectByTypeAll<T>() where T : class => EngineObject.FindFirstObjectByType<T>()!;
 
-    private static bool IsOut(PlayerSectionPart s) => s.playerLineImage!.Color == new Color(1, 0, 0, 1) && !s.playerTimeText!.GameObject.ActiveSelf;
+    private static bool IsOut(PlayerSectionPart s) => s.PlayerLineImage!.Color == new Color(1, 0, 0, 1) && !s.PlayerTimeText!.GameObject.ActiveSelf;
 
     [Fact]
     public void FirstVisitOfAFourPlayerTournament()
@@ -53,14 +53,14 @@ public class TournamentScreensTests
         {
             var slot = Slot(p);
             Assert.Equal(p < 4, slot.GameObject.ActiveSelf);
-            if (p < 4) { Assert.Equal("00:00.00", slot.playerTimeText!.Content); Assert.False(IsOut(slot)); }
+            if (p < 4) { Assert.Equal("00:00.00", slot.PlayerTimeText!.Content); Assert.False(IsOut(slot)); }
         }
-        Assert.Equal("Round 1", lobby.roundText.Content);
-        Assert.Same(NumberPictures.English[0], lobby.playerNumberImage.Sprite);
+        Assert.Equal("Round 1", lobby.RoundText.Content);
+        Assert.Same(NumberPictures.English[0], lobby.PlayerNumberImage.Sprite);
         Assert.True(lobby.ShipsParent.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal("00:00.00", lobby.bestTimeText.Content);
-        Assert.Equal(LanguageManager.Instance!.ReturnFinalStringToRead(3, true), lobby.playersToEliminateText.Content);
-        Assert.Equal("Player 3", lobby.allplayersTexts[2].Content);
+        Assert.Equal("00:00.00", lobby.BestTimeText.Content);
+        Assert.Equal(LanguageManager.Instance!.ReturnFinalStringToRead(3, true), lobby.PlayersToEliminateText.Content);
+        Assert.Equal("Player 3", lobby.AllPlayersTexts[2].Content);
     }
 
     [Fact]
@@ -71,20 +71,20 @@ public class TournamentScreensTests
         Turn(12.5f);
         Load(w, SceneNames.MultiplayerLobby);
         var lobby = FindFirstObjectByTypeAll<MultiplayerLobbyManager>();
-        Assert.Equal("00:12.50", Slot(0).playerTimeText!.Content);
-        Assert.Equal("00:00.00", Slot(1).playerTimeText!.Content);
-        Assert.Equal("00:00.00", Slot(2).playerTimeText!.Content);
-        Assert.Same(NumberPictures.English[1], lobby.playerNumberImage.Sprite);
+        Assert.Equal("00:12.50", Slot(0).PlayerTimeText!.Content);
+        Assert.Equal("00:00.00", Slot(1).PlayerTimeText!.Content);
+        Assert.Equal("00:00.00", Slot(2).PlayerTimeText!.Content);
+        Assert.Same(NumberPictures.English[1], lobby.PlayerNumberImage.Sprite);
         Assert.True(lobby.ShipsParent.Transform.GetChild(1).GameObject.ActiveSelf);
-        Assert.Equal(LanguageManager.Instance!.ReturnFinalStringToRead(2, true), lobby.playersToEliminateText.Content);
+        Assert.Equal(LanguageManager.Instance!.ReturnFinalStringToRead(2, true), lobby.PlayersToEliminateText.Content);
 
         Turn(4f);   // player 1: the shortest of the round
         Turn(30f);
         Load(w, SceneNames.MultiplayerLobby);
         Assert.True(IsOut(Slot(1)));
-        Assert.Equal("00:00.00", Slot(0).playerTimeText!.Content);
-        Assert.Equal("00:00.00", Slot(2).playerTimeText!.Content);
-        Assert.Equal("Round 2", FindFirstObjectByTypeAll<MultiplayerLobbyManager>().roundText.Content);
+        Assert.Equal("00:00.00", Slot(0).PlayerTimeText!.Content);
+        Assert.Equal("00:00.00", Slot(2).PlayerTimeText!.Content);
+        Assert.Equal("Round 2", FindFirstObjectByTypeAll<MultiplayerLobbyManager>().RoundText.Content);
     }
 
     [Theory]
@@ -97,10 +97,10 @@ public class TournamentScreensTests
         var lobby = FindFirstObjectByTypeAll<MultiplayerLobbyManager>();
         var lm = LanguageManager.Instance!;
         string raw = lm.PhraseIn(13, language);
-        Assert.Equal(rightToLeft ? LanguageManager.Shape(raw) : raw, lobby.askReturnToMenuTextStatic!.Content);
-        Assert.Equal(rightToLeft ? -1f : 1f, lobby.askReturnToMenuTextStatic.LineSpacing);
+        Assert.Equal(rightToLeft ? LanguageManager.Shape(raw) : raw, lobby.AskReturnToMenuTextStatic!.Content);
+        Assert.Equal(rightToLeft ? -1f : 1f, lobby.AskReturnToMenuTextStatic.LineSpacing);
         string label = lm.PhraseIn(4, language) + " 1";
-        Assert.Equal(rightToLeft ? LanguageManager.Shape(label) : label, lobby.allplayersTexts[0].Content);
+        Assert.Equal(rightToLeft ? LanguageManager.Shape(label) : label, lobby.AllPlayersTexts[0].Content);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class TournamentScreensTests
         Turn(9f);
         Load(w, SceneNames.MultiplayerLobby);
         Assert.Same(first, MultiplayerGlobalManager.Instance);
-        Assert.True(w.UI.Click(FindFirstObjectByTypeAll<MultiplayerLobbyManager>().homeButton!));
+        Assert.True(w.UI.Click(FindFirstObjectByTypeAll<MultiplayerLobbyManager>().HomeButton!));
         w.Step(); w.Step();
         var confirm = w.FindByPath("askToLeaveToMainPanel/acceptOfferButton")!.GetComponent<Button>()!;
         Assert.True(w.UI.Click(confirm));
@@ -139,7 +139,7 @@ public class TournamentScreensTests
     }
 
     private static PlayerSectionPart Row(int row, int p) =>
-        FindFirstObjectByTypeAll<MultiplayerFinalLobbyManager>().playerListParents[row].Transform.GetChild(p).GameObject.GetComponent<PlayerSectionPart>()!;
+        FindFirstObjectByTypeAll<MultiplayerFinalLobbyManager>().PlayerListParents[row].Transform.GetChild(p).GameObject.GetComponent<PlayerSectionPart>()!;
 
     // Each round's times in order of player; the expected rows list per player: a time text,
     // "out" (put out in that round) or "" (out earlier, blank).
@@ -174,22 +174,22 @@ public class TournamentScreensTests
         for (int k = 0; k < MultiplayerFinalResultsScene.Rows; k++)
         {
             bool used = k < rows.Length;
-            Assert.Equal(used, m.rowTitles[k].GameObject.ActiveInHierarchy);
+            Assert.Equal(used, m.RowTitles[k].GameObject.ActiveInHierarchy);
             if (!used) continue;
-            Assert.Equal("Round " + (k + 1), m.rowTitles[k].Content);
+            Assert.Equal("Round " + (k + 1), m.RowTitles[k].Content);
             for (int p = 0; p < 6; p++)
             {
                 string want = p < players ? rows[k][p] : "";
                 var slot = Row(k, p);
                 if (want == "") Assert.False(slot.GameObject.ActiveSelf, $"row {k} player {p} should be blank");
                 else if (want == "out") Assert.True(slot.GameObject.ActiveSelf && IsOut(slot), $"row {k} player {p} should be out");
-                else Assert.Equal((want, false), (slot.playerTimeText!.Content, IsOut(slot)));
+                else Assert.Equal((want, false), (slot.PlayerTimeText!.Content, IsOut(slot)));
             }
         }
         float best = rounds.SelectMany(r => r).Max();
-        Assert.Equal(TimeText.Format(best), m.bestTimeText!.Content);
+        Assert.Equal(TimeText.Format(best), m.BestTimeText!.Content);
         Assert.Equal(winner, s.CurrentPlayer);
-        Assert.Same(NumberPictures.English[winner], m.playerNumberImage.Sprite);
+        Assert.Same(NumberPictures.English[winner], m.PlayerNumberImage.Sprite);
         Assert.True(m.ShipsParent.Transform.GetChild(winner).GameObject.ActiveSelf);
         Assert.Equal(players - 1, DataManager.Instance!.CurrentRank);
     }
@@ -211,6 +211,6 @@ public class TournamentScreensTests
         Assert.Equal(rankAfter, DataManager.Instance.CurrentRank);
         var m = FindFirstObjectByTypeAll<MultiplayerFinalLobbyManager>();
         // The language pass redraws the line with the "rank" prefix; above 5 the name is empty.
-        Assert.EndsWith(rankAfter > 5 ? " : " : LanguageManager.Instance!.PhraseIn(rankAfter + 1, 0), m.rankText!.Content);
+        Assert.EndsWith(rankAfter > 5 ? " : " : LanguageManager.Instance!.PhraseIn(rankAfter + 1, 0), m.RankText!.Content);
     }
 }

@@ -41,16 +41,16 @@ public class TournamentStateTests
             played++;
             if (s.CurrentRound != round)
             {
-                perRound.Add(s.allPlayerLosersIndex.Count - outBefore);
-                outBefore = s.allPlayerLosersIndex.Count;
+                perRound.Add(s.AllPlayerLosersIndex.Count - outBefore);
+                outBefore = s.AllPlayerLosersIndex.Count;
                 round = s.CurrentRound;
             }
         }
         Assert.Equal(eliminated, perRound);
         Assert.Equal(turns, played);
         Assert.Equal(1, s.RemainingPlayers);
-        Assert.Equal(s.allPlayersIndex[0], s.CurrentPlayer);
-        Assert.Equal(players, s.allPlayersIndex.Count + s.allPlayerLosersIndex.Count);
+        Assert.Equal(s.AllPlayersIndex[0], s.CurrentPlayer);
+        Assert.Equal(players, s.AllPlayersIndex.Count + s.AllPlayerLosersIndex.Count);
     }
 
     [Fact]
@@ -59,8 +59,8 @@ public class TournamentStateTests
         var (w, s) = NewState(4);
         Assert.True(s.MakePairDecision());
         foreach (var t in new[] { 30.5f, 12.0f, 45.2f, 20.1f }) Turn(s, t);
-        Assert.Equal(new[] { 1, 3 }, s.allPlayerLosersIndex);
-        Assert.Equal(new[] { 0, 2 }, s.allPlayersIndex);
+        Assert.Equal(new[] { 1, 3 }, s.AllPlayerLosersIndex);
+        Assert.Equal(new[] { 0, 2 }, s.AllPlayersIndex);
         Assert.Equal(1, s.CurrentRound);
         Assert.Equal(0, s.CurrentPlayer);
         var lost = w.Platform.Log.Recent.Where(l => l.StartsWith("Player lost index : ")).ToList();
@@ -84,8 +84,8 @@ public class TournamentStateTests
     {
         var (_, s) = NewState(3);
         foreach (var t in new[] { 20f, 15f, 15f }) Turn(s, t);
-        Assert.Equal(new[] { 2 }, s.allPlayerLosersIndex);
-        Assert.Equal(new[] { 0, 1 }, s.allPlayersIndex);
+        Assert.Equal(new[] { 2 }, s.AllPlayerLosersIndex);
+        Assert.Equal(new[] { 0, 1 }, s.AllPlayersIndex);
     }
 
     [Fact]
@@ -93,8 +93,8 @@ public class TournamentStateTests
     {
         var (_, s) = NewState(4);
         foreach (var t in new[] { 9f, 30f, 9f, 25f }) Turn(s, t);
-        Assert.Equal(new[] { 2, 0 }, s.allPlayerLosersIndex);
-        Assert.Equal(new[] { 1, 3 }, s.allPlayersIndex);
+        Assert.Equal(new[] { 2, 0 }, s.AllPlayerLosersIndex);
+        Assert.Equal(new[] { 1, 3 }, s.AllPlayersIndex);
         Assert.Equal(1, s.CurrentPlayer);
     }
 
@@ -108,9 +108,9 @@ public class TournamentStateTests
         Turn(s, 8f);
         Assert.Equal(8f, s.BestTime);
         // Player 0 was shortest and went out; the next round starts with player 1.
-        Assert.Equal(new[] { 0 }, s.allPlayerLosersIndex);
+        Assert.Equal(new[] { 0 }, s.AllPlayerLosersIndex);
         Assert.Equal(1, s.CurrentPlayer);
-        Assert.All(s.allPlayerTimes[1], t => Assert.Equal(0f, t));
+        Assert.All(s.AllPlayerTimes[1], t => Assert.Equal(0f, t));
         Assert.Equal(5f, s.RequestPlayerTimeValue(0, 0));
     }
 
@@ -120,11 +120,11 @@ public class TournamentStateTests
         var (w, s) = NewState(4);
         foreach (var t in new[] { 0f, 0f, 0f, 0f }) Turn(s, t);
         // No positive time: the players without one go out, highest index first.
-        Assert.Equal(new[] { 3, 2 }, s.allPlayerLosersIndex);
+        Assert.Equal(new[] { 3, 2 }, s.AllPlayerLosersIndex);
         Turn(s, 0f);
         Turn(s, 0f);
         Assert.Equal(s.TotalRounds, s.CurrentRound);
-        Assert.Equal(new[] { 0 }, s.allPlayersIndex);
+        Assert.Equal(new[] { 0 }, s.AllPlayersIndex);
         Assert.Equal(3, w.Platform.Log.Recent.Count(l => l.StartsWith("Player lost index : ")));
     }
 }

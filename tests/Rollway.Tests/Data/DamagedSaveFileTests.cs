@@ -98,7 +98,7 @@ public class DamagedSaveFileTests
 
     [Theory]
     [MemberData(nameof(CaseNames))]
-    public void A_damaged_file_loads_what_it_can_keeps_a_copy_and_the_next_save_is_whole(string name)
+    public void ADamagedFileLoadsWhatItCanKeepsACopyAndTheNextSaveIsWhole(string name)
     {
         var c = Cases[name]();
         using var dir = new TempDir();
@@ -131,7 +131,7 @@ public class DamagedSaveFileTests
     }
 
     [Fact]
-    public void A_directory_in_place_of_the_save_is_moved_aside_and_the_save_is_written()
+    public void ADirectoryInPlaceOfTheSaveIsMovedAsideAndTheSaveIsWritten()
     {
         using var dir = new TempDir();
         var path = GlobalDataFile.PathIn(dir.Path);
@@ -149,7 +149,7 @@ public class DamagedSaveFileTests
     }
 
     [Fact]
-    public void A_leftover_temporary_file_is_never_read_as_the_save()
+    public void ALeftoverTemporaryFileIsNeverReadAsTheSave()
     {
         using var dir = new TempDir();
         var path = GlobalDataFile.PathIn(dir.Path);
@@ -168,7 +168,7 @@ public class DamagedSaveFileTests
     }
 
     [Fact]
-    public void Only_the_five_newest_copies_stay()
+    public void OnlyTheFiveNewestCopiesStay()
     {
         using var dir = new TempDir();
         var path = dir.File("prefs.json");
@@ -188,7 +188,7 @@ public class DamagedSaveFileTests
     [InlineData("prefs.json", "{\"A\":{\"t\":\"i\",\"v\":7}}junk", "A=7")]
     [InlineData("rollway.settings.json", "{\"Links.Site\":\"https://mine.example\",\"Ads.RewardSeconds\":8,\"Ads.AppId\":\"ab", "Links.Site=https://mine.example Ads.RewardSeconds=8 Ads.AppId=")]
     [InlineData("rollway.settings.json", "{\"Links.Site\":\"https://mine.example\",\"Ads.RewardSeconds\":8", "Links.Site=https://mine.example Ads.RewardSeconds=")]
-    public void A_damaged_prefs_or_settings_file_keeps_the_keys_before_the_damage(string file, string text, string expected)
+    public void ADamagedPrefsOrSettingsFileKeepsTheKeysBeforeTheDamage(string file, string text, string expected)
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(file), text);
@@ -210,7 +210,7 @@ public class DamagedSaveFileTests
         !Prefs.HasKey(key) ? "-" : Prefs.GetString(key, "\u0001") is var s && s != "\u0001" ? s : Prefs.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
-    public void A_damaged_prefs_file_keeps_its_good_keys_and_a_copy_and_a_settings_file_may_start_with_a_mark()
+    public void ADamagedPrefsFileKeepsItsGoodKeysAndACopyAndASettingsFileMayStartWithAMark()
     {
         using var dir = new TempDir();
         var prefs = "{\"ResetTimerForRebuy\":{\"t\":\"s\",\"v\":\"-8584975396854775808\"},\"Bad\":{\"t\":\"i\",\"v\":\"x\"},\"Volume\":{\"t\":\"f\",\"v\":1e400}}";
@@ -238,7 +238,7 @@ public class DamagedSaveFileTests
     [InlineData("prefs.json", "{\"Options.FrameCap\":{\"t\":\"i\",\"v\":75},\"Options.Fullscreen\":{\"t\":\"i\",\"v\":2}}", "cap=120 fullscreen=False")]
     [InlineData("prefs.json", "{\"Options.MusicVolume\":{\"t\":\"s\",\"v\":\"loud\"},\"Options.Window\":{\"t\":\"s\",\"v\":\"1,2,3\"}}", "music=1")]
     [InlineData("rollway.settings.json", "{\"Ads.RewardSeconds\":9999,\"Ads.InterstitialCloseSeconds\":4}", "reward=5 close=4")]
-    public void A_value_out_of_its_range_in_prefs_or_settings_takes_its_default_with_one_line_and_a_copy(string file, string text, string expected)
+    public void AValueOutOfItsRangeInPrefsOrSettingsTakesItsDefaultWithOneLineAndACopy(string file, string text, string expected)
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(file), text);

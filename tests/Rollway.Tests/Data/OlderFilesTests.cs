@@ -13,7 +13,7 @@ public sealed class OlderFilesTests
     private static string Fixture(string path) => Path.Combine(AppContext.BaseDirectory, path);
 
     [Fact]
-    public void An_older_save_file_loads_every_field_and_is_written_back_byte_for_byte()
+    public void AnOlderSaveFileLoadsEveryFieldAndIsWrittenBackByteForByte()
     {
         var bytes = File.ReadAllBytes(Fixture("Data/Fixtures/survival-played.json"));
         using var dir = new TempDir();
@@ -28,7 +28,7 @@ public sealed class OlderFilesTests
     }
 
     [Fact]
-    public void An_older_replay_plays_back_to_its_recorded_outcome()
+    public void AnOlderReplayPlaysBackToItsRecordedOutcome()
     {
         using var dir = new TempDir();
         var path = dir.File("level-run.rwr");

@@ -9,7 +9,7 @@ namespace Rollway.Tests.Data;
 public class SaveFailedTests
 {
     [Fact]
-    public void A_failing_save_keeps_the_old_file_shows_one_notice_per_start_and_retries()
+    public void AFailingSaveKeepsTheOldFileShowsOneNoticePerStartAndRetries()
     {
         using var dir = new TempDir();
         var path = SaveFileBuilder.Played().WriteTo(dir.Path);
@@ -26,7 +26,7 @@ public class SaveFailedTests
         Assert.True(d.SaveFailed);
         Assert.Contains(w.Platform.Log.Recent, l => l.StartsWith("Could not write the save file", StringComparison.Ordinal));
         var notice = EngineObject.FindFirstObjectByType<SaveFailedNotice>()!;
-        Assert.Equal("Progress cannot be saved", notice.message.Content);
+        Assert.Equal("Progress cannot be saved", notice.Message.Content);
 
         GameHost.RunSeconds(w, SaveFailedNotice.ShownSeconds + 0.5f);
         Assert.Null(EngineObject.FindFirstObjectByType<SaveFailedNotice>());

@@ -15,7 +15,7 @@ public class SaveFieldsTests
 
     [Theory]
     [MemberData(nameof(Fields))]
-    public void Progress_is_written_in_the_frame_it_changes_and_a_setting_within_the_gap(string key, bool progress)
+    public void ProgressIsWrittenInTheFrameItChangesAndASettingWithinTheGap(string key, bool progress)
     {
         using var dir = new TempDir();
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
@@ -48,7 +48,7 @@ public class SaveFieldsTests
     }
 
     [Fact]
-    public void The_fresh_record_is_what_a_first_start_plays_with_and_writes()
+    public void TheFreshRecordIsWhatAFirstStartPlaysWithAndWrites()
     {
         using var dir = new TempDir();
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu");

@@ -41,7 +41,7 @@ public class SaveFilePropertyTests
     private static string Show(GlobalData d) => GlobalDataFile.Serialize(d);
 
     [Fact]
-    public void Any_record_survives_write_then_read_unchanged()
+    public void AnyRecordSurvivesWriteThenReadUnchanged()
     {
         Record.Sample(d =>
         {
@@ -71,7 +71,7 @@ public class SaveFilePropertyTests
         }).Where(c => Encoding.UTF8.GetBytes(GlobalDataFile.Serialize(c.Item1))[c.Item2] != c.Item3);
 
     [Fact]
-    public void Any_single_damaged_byte_costs_at_most_the_field_it_falls_in()
+    public void AnySingleDamagedByteCostsAtMostTheFieldItFallsIn()
     {
         Damage.Sample(c =>
         {

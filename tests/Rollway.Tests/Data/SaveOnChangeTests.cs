@@ -23,7 +23,7 @@ public class SaveOnChangeTests
     }
 
     [Fact]
-    public void A_won_level_saves_the_raised_level_and_its_coins_and_doubling_then_going_on_banks_them_once()
+    public void AWonLevelSavesTheRaisedLevelAndItsCoinsAndDoublingThenGoingOnBanksThemOnce()
     {
         using var dir = new TempDir();
         var (w, gm) = OneFrameFromWinningLevelSevenWith12Coins(dir);
@@ -45,7 +45,7 @@ public class SaveOnChangeTests
     }
 
     [Fact]
-    public void Coins_doubled_right_after_a_win_are_on_disk_before_the_frame_that_shows_them_is_drawn()
+    public void CoinsDoubledRightAfterAWinAreOnDiskBeforeTheFrameThatShowsThemIsDrawn()
     {
         using var dir = new TempDir();
         var (w, gm) = OneFrameFromWinningLevelSevenWith12Coins(dir);
@@ -61,7 +61,7 @@ public class SaveOnChangeTests
     }
 
     [Fact]
-    public void Quitting_on_the_level_complete_panel_keeps_its_coins_once()
+    public void QuittingOnTheLevelCompletePanelKeepsItsCoinsOnce()
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 3, coins: 50));
@@ -78,7 +78,7 @@ public class SaveOnChangeTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_change_is_on_disk_within_a_second(string change)
+    public void AChangeIsOnDiskWithinASecond(string change)
     {
         using var dir = new TempDir();
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
@@ -103,7 +103,7 @@ public class SaveOnChangeTests
 
     // A slider dragged changes a setting every frame; progress, which panels show, is written in its own frame.
     [Fact]
-    public void A_burst_of_settings_changes_is_one_write_and_the_last_value_wins()
+    public void ABurstOfSettingsChangesIsOneWriteAndTheLastValueWins()
     {
         using var dir = new TempDir();
         var w = GameHost.CreateHeadless(dir.Path, "MainMenu");
@@ -122,7 +122,7 @@ public class SaveOnChangeTests
 public class MinimiseTests
 {
     [Fact]
-    public void Minimising_a_run_saves_it_holds_the_game_and_restoring_leaves_it_paused_behind_the_panel()
+    public void MinimisingARunSavesItHoldsTheGameAndRestoringLeavesItPausedBehindThePanel()
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 4, coins: 30));

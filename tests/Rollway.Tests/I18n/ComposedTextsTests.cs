@@ -40,7 +40,7 @@ public sealed class ComposedTextsTests : IDisposable
     [InlineData(40, "40 ", 12, 1)]
     [InlineData(41, "41 ", 13, 2)]
     [InlineData(60, "60 ", 13, 2)]
-    public void Menu_level_text_pads_small_levels_and_takes_the_tier_word_and_colour(int level, string number, int phrase, int tier)
+    public void MenuLevelTextPadsSmallLevelsAndTakesTheTierWordAndColour(int level, string number, int phrase, int tier)
     {
         var lm = Manager(SceneNames.MainMenu, 0);
         var text = ComposedTexts.MenuLevel(lm, level, out var colour, out var has);
@@ -54,7 +54,7 @@ public sealed class ComposedTextsTests : IDisposable
     [InlineData(1, 61, "اكتملت كلها")]
     [InlineData(2, 62, "سب مکمل")]
     [InlineData(3, 500, "सभी पूरे")]
-    public void Menu_level_text_above_the_campaign_says_it_is_complete_in_every_language(int language, int level, string phrase)
+    public void MenuLevelTextAboveTheCampaignSaysItIsCompleteInEveryLanguage(int language, int level, string phrase)
     {
         var lm = Manager(SceneNames.MainMenu, language);
         Assert.Equal(lm.ShapeForCurrentLanguage(phrase, ShapingRule.AllButEnglish), ComposedTexts.MenuLevel(lm, level, out var colour, out var has));
@@ -68,11 +68,11 @@ public sealed class ComposedTextsTests : IDisposable
     [InlineData(0, 6, "Rank : ")]
     [InlineData(0, -1, "Rank : ")]
     [InlineData(3, 1, "रैंक : रेसर")]
-    public void Menu_rank_line(int language, int rank, string expected) =>
+    public void MenuRankLine(int language, int rank, string expected) =>
         Assert.Equal(expected, ComposedTexts.MenuRank(Manager(SceneNames.MainMenu, language), rank));
 
     [Fact]
-    public void Composed_arabic_and_urdu_texts_are_shaped_as_a_whole()
+    public void ComposedArabicAndUrduTextsAreShapedAsAWhole()
     {
         var menu = Manager(SceneNames.MainMenu, 1);
         Assert.Equal(LanguageManager.Shape("الرتبة : متسابق"), ComposedTexts.MenuRank(menu, 1));
@@ -90,7 +90,7 @@ public sealed class ComposedTextsTests : IDisposable
     }
 
     [Fact]
-    public void Lobby_labels_in_english_and_hindi_stay_as_written()
+    public void LobbyLabelsInEnglishAndHindiStayAsWritten()
     {
         var en = Manager(SceneNames.MultiplayerLobby, 0);
         Assert.Equal("Round 1", ComposedTexts.RoundLabel(en, 0));
@@ -107,14 +107,14 @@ public sealed class ComposedTextsTests : IDisposable
     [InlineData(5, 2)]
     [InlineData(6, 3)]
     [InlineData(1, 2)]
-    public void Elimination_notice_follows_the_elimination_count(int remaining, int phrase)
+    public void EliminationNoticeFollowsTheEliminationCount(int remaining, int phrase)
     {
         var lm = Manager(SceneNames.MultiplayerLobby, 0);
         Assert.Equal(Phrase(SceneNames.MultiplayerLobby, 0, phrase), ComposedTexts.PlayersToEliminate(lm, remaining));
     }
 
     [Fact]
-    public void Results_player_labels_number_one_to_six_in_every_row()
+    public void ResultsPlayerLabelsNumberOneToSixInEveryRow()
     {
         var lm = Manager(SceneNames.MultiplayerFinalResults, 0);
         var labels = Enumerable.Range(0, 18).Select(k => ComposedTexts.FinalPlayerLabel(lm, k)).ToArray();
@@ -132,6 +132,6 @@ public sealed class ComposedTextsTests : IDisposable
     [InlineData(0, 3, "")]
     [InlineData(0, -1, "")]
     [InlineData(3, 1, "मध्यम")]
-    public void Tier_names(int language, int tier, string expected) =>
+    public void TierNames(int language, int tier, string expected) =>
         Assert.Equal(expected, ComposedTexts.TierName(Manager(SceneNames.SinglePlayer, language), tier));
 }

@@ -44,7 +44,7 @@ public sealed class LanguageManagerTests : IDisposable
     }
 
     [Fact]
-    public void Four_presses_from_english_run_through_every_language_back_to_english()
+    public void FourPressesFromEnglishRunThroughEveryLanguageBackToEnglish()
     {
         save.LanguageIndex = 0;
         var codes = Enumerable.Range(0, 4).Select(_ => lm.SwitchLanguageAndReturnString()).ToArray();
@@ -57,7 +57,7 @@ public sealed class LanguageManagerTests : IDisposable
     [InlineData(-1)]
     [InlineData(4)]
     [InlineData(77)]
-    public void A_damaged_language_index_shows_no_code_and_the_button_recovers_it_to_english(int saved)
+    public void ADamagedLanguageIndexShowsNoCodeAndTheButtonRecoversItToEnglish(int saved)
     {
         save.LanguageIndex = saved;
         Assert.Equal("", lm.ReturnLanguageText());
@@ -66,7 +66,7 @@ public sealed class LanguageManagerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_save_record_the_language_starts_in_arabic_and_still_cycles()
+    public void WithoutASaveRecordTheLanguageStartsInArabicAndStillCycles()
     {
         EngineObject.Destroy(save.GameObject);
         world.Step(1f / 60f);
@@ -83,11 +83,11 @@ public sealed class LanguageManagerTests : IDisposable
     }
 
     [Fact]
-    public void Font_sizes_grow_for_arabic_and_urdu_from_the_scene_size_however_often_applied()
+    public void FontSizesGrowForArabicAndUrduFromTheSceneSizeHoweverOftenApplied()
     {
         var a = MakeText(30);
         var b = MakeText(44);
-        lm.allTextsToBeScaledOnArabic = new[] { a, null!, b };
+        lm.AllTextsToBeScaledOnArabic = new[] { a, null!, b };
         int[] sequence = { 1, 1, 2, 0, 3, 1, 0, 0, 2, 3, 9, -4, 1 };
         foreach (var language in sequence)
         {
@@ -100,7 +100,7 @@ public sealed class LanguageManagerTests : IDisposable
     }
 
     [Fact]
-    public void Sizes_and_scales_are_recorded_when_the_scene_is_built_and_stay_the_base()
+    public void SizesAndScalesAreRecordedWhenTheSceneIsBuiltAndStayTheBase()
     {
         Text text = null!;
         Image image = null!;
@@ -112,11 +112,11 @@ public sealed class LanguageManagerTests : IDisposable
             image.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
             built = new GameObject("scene language").AddComponent<LanguageManager>();
             built.SceneTable = SceneNames.MultiplayerLobby;
-            built.allTextsToBeScaledOnArabic = new[] { text };
+            built.AllTextsToBeScaledOnArabic = new[] { text };
             built.ImagesForLanguageChange = new[] { image };
         });
-        Assert.Equal(new[] { 30f }, built.allStaticFontSizes);
-        Assert.Equal(new[] { 0.5f }, built.allStaticImageScales);
+        Assert.Equal(new[] { 30f }, built.AllStaticFontSizes);
+        Assert.Equal(new[] { 0.5f }, built.AllStaticImageScales);
         Assert.Equal("Best time", built.PhraseIn(0, 0));
 
         // Whatever the texts show meanwhile, applying starts again from the recorded base.
@@ -130,7 +130,7 @@ public sealed class LanguageManagerTests : IDisposable
     }
 
     [Fact]
-    public void Language_images_swap_sprite_and_scale_uniformly_from_the_scene_scale()
+    public void LanguageImagesSwapSpriteAndScaleUniformlyFromTheSceneScale()
     {
         var image = new GameObject("flag").AddComponent<Image>();
         image.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
@@ -156,9 +156,9 @@ public sealed class LanguageManagerTests : IDisposable
     }
 
     [Fact]
-    public void Empty_lists_and_missing_tables_leave_everything_alone()
+    public void EmptyListsAndMissingTablesLeaveEverythingAlone()
     {
-        lm.allTextsToBeScaledOnArabic = Array.Empty<Text>();
+        lm.AllTextsToBeScaledOnArabic = Array.Empty<Text>();
         lm.ImagesForLanguageChange = null!;
         lm.AllImagesForLanguage = null!;
         lm.AllLanguagesForTexts = Array.Empty<LanguageForText>();
@@ -166,7 +166,7 @@ public sealed class LanguageManagerTests : IDisposable
         lm.ApplyFontScaleOnLanguage();
         lm.ApplyImagesForLanguage();
         Assert.Equal("", lm.ReturnFinalStringToRead(3, true));
-        Assert.Empty(lm.allStaticFontSizes);
+        Assert.Empty(lm.AllStaticFontSizes);
     }
 
     [Theory]
@@ -185,7 +185,7 @@ public sealed class LanguageManagerTests : IDisposable
     static bool HasPresentationForms(string s) => s.Any(c => c >= '\uFB50' && c <= '\uFEFF');
 
     [Fact]
-    public void Hindi_goes_through_the_shaper_only_in_the_level_catalogue_and_comes_out_in_logical_order()
+    public void HindiGoesThroughTheShaperOnlyInTheLevelCatalogueAndComesOutInLogicalOrder()
     {
         lm.AllLanguagesForTexts = PhraseTables.FromJson(Fixture).TablesFor("Fixture");
         save.LanguageIndex = LanguageManager.Hindi;
@@ -208,14 +208,14 @@ public sealed class LanguageManagerTests : IDisposable
     [InlineData(1, 99, "")]
     [InlineData(6, 0, "Round")]
     [InlineData(-3, 1, "Coins")]
-    public void Bad_indices_give_english_or_empty(int language, int phrase, string expected)
+    public void BadIndicesGiveEnglishOrEmpty(int language, int phrase, string expected)
     {
         lm.AllLanguagesForTexts = PhraseTables.FromJson(Fixture).TablesFor("Fixture");
         Assert.Equal(expected, lm.PhraseIn(phrase, language));
     }
 
     [Fact]
-    public void Line_spacing_stacks_right_to_left_lines_upward()
+    public void LineSpacingStacksRightToLeftLinesUpward()
     {
         var a = MakeText(30);
         var b = MakeText(30);
@@ -229,7 +229,7 @@ public sealed class LanguageManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_manager_without_given_tables_loads_its_scene_table()
+    public void AManagerWithoutGivenTablesLoadsItsSceneTable()
     {
         var menu = WithTable(SceneNames.MainMenu);
         save.LanguageIndex = 0;
@@ -260,7 +260,7 @@ public sealed class CaptionBindingTests : IDisposable
     }
 
     [Fact]
-    public void A_bound_caption_follows_every_language_switch()
+    public void ABoundCaptionFollowsEveryLanguageSwitch()
     {
         save.LanguageIndex = 0;
         var play = new GameObject("play").AddComponent<Text>();
@@ -281,7 +281,7 @@ public sealed class CaptionBindingTests : IDisposable
     }
 
     [Fact]
-    public void Rebinding_replaces_the_key_and_destroyed_texts_are_skipped()
+    public void RebindingReplacesTheKeyAndDestroyedTextsAreSkipped()
     {
         save.LanguageIndex = 0;
         var t = new GameObject("t").AddComponent<Text>();

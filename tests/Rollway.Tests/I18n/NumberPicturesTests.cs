@@ -21,7 +21,7 @@ public class NumberPicturesTests
 
     [Theory]
     [MemberData(nameof(Pictures))]
-    public void Every_picture_is_drawn_from_a_real_glyph_of_its_script(int language, int number)
+    public void EveryPictureIsDrawnFromARealGlyphOfItsScript(int language, int number)
     {
         Assert.NotEqual(0u, NumberPictures.GlyphIndex(language, number));
         var sprite = NumberPictures.For(language)[number - 1];
@@ -38,7 +38,7 @@ public class NumberPicturesTests
     static bool Same(Rollway.Engine.Sprite a, Rollway.Engine.Sprite b) => a.Texture.Pixels.AsSpan().SequenceEqual(b.Texture.Pixels);
 
     [Fact]
-    public void Each_script_has_its_own_digits_and_urdu_its_own_four()
+    public void EachScriptHasItsOwnDigitsAndUrduItsOwnFour()
     {
         for (int l = 0; l < 4; l++)
         {
@@ -65,10 +65,10 @@ public class NumberPicturesTests
     [InlineData(3, 3, "\u0969")]
     [InlineData(9, 2, "2")]
     [InlineData(1, 12, "12")]
-    public void Digits_per_script(int language, int number, string expected) =>
+    public void DigitsPerScript(int language, int number, string expected) =>
         Assert.Equal(expected, NumberPictures.Digit(language, number));
 
     [Fact]
-    public void A_language_outside_the_four_gets_the_english_set() =>
+    public void ALanguageOutsideTheFourGetsTheEnglishSet() =>
         Assert.Same(NumberPictures.English, NumberPictures.For(-2));
 }

@@ -4,7 +4,7 @@ namespace Rollway.Tests.I18n;
 
 public class PhraseTablesTests
 {
-    static readonly PhraseTables tables = PhraseTables.Shared;
+    static readonly PhraseTables Tables = PhraseTables.Shared;
 
     public static IEnumerable<object[]> ScreensAndLanguages()
     {
@@ -18,12 +18,12 @@ public class PhraseTablesTests
 
     [Theory]
     [MemberData(nameof(ScreensAndLanguages))]
-    public void Every_phrase_a_screen_uses_has_a_text_in_every_language(int screenIndex, int language)
+    public void EveryPhraseAScreenUsesHasATextInEveryLanguage(int screenIndex, int language)
     {
         var screen = LabelTables.Screens[screenIndex];
         var missing = screen.Uses
-            .Where(u => !tables.Has(screen.SceneTable, language, u.Phrase) ||
-                        string.IsNullOrWhiteSpace(tables.Get(screen.SceneTable, language, u.Phrase)))
+            .Where(u => !Tables.Has(screen.SceneTable, language, u.Phrase) ||
+                        string.IsNullOrWhiteSpace(Tables.Get(screen.SceneTable, language, u.Phrase)))
             .Select(u => $"{u.Label} ({u.Phrase})")
             .ToList();
         Assert.True(missing.Count == 0,
@@ -36,25 +36,25 @@ public class PhraseTablesTests
     // The data files note which label each phrase is for; a label table pointing elsewhere shows the wrong words.
     [Theory]
     [MemberData(nameof(ScreenIndices))]
-    public void Every_label_reads_the_phrase_its_data_file_notes_for_it(int screenIndex)
+    public void EveryLabelReadsThePhraseItsDataFileNotesForIt(int screenIndex)
     {
         var screen = LabelTables.Screens[screenIndex];
         var wrong = screen.Uses
-            .Where(u => tables.NotedPhraseOf(screen.SceneTable, u.Label) != u.Phrase)
-            .Select(u => $"{u.Label}: table says {u.Phrase}, {screen.SceneTable}.json notes {tables.NotedPhraseOf(screen.SceneTable, u.Label)}")
+            .Where(u => Tables.NotedPhraseOf(screen.SceneTable, u.Label) != u.Phrase)
+            .Select(u => $"{u.Label}: table says {u.Phrase}, {screen.SceneTable}.json notes {Tables.NotedPhraseOf(screen.SceneTable, u.Label)}")
             .ToList();
         Assert.True(wrong.Count == 0, $"{screen.Screen}: " + string.Join("; ", wrong));
     }
 
     [Theory]
     [MemberData(nameof(SceneTables))]
-    public void Every_scene_table_is_embedded_and_its_languages_cover_the_same_phrases(string scene)
+    public void EverySceneTableIsEmbeddedAndItsLanguagesCoverTheSamePhrases(string scene)
     {
-        Assert.True(tables.HasScene(scene), $"{scene} is not embedded");
-        var english = tables.IndicesOf(scene, PhraseTables.English);
+        Assert.True(Tables.HasScene(scene), $"{scene} is not embedded");
+        var english = Tables.IndicesOf(scene, PhraseTables.English);
         Assert.NotEmpty(english);
         for (int l = 1; l < PhraseTables.LanguageCount; l++)
-            Assert.Equal(english, tables.IndicesOf(scene, l));
+            Assert.Equal(english, Tables.IndicesOf(scene, l));
     }
 
     static bool IsArabicLetter(char c) => c >= '\u0620' && c <= '\u064A' || c >= '\u066E' && c <= '\u06D3';
@@ -71,19 +71,19 @@ public class PhraseTablesTests
     internal static IEnumerable<(string where, int language, string text)> Entries()
     {
         foreach (var scene in LabelTables.SceneTables)
-            foreach (var i in tables.IndicesOf(scene, PhraseTables.English))
+            foreach (var i in Tables.IndicesOf(scene, PhraseTables.English))
                 for (int l = 0; l < PhraseTables.LanguageCount; l++)
-                    yield return ($"{scene}/{i}", l, tables.Get(scene, l, i));
-        foreach (var key in tables.CaptionKeys)
+                    yield return ($"{scene}/{i}", l, Tables.Get(scene, l, i));
+        foreach (var key in Tables.CaptionKeys)
             for (int l = 0; l < PhraseTables.LanguageCount; l++)
-                yield return ($"caption {key}", l, tables.Caption(key, l));
+                yield return ($"caption {key}", l, Tables.Caption(key, l));
     }
 
     public static IEnumerable<object[]> AllTexts() => Entries().Select(e => new object[] { e.where, e.language, e.text });
 
     [Theory]
     [MemberData(nameof(AllTexts))]
-    public void Every_text_is_written_in_its_own_script_in_logical_order(string entry, int language, string text)
+    public void EveryTextIsWrittenInItsOwnScriptInLogicalOrder(string entry, int language, string text)
     {
         var where = $"{entry}/{PhraseTables.LanguageCode(language)} \"{text}\"";
         Assert.False(string.IsNullOrWhiteSpace(text), where);
@@ -114,7 +114,7 @@ public class PhraseTablesTests
     }
 
     [Fact]
-    public void The_same_english_text_is_worded_the_same_everywhere()
+    public void TheSameEnglishTextIsWordedTheSameEverywhere()
     {
         var seen = new Dictionary<string, (string where, string[] texts)>();
         var clashes = new List<string>();
@@ -130,14 +130,14 @@ public class PhraseTablesTests
     }
 
     [Fact]
-    public void Every_caption_key_the_code_names_is_in_the_data_in_every_language_and_back()
+    public void EveryCaptionKeyTheCodeNamesIsInTheDataInEveryLanguageAndBack()
     {
         var keys = typeof(Caption).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToList();
         Assert.NotEmpty(keys);
         foreach (var key in keys)
             for (int l = 0; l < PhraseTables.LanguageCount; l++)
-                Assert.True(tables.HasCaption(key!, l), $"caption {key} lacks {PhraseTables.LanguageCode(l)}");
-        Assert.Empty(tables.CaptionKeys.Except(keys));
+                Assert.True(Tables.HasCaption(key!, l), $"caption {key} lacks {PhraseTables.LanguageCode(l)}");
+        Assert.Empty(Tables.CaptionKeys.Except(keys));
     }
 
     const string Fixture = """
@@ -176,7 +176,7 @@ public class PhraseTablesTests
     [InlineData("{ \"Phrases\": {} }")]
     [InlineData("{ \"Scene\": \"Test\", \"Phrases\": [] }")]
     [InlineData("{ \"Scene\": 5, \"Phrases\": {} }")]
-    public void A_broken_file_is_skipped_without_touching_the_good_ones(string broken)
+    public void ABrokenFileIsSkippedWithoutTouchingTheGoodOnes(string broken)
     {
         var t = PhraseTables.FromJson(Fixture);
         Assert.False(t.AddJson(broken));
@@ -185,7 +185,7 @@ public class PhraseTablesTests
     }
 
     [Fact]
-    public void Tables_for_a_language_manager_are_dense_with_fallbacks()
+    public void TablesForALanguageManagerAreDenseWithFallbacks()
     {
         var t = PhraseTables.FromJson(Fixture).TablesFor("Test");
         Assert.Equal(4, t.Length);
@@ -202,7 +202,7 @@ public class PhraseTablesTests
     [InlineData(3, "HI")]
     [InlineData(-1, "")]
     [InlineData(4, "")]
-    public void Language_codes(int index, string code) => Assert.Equal(code, PhraseTables.LanguageCode(index));
+    public void LanguageCodes(int index, string code) => Assert.Equal(code, PhraseTables.LanguageCode(index));
 }
 
 public class PhraseGlyphTests
@@ -211,7 +211,7 @@ public class PhraseGlyphTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Every_shaped_text_has_a_glyph_for_every_character_in_both_weights(int language)
+    public void EveryShapedTextHasAGlyphForEveryCharacterInBothWeights(int language)
     {
         var fonts = Rollway.Engine.FontSet.Shared;
         var missing = new List<string>();

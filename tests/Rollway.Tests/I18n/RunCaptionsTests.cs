@@ -11,7 +11,7 @@ public class RunCaptionsTests
     [InlineData("SinglePlayer")]
     [InlineData("IronManMode")]
     [InlineData("MultiplayerGameplay")]
-    public void Run_captions_grow_for_Arabic_and_Urdu_only(string scene)
+    public void RunCaptionsGrowForArabicAndUrduOnly(string scene)
     {
         var sizes = new float[PhraseTables.LanguageCount];
         for (int language = 0; language < PhraseTables.LanguageCount; language++)
@@ -20,8 +20,8 @@ public class RunCaptionsTests
             var w = RunWorld.Start(dir, scene, RunWorld.Save(language: language));
             w.Step();
             var gm = GameplayParts.Current!.GameManager;
-            Assert.Contains(gm.Labels.timeTextStatic, LanguageManager.Instance!.allTextsToBeScaledOnArabic);
-            sizes[language] = gm.Labels.timeTextStatic.FontSize;
+            Assert.Contains(gm.Labels.TimeTextStatic, LanguageManager.Instance!.AllTextsToBeScaledOnArabic);
+            sizes[language] = gm.Labels.TimeTextStatic.FontSize;
             w.RunQuit();
         }
         Assert.Equal(sizes[PhraseTables.English], sizes[PhraseTables.Hindi]);

@@ -37,7 +37,7 @@ public class SystemLanguageTests
     [InlineData(null, "de_DE.UTF-8", PhraseTables.English)]
     [InlineData(PhraseTables.English, "ur_PK.UTF-8", PhraseTables.English)]
     [InlineData(PhraseTables.Arabic, "C.UTF-8", PhraseTables.Arabic)]
-    public void A_fresh_install_starts_in_the_system_language_and_a_save_file_keeps_its_own(int? saved, string lang, int expected)
+    public void AFreshInstallStartsInTheSystemLanguageAndASaveFileKeepsItsOwn(int? saved, string lang, int expected)
     {
         using var dir = new TempDir();
         if (saved is int language)

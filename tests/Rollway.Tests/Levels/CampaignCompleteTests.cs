@@ -19,7 +19,7 @@ public class CampaignCompleteTests
     [InlineData(60, 60, 61, true, 60)]
     [InlineData(61, 60, 61, true, 60)]
     [InlineData(int.MaxValue, 60, 61, true, 60)]
-    public void A_win_moves_the_index_on_and_a_replay_comes_back_to_the_won_level(int stored, int won, int next, bool finishes, int replay)
+    public void AWinMovesTheIndexOnAndAReplayComesBackToTheWonLevel(int stored, int won, int next, bool finishes, int replay)
     {
         var win = Campaign.Win(stored);
         Assert.Equal(new CampaignWin(won, next, finishes), win);
@@ -31,7 +31,7 @@ public class CampaignCompleteTests
     [Theory]
     [InlineData(60)]
     [InlineData(61)]
-    public void Play_after_the_last_level_replays_it_under_its_own_name_and_tier_and_winning_keeps_the_campaign_complete(int stored)
+    public void PlayAfterTheLastLevelReplaysItUnderItsOwnNameAndTierAndWinningKeepsTheCampaignComplete(int stored)
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: stored, coins: 10));
@@ -39,14 +39,14 @@ public class CampaignCompleteTests
         var gm = GameManager.Instance!;
         RunWorld.PastCountdown(w);
         Assert.Equal((60, 2, 335f), (levels.LevelIndex, levels.DeclaredDifficulty, gm.timeToPass));
-        Assert.Equal("60", levels.levelNumberText!.Content);
-        Assert.Equal("Hard", levels.difficultyNameText!.Content);
+        Assert.Equal("60", levels.LevelNumberText!.Content);
+        Assert.Equal("Hard", levels.DifficultyNameText!.Content);
 
         gm.timerToPass = Time.DeltaTime;
         w.Step();
         var won = gm.Panels.Won.GetComponent<GameWonPanelScript>()!;
-        Assert.Equal("Level 60", won.currentLevelText.Content);
-        Assert.All(won.onCampaignFinishObjs, o => Assert.True(o.ActiveSelf));
+        Assert.Equal("Level 60", won.CurrentLevelText.Content);
+        Assert.All(won.OnCampaignFinishObjs, o => Assert.True(o.ActiveSelf));
         Assert.Equal(61, DataManager.Instance!.LevelIndex);
         w.RunQuit();
         Assert.Contains("\"LevelIndex\":61", File.ReadAllText(GlobalDataFile.PathIn(dir.Path)));

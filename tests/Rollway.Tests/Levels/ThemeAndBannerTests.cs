@@ -39,7 +39,7 @@ public class ThemeAndBannerTests
         // Later groups come from the tier's own set, already in the theme colour.
         var set = LevelsManager.Instance!.RequestObstaclesForLevel();
         Assert.Equal(ObstacleTemplates.ForTier(theme).Length, set.Length);
-        Assert.Same(set, ObstacleSpawner.Instance!.allObstaclesToSpawn);
+        Assert.Same(set, ObstacleSpawner.Instance!.AllObstaclesToSpawn);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class ThemeAndBannerTests
             world.BuildScene(() => new GameObject("Tournament").AddComponent<MultiplayerGlobalManager>().CurrentRound = 1));
         w.Step();
         AssertTheme(2, false);
-        Assert.True(ObstacleSpawner.Instance!.ironManMode);
+        Assert.True(ObstacleSpawner.Instance!.IronManMode);
     }
 
     [Theory]

@@ -15,7 +15,7 @@ public class FreeRebuyTimerTests
         f.Frames();
         Assert.Equal(5, f.Data.Rebuys);
         Assert.Equal(5, f.Data.CoinsToPayForRevive);
-        Assert.Equal("X5", f.Menu.freeRebuysText!.Content);
+        Assert.Equal("X5", f.Menu.FreeRebuysText!.Content);
         Assert.Equal(T0.AddHours(24), f.StoredRewardTime);
         Assert.True(File.ReadAllText(Path.Combine(f.DataDir, "prefs.json")).Contains(f.StoredRewardText!), "stored at once");
 
@@ -24,7 +24,7 @@ public class FreeRebuyTimerTests
         f.Now = T0.AddSeconds(1);
         f.Frames(10);
         Assert.Equal(3, f.Data.Rebuys);
-        Assert.Equal("23H59M59S", f.Menu.resetTimerText!.Content);
+        Assert.Equal("23H59M59S", f.Menu.ResetTimerText!.Content);
         Assert.Equal(T0.AddHours(24), f.StoredRewardTime);
     }
 
@@ -48,7 +48,7 @@ public class FreeRebuyTimerTests
         Assert.Equal((5, 5), (f.Data.Rebuys, f.Data.CoinsToPayForRevive));
         Assert.Equal(T0.AddHours(24), f.StoredRewardTime);
         f.Frames();
-        Assert.Equal("24H00M00S", f.Menu.resetTimerText!.Content);
+        Assert.Equal("24H00M00S", f.Menu.ResetTimerText!.Content);
     }
 
     [Theory]
@@ -68,8 +68,8 @@ public class FreeRebuyTimerTests
         else
         {
             Assert.Equal(stored, f.StoredRewardText);
-            Assert.Equal(shown, f.Menu.resetTimerText!.Content);
-            Assert.Equal("X1", f.Menu.freeRebuysText!.Content);
+            Assert.Equal(shown, f.Menu.ResetTimerText!.Content);
+            Assert.Equal("X1", f.Menu.FreeRebuysText!.Content);
         }
     }
 
@@ -78,29 +78,29 @@ public class FreeRebuyTimerTests
     {
         // A countdown longer than a day passes the one-day mark without granting.
         using var f = new MenuFixture(save: Save(5, 5));
-        f.Menu.rewardHours = 48;
+        f.Menu.RewardHours = 48;
         f.Frames();
         Assert.Equal(T0.AddHours(48), f.StoredRewardTime);
         f.Data.Rebuys = 1;
         f.Now = T0.AddHours(24).AddMilliseconds(-500);
         f.Frames();
         Assert.Equal(1, f.Data.Rebuys);
-        Assert.Equal("24H00M00S", f.Menu.resetTimerText!.Content);
+        Assert.Equal("24H00M00S", f.Menu.ResetTimerText!.Content);
         f.Now = T0.AddHours(48).AddMilliseconds(-500);
         f.Frames();
         Assert.Equal(5, f.Data.Rebuys);
     }
 
     [Fact]
-    public void A_stamp_stored_while_the_clock_was_years_ahead_waits_one_countdown_at_most()
+    public void AStampStoredWhileTheClockWasYearsAheadWaitsOneCountdownAtMost()
     {
         using var f = new MenuFixture(save: Save(1, 20), rewardTime: MenuFixture.Stamp(T0.AddYears(10)));
         f.Frames();
-        Assert.Equal("24H00M00S", f.Menu.resetTimerText!.Content);
+        Assert.Equal("24H00M00S", f.Menu.ResetTimerText!.Content);
         Assert.Equal(T0.AddHours(24), f.StoredRewardTime);
         f.Now = T0.AddHours(23);
         f.Frames();
-        Assert.Equal("01H00M00S", f.Menu.resetTimerText.Content);
+        Assert.Equal("01H00M00S", f.Menu.ResetTimerText.Content);
         Assert.Equal(1, f.Data.Rebuys);
         f.Now = T0.AddHours(24);
         f.Frames();

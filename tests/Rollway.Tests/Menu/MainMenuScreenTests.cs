@@ -21,25 +21,25 @@ public class MainMenuScreenTests
         using var f = new MenuFixture();
         f.Frames();
         var menu = f.Menu;
-        Assert.Equal(2, menu.multiplayerCount);
+        Assert.Equal(2, menu.MultiplayerCount);
         Assert.Equal(2, f.Data.TotalPlayers);
 
         f.Click("arrowLeft");
-        Assert.Equal(2, menu.multiplayerCount);
+        Assert.Equal(2, menu.MultiplayerCount);
         for (int i = 0; i < 6; i++) f.Click("arrowRight");
-        Assert.Equal(6, menu.multiplayerCount);
+        Assert.Equal(6, menu.MultiplayerCount);
         Assert.Equal(6, f.Data.TotalPlayers);
-        Assert.Same(NumberPictures.English[5], menu.multiplayerNumberImage!.Sprite);
+        Assert.Same(NumberPictures.English[5], menu.MultiplayerNumberImage!.Sprite);
         f.Click("arrowLeft");
         Assert.Equal(5, f.Data.TotalPlayers);
-        Assert.Same(NumberPictures.English[4], menu.multiplayerNumberImage.Sprite);
+        Assert.Same(NumberPictures.English[4], menu.MultiplayerNumberImage.Sprite);
 
         // Whatever was chosen before, the next visit of the menu starts again at two.
         SceneManager.Load(SceneNames.MainMenu);
         f.Frames(2);
-        Assert.Equal(2, f.Menu.multiplayerCount);
+        Assert.Equal(2, f.Menu.MultiplayerCount);
         Assert.Equal(2, f.Data.TotalPlayers);
-        Assert.Same(NumberPictures.English[1], f.Menu.multiplayerNumberImage!.Sprite);
+        Assert.Same(NumberPictures.English[1], f.Menu.MultiplayerNumberImage!.Sprite);
     }
 
     [Theory]
@@ -59,7 +59,7 @@ public class MainMenuScreenTests
     public void LevelTextShowsTheNumberTheTierWordAndTheTierColour(int level, string? number, int tierPhrase, char colour)
     {
         using var f = new MenuFixture(save: d => d.LevelIndex = level);
-        var text = f.Menu.currentLevelText!;
+        var text = f.Menu.CurrentLevelText!;
         var before = text.Color;
         f.Frames();
         Assert.Equal(number == null ? English(tierPhrase) : number + " " + English(tierPhrase), text.Content);
@@ -79,7 +79,7 @@ public class MainMenuScreenTests
     {
         using var f = new MenuFixture(save: d => d.CurrentRank = rank);
         f.Frames();
-        Assert.Equal(English(9) + " : " + (namePhrase < 0 ? "" : English(namePhrase)), f.Menu.currentRankText!.Content);
+        Assert.Equal(English(9) + " : " + (namePhrase < 0 ? "" : English(namePhrase)), f.Menu.CurrentRankText!.Content);
     }
 
     [Fact]
@@ -87,18 +87,18 @@ public class MainMenuScreenTests
     {
         using var f = new MenuFixture(save: d => { d.TotalCoins = 120; d.BestTimeSurvived = 95.25f; });
         f.Frames();
-        Assert.Equal("120", f.Menu.coinsText!.Content);
-        Assert.Equal("01:35.25", f.Menu.bestTimeSurvivalText!.Content);
+        Assert.Equal("120", f.Menu.CoinsText!.Content);
+        Assert.Equal("01:35.25", f.Menu.BestTimeSurvivalText!.Content);
     }
 
     // The sixteen static labels in the menu's own order, with their phrases.
     static (Text text, int phrase)[] StaticLabels(MainMenuManager m) => new[]
     {
-        (m.coinsTextStatic, 0), (m.ironManTextStatic, 1), (m.privacyPolicyTextStatic, 2), (m.resetTimerTextStatic, 14),
-        (m.freeRebuysTextStatic, 10), (m.askResetTextPart1Static, 15), (m.askResetTextPart2Static, 16),
-        (m.musicTextStatic, 17), (m.soundTextStatic, 18), (m.glowFxTextStatic, 19), (m.controlTextStatic, 20),
-        (m.sensitivityTextStatic, 21), (m.controlTextTouchStatic, 22), (m.controlTextTiltStatic, 23),
-        (m.askPolicyTextPart1Static, 25), (m.askPolicyTextPart2Static, 24),
+        (m.CoinsTextStatic, 0), (m.IronManTextStatic, 1), (m.PrivacyPolicyTextStatic, 2), (m.ResetTimerTextStatic, 14),
+        (m.FreeRebuysTextStatic, 10), (m.AskResetTextPart1Static, 15), (m.AskResetTextPart2Static, 16),
+        (m.MusicTextStatic, 17), (m.SoundTextStatic, 18), (m.GlowFxTextStatic, 19), (m.ControlTextStatic, 20),
+        (m.SensitivityTextStatic, 21), (m.ControlTextTouchStatic, 22), (m.ControlTextTiltStatic, 23),
+        (m.AskPolicyTextPart1Static, 25), (m.AskPolicyTextPart2Static, 24),
     };
 
     [Fact]
@@ -107,53 +107,53 @@ public class MainMenuScreenTests
         using var f = new MenuFixture(save: d => { d.LanguageIndex = 3; d.CurrentRank = 2; d.LevelIndex = 25; d.TotalCoins = 77; });
         f.Frames();
         var m = f.Menu;
-        Assert.Equal("HI", m.languageText!.Content);
-        float hindiSize = m.coinsTextStatic.FontSize;
+        Assert.Equal("HI", m.LanguageText!.Content);
+        float hindiSize = m.CoinsTextStatic.FontSize;
 
         // Hindi → English.
         f.Click("languageButton");
         Assert.Equal(0, f.Data.LanguageIndex);
-        Assert.Equal("EN", m.languageText.Content);
-        Assert.Equal("EN", m.optionsLanguageText!.Content);
+        Assert.Equal("EN", m.LanguageText.Content);
+        Assert.Equal("EN", m.OptionsLanguageText!.Content);
         foreach (var (text, phrase) in StaticLabels(m)) Assert.Equal(English(phrase), text.Content);
-        Assert.Equal(English(9) + " : " + English(5), m.currentRankText!.Content);
-        Assert.Equal("25 " + English(12), m.currentLevelText!.Content);
-        Assert.Equal(Yellow, m.currentLevelText.Color);
-        Assert.Equal("Levels", UIKit.CaptionOf(m.singlePlayerButton).Content);
-        Assert.Equal("X5", m.freeRebuysText!.Content);
-        Assert.Equal(hindiSize, m.coinsTextStatic.FontSize);
-        Assert.All(new[] { m.askResetTextPart1Static, m.askResetTextPart2Static, m.askPolicyTextPart1Static, m.askPolicyTextPart2Static },
+        Assert.Equal(English(9) + " : " + English(5), m.CurrentRankText!.Content);
+        Assert.Equal("25 " + English(12), m.CurrentLevelText!.Content);
+        Assert.Equal(Yellow, m.CurrentLevelText.Color);
+        Assert.Equal("Levels", UIKit.CaptionOf(m.SinglePlayerButton).Content);
+        Assert.Equal("X5", m.FreeRebuysText!.Content);
+        Assert.Equal(hindiSize, m.CoinsTextStatic.FontSize);
+        Assert.All(new[] { m.AskResetTextPart1Static, m.AskResetTextPart2Static, m.AskPolicyTextPart1Static, m.AskPolicyTextPart2Static },
             t => Assert.Equal(1f, t.LineSpacing));
-        Assert.Equal(-MainMenuManager.CountImageOffset, m.multiplayerNumberImage!.RectTransform.AnchoredPosition.X);
-        Assert.Same(NumberPictures.English[1], m.multiplayerNumberImage.Sprite);
-        Assert.Equal("77", m.coinsText!.Content);
+        Assert.Equal(-MainMenuManager.CountImageOffset, m.MultiplayerNumberImage!.RectTransform.AnchoredPosition.X);
+        Assert.Same(NumberPictures.English[1], m.MultiplayerNumberImage.Sprite);
+        Assert.Equal("77", m.CoinsText!.Content);
 
         // English → Arabic: shaped phrases, bigger labels, lines stacked from the bottom, the screen mirrored.
-        float countY = m.multiplayerNumberImage.RectTransform.AnchoredPosition.Y;
+        float countY = m.MultiplayerNumberImage.RectTransform.AnchoredPosition.Y;
         f.Click("languageButton");
-        Assert.Equal("AR", m.languageText.Content);
-        Assert.Equal("AR", m.optionsLanguageText.Content);
+        Assert.Equal("AR", m.LanguageText.Content);
+        Assert.Equal("AR", m.OptionsLanguageText.Content);
         foreach (var (text, phrase) in StaticLabels(m))
             Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Get(SceneNames.MainMenu, PhraseTables.Arabic, phrase)), text.Content);
-        Assert.NotEqual(English(9) + " : " + English(5), m.currentRankText.Content);
-        Assert.Contains(LanguageManager.Shape(PhraseTables.Shared.Get(SceneNames.MainMenu, PhraseTables.Arabic, 5)), m.currentRankText.Content);
-        Assert.True(m.coinsTextStatic.FontSize > hindiSize);
-        Assert.Equal(-1f, m.askPolicyTextPart2Static.LineSpacing);
+        Assert.NotEqual(English(9) + " : " + English(5), m.CurrentRankText.Content);
+        Assert.Contains(LanguageManager.Shape(PhraseTables.Shared.Get(SceneNames.MainMenu, PhraseTables.Arabic, 5)), m.CurrentRankText.Content);
+        Assert.True(m.CoinsTextStatic.FontSize > hindiSize);
+        Assert.Equal(-1f, m.AskPolicyTextPart2Static.LineSpacing);
         // The count keeps its place in the row; the screen itself lays out mirrored.
-        Assert.Equal(new Vector2(-MainMenuManager.CountImageOffset, countY), m.multiplayerNumberImage.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(-MainMenuManager.CountImageOffset, countY), m.MultiplayerNumberImage.RectTransform.AnchoredPosition);
         f.World.Step();
         Assert.True(f.World.UI.RightToLeft);
-        Assert.True(m.multiplayerNumberImage.RectTransform.Mirrored);
-        Assert.Same(NumberPictures.Arabic[1], m.multiplayerNumberImage.Sprite);
-        Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Caption(Caption.Levels, PhraseTables.Arabic)), UIKit.CaptionOf(m.singlePlayerButton).Content);
+        Assert.True(m.MultiplayerNumberImage.RectTransform.Mirrored);
+        Assert.Same(NumberPictures.Arabic[1], m.MultiplayerNumberImage.Sprite);
+        Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Caption(Caption.Levels, PhraseTables.Arabic)), UIKit.CaptionOf(m.SinglePlayerButton).Content);
 
         // Two more presses come back round to English.
         f.Click("languageButton");
-        Assert.Equal("UR", m.languageText.Content);
+        Assert.Equal("UR", m.LanguageText.Content);
         f.Click("languageButton");
         f.Click("languageButton");
-        Assert.Equal("EN", m.languageText.Content);
-        Assert.Equal(English(0), m.coinsTextStatic.Content);
+        Assert.Equal("EN", m.LanguageText.Content);
+        Assert.Equal(English(0), m.CoinsTextStatic.Content);
     }
 
     [Theory]

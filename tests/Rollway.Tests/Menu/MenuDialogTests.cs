@@ -13,7 +13,7 @@ public class MenuDialogTests
         f.Frames();
         Assert.True(f.Shown("privacyPopup"));
         Assert.True(f.Shown("blackScreenCover"));
-        Assert.False(f.World.UI.IsReachable(f.Menu.singlePlayerButton), "the cover keeps the menu out of reach");
+        Assert.False(f.World.UI.IsReachable(f.Menu.SinglePlayerButton), "the cover keeps the menu out of reach");
 
         SceneManager.Load(SceneNames.MainMenu);
         f.Frames(2);
@@ -23,7 +23,7 @@ public class MenuDialogTests
         Assert.Equal(1, f.Data.LegalTermsAccepted);
         Assert.False(f.Shown("privacyPopup"));
         Assert.False(f.Shown("blackScreenCover"));
-        Assert.True(f.World.UI.IsReachable(f.Menu.singlePlayerButton));
+        Assert.True(f.World.UI.IsReachable(f.Menu.SinglePlayerButton));
 
         SceneManager.Load(SceneNames.MainMenu);
         f.Frames(2);
@@ -97,7 +97,7 @@ public class MenuDialogTests
         Assert.Equal(MenuFixture.Start.AddHours(24), f.StoredRewardTime);   // the countdown starts from scratch
         Assert.True(f.Shown("privacyPopup"));
         Assert.True(f.Shown("blackScreenCover"));
-        Assert.Equal("0", f.Menu.coinsText!.Content);
+        Assert.Equal("0", f.Menu.CoinsText!.Content);
     }
 
     [Fact]
@@ -134,10 +134,10 @@ public class MenuDialogTests
 
         f.Click("settingsButton");
         f.Click("musicToggle");
-        Assert.Equal(0, SettingsPanelManager.Instance!.musicOn);
+        Assert.Equal(0, SettingsPanelManager.Instance!.MusicOn);
         Escape(f);
         Assert.False(f.Shown("settingsPopup"));
-        Assert.Equal(1, SettingsPanelManager.Instance.musicOn);   // cancelled, not applied
+        Assert.Equal(1, SettingsPanelManager.Instance.MusicOn);   // cancelled, not applied
         Assert.Equal(1, f.Data.MusicOn);
     }
 

@@ -11,7 +11,7 @@ public sealed class MeshBuilderTests
     [Theory]
     [InlineData(0f, 4)]
     [InlineData(0.5f, 6)]
-    public void A_quad_shares_its_diagonal_only_when_it_is_flat(float fold, int vertices)
+    public void AQuadSharesItsDiagonalOnlyWhenItIsFlat(float fold, int vertices)
     {
         var b = new MeshBuilder();
         var a = new Vector3(0, 0, 0); var c = new Vector3(1, 1, 0);
@@ -34,7 +34,7 @@ public sealed class MeshBuilderTests
     [InlineData("coin")]
     [InlineData("block 20")]
     [InlineData("block 7.5")]
-    public void Far_meshes_get_coarser_but_never_smaller(string mesh)
+    public void FarMeshesGetCoarserButNeverSmaller(string mesh)
     {
         var levels = new List<Mesh>();
         for (var m = mesh == "coin" ? RunMeshes.Coin : RunMeshes.Block(float.Parse(mesh[6..], System.Globalization.CultureInfo.InvariantCulture)); m != null; m = m.LowDetail) levels.Add(m);

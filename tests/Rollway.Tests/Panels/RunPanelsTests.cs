@@ -57,8 +57,8 @@ public class RunPanelsTests
                 break;
             case GameplayMode.Tournament:
                 var turn = gm.Panels.GameOver!.GetComponent<GameFinishedMultiplayer>()!;
-                Assert.Same(p.Button("gameOverPanel/confirmGameButton"), turn.confirmGameButton);
-                Assert.All(new[] { turn.timeSurvivedText, turn.bestTimeSurvivedText, turn.coinsGatheredText, gm.Labels.timeOnOverTextStatic }, Assert.NotNull);
+                Assert.Same(p.Button("gameOverPanel/confirmGameButton"), turn.ConfirmGameButton);
+                Assert.All(new[] { turn.TimeSurvivedText, turn.BestTimeSurvivedText, turn.CoinsGatheredText, gm.Labels.TimeOnOverTextStatic }, Assert.NotNull);
                 break;
         }
         // Nothing over the run until the controller asks for it.
@@ -129,7 +129,7 @@ public class RunPanelsTests
         var p = new PanelWorld(dir, GameplayMode.Levels, ads, d => { d.TotalCoins = 3; d.CoinsToPayForRevive = 5; });
         p.Crash(coins: 2); // 2 + 3 reaches the price exactly
         Assert.True(p.Shown("gameOverPanel"));
-        Assert.Equal("5", p.Panel<GameOverPanel>("gameOverPanel")!.coinsToPayForOffer.Content);
+        Assert.Equal("5", p.Panel<GameOverPanel>("gameOverPanel")!.CoinsToPayForOffer.Content);
         Assert.Equal(videoButton, Active(p, "gameOverPanel/watchVideoForRevive"));
         Assert.True(Active(p, "gameOverPanel/acceptButton"));
         Assert.True(Active(p, "gameOverPanel/declineButton"));
@@ -180,17 +180,17 @@ public class RunPanelsTests
         p.Crash(coins);
         Assert.True(p.Shown("gameCrushedPanel"));
         var panel = p.Panel<GameCrashedPanel>("gameCrushedPanel")!;
-        Assert.Equal(coins.ToString(), panel.coinsGathered.Content);
+        Assert.Equal(coins.ToString(), panel.CoinsGathered.Content);
         Assert.Equal(doubleButton, Active(p, "gameCrushedPanel/doubleCoinsButton"));
         Assert.True(Active(p, "gameCrushedPanel/restartGameButton"));
         // Alone, the restart button stands in the middle; with the offer beside it, to one side.
         p.World.Step();
-        float restartX = panel.restartGameButton.GameObject.RectTransform!.AnchoredPosition.X;
+        float restartX = panel.RestartGameButton.GameObject.RectTransform!.AnchoredPosition.X;
         if (doubleButton) Assert.Equal(200f, restartX, 1);
         else Assert.Equal(0f, restartX, 1);
-        Assert.Equal(p.Gm.RequiredTimeText(), panel.timeRequiredText.Content);
-        Assert.Equal(p.Gm.RequestCurrentTime(), panel.currentTimeSpentText.Content);
-        Assert.Equal("00:40.00", panel.timeRequiredText.Content);
+        Assert.Equal(p.Gm.RequiredTimeText(), panel.TimeRequiredText.Content);
+        Assert.Equal(p.Gm.RequestCurrentTime(), panel.CurrentTimeSpentText.Content);
+        Assert.Equal("00:40.00", panel.TimeRequiredText.Content);
     }
 
     [Theory]
@@ -204,7 +204,7 @@ public class RunPanelsTests
         p.Crash(coins);
         Assert.True(p.Shown("gameOverPanel"));
         Assert.Equal(doubleButton, Active(p, "gameOverPanel/doubleCoinsButton"));
-        Assert.Equal(coins.ToString(), p.Panel<GameOverPanel_IronMan>("gameOverPanel")!.coinsGatheredText.Content);
+        Assert.Equal(coins.ToString(), p.Panel<GameOverPanel_IronMan>("gameOverPanel")!.CoinsGatheredText.Content);
     }
 
     [Theory]
@@ -222,9 +222,9 @@ public class RunPanelsTests
         if (shown) Assert.True(p.World.UI.IsReachable(p.Button("gameWonPanel/doubleCoinsButton")!));
         else AssertGoneWhole(p, "gameWonPanel/doubleCoinsButton");
         var won = p.Panel<GameWonPanelScript>("gameWonPanel")!;
-        Assert.Equal("Level 4", won.currentLevelText.Content);
-        Assert.Equal(coins.ToString(), won.coinsGathered.Content);
-        Assert.Equal("Easy", won.currentDifficultyText!.Content);
+        Assert.Equal("Level 4", won.CurrentLevelText.Content);
+        Assert.Equal(coins.ToString(), won.CoinsGathered.Content);
+        Assert.Equal("Easy", won.CurrentDifficultyText!.Content);
         Assert.Equal(5, p.Data.LevelIndex);
     }
 
@@ -239,12 +239,12 @@ public class RunPanelsTests
         p.Seconds(4.6f);
         p.Gm.UpdateGameState(GameStateUpdate.GameWon);
         var won = p.Panel<GameWonPanelScript>("gameWonPanel")!;
-        foreach (var o in won.onNormalFinishObjs) Assert.Equal(!campaign, o.ActiveSelf);
-        foreach (var o in won.onCampaignFinishObjs) Assert.Equal(campaign, o.ActiveSelf);
+        foreach (var o in won.OnNormalFinishObjs) Assert.Equal(!campaign, o.ActiveSelf);
+        foreach (var o in won.OnCampaignFinishObjs) Assert.Equal(campaign, o.ActiveSelf);
         Assert.Equal(!campaign, Active(p, "gameWonPanel/nextLevelButton"));
         Assert.Equal(campaign, Active(p, "gameWonPanel/homeButtonOnCongrats"));
         Assert.Equal(campaign, Active(p, "gameWonPanel/finishGameCongratsStaticText"));
-        Assert.Equal("Congratulations! You have finished all 60 levels!", p.Gm.Labels.finishGameCongratsStaticText.Content);
+        Assert.Equal("Congratulations! You have finished all 60 levels!", p.Gm.Labels.FinishGameCongratsStaticText.Content);
     }
 
     [Fact]
@@ -258,8 +258,8 @@ public class RunPanelsTests
         Assert.True(p.Click("gameWonPanel/doubleCoinsButton"));
         p.World.Step();
         Assert.Equal(1, p.LogCount("DOUBLE COINS ON PLAYER"));
-        Assert.Equal("8", p.Panel<GameWonPanelScript>("gameWonPanel")!.coinsGathered.Content);
-        Assert.Equal("Level 59", p.Panel<GameWonPanelScript>("gameWonPanel")!.currentLevelText.Content);
+        Assert.Equal("8", p.Panel<GameWonPanelScript>("gameWonPanel")!.CoinsGathered.Content);
+        Assert.Equal("Level 59", p.Panel<GameWonPanelScript>("gameWonPanel")!.CurrentLevelText.Content);
         Assert.True(Active(p, "gameWonPanel/nextLevelButton"));
         Assert.False(Active(p, "gameWonPanel/homeButtonOnCongrats"));
         Assert.True(p.Click("gameWonPanel/nextLevelButton"));
@@ -297,14 +297,14 @@ public class RunPanelsTests
         var won = p.Panel<GameWonPanelScript>("gameWonPanel")!;
         won.ShowWin(5, Campaign.Win(12));
         won.ShowCoins(10);
-        Assert.Equal(("Level 12", "10"), (won.currentLevelText.Content, won.coinsGathered.Content));
+        Assert.Equal(("Level 12", "10"), (won.CurrentLevelText.Content, won.CoinsGathered.Content));
 
         using var dir2 = new TempDir();
         var s = new PanelWorld(dir2, GameplayMode.Survival);
         var result = s.Panel<GameOverPanel_IronMan>("gameOverPanel")!;
         result.UpdatePanelInfo("00:12.50", "00:30.00", "4");
         result.UpdatePanelInfo("", "", "8");
-        Assert.Equal(("00:12.50", "00:30.00", "8"), (result.timeSurvivedText.Content, result.bestTimeSurvivedText.Content, result.coinsGatheredText.Content));
+        Assert.Equal(("00:12.50", "00:30.00", "8"), (result.TimeSurvivedText.Content, result.BestTimeSurvivedText.Content, result.CoinsGatheredText.Content));
     }
 
     [Theory]
@@ -320,7 +320,7 @@ public class RunPanelsTests
         won.ShowWin(0, Campaign.Win(12));
         string phrase = Rollway.I18n.PhraseTables.Shared.Get("SinglePlayer", language, 18);
         string expected = language == 0 ? phrase + " 12" : ArabicShaper.Shape(phrase + " 12", true, false);
-        Assert.Equal(expected, won.currentLevelText.Content);
+        Assert.Equal(expected, won.CurrentLevelText.Content);
     }
 
     [Fact]
@@ -332,7 +332,7 @@ public class RunPanelsTests
         Assert.True(p.Shown("askToRevivePanel"));
         Assert.True(p.Click("askToRevivePanel/acceptOfferButton"));
         p.World.Step();
-        Assert.True(p.Ads.isRevive);
+        Assert.True(p.Ads.IsRevive);
         Assert.Equal(1, p.Data.Rebuys);
         Assert.Equal(1, p.LogCount("REVIVE PLAYER"));
         Assert.False(p.Shown("askToRevivePanel"));
@@ -345,11 +345,11 @@ public class RunPanelsTests
         Assert.True(p.Shown("gameCrushedPanel"));
         Assert.True(p.Click("gameCrushedPanel/doubleCoinsButton"));
         p.World.Step();
-        Assert.False(p.Ads.isRevive);
+        Assert.False(p.Ads.IsRevive);
         Assert.Equal(1, p.LogCount("DOUBLE COINS ON PLAYER"));
         Assert.Equal(1, p.Data.Rebuys);
         Assert.Equal(3 + 8, p.Data.TotalCoins);
-        Assert.Equal("8", p.Panel<GameCrashedPanel>("gameCrushedPanel")!.coinsGathered.Content);
+        Assert.Equal("8", p.Panel<GameCrashedPanel>("gameCrushedPanel")!.CoinsGathered.Content);
         AssertGoneWhole(p, "gameCrushedPanel/doubleCoinsButton"); // doubled once
     }
 
@@ -360,11 +360,11 @@ public class RunPanelsTests
         var p = new PanelWorld(dir, GameplayMode.Survival, "instant", d => d.TotalCoins = 10);
         p.Crash(coins: 6);
         var result = p.Panel<GameOverPanel_IronMan>("gameOverPanel")!;
-        string time = result.timeSurvivedText.Content, best = result.bestTimeSurvivedText.Content;
+        string time = result.TimeSurvivedText.Content, best = result.BestTimeSurvivedText.Content;
         Assert.True(p.Click("gameOverPanel/doubleCoinsButton"));
         p.World.Step();
         Assert.Equal(1, p.LogCount("DOUBLE COINS ON PLAYER"));
-        Assert.Equal((time, best, "12"), (result.timeSurvivedText.Content, result.bestTimeSurvivedText.Content, result.coinsGatheredText.Content));
+        Assert.Equal((time, best, "12"), (result.TimeSurvivedText.Content, result.BestTimeSurvivedText.Content, result.CoinsGatheredText.Content));
         Assert.Equal(22, p.Data.TotalCoins);
     }
 
@@ -405,9 +405,9 @@ public class RunPanelsTests
         var result = p.Gm.Panels.SurvivalScript!;
         p.Crash(coins: 5);
         // Pressed anyway (the button is hidden): nothing happens.
-        result.doubleCoinsButton.OnClick.Invoke();
+        result.DoubleCoinsButton.OnClick.Invoke();
         p.Seconds(0.5f);
-        Assert.Equal("5", result.coinsGatheredText.Content);
+        Assert.Equal("5", result.CoinsGatheredText.Content);
         Assert.True(p.Shown("gameOverPanel"));
     }
 }

@@ -86,7 +86,7 @@ public sealed class BrokenFilesTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_thousand_broken_save_and_prefs_files_start_on_defaults_without_an_exception()
+    public void AThousandBrokenSaveAndPrefsFilesStartOnDefaultsWithoutAnException()
     {
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         int unusable = 0, runsPlayed = 0;
@@ -142,7 +142,7 @@ public sealed class SaveFileBytesTests
     [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'T', 0x9E, (byte)'"', (byte)':', (byte)'1', (byte)'}' })]
     [InlineData(new byte[] { (byte)'{', (byte)'"', 0xC3, (byte)'"', (byte)':', (byte)'1', (byte)'}' })]
     [InlineData(new byte[] { (byte)'{', (byte)'"', 0xED, 0xA0, 0x80, (byte)'"', (byte)':', (byte)'1', (byte)'}' })]
-    public void A_key_with_invalid_utf8_is_refused_not_thrown(byte[] file)
+    public void AKeyWithInvalidUtf8IsRefusedNotThrown(byte[] file)
     {
         Assert.False(GlobalDataFile.TryParse(file, out var data, out var why));
         Assert.Null(data);

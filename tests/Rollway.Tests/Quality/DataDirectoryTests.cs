@@ -16,7 +16,7 @@ public sealed class DataDirectoryTests(ITestOutputHelper output)
     [InlineData("/dev/null")]
     [InlineData("/proc/rollway-cannot-be-here")]
     [InlineData("a name too long")]
-    public void A_data_directory_that_cannot_hold_the_save_is_refused_with_exit_code_2(string kind)
+    public void ADataDirectoryThatCannotHoldTheSaveIsRefusedWithExitCode2(string kind)
     {
         using var root = new TempDir();
         string dir = kind switch
@@ -37,7 +37,7 @@ public sealed class DataDirectoryTests(ITestOutputHelper output)
     [Theory]
     [InlineData("/nonexistent-rollway-home")]
     [InlineData("relative/home")]
-    public void A_home_that_does_not_exist_is_refused_naming_the_data_dir_option(string home)
+    public void AHomeThatDoesNotExistIsRefusedNamingTheDataDirOption(string home)
     {
         using var cwd = new TempDir();
         var psi = GameProcess.StartInfo("--headless", "--frames", "5");
@@ -51,7 +51,7 @@ public sealed class DataDirectoryTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void An_unset_home_falls_back_to_the_data_home_of_the_rules()
+    public void AnUnsetHomeFallsBackToTheDataHomeOfTheRules()
     {
         using var xdg = new TempDir();
         var psi = GameProcess.StartInfo("--headless", "--frames", "5");
@@ -63,7 +63,7 @@ public sealed class DataDirectoryTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public async Task A_second_copy_on_the_same_directory_exits_with_code_5_and_a_killed_copy_never_blocks_the_next()
+    public async Task ASecondCopyOnTheSameDirectoryExitsWithCode5AndAKilledCopyNeverBlocksTheNext()
     {
         using var dir = new TempDir();
         var script = dir.File("hold.txt");
@@ -96,7 +96,7 @@ public sealed class DataDirectoryTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_lock_is_taken_once_per_directory_within_one_process_too()
+    public void TheLockIsTakenOncePerDirectoryWithinOneProcessToo()
     {
         using var dir = new TempDir();
         using (var a = DataDirectory.Claim(dir.Path, out _, out _))

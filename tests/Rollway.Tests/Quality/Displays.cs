@@ -11,11 +11,11 @@ namespace Rollway.Tests.Quality;
 /// </summary>
 public static class Displays
 {
-    private static readonly ConcurrentDictionary<string, Process> started = new();
+    private static readonly ConcurrentDictionary<string, Process> Started = new();
 
     static Displays() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
     {
-        foreach (var name in started.Keys) Stop(name);
+        foreach (var name in Started.Keys) Stop(name);
     };
 
     /// <summary>Xvfb on the PATH, or null.</summary>
@@ -40,20 +40,20 @@ public static class Displays
             throw new InvalidOperationException("Xvfb did not start");
         }
         string name = $":{n}";
-        started[name] = xvfb;
+        Started[name] = xvfb;
         return name;
     }
 
     /// <summary>Sets the niceness of a display this class started (see <see cref="Niceness"/>).</summary>
     public static void SetNiceness(string? name, int niceness)
     {
-        if (name != null && started.TryGetValue(name, out var xvfb)) Niceness.SetProcess(xvfb.Id, niceness);
+        if (name != null && Started.TryGetValue(name, out var xvfb)) Niceness.SetProcess(xvfb.Id, niceness);
     }
 
     /// <summary>Stops a display this class started; any other name is left alone.</summary>
     public static void Stop(string? name)
     {
-        if (name != null && started.TryRemove(name, out var xvfb)) Stop(xvfb);
+        if (name != null && Started.TryRemove(name, out var xvfb)) Stop(xvfb);
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -14,7 +14,7 @@ public sealed class ExePlaythroughTests(ITestOutputHelper output)
     [InlineData("SinglePlayer", "--seconds", "30", "--autopilot")]
     [InlineData("IronManMode", "--seconds", "30")]
     [InlineData("MultiplayerLobby", "--seconds", "5")]
-    public void The_exe_runs_each_scene_headless_and_quits_with_a_save_file(string scene, params string[] more)
+    public void TheExeRunsEachSceneHeadlessAndQuitsWithASaveFile(string scene, params string[] more)
     {
         using var dir = new TempDir();
         var args = new List<string> { "--headless", "--scene", scene, "--data-dir", dir.Path, "--seed", "4", "--ads", "instant" };
@@ -30,7 +30,7 @@ public sealed class ExePlaythroughTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_script_walks_from_the_start_up_scene_and_a_bad_step_names_its_line()
+    public void AScriptWalksFromTheStartUpSceneAndABadStepNamesItsLine()
     {
         using var dir = new TempDir();
         var good = Path.Combine(dir.Path, "good.txt");
@@ -48,7 +48,7 @@ public sealed class ExePlaythroughTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_event_log_stamps_steps_clicks_and_sound_requests_on_one_clock()
+    public void TheEventLogStampsStepsClicksAndSoundRequestsOnOneClock()
     {
         using var dir = new TempDir();
         var script = dir.File("clicks.txt");
@@ -72,7 +72,7 @@ public sealed class ExePlaythroughTests(ITestOutputHelper output)
     [InlineData("--scene", "NoSuchScene", "--headless")]
     [InlineData("--window", "10x10")]
     [InlineData("--bogus")]
-    public void Bad_arguments_give_one_line_and_exit_code_2(params string[] args)
+    public void BadArgumentsGiveOneLineAndExitCode2(params string[] args)
     {
         var r = GameProcess.Run(Limit, args);
         Assert.Equal(2, r.ExitCode);

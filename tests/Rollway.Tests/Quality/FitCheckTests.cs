@@ -23,7 +23,7 @@ public class FitCheckTests
     [InlineData("dim title on a card", "on its card")]
     [InlineData("bright title on a card", null)]
     [InlineData("clean", null)]
-    public void The_check_names_overlaps_cut_labels_and_missing_glyphs(string situation, string? expected)
+    public void TheCheckNamesOverlapsCutLabelsAndMissingGlyphs(string situation, string? expected)
     {
         using var dir = new TempDir();
         var w = new World(new HeadlessBackend(), dir.Path);
@@ -68,7 +68,7 @@ public class FitCheckTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void The_logo_and_the_ad_cards_read_right(int language)
+    public void TheLogoAndTheAdCardsReadRight(int language)
     {
         using var dir = new TempDir();
         Tests.Data.SaveFileBuilder.Player(d => d.LanguageIndex = language).WriteTo(dir.Path);
@@ -131,7 +131,7 @@ public class FitCheckTests
     }
 
     [Fact]
-    public void An_ad_card_owns_the_focus_ring_while_it_is_up()
+    public void AnAdCardOwnsTheFocusRingWhileItIsUp()
     {
         using var dir = new TempDir();
         File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, Sensitivity = 0.35f, PrivacyAgreed = 1 }));

@@ -61,7 +61,7 @@ public static class GameProcess
 
     // Displays made for one game each. Only these stop with their game: a game started without one
     // inherits the suite's DISPLAY, which may be the window tests' own display, still in use.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> handedOut = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> HandedOut = new();
 
     /// <summary>
     /// The game in a display of its own (so parallel windows never take each other's focus), ahead
@@ -72,7 +72,7 @@ public static class GameProcess
     {
         var psi = StartInfo(args);
         string display = Displays.Start();
-        handedOut[display] = 0;
+        HandedOut[display] = 0;
         Displays.SetNiceness(display, Niceness.Windowed);
         psi.Environment["DISPLAY"] = display;
         // Software GL would otherwise start a thread per core in every one of the games side by side.
@@ -104,7 +104,7 @@ public static class GameProcess
         }
         finally
         {
-            if (info.Environment.TryGetValue("DISPLAY", out var display) && display != null && handedOut.TryRemove(display, out _)) Displays.Stop(display);
+            if (info.Environment.TryGetValue("DISPLAY", out var display) && display != null && HandedOut.TryRemove(display, out _)) Displays.Stop(display);
         }
     }
 

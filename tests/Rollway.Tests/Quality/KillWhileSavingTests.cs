@@ -19,7 +19,7 @@ public sealed class KillWhileSavingTests(ITestOutputHelper output)
         "  \"MusicOn\": 1,\n  \"SoundOn\": 0,\n  \"GlowFxOn\": 1,\n  \"ControlType\": 1,\n  \"Sensitivity\": 0.5,\n  \"LanguageIndex\": 0,\n  \"PrivacyAgreed\": 1\n}\n";
 
     [Fact]
-    public void Killing_the_game_while_it_saves_never_leaves_a_broken_or_mixed_save_file()
+    public void KillingTheGameWhileItSavesNeverLeavesABrokenOrMixedSaveFile()
     {
         using var root = new TempDir();
         // The new content is what an uninterrupted run writes on the same start (the menu may grant rebuys first).

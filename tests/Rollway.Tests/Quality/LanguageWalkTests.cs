@@ -24,7 +24,7 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
     [InlineData(PhraseTables.Arabic)]
     [InlineData(PhraseTables.Urdu)]
     [InlineData(PhraseTables.Hindi)]
-    public void Every_screen_reads_its_phrases_in_the_language(int language)
+    public void EveryScreenReadsItsPhrasesInTheLanguage(int language)
     {
         var explorer = new ScreenExplorer { LanguageIndex = language, MaxDepth = 4, CrashWait = 35f, Inspect = FitCheck.Inspect };
         explorer.SeedRoutes.Add(new[] { "press:acceptLegalTermsButton", "press:multiplayerButton", "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton",

@@ -40,7 +40,7 @@ public sealed class ModePlaythroughTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_autopilot_wins_level_one_and_the_saved_level_moves_on()
+    public void TheAutopilotWinsLevelOneAndTheSavedLevelMovesOn()
     {
         using var dir = new TempDir();
         WriteSave(dir.Path);
@@ -66,7 +66,7 @@ public sealed class ModePlaythroughTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_survival_run_crashes_shows_the_result_and_goes_home()
+    public void ASurvivalRunCrashesShowsTheResultAndGoesHome()
     {
         using var dir = new TempDir();
         WriteSave(dir.Path);
@@ -84,7 +84,7 @@ public sealed class ModePlaythroughTests(ITestOutputHelper output)
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_whole_tournament_runs_from_the_lobby_to_the_final_results_and_home(int players)
+    public void AWholeTournamentRunsFromTheLobbyToTheFinalResultsAndHome(int players)
     {
         using var dir = new TempDir();
         WriteSave(dir.Path);

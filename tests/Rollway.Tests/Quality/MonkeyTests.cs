@@ -38,7 +38,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void A_monkey_pressing_anything_for_25000_frames_breaks_nothing(int seed)
+    public void AMonkeyPressingAnythingFor25000FramesBreaksNothing(int seed)
     {
         const int frames = 25_000;
         var rng = new Random(seed * 7919);

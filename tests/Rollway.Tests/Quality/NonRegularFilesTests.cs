@@ -17,7 +17,7 @@ public sealed class NonRegularFilesTests
     [InlineData("rollway.settings.json", "zero", "Settings file is not a regular file")]
     [InlineData("best-survival.rwr", "fifo", "Best run replay unreadable")]
     [InlineData("best-survival.rwr", "zero", "Best run replay unreadable")]
-    public void A_device_or_FIFO_in_place_of_a_kept_file_is_refused_in_one_line_and_the_game_plays(string file, string node, string line)
+    public void ADeviceOrFIFOInPlaceOfAKeptFileIsRefusedInOneLineAndTheGamePlays(string file, string node, string line)
     {
         using var dir = new TempDir();
         var path = dir.File(file);

@@ -43,7 +43,7 @@ public sealed class QuitAndKillTests(ITestOutputHelper output)
     [InlineData("KILL")]
     [InlineData("TERM")]
     [InlineData("HUP")]
-    public async Task Stopped_on_the_level_complete_panel_the_save_holds_the_raised_level_and_its_coins(string signal)
+    public async Task StoppedOnTheLevelCompletePanelTheSaveHoldsTheRaisedLevelAndItsCoins(string signal)
     {
         using var root = new TempDir();
         var expected = Reference(root);
@@ -100,7 +100,7 @@ public sealed class QuitAndKillTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public async Task A_signal_while_the_game_is_still_starting_quits_normally_with_the_quit_time_save()
+    public async Task ASignalWhileTheGameIsStillStartingQuitsNormallyWithTheQuitTimeSave()
     {
         using var dir = new TempDir();
         using var p = Process.Start(GameProcess.StartInfo("--headless", "--scene", "MainMenu", "--frames", "10000000", "--ads", "none", "--data-dir", dir.Path))!;

@@ -42,7 +42,7 @@ public sealed class ScreenWalkTests(ITestOutputHelper output)
     };
 
     [Fact]
-    public void Every_scene_is_reached_and_every_reachable_button_pressed_without_an_exception()
+    public void EverySceneIsReachedAndEveryReachableButtonPressedWithoutAnException()
     {
         var explorer = new ScreenExplorer();
         explorer.SeedRoutes.AddRange(Seeds);

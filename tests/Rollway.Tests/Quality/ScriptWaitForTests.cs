@@ -10,7 +10,7 @@ public sealed class ScriptWaitForTests
     [InlineData("gameWonPanel", false)]
     [InlineData("gamePausedPanel", false)]
     [InlineData("pauseButton", true)]
-    public void Waitfor_counts_a_panel_only_once_it_is_shown(string name, bool appears)
+    public void WaitforCountsAPanelOnlyOnceItIsShown(string name, bool appears)
     {
         using var dir = new TempDir();
         var w = QualityKit.Headless(dir.Path, SceneNames.SinglePlayer, 2, out _);

@@ -16,7 +16,7 @@ public sealed class WindowedLevelAllocationTests
     public WindowedLevelAllocationTests(WindowFixture fx) => this.fx = fx;
 
     [Fact]
-    public void A_level_played_in_the_window_allocates_nothing_per_frame()
+    public void ALevelPlayedInTheWindowAllocatesNothingPerFrame()
     {
         if (fx.Backend == null) return;
         // A first play of the same run sends every mesh it shows to the GPU once; the second is counted.
@@ -32,7 +32,7 @@ public sealed class WindowedLevelAllocationTests
 
     // A piece first drawn near and later far must not upload (and allocate) its far version mid-run.
     [Fact]
-    public void A_mesh_goes_to_the_GPU_with_its_coarser_versions()
+    public void AMeshGoesToTheGPUWithItsCoarserVersions()
     {
         if (fx.Backend == null) return;
         Mesh Square(string name)
@@ -57,7 +57,7 @@ public sealed class WindowedLevelAllocationTests
     }
 
     [Fact]
-    public void A_changing_label_draws_the_same_glyphs_as_a_label_that_always_showed_its_text()
+    public void AChangingLabelDrawsTheSameGlyphsAsALabelThatAlwaysShowedItsText()
     {
         if (fx.Backend == null) return;
         Text? changing = null, still = null;

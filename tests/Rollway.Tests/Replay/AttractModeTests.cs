@@ -13,7 +13,7 @@ public sealed class AttractModeTests
     [Theory]
     [InlineData("key Space")]
     [InlineData("tap")]
-    public void An_idle_menu_shows_the_demo_and_a_key_brings_it_back_with_the_save_untouched(string press)
+    public void AnIdleMenuShowsTheDemoAndAKeyBringsItBackWithTheSaveUntouched(string press)
     {
         using var dir = new TempDir();
         new Playthrough(dir).Save(totalCoins: 12, rebuys: 2).Run("MainMenu", "wait 0.5\n").QuitAndReadSave();
@@ -28,7 +28,7 @@ public sealed class AttractModeTests
     }
 
     [Fact]
-    public void The_demo_plays_the_kept_best_run_and_leaves_at_once_without_touching_the_menu()
+    public void TheDemoPlaysTheKeptBestRunAndLeavesAtOnceWithoutTouchingTheMenu()
     {
         using var dir = new TempDir();
         new Playthrough(dir).Save(totalCoins: 40, best: 2f).Run("MainMenu", "click ironManButton\nwait 0.5\nautopilot on\nwait 10\nautopilot off\nsteer 1 30\nwaitfor gameOverPanel 30\nclick homeButton\nwaitfor singlePlayerButton\n", seed: 9).QuitAndReadSave();

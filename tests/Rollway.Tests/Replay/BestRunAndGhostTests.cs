@@ -14,7 +14,7 @@ public sealed class BestRunAndGhostTests
     [Theory]
     [InlineData("IronManMode", "")]
     [InlineData("MainMenu", "click ironManButton\nwait 0.5\n")]
-    public void A_new_best_is_kept_and_replays_to_the_same_crash(string scene, string reach)
+    public void ANewBestIsKeptAndReplaysToTheSameCrash(string scene, string reach)
     {
         using var dir = new TempDir();
         var play = new Playthrough(dir).Save(best: 3f).Run(scene, reach + Run, seed: 9);
@@ -36,7 +36,7 @@ public sealed class BestRunAndGhostTests
     }
 
     [Fact]
-    public void A_run_short_of_the_best_keeps_the_old_replay()
+    public void ARunShortOfTheBestKeepsTheOldReplay()
     {
         using var dir = new TempDir();
         new Playthrough(dir).Save(best: 5000f).Run("IronManMode", "steer 1 12\nwaitfor gameOverPanel 20\n", seed: 2).QuitAndReadSave();
@@ -44,7 +44,7 @@ public sealed class BestRunAndGhostTests
     }
 
     [Fact]
-    public void The_ghost_follows_the_best_run_and_the_setting_turns_it_off()
+    public void TheGhostFollowsTheBestRunAndTheSettingTurnsItOff()
     {
         using var dir = new TempDir();
         new Playthrough(dir).Save(best: 1f).Run("IronManMode", Run, seed: 9).QuitAndReadSave();
@@ -56,7 +56,7 @@ public sealed class BestRunAndGhostTests
         var next = new Playthrough(dir).Run("IronManMode", "wait 6.5\n", seed: 4);
         var ghost = next.World.FindByPath("ghostShip")!.GetComponent<GhostShip>()!;
         var gm = Run_.GameManagerOf();
-        float tunnel = gm.trackScripts[0].Transform.EulerAngles.Z;
+        float tunnel = gm.TrackScripts[0].Transform.EulerAngles.Z;
         Assert.Equal(tunnel - GhostShip.RollAt(samples, gm.RunTime), ghost.Offset, 3);
         Assert.True(ghost.Visibility > 0.99f, $"visibility {ghost.Visibility} at {gm.RunTime} s");
         var pos = ghost.Transform.Position;
@@ -80,7 +80,7 @@ public sealed class BestRunAndGhostTests
     [InlineData(new short[] { 3590, 10 }, 0.05f, 0f)]
     [InlineData(new short[] { 10, 3590 }, 0.025f, 0.5f)]
     [InlineData(new short[] { 100, 200 }, 9f, 20f)]
-    public void The_ghost_rolls_the_short_way_between_samples(short[] samples, float time, float degrees)
+    public void TheGhostRollsTheShortWayBetweenSamples(short[] samples, float time, float degrees)
     {
         float r = GhostShip.RollAt(samples, time);
         float d = (r - degrees) % 360f;

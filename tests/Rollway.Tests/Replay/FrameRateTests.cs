@@ -38,7 +38,7 @@ public sealed class FrameRateTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void The_same_input_plays_the_same_run_at_every_frame_rate(string scene, int seed)
+    public void TheSameInputPlaysTheSameRunAtEveryFrameRate(string scene, int seed)
     {
         var runs = new Dictionary<int, ReplayFile>();
         foreach (int fps in Rates)
@@ -61,7 +61,7 @@ public sealed class FrameRateTests(ITestOutputHelper output)
     [Theory]
     [InlineData(144, 30)]
     [InlineData(30, 240)]
-    public void A_run_recorded_at_one_rate_replays_at_another(int recordedFps, int replayFps)
+    public void ARunRecordedAtOneRateReplaysAtAnother(int recordedFps, int replayFps)
     {
         using var dir = new TempDir();
         var recorded = RecordAt(dir, "IronManMode", 11, recordedFps);

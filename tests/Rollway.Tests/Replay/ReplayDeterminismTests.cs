@@ -36,7 +36,7 @@ public sealed class ReplayDeterminismTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void A_recorded_run_replays_to_the_same_outcome_and_state(string scene, int seed)
+    public void ARecordedRunReplaysToTheSameOutcomeAndState(string scene, int seed)
     {
         using var dir = new TempDir();
         new Scripts.Playthrough(dir).Save(totalCoins: 7, levelIndex: 4);
@@ -61,7 +61,7 @@ public sealed class ReplayDeterminismTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_changed_input_is_caught_at_the_next_checkpoint()
+    public void AChangedInputIsCaughtAtTheNextCheckpoint()
     {
         using var dir = new TempDir();
         var path = dir.File("run.rwr");
@@ -79,7 +79,7 @@ public sealed class ReplayDeterminismTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public async Task A_run_recorded_in_a_window_replays_headless_and_windowed()
+    public async Task ARunRecordedInAWindowReplaysHeadlessAndWindowed()
     {
         if (GameProcess.XvfbRun == null) { output.WriteLine("skipped: no xvfb-run"); return; }
         using var dir = new TempDir();

@@ -46,7 +46,7 @@ public sealed class ReplayFileTests
     [Theory]
     [InlineData(Good, 1, 10)]
     [InlineData(GoodTicks, 2, 8)]
-    public void A_file_reads_back_exactly_as_written(string text, int version, int events)
+    public void AFileReadsBackExactlyAsWritten(string text, int version, int events)
     {
         var file = ReplayFile.Parse(text, out var error);
         Assert.True(file != null, error);
@@ -96,7 +96,7 @@ public sealed class ReplayFileTests
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void A_damaged_or_foreign_file_is_refused_with_one_line(string text, string expected)
+    public void ADamagedOrForeignFileIsRefusedWithOneLine(string text, string expected)
     {
         var file = ReplayFile.Parse(text, out var error);
         Assert.Null(file);
@@ -105,7 +105,7 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
-    public void Bytes_that_are_not_text_are_refused()
+    public void BytesThatAreNotTextAreRefused()
     {
         var bytes = Encoding.UTF8.GetBytes("rollway-replay 1\n").Concat(new byte[] { 0xff, 0xfe, 0x00, 0xc3 }).ToArray();
         Assert.Null(ReplayFile.Parse(bytes, out var error));
@@ -118,7 +118,7 @@ public sealed class ReplayFileTests
     [InlineData("binary", "not text")]
     [InlineData("missing", "not found")]
     [InlineData("with-script", "cannot be combined with --script")]
-    public void The_game_stops_with_exit_code_2_and_one_line(string kind, string fragment)
+    public void TheGameStopsWithExitCode2AndOneLine(string kind, string fragment)
     {
         using var dir = new TempDir();
         var path = dir.File("run.rwr");

@@ -45,7 +45,7 @@ public sealed class ReplayKeepsPlayerFilesTests
     }
 
     [Fact]
-    public void A_replayed_reset_option_click_and_steer_leave_every_player_file_as_it_was_at_every_frame()
+    public void AReplayedResetOptionClickAndSteerLeaveEveryPlayerFileAsItWasAtEveryFrame()
     {
         using var rec = new TempDir();
         var path = rec.File("run.rwr");

@@ -48,7 +48,7 @@ public class ControlsShownTests
     [InlineData(PhraseTables.Arabic, "يسار / يمين", "J، يسار، اتجاه يسار", "خروج، P، بدء")]
     [InlineData(PhraseTables.Urdu, "بائیں / دائیں", "J، بائیں، ڈی پیڈ بائیں", "ایسکیپ، P، اسٹارٹ")]
     [InlineData(PhraseTables.Hindi, "बाएँ / दाएँ", "J, बाएँ, डी-पैड बाएँ", "एस्केप, P, स्टार्ट")]
-    public void The_hint_and_the_pause_panel_name_the_keys_in_the_language(int language, string arrows, string steerLeft, string pause)
+    public void TheHintAndThePausePanelNameTheKeysInTheLanguage(int language, string arrows, string steerLeft, string pause)
     {
         var w = RunIn(language);
         GameHost.RunSeconds(w, 4.5f);

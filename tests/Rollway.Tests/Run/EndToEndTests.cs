@@ -75,7 +75,7 @@ public class EndToEndTests
         RunWorld.Builder(level: 1, coins: bankedCoins).WriteTo(dir.Path);
         var w = GameHost.CreateHeadless(dir.Path, "SinglePlayer", 5, "none");
         // An easy level set to last far longer than the ten minutes watched.
-        LevelsManager.Instance!.initialLevelTime = 785f;
+        LevelsManager.Instance!.InitialLevelTime = 785f;
         Autopilot.Create(true);
         var gm = GameManager.Instance!;
         var spawner = ObstacleSpawner.Instance!;

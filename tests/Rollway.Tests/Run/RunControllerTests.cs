@@ -142,7 +142,7 @@ public class RunControllerTests
         gm.timer = 12.5f;
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         Assert.True(gm.Panels.GameOver!.IsShown);
-        Assert.Equal(12.5f, contest.allPlayerTimes[0][0]);
+        Assert.Equal(12.5f, contest.AllPlayerTimes[0][0]);
         Assert.Equal(1, contest.TotalGamesPlayed);
     }
 
@@ -164,7 +164,7 @@ public class RunControllerTests
         gm.UpdateGameState(GameManager.GameStateUpdate.GameOver);
         var panel = gm.Panels.GameOver!.GetComponent<GameFinishedMultiplayer>()!;
         string expected = language == 1 ? LanguageManager.Shape(caption) : caption;
-        Assert.Equal(expected, panel.confirmGameCaption.Content);
+        Assert.Equal(expected, panel.ConfirmGameCaption.Content);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class RunStateTests
     private static (RunState State, bool Over, bool Counting, bool AllowsCard) Seen(GameManager gm) => (gm.State, gm.IsGameOver, gm.IsCountingDown, gm.AllowsCard);
 
     [Fact]
-    public void A_level_run_counts_down_runs_crashes_is_offered_a_revive_counts_down_again_and_wins()
+    public void ALevelRunCountsDownRunsCrashesIsOfferedAReviveCountsDownAgainAndWins()
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, "SinglePlayer", RunWorld.Save(level: 3, coins: 50));
@@ -45,7 +45,7 @@ public class RunStateTests
     [Theory]
     [InlineData("IronManMode")]
     [InlineData("MultiplayerGameplay")]
-    public void An_endless_run_goes_from_its_crash_straight_to_its_result(string scene)
+    public void AnEndlessRunGoesFromItsCrashStraightToItsResult(string scene)
     {
         using var dir = new TempDir();
         var w = RunWorld.Start(dir, scene, RunWorld.Save(coins: 50));

@@ -18,7 +18,7 @@ public class SurfaceDriftTests
         Assert.Equal(new Vector4(0.03f, 0.01f, -0.01f, 0f), mat.GetVector("_QOffset"));
         RunWorld.PastCountdown(w);
         RunWorld.Ghost();
-        Assert.Equal(0, drift.animStateIndex);
+        Assert.Equal(0, drift.AnimStateIndex);
         GameHost.RunSeconds(w, 2f);
         var q = mat.GetVector("_QOffset");
         Assert.True(q.X < 0.03f - 0.003f && q.X > 0.03f - 0.0045f);

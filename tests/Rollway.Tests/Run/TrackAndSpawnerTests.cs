@@ -28,10 +28,10 @@ public class TrackAndSpawnerTests
                 });
             }
             spawner = new GameObject("spawner").AddComponent<ObstacleSpawner>();
-            spawner.allObstaclesToSpawn = prefabs;
-            spawner.ironManMode = ordered;
+            spawner.AllObstaclesToSpawn = prefabs;
+            spawner.IronManMode = ordered;
             spawner.ObstaclePosZToDestroy = 10f;
-            spawner.spawnPos = new Vector3(0, 0, -50);
+            spawner.SpawnPos = new Vector3(0, 0, -50);
             gm = new GameObject("gm").AddComponent<GameManager>();
             gm.Mode = GameplayMode.Survival;
         });
@@ -45,7 +45,7 @@ public class TrackAndSpawnerTests
         var (w, spawner, _) = Bare(dir, 3, ordered: true);
         w.Step();
         spawner.timer = 0f;
-        spawner.timeToChangeObstacle = 1f;
+        spawner.TimeToChangeObstacle = 1f;
         spawner.timer = 1f - Time.DeltaTime;
         w.Step(1f / 60f);
         Assert.Equal(0, spawner.obstacleIndex);
@@ -64,7 +64,7 @@ public class TrackAndSpawnerTests
     {
         using var dir = new TempDir();
         var (w, spawner, _) = Bare(dir, 1, ordered: true);
-        spawner.timeToChangeObstacle = 0.1f;
+        spawner.TimeToChangeObstacle = 0.1f;
         GameHost.RunSeconds(w, 1f);
         Assert.Equal(0, spawner.obstacleIndex);
     }
@@ -127,7 +127,7 @@ public class TrackAndSpawnerTests
         var seg = GameplayParts.Current!.Tracks[3];
         float start = seg.Transform.Position.Z;
         w.Step(1f / 60f);
-        seg.distanceToRestart = start + distance;
+        seg.DistanceToRestart = start + distance;
         seg.TrackSpeed = speed * 60f;
         var rot = seg.Transform.Rotation;
         w.Step(1f / 60f);
@@ -276,7 +276,7 @@ public class TrackAndSpawnerTests
         var blockPose = block.Transform.LocalRotation;
         int objects = w.ObjectCount;
         // One template only, so the replacement is drawn from this group's own pool.
-        spawner.allObstaclesToSpawn = new[] { group.GetComponent<PooledGroup>()!.Template };
+        spawner.AllObstaclesToSpawn = new[] { group.GetComponent<PooledGroup>()!.Template };
 
         coin.StartCoinAnim();
         w.Step(1f / 60f);
@@ -287,7 +287,7 @@ public class TrackAndSpawnerTests
 
         Assert.Same(group, spawner.LiveGroups[^1]);
         Assert.True(group.ActiveInHierarchy);
-        Assert.Equal(spawner.spawnPos, group.Transform.Position);
+        Assert.Equal(spawner.SpawnPos, group.Transform.Position);
         Assert.True(block.ActiveInHierarchy);
         Assert.Equal(blockPose, block.Transform.LocalRotation);
         Assert.Same(group.Transform, coin.Transform.Parent);

@@ -18,14 +18,14 @@ public class RunPanelPlaythroughTests
         var p = new Playthrough(dir).Save(totalCoins: 0, rebuys: 0).Run(SceneNames.SinglePlayer, CrashAndLook, seed: 3);
         var gm = GameManager.Instance!;
         Assert.True(gm.IsGameOver);
-        Assert.Equal(0, gm.CoinsGathered);
+        Assert.Equal(0, gm.coinsGathered);
         Assert.True(p.Shown("gameCrushedPanel"));
         Assert.False(p.Shown("gameOverPanel"));
         Assert.False(p.Shown("askToRevivePanel"));
         Assert.False(p.Active("gameCrushedPanel/doubleCoinsButton"));
         Assert.True(p.Active("gameCrushedPanel/restartGameButton"));
-        Assert.Equal("0", gm.Panels.CrashedScript!.coinsGathered.Content);
-        Assert.Equal("00:40.00", gm.Panels.CrashedScript.timeRequiredText.Content);
+        Assert.Equal("0", gm.Panels.CrashedScript!.CoinsGathered.Content);
+        Assert.Equal("00:40.00", gm.Panels.CrashedScript.TimeRequiredText.Content);
     }
 
     [Fact]
@@ -104,10 +104,10 @@ public class RunPanelPlaythroughTests
         var gm = GameManager.Instance!;
         var panel = gm.Panels.SurvivalScript!;
         Assert.Equal(1, p.LogCount("DOUBLE COINS ON PLAYER"));
-        int doubled = int.Parse(panel.coinsGatheredText.Content);
+        int doubled = int.Parse(panel.CoinsGatheredText.Content);
         Assert.True(doubled > 0 && doubled % 2 == 0, $"coins shown: {doubled}");
         Assert.False(p.World.FindByPath("gameOverPanel/doubleCoinsButton")!.ActiveSelf);
-        Assert.Equal(0, gm.CoinsGathered); // banked by the doubling
+        Assert.Equal(0, gm.coinsGathered); // banked by the doubling
         var save = p.QuitAndReadSave();
         Assert.Equal(3 + doubled, save.GetProperty("TotalCoins").GetInt32());
         Assert.True(save.GetProperty("BestTimeSurvived").GetSingle() > 40f);

@@ -16,7 +16,7 @@ public class ControlsPageLanguageTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Rows_read_from_the_readers_side_and_the_keycaps_keep_their_faces(int language)
+    public void RowsReadFromTheReadersSideAndTheKeycapsKeepTheirFaces(int language)
     {
         using var f = new MenuFixture(save: d => d.LanguageIndex = language);
         f.Frames(2);
@@ -53,7 +53,7 @@ public class ControlsPageLanguageTests
     }
 
     [Fact]
-    public void A_language_switch_renames_the_keys_on_the_open_page()
+    public void ALanguageSwitchRenamesTheKeysOnTheOpenPage()
     {
         using var f = new MenuFixture();
         f.Frames(2);

@@ -47,7 +47,7 @@ public sealed class ReduceMotionTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Under_reduce_motion_nothing_but_the_tunnel_and_the_ship_moves(bool reduce)
+    public void UnderReduceMotionNothingButTheTunnelAndTheShipMoves(bool reduce)
     {
         using var dir = new TempDir();
         File.WriteAllText(GlobalDataFile.PathIn(dir.Path), GlobalDataFile.Serialize(new GlobalData { Rebuys = 5, LevelIndex = 1, MusicOn = 0, SoundOn = 0, Sensitivity = 0.35f, LanguageIndex = 0, PrivacyAgreed = 1 }));

@@ -63,9 +63,9 @@ public sealed class SettingsPopupTests : IDisposable
     /// <summary>Click sounds started by an action.</summary>
     int Clicks(Action act)
     {
-        int before = sound.clickSoundSource!.OneShotCount;
+        int before = sound.ClickSoundSource!.OneShotCount;
         act();
-        return sound.clickSoundSource.OneShotCount - before;
+        return sound.ClickSoundSource.OneShotCount - before;
     }
 
     static float Knob(Button toggle) => toggle.Transform.Find("knob")!.GameObject.RectTransform!.AnchoredPosition.X;
@@ -75,68 +75,68 @@ public sealed class SettingsPopupTests : IDisposable
     [InlineData(0, 1, 1, 1)]
     [InlineData(1, 0, 0, 1)]
     [InlineData(0, 0, 0, 0)]
-    public void First_frame_puts_each_knob_on_the_saved_side(int music, int soundOn, int glow, int control)
+    public void FirstFramePutsEachKnobOnTheSavedSide(int music, int soundOn, int glow, int control)
     {
         var m = Open(music, soundOn, glow, control);
-        var cases = new[] { (m.musicToggle, music), (m.soundToggle, soundOn), (m.glowFxToggle, glow), (m.controlTypeToggle, control) };
+        var cases = new[] { (m.MusicToggle, music), (m.SoundToggle, soundOn), (m.GlowFxToggle, glow), (m.ControlTypeToggle, control) };
         foreach (var (toggle, value) in cases)
         {
             Assert.Equal(value == 1 ? 52f : -52f, Knob(toggle));
-            Assert.Equal(value == 1, toggle.GetComponent<BasicToggle>()!.toggle);
+            Assert.Equal(value == 1, toggle.GetComponent<BasicToggle>()!.Toggle);
             Assert.Equal(value == 1, toggle.Transform.Find("onFill")!.GameObject.ActiveSelf);
         }
         Assert.Equal(control == 1, popup.ControlTouchText.GameObject.ActiveSelf);
         Assert.Equal(control == 0, popup.ControlTiltText.GameObject.ActiveSelf);
-        Assert.Equal((music, soundOn, glow, control), (m.musicOn, m.soundOn, m.glowFxOn, m.controlType));
+        Assert.Equal((music, soundOn, glow, control), (m.MusicOn, m.SoundOn, m.GlowFxOn, m.ControlType));
     }
 
     [Fact]
-    public void Music_switch_previews_at_once_cancel_undoes_it_and_apply_keeps_it()
+    public void MusicSwitchPreviewsAtOnceCancelUndoesItAndApplyKeepsIt()
     {
         var m = Open();
-        var music = sound.gameMusicSource!;
+        var music = sound.GameMusicSource!;
         Assert.True(music.IsPlaying);
 
-        Click(m.musicToggle);
+        Click(m.MusicToggle);
         Assert.False(music.IsPlaying);
-        Assert.Equal(-52f, Knob(m.musicToggle));
+        Assert.Equal(-52f, Knob(m.MusicToggle));
         Assert.Equal(1, data.MusicOn);
 
         m.RestoreInfo();
         Assert.True(music.IsPlaying);
-        Assert.Equal(52f, Knob(m.musicToggle));
-        Assert.Equal(1, m.musicOn);
+        Assert.Equal(52f, Knob(m.MusicToggle));
+        Assert.Equal(1, m.MusicOn);
 
-        Click(m.musicToggle);
+        Click(m.MusicToggle);
         m.SaveInfo();
         Assert.Equal(0, data.MusicOn);
         Assert.False(music.IsMainPlaying);
-        Assert.Equal(-52f, Knob(m.musicToggle));
+        Assert.Equal(-52f, Knob(m.MusicToggle));
     }
 
     [Fact]
-    public void Switching_music_on_and_applying_starts_the_music_when_it_was_saved_off()
+    public void SwitchingMusicOnAndApplyingStartsTheMusicWhenItWasSavedOff()
     {
         var m = Open(music: 0);
-        Assert.False(sound.gameMusicSource!.IsPlaying);
-        Click(m.musicToggle);
-        Assert.True(sound.gameMusicSource.IsPlaying);
+        Assert.False(sound.GameMusicSource!.IsPlaying);
+        Click(m.MusicToggle);
+        Assert.True(sound.GameMusicSource.IsPlaying);
         m.SaveInfo();
         Assert.Equal(1, data.MusicOn);
-        Assert.True(sound.gameMusicSource.IsPlaying);
-        Assert.Same(sound.mainMenuMusicClip, sound.gameMusicSource.Clip);
+        Assert.True(sound.GameMusicSource.IsPlaying);
+        Assert.Same(sound.MainMenuMusicClip, sound.GameMusicSource.Clip);
     }
 
     [Fact]
-    public void Click_feedback_follows_the_popups_own_sound_switch()
+    public void ClickFeedbackFollowsThePopupsOwnSoundSwitch()
     {
         var m = Open();
-        Assert.Equal(0, Clicks(() => Click(m.soundToggle)));   // switching sound off is silent
-        Assert.Equal(1, Clicks(() => Click(m.soundToggle)));   // switching it on clicks
-        Click(m.soundToggle);
-        Assert.Equal(0, Clicks(() => Click(m.glowFxToggle)));
-        Assert.Equal(0, Clicks(() => Click(m.controlTypeToggle)));
-        Assert.Equal(0, Clicks(() => Click(m.musicToggle)));
+        Assert.Equal(0, Clicks(() => Click(m.SoundToggle)));   // switching sound off is silent
+        Assert.Equal(1, Clicks(() => Click(m.SoundToggle)));   // switching it on clicks
+        Click(m.SoundToggle);
+        Assert.Equal(0, Clicks(() => Click(m.GlowFxToggle)));
+        Assert.Equal(0, Clicks(() => Click(m.ControlTypeToggle)));
+        Assert.Equal(0, Clicks(() => Click(m.MusicToggle)));
         Assert.Equal(0, Clicks(m.SaveInfo));
         Assert.Equal(0, data.SoundOn);
 
@@ -144,48 +144,48 @@ public sealed class SettingsPopupTests : IDisposable
         var m2 = m;
         data.SoundOn = 1;
         m2.RestoreInfo();
-        Click(m2.soundToggle);
+        Click(m2.SoundToggle);
         Assert.Equal(1, Clicks(m2.RestoreInfo));
-        Assert.Equal(1, Clicks(() => Click(m2.glowFxToggle)));
+        Assert.Equal(1, Clicks(() => Click(m2.GlowFxToggle)));
     }
 
     [Fact]
-    public void Working_sound_on_clicks_even_when_the_saved_sound_is_off()
+    public void WorkingSoundOnClicksEvenWhenTheSavedSoundIsOff()
     {
         var m = Open(soundOn: 0);
-        Assert.Equal(1, Clicks(() => Click(m.soundToggle)));
-        Assert.Equal(1, Clicks(() => Click(m.glowFxToggle)));
+        Assert.Equal(1, Clicks(() => Click(m.SoundToggle)));
+        Assert.Equal(1, Clicks(() => Click(m.GlowFxToggle)));
         // Outside the popup the saved switch still rules.
         Assert.Equal(0, Clicks(() => sound.PlaySound(SoundManager.SoundType.ClickSound)));
     }
 
     [Fact]
-    public void Slider_works_on_a_copy_that_cancel_restores_and_apply_commits()
+    public void SliderWorksOnACopyThatCancelRestoresAndApplyCommits()
     {
         var m = Open(sensitivity: 0.35f);
-        Assert.Equal(0.35f, m.sensitivitySlider!.Value);
-        Assert.Equal((0.1f, 1f), (m.sensitivitySlider.MinValue, m.sensitivitySlider.MaxValue));
+        Assert.Equal(0.35f, m.SensitivitySlider!.Value);
+        Assert.Equal((0.1f, 1f), (m.SensitivitySlider.MinValue, m.SensitivitySlider.MaxValue));
 
-        m.sensitivitySlider.Value = 0.8f;
-        Assert.Equal(0.8f, m.sensitivity);
+        m.SensitivitySlider.Value = 0.8f;
+        Assert.Equal(0.8f, m.Sensitivity);
         Assert.Equal("0.80", popup.SensitivityValueText.Content);
         Assert.Equal(0.35f, data.Sensitivity);
         m.RestoreInfo();
-        Assert.Equal(0.35f, m.sensitivitySlider.Value);
-        Assert.Equal(0.35f, m.sensitivity);
+        Assert.Equal(0.35f, m.SensitivitySlider.Value);
+        Assert.Equal(0.35f, m.Sensitivity);
 
-        m.sensitivitySlider.Value = 7f; // out of range clamps to the top
+        m.SensitivitySlider.Value = 7f; // out of range clamps to the top
         m.SaveInfo();
         Assert.Equal(1f, data.Sensitivity);
     }
 
     [Fact]
-    public void Apply_changes_the_save_record_in_memory_only_until_the_game_quits()
+    public void ApplyChangesTheSaveRecordInMemoryOnlyUntilTheGameQuits()
     {
         var m = Open();
-        Click(m.glowFxToggle);
-        Click(m.controlTypeToggle);
-        m.sensitivitySlider!.Value = 0.5f;
+        Click(m.GlowFxToggle);
+        Click(m.ControlTypeToggle);
+        m.SensitivitySlider!.Value = 0.5f;
         m.SaveInfo();
         Assert.Equal((1, 1, 0.5f), (data.GlowFxOn, data.ControlType, data.Sensitivity));
         Assert.False(File.Exists(DataManager.SaveFilePath));
@@ -198,21 +198,21 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void Reopening_after_cancel_shows_the_saved_values()
+    public void ReopeningAfterCancelShowsTheSavedValues()
     {
         var m = Open(glow: 1, control: 1);
-        Click(m.glowFxToggle);
-        Click(m.controlTypeToggle);
-        Click(m.soundToggle);
-        Click(m.soundToggle);
+        Click(m.GlowFxToggle);
+        Click(m.ControlTypeToggle);
+        Click(m.SoundToggle);
+        Click(m.SoundToggle);
         m.RestoreInfo();
         popup.Hide();
         Run(0.2f);
         popup.Show();
         Run(0.5f);
-        Assert.Equal((52f, 52f, 52f), (Knob(m.glowFxToggle), Knob(m.controlTypeToggle), Knob(m.soundToggle)));
+        Assert.Equal((52f, 52f, 52f), (Knob(m.GlowFxToggle), Knob(m.ControlTypeToggle), Knob(m.SoundToggle)));
         Assert.True(popup.ControlTouchText.GameObject.ActiveSelf);
-        Assert.Equal((1, 1, 1), (m.glowFxOn, m.controlType, m.soundOn));
+        Assert.Equal((1, 1, 1), (m.GlowFxOn, m.ControlType, m.SoundOn));
     }
 
     [Theory]
@@ -223,38 +223,38 @@ public sealed class SettingsPopupTests : IDisposable
     [InlineData("file:///etc/passwd", "https://rollway.example")]
     [InlineData("javascript:alert(1)", "https://rollway.example")]
     [InlineData("not a url", "https://rollway.example")]
-    public void Links_open_the_configured_site_with_fixed_paths(string? site, string expectedOrigin)
+    public void LinksOpenTheConfiguredSiteWithFixedPaths(string? site, string expectedOrigin)
     {
         if (site != null) File.WriteAllText(dir.File(GameConfig.FileName), $"{{\"Links.Site\":\"{site}\"}}");
         GameConfig.Reload();
         var m = Open();
         int clicks = Clicks(() =>
         {
-            Click(m.privacyPolicyButton!);
-            Click(m.termsOfServiceButton!);
+            Click(m.PrivacyPolicyButton!);
+            Click(m.TermsOfServiceButton!);
         });
         Assert.Equal(new[] { expectedOrigin + "/privacy-policy", expectedOrigin + "/tos" }, world.Platform.OpenedUrls);
         Assert.Equal(2, clicks);
     }
 
     [Fact]
-    public void Credits_open_over_the_popup_and_close_without_touching_it()
+    public void CreditsOpenOverThePopupAndCloseWithoutTouchingIt()
     {
         var m = Open();
         Assert.False(popup.CreditsPanel!.ActiveSelf);
-        Click(m.creditsButton!);
+        Click(m.CreditsButton!);
         Run(0.4f);
         Assert.True(popup.CreditsPanel.ActiveSelf);
-        Assert.False(world.UI.IsReachable(m.saveSettingsButton)); // the credits cover the popup
+        Assert.False(world.UI.IsReachable(m.SaveSettingsButton)); // the credits cover the popup
         Click(popup.CreditsCloseButton!);
         Run(0.1f);
         Assert.False(popup.CreditsPanel.ActiveSelf);
         Assert.True(popup.IsShown);
-        Assert.True(world.UI.IsReachable(m.saveSettingsButton));
+        Assert.True(world.UI.IsReachable(m.SaveSettingsButton));
     }
 
     [Fact]
-    public void A_popup_without_links_leaves_them_out_and_hidden_popups_take_no_clicks()
+    public void APopupWithoutLinksLeavesThemOutAndHiddenPopupsTakeNoClicks()
     {
         world.BuildScene(() =>
         {
@@ -264,12 +264,12 @@ public sealed class SettingsPopupTests : IDisposable
         });
         Run(0.3f);
         var m = popup.Manager;
-        Assert.Null(m.privacyPolicyButton);
-        Assert.Null(m.creditsButton);
+        Assert.Null(m.PrivacyPolicyButton);
+        Assert.Null(m.CreditsButton);
         Assert.Equal("settingsPanel", popup.Root.GameObject.Name);
-        Assert.False(world.UI.Click(m.musicToggle));
-        Assert.Same(m.saveSettingsButton, m.RequestApplySettingsButton());
-        Assert.Same(m.cancelSettingsButton, m.RequestCancelSettingsButton());
+        Assert.False(world.UI.Click(m.MusicToggle));
+        Assert.Same(m.SaveSettingsButton, m.RequestApplySettingsButton());
+        Assert.Same(m.CancelSettingsButton, m.RequestCancelSettingsButton());
         Assert.Same(m, SettingsPanelManager.Instance);
     }
 }
@@ -294,7 +294,7 @@ public sealed class BasicToggleTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Knob_alternates_with_its_mirror_and_captions_flip(bool onCanvas)
+    public void KnobAlternatesWithItsMirrorAndCaptionsFlip(bool onCanvas)
     {
         GameObject on = null!, off = null!;
         BasicToggle toggle = null!;
@@ -308,10 +308,10 @@ public sealed class BasicToggleTests : IDisposable
             on = new GameObject("on", root.Transform);
             off = new GameObject("off", root.Transform);
             off.SetActive(false);
-            toggle = root.AddComponent(new BasicToggle { toggleButton = knob.Transform, onToggleTexts = new[] { on, off } }) as BasicToggle ?? throw new InvalidOperationException();
+            toggle = root.AddComponent(new BasicToggle { ToggleButton = knob.Transform, OnToggleTexts = new[] { on, off } }) as BasicToggle ?? throw new InvalidOperationException();
         });
-        Assert.True(toggle.toggle);
-        Assert.Equal(new Vector3(40, 0, 0), toggle.toggleInitialPos);
+        Assert.True(toggle.Toggle);
+        Assert.Equal(new Vector3(40, 0, 0), toggle.ToggleInitialPos);
         var expected = new[] { -40f, 40f, -40f };
         foreach (float x in expected)
         {
@@ -320,6 +320,6 @@ public sealed class BasicToggleTests : IDisposable
             Assert.Equal(x > 0, on.ActiveSelf);
             Assert.Equal(x < 0, off.ActiveSelf);
         }
-        Assert.False(toggle.toggle);
+        Assert.False(toggle.Toggle);
     }
 }

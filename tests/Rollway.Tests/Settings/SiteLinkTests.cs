@@ -13,7 +13,7 @@ public class SiteLinkTests
     [InlineData("https://[::1]:9000", "https://[::1]:9000/tos")]
     [InlineData("javascript:alert(1)", "https://rollway.example/tos")]
     [InlineData("file:///etc/passwd", "https://rollway.example/tos")]
-    public void The_site_link_keeps_only_scheme_host_and_port(string site, string opened)
+    public void TheSiteLinkKeepsOnlySchemeHostAndPort(string site, string opened)
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(GameConfig.FileName), "{\"Links.Site\":\"" + site + "\"}");

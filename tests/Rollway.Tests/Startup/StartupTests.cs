@@ -50,9 +50,9 @@ public class StartupTests
     public void EditorStoredSkipFlagIsClearedOnTheFirstFrame()
     {
         var (w, manager, _) = BareLogo();
-        manager.allowUserToSkip = true;
+        manager.AllowUserToSkip = true;
         w.Step();
-        Assert.False(manager.allowUserToSkip);
+        Assert.False(manager.AllowUserToSkip);
         Tap(w);
         Assert.Equal("Logo", w.Scenes.ActiveSceneName);
     }

@@ -19,7 +19,7 @@ public sealed class OcrTests(ITestOutputHelper output)
     private static readonly string[] TesseractLanguages = { "eng", "ara", "urd", "hin" };
 
     [Fact]
-    public void The_menu_and_the_reset_question_read_back_in_their_language()
+    public void TheMenuAndTheResetQuestionReadBackInTheirLanguage()
     {
         if (!GameProcess.CanShowWindows || Tesseract == null)
         {
@@ -63,10 +63,10 @@ public sealed class OcrTests(ITestOutputHelper output)
             if (found.Count < atLeast) failures.Add($"{code} {screen}: only {found.Count} of [{string.Join(" | ", phrases)}] read back; tesseract read: {string.Join(' ', seen)}");
         }
         // The small captions of the top bar are beyond tesseract's Urdu model; the mode cards are not.
-        Check("menu", menuRead, 2, Cap(Caption.Levels), Cap(Caption.Survival), Cap(Caption.Tournament), Cap(Caption.Settings), Cap(Caption.Exit), Menu(nameof(MainMenuManager.ironManTextStatic)), Menu(nameof(MainMenuManager.freeRebuysTextStatic)));
+        Check("menu", menuRead, 2, Cap(Caption.Levels), Cap(Caption.Survival), Cap(Caption.Tournament), Cap(Caption.Settings), Cap(Caption.Exit), Menu(nameof(MainMenuManager.IronManTextStatic)), Menu(nameof(MainMenuManager.FreeRebuysTextStatic)));
         // The question and its explanation; the one-word answers on bright buttons are too short to rely on.
-        Check("reset question", resetRead, 1, Menu(nameof(MainMenuManager.askResetTextPart1Static)));
-        Check("reset body", resetRead, 1, Menu(nameof(MainMenuManager.askResetTextPart2Static)));
+        Check("reset question", resetRead, 1, Menu(nameof(MainMenuManager.AskResetTextPart1Static)));
+        Check("reset body", resetRead, 1, Menu(nameof(MainMenuManager.AskResetTextPart2Static)));
     }
 
     // Most of a phrase's words must be read; tesseract drops or misreads the odd short one.

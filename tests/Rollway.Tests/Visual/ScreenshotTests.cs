@@ -128,7 +128,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     public static string ShotsDir => Path.Combine(RepoRoot, "artifacts", "screenshots");
 
     [Fact]
-    public void Every_screen_and_panel_is_drawn_in_a_window_and_none_is_blank()
+    public void EveryScreenAndPanelIsDrawnInAWindowAndNoneIsBlank()
     {
         if (!GameProcess.CanShowWindows)
         {
@@ -234,7 +234,7 @@ public sealed class BlankFrameTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void Decoded_pixels_match_what_was_encoded(int filter)
+    public void DecodedPixelsMatchWhatWasEncoded(int filter)
     {
         var rng = new Random(3);
         var rgb = new byte[17 * 9 * 3];
@@ -247,7 +247,7 @@ public sealed class BlankFrameTests
     }
 
     [Fact]
-    public void Black_flat_and_nearly_flat_frames_are_blank_and_a_drawn_one_is_not()
+    public void BlackFlatAndNearlyFlatFramesAreBlankAndADrawnOneIsNot()
     {
         const int w = 320, h = 180;
         PngImage Make(Func<int, int, (byte, byte, byte)> f)

@@ -9,25 +9,25 @@ namespace Rollway.Content;
 /// </summary>
 public static class SoundLibrary
 {
-    private static readonly Lazy<AudioClip> click = new(SoundEffectSynth.CreateClick, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AudioClip> coin = new(SoundEffectSynth.CreateCoin, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AudioClip> crash = new(SoundEffectSynth.CreateCrash, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AudioClip> popup = new(SoundEffectSynth.CreatePopup, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AudioClip> menuTheme = new(() => MusicRenderer.Render(SongBook.Menu()), LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AudioClip[]> gameplayThemes = new(CreateGameplayThemes, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> ClickSound = new(SoundEffectSynth.CreateClick, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> CoinSound = new(SoundEffectSynth.CreateCoin, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> CrashSound = new(SoundEffectSynth.CreateCrash, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> PopupSound = new(SoundEffectSynth.CreatePopup, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> MenuThemeSound = new(() => MusicRenderer.Render(SongBook.Menu()), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip[]> GameplayThemeSounds = new(CreateGameplayThemes, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static AudioClip Click => click.Value;
-    public static AudioClip Coin => coin.Value;
-    public static AudioClip Crash => crash.Value;
-    public static AudioClip Popup => popup.Value;
-    public static AudioClip MenuTheme => menuTheme.Value;
+    public static AudioClip Click => ClickSound.Value;
+    public static AudioClip Coin => CoinSound.Value;
+    public static AudioClip Crash => CrashSound.Value;
+    public static AudioClip Popup => PopupSound.Value;
+    public static AudioClip MenuTheme => MenuThemeSound.Value;
     /// <summary>The run themes; callers get a copy of the array so nobody can swap a clip out.</summary>
-    public static AudioClip[] GameplayThemes => (AudioClip[])gameplayThemes.Value.Clone();
+    public static AudioClip[] GameplayThemes => (AudioClip[])GameplayThemeSounds.Value.Clone();
 
     private static int warmUpStarted;
 
     /// <summary>True once the run themes exist, so asking for them costs nothing.</summary>
-    public static bool GameplayThemesReady => gameplayThemes.IsValueCreated;
+    public static bool GameplayThemesReady => GameplayThemeSounds.IsValueCreated;
 
     /// <summary>
     /// Starts building the run themes on a background thread, once. The menu needs only its own
@@ -36,8 +36,8 @@ public static class SoundLibrary
     /// </summary>
     public static void WarmUpInBackground()
     {
-        if (Interlocked.Exchange(ref warmUpStarted, 1) != 0 || gameplayThemes.IsValueCreated) return;
-        var thread = new Thread(static () => _ = gameplayThemes.Value)
+        if (Interlocked.Exchange(ref warmUpStarted, 1) != 0 || GameplayThemeSounds.IsValueCreated) return;
+        var thread = new Thread(static () => _ = GameplayThemeSounds.Value)
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
@@ -55,14 +55,14 @@ public static class SoundLibrary
     /// </summary>
     public static void WarmUpMenuInBackground()
     {
-        if (Interlocked.Exchange(ref menuWarmUpStarted, 1) != 0 || menuTheme.IsValueCreated) return;
+        if (Interlocked.Exchange(ref menuWarmUpStarted, 1) != 0 || MenuThemeSound.IsValueCreated) return;
         var thread = new Thread(static () =>
         {
-            _ = menuTheme.Value;
-            _ = click.Value;
-            _ = coin.Value;
-            _ = crash.Value;
-            _ = popup.Value;
+            _ = MenuThemeSound.Value;
+            _ = ClickSound.Value;
+            _ = CoinSound.Value;
+            _ = CrashSound.Value;
+            _ = PopupSound.Value;
         })
         {
             IsBackground = true,
@@ -75,12 +75,12 @@ public static class SoundLibrary
     public static TimeSpan GenerateAll()
     {
         var watch = Stopwatch.StartNew();
-        _ = click.Value;
-        _ = coin.Value;
-        _ = crash.Value;
-        _ = popup.Value;
-        _ = menuTheme.Value;
-        _ = gameplayThemes.Value;
+        _ = ClickSound.Value;
+        _ = CoinSound.Value;
+        _ = CrashSound.Value;
+        _ = PopupSound.Value;
+        _ = MenuThemeSound.Value;
+        _ = GameplayThemeSounds.Value;
         return watch.Elapsed;
     }
 

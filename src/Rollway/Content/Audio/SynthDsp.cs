@@ -10,7 +10,7 @@ internal static class SynthDsp
 
     private const int TableBits = 12;
     private const int TableSize = 1 << TableBits;
-    private static readonly float[] sineTable = BuildSine();
+    private static readonly float[] SineTable = BuildSine();
 
     private static float[] BuildSine()
     {
@@ -27,8 +27,8 @@ internal static class SynthDsp
         int i = (int)p;
         float f = p - i;
         i &= TableSize - 1;
-        float a = sineTable[i];
-        return a + (sineTable[i + 1] - a) * f;
+        float a = SineTable[i];
+        return a + (SineTable[i + 1] - a) * f;
     }
 
     /// <summary>Band-limited step correction; keeps saws and pulses from aliasing into hiss.</summary>

@@ -4,7 +4,7 @@ namespace Rollway.Tests.Audio.Recorded;
 public sealed class LongRunHeardTests(RecordedSounds sounds)
 {
     [RecordedFact]
-    public void A_minute_of_play_with_glow_music_and_sound_on_never_reaches_full_scale() => sounds.Check(Scenarios.LongRun, run =>
+    public void AMinuteOfPlayWithGlowMusicAndSoundOnNeverReachesFullScale() => sounds.Check(Scenarios.LongRun, run =>
     {
         var sound = run.Sound;
         double start = run.TimesOf("music", "Gameplay").First();

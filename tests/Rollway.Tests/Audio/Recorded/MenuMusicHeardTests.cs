@@ -7,7 +7,7 @@ public sealed class MenuMusicHeardTests(RecordedSounds sounds)
     public const double Audible = 0.003;
 
     [RecordedFact]
-    public void The_menu_music_is_heard_within_1_5_s_of_the_first_menu_frame_and_holds_20_s_without_a_gap() => sounds.Check(Scenarios.MenuMusic, run =>
+    public void TheMenuMusicIsHeardWithin15SOfTheFirstMenuFrameAndHolds20SWithoutAGap() => sounds.Check(Scenarios.MenuMusic, run =>
     {
         double menu = run.TimesOf("music", "MainMenu").First();
         double? heard = run.Sound.FirstAbove(menu, menu + 3, Audible);

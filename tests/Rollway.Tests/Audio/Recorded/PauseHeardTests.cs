@@ -8,7 +8,7 @@ namespace Rollway.Tests.Audio.Recorded;
 public sealed class PauseHeardTests(RecordedSounds sounds)
 {
     [RecordedFact]
-    public void The_pause_panel_sounds_ducks_the_music_and_resume_brings_it_back() => sounds.Check(Scenarios.Pause, run =>
+    public void ThePausePanelSoundsDucksTheMusicAndResumeBringsItBack() => sounds.Check(Scenarios.Pause, run =>
     {
         var sound = run.Sound;
         double pause = run.TimesOf("clicked", "pauseButton").Single();
@@ -23,7 +23,7 @@ public sealed class PauseHeardTests(RecordedSounds sounds)
     });
 
     [RecordedFact]
-    public void An_ad_card_ducks_the_music_and_closing_it_brings_it_back() => sounds.Check(Scenarios.AdCard, run =>
+    public void AnAdCardDucksTheMusicAndClosingItBringsItBack() => sounds.Check(Scenarios.AdCard, run =>
     {
         // The step after the wait for the card begins on the frame the card shows.
         double shown = run.Events.First(e => e.What == "step" && e.Time > run.TimesOf("sound", "PlayerCrashSound").First() && e.Detail.Contains(" wait ")).Time;

@@ -38,9 +38,9 @@ public static class Scenarios
     // Four language clicks bring the menu back to its first language.
     private const string LanguageClicks = "wait 2\nclick languageButton\nwait 0.7\nclick languageButton\nwait 0.7\nclick languageButton\nwait 0.7\nclick languageButton\nwait 1\nquit\n";
 
-    private static readonly Scenario bothOff = new("MainMenu", LanguageClicks, new ListenedRun.Save(0, 0));
-    private static readonly Scenario musicOff = new("MainMenu", LanguageClicks, new ListenedRun.Save(0, 1));
-    private static readonly Scenario soundOff = new("MainMenu", LanguageClicks, new ListenedRun.Save(1, 0));
+    private static readonly Scenario BothOff = new("MainMenu", LanguageClicks, new ListenedRun.Save(0, 0));
+    private static readonly Scenario MusicOff = new("MainMenu", LanguageClicks, new ListenedRun.Save(0, 1));
+    private static readonly Scenario SoundOff = new("MainMenu", LanguageClicks, new ListenedRun.Save(1, 0));
 
     /// <summary>The menu clicked four times with the music and sound switches saved as given (one at least off).</summary>
     /// <summary>The menu clicked with the music and sound volumes at half.</summary>
@@ -48,15 +48,15 @@ public static class Scenarios
 
     public static Scenario SavedSwitches(int musicOn, int soundOn) => (musicOn, soundOn) switch
     {
-        (0, 0) => bothOff,
-        (0, 1) => musicOff,
-        (1, 0) => soundOff,
+        (0, 0) => BothOff,
+        (0, 1) => MusicOff,
+        (1, 0) => SoundOff,
         _ => throw new ArgumentException("no recorded game has both switches on"),
     };
 
     public static readonly Scenario[] All =
     {
-        LongRun, MenuMusic, CoinsAndCrash, AdCard, SettingsSwitches, Pause, bothOff, musicOff, soundOff, HalfVolumes,
+        LongRun, MenuMusic, CoinsAndCrash, AdCard, SettingsSwitches, Pause, BothOff, MusicOff, SoundOff, HalfVolumes,
     };
 }
 

@@ -8,7 +8,7 @@ namespace Rollway.Tests.Audio.Recorded;
 public sealed class RunEffectsHeardTests(RecordedSounds sounds)
 {
     [RecordedFact]
-    public void Coins_and_the_crash_are_heard_within_100_ms_of_their_frame() => sounds.Check(Scenarios.CoinsAndCrash, run =>
+    public void CoinsAndTheCrashAreHeardWithin100MsOfTheirFrame() => sounds.Check(Scenarios.CoinsAndCrash, run =>
     {
         var coins = run.TimesOf("sound", "CoinSound").ToList();
         var crash = run.TimesOf("sound", "PlayerCrashSound").ToList();
@@ -23,7 +23,7 @@ public sealed class RunEffectsHeardTests(RecordedSounds sounds)
     });
 
     [RecordedFact]
-    public void A_coin_streak_rises_by_the_pitch_step_and_falls_back_after_it() => sounds.Check(Scenarios.CoinsAndCrash, run =>
+    public void ACoinStreakRisesByThePitchStepAndFallsBackAfterIt() => sounds.Check(Scenarios.CoinsAndCrash, run =>
     {
         double basePitch = CoinNoteHz(SoundLibrary.Coin);
         int rose = 0, fellBack = 0;

@@ -10,7 +10,7 @@ public sealed class SaveFileSwitchesHeardTests(RecordedSounds sounds)
     [InlineData(0, 0)]
     [InlineData(0, 1)]
     [InlineData(1, 0)]
-    public void A_switch_that_is_off_silences_its_part_and_only_that(int musicOn, int soundOn) => sounds.Check(Scenarios.SavedSwitches(musicOn, soundOn), run =>
+    public void ASwitchThatIsOffSilencesItsPartAndOnlyThat(int musicOn, int soundOn) => sounds.Check(Scenarios.SavedSwitches(musicOn, soundOn), run =>
     {
         var sound = run.Sound;
         double menu = run.TimesOf("music", "MainMenu").First();

@@ -5,7 +5,7 @@ namespace Rollway.Tests.Audio.Recorded;
 public sealed class SettingsSwitchesHeardTests(RecordedSounds sounds)
 {
     [RecordedFact]
-    public void Each_switch_silences_its_part_at_once_and_brings_it_back() => sounds.Check(Scenarios.SettingsSwitches, run =>
+    public void EachSwitchSilencesItsPartAtOnceAndBringsItBack() => sounds.Check(Scenarios.SettingsSwitches, run =>
     {
         var sound = run.Sound;
         var music = run.TimesOf("clicked", "musicToggle").ToList();

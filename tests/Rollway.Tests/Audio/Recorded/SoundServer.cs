@@ -15,10 +15,10 @@ public static class SoundServer
     public static bool Required =>
         GameProcess.InCi || string.Equals(Environment.GetEnvironmentVariable(RequireVariable), "require", StringComparison.OrdinalIgnoreCase);
 
-    private static readonly Lazy<string?> unreachable = new(Probe);
+    private static readonly Lazy<string?> ProbeResult = new(Probe);
 
     /// <summary>Why no server can be used, or null when one answers.</summary>
-    public static string? Unreachable => unreachable.Value;
+    public static string? Unreachable => ProbeResult.Value;
 
     public static string? SkipReason =>
         Unreachable == null || Required ? null

@@ -7,7 +7,7 @@ namespace Rollway.Tests.Audio.Recorded;
 public sealed class VolumeHeardTests(RecordedSounds sounds)
 {
     [RecordedFact]
-    public void Half_volumes_halve_the_menu_music_and_the_clicks() => sounds.Check(Scenarios.HalfVolumes, run =>
+    public void HalfVolumesHalveTheMenuMusicAndTheClicks() => sounds.Check(Scenarios.HalfVolumes, run =>
     {
         // The menu theme starts from its top in both games, so the same bars are compared.
         double full = MusicLevel(sounds.Recorded(Scenarios.MenuMusic)), half = MusicLevel(run);
