@@ -13,7 +13,7 @@ public sealed class Button : Behaviour
     /// How far a hovered (or focused) button's colour moves towards white. A lift rather than a
     /// multiply, so bright buttons, which a multiply cannot brighten, and dark cards both show it.
     /// </summary>
-    public float HoverLift { get; set; } = 0.24f;
+    public float HoverLift { get; set; } = 0.2f;
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.85f, 1f);
     public Color DisabledTint { get; set; } = new(0.55f, 0.55f, 0.6f, 0.6f);
 
@@ -50,7 +50,8 @@ public sealed class Button : Behaviour
         if (!Interactable) return c * DisabledTint;
         if (IsPressed) return c * PressedTint;
         c *= NormalTint;
-        if (!IsHovered && !HasFocus) return c;
+        // Focus shows like hover only while its ring does: after a click the pointer is what counts.
+        if (!IsHovered && !(HasFocus && GameObject.world.UI.FocusRingShown)) return c;
         float k = HoverLift;
         var lifted = new Color(c.R + (1f - c.R) * k, c.G + (1f - c.G) * k, c.B + (1f - c.B) * k, c.A);
         // A white button cannot get lighter: it dims a little instead, so hover still shows.

@@ -45,6 +45,9 @@ internal sealed class FocusNavigation
     /// <summary>A pointer press hides the ring until the keyboard is used again.</summary>
     internal void HideRing() => focusVisible = false;
 
+    /// <summary>A pointer click: focus moves to what was clicked, so the keys go on from there, with the ring still hidden.</summary>
+    internal void Clicked(Behaviour b) { if (UIHitTesting.IsSelectable(b)) Focused = b; }
+
     internal void Forget(Component c)
     {
         if (ReferenceEquals(c, Focused)) Focused = null;

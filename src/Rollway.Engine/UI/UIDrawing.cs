@@ -116,6 +116,9 @@ internal sealed class UIDrawing
         cmd.Blend = blend;
     }
 
+    private const int ArcSteps = 8;
+
+    /// <summary>The focus ring just outside a control, its corners rounded like the control's own image.</summary>
     internal void EmitFocusRing(Behaviour target, Color ring)
     {
         var rt = target.GameObject.RectTransform;
@@ -123,10 +126,63 @@ internal sealed class UIDrawing
         var r = rt.Rect; var cv = rt.Canvas; var m = rt.ToCanvas;
         const float w = 5f, pad = 6f;
         float x0 = r.X - pad, y0 = r.Y - pad, x1 = r.XMax + pad, y1 = r.YMax + pad;
+        float ro = MathF.Min(CornerRadius(target, r) + pad, 0.5f * MathF.Min(x1 - x0, y1 - y0));
         var uv = new Vector4(0, 0, 1, 1);
-        EmitQuad(x0, y0, x1, y0 + w, uv, m, cv, Texture.White, ring, BlendHint.Alpha);
-        EmitQuad(x0, y1 - w, x1, y1, uv, m, cv, Texture.White, ring, BlendHint.Alpha);
-        EmitQuad(x0, y0, x0 + w, y1, uv, m, cv, Texture.White, ring, BlendHint.Alpha);
-        EmitQuad(x1 - w, y0, x1, y1, uv, m, cv, Texture.White, ring, BlendHint.Alpha);
+        if (ro < w + 1f)
+        {
+            EmitQuad(x0, y0, x1, y0 + w, uv, m, cv, Texture.White, ring, BlendHint.Alpha);
+            EmitQuad(x0, y1 - w, x1, y1, uv, m, cv, Texture.White, ring, BlendHint.Alpha);
+            EmitQuad(x0, y0 + w, x0 + w, y1 - w, uv, m, cv, Texture.White, ring, BlendHint.Alpha);
+            EmitQuad(x1 - w, y0 + w, x1, y1 - w, uv, m, cv, Texture.White, ring, BlendHint.Alpha);
+            return;
+        }
+        // Straight sides between the corners, then a quarter ring at each corner.
+        if (x1 - x0 > 2f * ro)
+        {
+            EmitQuad(x0 + ro, y0, x1 - ro, y0 + w, uv, m, cv, Texture.White, ring, BlendHint.Alpha);
+            EmitQuad(x0 + ro, y1 - w, x1 - ro, y1, uv, m, cv, Texture.White, ring, BlendHint.Alpha);
+        }
+        if (y1 - y0 > 2f * ro)
+        {
+            EmitQuad(x0, y0 + ro, x0 + w, y1 - ro, uv, m, cv, Texture.White, ring, BlendHint.Alpha);
+            EmitQuad(x1 - w, y0 + ro, x1, y1 - ro, uv, m, cv, Texture.White, ring, BlendHint.Alpha);
+        }
+        float ri = ro - w;
+        Corner(new Vector2(x1 - ro, y1 - ro), 0f);
+        Corner(new Vector2(x0 + ro, y1 - ro), 0.5f * MathF.PI);
+        Corner(new Vector2(x0 + ro, y0 + ro), MathF.PI);
+        Corner(new Vector2(x1 - ro, y0 + ro), 1.5f * MathF.PI);
+
+        void Corner(Vector2 c, float from)
+        {
+            for (int i = 0; i < ArcSteps; i++)
+            {
+                float a0 = from + 0.5f * MathF.PI * i / ArcSteps, a1 = from + 0.5f * MathF.PI * (i + 1) / ArcSteps;
+                var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+                var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+                ref var cmd = ref list.Add();
+                cmd.Kind = UIDrawKind.Quad;
+                cmd.P0 = ToScreen(Vector2.Transform(c + d0 * ro, m), cv);
+                cmd.P1 = ToScreen(Vector2.Transform(c + d1 * ro, m), cv);
+                cmd.P2 = ToScreen(Vector2.Transform(c + d1 * ri, m), cv);
+                cmd.P3 = ToScreen(Vector2.Transform(c + d0 * ri, m), cv);
+                cmd.UV = uv;
+                cmd.Texture = Texture.White;
+                cmd.Color = ring;
+                cmd.Blend = BlendHint.Alpha;
+            }
+        }
+    }
+
+    /// <summary>The corner radius a control's image is drawn with, in canvas units: a sliced image's corner, shrunk as its slices are.</summary>
+    internal static float CornerRadius(Behaviour target, UIRect r)
+    {
+        var img = target is Button b ? b.TargetGraphic : target.GetComponent<Image>();
+        if (img is not { Type: ImageType.Sliced, Sprite: { HasBorder: true } s }) return 0f;
+        float ppu = s.PixelsPerUnit <= 0 ? 1f : s.PixelsPerUnit;
+        float border = MathF.Max(MathF.Max(s.Border.X, s.Border.Z), MathF.Max(s.Border.Y, s.Border.W)) / ppu;
+        float k = MathF.Min(1f, MathF.Min(r.Width, r.Height) / MathF.Max(1f, 2f * border));
+        // The slice holds the rounded corner and a few texels of margin around it.
+        return MathF.Max(0f, border - 2f) * k;
     }
 }

@@ -15,7 +15,10 @@ internal sealed class UILayout
     private int frame;
     private GameObject? ringOn;
 
-    /// <summary>Where the focus ring goes in the draw list: just after its control and what the control holds (-1: not drawn this layout).</summary>
+    /// <summary>
+    /// Where the focus ring goes in the draw list: just after its control's own image and before what
+    /// the control holds, so a badge standing over the control's edge stays whole (-1: not drawn this layout).
+    /// </summary>
     internal int RingAt { get; private set; } = -1;
 
     internal UILayout(UIHitTesting hits, FocusNavigation focus, UIDrawing drawing)
@@ -120,8 +123,8 @@ internal sealed class UILayout
             else if (c is Slider sl && sl.IsClickable) focus.AddSelectable(sl, panel);
         }
 
+        if (draw && ReferenceEquals(go, ringOn)) RingAt = drawing.Count;
         var ch = t.children;
         for (int i = 0; i < ch.Count; i++) LayoutNode(ch[i], cv, rect, m, alpha, panel, mirror);
-        if (draw && ReferenceEquals(go, ringOn)) RingAt = drawing.Count;
     }
 }

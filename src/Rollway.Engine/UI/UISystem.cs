@@ -174,7 +174,11 @@ public sealed class UISystem
             if (pressedTarget is Button b)
             {
                 b.IsPressed = false;
-                if (ReferenceEquals(receiver, b) && b.IsClickable) Press(b);
+                if (ReferenceEquals(receiver, b) && b.IsClickable)
+                {
+                    focus.Clicked(b);
+                    Press(b);
+                }
             }
             if (pressedTarget is Slider s) s.IsDragging = false;
             pressedTarget = null;

@@ -67,6 +67,37 @@ public class ScreenFinishTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void AClickedTabKeepsNoFocusFrameAndTheKeysGoOnFromIt()
+    {
+        using var dir = new TempDir();
+        var w = Open(dir, "settings");
+        Press(w, Key.Tab);
+        Assert.True(w.UI.FocusRingShown);
+
+        var tab = ScriptRunner.FindButton(w, "optionsTabButton")!;
+        w.Input.InjectTap(tab.GameObject.RectTransform!.ScreenCenter);
+        GameHost.RunSeconds(w, 0.3f);
+        PointAt(w, null);
+        Assert.False(w.UI.FocusRingShown);
+        var buttons = new List<Button>();
+        EngineObject.FindObjectsByType(buttons);
+        foreach (var b in buttons.Where(w.UI.IsReachable))
+            Assert.True(b.Tint(b.TargetGraphic!.Color) == b.TargetGraphic.Color * b.NormalTint, b.Name + " still looks focused after the click");
+
+        // The keys go on from the clicked tab, and the ring comes back with them.
+        Assert.Same(tab, w.UI.Focused);
+        Press(w, Key.Tab);
+        Assert.True(w.UI.FocusRingShown);
+        Assert.Equal("controlsButton", w.UI.Focused?.Name);
+    }
+
+    private static void Press(World w, Key k)
+    {
+        w.Input.State.Keys[(int)k] = true; w.Step();
+        w.Input.State.Keys[(int)k] = false; w.Step();
+    }
+
     [Theory]
     [InlineData("settings", 0)]
     [InlineData("options", 0)]
