@@ -67,7 +67,7 @@ public sealed class DataDirectoryTests(ITestOutputHelper output)
     {
         using var dir = new TempDir();
         var script = dir.File("hold.txt");
-        File.WriteAllText(script, "screenshot started\nwait 100000\nquit\n");
+        File.WriteAllText(script, "screenshot started\nwait 86400\nquit\n");
         var save = Rollway.Tests.Data.SaveFileBuilder.Played().WriteTo(dir.Path);
 
         using var first = Process.Start(GameProcess.StartInfo("--verbose", "--headless", "--scene", "MainMenu", "--data-dir", dir.Path, "--script", script, "--ads", "none"))!;

@@ -17,7 +17,7 @@ public sealed class QuitAndKillTests(ITestOutputHelper output)
     // The autopilot wins level 1; the screenshot line (skipped headless) tells us the panel is up.
     // Then it idles far longer than the signal takes: headless time is simulated, and a script that
     // ran out would quit on its own before the signal came.
-    private static readonly string WinScript = "waitfor gameWonPanel 300\nscreenshot won-panel-shown\nwait 1000000\n";
+    private static readonly string WinScript = "waitfor gameWonPanel 300\nscreenshot won-panel-shown\nwait 86400\n";
 
     private static GlobalData Reference(TempDir root)
     {
