@@ -23,7 +23,7 @@ public static class RobustSignals
         var script = Path.Combine(root, "win.txt");
         File.WriteAllText(script, string.Concat(Enumerable.Repeat("waitfor gameWonPanel 300\nwait 0.5\nclick gameWonPanel/nextLevelButton\nwait 1\n", 12)));
         var idle = Path.Combine(root, "idle.txt");
-        File.WriteAllText(idle, "wait 0.2\nscreenshot started\nwait 100000\n");
+        File.WriteAllText(idle, "wait 0.2\nscreenshot started\nwait 86400\n");
         var rng = new Random(o.Seed);
         var plan = Enumerable.Range(0, quits).Select(_ => (Signal: Signals[rng.Next(Signals.Length)], After: rng.Next(1, 4), Extra: rng.Next(0, 300))).ToArray();
 
