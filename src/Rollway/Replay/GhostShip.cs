@@ -29,6 +29,7 @@ public sealed class GhostShip : Behaviour
     private readonly float[] pastGap = new float[TrailDots];
     private float fade;
     private bool shown;
+    private long trailStep;
 
     /// <summary>The ghost's roll around the tunnel from the ship, in degrees (tests).</summary>
     public float Offset { get; private set; }
@@ -106,9 +107,12 @@ public sealed class GhostShip : Behaviour
         float offset = tunnel - RollAt(roll, gm.timer);
         Offset = offset;
 
-        // The trail is where the ghost was, carried back by the tunnel's flow.
-        float gap = MathF.Min(MaxDotGap, gm.TrackScripts[0].TrackSpeed * Time.DeltaTime);
-        if (Time.DeltaTime > 0f)
+        // The trail is where the ghost was, carried back by the tunnel's flow: a dot a step, so it
+        // is as long at every frame rate.
+        float gap = MathF.Min(MaxDotGap, gm.TrackScripts[0].TrackSpeed * Time.StepSeconds);
+        long steps = Math.Min(Time.StepCount - trailStep, TrailDots);
+        trailStep = Time.StepCount;
+        for (long s = 0; s < steps; s++)
         {
             for (int i = TrailDots - 1; i > 0; i--) { pastOffset[i] = pastOffset[i - 1]; pastGap[i] = pastGap[i - 1]; }
             pastOffset[0] = offset;
