@@ -443,6 +443,48 @@ public class UITests
     }
 
     [Fact]
+    public void BackPressesTheReachableWayBackOfLowestOrderAndNothingElse()
+    {
+        using var t = new TestWorld();
+        var clicks = new List<string>();
+        Button hud = null!, dialogNo = null!;
+        AnimatedPanel dialog = null!;
+        t.Load("Scene", () =>
+        {
+            var cv = MakeCanvas();
+            hud = MakeButton("pause", cv.Transform, 1500, 900);
+            hud.BackOrder = 7;
+            MakeButton("play", cv.Transform, 800, 400).MainAction = true; // not a way back
+            var rt = RectTransform.Create("dialog", cv.Transform).Stretch();
+            rt.GameObject.AddComponent<Image>();
+            dialog = rt.GameObject.AddComponent<AnimatedPanel>();
+            var yes = MakeButton("yes", rt.Transform, 500, 300);
+            dialogNo = MakeButton("no", rt.Transform, 1100, 300);
+            dialogNo.BackOrder = 4;
+            yes.BackOrder = null;
+            dialog.Enabled = false;
+            foreach (var b in new[] { hud, dialogNo, yes }) b.OnClick.AddListener(() => clicks.Add(b.GameObject.Name));
+        });
+        t.Step();
+        Assert.Same(hud, t.World.UI.ReachableBackButton());
+        Assert.True(t.World.UI.PressBack());
+
+        // The dialog covers the HUD: its way back wins, whatever it is called.
+        dialog.Show();
+        dialogNo.GameObject.Name = "renamed";
+        for (int i = 0; i < 8; i++) t.Step();
+        Assert.True(t.World.UI.PressBack());
+        Assert.Equal(new[] { "pause", "renamed" }, clicks);
+
+        // With the way back hidden and the HUD covered, Back presses nothing.
+        dialogNo.GameObject.SetActive(false);
+        t.Step();
+        Assert.Null(t.World.UI.ReachableBackButton());
+        Assert.False(t.World.UI.PressBack());
+        Assert.Equal(2, clicks.Count);
+    }
+
+    [Fact]
     public void AnimatedPanelPopsInOnUnscaledTimeAndHidesItsSubtree()
     {
         using var t = new TestWorld();

@@ -20,6 +20,13 @@ public sealed class Button : Behaviour
     /// <summary>The screen's or panel's main action: focus lands here when the screen opens.</summary>
     public bool MainAction { get; set; }
 
+    /// <summary>
+    /// Marks the button as a way back: Esc and the gamepad's B press the reachable back button of
+    /// the lowest order (an open dialog's before the popup's, a popup's before the panel's, the
+    /// HUD's last). Null: not a way back.
+    /// </summary>
+    public int? BackOrder { get; set; }
+
     /// <summary>Arrows never lead between buttons of two different groups (null: no group); Tab still does.</summary>
     public string? NavigationGroup { get; set; }
 

@@ -11,6 +11,7 @@ public sealed class UISystem
     private readonly World world;
     private readonly List<Canvas> canvases = new(4);
     private readonly List<OnScreenAxis> axes = new(4);
+    private readonly List<Button> buttons = new(64);
     private readonly UIHitTesting hits = new();
     private readonly FocusNavigation focus;
     private readonly UILayout layout;
@@ -47,12 +48,14 @@ public sealed class UISystem
     {
         if (c is Canvas cv) canvases.Add(cv);
         else if (c is OnScreenAxis a) axes.Add(a);
+        else if (c is Button b) buttons.Add(b);
     }
 
     internal void OnComponentRemoved(Component c)
     {
         if (c is Canvas cv) canvases.Remove(cv);
         else if (c is OnScreenAxis a) axes.Remove(a);
+        else if (c is Button b) buttons.Remove(b);
         focus.Forget(c);
         if (ReferenceEquals(c, pressedTarget)) pressedTarget = null;
         if (ReferenceEquals(c, hovered)) hovered = null;
@@ -115,6 +118,22 @@ public sealed class UISystem
         Press(b);
         return true;
     }
+
+    /// <summary>The reachable button marked as a way back with the lowest <see cref="Button.BackOrder"/>, or null.</summary>
+    public Button? ReachableBackButton()
+    {
+        Button? best = null;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b.BackOrder is not int order || (best != null && order >= best.BackOrder!.Value)) continue;
+            if (!b.destroyed && IsReachable(b)) best = b;
+        }
+        return best;
+    }
+
+    /// <summary>The back action (Esc, B): presses the reachable way back, if there is one.</summary>
+    public bool PressBack() => ReachableBackButton() is { } b && Click(b);
 
     /// <summary>Every press of a button, by pointer, key or code, just before its handlers run (recordings keep them); not the presses a handler makes.</summary>
     public event Action<Button>? Clicked;

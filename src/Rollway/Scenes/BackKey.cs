@@ -3,26 +3,13 @@ using Rollway.Engine;
 namespace Rollway.Scenes;
 
 /// <summary>
-/// Esc (the gamepad's B, or a key bound to pause such as Start) is the screen's back action: it presses the first reachable "back" button, innermost
-/// dialog first, so it closes a popup, declines a question, resumes a paused run or pauses a
-/// running one. The topmost-target rule keeps it from pressing anything hidden behind a panel.
+/// Esc (the gamepad's B, or a key bound to pause such as Start) is the screen's back action: it
+/// presses the reachable button its builder marked as a way back (see <see cref="BackOrder"/>),
+/// innermost dialog first, so it closes a popup, declines a question, resumes a paused run or
+/// pauses a running one. The topmost-target rule keeps it from pressing anything hidden behind a panel.
 /// </summary>
 public sealed class BackKey : Behaviour
 {
-    /// <summary>Back buttons by priority: dialogs over popups over panels over the HUD.</summary>
-    public static readonly string[] BackButtons =
-    {
-        "creditsPanel/homeButton",
-        "cancelSettingsButton",
-        "askToLeavePrivacy/cancelButton",
-        "askToResetPopup/declineOfferButton",
-        "declineOfferButton",
-        "declineButton",
-        "resumeButton",
-        "pauseButton",
-        "homeButton",
-    };
-
     public static BackKey Create()
     {
         var go = new GameObject("BackKey");
@@ -32,12 +19,8 @@ public sealed class BackKey : Behaviour
 
     protected override void Update()
     {
+        // Read here, among the frame's updates, where it always was: recordings keep their frame order.
         var world = World.Current!;
-        if (!world.Input.BackPressed) return;
-        foreach (var name in BackButtons)
-        {
-            var button = Automation.ScriptRunner.FindButton(world, name);
-            if (button != null && world.UI.Click(button)) return;
-        }
+        if (world.Input.BackPressed) world.UI.PressBack();
     }
 }

@@ -82,6 +82,7 @@ public static class ContestScenery
         var yes = UIKit.IconButton(card, "acceptOfferButton", Icons.Check, null, Palette.Red, 150f);
         yes.GameObject.RectTransform!.At(0.3f, 0.27f);
         var no = UIKit.IconButton(card, "declineOfferButton", Icons.Close, null, Palette.Cyan, 150f);
+        no.BackOrder = BackOrder.DialogNo;
         no.GameObject.RectTransform!.At(0.7f, 0.27f);
         answers = panel.GameObject.AddComponent<AskToReturnToMenuScript>();
         answers.SetButtons(yes, no);

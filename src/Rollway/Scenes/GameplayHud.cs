@@ -78,6 +78,7 @@ public static class GameplayHud
 
         // Pause and settings, top right.
         w.PauseButton = UIKit.IconButton(overlay, "pauseButton", Icons.Pause, null, accent, 118f);
+        w.PauseButton.BackOrder = BackOrder.Pause;
         w.PauseButton.GetComponent<RectTransform>()!.At(1f, 1f).WithPivot(1f, 1f).Pos(-64f, -100f);
         w.SettingsButton = UIKit.IconButton(overlay, "settingsButton", Icons.Gear, null, Palette.Violet, 118f);
         w.SettingsButton.GetComponent<RectTransform>()!.At(1f, 1f).WithPivot(1f, 1f).Pos(-206f, -100f);

@@ -24,6 +24,7 @@ public static class MenuDialogsBuilder
         decline.GameObject.RectTransform!.Pos(200, -170);
         // Enter alone must never wipe progress: the safe answer holds focus.
         decline.MainAction = true;
+        decline.BackOrder = BackOrder.ResetNo;
         language?.BindCaption(UIKit.CaptionOf(decline), Caption.No);
         var script = root.GameObject.AddComponent<AskToResetGamePanelScript>();
         script.AcceptOfferButton = accept;
@@ -74,6 +75,7 @@ public static class MenuDialogsBuilder
         var cancel = UIKit.TextButton(card, "cancelButton", "", Palette.Cyan, 360, 104, Icons.ArrowLeft);
         cancel.GameObject.RectTransform!.Pos(200, -170);
         cancel.MainAction = true;
+        cancel.BackOrder = BackOrder.PrivacyStay;
         language?.BindCaption(UIKit.CaptionOf(cancel), Caption.Back);
         var script = root.GameObject.AddComponent<AskToLeavePrivacyPanel>();
         script.ConfirmButton = confirm;

@@ -28,6 +28,7 @@ public static class MultiplayerFinalResultsScene
 
         m.HomeButton = UIKit.IconButton(canvas, "homeButton", Icons.Home, null, Palette.Cyan, 120f);
         m.HomeButton.MainAction = true;
+        m.HomeButton.BackOrder = BackOrder.Home;
         m.HomeButton.GameObject.RectTransform!.At(0, 1).WithPivot(0, 1).Pos(40, -36);
         m.LanguageButton = UIKit.TextButton(canvas, "languageButton", "EN", Palette.Gold, 240f, 120f, Icons.Globe);
         m.LanguageButton.GameObject.RectTransform!.At(1, 1).WithPivot(1, 1).Pos(-40, -36);

@@ -35,6 +35,7 @@ public static class MultiplayerLobbyScene
 
         // Top bar: home, title, settings, language.
         m.HomeButton = UIKit.IconButton(canvas, "homeButton", Icons.Home, null, Palette.Cyan, 120f);
+        m.HomeButton.BackOrder = BackOrder.Home;
         m.HomeButton.GameObject.RectTransform!.At(0, 1).WithPivot(0, 1).Pos(40, -36);
         m.SettingsButton = UIKit.IconButton(canvas, "settingsButton", Icons.Gear, null, Palette.Violet, 120f);
         m.SettingsButton.GameObject.RectTransform!.At(1, 1).WithPivot(1, 1).Pos(-40, -36);

@@ -198,8 +198,10 @@ public static class RunPanelsBuilder
         BindingRows(b, card);
         var script = root.GameObject.AddComponent<GamePausedPanel>();
         script.HomeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 3);
+        script.HomeButton.BackOrder = BackOrder.Home;
         script.RestartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Magenta, 3);
         script.ResumeButton = SlotButton(b, card, "resumeButton", Icons.Play, b.Word(Caption.Resume), Palette.Lime, 3);
+        script.ResumeButton.BackOrder = BackOrder.Resume;
         script.ResumeButton.MainAction = true;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
@@ -231,6 +233,7 @@ public static class RunPanelsBuilder
         var script = root.GameObject.AddComponent<AskToReturnToMenuScript>();
         var yes = SlotButton(b, card, "acceptOfferButton", Icons.Check, b.Word(Caption.Yes), Palette.Orange, 2);
         var no = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.No), Palette.Cyan, 2);
+        no.BackOrder = BackOrder.DialogNo;
         script.SetButtons(yes, no);
         // Leaving ends the tournament for everyone: Enter alone stays.
         no.MainAction = true;
@@ -266,6 +269,7 @@ public static class RunPanelsBuilder
         script.AcceptButton = SlotButton(b, card, "acceptButton", Icons.Check, b.Word(Caption.Revive), Palette.Gold, 3);
         script.WatchVideoForRevive = SlotButton(b, card, "watchVideoForRevive", Icons.Video, b.Word(Caption.WatchVideo), Palette.Cyan, 3);
         script.DeclineButton = SlotButton(b, card, "declineButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 3);
+        script.DeclineButton.BackOrder = BackOrder.CoinOfferDecline;
         script.AcceptButton.MainAction = true;
         watchVideo = script.WatchVideoForRevive;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
@@ -281,6 +285,7 @@ public static class RunPanelsBuilder
         script.AcceptOfferButton = SlotButton(b, card, "acceptOfferButton", Icons.Video, b.Phrase(nameof(RunLabels.WatchAdForRebuyTextStatic)), Palette.Lime, 2);
         b.Labels.WatchAdForRebuyTextStatic ??= UIKit.CaptionOf(script.AcceptOfferButton);
         script.DeclineOfferButton = SlotButton(b, card, "declineOfferButton", Icons.Close, b.Word(Caption.NoThanks), Palette.Red, 2);
+        script.DeclineOfferButton.BackOrder = BackOrder.DialogNo;
         script.AcceptOfferButton.MainAction = true;
         acceptVideo = script.AcceptOfferButton;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
@@ -356,6 +361,7 @@ public static class RunPanelsBuilder
         script.BestTimeSurvivedText = best.value;
         script.CoinsGatheredText = coins.value;
         script.HomeButton = SlotButton(b, card, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 3);
+        script.HomeButton.BackOrder = BackOrder.Home;
         script.DoubleCoinsButton = SlotButton(b, card, "doubleCoinsButton", Icons.Video, b.Word(Caption.DoubleCoins), Palette.Gold, 3);
         AddTimesTwo(script.DoubleCoinsButton);
         script.RestartButton = SlotButton(b, card, "restartButton", Icons.Restart, b.Word(Caption.Restart), Palette.Lime, 3);
@@ -402,6 +408,7 @@ public static class RunPanelsBuilder
     {
         // Beside the cards, on the reading side, above the dim backdrop.
         var button = UIKit.IconButton(b.Canvas, "homeButton", Icons.Home, b.Word(Caption.Home), Palette.Violet, 130f);
+        button.BackOrder = BackOrder.Home;
         var rt = button.GameObject.RectTransform!;
         rt.At(0f, 0.5f).WithPivot(0f, 0.5f).Pos(110f, 30f);
         button.GameObject.SetActive(false);

@@ -80,6 +80,7 @@ public static class SettingsPopupBuilder
 
         card = pageCard;
         var cancel = UIKit.IconButton(card, "cancelSettingsButton", Icons.Close, null, Palette.Red, 130f);
+        cancel.BackOrder = BackOrder.SettingsCancel;
         cancel.Transform.GameObject.RectTransform!.Pos(230f, -335f);
         var apply = UIKit.IconButton(card, "saveSettingsButton", Icons.Check, null, Palette.Lime, 130f);
         apply.Transform.GameObject.RectTransform!.Pos(420f, -335f);
@@ -264,6 +265,7 @@ public static class SettingsPopupBuilder
         popup.CreditsMadeText = texts[0];
         popup.CreditsFontsText = texts[1];
         var close = UIKit.IconButton(card, "homeButton", Icons.Close, null, Palette.Red, 120f);
+        close.BackOrder = BackOrder.CreditsClose;
         close.Transform.GameObject.RectTransform!.Pos(0, -270f);
         var panelObject = root.GameObject;
         // Closing acts first and clicks after, like the other dialogs' close.

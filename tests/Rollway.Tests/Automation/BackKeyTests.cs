@@ -23,6 +23,25 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void RenamedBackButtonsStillAnswerEsc()
+    {
+        var w = Run();
+        // A builder that renames its buttons leaves Esc working: the mark, not the name, counts.
+        var buttons = new List<Button>();
+        EngineObject.FindObjectsByType(buttons, includeInactive: true);
+        var marked = buttons.Where(b => b.BackOrder != null).ToList();
+        Assert.Contains(marked, b => b.GameObject.Name == "resumeButton");
+        foreach (var b in marked) b.GameObject.Name = "renamed" + b.GameObject.Name;
+        GameHost.RunSeconds(w, 4.5f);
+        Esc(w);
+        Assert.False(Time.IsRunning);
+        var resume = w.FindByPath("gamePausedPanel/card/renamedresumeButton", activeOnly: true)!.GetComponent<Button>()!;
+        Assert.True(w.UI.IsReachable(resume));
+        Esc(w);
+        Assert.True(Time.IsRunning);
+    }
+
+    [Fact]
     public void EscClosesTheSettingsPopupWithoutApplying()
     {
         var w = Run();
