@@ -9,7 +9,7 @@ namespace Rollway.Tests.Data;
 /// A save file for a test, written through the game's save table in the game's own form: a
 /// well-played record (level 37, 4,321 coins, every setting off its default), a fresh install's,
 /// or a player's who speaks English and accepted the terms; then only the fields the test names
-/// changed, dropped or broken. Only the format tests spell a file's bytes out themselves.
+/// changed, dropped or broken. Only the format and damage tests spell a file's bytes out themselves.
 /// </summary>
 public sealed class SaveFileBuilder
 {
