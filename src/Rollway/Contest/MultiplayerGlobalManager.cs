@@ -107,31 +107,16 @@ public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalM
     {
         if (numberOfEliminatedTimes < 1) return;
         CurrentPlayerTimes.Sort();
+        var round = AllPlayerTimes[CurrentRound];
         for (int k = 0; k < numberOfEliminatedTimes; k++)
         {
+            // The shortest time of the players still in, the higher number of tied players first. A
+            // turn of 0 s is a time like any other: it is the shortest, not a turn that never came.
             int loser = -1;
-            int slot = CurrentPlayerTimes.FindIndex(static t => t > 0f);
-            if (slot >= 0)
+            for (int i = 0; i < AllPlayersIndex.Count; i++)
             {
-                float t = CurrentPlayerTimes[slot];
-                CurrentPlayerTimes[slot] = 0f;
-                var round = AllPlayerTimes[CurrentRound];
-                for (int i = 0; i < AllPlayersIndex.Count; i++)
-                {
-                    int p = AllPlayersIndex[i];
-                    if (round[p] == t && p > loser) loser = p;
-                }
-            }
-            else
-            {
-                // No positive time left (a turn recorded zero): the scan ends and the remaining
-                // players with no time go out, highest index first.
-                var round = AllPlayerTimes[CurrentRound];
-                for (int i = 0; i < AllPlayersIndex.Count; i++)
-                {
-                    int p = AllPlayersIndex[i];
-                    if (round[p] <= 0f && p > loser) loser = p;
-                }
+                int p = AllPlayersIndex[i];
+                if (loser < 0 || round[p] < round[loser] || (round[p] == round[loser] && p > loser)) loser = p;
             }
             if (loser < 0 || AllPlayersIndex.Count <= 1) continue;
             AllPlayerLosersIndex.Add(loser);

@@ -127,4 +127,16 @@ public class TournamentStateTests
         Assert.Equal(new[] { 0 }, s.AllPlayersIndex);
         Assert.Equal(3, w.Platform.Log.Recent.Count(l => l.StartsWith("Player lost index : ")));
     }
+
+    // Found by the tournament property: a turn of 0 s is the shortest, never skipped as a turn not played.
+    [Theory]
+    [InlineData(2, new[] { 0f, 0.5f }, new[] { 0 })]
+    [InlineData(4, new[] { 0f, 0f, 0.5f, 3.25f }, new[] { 1, 0 })]
+    [InlineData(3, new[] { 3.25f, 0f, 0.5f }, new[] { 1 })]
+    public void A_turn_of_no_time_is_the_shortest(int players, float[] times, int[] losers)
+    {
+        var (_, s) = NewState(players);
+        foreach (var t in times) Turn(s, t);
+        Assert.Equal(losers, s.AllPlayerLosersIndex);
+    }
 }
