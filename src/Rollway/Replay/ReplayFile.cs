@@ -46,6 +46,12 @@ public sealed class ReplayFile
     /// <summary>Run-state hash at every checkpoint frame.</summary>
     public readonly Dictionary<int, ulong> Checkpoints = new();
     public ReplayOutcome Outcome;
+    /// <summary>
+    /// The check over the input written with the end line: an input changed after recording (even
+    /// one that would change nothing in the run) no longer matches it. Null for a recording made
+    /// before the check was written; a file being recorded writes the check of its own input.
+    /// </summary>
+    public ulong? InputCheck;
     /// <summary>Samples of the tunnel's roll in tenths of a degree, one every <see cref="RollSampleSeconds"/> of survival run time.</summary>
     public readonly List<short> RollTenths = new();
     public const float RollSampleSeconds = 0.1f;
@@ -101,8 +107,30 @@ public sealed class ReplayFile
         sb.Append(PerTick ? "end ticks=" : "end frames=").Append(Outcome.Frames.ToString(c))
           .Append(" crash=").Append(Outcome.CrashFrame < 0 ? "none" : Outcome.CrashFrame.ToString(c))
           .Append(" coins=").Append(Outcome.Coins.ToString(c))
-          .Append(" time=").Append(Outcome.Time.ToString("R", c)).Append('\n');
+          .Append(" time=").Append(Outcome.Time.ToString("R", c))
+          .Append(" input=").Append((InputCheck ?? CheckOf(Events)).ToString("x16", c)).Append('\n');
         return sb.ToString();
+    }
+
+    /// <summary>A 64-bit FNV-1a check over the input as the file writes it, frame by frame.</summary>
+    public static ulong CheckOf(IReadOnlyList<ReplayEvent> events)
+    {
+        ulong h = 14695981039346656037UL;
+        var sb = new StringBuilder(32);
+        foreach (var e in events)
+        {
+            sb.Clear();
+            sb.Append(e.Frame.ToString(CultureInfo.InvariantCulture)).Append(' ');
+            e.AppendTo(sb);
+            sb.Append('\n');
+            for (int i = 0; i < sb.Length; i++)
+            {
+                char ch = sb[i];
+                h = (h ^ (byte)ch) * 1099511628211UL;
+                h = (h ^ (byte)(ch >> 8)) * 1099511628211UL;
+            }
+        }
+        return h;
     }
 
     /// <summary>Reads a file; on any fault returns null and one line saying what is wrong.</summary>
@@ -137,7 +165,7 @@ public sealed class ReplayFile
         var r = new ReplayFile { FormatVersion = version };
         bool inInput = false, ended = false;
         bool hasSeed = false, hasScene = false, hasSave = false;
-        int lastFrame = 0;
+        int lastFrame = 0, endLine = 0;
         for (int i = 1; i < lines.Length; i++)
         {
             n = i + 1;
@@ -193,7 +221,8 @@ public sealed class ReplayFile
             }
             if (parts[0] == "end")
             {
-                if (!ParseEnd(parts, r.PerTick, out r.Outcome, out var why)) { error = Fail(why); return null; }
+                if (!ParseEnd(parts, r.PerTick, out r.Outcome, out r.InputCheck, out var why)) { error = Fail(why); return null; }
+                endLine = n;
                 string counted = r.PerTick ? "tick" : "frame";
                 if (r.Outcome.Frames < lastFrame) { error = Fail($"the end comes before the last input {counted}"); return null; }
                 // A recording keeps a checkpoint every so many frames, so the end stands within one
@@ -235,6 +264,7 @@ public sealed class ReplayFile
         n = 0;
         if (!inInput) { error = "the file has no input section (cut short?)"; return null; }
         if (!ended) { error = "the file has no end line (cut short?)"; return null; }
+        if (r.InputCheck is ulong check && check != CheckOf(r.Events)) { error = $"line {endLine}: the input does not match its check (changed after recording)"; return null; }
         return r;
     }
 
@@ -274,9 +304,10 @@ public sealed class ReplayFile
         return true;
     }
 
-    private static bool ParseEnd(string[] parts, bool perTick, out ReplayOutcome o, [NotNullWhen(false)] out string? why)
+    private static bool ParseEnd(string[] parts, bool perTick, out ReplayOutcome o, out ulong? check, [NotNullWhen(false)] out string? why)
     {
         o = default;
+        check = null;
         o.CrashFrame = -1;
         why = null;
         bool frames = false, time = false;
@@ -293,6 +324,13 @@ public sealed class ReplayFile
                 case "crash": ok = v == "none" || PositiveInt(v, out o.CrashFrame); break;
                 case "coins": ok = int.TryParse(v, NumberStyles.AllowLeadingSign, c, out o.Coins); break;
                 case "time": ok = float.TryParse(v, NumberStyles.Float, c, out o.Time) && float.IsFinite(o.Time) && o.Time >= 0f; time = ok; break;
+                case "input":
+                    {
+                        ulong h = 0;
+                        ok = v.Length == 16 && ulong.TryParse(v, NumberStyles.AllowHexSpecifier, c, out h);
+                        if (ok) check = h;
+                        break;
+                    }
                 default: ok = false; break;
             }
             if (!ok) { why = $"bad end value '{Clip(parts[k])}'"; return false; }

@@ -68,7 +68,12 @@ public sealed class ReplayDeterminismTests(ITestOutputHelper output)
         var recorded = ReplayRun.Record(dir.Path, path, "IronManMode", 5, "wait 5\nsteer 1 0.5\nwait 3\n", autopilot: false, frames: 60 * 9).File;
         var text = File.ReadAllText(path);
         var steerLine = text.Split('\n').First(l => l.Contains(" a1"));
-        File.WriteAllText(path, text.Replace(steerLine, steerLine.Replace(" a1", " a0.9765625")));
+        var changed = text.Replace(steerLine, steerLine.Replace(" a1", " a0.9765625"));
+        // With its input check the changed file is refused at once; a recording from before the
+        // check is caught by the run itself.
+        Assert.Null(ReplayFile.Parse(changed, out var refused));
+        Assert.EndsWith("the input does not match its check (changed after recording)", refused);
+        File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(changed, " input=[0-9a-f]{16}", ""));
         int changedTick = int.Parse(steerLine.Split(' ')[0]);
 
         var replayed = ReplayRun.Replay(dir.Path, path).Session;

@@ -61,6 +61,9 @@ public sealed class ReplayFileTests
         Assert.True(again != null, error);
         Assert.Equal(file.ToText(), again.ToText());
         Assert.Equal(file.Events, again.Events);
+        // The written file carries the check of its input, and reads with it.
+        Assert.Contains(" input=" + ReplayFile.CheckOf(file.Events).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + "\n", file.ToText());
+        Assert.Equal(ReplayFile.CheckOf(file.Events), again.InputCheck);
     }
 
     public static TheoryData<string, string> Damaged => new()
@@ -92,7 +95,15 @@ public sealed class ReplayFileTests
         { Good + "\n1000 +A\n", "line 16: text after the end line" },
         // Found by the fuzzer: a recorded crash after the last frame can never be played back.
         { Good.Replace("crash=45", "crash=61"), "line 15: the crash comes after the end" },
+        // Any one input changed after recording no longer matches the check the end line carries.
+        { Good.Replace("time=1.25", "time=1.25 input=" + Check).Replace(" s1024", " s1023"), "line 15: the input does not match its check (changed after recording)" },
+        { Good.Replace("time=1.25", "time=1.25 input=" + Check).Replace(" g-0.25", ""), "line 15: the input does not match its check (changed after recording)" },
+        { Good.Replace("time=1.25", "time=1.25 input=" + Check).Replace("31 P01", "32 P01"), "line 15: the input does not match its check (changed after recording)" },
+        { Good.Replace("time=1.25", "time=1.25 input=12345"), "line 15: bad end value 'input=12345'" },
     };
+
+    // The check of the input of Good, as its recording would have written it.
+    private static string Check => ReplayFile.CheckOf(ReplayFile.Parse(Good, out _)!.Events).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 
     [Theory]
     [MemberData(nameof(Damaged))]
