@@ -27,8 +27,9 @@ public class CoinAndRevivePropertyTests
         _ => Ev.Double,
     });
 
+    // Saved coins near the price, so a crash often finds the price just reached or just missed.
     private static readonly Gen<(int Coins, int Price, int Rebuys, Ev[] Events)> AnyRun =
-        Gen.Select(Gen.Int[0, 30], Gen.Int[1, 20], Gen.Int[0, 2], AnyEvent.Array[1, 30]);
+        Gen.Select(Gen.Int[-4, 4], Gen.Int[1, 20], Gen.Int[0, 2], AnyEvent.Array[1, 30], (near, price, rebuys, events) => (Math.Max(0, price + near), price, rebuys, events));
 
     private enum At { Running, CoinOffer, VideoOffer, Crashed, Won }
 
@@ -119,6 +120,6 @@ public class CoinAndRevivePropertyTests
             Frames(w, 2);
             Assert.Equal(total, d.TotalCoins);
             w.Platform.Log.Close();
-        }, iter: 30, threads: 1, print: c => $"coins {c.Coins}, price {c.Price}, rebuys {c.Rebuys}: {string.Join(" ", c.Events)}");
+        }, iter: 40, threads: 1, print: c => $"coins {c.Coins}, price {c.Price}, rebuys {c.Rebuys}: {string.Join(" ", c.Events)}");
     }
 }
