@@ -49,7 +49,7 @@ public static class Targets
                 if (!r.Loaded(f)) { Rule(!r.Clean, $"'{GlobalDataFile.Keys[f]}' of a clean reading did not load"); continue; }
                 Rule(r.Data != null, "a field loaded without a record");
                 var row = SaveFields.All[f];
-                Rule(row.InRange(row.IsFloat ? row.GetFloat(r.Data!) : row.GetInt(r.Data!)), $"'{row.Key}' loaded out of its range: {SaveValue(r.Data!, f)}");
+                Rule(row.InRange(row.IsFloat ? (double)row.GetFloat(r.Data!) : (double)row.GetInt(r.Data!)), $"'{row.Key}' loaded out of its range: {SaveValue(r.Data!, f)}");
                 row.Copy(r.Data!, back);
             }
             var again = GlobalDataFile.Read(Encoding.UTF8.GetBytes(GlobalDataFile.Serialize(back)));

@@ -36,7 +36,7 @@ public class SaveFilePropertyTests
         return d;
     }
 
-    private static double Value(GlobalData d, int field) => SaveFields.All[field].IsFloat ? SaveFields.All[field].GetFloat(d) : SaveFields.All[field].GetInt(d);
+    private static double Value(GlobalData d, int field) => SaveFields.All[field].IsFloat ? (double)SaveFields.All[field].GetFloat(d) : (double)SaveFields.All[field].GetInt(d);
 
     private static string Show(GlobalData d) => GlobalDataFile.Serialize(d);
 
