@@ -18,7 +18,7 @@ public class PausePropertyTests
     private static readonly Gen<Op> AnyOp = Gen.Select(Gen.Enum<Kind>(), Gen.Int[0, 3], Gen.Float[0f, 0.5f], (k, r, v) => new Op(k, r, v));
 
     [Fact]
-    public void Scaled_time_stops_exactly_while_any_reason_is_held()
+    public void ScaledTimeStopsExactlyWhileAnyReasonIsHeld()
     {
         AnyOp.List[1, 80].Sample(ops =>
         {

@@ -50,7 +50,7 @@ public class TournamentPropertyTests
     }
 
     [Fact]
-    public void Any_times_give_one_champion_by_the_elimination_rule()
+    public void AnyTimesGiveOneChampionByTheEliminationRule()
     {
         Tournament.Sample(c =>
         {
@@ -71,7 +71,7 @@ public class TournamentPropertyTests
     }
 
     [Fact]
-    public void The_results_screen_ranks_by_the_player_count_and_never_lowers_the_rank()
+    public void TheResultsScreenRanksByThePlayerCountAndNeverLowersTheRank()
     {
         Gen.Select(Tournament, Gen.Int[0, 5]).Sample((c, rankBefore) =>
         {

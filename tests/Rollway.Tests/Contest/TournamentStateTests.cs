@@ -133,7 +133,7 @@ public class TournamentStateTests
     [InlineData(2, new[] { 0f, 0.5f }, new[] { 0 })]
     [InlineData(4, new[] { 0f, 0f, 0.5f, 3.25f }, new[] { 1, 0 })]
     [InlineData(3, new[] { 3.25f, 0f, 0.5f }, new[] { 1 })]
-    public void A_turn_of_no_time_is_the_shortest(int players, float[] times, int[] losers)
+    public void ATurnOfNoTimeIsTheShortest(int players, float[] times, int[] losers)
     {
         var (_, s) = NewState(players);
         foreach (var t in times) Turn(s, t);

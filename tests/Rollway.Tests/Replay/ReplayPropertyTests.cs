@@ -42,7 +42,7 @@ public sealed class ReplayPropertyTests
     };
 
     [Fact]
-    public void A_replay_repeats_its_run_and_any_one_changed_input_is_refused()
+    public void AReplayRepeatsItsRunAndAnyOneChangedInputIsRefused()
     {
         Gen.Select(AnyRun, Gen.Int[0, int.MaxValue], Gen.Enum<Edit>()).Sample((run, which, edit) =>
         {

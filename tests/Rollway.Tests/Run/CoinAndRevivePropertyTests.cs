@@ -45,7 +45,7 @@ public class CoinAndRevivePropertyTests
     }
 
     [Fact]
-    public void The_coin_total_and_the_revive_price_follow_the_rules()
+    public void TheCoinTotalAndTheRevivePriceFollowTheRules()
     {
         AnyRun.Sample(c =>
         {
