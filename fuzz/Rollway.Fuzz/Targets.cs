@@ -258,7 +258,9 @@ public static class Targets
                 Rule(!clean.Any(c => c.AsSpan().SequenceEqual(input)), "clean seed arguments refused: " + error);
                 return;
             }
-            Rule(o.WindowWidth is >= 960 and <= 16384 && o.WindowHeight is >= 540 and <= 16384, $"window {o.WindowWidth}x{o.WindowHeight} taken");
+            // One side at least 960, the other at least 540, either way up.
+            int wide = Math.Max(o.WindowWidth, o.WindowHeight), narrow = Math.Min(o.WindowWidth, o.WindowHeight);
+            Rule(wide is >= 960 and <= 16384 && narrow >= 540, $"window {o.WindowWidth}x{o.WindowHeight} taken");
             Rule(o.Frames is null or > 0, $"frames {o.Frames} taken");
             Rule(o.Seconds is null || (o.Seconds > 0 && o.Seconds <= 1e7), $"seconds {o.Seconds} taken");
             Rule(o.Ads is null or "house" or "none" or "instant", $"ads '{o.Ads}' taken");

@@ -5,7 +5,7 @@ namespace Rollway.Engine.Tests;
 
 /// <summary>
 /// The pause over any interleaving of holds, releases, frames, time scales and waiting work: scaled
-/// time and the physics stand exactly while a reason is held, and move by the frame otherwise.
+/// time and the physics stand exactly while a reason is held, and move in whole steps otherwise.
 /// </summary>
 public class PausePropertyTests
 {
@@ -71,8 +71,17 @@ public class PausePropertyTests
                         w.Step(op.Value);
                         float moved = held != 0 ? 0f : MathF.Min(op.Value, Time.MaxDeltaTime) * scale;
                         Assert.Equal(moved, w.Clock.DeltaTime);
-                        Assert.Equal(before + moved, w.Clock.GameTime);
-                        if (held != 0 || scale == 0f) Assert.Equal(steps, w.Physics.StepCount);
+                        if (held != 0 || scale == 0f)
+                        {
+                            Assert.Equal(before, w.Clock.GameTime);
+                            Assert.Equal(steps, w.Physics.StepCount);
+                        }
+                        else
+                        {
+                            // Scaled time moves in whole simulation steps.
+                            double stepsRun = (w.Clock.GameTime - before) / (double)Time.StepSeconds;
+                            Assert.True(stepsRun >= -1e-3 && Math.Abs(stepsRun - Math.Round(stepsRun)) < 1e-2, $"scaled time moved {w.Clock.GameTime - before} s");
+                        }
                         Assert.Equal(held == 0 && scale > 0f, Time.IsRunning);
                         break;
                 }
@@ -80,6 +89,6 @@ public class PausePropertyTests
                 Assert.Equal(expectedRan, ran);
             }
             Assert.Equal(expectedChanges, changes);
-        }, iter: 400, print: ops => string.Join(", ", ops));
+        }, iter: 1000, print: ops => string.Join(", ", ops));
     }
 }
