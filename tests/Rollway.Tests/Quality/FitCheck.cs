@@ -7,7 +7,8 @@ namespace Rollway.Tests.Quality;
 /// size and at the largest a player may pick, and names what a reader would stumble on: ink outside
 /// its label's box, two labels drawn over each other, a label cut by the window edge, a character
 /// without a glyph, a control the player could press lying partly outside the window, a label running
-/// onto the edge of its pill, a focus ring on a control under a card.
+/// onto the edge of its pill, two controls the player can press overlapping, a focus ring on a control
+/// under a card.
 /// </summary>
 public static class FitCheck
 {
@@ -59,6 +60,12 @@ public static class FitCheck
         var window = new InkBox(0, 0, report.Width, report.Height);
         foreach (var b in report.Buttons)
             if (b.Clickable && !Inside(b.Rect, window)) yield return $"{b.Path} can be pressed but lies partly outside the window {b.Rect}";
+        // Two controls the player can press never share ground: a click there would be a guess.
+        var pressable = report.Buttons.Where(b => b.Clickable).ToList();
+        for (int i = 0; i < pressable.Count; i++)
+            for (int j = i + 1; j < pressable.Count; j++)
+                if (UIReport.Overlap(Shrunk(pressable[i].Rect), Shrunk(pressable[j].Rect)) > 0 && !Nested(pressable[i], pressable[j]))
+                    yield return $"{pressable[i].Path} and {pressable[j].Path} can both be pressed and overlap";
         // The ring marks where Enter goes: never a control under a card or popup.
         if (report.FocusRing is { Clickable: false } ring) yield return $"the focus ring is drawn on {ring.Path}, which the player cannot press";
         // A title on a card must stand out from it whatever its colour.
@@ -115,6 +122,9 @@ public static class FitCheck
         }
         return true;
     }
+
+    private static bool Nested(UIReportButton a, UIReportButton b) =>
+        a.Path.StartsWith(b.Path + "/", StringComparison.Ordinal) || b.Path.StartsWith(a.Path + "/", StringComparison.Ordinal);
 
     private static bool IsTitle(UIReportText t) => t.Label.Bold && t.Label.FontSize >= 48f;
 
