@@ -95,15 +95,14 @@ internal sealed class AudioDevice
             hooked = audio;
             audio.VoiceEnded += OnVoiceEnded;
         }
-        float master = Math.Clamp(audio.MasterVolume, 0f, 1f);
         var sources = audio.Sources;
-        for (int i = 0; i < sources.Count; i++) SyncSource(sources[i], master);
+        for (int i = 0; i < sources.Count; i++) SyncSource(sources[i], audio);
 
         var fresh = audio.NewVoices;
         for (int i = 0; i < fresh.Count; i++)
         {
             var (src, v) = fresh[i];
-            StartShot(src, v, master);
+            StartShot(src, v, audio);
         }
         fresh.Clear();
 
@@ -115,14 +114,13 @@ internal sealed class AudioDevice
         }
     }
 
-    private void StartShot(AudioSource src, AudioSource.Voice v, float master)
+    private void StartShot(AudioSource src, AudioSource.Voice v, AudioSystem audio)
     {
         if (v.Clip == null || v.Clip.FrameCount == 0) return;
         var cs = ClipSoundOf(v.Clip);
         if (cs == null) return;
         var alias = cs.Free.Count > 0 ? Pop(cs.Free) : RL.LoadSoundAlias(cs.Base);
-        float vol = src.Mute ? 0f : Math.Clamp(v.Volume * src.Volume, 0f, 1f) * master;
-        RL.SetSoundVolume(alias, vol);
+        RL.SetSoundVolume(alias, audio.LevelOf(src, v));
         RL.SetSoundPitch(alias, Math.Clamp(v.Pitch, 0.05f, 8f));
         RL.PlaySound(alias);
         var sv = spareShots.Count > 0 ? spareShots.Pop() : new ShotVoice();
@@ -180,7 +178,7 @@ internal sealed class AudioDevice
         return cs;
     }
 
-    private void SyncSource(AudioSource s, float master)
+    private void SyncSource(AudioSource s, AudioSystem audio)
     {
         if (s.BackendData is not SourceVoice sv)
         {
@@ -208,7 +206,7 @@ internal sealed class AudioDevice
             sv.Paused = s.IsPaused;
             if (sv.Paused) RL.PauseAudioStream(sv.Stream); else RL.ResumeAudioStream(sv.Stream);
         }
-        RL.SetAudioStreamVolume(sv.Stream, s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * master);
+        RL.SetAudioStreamVolume(sv.Stream, audio.LevelOf(s));
         RL.SetAudioStreamPitch(sv.Stream, Math.Clamp(s.Pitch, 0.05f, 8f));
         // Two sub-buffers: refill both if a slow frame let them drain.
         Feed(sv, s.Loop);

@@ -12,6 +12,24 @@ public class AudioTests
     }
 
     [Theory]
+    [InlineData(AudioBus.Music, 1f, 0.5f, 0.25f, 1f, 0.125f)]
+    [InlineData(AudioBus.Effects, 1f, 0.5f, 0.25f, 0.4f, 0.4f)]
+    [InlineData(AudioBus.Music, 0f, 1f, 1f, 1f, 0f)]
+    [InlineData(AudioBus.Effects, 0.5f, 1f, 0.1f, 0.8f, 0.4f)]
+    public void ASourceGoesOutAtItsLevelTimesItsBus(AudioBus bus, float master, float music, float duck, float effects, float expected)
+    {
+        using var t = new TestWorld();
+        var s = Source(t);
+        s.Volume = 2f; // a designed level above full scale still goes out at most at full scale
+        s.Bus = bus;
+        var a = t.World.Audio;
+        (a.MasterVolume, a.MusicVolume, a.MusicDuck, a.EffectsVolume) = (master, music, duck, effects);
+        Assert.Equal(expected, a.LevelOf(s), 5);
+        s.Mute = true;
+        Assert.Equal(0f, a.LevelOf(s));
+    }
+
+    [Theory]
     [InlineData(1f, 1f)]
     [InlineData(2f, 0.5f)]
     [InlineData(0.5f, 2f)]

@@ -1,5 +1,8 @@
 namespace Rollway.Engine;
 
+/// <summary>The volume group a source plays on: the player turns music and effects up and down apart.</summary>
+public enum AudioBus { Effects = 0, Music = 1 }
+
 /// <summary>Plays clips. Time advances in the audio model so a test can ask whether a sound still sounds.</summary>
 public sealed class AudioSource : Behaviour
 {
@@ -7,7 +10,9 @@ public sealed class AudioSource : Behaviour
     internal int audioIndex = -1;
 
     public AudioClip? Clip { get; set; }
+    /// <summary>The level the sound was designed at; the buses and the master volume scale it on the way out.</summary>
     public float Volume { get; set; } = 1f;
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
     public float Pitch { get; set; } = 1f;
     public bool Loop { get; set; }
     public bool Mute { get; set; }

@@ -3,7 +3,6 @@ namespace Rollway.Engine;
 /// <summary>The audio model: advances playback positions and retires finished voices.</summary>
 public sealed class AudioSystem
 {
-    private readonly World world;
     private readonly List<AudioSource> sources = new(16);
     internal readonly List<(AudioSource source, AudioSource.Voice voice)> newVoices = new(8);
     internal long nextVoiceId;
@@ -12,8 +11,26 @@ public sealed class AudioSystem
     private readonly Stack<AudioSource.Voice> free = new(16);
 
     public IReadOnlyList<AudioSource> Sources => sources;
-    /// <summary>Master volume applied by the backend.</summary>
+    private float musicVolume = 1f, effectsVolume = 1f, musicDuck = 1f;
+
+    /// <summary>Master volume applied by the backend (silent while the window is away).</summary>
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>The player's music volume (0-1).</summary>
+    public float MusicVolume { get => musicVolume; set => musicVolume = Mathf.Clamp01(value); }
+    /// <summary>The player's effects volume (0-1).</summary>
+    public float EffectsVolume { get => effectsVolume; set => effectsVolume = Mathf.Clamp01(value); }
+    /// <summary>How much of the music is left while something holds the game (a pause, an ad card): 1 is all of it.</summary>
+    public float MusicDuck { get => musicDuck; set => musicDuck = Mathf.Clamp01(value); }
+
+    /// <summary>What a bus multiplies its sources by: master, the player's volume and, for music, the duck.</summary>
+    public float BusGain(AudioBus bus) =>
+        Mathf.Clamp01(MasterVolume) * (bus == AudioBus.Music ? musicVolume * musicDuck : effectsVolume);
+
+    /// <summary>The level a source's main clip goes out at.</summary>
+    public float LevelOf(AudioSource s) => s.Mute ? 0f : Mathf.Clamp01(s.Volume) * BusGain(s.Bus);
+
+    /// <summary>The level a one-shot goes out at: its own scale times its source's level.</summary>
+    public float LevelOf(AudioSource s, AudioSource.Voice v) => s.Mute ? 0f : Mathf.Clamp01(v.Volume * s.Volume) * BusGain(s.Bus);
     /// <summary>Voices started since the backend last synced (it clears this).</summary>
     public List<(AudioSource source, AudioSource.Voice voice)> NewVoices => newVoices;
     /// <summary>Called with a voice that has ended so the backend can free its device voice.</summary>
@@ -22,9 +39,8 @@ public sealed class AudioSystem
     // Voices made up front: a burst of one-shots (a row of coins) never builds one mid-run.
     private const int PreparedVoices = 16;
 
-    internal AudioSystem(World world)
+    internal AudioSystem()
     {
-        this.world = world;
         for (int i = 0; i < PreparedVoices; i++) free.Push(new AudioSource.Voice());
     }
 
@@ -61,7 +77,6 @@ public sealed class AudioSystem
     /// <summary>Moves every playing clip on by a frame of real time.</summary>
     internal void Advance(float dt)
     {
-        _ = world;
         for (int i = 0; i < retired.Count; i++)
         {
             var v = retired[i];

@@ -70,7 +70,7 @@ public sealed class World
         Coroutines = new CoroutineRunner(this);
         Physics = new ContactSystem();
         UI = new UISystem(this);
-        Audio = new AudioSystem(this);
+        Audio = new AudioSystem();
         Rendering = new RenderWorld();
         Input = new InputSystem(this);
         Platform = new PlatformServices(this, dataDirectory);

@@ -33,8 +33,6 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     // Scaled game time at which the coin pitch drops back; negative while no streak runs.
     // A timer rather than a timed sequence, so picking up a coin allocates nothing.
     private float restorePitchAt = -1f;
-    // Each source's own level, which the player's volume sliders scale.
-    private float musicBase = -1f, clickBase, coinBase, crashBase, popupBase;
     // The wait never changes, so coins in a run do not each allocate one.
 
     /// <summary>Builds the long-lived sound object with its five sources and the synthesised clips.</summary>
@@ -49,6 +47,7 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
         else SoundLibrary.WarmUpInBackground();
         sm.GameMusicSource = Source(go, "gameMusicSource", null, 0.55f);
         sm.GameMusicSource.Loop = true;
+        sm.GameMusicSource.Bus = AudioBus.Music;
         // Holding the menu theme from the start means switching music on later always has something to play.
         sm.GameMusicSource.Clip = sm.MainMenuMusicClip;
         sm.ClickSoundSource = Source(go, "clickSoundSource", SoundLibrary.Click, 0.7f);
@@ -82,23 +81,12 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     private static int MusicSetting => DataManager.Instance?.MusicOn ?? 1;
     private static int SoundSetting => DataManager.Instance?.SoundOn ?? 1;
 
-    /// <summary>The player's music and sound volumes (0–1), over each source's own level.</summary>
+    /// <summary>The player's music and sound volumes (0–1): the buses' levels, over each source's own.</summary>
     public void SetVolumes(float music, float sound)
     {
-        if (musicBase < 0f)
-        {
-            musicBase = (GameMusicSource?.Volume ?? 1f) / (musicDucked ? DuckedMusicShare : 1f);
-            clickBase = ClickSoundSource?.Volume ?? 1f;
-            coinBase = CoinSoundSource?.Volume ?? 1f;
-            crashBase = PlayerCrashSoundSource?.Volume ?? 1f;
-            popupBase = PopupSoundSource?.Volume ?? 1f;
-        }
-        // A pause's duck stays on top of the player's volume.
-        if (GameMusicSource != null) GameMusicSource.Volume = musicBase * music * (musicDucked ? DuckedMusicShare : 1f);
-        if (ClickSoundSource != null) ClickSoundSource.Volume = clickBase * sound;
-        if (CoinSoundSource != null) CoinSoundSource.Volume = coinBase * sound;
-        if (PlayerCrashSoundSource != null) PlayerCrashSoundSource.Volume = crashBase * sound;
-        if (PopupSoundSource != null) PopupSoundSource.Volume = popupBase * sound;
+        var audio = World.Current!.Audio;
+        audio.MusicVolume = music;
+        audio.EffectsVolume = sound;
     }
 
     public void PlayMusic(MusicType musicType)
@@ -194,7 +182,7 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
         bool paused = Run.GamePause.IsPaused;
         if (paused == musicDucked || GameMusicSource == null) return;
         musicDucked = paused;
-        GameMusicSource.Volume = paused ? GameMusicSource.Volume * DuckedMusicShare : GameMusicSource.Volume / DuckedMusicShare;
+        World.Current!.Audio.MusicDuck = paused ? DuckedMusicShare : 1f;
     }
 
     protected override void Update()

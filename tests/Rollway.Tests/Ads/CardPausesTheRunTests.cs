@@ -33,7 +33,7 @@ public class CardPausesTheRunTests
         Assert.True(gm.Panels.VideoOffer.IsShown);
         w.Step();
         var music = SoundManager.Instance!.GameMusicSource!;
-        float loud = music.Volume;
+        float designed = music.Volume, loud = w.Audio.LevelOf(music);
 
         Assert.True(w.UI.Click(Find(w, "askToRevivePanel/acceptOfferButton")!));
         Assert.True(screen.IsShowingCard);
@@ -45,7 +45,7 @@ public class CardPausesTheRunTests
         Assert.False(gm.IsCountingDown);
         Assert.Equal(5, DataManager.Instance!.Rebuys);
         Assert.True(gm.Panels.VideoOffer.IsShown);
-        Assert.True(music.Volume < loud);
+        Assert.True(w.Audio.LevelOf(music) < loud);
 
         Assert.True(w.UI.Click(screen.CloseButton));
         Assert.False(GamePause.IsPaused);
@@ -53,7 +53,8 @@ public class CardPausesTheRunTests
         Assert.True(gm.IsCountingDown);
         Assert.False(gm.Panels.VideoOffer.IsShown);
         w.Step();
-        Assert.Equal(loud, music.Volume, 3);
+        Assert.Equal(loud, w.Audio.LevelOf(music), 3);
+        Assert.Equal(designed, music.Volume); // the duck is the bus's, the source keeps its own level
         RunWorld.Ghost();
         GameHost.RunSeconds(w, RunWorld.Countdown + 1f);
         Assert.False(gm.IsGameOver);

@@ -2,6 +2,7 @@ using Rollway.Audio;
 using Rollway.Content;
 using Rollway.Data;
 using Rollway.Engine;
+using Rollway.Run;
 
 namespace Rollway.Tests.Audio;
 
@@ -97,6 +98,37 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(Initial + 0.07f, CoinPitch, 4);
         Run(0.1f);
         Assert.Equal(Initial, CoinPitch);
+    }
+
+    [Fact]
+    public void VolumesAndThePauseDuckAreBusLevelsThatLeaveEachSourceAtItsDesignedLevel()
+    {
+        var music = sound.GameMusicSource!;
+        var coin = sound.CoinSoundSource!;
+        float designedMusic = music.Volume, designedCoin = coin.Volume;
+        // Sliders moved and pauses taken in every order: nothing drifts, nothing is divided back out.
+        for (int i = 0; i < 5; i++)
+        {
+            sound.SetVolumes(0.5f, 0.25f);
+            GamePause.Hold(PauseReason.AdCard);
+            Run(Frame);
+            sound.SetVolumes(0.8f, 0f);
+            GamePause.Release(PauseReason.AdCard);
+            Run(Frame);
+        }
+        Assert.Equal((designedMusic, designedCoin), (music.Volume, coin.Volume));
+        Assert.Equal(designedMusic * 0.8f, world.Audio.LevelOf(music), 5);
+        Assert.Equal(0f, world.Audio.LevelOf(coin));
+
+        sound.SetVolumes(0.5f, 0.25f);
+        GamePause.Hold(PauseReason.AdCard);
+        Run(Frame);
+        Assert.True(sound.IsMusicDucked);
+        Assert.Equal(designedMusic * 0.5f * SoundManager.DuckedMusicShare, world.Audio.LevelOf(music), 5);
+        Assert.Equal(designedCoin * 0.25f, world.Audio.LevelOf(coin), 5); // the duck is the music's alone
+        GamePause.Release(PauseReason.AdCard);
+        Run(Frame);
+        Assert.Equal(designedMusic * 0.5f, world.Audio.LevelOf(music), 5);
     }
 
     [Fact]
