@@ -11,7 +11,7 @@ internal sealed unsafe class FrameShaders
 {
     /// <summary>
     /// The game's compose as it was before it read its whole-texel taps unfiltered and left the
-    /// bloom tap out without glow: one program for both, every tap bilinear. The naive loop keeps it.
+    /// bloom tap out without glow: one program for both, every tap bilinear. The first-round loop keeps it.
     /// </summary>
     public const string CompositeBefore = """
         #version 330

@@ -11,7 +11,7 @@ public static class Program
         ["startup"] = ("time from process start to the first menu frame (headless and windowed)", GameBench.Startup),
         ["startup-child"] = ("one start-up measurement (used by startup)", GameBench.StartupChild),
         ["rss"] = ("peak resident memory of the game over a level run (--minutes 10, --window)", GameBench.Rss),
-        ["frame"] = ("frame time of the level in a window (--window WxH), glow on and off, against a naive and a hand-optimised Raylib-cs loop", FrameBench.Run),
+        ["frame"] = ("frame time of the level in a window (--window WxH), glow on and off, against a user's Raylib-cs loop, the first-round and the hand-optimised loop and clear + swap (--objects K)", FrameBench.Run),
         ["rss-bare"] = ("peak resident memory of a bare Raylib-cs window with the game's shaders and targets", BareWindowBench.Run),
         ["rss-inprocess"] = ("peak resident memory of this process running levels back to back (--minutes 10)", GameBench.RssInProcess),
         ["steady"] = ("windowed frame-time median and tail over real-time play, and the garbage collections (--seconds 60, --window WxH)", SteadyBench.Run),

@@ -18,6 +18,7 @@ public static class TargetsBench
         (new[] { "fps", "--level", "60" }, false),
         (new[] { "frame", "--window", "1280x720" }, true),
         (new[] { "frame", "--window", "1920x1080" }, true),
+        (new[] { "frame", "--window", "1280x720", "--objects", "10" }, true),
         (new[] { "steady", "--seconds", "60" }, true),
         (new[] { "steady", "--seconds", "600" }, true),
     };

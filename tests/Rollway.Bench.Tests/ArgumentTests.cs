@@ -21,6 +21,12 @@ public class ArgumentTests
     [InlineData("99999x1080")]
     public void BadWindowSizesAreRefused(string text) => Assert.Null(Arguments.ParseSize(text));
 
+    [Theory]
+    [InlineData(new string[0], 1)]
+    [InlineData(new[] { "--objects", "10" }, 10)]
+    [InlineData(new[] { "--window", "1920x1080", "--objects", "1" }, 1)]
+    public void ObjectsMultiplyTheGroupsPerSegment(string[] args, int k) => Assert.Equal(k, FrameBench.Objects(args));
+
     // Each is refused before any window opens or any frame runs.
     [Theory]
     [InlineData("nosuchmode")]
@@ -28,6 +34,10 @@ public class ArgumentTests
     [InlineData("frame", "--window")]
     [InlineData("frame", "--frames", "many")]
     [InlineData("frame", "--frames", "0")]
+    [InlineData("frame", "--objects", "0")]
+    [InlineData("frame", "--objects", "2.5")]
+    [InlineData("frame", "--objects", "21")]
+    [InlineData("frame", "--objects")]
     [InlineData("fps", "--level", "0")]
     [InlineData("fps", "--level", "1.5e9")]
     [InlineData("fps", "--warmup", "-1")]

@@ -65,7 +65,7 @@ public sealed class TransformInterpolation
     internal void Hold() => held = true;
 
     /// <summary>Sets the blended poses for drawing: <paramref name="alpha"/> 0 is the step before last, 1 the last.</summary>
-    internal void Apply(float alpha)
+    public void Apply(float alpha)
     {
         if (held || count == 0) return;
         for (int i = count - 1; i >= 0; i--)
@@ -84,7 +84,7 @@ public sealed class TransformInterpolation
     }
 
     /// <summary>Puts back the stepped poses after drawing.</summary>
-    internal void Restore()
+    public void Restore()
     {
         if (!applied) return;
         applied = false;

@@ -28,6 +28,12 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
     // nothing is replaced) absorb the work instead of the scene load.
     private const int WarmPerFrame = 2;
 
+    /// <summary>
+    /// Obstacle groups each tunnel segment starts with (1 in play). Load tests raise it to see what a
+    /// frame costs with many more objects; the extra groups share their segment's place.
+    /// </summary>
+    public static int GroupsPerSegment { get; set; } = 1;
+
     /// <summary>Groups put into the run so far (new or from a pool).</summary>
     public int SpawnCount { get; private set; }
     public IReadOnlyList<GameObject> LiveGroups => obstacleObjects;

@@ -21,7 +21,8 @@ public sealed class TrackScript : Behaviour
     protected override void Awake()
     {
         TrackSpeed = 0f;
-        ObstacleSpawner.Instance?.SpawnObstacles(Transform.Position, false);
+        for (int i = 0; i < Math.Max(1, ObstacleSpawner.GroupsPerSegment); i++)
+            ObstacleSpawner.Instance?.SpawnObstacles(Transform.Position, false);
     }
 
     protected override void Start()

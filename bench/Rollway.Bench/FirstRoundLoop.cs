@@ -23,12 +23,12 @@ internal sealed class BenchProgram
 }
 
 /// <summary>
-/// The captured frame drawn with plain Raylib-cs and GL calls the way the engine draws it today:
-/// sky first, every mesh its own draw with the shader switched and view, projection and every
+/// The captured frame drawn with plain Raylib-cs and GL calls the way the engine's first round drew
+/// it, kept frozen as the first benchmark's reference: sky first, every mesh its own draw with the shader switched and view, projection and every
 /// material uniform set again, the bloom chain at the game's size and passes, compose into a
 /// target, the UI quads, then a blit to the screen.
 /// </summary>
-internal sealed unsafe class RawLoop
+internal sealed unsafe class FirstRoundLoop
 {
     private const int UniformFloat = 0, UniformVec2 = 1, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
 
@@ -41,7 +41,7 @@ internal sealed unsafe class RawLoop
 
     public int Draws => s.ItemCount + (s.HasSky ? 1 : 0);
 
-    public RawLoop(CapturedScene captured)
+    public FirstRoundLoop(CapturedScene captured)
     {
         s = captured;
         progs = new[]
