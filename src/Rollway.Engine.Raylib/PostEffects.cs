@@ -20,6 +20,7 @@ internal sealed class PostEffects
     private readonly Shader bright, blur, composite, compositePlain;
     private readonly int brightTexel, brightThreshold, blurDir, compBloom, compIntensity, compTexel, plainTexel;
     private RenderTexture2D bloomA, bloomB, capture;
+    private int outW, outH;
     private int bloomDownsample;
     private float intensity;
 
@@ -51,7 +52,6 @@ internal sealed class PostEffects
         if (width != Width || height != Height)
         {
             if (Scene.Id != 0) RL.UnloadRenderTexture(Scene);
-            if (capture.Id != 0) { RL.UnloadRenderTexture(capture); capture = default; }
             Scene = RL.LoadRenderTexture(width, height);
             RL.SetTextureFilter(Scene.Texture, Raylib_cs.TextureFilter.Bilinear);
             // Taps past the edge read the edge, not the far side; software GL also samples clamped textures faster.
@@ -73,15 +73,16 @@ internal sealed class PostEffects
         }
     }
 
-    /// <summary>A target of the render size for reading a frame back; made on the first screenshot.</summary>
-    public RenderTexture2D Capture
+    /// <summary>A target of the window's size for reading a frame back; made on the first screenshot.</summary>
+    public RenderTexture2D CaptureOf(int width, int height)
     {
-        get
-        {
-            if (capture.Id == 0) capture = RL.LoadRenderTexture(Width, Height);
-            return capture;
-        }
+        if (capture.Id != 0 && (capture.Texture.Width != width || capture.Texture.Height != height)) { RL.UnloadRenderTexture(capture); capture = default; }
+        if (capture.Id == 0) capture = RL.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
+        return capture;
     }
+
+    /// <summary>The size the compose writes (the window's), which the scene may be drawn below.</summary>
+    public void Output(int width, int height) { outW = Math.Max(1, width); outH = Math.Max(1, height); }
 
     /// <summary>Draws a render target's texture over the current target (render textures are stored upside down).</summary>
     public static void Blit(Texture2D tex, int dstW, int dstH)
@@ -139,7 +140,7 @@ internal sealed class PostEffects
             RL.SetShaderValue(composite, compIntensity, &k, ShaderUniformDataType.Float);
             RL.SetShaderValue(composite, compTexel, &texel, ShaderUniformDataType.Vec2);
             RL.SetShaderValueTexture(composite, compBloom, bloomA.Texture);
-            Blit(Scene.Texture, Width, Height);
+            Blit(Scene.Texture, OutW, OutH);
             RL.EndShaderMode();
         }
         else if (compositePlain.Id != 0)
@@ -147,16 +148,19 @@ internal sealed class PostEffects
             // No glow: the variant without the bloom tap.
             RL.BeginShaderMode(compositePlain);
             RL.SetShaderValue(compositePlain, plainTexel, &texel, ShaderUniformDataType.Vec2);
-            Blit(Scene.Texture, Width, Height);
+            Blit(Scene.Texture, OutW, OutH);
             RL.EndShaderMode();
         }
         else
         {
-            Blit(Scene.Texture, Width, Height);
+            Blit(Scene.Texture, OutW, OutH);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
+
+    private int OutW => outW > 0 ? outW : Width;
+    private int OutH => outH > 0 ? outH : Height;
 
     private unsafe void BlurPass(RenderTexture2D src, RenderTexture2D dst, Vector2 dir)
     {

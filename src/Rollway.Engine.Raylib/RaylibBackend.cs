@@ -293,7 +293,13 @@ public sealed class RaylibBackend : IBackend
         int w = RenderWidth, h = RenderHeight;
         var cam = MainCamera(world);
         var bloom = cam?.Bloom;
-        post.Ensure(w, h, bloom?.Downsample ?? 2);
+        var screenInfo = world.Platform.Screen;
+        float scale = sceneScale.Next(screenInfo.RenderScale, screenInfo.RenderScaleAuto, world.Platform.TargetFrameRate, System.Diagnostics.Stopwatch.GetTimestamp());
+        int sw = RenderScaling.Scaled(w, scale), sh = RenderScaling.Scaled(h, scale);
+        screenInfo.SceneWidth = sw;
+        screenInfo.SceneHeight = sh;
+        post.Ensure(sw, sh, bloom?.Downsample ?? 2);
+        post.Output(w, h);
 
         RL.BeginTextureMode(post.Scene);
         var bg = cam?.BackgroundColor ?? new Rollway.Engine.Color(0.02f, 0.01f, 0.05f, 1f);
@@ -306,7 +312,7 @@ public sealed class RaylibBackend : IBackend
             Rlgl.ColorMask(true, true, true, true);
         }
         else RL.ClearBackground(ToRl(bg, 1f));
-        if (cam != null) scene.Draw(world, cam, w, h, world.Input.ShakeTimeLeft);
+        if (cam != null) scene.Draw(world, cam, sw, sh, world.Input.ShakeTimeLeft);
         RL.EndTextureMode();
 
         post.Bloom(bloom);
@@ -323,11 +329,14 @@ public sealed class RaylibBackend : IBackend
         Rlgl.DrawRenderBatchActive();
         long swapStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        sceneScale.Waited(System.Diagnostics.Stopwatch.GetTimestamp() - swapStart);
         // Some X servers hold the buffer swap of a minimised window until it is shown again,
         // without reporting the minimise; a swap that long means the game was not on screen.
         if (System.Diagnostics.Stopwatch.GetElapsedTime(swapStart).TotalSeconds > StallSeconds) stalled = true;
         frameDrawn = true;
     }
+
+    private readonly RenderScaling sceneScale = new();
 
     /// <summary>Records every UI quad (glyphs included) of the next frame drawn into the list.</summary>
     public void CaptureNextUiFrame(List<DrawnQuad> into) => captureNext = into;
@@ -340,7 +349,7 @@ public sealed class RaylibBackend : IBackend
     /// </summary>
     private unsafe Raylib_cs.Image ReadBackLastFrame()
     {
-        var target = post.Capture;
+        var target = post.CaptureOf(RenderWidth, RenderHeight);
         RL.BeginTextureMode(target);
         post.Compose();
         if (lastUi != null) ui.Draw(lastUi);

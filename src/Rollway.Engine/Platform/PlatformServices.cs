@@ -15,6 +15,16 @@ public sealed class ScreenInfo
     public bool Fullscreen { get; set; }
     /// <summary>Wait for the display's refresh.</summary>
     public bool VSync { get; set; }
+    /// <summary>
+    /// The 3D scene's drawn size as a share of the window's (0.5-1), scaled up to the window; the UI
+    /// is always drawn at the window's full size.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
+    /// <summary>The backend lowers the render scale (down to half) while frames miss the frame cap, and raises it again when they have room.</summary>
+    public bool RenderScaleAuto { get; set; }
+    /// <summary>The scene's drawn size the backend used for the last frame (the window's size headless).</summary>
+    public int SceneWidth { get; set; } = 1920;
+    public int SceneHeight { get; set; } = 1080;
     /// <summary>Where the window stands when not fullscreen (screen pixels), as the backend last saw it; empty headless.</summary>
     public WindowBounds Windowed { get; set; }
     /// <summary>Bounds the backend moves the window to at its next frame (then clears).</summary>

@@ -19,9 +19,12 @@ public sealed class GameOptions
     public const string ControlsKey = "Options.Controls";
     public const string SteeredKey = "Options.Steered";
     public const string WindowKey = "Options.Window";
+    public const string RenderScaleKey = "Options.RenderScale";
 
     /// <summary>The frame caps the button steps through; 0 is unlimited.</summary>
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
+    /// <summary>The 3D scene's drawn size in per cent of the window, as the button steps through them; 0 is Auto.</summary>
+    public static readonly int[] RenderScales = { 100, 90, 75, 60, 50, 0 };
     public const float UiScaleMin = 0.9f;
     public const float UiScaleMax = 1.5f;
 
@@ -31,6 +34,8 @@ public sealed class GameOptions
     public bool VSync;
     public int FrameCap = 120;
     public float UiScale = 1f;
+    /// <summary>Per cent of the window's size the 3D scene is drawn at (50-100), or 0 for Auto.</summary>
+    public int RenderScale = 100;
     public bool ReduceMotion;
     public bool ColourSafe;
     /// <summary>The bindings as text (see <see cref="InputBindings.ToString"/>).</summary>
@@ -41,7 +46,7 @@ public sealed class GameOptions
     public bool SameAs(GameOptions o) =>
         MusicVolume == o.MusicVolume && SoundVolume == o.SoundVolume && Fullscreen == o.Fullscreen && VSync == o.VSync
         && FrameCap == o.FrameCap && UiScale == o.UiScale && ReduceMotion == o.ReduceMotion && ColourSafe == o.ColourSafe
-        && Controls == o.Controls;
+        && Controls == o.Controls && RenderScale == o.RenderScale;
 
     /// <summary>Reads the store; a missing value keeps its default, and so does a damaged or out-of-range one, which is reported as damage.</summary>
     public static GameOptions Load(PrefsStore prefs)
@@ -55,6 +60,9 @@ public sealed class GameOptions
         if (Array.IndexOf(FrameCaps, cap) >= 0) o.FrameCap = cap;
         else if (prefs.HasKey(FrameCapKey)) prefs.ReportBadValue(FrameCapKey, "is not one of 30, 60, 120, 144 or 0");
         o.UiScale = Ranged(prefs, UiScaleKey, o.UiScale, UiScaleMin, UiScaleMax);
+        int scale = prefs.GetInt(RenderScaleKey, int.MinValue);
+        if (Array.IndexOf(RenderScales, scale) >= 0) o.RenderScale = scale;
+        else if (prefs.HasKey(RenderScaleKey)) prefs.ReportBadValue(RenderScaleKey, "is not one of 100, 90, 75, 60, 50 or 0");
         o.ReduceMotion = Switch(prefs, ReduceMotionKey);
         o.ColourSafe = Switch(prefs, ColourSafeKey);
         var bindings = new InputBindings();
@@ -90,6 +98,7 @@ public sealed class GameOptions
         prefs.SetInt(VSyncKey, VSync ? 1 : 0);
         prefs.SetInt(FrameCapKey, FrameCap);
         prefs.SetFloat(UiScaleKey, UiScale);
+        prefs.SetInt(RenderScaleKey, RenderScale);
         prefs.SetInt(ReduceMotionKey, ReduceMotion ? 1 : 0);
         prefs.SetInt(ColourSafeKey, ColourSafe ? 1 : 0);
         prefs.SetString(ControlsKey, Controls);
@@ -97,5 +106,8 @@ public sealed class GameOptions
 
     /// <summary>The next frame cap after this one, wrapping round.</summary>
     public static int NextFrameCap(int cap) => FrameCaps[(Array.IndexOf(FrameCaps, cap) + 1) % FrameCaps.Length];
+
+    /// <summary>The next render scale after this one, wrapping round (100 after Auto).</summary>
+    public static int NextRenderScale(int scale) => RenderScales[(Array.IndexOf(RenderScales, scale) + 1) % RenderScales.Length];
 
 }

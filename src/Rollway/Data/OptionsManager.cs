@@ -88,6 +88,8 @@ public sealed class OptionsManager : SceneSingleton<OptionsManager>
         screen.Fullscreen = pushedFullscreen = Current.Fullscreen;
         screen.VSync = Current.VSync;
         platform.TargetFrameRate = Current.FrameCap;
+        screen.RenderScale = Current.RenderScale == 0 ? 1f : Current.RenderScale / 100f;
+        screen.RenderScaleAuto = Current.RenderScale == 0;
         world.UI.UserScale = Current.UiScale;
         world.Input.ShakeEnabled = !Current.ReduceMotion;
         world.UI.ReduceMotion = Current.ReduceMotion;

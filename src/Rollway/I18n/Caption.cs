@@ -140,6 +140,10 @@ public static class Caption
     public const string UiScale = "uiScale";
     /// <summary>"Frame rate limit"</summary>
     public const string FrameCap = "frameCap";
+    /// <summary>"Scene resolution"</summary>
+    public const string RenderScale = "renderScale";
+    /// <summary>"Auto"</summary>
+    public const string Auto = "auto";
     /// <summary>"Unlimited"</summary>
     public const string Unlimited = "unlimited";
     /// <summary>"Fullscreen"</summary>

@@ -9,7 +9,7 @@ namespace Rollway.Scenes;
 
 /// <summary>
 /// The settings popup's tabs and its two desktop pages: options (volumes, window, frame cap, UI
-/// scale, reduced motion, colour-blind-safe palette) and controls (rebindable keys and gamepad
+/// scale, the scene's resolution, reduced motion, colour-blind-safe palette) and controls (rebindable keys and gamepad
 /// buttons). The first tab is the popup's own page of switches.
 /// </summary>
 public static class SettingsPagesBuilder
@@ -70,6 +70,12 @@ public static class SettingsPagesBuilder
         pages.FrameCapButton = UIKit.TextButton(page, "frameCapButton", "120", Palette.Gold, 200f, 76f);
         pages.FrameCapButton.GameObject.RectTransform!.Pos(left + 170f, top - 3 * RowStep - 26f);
         pages.FrameCapText = UIKit.CaptionOf(pages.FrameCapButton);
+
+        var scaleLabel = RowLabel(page, "renderScaleTextStatic", Icons.Sparkle, Caption.RenderScale, left, top - 4 * RowStep, Palette.Gold, popup);
+        scaleLabel.RectTransform.Size(300f, 70f);
+        pages.RenderScaleButton = UIKit.TextButton(page, "renderScaleButton", "100%", Palette.Gold, 200f, 76f);
+        pages.RenderScaleButton.GameObject.RectTransform!.Pos(left + 170f, top - 4 * RowStep - 26f);
+        pages.RenderScaleText = UIKit.CaptionOf(pages.RenderScaleButton);
 
         pages.FullscreenToggle = Switch(page, "fullscreenToggle", Icons.Fullscreen, Caption.Fullscreen, right, top, popup);
         pages.VsyncToggle = Switch(page, "vsyncToggle", Icons.Clock, Caption.VSync, right, top - RowStep, popup);

@@ -15,14 +15,14 @@ public sealed class SettingsPages : Behaviour
     public AnimatedPanel GeneralPage = null!, OptionsPage = null!, ControlsPage = null!;
     public Button GeneralTabButton = null!, OptionsTabButton = null!, ControlsButton = null!;
     public Slider MusicVolumeSlider = null!, SoundVolumeSlider = null!, UiScaleSlider = null!;
-    public Text MusicVolumeText = null!, SoundVolumeText = null!, UiScaleText = null!, FrameCapText = null!, CaptureText = null!;
-    public Button FrameCapButton = null!, ResetControlsButton = null!;
+    public Text MusicVolumeText = null!, SoundVolumeText = null!, UiScaleText = null!, FrameCapText = null!, RenderScaleText = null!, CaptureText = null!;
+    public Button FrameCapButton = null!, RenderScaleButton = null!, ResetControlsButton = null!;
     public OptionSwitch FullscreenToggle = null!, VsyncToggle = null!, ReduceMotionToggle = null!, ColourSafeToggle = null!;
     public BindingButton[] BindingButtons = Array.Empty<BindingButton>();
 
     private int page;
     private BindingButton? waiting;
-    private int shownMusic = -1, shownSound = -1, shownScale = -1, shownCap = -2, shownLanguage = -1;
+    private int shownMusic = -1, shownSound = -1, shownScale = -1, shownCap = -2, shownLanguage = -1, shownRenderScale = -2, shownRenderScaleLanguage = -1;
     private string? shownControls;
     private int shownControlsLanguage = -1;
     private bool mirrored;
@@ -43,6 +43,7 @@ public sealed class SettingsPages : Behaviour
         ReduceMotionToggle.Button.OnClick.AddListener(() => { Edit(o => o.ReduceMotion = !o.ReduceMotion); Click(); });
         ColourSafeToggle.Button.OnClick.AddListener(() => { Edit(o => o.ColourSafe = !o.ColourSafe); Click(); });
         FrameCapButton.OnClick.AddListener(() => { Edit(o => o.FrameCap = GameOptions.NextFrameCap(o.FrameCap)); Click(); });
+        RenderScaleButton.OnClick.AddListener(() => { Edit(o => o.RenderScale = GameOptions.NextRenderScale(o.RenderScale)); Click(); });
         ResetControlsButton.OnClick.AddListener(() => { StopWaiting(); OptionsManager.Instance?.ResetControls(); Click(); });
         MarkTabs();
         foreach (var b in BindingButtons)
@@ -150,6 +151,14 @@ public sealed class SettingsPages : Behaviour
             FrameCapText.Content = o.FrameCap == 0
                 ? LanguageManager.Instance?.ReturnCaption(Caption.Unlimited) ?? "Unlimited"
                 : o.FrameCap.ToString(CultureInfo.InvariantCulture);
+        }
+        if (o.RenderScale != shownRenderScale || language != shownRenderScaleLanguage)
+        {
+            shownRenderScale = o.RenderScale;
+            shownRenderScaleLanguage = language;
+            RenderScaleText.Content = o.RenderScale == 0
+                ? LanguageManager.Instance?.ReturnCaption(Caption.Auto) ?? "Auto"
+                : o.RenderScale.ToString(CultureInfo.InvariantCulture) + "%";
         }
         if (!ReferenceEquals(shownControls, o.Controls) || language != shownControlsLanguage)
         {

@@ -236,6 +236,7 @@ public class DamagedSaveFileTests
     [InlineData("prefs.json", "{\"Options.MusicVolume\":{\"t\":\"f\",\"v\":7},\"Options.SoundVolume\":{\"t\":\"f\",\"v\":0.25}}", "music=1 sound=0.25")]
     [InlineData("prefs.json", "{\"Options.UiScale\":{\"t\":\"f\",\"v\":3},\"Options.FrameCap\":{\"t\":\"i\",\"v\":60}}", "scale=1 cap=60")]
     [InlineData("prefs.json", "{\"Options.FrameCap\":{\"t\":\"i\",\"v\":75},\"Options.Fullscreen\":{\"t\":\"i\",\"v\":2}}", "cap=120 fullscreen=False")]
+    [InlineData("prefs.json", "{\"Options.RenderScale\":{\"t\":\"i\",\"v\":70},\"Options.FrameCap\":{\"t\":\"i\",\"v\":60}}", "render=100 cap=60")]
     [InlineData("prefs.json", "{\"Options.MusicVolume\":{\"t\":\"s\",\"v\":\"loud\"},\"Options.Window\":{\"t\":\"s\",\"v\":\"1,2,3\"}}", "music=1")]
     [InlineData("rollway.settings.json", "{\"Ads.RewardSeconds\":9999,\"Ads.InterstitialCloseSeconds\":4}", "reward=5 close=4")]
     public void AValueOutOfItsRangeInPrefsOrSettingsTakesItsDefaultWithOneLineAndACopy(string file, string text, string expected)
@@ -252,6 +253,7 @@ public class DamagedSaveFileTests
             ["scale"] = o.UiScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["cap"] = o.FrameCap.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["fullscreen"] = o.Fullscreen.ToString(),
+            ["render"] = o.RenderScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["reward"] = ads.RewardSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["close"] = ads.InterstitialCloseSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };

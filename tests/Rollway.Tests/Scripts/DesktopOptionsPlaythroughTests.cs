@@ -18,6 +18,7 @@ public class DesktopOptionsPlaythroughTests
         set soundVolumeSlider 0.25
         set uiScaleSlider 0.5
         click frameCapButton
+        click renderScaleButton
         click fullscreenToggle
         click vsyncToggle
         click reduceMotionToggle
@@ -55,11 +56,13 @@ public class DesktopOptionsPlaythroughTests
         Assert.Equal(0.25f, o.SoundVolume, 3);
         Assert.Equal(1.2f, o.UiScale, 3);
         Assert.Equal(144, o.FrameCap);
+        Assert.Equal(90, o.RenderScale);
         Assert.True(o.Fullscreen && o.VSync && o.ReduceMotion && o.ColourSafe);
         var b = again.World.Input.Bindings;
         Assert.Equal((Key.J, Key.L, Key.GamepadY), (b.Get(InputAction.SteerLeft, 0), b.Get(InputAction.SteerRight, 0), b.Get(InputAction.Pause, InputBindings.PadSlot)));
         // The options are in effect, not only stored.
         Assert.Equal(144, again.World.Platform.TargetFrameRate);
+        Assert.Equal((0.9f, false), (again.World.Platform.Screen.RenderScale, again.World.Platform.Screen.RenderScaleAuto));
         Assert.False(again.World.Input.ShakeEnabled);
         Assert.True(again.World.Platform.Screen.Fullscreen);
         again.QuitAndReadSave();
@@ -84,6 +87,7 @@ public class DesktopOptionsPlaythroughTests
         float F(string key) => prefs.RootElement.GetProperty(key).GetProperty("v").GetSingle();
         int I(string key) => prefs.RootElement.GetProperty(key).GetProperty("v").GetInt32();
         Assert.Equal((0.4f, 0.25f, 1.2f), (F(GameOptions.MusicVolumeKey), F(GameOptions.SoundVolumeKey), F(GameOptions.UiScaleKey)));
+        Assert.Equal(90, I(GameOptions.RenderScaleKey));
         Assert.Equal((144, 1, 1, 1, 1), (I(GameOptions.FrameCapKey), I(GameOptions.FullscreenKey), I(GameOptions.VSyncKey), I(GameOptions.ReduceMotionKey), I(GameOptions.ColourSafeKey)));
         Assert.StartsWith("SteerLeft=J,", prefs.RootElement.GetProperty(GameOptions.ControlsKey).GetProperty("v").GetString());
         Assert.Equal(save, File.ReadAllBytes(dir.File("GlobalDataSaveFile_001.json")));
