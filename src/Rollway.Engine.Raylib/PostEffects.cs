@@ -17,8 +17,8 @@ internal sealed class PostEffects
     // so fewer, smaller passes keep the look.
     private const float GlowReach = 4f * (1f + 1.75f * 1.75f + 2.5f * 2.5f);
 
-    private readonly Shader bright, blur, composite, compositePlain;
-    private readonly int brightTexel, brightThreshold, blurDir, compBloom, compIntensity, compTexel, plainTexel;
+    private readonly Shader brightBlur, blur, composite;
+    private readonly int brightBlurDir, brightBlurTexel, brightBlurThreshold, blurDir, compBloom, compIntensity, compTexel;
     private RenderTexture2D bloomA, bloomB, capture;
     private int outW, outH;
     private int bloomDownsample;
@@ -27,21 +27,20 @@ internal sealed class PostEffects
     public RenderTexture2D Scene;
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public bool ShadersValid => bright.Id != 0 && blur.Id != 0 && composite.Id != 0 && compositePlain.Id != 0;
+    public bool ShadersValid => brightBlur.Id != 0 && blur.Id != 0 && composite.Id != 0;
 
     public PostEffects()
     {
-        bright = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BrightFragment);
+        brightBlur = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BrightBlurFragment);
         blur = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BlurFragment);
         composite = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.CompositeFragment);
-        compositePlain = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.CompositePlainFragment);
-        brightTexel = RL.GetShaderLocation(bright, Uniforms.Texel);
-        brightThreshold = RL.GetShaderLocation(bright, Uniforms.Threshold);
+        brightBlurDir = RL.GetShaderLocation(brightBlur, Uniforms.Dir);
+        brightBlurTexel = RL.GetShaderLocation(brightBlur, Uniforms.Texel);
+        brightBlurThreshold = RL.GetShaderLocation(brightBlur, Uniforms.Threshold);
         blurDir = RL.GetShaderLocation(blur, Uniforms.Dir);
         compBloom = RL.GetShaderLocation(composite, Uniforms.Bloom);
         compIntensity = RL.GetShaderLocation(composite, Uniforms.Intensity);
         compTexel = RL.GetShaderLocation(composite, Uniforms.Texel);
-        plainTexel = RL.GetShaderLocation(compositePlain, Uniforms.Texel);
     }
 
     /// <summary>Sizes the targets from the render size; rebuilt only when it changes.</summary>
@@ -105,21 +104,26 @@ internal sealed class PostEffects
         intensity = on ? MathF.Max(0f, settings!.Intensity) : 0f;
         if (!on) return;
         int bw = bloomA.Texture.Width, bh = bloomA.Texture.Height;
-        // No clear: the bright pass writes every pixel with blending off.
-        RL.BeginTextureMode(bloomA);
-        RL.BeginShaderMode(bright);
-        var texel = new Vector2(1f / Width * (1 << bloomDownsample), 1f / Height * (1 << bloomDownsample)) * 0.5f;
-        RL.SetShaderValue(bright, brightTexel, &texel, ShaderUniformDataType.Vec2);
-        float thr = MathF.Max(0.01f, settings!.Threshold);
-        RL.SetShaderValue(bright, brightThreshold, &thr, ShaderUniformDataType.Float);
+        int passes = Math.Clamp(settings!.BlurPasses, 1, 8);
+        // The first horizontal pass reads the scene itself and keeps only its bright parts: no
+        // separate bright pass. No clear: every pass writes every pixel with blending off.
+        RL.BeginTextureMode(bloomB);
+        RL.BeginShaderMode(brightBlur);
+        var dir = new Vector2(Spread(0, passes, bloomDownsample) / bw, 0f);
+        RL.SetShaderValue(brightBlur, brightBlurDir, &dir, ShaderUniformDataType.Vec2);
+        var texel = new Vector2(1f / Width, 1f / Height);
+        RL.SetShaderValue(brightBlur, brightBlurTexel, &texel, ShaderUniformDataType.Vec2);
+        float thr = MathF.Max(0.01f, settings.Threshold);
+        RL.SetShaderValue(brightBlur, brightBlurThreshold, &thr, ShaderUniformDataType.Float);
         Rlgl.DisableColorBlend();
         Blit(Scene.Texture, bw, bh);
+        Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
         Rlgl.EnableColorBlend();
         RL.EndTextureMode();
+        BlurPass(bloomB, bloomA, new Vector2(0f, Spread(0, passes, bloomDownsample) / bh));
 
-        int passes = Math.Clamp(settings.BlurPasses, 1, 8);
-        for (int i = 0; i < passes; i++)
+        for (int i = 1; i < passes; i++)
         {
             float spread = Spread(i, passes, bloomDownsample);
             BlurPass(bloomA, bloomB, new Vector2(spread / bw, 0f));
@@ -143,16 +147,10 @@ internal sealed class PostEffects
             Blit(Scene.Texture, OutW, OutH);
             RL.EndShaderMode();
         }
-        else if (compositePlain.Id != 0)
-        {
-            // No glow: the variant without the bloom tap.
-            RL.BeginShaderMode(compositePlain);
-            RL.SetShaderValue(compositePlain, plainTexel, &texel, ShaderUniformDataType.Vec2);
-            Blit(Scene.Texture, OutW, OutH);
-            RL.EndShaderMode();
-        }
         else
         {
+            // No glow: the scene as drawn, one tap a pixel. The edge smoothing cost a full-size pass of
+            // nine taps for a softening of the neon edges one barely sees at this size.
             Blit(Scene.Texture, OutW, OutH);
         }
         Rlgl.DrawRenderBatchActive();
@@ -180,6 +178,6 @@ internal sealed class PostEffects
         if (Scene.Id != 0) RL.UnloadRenderTexture(Scene);
         if (capture.Id != 0) RL.UnloadRenderTexture(capture);
         if (bloomA.Id != 0) { RL.UnloadRenderTexture(bloomA); RL.UnloadRenderTexture(bloomB); }
-        RL.UnloadShader(bright); RL.UnloadShader(blur); RL.UnloadShader(composite); RL.UnloadShader(compositePlain);
+        RL.UnloadShader(brightBlur); RL.UnloadShader(blur); RL.UnloadShader(composite);
     }
 }

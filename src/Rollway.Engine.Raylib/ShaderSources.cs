@@ -285,6 +285,38 @@ internal static class ShaderSources
         }
         """;
 
+    // The bright pass folded into the first horizontal blur: each of the blur's five taps reads the
+    // full-size scene twice, a texel above and below, and keeps what is over the threshold's knee.
+    public const string BrightBlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 uDir;
+        uniform vec2 uTexel;
+        uniform float uThreshold;
+        out vec4 finalColor;
+        vec3 pick(vec2 uv)
+        {
+            vec3 c = texture(texture0, uv).rgb;
+            float br = max(c.r, max(c.g, c.b));
+            float knee = uThreshold * 0.5;
+            float soft = clamp(br - uThreshold + knee, 0.0, 2.0 * knee);
+            soft = soft * soft / (4.0 * knee + 0.0001);
+            float w = max(soft, br - uThreshold) / max(br, 0.0001);
+            return c * w;
+        }
+        vec3 tap(vec2 uv) { return 0.5 * (pick(uv - vec2(0.0, uTexel.y)) + pick(uv + vec2(0.0, uTexel.y))); }
+        void main()
+        {
+            vec3 c = tap(fragTexCoord) * 0.2270270270;
+            vec2 o1 = uDir * 1.3846153846;
+            vec2 o2 = uDir * 3.2307692308;
+            c += (tap(fragTexCoord + o1) + tap(fragTexCoord - o1)) * 0.3162162162;
+            c += (tap(fragTexCoord + o2) + tap(fragTexCoord - o2)) * 0.0702702703;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
     // Composes the frame: a light FXAA pass smooths the neon edges (the scene target has no MSAA),
     // then the blurred bright parts are added on top. Without glow a variant leaves the bloom out.
     public static readonly string CompositeFragment = Composite(bloom: true);
