@@ -28,7 +28,7 @@ public static class BareWindowBench
             RL.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.UnlitFragment),
             RL.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.LitFragment),
             RL.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment),
-            RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BrightFragment),
+            RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BrightBlurFragment),
             RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BlurFragment),
             RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.CompositeFragment),
         };

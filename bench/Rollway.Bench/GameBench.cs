@@ -283,8 +283,41 @@ public static class GameBench
         }
         catch (IOException) { }
         long median = samples.Count > 0 ? samples.OrderBy(x => x).ElementAt(samples.Count / 2) : 0;
-        Console.WriteLine($"{{\"mode\":\"rss\",\"scene\":\"SinglePlayer\",\"backend\":\"{(window ? "window" : "headless")}\",\"gameMinutes\":{F(minutes)},\"wallSeconds\":{F(sw.Elapsed.TotalSeconds)},\"peakRssMB\":{F(peakKb / 1024.0)},\"medianRssMB\":{F(median / 1024.0)},\"savedLevelIndex\":{levelReached},\"exitCode\":{p.ExitCode}}}");
+        // With the window, a bare Raylib-cs window with the game's shaders and targets in a process of
+        // its own right after, on the same display: the floor the level's figure is read against.
+        string bare = "";
+        var targets = new Targets();
+        if (window)
+        {
+            double bareMb = BarePeakMb(out int bareExit);
+            double engineMb = peakKb / 1024.0;
+            bare = $",\"engineMb\":{F(engineMb)},\"bareMb\":{(bareExit == 0 ? F(bareMb) : "null")},\"aboveBareMb\":{(bareExit == 0 ? F(engineMb - bareMb) : "null")}";
+            targets.AtMost("levelAboveBareMb", bareExit == 0 ? engineMb - bareMb : double.NaN, 50);
+        }
+        Console.WriteLine($"{{\"mode\":\"rss\",\"scene\":\"SinglePlayer\",\"backend\":\"{(window ? "window" : "headless")}\",\"gameMinutes\":{F(minutes)},\"wallSeconds\":{F(sw.Elapsed.TotalSeconds)},\"peakRssMB\":{F(peakKb / 1024.0)},\"medianRssMB\":{F(median / 1024.0)}{bare},\"savedLevelIndex\":{levelReached},\"exitCode\":{p.ExitCode},{Machine.LoadJson()}{(window ? "," + targets.ToJson() : "")}}}");
         return 0;
+    }
+
+    // The bare window's own peak, from its result line (rss-bare run as a child of this bench).
+    private static double BarePeakMb(out int exit)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(GameBench).Assembly.Location);
+        psi.ArgumentList.Add("rss-bare");
+        using var p = Process.Start(psi)!;
+        p.StandardError.BaseStream.CopyToAsync(Stream.Null);
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        exit = p.ExitCode;
+        var line = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "{}";
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            if (doc.RootElement.TryGetProperty("peakRssMB", out var v)) return v.GetDouble();
+        }
+        catch (System.Text.Json.JsonException) { }
+        exit = exit == 0 ? 5 : exit;
+        return double.NaN;
     }
 
     /// <summary>The same game code in this process, kept in running levels (restarted after every crash or win); own VmHWM.</summary>

@@ -10,7 +10,7 @@ public static class Program
         ["fps"] = ("headless frames per second of a level run (--level N), with the engine loop's in the same process", GameBench.Fps),
         ["startup"] = ("time from process start to the first menu frame (headless and windowed)", GameBench.Startup),
         ["startup-child"] = ("one start-up measurement (used by startup)", GameBench.StartupChild),
-        ["rss"] = ("peak resident memory of the game over a level run (--minutes 10, --window)", GameBench.Rss),
+        ["rss"] = ("peak resident memory of the game over a level run (--minutes 10, --window: and of a bare window, engineMb and bareMb)", GameBench.Rss),
         ["frame"] = ("frame time of the level in a window (--window WxH), glow on and off, against a user's Raylib-cs loop, the first-round and the hand-optimised loop and clear + swap (--objects K)", FrameBench.Run),
         ["rss-bare"] = ("peak resident memory of a bare Raylib-cs window with the game's shaders and targets", BareWindowBench.Run),
         ["rss-inprocess"] = ("peak resident memory of this process running levels back to back (--minutes 10)", GameBench.RssInProcess),
