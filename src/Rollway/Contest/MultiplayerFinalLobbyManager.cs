@@ -52,7 +52,13 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
     {
         ContestAudio.MenuMusic();
         var state = MultiplayerGlobalManager.Instance;
-        if (state == null) return;
+        if (state == null)
+        {
+            // Reached with no tournament behind it (a scene started directly): still in the
+            // player's language, but with no rank to raise.
+            ApplyCurrentLanguage();
+            return;
+        }
         AllPlayerTimes = state.AllPlayerTimes;
         TotalRounds = state.TotalRounds;
         UpdateUI();
@@ -78,9 +84,11 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
     {
         var data = DataManager.Instance;
         if (data == null) return;
-        // The tournament actually played sets the rank, not the count the menu shows now: a
-        // tournament left for the menu and resumed keeps its own players.
-        int players = MultiplayerGlobalManager.Instance?.TotalPlayers ?? data.TotalPlayers;
+        // Only a tournament actually played raises the rank, by its own players, not the count the
+        // menu shows now: a tournament left for the menu and resumed keeps its own players.
+        var state = MultiplayerGlobalManager.Instance;
+        if (state == null) { UpdateRankText(false); return; }
+        int players = state.TotalPlayers;
         if (data.CurrentRank < players - 1)
         {
             data.CurrentRank = players - 1;

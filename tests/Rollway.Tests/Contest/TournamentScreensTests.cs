@@ -213,4 +213,20 @@ public class TournamentScreensTests
         // The language pass redraws the line with the "rank" prefix; above 5 the name is empty.
         Assert.EndsWith(rankAfter > 5 ? " : " : LanguageManager.Instance!.PhraseIn(rankAfter + 1, 0), m.RankText!.Content);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheResultsReachedWithNoTournamentSpeakTheLanguageAndRaiseNoRank(int language)
+    {
+        var w = Game(6, language);
+        DataManager.Instance!.CurrentRank = 0;
+        Load(w, SceneNames.MultiplayerFinalResults);
+        var m = FindFirstObjectByTypeAll<MultiplayerFinalLobbyManager>();
+        Assert.Equal(LanguageManager.Instance!.ReturnLanguageText(), m.LanguageText!.Content);
+        foreach (var t in new[] { m.BestTimeTextStatic }.Concat(m.RowTitles))
+            Assert.DoesNotMatch("[A-Za-z]", t.Content);
+        Assert.Equal(0, DataManager.Instance.CurrentRank);
+    }
 }
