@@ -71,10 +71,12 @@ public static class SettingsPagesBuilder
         pages.FrameCapButton.GameObject.RectTransform!.Pos(left + 170f, top - 3 * RowStep - 26f);
         pages.FrameCapText = UIKit.CaptionOf(pages.FrameCapButton);
 
+        // The last row sits beside the popup's cancel button, which stays put when the page mirrors
+        // for right-to-left languages: a narrower button nearer the middle and a lower label keep clear of it.
         var scaleLabel = RowLabel(page, "renderScaleTextStatic", Icons.Sparkle, Caption.RenderScale, left, top - 4 * RowStep, Palette.Gold, popup);
-        scaleLabel.RectTransform.Size(300f, 70f);
-        pages.RenderScaleButton = UIKit.TextButton(page, "renderScaleButton", "100%", Palette.Gold, 200f, 76f);
-        pages.RenderScaleButton.GameObject.RectTransform!.Pos(left + 170f, top - 4 * RowStep - 26f);
+        scaleLabel.RectTransform.Size(300f, 50f);
+        pages.RenderScaleButton = UIKit.TextButton(page, "renderScaleButton", "100%", Palette.Gold, 170f, 76f);
+        pages.RenderScaleButton.GameObject.RectTransform!.Pos(left + 230f, top - 4 * RowStep - 26f);
         pages.RenderScaleText = UIKit.CaptionOf(pages.RenderScaleButton);
 
         pages.FullscreenToggle = Switch(page, "fullscreenToggle", Icons.Fullscreen, Caption.Fullscreen, right, top, popup);
