@@ -3,6 +3,7 @@ using Rollway.Data;
 using Rollway.Engine;
 using Rollway.I18n;
 using Rollway.Scenes;
+using Rollway.Settings;
 
 namespace Rollway.Contest;
 
@@ -36,8 +37,7 @@ public sealed class MultiplayerLobbyManager : Behaviour
     public List<int> AllPlayersIndex = new();
     public List<int> AllPlayersLostIndex = new();
     /// <summary>The hosted settings popup's save and cancel buttons (wired here, no click sound).</summary>
-    public Button? SaveSettingsButton, CancelSettingsButton;
-    public Action? SaveSettings, RestoreSettings;
+    public SettingsPanelManager? SettingsPopupManager;
     public Material? SkyMaterial;
 
     protected override void Awake()
@@ -60,8 +60,8 @@ public sealed class MultiplayerLobbyManager : Behaviour
             if (lm != null && OptionsLanguageText != null) OptionsLanguageText.Content = lm.SwitchLanguageAndReturnString();
             ApplyCurrentLanguage();
         });
-        SaveSettingsButton?.OnClick.AddListener(() => { SaveSettings?.Invoke(); ApplySettings(); ToggleSettingsPopup(false); });
-        CancelSettingsButton?.OnClick.AddListener(() => { RestoreSettings?.Invoke(); ToggleSettingsPopup(false); });
+        if (SettingsPopupManager != null)
+            SettingsPopupManager.Closed += applied => { if (applied) ApplySettings(); ToggleSettingsPopup(false); };
     }
 
     protected override void Start()

@@ -124,17 +124,11 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         var popup = SettingsPanelManager.Instance;
         if (popup != null)
         {
-            On(popup.RequestApplySettingsButton(), () =>
+            popup.Closed += applied =>
             {
                 ToggleSettingsPopup(false);
-                SettingsPanelManager.Instance?.SaveInfo();
-                ApplyGlowFxSettings();
-            });
-            On(popup.RequestCancelSettingsButton(), () =>
-            {
-                ToggleSettingsPopup(false);
-                SettingsPanelManager.Instance?.RestoreInfo();
-            });
+                if (applied) ApplyGlowFxSettings();
+            };
         }
     }
 

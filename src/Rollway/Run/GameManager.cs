@@ -88,8 +88,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         Hud.Pause?.OnClick.AddListener(OnPauseButton);
         Hud.Settings?.OnClick.AddListener(OnSettingsButton);
         var settings = SettingsPanelManager.Instance;
-        settings?.SaveSettingsButton?.OnClick.AddListener(OnSettingsSaved);
-        settings?.CancelSettingsButton?.OnClick.AddListener(OnSettingsCancelled);
+        if (settings != null) settings.Closed += OnSettingsClosed;
         if (Mode == GameplayMode.Levels) Panels.HomeButton?.GetComponent<Button>()?.OnClick.AddListener(OnHomeButton);
         playerScript = FindFirstObjectByType<PlayerScript>();
         if (Data != null) RotateSensitivity = Data.Sensitivity;
@@ -99,17 +98,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private void OnSettingsButton() { PlayClick(); UpdateGameState(GameStateUpdate.Settings); }
     private void OnHomeButton() { PlayClick(); UpdateGameState(GameStateUpdate.GoToMain); }
 
-    private void OnSettingsSaved()
+    private void OnSettingsClosed(bool applied)
     {
         UpdateGameState(GameStateUpdate.Resume);
-        SettingsPanelManager.Instance?.SaveInfo();
-        ApplySettings();
-    }
-
-    private void OnSettingsCancelled()
-    {
-        UpdateGameState(GameStateUpdate.Resume);
-        SettingsPanelManager.Instance?.RestoreInfo();
+        if (applied) ApplySettings();
     }
 
     protected override void Start()

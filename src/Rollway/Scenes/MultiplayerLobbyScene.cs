@@ -94,10 +94,7 @@ public static class MultiplayerLobbyScene
         m.TransparentBlackScreen = dim.GameObject;
         var settings = SettingsPopupBuilder.Build(canvas, "settingsPopup", withLinks: false);
         m.SettingsPopup = settings.Panel;
-        m.SaveSettingsButton = settings.Manager.SaveSettingsButton;
-        m.CancelSettingsButton = settings.Manager.CancelSettingsButton;
-        m.SaveSettings = settings.Manager.SaveInfo;
-        m.RestoreSettings = settings.Manager.RestoreInfo;
+        m.SettingsPopupManager = settings.Manager;
         m.MusicTextStatic = settings.MusicText;
         m.SoundTextStatic = settings.SoundText;
         m.GlowFxTextStatic = settings.GlowFxText;

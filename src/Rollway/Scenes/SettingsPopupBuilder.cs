@@ -98,6 +98,7 @@ public static class SettingsPopupBuilder
             PrivacyPolicyButton = privacy,
             TermsOfServiceButton = terms,
             ControlTypeToggle = control,
+            GhostToggle = ghost,
             SensitivitySlider = slider,
             CreditsButton = credits,
             CreditsPanelObject = popup.CreditsPanel,
@@ -106,10 +107,7 @@ public static class SettingsPopupBuilder
         popup.Manager = manager;
 
         popup.Pages = SettingsPagesBuilder.Build(card, general, popup);
-        // The desktop options follow the popup's answer: apply keeps them, cancel goes back.
-        var pages = popup.Pages;
-        apply.OnClick.AddListener(() => { OptionsManager.Instance?.Commit(); pages.Closed(); });
-        cancel.OnClick.AddListener(() => { OptionsManager.Instance?.Revert(); pages.Closed(); });
+        manager.Pages = popup.Pages;
 
         // Each switch moves its knob and then changes its working value.
         Bind(music, manager.ToggleMusicValue);
@@ -117,7 +115,7 @@ public static class SettingsPopupBuilder
         Bind(glow, manager.ToggleGlowFxValue);
         Bind(control, manager.ToggleControlTypeValue);
         ghost.OnClick.AddListener(ghost.GetComponent<BasicToggle>()!.OnToggleUpdate);
-        root.GameObject.AddComponent(new Replay.GhostSetting { GhostToggle = ghost, GhostTextStatic = ghostText, Popup = manager });
+        root.GameObject.AddComponent(new Replay.GhostSetting { GhostTextStatic = ghostText });
         var readout = popup.SensitivityValueText;
         slider.OnValueChanged.AddListener(v =>
         {

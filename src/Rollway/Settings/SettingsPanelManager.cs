@@ -6,9 +6,9 @@ using Rollway.Startup;
 namespace Rollway.Settings;
 
 /// <summary>
-/// The settings popup: edits working copies of five settings, previews music and sound as the
-/// switches move, and applies them to the save record or throws them away. Showing and hiding it,
-/// and what follows apply or cancel, belong to the screen that hosts it.
+/// The settings popup: edits one <see cref="SettingsDraft"/> of everything it shows, previews
+/// music and sound as the switches move, and applies the draft or throws it away. Showing and
+/// hiding it, and what follows, belong to the screen that hosts it, told through <see cref="Closed"/>.
 /// </summary>
 public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
 {
@@ -24,109 +24,94 @@ public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
     public Button? PrivacyPolicyButton;
     public Button? TermsOfServiceButton;
     public Button ControlTypeToggle = null!;
+    public Button? GhostToggle;
     public Slider? SensitivitySlider;
     public Button? CreditsButton;
     public GameObject? CreditsPanelObject;
-    public int MusicOn;
-    public int SoundOn;
-    public int GlowFxOn;
-    public int ControlType;
-    public float Sensitivity;
+    /// <summary>The tabbed pages, told when the popup closes so the next opening starts on the first.</summary>
+    public SettingsPages? Pages;
 
-    public Button RequestApplySettingsButton() => SaveSettingsButton;
-    public Button RequestCancelSettingsButton() => CancelSettingsButton;
+    /// <summary>Everything the popup edits until it is applied or cancelled.</summary>
+    public SettingsDraft Draft { get; } = new();
+
+    /// <summary>The popup was answered: true when applied. Its host hides it and follows the settings.</summary>
+    public event Action<bool>? Closed;
+
+    public int MusicOn => Draft.Music;
+    public int SoundOn => Draft.Sound;
+    public int GlowFxOn => Draft.Glow;
+    public int ControlType => Draft.ControlType;
+    public float Sensitivity => Draft.Sensitivity;
 
     protected override void Awake()
     {
         PrivacyPolicyButton?.OnClick.AddListener(OpenPrivacyPolicyURL);
         TermsOfServiceButton?.OnClick.AddListener(OpenTermsOfServiceURL);
         CreditsButton?.OnClick.AddListener(OpenCreditsPanel);
+        SaveSettingsButton?.OnClick.AddListener(Apply);
+        CancelSettingsButton?.OnClick.AddListener(Cancel);
+        GhostToggle?.OnClick.AddListener(ToggleGhostValue);
     }
 
-    protected override void Start() => PullDataManagerInfo();
-
-    private void PullDataManagerInfo()
+    protected override void Start()
     {
-        var data = DataManager.Instance;
-        if (data == null) return;
-        MusicOn = data.MusicOn;
-        SoundOn = data.SoundOn;
-        GlowFxOn = data.GlowFxOn;
-        ControlType = data.ControlType;
-        Sensitivity = data.Sensitivity;
-        SetSlider(Sensitivity);
+        Draft.Load();
+        SetSlider(Draft.Sensitivity);
         // Every knob is laid out at 1; the settings at 0 move theirs to the other side.
-        if (MusicOn == 0) Flip(MusicToggle);
-        if (SoundOn == 0) Flip(SoundToggle);
-        if (GlowFxOn == 0) Flip(GlowFxToggle);
-        if (ControlType == 0) Flip(ControlTypeToggle);
+        for (int i = 0; i < SettingsDraft.Rows.Length; i++)
+            if (Draft[i] == 0) Flip(Toggle(i));
     }
+
+    // The switch that shows a row of the draft.
+    private Button? Toggle(int row) => row switch
+    {
+        0 => MusicToggle,
+        1 => SoundToggle,
+        2 => GlowFxToggle,
+        3 => ControlTypeToggle,
+        4 => GhostToggle,
+        _ => null,
+    };
 
     public void ToggleMusicValue()
     {
-        MusicOn = MusicOn == 1 ? 0 : 1;
-        SoundManager.Instance?.TogglePlayMusicInSettings(MusicOn);
+        SoundManager.Instance?.TogglePlayMusicInSettings(Draft.Toggle(0));
         ClickFeedback();
     }
 
-    public void ToggleSoundValue()
-    {
-        SoundOn = SoundOn == 1 ? 0 : 1;
-        ClickFeedback();
-    }
-
-    public void ToggleGlowFxValue()
-    {
-        GlowFxOn = GlowFxOn == 1 ? 0 : 1;
-        ClickFeedback();
-    }
-
-    public void ToggleControlTypeValue()
-    {
-        ControlType = ControlType == 1 ? 0 : 1;
-        ClickFeedback();
-    }
+    public void ToggleSoundValue() { Draft.Toggle(1); ClickFeedback(); }
+    public void ToggleGlowFxValue() { Draft.Toggle(2); ClickFeedback(); }
+    public void ToggleControlTypeValue() { Draft.Toggle(3); ClickFeedback(); }
+    private void ToggleGhostValue() { Draft.Toggle(4); ClickFeedback(); }
 
     public void SetSensitivityValue()
     {
-        if (SensitivitySlider != null) Sensitivity = SensitivitySlider.Value;
+        if (SensitivitySlider != null) Draft.Sensitivity = SensitivitySlider.Value;
     }
 
-    /// <summary>Applies the working copies to the save record. The file is written later, at a lifecycle save.</summary>
-    public void SaveInfo()
+    /// <summary>Keeps the draft (the save record is written later, at a lifecycle save) and closes.</summary>
+    public void Apply()
     {
-        var data = DataManager.Instance;
-        if (data != null)
-        {
-            data.MusicOn = MusicOn;
-            data.SoundOn = SoundOn;
-            data.GlowFxOn = GlowFxOn;
-            data.ControlType = ControlType;
-            data.Sensitivity = Sensitivity;
-        }
+        Draft.Apply();
         SoundManager.Instance?.TogglePlayMusic();
         ClickFeedback();
+        Pages?.Closed();
+        Closed?.Invoke(true);
     }
 
-    /// <summary>Throws the working copies away and puts every knob back on the saved value.</summary>
-    public void RestoreInfo()
+    /// <summary>Throws the draft away, puts every knob back on the kept value and closes.</summary>
+    public void Cancel()
     {
-        var data = DataManager.Instance;
-        if (data != null)
-        {
-            if (MusicOn != data.MusicOn) Flip(MusicToggle);
-            if (SoundOn != data.SoundOn) Flip(SoundToggle);
-            if (GlowFxOn != data.GlowFxOn) Flip(GlowFxToggle);
-            if (ControlType != data.ControlType) Flip(ControlTypeToggle);
-            MusicOn = data.MusicOn;
-            SoundOn = data.SoundOn;
-            GlowFxOn = data.GlowFxOn;
-            ControlType = data.ControlType;
-            Sensitivity = data.Sensitivity;
-            SetSlider(Sensitivity);
-        }
+        var shown = new int[SettingsDraft.Rows.Length];
+        for (int i = 0; i < shown.Length; i++) shown[i] = Draft[i];
+        Draft.Cancel();
+        for (int i = 0; i < shown.Length; i++)
+            if (shown[i] != Draft[i]) Flip(Toggle(i));
+        SetSlider(Draft.Sensitivity);
         SoundManager.Instance?.TogglePlayMusic();
         ClickFeedback();
+        Pages?.Closed();
+        Closed?.Invoke(false);
     }
 
     // Links act first and click after, so the page opens even if the sound system stalls.
@@ -161,12 +146,12 @@ public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
         return uri.GetComponents(UriComponents.SchemeAndServer, UriFormat.UriEscaped) + path;
     }
 
-    private void ClickFeedback() => SoundManager.Instance?.ToggleSoundInSettings(SoundOn);
+    private void ClickFeedback() => SoundManager.Instance?.ToggleSoundInSettings(Draft.Sound);
 
     private void SetSlider(float value)
     {
         if (SensitivitySlider != null) SensitivitySlider.Value = value;
     }
 
-    private static void Flip(Button toggleButton) => toggleButton?.GetComponent<BasicToggle>()?.OnToggleUpdate();
+    private static void Flip(Button? toggleButton) => toggleButton?.GetComponent<BasicToggle>()?.OnToggleUpdate();
 }

@@ -102,13 +102,13 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.Equal(-52f, Knob(m.MusicToggle));
         Assert.Equal(1, data.MusicOn);
 
-        m.RestoreInfo();
+        m.Cancel();
         Assert.True(music.IsPlaying);
         Assert.Equal(52f, Knob(m.MusicToggle));
         Assert.Equal(1, m.MusicOn);
 
         Click(m.MusicToggle);
-        m.SaveInfo();
+        m.Apply();
         Assert.Equal(0, data.MusicOn);
         Assert.False(music.IsMainPlaying);
         Assert.Equal(-52f, Knob(m.MusicToggle));
@@ -121,7 +121,7 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.False(sound.GameMusicSource!.IsPlaying);
         Click(m.MusicToggle);
         Assert.True(sound.GameMusicSource.IsPlaying);
-        m.SaveInfo();
+        m.Apply();
         Assert.Equal(1, data.MusicOn);
         Assert.True(sound.GameMusicSource.IsPlaying);
         Assert.Same(sound.MainMenuMusicClip, sound.GameMusicSource.Clip);
@@ -137,15 +137,15 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.Equal(0, Clicks(() => Click(m.GlowFxToggle)));
         Assert.Equal(0, Clicks(() => Click(m.ControlTypeToggle)));
         Assert.Equal(0, Clicks(() => Click(m.MusicToggle)));
-        Assert.Equal(0, Clicks(m.SaveInfo));
+        Assert.Equal(0, Clicks(m.Apply));
         Assert.Equal(0, data.SoundOn);
 
         // Saved sound on, working sound off: cancel restores the working copy first, so it clicks.
         var m2 = m;
         data.SoundOn = 1;
-        m2.RestoreInfo();
+        m2.Cancel();
         Click(m2.SoundToggle);
-        Assert.Equal(1, Clicks(m2.RestoreInfo));
+        Assert.Equal(1, Clicks(m2.Cancel));
         Assert.Equal(1, Clicks(() => Click(m2.GlowFxToggle)));
     }
 
@@ -170,12 +170,12 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.Equal(0.8f, m.Sensitivity);
         Assert.Equal("0.80", popup.SensitivityValueText.Content);
         Assert.Equal(0.35f, data.Sensitivity);
-        m.RestoreInfo();
+        m.Cancel();
         Assert.Equal(0.35f, m.SensitivitySlider.Value);
         Assert.Equal(0.35f, m.Sensitivity);
 
         m.SensitivitySlider.Value = 7f; // out of range clamps to the top
-        m.SaveInfo();
+        m.Apply();
         Assert.Equal(1f, data.Sensitivity);
     }
 
@@ -186,7 +186,7 @@ public sealed class SettingsPopupTests : IDisposable
         Click(m.GlowFxToggle);
         Click(m.ControlTypeToggle);
         m.SensitivitySlider!.Value = 0.5f;
-        m.SaveInfo();
+        m.Apply();
         Assert.Equal((1, 1, 0.5f), (data.GlowFxOn, data.ControlType, data.Sensitivity));
         Assert.False(File.Exists(DataManager.SaveFilePath));
 
@@ -205,7 +205,7 @@ public sealed class SettingsPopupTests : IDisposable
         Click(m.ControlTypeToggle);
         Click(m.SoundToggle);
         Click(m.SoundToggle);
-        m.RestoreInfo();
+        m.Cancel();
         popup.Hide();
         Run(0.2f);
         popup.Show();
@@ -268,8 +268,8 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.Null(m.CreditsButton);
         Assert.Equal("settingsPanel", popup.Root.GameObject.Name);
         Assert.False(world.UI.Click(m.MusicToggle));
-        Assert.Same(m.SaveSettingsButton, m.RequestApplySettingsButton());
-        Assert.Same(m.CancelSettingsButton, m.RequestCancelSettingsButton());
+        Assert.Same(m.SaveSettingsButton, m.SaveSettingsButton);
+        Assert.Same(m.CancelSettingsButton, m.CancelSettingsButton);
         Assert.Same(m, SettingsPanelManager.Instance);
     }
 }

@@ -1,0 +1,73 @@
+using Rollway.Data;
+using Rollway.Engine;
+
+namespace Rollway.Settings;
+
+/// <summary>
+/// Everything the settings popup edits, in one place: the save record's switches, the ghost
+/// switch and the desktop options. The popup edits the draft; <see cref="Apply"/> keeps it and
+/// <see cref="Cancel"/> goes back to what was kept.
+/// </summary>
+/// <remarks>
+/// A switch is one row: its name, where it is kept and read back. The desktop options are
+/// edited live by their pages (so the window follows at once) and kept or reverted here.
+/// </remarks>
+public sealed class SettingsDraft
+{
+    /// <summary>One switch of the draft: how it is read from and written to where it is kept.</summary>
+    public sealed record Row(string Name, Func<int?> Read, Action<int> Write);
+
+    // Without a save record (a bare test scene) the record's switches read nothing and write nowhere.
+    public static readonly Row[] Rows =
+    {
+        new(nameof(Music), () => DataManager.Instance?.MusicOn, v => { if (DataManager.Instance is { } d) d.MusicOn = v; }),
+        new(nameof(Sound), () => DataManager.Instance?.SoundOn, v => { if (DataManager.Instance is { } d) d.SoundOn = v; }),
+        new(nameof(Glow), () => DataManager.Instance?.GlowFxOn, v => { if (DataManager.Instance is { } d) d.GlowFxOn = v; }),
+        new(nameof(ControlType), () => DataManager.Instance?.ControlType, v => { if (DataManager.Instance is { } d) d.ControlType = v; }),
+        new(nameof(Ghost), () => Replay.GhostSetting.On ? 1 : 0, v => { Prefs.SetInt(Replay.GhostSetting.PrefsKey, v); Prefs.Save(); }),
+    };
+
+    private readonly int[] values = new int[Rows.Length];
+
+    /// <summary>The steering sensitivity, a slider rather than a switch.</summary>
+    public float Sensitivity { get; set; }
+
+    public int this[int row] { get => values[row]; set => values[row] = value; }
+
+    public int Music { get => values[0]; set => values[0] = value; }
+    public int Sound { get => values[1]; set => values[1] = value; }
+    public int Glow { get => values[2]; set => values[2] = value; }
+    public int ControlType { get => values[3]; set => values[3] = value; }
+    public int Ghost { get => values[4]; set => values[4] = value; }
+
+    /// <summary>Index of a row by name.</summary>
+    public static int RowOf(string name) => Array.FindIndex(Rows, r => r.Name == name);
+
+    /// <summary>Flips a switch of the draft and returns its new value.</summary>
+    public int Toggle(int row) => values[row] = values[row] == 1 ? 0 : 1;
+
+    /// <summary>What is kept now in a row; the draft's own value where nothing is kept.</summary>
+    public int Kept(int row) => Rows[row].Read() ?? values[row];
+
+    /// <summary>Takes the kept values (the popup opening, or a cancel).</summary>
+    public void Load()
+    {
+        for (int i = 0; i < Rows.Length; i++) values[i] = Kept(i);
+        if (DataManager.Instance is { } d) Sensitivity = d.Sensitivity;
+    }
+
+    /// <summary>Keeps the draft: the save record (written at the next lifecycle save), the preferences and the desktop options.</summary>
+    public void Apply()
+    {
+        for (int i = 0; i < Rows.Length; i++) Rows[i].Write(values[i]);
+        if (DataManager.Instance is { } d) d.Sensitivity = Sensitivity;
+        OptionsManager.Instance?.Commit();
+    }
+
+    /// <summary>Throws the draft away: the desktop options go back and the switches read what is kept.</summary>
+    public void Cancel()
+    {
+        OptionsManager.Instance?.Revert();
+        Load();
+    }
+}
