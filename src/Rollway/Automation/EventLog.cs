@@ -15,6 +15,15 @@ public static class EventLog
 
     public static bool On => writer != null;
 
+    private static int listening;
+
+    /// <summary>Notes the game's own happenings that no screen asks to note (a failed save); hooked once per process.</summary>
+    public static void Listen()
+    {
+        if (Interlocked.Exchange(ref listening, 1) != 0) return;
+        Data.DataManager.SaveFailing += _ => { if (On) Note("save", "failed", Engine.Time.GameTime); };
+    }
+
     public static void Open(string path)
     {
         Close();

@@ -27,6 +27,9 @@ public static class GameHost
         if (!world.Scenes.Has(scene)) throw new ArgumentException($"unknown scene '{scene}'", nameof(scene));
         if (scene != SceneNames.Startup) { world.BuildScene(managers.Create); prepare?.Invoke(); }
         BackKey.Create();
+        ShownResults.Listen();
+        EventLog.Listen();
+        Panels.SaveFailedNotice.Listen();
         world.LoadSceneNow(scene);
         if (scene == SceneNames.Startup) prepare?.Invoke();
         return world;

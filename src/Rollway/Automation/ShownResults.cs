@@ -12,6 +12,14 @@ public static class ShownResults
 {
     public const string Prefix = "Shown: ";
 
+    private static int listening;
+
+    /// <summary>Starts writing the run's shown results (once per process, whatever the number of worlds).</summary>
+    public static void Listen()
+    {
+        if (Interlocked.Exchange(ref listening, 1) == 0) Run.GameManager.ResultShown += Note;
+    }
+
     public static void Note(string what)
     {
         var world = World.Current;

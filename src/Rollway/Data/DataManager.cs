@@ -1,6 +1,5 @@
 using Rollway.Engine;
 using Rollway.I18n;
-using Rollway.Panels;
 
 namespace Rollway.Data;
 
@@ -49,6 +48,12 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
 
     /// <summary>True once a write failed in this run (the player is told once).</summary>
     public bool SaveFailed { get; private set; }
+
+    /// <summary>A write of the save file failed: what went wrong, whether it is the first failure, the player's language, and whether the game is quitting.</summary>
+    public readonly record struct SaveFailure(string Message, bool First, int LanguageIndex, bool Quitting);
+
+    /// <summary>Raised on every failed write of the save file; the notice and the event log listen.</summary>
+    public static event Action<SaveFailure>? SaveFailing;
 
     public static string SaveFilePath => GlobalDataFile.PathIn(Application.PersistentDataPath);
 
@@ -124,8 +129,9 @@ public sealed class DataManager : SceneSingleton<DataManager>, ILanguageIndexSou
             Log.Error($"Could not write the save file: {e.Message}");
             nextSaveAt = Time.RealtimeSinceStartup + RetryGap;
             retrying = true;
-            if (!SaveFailed && World.Current?.QuitRequested == false) SaveFailedNotice.Show(LanguageIndex);
+            var failure = new SaveFailure(e.Message, !SaveFailed, LanguageIndex, World.Current?.QuitRequested != false);
             SaveFailed = true;
+            SaveFailing?.Invoke(failure);
         }
     }
 

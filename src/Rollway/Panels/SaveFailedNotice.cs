@@ -17,6 +17,15 @@ public sealed class SaveFailedNotice : Behaviour
     public Text Message = null!;
     private float shownFor;
 
+    private static int listening;
+
+    /// <summary>Shows the notice on the first failed save while the game is not quitting (hooked once per process).</summary>
+    public static void Listen()
+    {
+        if (Interlocked.Exchange(ref listening, 1) != 0) return;
+        Data.DataManager.SaveFailing += f => { if (f.First && !f.Quitting) Show(f.LanguageIndex); };
+    }
+
     public static SaveFailedNotice Show(int languageIndex)
     {
         var canvas = UIKit.Canvas("saveFailedNotice", sortOrder: 900);

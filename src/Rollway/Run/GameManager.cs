@@ -98,6 +98,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private void OnSettingsButton() { PlayClick(); UpdateGameState(GameStateUpdate.Settings); }
     private void OnHomeButton() { PlayClick(); UpdateGameState(GameStateUpdate.GoToMain); }
 
+    /// <summary>A result the player is shown (a won level, doubled coins, a survival time), as the run shows it.</summary>
+    public static event Action<string>? ResultShown;
+
     private void OnSettingsClosed(bool applied)
     {
         UpdateGameState(GameStateUpdate.Resume);
@@ -166,7 +169,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
                     Panels.WonScript?.ShowWin(coinsGathered, win);
                     Data.LevelIndex = win.NextIndex;
                     BankCoins();
-                    Automation.ShownResults.Note($"level {win.Level} won");
+                    ResultShown?.Invoke($"level {win.Level} won");
                 }
                 AdsManager.Instance?.RequestInterstitial();
                 break;
@@ -220,7 +223,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         {
             run.MoveTo(RunState.Crashed);
             if (d != null && timer > d.BestTimeSurvived) d.BestTimeSurvived = timer;
-            Automation.ShownResults.Note("survival time");
+            ResultShown?.Invoke("survival time");
             Flow.ShowSurvivalResult(FloatToTimeFormat(timer), FloatToTimeFormat(d?.BestTimeSurvived ?? timer), NumberText.Of(coinsGathered));
         }
         else if (Mode == GameplayMode.Tournament)
@@ -289,7 +292,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         Flow.CoinsDoubled(coinsGathered);
         SaveData();
         UpdateCoins(0);
-        Automation.ShownResults.Note("coins doubled");
+        ResultShown?.Invoke("coins doubled");
     }
 
     public void ToggleAskToLeaveToMainPopup(bool toggle) => Flow.AskToLeave(toggle);
