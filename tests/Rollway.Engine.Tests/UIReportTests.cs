@@ -48,6 +48,49 @@ public class UIReportTests
         Assert.Equal(new[] { "path", "rect", "clickable" }, root.GetProperty("buttons")[0].EnumerateObject().Select(p => p.Name));
     }
 
+    [Theory]
+    // The screen's digits: the label keeps 0-9, the report and the glyphs show the script's own
+    // (with the Arabic decimal separator beside Arabic-script digits).
+    [InlineData(Digits.Latin, "01:05.33 · 120", FontSet.LatinRegular)]
+    [InlineData(Digits.ArabicIndic, "٠١:٠٥٫٣٣ · ١٢٠", FontSet.ArabicRegular)]
+    [InlineData(Digits.ExtendedArabicIndic, "۰۱:۰۵٫۳۳ · ۱۲۰", FontSet.ArabicRegular)]
+    [InlineData(Digits.Devanagari, "०१:०५.३३ · १२०", FontSet.DevanagariRegular)]
+    public void Labels_draw_their_digits_in_the_screens_digits_but_a_keycap_keeps_its_own(char zero, string drawn, int font)
+    {
+        using var t = new TestWorld();
+        Engine.Text clock = null!, key = null!;
+        t.Load("Scene", () =>
+        {
+            var cv = new GameObject("Canvas");
+            cv.AddComponent<RectTransform>();
+            cv.AddComponent<Canvas>();
+            clock = Label("clock", cv.Transform, "01:05.33 · 120", 100, 900);
+            key = Label("key", cv.Transform, "F11", 100, 500);
+            key.LatinDigits = true;
+        });
+        t.World.UI.DigitZero = zero;
+        t.Step(2);
+
+        var report = UIReport.Capture(t.World, 0);
+        Assert.Equal(new[] { drawn, "F11" }, report.Texts.Select(x => x.Content));
+        Assert.Equal("01:05.33 · 120", clock.Content);
+        var layout = TextFit.Layout(clock, 600, 100, 1f, out _);
+        Assert.False(layout.HasMissingGlyph);
+        Assert.Equal(font, layout.Glyphs[0].FontId);
+        Assert.Equal(FontSet.LatinRegular, TextFit.Layout(key, 600, 100, 1f, out _).Glyphs[1].FontId);
+    }
+
+    [Fact]
+    public void Urdu_digits_take_their_own_shapes()
+    {
+        // Urdu draws ۴ and ۷ unlike Persian does; the Urdu screen gets the Urdu ones.
+        var persian = new List<ShapedGlyph>();
+        var urdu = new List<ShapedGlyph>();
+        TextShaper.Shared.Shape("\u06F4\u06F6\u06F7", 0, 3, 40, false, persian);
+        TextShaper.Shared.Shape("467", 0, 3, 40, false, urdu, Digits.ExtendedArabicIndic);
+        Assert.NotEqual(persian.Select(g => g.GlyphIndex), urdu.Select(g => g.GlyphIndex));
+    }
+
     private static Engine.Text Label(string name, Transform parent, string text, float x, float y)
     {
         var rt = RectTransform.Create(name, parent).At(0, 0).WithPivot(0, 0).Pos(x, y).Size(600, 100);

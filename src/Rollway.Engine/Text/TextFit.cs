@@ -28,8 +28,9 @@ public static class TextFit
         var s = text.fit ??= new TextFitState();
         float px = text.FontSize * pixelScale;
         var anchor = text.EffectiveAlignment;
+        char zero = text.DigitZero;
         if (ReferenceEquals(s.Content, text.Content) && s.Px == px && s.W == boxWidth && s.H == boxHeight && s.Anchor == anchor
-            && s.Spacing == text.LineSpacing && s.Wrap == text.WordWrap && s.Bold == text.Bold && s.Result != null)
+            && s.Spacing == text.LineSpacing && s.Wrap == text.WordWrap && s.Bold == text.Bold && s.DigitZero == zero && s.Result != null)
         {
             pixelSize = s.FittedPx;
             return s.Result;
@@ -37,47 +38,47 @@ public static class TextFit
         if (s.Result != null && s.Changes < ChangingAfter) s.Changes++;
         // A label that keeps changing (a clock, a counter, a popping size) lays out into its own buffers from then on.
         var into = s.Changes >= ChangingAfter ? s.Owned ??= TextLayoutResult.Owned() : null;
-        var result = Search(text.Content, px, boxWidth, boxHeight, anchor, text.LineSpacing, text.WordWrap, text.Bold, into, out pixelSize);
+        var result = Search(text.Content, px, boxWidth, boxHeight, anchor, text.LineSpacing, text.WordWrap, text.Bold, zero, into, out pixelSize);
         s.Content = text.Content; s.Px = px; s.W = boxWidth; s.H = boxHeight; s.Anchor = anchor;
-        s.Spacing = text.LineSpacing; s.Wrap = text.WordWrap; s.Bold = text.Bold;
+        s.Spacing = text.LineSpacing; s.Wrap = text.WordWrap; s.Bold = text.Bold; s.DigitZero = zero;
         s.Result = result; s.FittedPx = pixelSize;
         return result;
     }
 
     /// <summary>The fitting search on its own, for callers without a label.</summary>
     public static TextLayoutResult Search(string content, float px, float boxWidth, float boxHeight, TextAnchor anchor,
-        float spacing, bool wordWrap, bool bold, out float pixelSize) =>
-        Search(content, px, boxWidth, boxHeight, anchor, spacing, wordWrap, bold, null, out pixelSize);
+        float spacing, bool wordWrap, bool bold, out float pixelSize, char digitZero = Digits.Latin) =>
+        Search(content, px, boxWidth, boxHeight, anchor, spacing, wordWrap, bold, digitZero, null, out pixelSize);
 
     // With a result to lay out into, every try overwrites the one before, so each return is of the latest try.
     private static TextLayoutResult Search(string content, float px, float boxWidth, float boxHeight, TextAnchor anchor,
-        float spacing, bool wordWrap, bool bold, TextLayoutResult? into, out float pixelSize)
+        float spacing, bool wordWrap, bool bold, char zero, TextLayoutResult? into, out float pixelSize)
     {
         pixelSize = px;
         bool firstWraps = wordWrap && boxWidth > 0;
-        var first = Lay(into, content, px, boxWidth, boxHeight, anchor, spacing, firstWraps, bold);
+        var first = Lay(into, content, px, boxWidth, boxHeight, anchor, spacing, firstWraps, bold, zero);
         // A box without an extent (a label sized by its parent later) has nothing to fit to.
         if (!(boxWidth > 0) || !(boxHeight > 0) || !(px > 0) || Fits(first, boxWidth, boxHeight)) return first;
 
         float floor = px * Floor;
         for (float size = px; size >= floor; size *= Step)
         {
-            var single = Lay(into, content, size, boxWidth, boxHeight, anchor, spacing, false, bold);
+            var single = Lay(into, content, size, boxWidth, boxHeight, anchor, spacing, false, bold, zero);
             if (Fits(single, boxWidth, boxHeight)) { pixelSize = size; return single; }
             if (!wordWrap) continue;
-            var wrapped = Lay(into, content, size, boxWidth, boxHeight, anchor, spacing, true, bold);
+            var wrapped = Lay(into, content, size, boxWidth, boxHeight, anchor, spacing, true, bold, zero);
             if (Fits(wrapped, boxWidth, boxHeight)) { pixelSize = size; return wrapped; }
         }
         if (!(floor >= MinPixels))
         {
             // Too small to shrink further: the set size stands, even though it spills.
             pixelSize = px;
-            return into == null ? first : Lay(into, content, px, boxWidth, boxHeight, anchor, spacing, firstWraps, bold);
+            return into == null ? first : Lay(into, content, px, boxWidth, boxHeight, anchor, spacing, firstWraps, bold, zero);
         }
         TextLayoutResult last = first;
         for (float size = floor; size >= MinPixels; size *= Step)
         {
-            last = Lay(into, content, size, boxWidth, boxHeight, anchor, spacing, true, bold);
+            last = Lay(into, content, size, boxWidth, boxHeight, anchor, spacing, true, bold, zero);
             pixelSize = size;
             if (Fits(last, boxWidth, boxHeight)) return last;
         }
@@ -85,10 +86,10 @@ public static class TextFit
     }
 
     private static TextLayoutResult Lay(TextLayoutResult? into, string content, float size, float boxWidth, float boxHeight,
-        TextAnchor anchor, float spacing, bool wrap, bool bold) =>
+        TextAnchor anchor, float spacing, bool wrap, bool bold, char zero) =>
         into == null
-            ? TextLayout.Layout(content, size, boxWidth, boxHeight, anchor, spacing, wrap, bold)
-            : TextLayout.LayoutInto(into, content, size, boxWidth, boxHeight, anchor, spacing, wrap, bold);
+            ? TextLayout.Layout(content, size, boxWidth, boxHeight, anchor, spacing, wrap, bold, zero)
+            : TextLayout.LayoutInto(into, content, size, boxWidth, boxHeight, anchor, spacing, wrap, bold, zero);
 
     /// <summary>True when every drawn glyph lies inside a box of this size.</summary>
     public static bool Fits(TextLayoutResult layout, float boxWidth, float boxHeight)
@@ -104,6 +105,7 @@ internal sealed class TextFitState
 {
     public string? Content;
     public float Px, W, H, Spacing, FittedPx;
+    public char DigitZero;
     public TextAnchor Anchor;
     public bool Wrap, Bold;
     public TextLayoutResult? Result;

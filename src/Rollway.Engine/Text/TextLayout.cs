@@ -93,18 +93,19 @@ internal readonly struct TextLayoutKey : IEquatable<TextLayoutKey>
     private readonly float size, width, height, spacing;
     private readonly TextAnchor anchor;
     private readonly bool wrap, bold;
+    private readonly char digitZero;
     private readonly int hash;
 
-    public TextLayoutKey(string text, float size, float width, float height, TextAnchor anchor, float spacing, bool wrap, bool bold)
+    public TextLayoutKey(string text, float size, float width, float height, TextAnchor anchor, float spacing, bool wrap, bool bold, char digitZero = Digits.Latin)
     {
         this.text = text; this.size = size; this.width = width; this.height = height;
-        this.anchor = anchor; this.spacing = spacing; this.wrap = wrap; this.bold = bold;
-        hash = HashCode.Combine(text.GetHashCode(), size, width, height, (int)anchor, spacing, wrap, bold);
+        this.anchor = anchor; this.spacing = spacing; this.wrap = wrap; this.bold = bold; this.digitZero = digitZero;
+        hash = HashCode.Combine(text.GetHashCode(), size, width, height, (int)anchor, spacing, HashCode.Combine(wrap, bold, digitZero));
     }
 
     public bool Equals(TextLayoutKey o) =>
         hash == o.hash && size == o.size && width == o.width && height == o.height && anchor == o.anchor
-        && spacing == o.spacing && wrap == o.wrap && bold == o.bold
+        && spacing == o.spacing && wrap == o.wrap && bold == o.bold && digitZero == o.digitZero
         && (ReferenceEquals(text, o.text) || string.Equals(text, o.text, StringComparison.Ordinal));
 
     public override bool Equals(object? obj) => obj is TextLayoutKey k && Equals(k);
@@ -220,20 +221,23 @@ public static class TextLayout
     /// <summary>Drops every cached layout.</summary>
     public static void ClearCache() { lock (Gate) Cache.Clear(); }
 
-    /// <summary>Lays out display-order text in a box; cached, so repeating a call allocates nothing.</summary>
+    /// <summary>
+    /// Lays out display-order text in a box; cached, so repeating a call allocates nothing. Digits 0-9 are drawn in the
+    /// digits starting at <paramref name="digitZero"/>.
+    /// </summary>
     public static TextLayoutResult Layout(string text, float pixelSize, float boxWidth, float boxHeight, TextAnchor anchor,
-        float lineSpacing, bool wordWrap, bool bold)
+        float lineSpacing, bool wordWrap, bool bold, char digitZero = Digits.Latin)
     {
         if (string.IsNullOrEmpty(text) || !(pixelSize > 0) || float.IsInfinity(pixelSize)) return TextLayoutResult.Empty;
         if (!float.IsFinite(boxWidth)) boxWidth = 0;
         if (!float.IsFinite(boxHeight)) boxHeight = 0;
         if (!float.IsFinite(lineSpacing)) lineSpacing = 1;
 
-        var key = new TextLayoutKey(text, pixelSize, boxWidth, boxHeight, anchor, lineSpacing, wordWrap, bold);
+        var key = new TextLayoutKey(text, pixelSize, boxWidth, boxHeight, anchor, lineSpacing, wordWrap, bold, digitZero);
         lock (Gate)
         {
             if (Cache.TryGet(key, out var cached)) return cached;
-            var result = Build(text, pixelSize, boxWidth, boxHeight, anchor, lineSpacing, wordWrap, bold, null);
+            var result = Build(text, pixelSize, boxWidth, boxHeight, anchor, lineSpacing, wordWrap, bold, null, digitZero);
             Cache.Add(key, result);
             return result;
         }
@@ -244,13 +248,13 @@ public static class TextLayout
     /// then costs no allocation per new value and does not push the static labels out of the cache.
     /// </summary>
     internal static TextLayoutResult LayoutInto(TextLayoutResult target, string text, float pixelSize, float boxWidth, float boxHeight,
-        TextAnchor anchor, float lineSpacing, bool wordWrap, bool bold)
+        TextAnchor anchor, float lineSpacing, bool wordWrap, bool bold, char digitZero = Digits.Latin)
     {
         if (string.IsNullOrEmpty(text) || !(pixelSize > 0) || float.IsInfinity(pixelSize)) return TextLayoutResult.Empty;
         if (!float.IsFinite(boxWidth)) boxWidth = 0;
         if (!float.IsFinite(boxHeight)) boxHeight = 0;
         if (!float.IsFinite(lineSpacing)) lineSpacing = 1;
-        lock (Gate) return Build(text, pixelSize, boxWidth, boxHeight, anchor, lineSpacing, wordWrap, bold, target);
+        lock (Gate) return Build(text, pixelSize, boxWidth, boxHeight, anchor, lineSpacing, wordWrap, bold, target, digitZero);
     }
 
     /// <summary>Width of text laid out without wrapping (the widest line when it holds line breaks).</summary>
@@ -262,7 +266,7 @@ public static class TextLayout
         FontSet.Shared.GetLineHeight(bold ? FontSet.LatinBold : FontSet.LatinRegular, pixelSize);
 
     private static TextLayoutResult Build(string text, float size, float boxWidth, float boxHeight, TextAnchor anchor,
-        float spacing, bool wrap, bool bold, TextLayoutResult? into)
+        float spacing, bool wrap, bool bold, TextLayoutResult? into, char digitZero)
     {
         var shaper = TextShaper.Shared;
         var fonts = shaper.Fonts;
@@ -285,7 +289,7 @@ public static class TextLayout
             if (!strongSeen && HasLetter(text, pStart, pEnd)) { strongSeen = true; textRtl = rtl; }
 
             ParagraphGlyphs.Clear();
-            shaper.Shape(text, pStart, pEnd - pStart, size, bold, ParagraphGlyphs);
+            shaper.Shape(text, pStart, pEnd - pStart, size, bold, ParagraphGlyphs, digitZero);
             for (int g = 0; g < ParagraphGlyphs.Count; g++)
             {
                 int family = ParagraphGlyphs[g].FontId / 2;

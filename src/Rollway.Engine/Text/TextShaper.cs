@@ -40,15 +40,21 @@ public sealed class TextShaper
     private readonly HbBuffer buffer = new();
     private readonly Language hindi = new("hi");
     private readonly Language arabic = new("ar");
+    private readonly Language urdu = new("ur");
     private readonly object gate = new();
+    // The text with its digits in another script; grows once, reused under the gate.
+    private char[] swapped = new char[64];
 
     private TextShaper(FontSet fonts) => this.fonts = fonts;
 
     /// <summary>The fonts this shaper draws from.</summary>
     public FontSet Fonts => fonts;
 
-    /// <summary>Appends the glyphs of text[start..start+length) to output, pen starting at x = 0, baseline y = 0; returns the total advance.</summary>
-    public float Shape(string text, int start, int length, float pixelSize, bool bold, List<ShapedGlyph> output)
+    /// <summary>
+    /// Appends the glyphs of text[start..start+length) to output, pen starting at x = 0, baseline y = 0; returns the total advance.
+    /// Digits 0-9 are drawn in the digits starting at <paramref name="digitZero"/> (clusters keep their places).
+    /// </summary>
+    public float Shape(string text, int start, int length, float pixelSize, bool bold, List<ShapedGlyph> output, char digitZero = Digits.Latin)
     {
         if (string.IsNullOrEmpty(text) || output == null || length <= 0 || pixelSize <= 0 || float.IsNaN(pixelSize)) return 0f;
         if (start < 0) { length += start; start = 0; }
@@ -57,24 +63,37 @@ public sealed class TextShaper
 
         lock (gate)
         {
+            ReadOnlySpan<char> source = text;
+            if (digitZero != Digits.Latin && Digits.HasLatinDigit(text, start, start + length))
+            {
+                if (swapped.Length < text.Length) swapped = new char[Math.Max(text.Length, swapped.Length * 2)];
+                for (int k = 0; k < text.Length; k++) swapped[k] = Digits.MapAt(text, k, digitZero);
+                source = new ReadOnlySpan<char>(swapped, 0, text.Length);
+            }
+            // Urdu writes some digits (its 4 and 7) its own way; the font gives those shapes to Arabic-script digits
+            // shaped as Urdu, so on an Urdu screen each run of digits is shaped on its own as such.
+            bool urduDigits = digitZero == Digits.ExtendedArabicIndic;
             float x = 0f;
             int end = start + length;
             int runStart = start;
             int runFont = -1;
+            bool runDigits = false;
             int i = start;
             while (i < end)
             {
-                int cp = ReadCodepoint(text, i, end, out int units);
+                int cp = ReadCodepoint(source, i, end, out int units);
                 int font = FontFor(cp, runFont, bold);
-                if (runFont >= 0 && font != runFont)
+                bool digits = urduDigits && cp is >= 0x06F0 and <= 0x06F9;
+                if (runFont >= 0 && (font != runFont || digits != runDigits))
                 {
-                    x = ShapeRun(text, runStart, i - runStart, runFont, pixelSize, x, output);
+                    x = ShapeRun(source, runStart, i - runStart, runFont, pixelSize, x, output, runDigits);
                     runStart = i;
                 }
                 runFont = font;
+                runDigits = digits;
                 i += units;
             }
-            if (runFont >= 0) x = ShapeRun(text, runStart, end - runStart, runFont, pixelSize, x, output);
+            if (runFont >= 0) x = ShapeRun(source, runStart, end - runStart, runFont, pixelSize, x, output, runDigits);
             return x;
         }
     }
@@ -104,7 +123,7 @@ public sealed class TextShaper
         return !char.IsLetter(c) || IsFormat(cp);
     }
 
-    private static int ReadCodepoint(string text, int i, int end, out int units)
+    private static int ReadCodepoint(ReadOnlySpan<char> text, int i, int end, out int units)
     {
         char c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
@@ -116,7 +135,7 @@ public sealed class TextShaper
         return char.IsSurrogate(c) ? 0xFFFD : c;
     }
 
-    private float ShapeRun(string text, int start, int length, int fontId, float pixelSize, float x, List<ShapedGlyph> output)
+    private float ShapeRun(ReadOnlySpan<char> text, int start, int length, int fontId, float pixelSize, float x, List<ShapedGlyph> output, bool urduDigits)
     {
         buffer.ClearContents();
         buffer.AddUtf16(text, start, length);
@@ -126,6 +145,11 @@ public sealed class TextShaper
             // Devanagari arrives in logical order, which is also its visual order; HarfBuzz reorders matras and builds conjuncts.
             buffer.Script = Script.Devanagari;
             buffer.Language = hindi;
+        }
+        else if (urduDigits)
+        {
+            buffer.Script = Script.Arabic;
+            buffer.Language = urdu;
         }
         else if (fontId is FontSet.ArabicRegular or FontSet.ArabicBold)
         {

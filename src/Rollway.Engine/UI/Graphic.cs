@@ -42,7 +42,18 @@ public sealed class Text : Graphic
     /// <summary>Optional soft shadow/glow drawn behind the text.</summary>
     public Color ShadowColor { get; set; } = Color.Clear;
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2, -2);
+    /// <summary>
+    /// Keeps the digits as written (0-9) whatever digits the screen uses: for what a key prints
+    /// on itself, which the player finds on the keyboard as it is.
+    /// </summary>
+    public bool LatinDigits { get; set; }
     internal TextFitState? fit;
+
+    /// <summary>The zero of the digits this label is drawn with: its screen's, or '0'.</summary>
+    public char DigitZero => LatinDigits ? '0' : GameObject?.world?.UI.DigitZero ?? '0';
+
+    /// <summary>The content as drawn: its digits in the screen's digits.</summary>
+    public string DrawnContent => Digits.Apply(content, DigitZero);
 
     /// <summary>The alignment as laid out: left and right swap where the layout is mirrored.</summary>
     public TextAnchor EffectiveAlignment

@@ -108,7 +108,7 @@ public sealed class UIReport
             ink = Bounds(P(li.X, li.Y), P(li.XMax, li.Y), P(li.X, li.YMax), P(li.XMax, li.YMax));
         }
         var box = ScreenBounds(rt, cv, r);
-        pending.Add((new UIReportText(PathOf(text.GameObject), text.Content, box, ink, px, false, layout.HasMissingGlyph, text), order++));
+        pending.Add((new UIReportText(PathOf(text.GameObject), text.DrawnContent, box, ink, px, false, layout.HasMissingGlyph, text), order++));
     }
 
     /// <summary>The colour of the opaque card a text is drawn on (the last one under all of its ink), if any.</summary>

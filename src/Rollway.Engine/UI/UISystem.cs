@@ -35,6 +35,11 @@ public sealed class UISystem
     /// steering zone keeps its sides), and Tab runs right to left along a row.
     /// </summary>
     public bool RightToLeft { get => focus.RightToLeft; set => focus.RightToLeft = value; }
+    /// <summary>
+    /// The zero of the digits every label is drawn with ('0', '٠', '۰', '०'): the text keeps its
+    /// 0-9 and the shaper draws them in these, so a screen never mixes two digit systems.
+    /// </summary>
+    public char DigitZero { get; set; } = '0';
 
     internal UISystem(World world)
     {

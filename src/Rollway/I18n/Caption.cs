@@ -210,6 +210,8 @@ public static class Caption
     public const string PadStart = "padStart";
     /// <summary>"Back" (a key's or pad button's name)</summary>
     public const string PadBack = "padBack";
+    /// <summary>"{0}H{1}M{2}S": the free-rebuy countdown's hours, minutes and seconds</summary>
+    public const string CountdownUnits = "countdownUnits";
     /// <summary>"Reset controls"</summary>
     public const string ResetControls = "resetControls";
     /// <summary>"Roll the tunnel"</summary>

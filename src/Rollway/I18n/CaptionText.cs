@@ -17,6 +17,10 @@ public static class CaptionText
     public static string Of(string key, int language, int number) =>
         Finish(PhraseTables.Shared.Caption(key, language).Replace("{0}", number.ToString(System.Globalization.CultureInfo.InvariantCulture)), language);
 
+    /// <summary>A caption with numbered places ("{0}H{1}M{2}S"), filled with the texts given.</summary>
+    public static string Format(string key, int language, params object[] values) =>
+        Finish(string.Format(System.Globalization.CultureInfo.InvariantCulture, PhraseTables.Shared.Caption(key, language), values), language);
+
     private static string Finish(string text, int language) =>
         LanguageManager.ShapesFor(ShapingRule.ArabicAndUrdu, language) ? LanguageManager.Shape(text) : text;
 }

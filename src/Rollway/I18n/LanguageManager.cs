@@ -43,21 +43,40 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     int unboundLanguageIndex = DefaultLanguageIndex;
     ILanguageIndexSource? source;
 
+    protected override void Start() => ApplyCaptions();
+
+    // The screens lay out (and Tab runs) right to left in Arabic and Urdu and draw their numbers in
+    // the language's digits, checked each frame so a language button press turns the whole screen
+    // at once, however the language changed.
     protected override void Awake()
     {
         if (AllLanguagesForTexts == null || AllLanguagesForTexts.Length == 0) UseSceneTable(SceneTable);
         RecordBaseValues();
+        FollowLanguage();
     }
 
-    protected override void Start() => ApplyCaptions();
+    protected override void Update() => FollowLanguage();
 
-    // The screens lay out (and Tab runs) right to left in Arabic and Urdu, checked each frame so a
-    // language button press turns the whole screen round at once, however the language changed.
-    protected override void Update()
+    void FollowLanguage()
     {
         var ui = World.Current?.UI;
-        if (ui != null) ui.RightToLeft = IsRightToLeft(CurrentLanguageIndex);
+        if (ui == null) return;
+        int language = CurrentLanguageIndex;
+        ui.RightToLeft = IsRightToLeft(language);
+        ui.DigitZero = DigitZeroOf(language);
     }
+
+    /// <summary>
+    /// The digits a language draws every number in: Latin 0-9 in English, Arabic-Indic ٠-٩ in
+    /// Arabic, Extended Arabic-Indic ۰-۹ in Urdu, Devanagari ०-९ in Hindi.
+    /// </summary>
+    public static char DigitZeroOf(int languageIndex) => EffectiveLanguage(languageIndex) switch
+    {
+        Arabic => Digits.ArabicIndic,
+        Urdu => Digits.ExtendedArabicIndic,
+        Hindi => Digits.Devanagari,
+        _ => Digits.Latin,
+    };
 
     /// <summary>Takes the phrase tables of a scene from the shipped data.</summary>
     public void UseSceneTable(string sceneTable)

@@ -58,7 +58,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public RectTransform? MultiplayerIcon;
 
     // The countdown text is rebuilt only when a shown part changes.
-    private int shownHours = int.MinValue, shownMinutes, shownSeconds;
+    private int shownHours = int.MinValue, shownMinutes, shownSeconds, shownCountdownLanguage = -1;
 
     protected override void Awake()
     {
@@ -201,7 +201,10 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         var d = Data;
         if (d == null) return;
         d.Rebuys += amount;
-        if (FreeRebuysText != null) FreeRebuysText.Content = "X" + d.Rebuys.ToString(CultureInfo.InvariantCulture);
+        // "X5" in English; beside another script's digits a Latin X reads as a letter (X٥ as "Xo"),
+        // so the other languages take the times sign.
+        string times = CurrentLanguage == PhraseTables.English || (uint)CurrentLanguage >= PhraseTables.LanguageCount ? "X" : "\u00D7";
+        if (FreeRebuysText != null) FreeRebuysText.Content = times + d.Rebuys.ToString(CultureInfo.InvariantCulture);
     }
 
     private void UpdateCurrentLevelText()
@@ -317,21 +320,26 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public static bool IsRewardDue(TimeSpan left) => left.Ticks < TimeSpan.TicksPerSecond;
 
     /// <summary>"23H59M58S"; hours include whole days so a long countdown reads right.</summary>
-    public static string FormatCountdown(TimeSpan left) =>
-        FormatCountdown(CountdownHours(left), left.Minutes, left.Seconds);
+    public static string FormatCountdown(TimeSpan left) => FormatCountdown(left, PhraseTables.English);
+
+    /// <summary>The countdown with the language's own units ("23H59M58S", "23س 59د 58ث" …), shaped for Arabic and Urdu.</summary>
+    public static string FormatCountdown(TimeSpan left, int language) =>
+        FormatCountdown(CountdownHours(left), left.Minutes, left.Seconds, language);
 
     private static int CountdownHours(TimeSpan left) => (int)Math.Clamp((long)left.TotalHours, -99999, 99999);
 
-    private static string FormatCountdown(int hours, int minutes, int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:D2}H{1:D2}M{2:D2}S", hours, minutes, seconds);
+    private static string FormatCountdown(int hours, int minutes, int seconds, int language) =>
+        CaptionText.Format(Caption.CountdownUnits, LanguageManager.EffectiveLanguage(language), Two(hours), Two(minutes), Two(seconds));
+
+    private static string Two(int v) => v.ToString("D2", CultureInfo.InvariantCulture);
 
     private void ShowCountdown(TimeSpan left)
     {
         if (ResetTimerText == null) return;
-        int h = CountdownHours(left), m = left.Minutes, s = left.Seconds;
-        if (h == shownHours && m == shownMinutes && s == shownSeconds) return;
-        shownHours = h; shownMinutes = m; shownSeconds = s;
-        ResetTimerText.Content = FormatCountdown(h, m, s);
+        int h = CountdownHours(left), m = left.Minutes, s = left.Seconds, language = CurrentLanguage;
+        if (h == shownHours && m == shownMinutes && s == shownSeconds && language == shownCountdownLanguage) return;
+        shownHours = h; shownMinutes = m; shownSeconds = s; shownCountdownLanguage = language;
+        ResetTimerText.Content = FormatCountdown(h, m, s, language);
     }
 
     private void GrantFreeRebuys()

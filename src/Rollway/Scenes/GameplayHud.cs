@@ -116,6 +116,7 @@ public static class GameplayHud
         var hintCaption = UIKit.Label(hint, "steerHintText", "Roll the tunnel", 40f, Palette.White, TextAnchor.MiddleCenter, bold: true);
         hintCaption.RectTransform.At(0.5f, 0.7f).Size(700f, 60f);
         var hintKeys = UIKit.Label(hint, "steerHintKeys", "A / D", 38f, accent, TextAnchor.MiddleCenter, bold: true);
+        hintKeys.LatinDigits = true; // key names as the keys print them
         hintKeys.RectTransform.At(0.5f, 0.3f).Size(700f, 56f);
         var steerHint = hint.GameObject.AddComponent<Run.SteerHint>();
         steerHint.Root = hint.GameObject; steerHint.Caption = hintCaption; steerHint.Keys = hintKeys;

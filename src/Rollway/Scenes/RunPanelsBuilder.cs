@@ -212,14 +212,15 @@ public static class RunPanelsBuilder
         string[] captions = { Caption.SteerLeft, Caption.SteerRight, Caption.PauseAction };
         var list = card.GameObject.AddComponent<BindingsList>();
         list.KeysOfAction = new Text[captions.Length];
-        float side = b.RightToLeft ? -1f : 1f;
+        // Laid out left to right; the screen's own mirroring puts the action first for Arabic and Urdu.
         for (int i = 0; i < captions.Length; i++)
         {
             float y = -245f - i * 52f;
-            var name = UIKit.Label(card, "bindingName" + i, b.Word(captions[i]), 34f, Palette.Muted, b.RightToLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
-            name.RectTransform.Anchors(0.5f, 1f, 0.5f, 1f).Pos(-200f * side, y).Size(360f, 66f);
-            var keys = UIKit.Label(card, "bindingKeys" + i, "", 34f, Palette.White, b.RightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, bold: true);
-            keys.RectTransform.Anchors(0.5f, 1f, 0.5f, 1f).Pos(200f * side, y).Size(360f, 50f);
+            var name = UIKit.Label(card, "bindingName" + i, b.Word(captions[i]), 34f, Palette.Muted, TextAnchor.MiddleRight);
+            name.RectTransform.Anchors(0.5f, 1f, 0.5f, 1f).Pos(-200f, y).Size(360f, 66f);
+            var keys = UIKit.Label(card, "bindingKeys" + i, "", 34f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+            keys.RectTransform.Anchors(0.5f, 1f, 0.5f, 1f).Pos(200f, y).Size(360f, 50f);
+            keys.LatinDigits = true; // key names as the keys print them
             list.KeysOfAction[i] = keys;
         }
     }

@@ -181,6 +181,7 @@ public static class SettingsPagesBuilder
         // mirrored page, its arrow (and the d-pad's "D" beside it) never turns.
         arrow.RectTransform.KeepLeftToRight = true;
         view.Label.RectTransform.KeepLeftToRight = true;
+        view.Label.LatinDigits = true;
         return view;
     }
 }

@@ -1,3 +1,4 @@
+using Rollway.I18n;
 using Rollway.Menu;
 using Rollway.Scenes;
 
@@ -48,7 +49,9 @@ public class FreeRebuyTimerTests
         Assert.Equal((5, 5), (f.Data.Rebuys, f.Data.CoinsToPayForRevive));
         Assert.Equal(T0.AddHours(24), f.StoredRewardTime);
         f.Frames();
-        Assert.Equal("24H00M00S", f.Menu.ResetTimerText!.Content);
+        // Without a locale to go by, a fresh install here speaks the stored default, Arabic.
+        Assert.Equal(PhraseTables.Arabic, f.Data.LanguageIndex);
+        Assert.Equal(LanguageManager.Shape("24س 00د 00ث"), f.Menu.ResetTimerText!.Content);
     }
 
     [Theory]
@@ -150,4 +153,19 @@ public class FreeRebuyTimerTests
     [InlineData(30, 1, 2, "30H01M02S")]
     public void CountdownTextForm(int h, int m, int s, string expected) =>
         Assert.Equal(expected, MainMenuManager.FormatCountdown(new TimeSpan(h, m, s)));
+
+    // Each language names its own units; the digits follow the screen's digits when drawn.
+    [Theory]
+    [InlineData(PhraseTables.English, "23H59M58S")]
+    [InlineData(PhraseTables.Arabic, "23س 59د 58ث")]
+    [InlineData(PhraseTables.Urdu, "23گھ 59م 58س")]
+    [InlineData(PhraseTables.Hindi, "23घं 59मि 58से")]
+    public void The_countdown_names_its_units_in_the_language(int language, string logical)
+    {
+        string expected = LanguageManager.IsRightToLeft(language) ? LanguageManager.Shape(logical) : logical;
+        Assert.Equal(expected, MainMenuManager.FormatCountdown(new TimeSpan(23, 59, 58), language));
+        using var f = new MenuFixture(save: d => d.LanguageIndex = language, rewardTime: MenuFixture.Stamp(T0.AddHours(23).AddMinutes(59).AddSeconds(58)));
+        f.Frames(3);
+        Assert.Equal(expected, f.Menu.ResetTimerText!.Content);
+    }
 }

@@ -8,7 +8,7 @@ namespace Rollway.Tests.Quality;
 /// its label's box, two labels drawn over each other, a label cut by the window edge, a character
 /// without a glyph, a control the player could press lying partly outside the window, a label running
 /// onto the edge of its pill, two controls the player can press overlapping, a focus ring on a control
-/// under a card.
+/// under a card, a number in other digits than the language's.
 /// </summary>
 public static class FitCheck
 {
@@ -68,6 +68,19 @@ public static class FitCheck
                     yield return $"{pressable[i].Path} and {pressable[j].Path} can both be pressed and overlap";
         // The ring marks where Enter goes: never a control under a card or popup.
         if (report.FocusRing is { Clickable: false } ring) yield return $"the focus ring is drawn on {ring.Path}, which the player cannot press";
+        // Every number on a screen is written in the language's digits (what a key prints on
+        // itself excepted), so no screen mixes two digit systems.
+        char zero = Rollway.I18n.LanguageManager.DigitZeroOf(report.Language);
+        foreach (var t in report.Texts)
+        {
+            if (t.Label.LatinDigits) continue;
+            foreach (char c in t.Content)
+                if (Digits.SystemOf(c) is char system && system != zero)
+                {
+                    yield return $"{t.Path} shows the digit '{c}' among the screen's '{zero}' digits: \"{t.Content}\"";
+                    break;
+                }
+        }
         // A title on a card must stand out from it whatever its colour.
         foreach (var t in shown)
         {

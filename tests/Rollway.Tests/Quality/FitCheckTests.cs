@@ -58,10 +58,65 @@ public class FitCheckTests
         else Assert.Contains(faults, f => f.Contains(expected, StringComparison.Ordinal));
     }
 
-    private static void Label(RectTransform parent, string name, string text, float x, float y, float width = 500)
+    [Theory]
+    // The screen's digits, the report's language, whether a keycap with a digit is shown, a fault expected.
+    [InlineData(Digits.ArabicIndic, PhraseTables.Arabic, false, false)]
+    [InlineData(Digits.ArabicIndic, PhraseTables.Arabic, true, false)]
+    [InlineData(Digits.Latin, PhraseTables.Arabic, false, true)]
+    [InlineData(Digits.ArabicIndic, PhraseTables.Urdu, false, true)]
+    [InlineData(Digits.Devanagari, PhraseTables.Hindi, false, false)]
+    [InlineData(Digits.Latin, PhraseTables.English, true, false)]
+    public void The_check_names_a_number_in_other_digits_than_the_languages(char zero, int language, bool keycap, bool fault)
+    {
+        using var dir = new TempDir();
+        var w = new World(new HeadlessBackend(), dir.Path);
+        w.Platform.Log.EchoToConsole = false;
+        w.Scenes.Register("Fixture", () =>
+        {
+            var cv = UIKit.Canvas("Canvas");
+            Label(cv, "time", "00:40.00", 100, 700);
+            // A phrase with its own digit in it: "Level 60" in Arabic.
+            Label(cv, "phrase", "ﺍﻟﻤﺴﺘﻮﻯ 60", 100, 500);
+            if (keycap) Label(cv, "key", "F11", 100, 300).LatinDigits = true;
+        });
+        w.LoadSceneNow("Fixture");
+        w.UI.DigitZero = zero;
+        w.Step(); w.Step();
+        var faults = FitCheck.Faults(UIReport.Capture(w, language)).Where(f => f.Contains("digit", StringComparison.Ordinal)).ToList();
+        if (fault) Assert.Equal(2, faults.Count);
+        else Assert.Empty(faults);
+    }
+
+    // Labels whose first or last letter reaches past its pen box ("آواز" under a madda, the
+    // Arabic "Steer left" ending in a reh) keep the size of their neighbours in the settings popup
+    // at 1080p: the overhang moves them in, it does not shrink them.
+    [Theory]
+    [InlineData(PhraseTables.Urdu, "generalTab", "soundTextStatic", "musicTextStatic")]
+    [InlineData(PhraseTables.Urdu, "optionsTabButton", "soundVolumeSliderTextStatic", "musicVolumeSliderTextStatic")]
+    [InlineData(PhraseTables.Arabic, "controlsButton", "steerLeftTextStatic", "steerRightTextStatic")]
+    [InlineData(PhraseTables.Urdu, "controlsButton", "steerLeftTextStatic", "steerRightTextStatic")]
+    public void A_letter_reaching_past_its_box_does_not_shrink_its_label(int language, string tab, string label, string neighbour)
+    {
+        using var f = new Rollway.Tests.Menu.MenuFixture(save: d => d.LanguageIndex = language);
+        f.World.Platform.Screen.Width = 1920;
+        f.World.Platform.Screen.Height = 1080;
+        f.Frames(2);
+        f.Click("settingsButton");
+        if (tab != "generalTab") f.Click(tab);
+        f.Frames(30);
+        var report = UIReport.Capture(f.World, language);
+        UIReportText Find(string name) => report.Texts.Single(t => t.Path.EndsWith("/" + name, StringComparison.Ordinal));
+        var a = Find(label); var b = Find(neighbour);
+        Assert.Equal(a.Label.FontSize, b.Label.FontSize);
+        Assert.True(a.Size >= b.Size * 0.97f, $"{a.Content} at {a.Size:0.#} px beside {b.Content} at {b.Size:0.#} px");
+        Assert.DoesNotContain(FitCheck.Faults(report), x => x.Contains(label, StringComparison.Ordinal));
+    }
+
+    private static Text Label(RectTransform parent, string name, string text, float x, float y, float width = 500)
     {
         var label = UIKit.Label(parent, name, text, 60f, Palette.White, TextAnchor.MiddleLeft);
         label.RectTransform.At(0, 0).WithPivot(0, 0).Pos(x, y).Size(width, 90);
+        return label;
     }
 
     public static TheoryData<int> Languages => new() { PhraseTables.English, PhraseTables.Arabic, PhraseTables.Urdu, PhraseTables.Hindi };
