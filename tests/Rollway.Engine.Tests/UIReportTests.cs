@@ -49,11 +49,10 @@ public class UIReportTests
     }
 
     [Theory]
-    // The screen's digits: the label keeps 0-9, the report and the glyphs show the script's own
-    // (with the Arabic decimal separator beside Arabic-script digits).
+    // The screen's digits: the label keeps 0-9, the report and the glyphs show the script's own.
     [InlineData(Digits.Latin, "01:05.33 · 120", FontSet.LatinRegular)]
-    [InlineData(Digits.ArabicIndic, "٠١:٠٥٫٣٣ · ١٢٠", FontSet.ArabicRegular)]
-    [InlineData(Digits.ExtendedArabicIndic, "۰۱:۰۵٫۳۳ · ۱۲۰", FontSet.ArabicRegular)]
+    [InlineData(Digits.ArabicIndic, "٠١:٠٥.٣٣ · ١٢٠", FontSet.ArabicRegular)]
+    [InlineData(Digits.ExtendedArabicIndic, "۰۱:۰۵.۳۳ · ۱۲۰", FontSet.ArabicRegular)]
     [InlineData(Digits.Devanagari, "०१:०५.३३ · १२०", FontSet.DevanagariRegular)]
     public void Labels_draw_their_digits_in_the_screens_digits_but_a_keycap_keeps_its_own(char zero, string drawn, int font)
     {

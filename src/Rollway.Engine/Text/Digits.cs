@@ -8,17 +8,11 @@ public static class Digits
     public const char ExtendedArabicIndic = '\u06F0';
     public const char Devanagari = '\u0966';
 
-    /// <summary>
-    /// Character i of the text as drawn with the digits starting at <paramref name="zero"/>: a digit 0-9 in
-    /// those digits, and with Arabic-script digits a point between two digits as the Arabic decimal separator.
-    /// </summary>
+    /// <summary>Character i of the text as drawn with the digits starting at <paramref name="zero"/>: a digit 0-9 in those digits.</summary>
     public static char MapAt(string text, int i, char zero)
     {
         char c = text[i];
-        if (c is >= '0' and <= '9') return (char)(zero + (c - '0'));
-        if (c == '.' && zero is ArabicIndic or ExtendedArabicIndic && i > 0 && i + 1 < text.Length
-            && text[i - 1] is >= '0' and <= '9' && text[i + 1] is >= '0' and <= '9') return '\u066B';
-        return c;
+        return c is >= '0' and <= '9' ? (char)(zero + (c - '0')) : c;
     }
 
     /// <summary>The text as drawn with the digits starting at <paramref name="zero"/> (see <see cref="MapAt"/>); the same instance when nothing changes.</summary>
