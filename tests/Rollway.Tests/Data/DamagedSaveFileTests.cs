@@ -181,6 +181,28 @@ public class DamagedSaveFileTests
         Assert.Equal("new", File.ReadAllText(copy));
     }
 
+    // A clock set back (a dead battery, a wrong time zone) must not cost the copy just made: the
+    // copies are ordered by when they were made, not by the stamp in their names.
+    [Fact]
+    public void With_the_clock_behind_the_copy_just_made_stays_and_the_oldest_made_go()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("GlobalDataSaveFile_001.json");
+        for (int i = 1; i <= 5; i++)
+        {
+            File.WriteAllText(path, "damage " + i);
+            Assert.NotNull(BrokenCopies.Keep(path, new DateTime(2026, 12, 20 + i, 10, 0, 0, DateTimeKind.Utc)));
+        }
+        File.WriteAllText(path, "damage 6");
+        var behind = BrokenCopies.Keep(path, new DateTime(2017, 1, 1, 0, 0, 0, DateTimeKind.Utc))!;
+        File.WriteAllText(path, "damage 7");
+        // The same second again: a second copy, not the first one overwritten.
+        var again = BrokenCopies.Keep(path, new DateTime(2017, 1, 1, 0, 0, 0, DateTimeKind.Utc))!;
+        Assert.NotEqual(behind, again);
+        var kept = BrokenCopies.CopiesOf(path).Select(File.ReadAllText).ToArray();
+        Assert.Equal(new[] { "damage 7", "damage 6", "damage 5", "damage 4", "damage 3" }, kept);
+    }
+
     // Damage costs only what stands from it on: the keys before it load, and a copy is kept.
     [Theory]
     [InlineData("prefs.json", "{\"A\":{\"t\":\"i\",\"v\":7},\"B\":{\"t\":\"s\",\"v\":\"x\"},\"C\":{\"t\":\"i\",\"v\":12", "A=7 B=x C=-")]
