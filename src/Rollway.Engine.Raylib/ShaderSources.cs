@@ -238,14 +238,8 @@ internal static class ShaderSources
         }
         """;
 
-    // Bright pass with a soft knee; four taps average the pixels folded into one half-size texel.
-    public const string BrightFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec2 uTexel;
-        uniform float uThreshold;
-        out vec4 finalColor;
+    // What is over the glow threshold, with a soft knee; the bright passes share it.
+    private const string KneePick = """
         vec3 pick(vec2 uv)
         {
             vec3 c = texture(texture0, uv).rgb;
@@ -256,6 +250,17 @@ internal static class ShaderSources
             float w = max(soft, br - uThreshold) / max(br, 0.0001);
             return c * w;
         }
+        """;
+
+    // Bright pass with a soft knee; four taps average the pixels folded into one half-size texel.
+    public const string BrightFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 uTexel;
+        uniform float uThreshold;
+        out vec4 finalColor;
+        """ + "\n" + KneePick + "\n" + """
         void main()
         {
             vec2 o = uTexel * 0.5;
@@ -295,16 +300,7 @@ internal static class ShaderSources
         uniform vec2 uTexel;
         uniform float uThreshold;
         out vec4 finalColor;
-        vec3 pick(vec2 uv)
-        {
-            vec3 c = texture(texture0, uv).rgb;
-            float br = max(c.r, max(c.g, c.b));
-            float knee = uThreshold * 0.5;
-            float soft = clamp(br - uThreshold + knee, 0.0, 2.0 * knee);
-            soft = soft * soft / (4.0 * knee + 0.0001);
-            float w = max(soft, br - uThreshold) / max(br, 0.0001);
-            return c * w;
-        }
+        """ + "\n" + KneePick + "\n" + """
         vec3 tap(vec2 uv) { return 0.5 * (pick(uv - vec2(0.0, uTexel.y)) + pick(uv + vec2(0.0, uTexel.y))); }
         void main()
         {
