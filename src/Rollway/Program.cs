@@ -19,6 +19,12 @@ public static partial class Program
         if (options == null) { Fail(error!); return 2; }
         if (options.Help) { Console.WriteLine(CliOptions.Usage); return 0; }
         if (options.Version) { Console.WriteLine($"Rollway {VersionText}"); return 0; }
+        if (options.DailySeed)
+        {
+            var day = options.DailySeedDay ?? Rollway.Engine.WallClock.Today;
+            Console.WriteLine(Daily.DailySeed.For(day).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return 0;
+        }
         if (options.WriteIcons != null)
         {
             try { Content.AppIcon.WriteFiles(options.WriteIcons); }

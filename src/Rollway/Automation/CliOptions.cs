@@ -41,6 +41,12 @@ public sealed class CliOptions
     public double? Step { get; private set; }
     /// <summary>Seed of the random input of --monkey, or null when off.</summary>
     public int? MonkeySeed { get; private set; }
+    /// <summary>True when --daily-seed was given: print a day's seed and exit.</summary>
+    public bool DailySeed { get; private set; }
+    /// <summary>The day --daily-seed named, or null for today by UTC.</summary>
+    public DateOnly? DailySeedDay { get; private set; }
+    /// <summary>A friend's daily replay to check and put on the daily board.</summary>
+    public string? ImportFile { get; private set; }
 
     public const string Usage = """
         Rollway — roll the tunnel, dodge the rings, grab the coins.
@@ -67,6 +73,8 @@ public sealed class CliOptions
           --write-icons DIR   write the desktop icons (PNG 16-512 px, .ico, .icns) into DIR and exit
           --event-log FILE    write a timestamped line per script step, music and sound request
           --monkey SEED       random keys, taps, steering and button presses (crash hunting)
+          --daily-seed [DAY]  print the daily run's seed for DAY (YYYY-MM-DD; today by UTC without one) and exit
+          --import FILE       check a friend's daily replay by playing it and put it on the daily board
           --verbose           print debug lines on the console too (they always go to rollway.log)
           --help              show this text
         """;
@@ -122,6 +130,19 @@ public sealed class CliOptions
                             o.MonkeySeed = s;
                             break;
                         }
+                    case "--daily-seed":
+                        {
+                            o.DailySeed = true;
+                            // The day is optional: the next argument is one unless it is another option.
+                            if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                            {
+                                var v = args[++i];
+                                if (!Daily.DailySeed.TryParse(v, out var day)) throw new CliException($"option --daily-seed needs a date YYYY-MM-DD, got '{Rollway.Engine.LogText.Cut(v)}'");
+                                o.DailySeedDay = day;
+                            }
+                            break;
+                        }
+                    case "--import": o.ImportFile = NonEmpty(a, Next()); break;
                     case "--script": o.ScriptFile = NonEmpty(a, Next()); break;
                     case "--record": o.RecordFile = NonEmpty(a, Next()); break;
                     case "--replay": o.ReplayFile = NonEmpty(a, Next()); break;
