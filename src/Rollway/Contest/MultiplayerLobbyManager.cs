@@ -30,8 +30,7 @@ public sealed class MultiplayerLobbyManager : Behaviour
     public GameObject? TransparentBlackScreen;
     public AnimatedPanel? SettingsPopup, AskToLeaveToMainPanel;
     public Text? AskReturnToMenuTextStatic;
-    public Text BestTimeTextStatic = null!, MusicTextStatic = null!, SoundTextStatic = null!, GlowFxTextStatic = null!, ControlTextStatic = null!,
-        SensitivityTextStatic = null!, ControlTouchTextStatic = null!, ControlTiltTextStatic = null!;
+    public Text BestTimeTextStatic = null!;
     public Text[] AllPlayersTexts = Array.Empty<Text>();
     public Text[] AllPlayersEliminatedTexts = Array.Empty<Text>();
     public List<int> AllPlayersIndex = new();

@@ -124,6 +124,20 @@ public static class Caption
     public const string TurnOver = "turnOver";
     /// <summary>"Champion"</summary>
     public const string Champion = "champion";
+    /// <summary>"Music" (the music switch)</summary>
+    public const string Music = "music";
+    /// <summary>"Sound" (the sound switch)</summary>
+    public const string Sound = "sound";
+    /// <summary>"Glow" (the glow switch)</summary>
+    public const string Glow = "glow";
+    /// <summary>"Controls" (the touch or tilt switch)</summary>
+    public const string ControlType = "controlType";
+    /// <summary>"Sensitivity"</summary>
+    public const string Sensitivity = "sensitivity";
+    /// <summary>"Touch"</summary>
+    public const string Touch = "touch";
+    /// <summary>"Tilt"</summary>
+    public const string Tilt = "tilt";
     /// <summary>"Ghost"</summary>
     public const string Ghost = "ghost";
     /// <summary>"Press any key"</summary>

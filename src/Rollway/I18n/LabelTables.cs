@@ -39,29 +39,14 @@ public static class LabelTables
         .Label(nameof(MainMenuManager.ResetTimerTextStatic), 14, s => s.ResetTimerTextStatic, grows: true)
         .Label(nameof(MainMenuManager.AskResetTextPart1Static), 15, s => s.AskResetTextPart1Static, grows: true)
         .Label(nameof(MainMenuManager.AskResetTextPart2Static), 16, s => s.AskResetTextPart2Static, grows: true)
-        .Label(nameof(MainMenuManager.MusicTextStatic), 17, s => s.MusicTextStatic)
-        .Label(nameof(MainMenuManager.SoundTextStatic), 18, s => s.SoundTextStatic)
-        .Label(nameof(MainMenuManager.GlowFxTextStatic), 19, s => s.GlowFxTextStatic)
-        .Label(nameof(MainMenuManager.ControlTextStatic), 20, s => s.ControlTextStatic)
-        .Label(nameof(MainMenuManager.SensitivityTextStatic), 21, s => s.SensitivityTextStatic)
-        .Label(nameof(MainMenuManager.ControlTextTouchStatic), 22, s => s.ControlTextTouchStatic)
-        .Label(nameof(MainMenuManager.ControlTextTiltStatic), 23, s => s.ControlTextTiltStatic)
         .Label(nameof(MainMenuManager.AskPolicyTextPart2Static), 24, s => s.AskPolicyTextPart2Static, grows: true)
         .Label(nameof(MainMenuManager.AskPolicyTextPart1Static), 25, s => s.AskPolicyTextPart1Static, grows: true)
         .Piece("campaign complete", 26);
 
     // The same labels exist in all three run scenes; the panel ones wherever that scene's panels show them.
-    // Captions and panel texts grow in Arabic and Urdu as the menu's do; the settings rows keep their size.
+    // Captions and panel texts grow in Arabic and Urdu as the menu's do.
     public static readonly ScreenLabels<RunLabels> Run = new ScreenLabels<RunLabels>(nameof(GameManager), growBy: 8)
         .Label(nameof(RunLabels.TimeTextStatic), 0, s => s.TimeTextStatic, grows: true)
-        .Label(nameof(RunLabels.CreditsTextStatic), 1, s => s.CreditsTextStatic)
-        .Label(nameof(RunLabels.MusicTextStatic), 2, s => s.MusicTextStatic)
-        .Label(nameof(RunLabels.SoundTextStatic), 3, s => s.SoundTextStatic)
-        .Label(nameof(RunLabels.GlowFxTextStatic), 4, s => s.GlowFxTextStatic)
-        .Label(nameof(RunLabels.ControlTextStatic), 5, s => s.ControlTextStatic)
-        .Label(nameof(RunLabels.SensitivityTextStatic), 6, s => s.SensitivityTextStatic)
-        .Label(nameof(RunLabels.ControlTextTouchStatic), 7, s => s.ControlTextTouchStatic)
-        .Label(nameof(RunLabels.ControlTextTiltStatic), 8, s => s.ControlTextTiltStatic)
         .Label(nameof(RunLabels.TimeOnOverTextStatic), 9, s => s.TimeOnOverTextStatic, grows: true)
         .Label(nameof(RunLabels.BestTimeOnOverTextStatic), 10, s => s.BestTimeOnOverTextStatic, grows: true)
         .Label(nameof(RunLabels.CollectedCoinsStatic), 11, s => s.CollectedCoinsStatic, grows: true)
@@ -90,13 +75,6 @@ public static class LabelTables
         .Piece("two players eliminated", 3)
         .Piece("player label prefix", 4)
         .Piece("elimination mark", 5)
-        .Label(nameof(MultiplayerLobbyManager.MusicTextStatic), 6, s => s.MusicTextStatic)
-        .Label(nameof(MultiplayerLobbyManager.SoundTextStatic), 7, s => s.SoundTextStatic)
-        .Label(nameof(MultiplayerLobbyManager.GlowFxTextStatic), 8, s => s.GlowFxTextStatic)
-        .Label(nameof(MultiplayerLobbyManager.ControlTextStatic), 9, s => s.ControlTextStatic)
-        .Label(nameof(MultiplayerLobbyManager.SensitivityTextStatic), 10, s => s.SensitivityTextStatic)
-        .Label(nameof(MultiplayerLobbyManager.ControlTouchTextStatic), 11, s => s.ControlTouchTextStatic)
-        .Label(nameof(MultiplayerLobbyManager.ControlTiltTextStatic), 12, s => s.ControlTiltTextStatic)
         .Label(nameof(MultiplayerLobbyManager.AskReturnToMenuTextStatic), 13, s => s.AskReturnToMenuTextStatic, grows: true);
 
     public static readonly ScreenLabels<MultiplayerFinalLobbyManager> Final = new ScreenLabels<MultiplayerFinalLobbyManager>(nameof(MultiplayerFinalLobbyManager), growBy: 8)

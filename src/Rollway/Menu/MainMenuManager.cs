@@ -45,9 +45,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 
     // Static labels
     public Text CoinsTextStatic = null!, IronManTextStatic = null!, PrivacyPolicyTextStatic = null!, ResetTimerTextStatic = null!, FreeRebuysTextStatic = null!,
-        AskResetTextPart1Static = null!, AskResetTextPart2Static = null!, AskPolicyTextPart1Static = null!, AskPolicyTextPart2Static = null!,
-        MusicTextStatic = null!, SoundTextStatic = null!, GlowFxTextStatic = null!, ControlTextStatic = null!, SensitivityTextStatic = null!,
-        ControlTextTouchStatic = null!, ControlTextTiltStatic = null!;
+        AskResetTextPart1Static = null!, AskResetTextPart2Static = null!, AskPolicyTextPart1Static = null!, AskPolicyTextPart2Static = null!;
 
     // Screen state
     public int MultiplayerCount;

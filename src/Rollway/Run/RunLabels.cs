@@ -9,14 +9,6 @@ namespace Rollway.Run;
 public sealed class RunLabels
 {
     public Text TimeTextStatic = null!;
-    public Text? CreditsTextStatic;
-    public Text MusicTextStatic = null!;
-    public Text SoundTextStatic = null!;
-    public Text GlowFxTextStatic = null!;
-    public Text ControlTextStatic = null!;
-    public Text SensitivityTextStatic = null!;
-    public Text ControlTextTouchStatic = null!;
-    public Text ControlTextTiltStatic = null!;
     public Text TimeOnOverTextStatic = null!;
     public Text BestTimeOnOverTextStatic = null!;
     public Text CollectedCoinsStatic = null!;

@@ -239,14 +239,6 @@ public static class GameplaySceneBuilder
         var panels = RunPanelsBuilder.Build(panelCanvas, mode, labels);
         var popup = SettingsPopupBuilder.Build(panelCanvas);
         gm.Panels = panels with { Settings = popup.Panel };
-        labels.MusicTextStatic = popup.MusicText;
-        labels.SoundTextStatic = popup.SoundText;
-        labels.GlowFxTextStatic = popup.GlowFxText;
-        labels.ControlTextStatic = popup.ControlText;
-        labels.SensitivityTextStatic = popup.SensitivityText;
-        labels.ControlTextTouchStatic = popup.ControlTouchText;
-        labels.ControlTextTiltStatic = popup.ControlTiltText;
-        labels.CreditsTextStatic = popup.CreditsText;
         // Arabic and Urdu captions are drawn larger, as in the menu; the fit rule keeps them in their boxes.
         // (The level banner's label keeps its size: its number sits right beside it.)
         var lang = LanguageManager.Instance;

@@ -312,13 +312,6 @@ public static class MainMenuScene
     private static AnimatedPanel BuildSettingsPopup(RectTransform parent, MainMenuManager menu, LanguageManager language)
     {
         var popup = SettingsPopupBuilder.Build(parent, "settingsPopup");
-        menu.MusicTextStatic = popup.MusicText;
-        menu.SoundTextStatic = popup.SoundText;
-        menu.GlowFxTextStatic = popup.GlowFxText;
-        menu.ControlTextStatic = popup.ControlText;
-        menu.SensitivityTextStatic = popup.SensitivityText;
-        menu.ControlTextTouchStatic = popup.ControlTouchText;
-        menu.ControlTextTiltStatic = popup.ControlTiltText;
         language.BindCaption(popup.PrivacyPolicyText, Caption.PrivacyPolicy);
         language.BindCaption(popup.TermsOfServiceText, Caption.TermsOfService);
         language.BindCaption(popup.CreditsText, Caption.Credits);

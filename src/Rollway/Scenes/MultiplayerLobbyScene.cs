@@ -95,13 +95,6 @@ public static class MultiplayerLobbyScene
         var settings = SettingsPopupBuilder.Build(canvas, "settingsPopup", withLinks: false);
         m.SettingsPopup = settings.Panel;
         m.SettingsPopupManager = settings.Manager;
-        m.MusicTextStatic = settings.MusicText;
-        m.SoundTextStatic = settings.SoundText;
-        m.GlowFxTextStatic = settings.GlowFxText;
-        m.ControlTextStatic = settings.ControlText;
-        m.SensitivityTextStatic = settings.SensitivityText;
-        m.ControlTouchTextStatic = settings.ControlTouchText;
-        m.ControlTiltTextStatic = settings.ControlTiltText;
         var settingsCard = settings.Root.Transform.Find(PartNames.Card)!.GameObject.RectTransform!;
         m.OptionsLanguageButton = UIKit.TextButton(settingsCard, "optionsLanguageButton", "EN", Palette.Gold, 240f, 110f, Icons.Globe);
         m.OptionsLanguageButton.GameObject.RectTransform!.Pos(-420f, -335f);

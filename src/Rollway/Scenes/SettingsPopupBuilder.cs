@@ -12,22 +12,25 @@ namespace Rollway.Scenes;
 /// Builds the settings popup (and the credits panel it opens) under a canvas, so every screen
 /// that offers settings hosts the same popup with one call. The popup starts hidden; the host
 /// shows and hides it through <see cref="Popup.Panel"/> and attaches its own apply and cancel
-/// handlers. Labels carry English until the host's language step fills them.
+/// handlers. The popup words its own labels from the shared captions, so a host adds nothing.
 /// </summary>
 public static class SettingsPopupBuilder
 {
     public const float SensitivityMin = 0.1f;
     public const float SensitivityMax = 1f;
 
-    /// <summary>What a host needs from the popup: its panel, its manager and the labels it words.</summary>
+    /// <summary>What the general page shows for one row of the draft: its switch, its caption and, for a two-way switch, the caption of each way.</summary>
+    public sealed record RowView(Button Switch, Text Label, Text? One, Text? Zero);
+
+    /// <summary>What a host needs from the popup: its panel and its manager.</summary>
     public sealed class Popup
     {
         public RectTransform Root = null!;
         public AnimatedPanel Panel = null!;
         public SettingsPanelManager Manager = null!;
-        public Text MusicText = null!, SoundText = null!, GlowFxText = null!, ControlText = null!, SensitivityText = null!;
-        public Text ControlTouchText = null!, ControlTiltText = null!;
-        public Text SensitivityValueText = null!;
+        /// <summary>The general page's rows, in the order of <see cref="SettingsDraft.Rows"/>.</summary>
+        public RowView[] Rows = Array.Empty<RowView>();
+        public Text SensitivityText = null!, SensitivityValueText = null!;
         // Only a popup with the site links has these.
         public Text? PrivacyPolicyText, TermsOfServiceText, CreditsText;
         public Text? CreditsThanksText, CreditsMadeText, CreditsFontsText;
@@ -35,7 +38,7 @@ public static class SettingsPopupBuilder
         public Button? CreditsCloseButton;
         /// <summary>The tabs and the options and controls pages.</summary>
         public SettingsPages Pages = null!;
-        /// <summary>Labels of the desktop pages and the captions they follow.</summary>
+        /// <summary>Labels of the popup and the captions they follow.</summary>
         public readonly List<(Text text, string caption)> Captions = new();
 
         public void Show() => Panel.Show();
@@ -61,14 +64,16 @@ public static class SettingsPopupBuilder
         var pageCard = card;
         card = general;
 
-        var music = Row(card, "musicToggle", Icons.Music, "musicTextStatic", "Music", 280f, Palette.Cyan, out popup.MusicText);
-        var sound = Row(card, "soundToggle", Icons.Sound, "soundTextStatic", "Sound", 180f, Palette.Cyan, out popup.SoundText);
-        var glow = Row(card, "glowFxToggle", Icons.Sparkle, "glowFxTextStatic", "Glow", 80f, Palette.Magenta, out popup.GlowFxText);
-        var control = Row(card, "controlTypeToggle", Icons.Controls, "controlTextStatic", "Controls", -20f, Palette.Cyan, out popup.ControlText,
-            touchAndTilt: true, popup);
-
-        var slider = SensitivityRow(card, -120f, popup);
-        var ghost = Row(card, "ghostToggle", Icons.Ship, "ghostTextStatic", "Ghost", -220f, Palette.Violet, out var ghostText);
+        // The draft's rows from the top, the sensitivity slider under the control type it tunes;
+        // the column keeps its span, so more rows sit closer.
+        var rows = SettingsDraft.Rows;
+        int slot = Array.FindIndex(rows, r => r.Name == nameof(SettingsDraft.ControlType)) + 1;
+        if (slot == 0) slot = rows.Length;
+        float step = MathF.Min(RowStep, RowSpan / rows.Length);
+        popup.Rows = new RowView[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+            popup.Rows[i] = Row(card, rows[i], RowTop - (i < slot ? i : i + 1) * step, popup);
+        var slider = SensitivityRow(card, RowTop - slot * step, popup);
 
         Button? privacy = null, terms = null, credits = null;
         if (withLinks)
@@ -92,13 +97,9 @@ public static class SettingsPopupBuilder
         {
             SaveSettingsButton = apply,
             CancelSettingsButton = cancel,
-            MusicToggle = music,
-            SoundToggle = sound,
-            GlowFxToggle = glow,
+            Switches = popup.Rows.Select(r => (Button?)r.Switch).ToArray(),
             PrivacyPolicyButton = privacy,
             TermsOfServiceButton = terms,
-            ControlTypeToggle = control,
-            GhostToggle = ghost,
             SensitivitySlider = slider,
             CreditsButton = credits,
             CreditsPanelObject = popup.CreditsPanel,
@@ -110,12 +111,13 @@ public static class SettingsPopupBuilder
         manager.Pages = popup.Pages;
 
         // Each switch moves its knob and then changes its working value.
-        Bind(music, manager.ToggleMusicValue);
-        Bind(sound, manager.ToggleSoundValue);
-        Bind(glow, manager.ToggleGlowFxValue);
-        Bind(control, manager.ToggleControlTypeValue);
-        ghost.OnClick.AddListener(ghost.GetComponent<BasicToggle>()!.OnToggleUpdate);
-        root.GameObject.AddComponent(new Replay.GhostSetting { GhostTextStatic = ghostText });
+        for (int i = 0; i < popup.Rows.Length; i++)
+        {
+            int row = i;
+            var b = popup.Rows[i].Switch;
+            b.OnClick.AddListener(b.GetComponent<BasicToggle>()!.OnToggleUpdate);
+            b.OnClick.AddListener(() => manager.ToggleRow(row));
+        }
         var readout = popup.SensitivityValueText;
         slider.OnValueChanged.AddListener(v =>
         {
@@ -129,8 +131,8 @@ public static class SettingsPopupBuilder
     }
 
     /// <summary>
-    /// The link and credits captions come from the shared caption table, since no screen's phrase
-    /// table words them; bound on the first frame, when the scene's language manager is up.
+    /// Every caption the popup shows comes from the shared caption table, the same in every scene
+    /// that hosts it; bound on the first frame, when the scene's language manager is up.
     /// </summary>
     private sealed class CaptionBinder : Behaviour
     {
@@ -142,6 +144,7 @@ public static class SettingsPopupBuilder
             if (lm == null) return;
             lm.BindCaption(Popup.PrivacyPolicyText, Caption.PrivacyPolicy, multiLine: true);
             lm.BindCaption(Popup.TermsOfServiceText, Caption.TermsOfService, multiLine: true);
+            lm.BindCaption(Popup.CreditsText, Caption.Credits);
             lm.BindCaption(Popup.CreditsThanksText, Caption.CreditsThanks);
             lm.BindCaption(Popup.CreditsMadeText, Caption.CreditsMade);
             lm.BindCaption(Popup.CreditsFontsText, Caption.CreditsFonts);
@@ -149,20 +152,30 @@ public static class SettingsPopupBuilder
         }
     }
 
-    private static void Bind(Button b, Action then)
-    {
-        var toggle = b.GetComponent<BasicToggle>()!;
-        b.OnClick.AddListener(toggle.OnToggleUpdate);
-        b.OnClick.AddListener(then);
-    }
+    private const float RowTop = 280f, RowStep = 100f, RowSpan = 500f;
 
-    private static Button Row(RectTransform card, string name, Sprite icon, string labelName, string label, float y, Color accent,
-        out Text labelText, bool touchAndTilt = false, Popup? popup = null)
+    // A row's icon and colour; a row the builder does not know yet wears the settings gear.
+    private static (Sprite icon, Color accent) Look(string row) => row switch
     {
+        nameof(SettingsDraft.Music) => (Icons.Music, Palette.Cyan),
+        nameof(SettingsDraft.Sound) => (Icons.Sound, Palette.Cyan),
+        nameof(SettingsDraft.Glow) => (Icons.Sparkle, Palette.Magenta),
+        nameof(SettingsDraft.ControlType) => (Icons.Controls, Palette.Cyan),
+        nameof(SettingsDraft.Ghost) => (Icons.Ship, Palette.Violet),
+        _ => (Icons.Gear, Palette.Cyan),
+    };
+
+    private static string English(string caption) => PhraseTables.Shared.Caption(caption, PhraseTables.English);
+
+    private static RowView Row(RectTransform card, SettingsDraft.Row row, float y, Popup popup)
+    {
+        var (icon, accent) = Look(row.Name);
+        string name = row.Stem + "Toggle";
         var ic = UIKit.Image(card, name + "Icon", icon, accent);
         ic.RectTransform.Pos(-480f, y).Size(72f, 72f);
-        labelText = UIKit.Label(card, labelName, label, 46f, Palette.White, TextAnchor.MiddleLeft);
+        var labelText = UIKit.Label(card, row.LabelName, English(row.Caption), 46f, Palette.White, TextAnchor.MiddleLeft);
         labelText.RectTransform.Pos(-240f, y).Size(400f, 80f);
+        popup.Captions.Add((labelText, row.Caption));
 
         var track = UIKit.Node(card, name).Pos(420f, y).Size(190f, 80f);
         var body = track.GameObject.AddComponent<Image>();
@@ -176,13 +189,13 @@ public static class SettingsPopupBuilder
         var lit = UIKit.Image(track, "onFill", UISprites.Pill, accent.WithAlpha(0.9f));
         lit.RectTransform.Stretch(6f);
         flips.Add(lit.GameObject);
-        if (touchAndTilt)
+        if (row.Ways is { } ways)
         {
-            // Touch is the laid-out side; tilt gets a colour of its own rather than looking "off".
-            var tilt = UIKit.Image(track, "tiltFill", UISprites.Pill, Palette.Violet.WithAlpha(0.9f));
-            tilt.RectTransform.Stretch(6f);
-            tilt.GameObject.SetActive(false);
-            flips.Add(tilt.GameObject);
+            // The first way is the laid-out side; the other gets a colour of its own rather than looking "off".
+            var other = UIKit.Image(track, ways.Zero + "Fill", UISprites.Pill, Palette.Violet.WithAlpha(0.9f));
+            other.RectTransform.Stretch(6f);
+            other.GameObject.SetActive(false);
+            flips.Add(other.GameObject);
         }
 
         var knob = UIKit.Node(track, "knob").Pos(KnobTravel, 0f).Size(64f, 64f);
@@ -192,32 +205,37 @@ public static class SettingsPopupBuilder
         var knobBody = UIKit.Image(knob, "knobBody", UISprites.Circle, Palette.White);
         knobBody.RectTransform.Stretch();
 
-        if (touchAndTilt)
+        Text? one = null, zero = null;
+        if (row.Ways is { } w)
         {
-            var touchText = UIKit.Label(card, "controlTextTouchStatic", "Touch", 38f, Palette.Cyan, TextAnchor.MiddleRight);
-            touchText.RectTransform.Pos(190f, y).Size(240f, 70f);
-            var tiltText = UIKit.Label(card, "controlTextTiltStatic", "Tilt", 38f, Palette.Violet, TextAnchor.MiddleRight);
-            tiltText.RectTransform.Pos(190f, y).Size(240f, 70f);
-            tiltText.GameObject.SetActive(false);
-            flips.Add(touchText.GameObject);
-            flips.Add(tiltText.GameObject);
-            if (popup != null)
-            {
-                popup.ControlTouchText = touchText;
-                popup.ControlTiltText = tiltText;
-            }
+            one = WayText(card, row, w.One, Palette.Cyan, y, popup);
+            zero = WayText(card, row, w.Zero, Palette.Violet, y, popup);
+            zero.GameObject.SetActive(false);
+            flips.Add(one.GameObject);
+            flips.Add(zero.GameObject);
         }
 
         track.GameObject.AddComponent(new BasicToggle { ToggleButton = knob.Transform, OnToggleTexts = flips.ToArray() });
-        return button;
+        return new RowView(button, labelText, one, zero);
+    }
+
+    // "controlTextStatic" words its ways as "controlTextTouchStatic" and "controlTextTiltStatic".
+    private static Text WayText(RectTransform card, SettingsDraft.Row row, string caption, Color color, float y, Popup popup)
+    {
+        string stem = row.LabelName.EndsWith("Static", StringComparison.Ordinal) ? row.LabelName[..^6] : row.LabelName;
+        var t = UIKit.Label(card, stem + char.ToUpperInvariant(caption[0]) + caption[1..] + "Static", English(caption), 38f, color, TextAnchor.MiddleRight);
+        t.RectTransform.Pos(190f, y).Size(240f, 70f);
+        popup.Captions.Add((t, caption));
+        return t;
     }
 
     private static Slider SensitivityRow(RectTransform card, float y, Popup popup)
     {
         var ic = UIKit.Image(card, "sensitivityIcon", Icons.Ship, Palette.Gold);
         ic.RectTransform.Pos(-480f, y).Size(72f, 72f);
-        popup.SensitivityText = UIKit.Label(card, "sensitivityTextStatic", "Sensitivity", 46f, Palette.White, TextAnchor.MiddleLeft);
+        popup.SensitivityText = UIKit.Label(card, "sensitivityTextStatic", English(Caption.Sensitivity), 46f, Palette.White, TextAnchor.MiddleLeft);
         popup.SensitivityText.RectTransform.Pos(-240f, y).Size(400f, 80f);
+        popup.Captions.Add((popup.SensitivityText, Caption.Sensitivity));
 
         var root = UIKit.Node(card, "sensitivitySlider").Pos(300f, y).Size(430f, 70f);
         var slider = UIKit.SliderOn(root, Palette.Gold, 20f, 56f, 20f, SensitivityMin, SensitivityMax);

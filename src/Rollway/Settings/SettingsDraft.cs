@@ -1,5 +1,6 @@
 using Rollway.Data;
 using Rollway.Engine;
+using Rollway.I18n;
 
 namespace Rollway.Settings;
 
@@ -14,17 +15,36 @@ namespace Rollway.Settings;
 /// </remarks>
 public sealed class SettingsDraft
 {
-    /// <summary>One switch of the draft: how it is read from and written to where it is kept.</summary>
-    public sealed record Row(string Name, Func<int?> Read, Action<int> Write);
+    /// <summary>
+    /// One switch of the draft: its name, the caption it is shown with, how it is read from and
+    /// written to where it is kept. The popup builds its row from this alone.
+    /// </summary>
+    public sealed record Row(string Name, string Caption, Func<int?> Read, Action<int> Write)
+    {
+        /// <summary>What its objects are called (the switch is <c>{Stem}Toggle</c>), as scripts and UI dumps know them.</summary>
+        public string Stem { get; init; } = char.ToLowerInvariant(Name[0]) + Name[1..];
+
+        /// <summary>Its caption's object name.</summary>
+        public string LabelName { get => labelName ?? Stem + "TextStatic"; init => labelName = value; }
+        private readonly string? labelName;
+
+        /// <summary>Captions of a switch between two ways (shown for 1 and for 0) rather than on and off.</summary>
+        public (string One, string Zero)? Ways { get; init; }
+    }
 
     // Without a save record (a bare test scene) the record's switches read nothing and write nowhere.
+    // The popup lists them in this order; the sensitivity slider follows the control type it tunes.
     public static readonly Row[] Rows =
     {
-        new(nameof(Music), () => DataManager.Instance?.MusicOn, v => { if (DataManager.Instance is { } d) d.MusicOn = v; }),
-        new(nameof(Sound), () => DataManager.Instance?.SoundOn, v => { if (DataManager.Instance is { } d) d.SoundOn = v; }),
-        new(nameof(Glow), () => DataManager.Instance?.GlowFxOn, v => { if (DataManager.Instance is { } d) d.GlowFxOn = v; }),
-        new(nameof(ControlType), () => DataManager.Instance?.ControlType, v => { if (DataManager.Instance is { } d) d.ControlType = v; }),
-        new(nameof(Ghost), () => Replay.GhostSetting.On ? 1 : 0, v => { Prefs.SetInt(Replay.GhostSetting.PrefsKey, v); Prefs.Save(); }),
+        new(nameof(Music), Caption.Music, () => DataManager.Instance?.MusicOn, v => { if (DataManager.Instance is { } d) d.MusicOn = v; }),
+        new(nameof(Sound), Caption.Sound, () => DataManager.Instance?.SoundOn, v => { if (DataManager.Instance is { } d) d.SoundOn = v; }),
+        new(nameof(Glow), Caption.Glow, () => DataManager.Instance?.GlowFxOn, v => { if (DataManager.Instance is { } d) d.GlowFxOn = v; }) { Stem = "glowFx" },
+        new(nameof(ControlType), Caption.ControlType, () => DataManager.Instance?.ControlType, v => { if (DataManager.Instance is { } d) d.ControlType = v; })
+        {
+            LabelName = "controlTextStatic",
+            Ways = (Caption.Touch, Caption.Tilt),
+        },
+        new(nameof(Ghost), Caption.Ghost, () => Replay.GhostSetting.On ? 1 : 0, v => { Prefs.SetInt(Replay.GhostSetting.PrefsKey, v); Prefs.Save(); }),
     };
 
     private readonly int[] values = new int[Rows.Length];

@@ -18,13 +18,10 @@ public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
 
     public Button SaveSettingsButton = null!;
     public Button CancelSettingsButton = null!;
-    public Button MusicToggle = null!;
-    public Button SoundToggle = null!;
-    public Button GlowFxToggle = null!;
+    /// <summary>The switch of each row of <see cref="SettingsDraft.Rows"/>, in its order.</summary>
+    public Button?[] Switches = Array.Empty<Button?>();
     public Button? PrivacyPolicyButton;
     public Button? TermsOfServiceButton;
-    public Button ControlTypeToggle = null!;
-    public Button? GhostToggle;
     public Slider? SensitivitySlider;
     public Button? CreditsButton;
     public GameObject? CreditsPanelObject;
@@ -50,7 +47,6 @@ public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
         CreditsButton?.OnClick.AddListener(OpenCreditsPanel);
         SaveSettingsButton?.OnClick.AddListener(Apply);
         CancelSettingsButton?.OnClick.AddListener(Cancel);
-        GhostToggle?.OnClick.AddListener(ToggleGhostValue);
     }
 
     protected override void Start()
@@ -62,27 +58,18 @@ public sealed class SettingsPanelManager : SceneSingleton<SettingsPanelManager>
             if (Draft[i] == 0) Flip(Toggle(i));
     }
 
-    // The switch that shows a row of the draft.
-    private Button? Toggle(int row) => row switch
-    {
-        0 => MusicToggle,
-        1 => SoundToggle,
-        2 => GlowFxToggle,
-        3 => ControlTypeToggle,
-        4 => GhostToggle,
-        _ => null,
-    };
+    /// <summary>The switch of a row, by the row's name.</summary>
+    public Button? SwitchOf(string row) => Toggle(SettingsDraft.RowOf(row));
 
-    public void ToggleMusicValue()
+    private Button? Toggle(int row) => (uint)row < (uint)Switches.Length ? Switches[row] : null;
+
+    /// <summary>A row's switch was pressed: the draft flips, and music is heard (or not) at once.</summary>
+    public void ToggleRow(int row)
     {
-        SoundManager.Instance?.TogglePlayMusicInSettings(Draft.Toggle(0));
+        int value = Draft.Toggle(row);
+        if (SettingsDraft.Rows[row].Name == nameof(SettingsDraft.Music)) SoundManager.Instance?.TogglePlayMusicInSettings(value);
         ClickFeedback();
     }
-
-    public void ToggleSoundValue() { Draft.Toggle(1); ClickFeedback(); }
-    public void ToggleGlowFxValue() { Draft.Toggle(2); ClickFeedback(); }
-    public void ToggleControlTypeValue() { Draft.Toggle(3); ClickFeedback(); }
-    private void ToggleGhostValue() { Draft.Toggle(4); ClickFeedback(); }
 
     public void SetSensitivityValue()
     {

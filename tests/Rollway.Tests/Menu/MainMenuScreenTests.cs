@@ -91,15 +91,21 @@ public class MainMenuScreenTests
         Assert.Equal("01:35.25", f.Menu.BestTimeSurvivalText!.Content);
     }
 
-    // The sixteen static labels in the menu's own order, with their phrases.
+    // The menu's static labels in its own order, with their phrases.
     static (Text text, int phrase)[] StaticLabels(MainMenuManager m) => new[]
     {
         (m.CoinsTextStatic, 0), (m.IronManTextStatic, 1), (m.PrivacyPolicyTextStatic, 2), (m.ResetTimerTextStatic, 14),
         (m.FreeRebuysTextStatic, 10), (m.AskResetTextPart1Static, 15), (m.AskResetTextPart2Static, 16),
-        (m.MusicTextStatic, 17), (m.SoundTextStatic, 18), (m.GlowFxTextStatic, 19), (m.ControlTextStatic, 20),
-        (m.SensitivityTextStatic, 21), (m.ControlTextTouchStatic, 22), (m.ControlTextTiltStatic, 23),
         (m.AskPolicyTextPart1Static, 25), (m.AskPolicyTextPart2Static, 24),
     };
+
+    // The settings popup words its own rows from the shared captions.
+    static (Text text, string caption)[] PopupLabels(MenuFixture f) => new[]
+    {
+        ("musicTextStatic", Caption.Music), ("soundTextStatic", Caption.Sound), ("glowFxTextStatic", Caption.Glow),
+        ("controlTextStatic", Caption.ControlType), ("sensitivityTextStatic", Caption.Sensitivity),
+        ("controlTextTouchStatic", Caption.Touch), ("controlTextTiltStatic", Caption.Tilt), ("ghostTextStatic", Caption.Ghost),
+    }.Select(l => (f.TextAt("settingsPopup/card/generalPage/" + l.Item1)!, l.Item2)).ToArray();
 
     [Fact]
     public void LanguageSwitchRefreshesEveryLanguageDependentText()
@@ -116,6 +122,7 @@ public class MainMenuScreenTests
         Assert.Equal("EN", m.LanguageText.Content);
         Assert.Equal("EN", m.OptionsLanguageText!.Content);
         foreach (var (text, phrase) in StaticLabels(m)) Assert.Equal(English(phrase), text.Content);
+        foreach (var (text, caption) in PopupLabels(f)) Assert.Equal(PhraseTables.Shared.Caption(caption, PhraseTables.English), text.Content);
         Assert.Equal(English(9) + " : " + English(5), m.CurrentRankText!.Content);
         Assert.Equal("25 " + English(12), m.CurrentLevelText!.Content);
         Assert.Equal(Yellow, m.CurrentLevelText.Color);
@@ -135,6 +142,8 @@ public class MainMenuScreenTests
         Assert.Equal("AR", m.OptionsLanguageText.Content);
         foreach (var (text, phrase) in StaticLabels(m))
             Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Get(SceneNames.MainMenu, PhraseTables.Arabic, phrase)), text.Content);
+        foreach (var (text, caption) in PopupLabels(f))
+            Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Caption(caption, PhraseTables.Arabic)), text.Content);
         Assert.NotEqual(English(9) + " : " + English(5), m.CurrentRankText.Content);
         Assert.Contains(LanguageManager.Shape(PhraseTables.Shared.Get(SceneNames.MainMenu, PhraseTables.Arabic, 5)), m.CurrentRankText.Content);
         Assert.True(m.CoinsTextStatic.FontSize > hindiSize);

@@ -68,6 +68,8 @@ public sealed class SettingsPopupTests : IDisposable
         return sound.ClickSoundSource.OneShotCount - before;
     }
 
+    SettingsPopupBuilder.RowView ControlWay() => popup.Rows[SettingsDraft.RowOf(nameof(SettingsDraft.ControlType))];
+
     static float Knob(Button toggle) => toggle.Transform.Find("knob")!.GameObject.RectTransform!.AnchoredPosition.X;
 
     [Theory]
@@ -78,15 +80,15 @@ public sealed class SettingsPopupTests : IDisposable
     public void FirstFramePutsEachKnobOnTheSavedSide(int music, int soundOn, int glow, int control)
     {
         var m = Open(music, soundOn, glow, control);
-        var cases = new[] { (m.MusicToggle, music), (m.SoundToggle, soundOn), (m.GlowFxToggle, glow), (m.ControlTypeToggle, control) };
+        var cases = new[] { (m.SwitchOf("Music")!, music), (m.SwitchOf("Sound")!, soundOn), (m.SwitchOf("Glow")!, glow), (m.SwitchOf("ControlType")!, control) };
         foreach (var (toggle, value) in cases)
         {
             Assert.Equal(value == 1 ? 52f : -52f, Knob(toggle));
             Assert.Equal(value == 1, toggle.GetComponent<BasicToggle>()!.Toggle);
             Assert.Equal(value == 1, toggle.Transform.Find("onFill")!.GameObject.ActiveSelf);
         }
-        Assert.Equal(control == 1, popup.ControlTouchText.GameObject.ActiveSelf);
-        Assert.Equal(control == 0, popup.ControlTiltText.GameObject.ActiveSelf);
+        Assert.Equal(control == 1, ControlWay().One!.GameObject.ActiveSelf);
+        Assert.Equal(control == 0, ControlWay().Zero!.GameObject.ActiveSelf);
         Assert.Equal((music, soundOn, glow, control), (m.MusicOn, m.SoundOn, m.GlowFxOn, m.ControlType));
     }
 
@@ -97,21 +99,21 @@ public sealed class SettingsPopupTests : IDisposable
         var music = sound.GameMusicSource!;
         Assert.True(music.IsPlaying);
 
-        Click(m.MusicToggle);
+        Click(m.SwitchOf("Music")!);
         Assert.False(music.IsPlaying);
-        Assert.Equal(-52f, Knob(m.MusicToggle));
+        Assert.Equal(-52f, Knob(m.SwitchOf("Music")!));
         Assert.Equal(1, data.MusicOn);
 
         m.Cancel();
         Assert.True(music.IsPlaying);
-        Assert.Equal(52f, Knob(m.MusicToggle));
+        Assert.Equal(52f, Knob(m.SwitchOf("Music")!));
         Assert.Equal(1, m.MusicOn);
 
-        Click(m.MusicToggle);
+        Click(m.SwitchOf("Music")!);
         m.Apply();
         Assert.Equal(0, data.MusicOn);
         Assert.False(music.IsMainPlaying);
-        Assert.Equal(-52f, Knob(m.MusicToggle));
+        Assert.Equal(-52f, Knob(m.SwitchOf("Music")!));
     }
 
     [Fact]
@@ -119,7 +121,7 @@ public sealed class SettingsPopupTests : IDisposable
     {
         var m = Open(music: 0);
         Assert.False(sound.GameMusicSource!.IsPlaying);
-        Click(m.MusicToggle);
+        Click(m.SwitchOf("Music")!);
         Assert.True(sound.GameMusicSource.IsPlaying);
         m.Apply();
         Assert.Equal(1, data.MusicOn);
@@ -131,12 +133,12 @@ public sealed class SettingsPopupTests : IDisposable
     public void ClickFeedbackFollowsThePopupsOwnSoundSwitch()
     {
         var m = Open();
-        Assert.Equal(0, Clicks(() => Click(m.SoundToggle)));   // switching sound off is silent
-        Assert.Equal(1, Clicks(() => Click(m.SoundToggle)));   // switching it on clicks
-        Click(m.SoundToggle);
-        Assert.Equal(0, Clicks(() => Click(m.GlowFxToggle)));
-        Assert.Equal(0, Clicks(() => Click(m.ControlTypeToggle)));
-        Assert.Equal(0, Clicks(() => Click(m.MusicToggle)));
+        Assert.Equal(0, Clicks(() => Click(m.SwitchOf("Sound")!)));   // switching sound off is silent
+        Assert.Equal(1, Clicks(() => Click(m.SwitchOf("Sound")!)));   // switching it on clicks
+        Click(m.SwitchOf("Sound")!);
+        Assert.Equal(0, Clicks(() => Click(m.SwitchOf("Glow")!)));
+        Assert.Equal(0, Clicks(() => Click(m.SwitchOf("ControlType")!)));
+        Assert.Equal(0, Clicks(() => Click(m.SwitchOf("Music")!)));
         Assert.Equal(0, Clicks(m.Apply));
         Assert.Equal(0, data.SoundOn);
 
@@ -144,17 +146,17 @@ public sealed class SettingsPopupTests : IDisposable
         var m2 = m;
         data.SoundOn = 1;
         m2.Cancel();
-        Click(m2.SoundToggle);
+        Click(m2.SwitchOf("Sound")!);
         Assert.Equal(1, Clicks(m2.Cancel));
-        Assert.Equal(1, Clicks(() => Click(m2.GlowFxToggle)));
+        Assert.Equal(1, Clicks(() => Click(m2.SwitchOf("Glow")!)));
     }
 
     [Fact]
     public void WorkingSoundOnClicksEvenWhenTheSavedSoundIsOff()
     {
         var m = Open(soundOn: 0);
-        Assert.Equal(1, Clicks(() => Click(m.SoundToggle)));
-        Assert.Equal(1, Clicks(() => Click(m.GlowFxToggle)));
+        Assert.Equal(1, Clicks(() => Click(m.SwitchOf("Sound")!)));
+        Assert.Equal(1, Clicks(() => Click(m.SwitchOf("Glow")!)));
         // Outside the popup the saved switch still rules.
         Assert.Equal(0, Clicks(() => sound.PlaySound(SoundManager.SoundType.ClickSound)));
     }
@@ -183,8 +185,8 @@ public sealed class SettingsPopupTests : IDisposable
     public void ApplyChangesTheSaveRecordInMemoryOnlyUntilTheGameQuits()
     {
         var m = Open();
-        Click(m.GlowFxToggle);
-        Click(m.ControlTypeToggle);
+        Click(m.SwitchOf("Glow")!);
+        Click(m.SwitchOf("ControlType")!);
         m.SensitivitySlider!.Value = 0.5f;
         m.Apply();
         Assert.Equal((1, 1, 0.5f), (data.GlowFxOn, data.ControlType, data.Sensitivity));
@@ -201,17 +203,17 @@ public sealed class SettingsPopupTests : IDisposable
     public void ReopeningAfterCancelShowsTheSavedValues()
     {
         var m = Open(glow: 1, control: 1);
-        Click(m.GlowFxToggle);
-        Click(m.ControlTypeToggle);
-        Click(m.SoundToggle);
-        Click(m.SoundToggle);
+        Click(m.SwitchOf("Glow")!);
+        Click(m.SwitchOf("ControlType")!);
+        Click(m.SwitchOf("Sound")!);
+        Click(m.SwitchOf("Sound")!);
         m.Cancel();
         popup.Hide();
         Run(0.2f);
         popup.Show();
         Run(0.5f);
-        Assert.Equal((52f, 52f, 52f), (Knob(m.GlowFxToggle), Knob(m.ControlTypeToggle), Knob(m.SoundToggle)));
-        Assert.True(popup.ControlTouchText.GameObject.ActiveSelf);
+        Assert.Equal((52f, 52f, 52f), (Knob(m.SwitchOf("Glow")!), Knob(m.SwitchOf("ControlType")!), Knob(m.SwitchOf("Sound")!)));
+        Assert.True(ControlWay().One!.GameObject.ActiveSelf);
         Assert.Equal((1, 1, 1), (m.GlowFxOn, m.ControlType, m.SoundOn));
     }
 
@@ -267,7 +269,7 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.Null(m.PrivacyPolicyButton);
         Assert.Null(m.CreditsButton);
         Assert.Equal("settingsPanel", popup.Root.GameObject.Name);
-        Assert.False(world.UI.Click(m.MusicToggle));
+        Assert.False(world.UI.Click(m.SwitchOf("Music")!));
         Assert.Same(m.SaveSettingsButton, m.SaveSettingsButton);
         Assert.Same(m.CancelSettingsButton, m.CancelSettingsButton);
         Assert.Same(m, SettingsPanelManager.Instance);
