@@ -98,7 +98,7 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
             case MusicType.Gameplay:
                 GameplayMusicClips ??= SoundLibrary.GameplayThemes;
                 if (GameplayMusicClips.Length == 0) return;
-                GameMusicSource.Clip = GameplayMusicClips[GameRandom.Range(0, GameplayMusicClips.Length)];
+                GameMusicSource.Clip = GameplayMusicClips[GameRandom.PresentationRange(0, GameplayMusicClips.Length)];
                 GameMusicSource.Play();
                 break;
             case MusicType.MainMenu:

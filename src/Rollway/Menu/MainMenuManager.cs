@@ -296,6 +296,20 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     /// <summary>Time left until the next free-rebuy grant; negative once it has passed.</summary>
     public TimeSpan TimeUntilNextReward => NextRewardTime - MenuClock.Now;
 
+    /// <summary>Furthest a stored grant is kept from now: one further off behaves the same (limited, or due at once).</summary>
+    public static readonly TimeSpan FurthestStoredReward = TimeSpan.FromDays(365L * 900);
+
+    /// <summary>Time from the menu clock's now to the stored next grant, before any limit; zero (due) when nothing readable is stored.</summary>
+    public static TimeSpan StoredTimeUntilNextReward()
+    {
+        if (!RewardTimeStamp.TryParse(Prefs.GetString(RewardTimeKey, ""), out var local)) return TimeSpan.Zero;
+        var left = local - MenuClock.Now;
+        return left > FurthestStoredReward ? FurthestStoredReward : left < -FurthestStoredReward ? -FurthestStoredReward : left;
+    }
+
+    /// <summary>Puts the next grant at <paramref name="left"/> from the menu clock's now, in memory only (a replay starts where its recording did).</summary>
+    public static void PlaceNextReward(TimeSpan left) => Prefs.SetString(RewardTimeKey, RewardTimeStamp.ToText(MenuClock.Now + left));
+
     private static void SaveNextRewardTime(DateTime time)
     {
         Prefs.SetString(RewardTimeKey, RewardTimeStamp.ToText(time));

@@ -12,7 +12,7 @@ public sealed class RandomizeShipsInMain : Behaviour
     {
         int count = Transform.ChildCount;
         if (count == 0) return;
-        ChosenIndex = GameRandom.Range(0, count);
+        ChosenIndex = GameRandom.PresentationRange(0, count);
         Transform.GetChild(ChosenIndex).GameObject.SetActive(true);
     }
 

@@ -8,13 +8,16 @@ namespace Rollway.Replay;
 
 /// <summary>
 /// A recorded run: where it started, the save values it played with, its input tick by tick
-/// (version 2; version 1 files went frame by frame and still play), run-state checkpoints and the
+/// (version 3; version 1 files went frame by frame and still play, version 2 files drew the music
+/// track and the menu ship from the run's numbers and still do), run-state checkpoints and the
 /// outcome. Plain text, one line per tick that had input; see the README ("Replays") for the format.
 /// </summary>
 public sealed class ReplayFile
 {
-    /// <summary>The version this game writes: input per tick of the simulation clock.</summary>
-    public const int Version = 2;
+    /// <summary>The version this game writes: input per tick, presentation kept out of the run's numbers.</summary>
+    public const int Version = 3;
+    /// <summary>Input per tick, with the music track and the menu ship drawn from the run's numbers.</summary>
+    public const int SharedRandomVersion = 2;
     /// <summary>Input per frame, one simulation step per frame: still read and replayed as recorded.</summary>
     public const int FrameVersion = 1;
     public const string Magic = "rollway-replay";
@@ -24,9 +27,11 @@ public sealed class ReplayFile
     public const int SteerSteps = 1024;
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
-    /// <summary>1: events and the outcome count frames; 2: they count ticks.</summary>
+    /// <summary>1: events and the outcome count frames; 2 and 3: they count ticks.</summary>
     public int FormatVersion = Version;
     public bool PerTick => FormatVersion >= 2;
+    /// <summary>Made while the music track and the menu ship were drawn from the run's numbers: they still are while it plays.</summary>
+    public bool PresentationOnRunSequence => FormatVersion < 3;
     public int Seed;
     /// <summary>When set, the first survival run starts from this seed (a kept best run) rather than drawing one.</summary>
     public int? RunSeed;
@@ -41,6 +46,13 @@ public sealed class ReplayFile
     /// <summary>True when whatever set the steering (script, autopilot) updated before the first scene's objects each frame.</summary>
     public bool SteeringFirst;
     public SaveValues Save = new();
+    /// <summary>
+    /// Time from the recording's start to the next free-rebuy grant (negative: overdue); the menu
+    /// clock then runs on ticks. Null in files made before it was kept: the wall clock decides.
+    /// </summary>
+    public TimeSpan? NextGrant;
+    /// <summary>A kept grant lies no further off than this either way.</summary>
+    public const long MaxGrantSeconds = 365L * 24 * 3600 * 900;
     /// <summary>Input events by frame (1 = the first frame the world ran), in the order they happened.</summary>
     public readonly List<ReplayEvent> Events = new();
     /// <summary>Run-state hash at every checkpoint frame.</summary>
@@ -77,6 +89,7 @@ public sealed class ReplayFile
         if (ClockGame != 0f || ClockUnscaled != 0f) sb.Append("clock ").Append(ClockGame.ToString("R", c)).Append(' ').Append(ClockUnscaled.ToString("R", c)).Append('\n');
         if (!PerTick && PhysicsPhase != 0f) sb.Append("physics ").Append(PhysicsPhase.ToString("R", c)).Append('\n');
         if (!PerTick) sb.Append("steering ").Append(SteeringFirst ? "first" : "after-scene").Append('\n');
+        if (NextGrant is TimeSpan grant) sb.Append("grant ").Append((grant.Ticks / (decimal)TimeSpan.TicksPerSecond).ToString(c)).Append('\n');
         sb.Append("screen ").Append(ScreenWidth.ToString(c)).Append(' ').Append(ScreenHeight.ToString(c)).Append('\n');
         var s = Save;
         sb.Append("save level=").Append(s.Level.ToString(c)).Append(" control=").Append(s.Control.ToString(c))
@@ -160,7 +173,7 @@ public sealed class ReplayFile
         var head = first.Split(' ');
         if (head.Length != 2 || head[0] != Magic) { error = "not a Rollway replay (it must start with 'rollway-replay 1')"; return null; }
         if (!int.TryParse(head[1], NumberStyles.None, CultureInfo.InvariantCulture, out int version)) { error = "not a Rollway replay (bad version)"; return null; }
-        if (version is not (FrameVersion or Version)) { error = $"made by another version of the game (replay version {version}; this game reads versions {FrameVersion} and {Version})"; return null; }
+        if (version is not (FrameVersion or SharedRandomVersion or Version)) { error = $"made by another version of the game (replay version {version}; this game reads versions {FrameVersion} to {Version})"; return null; }
 
         var r = new ReplayFile { FormatVersion = version };
         bool inInput = false, ended = false;
@@ -205,6 +218,11 @@ public sealed class ReplayFile
                     case "steering":
                         if (parts.Length != 2 || parts[1] is not ("first" or "after-scene")) { error = Fail("steering takes first or after-scene"); return null; }
                         r.SteeringFirst = parts[1] == "first"; break;
+                    case "grant":
+                        if (r.FormatVersion < Version || parts.Length != 2 || !decimal.TryParse(parts[1], NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var grantSeconds)
+                            || Math.Abs(grantSeconds) > MaxGrantSeconds || decimal.Truncate(grantSeconds * TimeSpan.TicksPerSecond) != grantSeconds * TimeSpan.TicksPerSecond)
+                        { error = Fail("grant needs seconds (to 7 places) until the next free rebuys"); return null; }
+                        r.NextGrant = TimeSpan.FromTicks((long)(grantSeconds * TimeSpan.TicksPerSecond)); break;
                     case "screen":
                         if (parts.Length != 3 || !PositiveInt(parts[1], out r.ScreenWidth) || !PositiveInt(parts[2], out r.ScreenHeight)) { error = Fail("screen needs a width and a height"); return null; }
                         break;

@@ -54,6 +54,7 @@ public sealed class ReplayPlayer : Behaviour
         p.delta = file.Step;
         p.world = World.Current!;
         p.world.ApplicationEventsMuted = true;
+        GameRandom.PresentationOnRunSequence = file.PresentationOnRunSequence;
         if (file.PerTick)
         {
             p.firstTick = p.world.Clock.TickCount;
@@ -89,6 +90,7 @@ public sealed class ReplayPlayer : Behaviour
             world.OneStepPerFrame = false;
         }
         world.ApplicationEventsMuted = false;
+        GameRandom.PresentationOnRunSequence = false;
         world = null;
     }
 
@@ -160,7 +162,7 @@ public sealed class ReplayPlayer : Behaviour
     {
         if (file.Checkpoints.TryGetValue(Frame, out var expected))
         {
-            if (RunStateHash.Of(world!) == expected) CheckpointsMatched++;
+            if (RunStateHash.Of(world!, file.FormatVersion) == expected) CheckpointsMatched++;
             else Diverge($"the run differs from the recording at {(file.PerTick ? "tick" : "frame")} {Frame}");
         }
         if ((Divergence == null || !StopOnDivergence) && Frame >= file.Outcome.Frames)

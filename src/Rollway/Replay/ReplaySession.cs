@@ -18,6 +18,7 @@ public sealed class ReplaySession
     private readonly ReplayFile? replay;
     private RunRecorder? recorder;
     private ReplayFile.SaveValues? recordedSave;
+    private TimeSpan recordedGrant;
     private int seed;
 
     public ReplayPlayer? Player { get; private set; }
@@ -59,13 +60,26 @@ public sealed class ReplaySession
             SaveSandbox.Enter();
             SaveSandbox.Apply(replay.Save);
             if (replay.RunSeed is int runSeed) RunSeed.Force(runSeed);
+            // Before the first scene: a menu scene picks its ship as it is built.
+            GameRandom.PresentationOnRunSequence = replay.PresentationOnRunSequence;
             // Timed waits count from the clock the recording's scene was built at.
             var clock = World.Current!.Clock;
             clock.GameTime = replay.ClockGame;
             clock.UnscaledTime = replay.ClockUnscaled;
             if (replay.SteeringFirst) Player = ReplayPlayer.Create(replay);
+            // The grant comes due on the tick it came due in the recording, whatever the wall clock says.
+            if (replay.NextGrant is TimeSpan grant)
+            {
+                Menu.MenuClock.FollowTicks(DateTime.Now);
+                Menu.MainMenuManager.PlaceNextReward(grant);
+            }
         }
-        if (recordPath != null) recordedSave = SaveSandbox.Capture();
+        if (recordPath != null)
+        {
+            recordedSave = SaveSandbox.Capture();
+            Menu.MenuClock.FollowTicks(DateTime.Now);
+            recordedGrant = Menu.MainMenuManager.StoredTimeUntilNextReward();
+        }
     }
 
     /// <summary>Called right after the world exists, where scripts and the autopilot are made next.</summary>
@@ -82,6 +96,7 @@ public sealed class ReplaySession
                 Ads = ads,
                 Step = DefaultStep,
                 Save = recordedSave ?? SaveSandbox.Capture(),
+                NextGrant = recordedGrant,
             };
             recorder = RunRecorder.Start(world, header);
         }

@@ -84,7 +84,7 @@ public sealed class RunRecorder
     {
         if (world.QuitRequested) return;
         outcome.Observe(Tick);
-        if (Tick % ReplayFile.CheckpointEvery == 0) File.Checkpoints[Tick] = RunStateHash.Of(world);
+        if (Tick % ReplayFile.CheckpointEvery == 0) File.Checkpoints[Tick] = RunStateHash.Of(world, File.FormatVersion);
     }
 
     // Presses and window changes act before the next tick, wherever in the frame they came.

@@ -8,12 +8,14 @@ namespace Rollway.Replay;
 /// <summary>
 /// A fingerprint of everything a run's outcome hangs on: clock, speed, coins, flags, the
 /// tunnel and every live obstacle group. Two runs that agree on it agree on what comes next.
+/// From version 3 on it also tells which obstacle each group is: groups stand at the same places
+/// whatever they are, so a run with other obstacles showed only once it crashed or missed a coin.
 /// </summary>
 public static class RunStateHash
 {
     private const ulong Offset = 14695981039346656037UL, Prime = 1099511628211UL;
 
-    public static ulong Of(World world)
+    public static ulong Of(World world, int version = ReplayFile.Version)
     {
         ulong h = Offset;
         h = Mix(h, BitConverter.SingleToUInt32Bits(world.Clock.TimeScale));
@@ -41,7 +43,13 @@ public static class RunStateHash
             var groups = spawner.LiveGroups;
             h = Mix(h, (uint)groups.Count);
             for (int i = 0; i < groups.Count; i++)
-                if (groups[i] != null && groups[i].IsAlive) h = Mix(h, groups[i].Transform);
+            {
+                if (groups[i] == null || !groups[i].IsAlive) continue;
+                h = Mix(h, groups[i].Transform);
+                if (version < 3) continue;
+                var groupName = groups[i].Name;
+                for (int c = 0; c < groupName.Length; c++) h = Mix(h, groupName[c]);
+            }
         }
         return h;
     }

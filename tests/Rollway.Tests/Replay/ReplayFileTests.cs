@@ -43,9 +43,29 @@ public sealed class ReplayFileTests
         end ticks=60 crash=45 coins=3 time=1.25
         """;
 
+    // Version 3 carries the countdown to the next free rebuys.
+    private const string GoodGrant = """
+        rollway-replay 3
+        seed 42
+        scene IronManMode
+        step 0.016666668
+        ads instant
+        grant -12.3456789
+        screen 1280 720
+        save level=4 control=1 sensitivity=0.5 coins=7 rebuys=3 price=10 best=12.5 rank=2 players=3 language=2 terms=1
+        input
+        1 a0 x0
+        30 a0.083333336 x-1 c:HUD/interfaceOverlay/pauseButton
+        31 Ff0 v0.25:settings/sensitivitySlider c:RunPanels/resumeButton
+        60 hdeadbeef00112233
+        roll 0 15 3599
+        end ticks=60 crash=45 coins=3 time=1.25
+        """;
+
     [Theory]
     [InlineData(Good, 1, 10)]
     [InlineData(GoodTicks, 2, 8)]
+    [InlineData(GoodGrant, 3, 8)]
     public void AFileReadsBackExactlyAsWritten(string text, int version, int events)
     {
         var file = ReplayFile.Parse(text, out var error);
@@ -70,7 +90,12 @@ public sealed class ReplayFileTests
     {
         { "", "not a Rollway replay (it must start with 'rollway-replay 1')" },
         { "hello world\n", "not a Rollway replay (it must start with 'rollway-replay 1')" },
-        { Good.Replace("rollway-replay 1", "rollway-replay 3"), "made by another version of the game (replay version 3; this game reads versions 1 and 2)" },
+        { Good.Replace("rollway-replay 1", "rollway-replay 4"), "made by another version of the game (replay version 4; this game reads versions 1 to 3)" },
+        // Only version 3 keeps the countdown, to the 100 ns the clock counts.
+        { GoodGrant.Replace("rollway-replay 3", "rollway-replay 2"), "line 6: grant needs seconds (to 7 places) until the next free rebuys" },
+        { GoodGrant.Replace("-12.3456789", "1.23456789"), "line 6: grant needs seconds (to 7 places) until the next free rebuys" },
+        { GoodGrant.Replace("-12.3456789", "1e9"), "line 6: grant needs seconds (to 7 places) until the next free rebuys" },
+        { GoodGrant.Replace("-12.3456789", "99999999999999"), "line 6: grant needs seconds (to 7 places) until the next free rebuys" },
         // Each version has its own inputs: keys and pointers went per frame, steering goes per tick.
         { Good.Replace("rollway-replay 1", "rollway-replay 2").Replace("steering after-scene\n", ""), "line 9: unknown input 's1024'" },
         { GoodTicks.Replace("rollway-replay 2", "rollway-replay 1"), "line 9: unknown input 'a0'" },
