@@ -420,6 +420,28 @@ public sealed class RaylibBackend : IBackend
         audio.Sync(audioModel);
     }
 
+    public void SetClipboardText(string text)
+    {
+        if (!closed) RL.SetClipboardText(text);
+    }
+
+    public unsafe IReadOnlyList<string> TakeDroppedFiles()
+    {
+        if (closed || !RL.IsFileDropped()) return Array.Empty<string>();
+        var list = RL.LoadDroppedFiles();
+        var paths = new List<string>((int)list.Count);
+        try
+        {
+            for (uint i = 0; i < list.Count; i++)
+            {
+                var p = Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]);
+                if (!string.IsNullOrEmpty(p)) paths.Add(p);
+            }
+        }
+        finally { RL.UnloadDroppedFiles(list); }
+        return paths;
+    }
+
     public void Shutdown()
     {
         if (closed) return;

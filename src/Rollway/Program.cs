@@ -25,6 +25,7 @@ public static partial class Program
             Console.WriteLine(Daily.DailySeed.For(day).ToString(System.Globalization.CultureInfo.InvariantCulture));
             return 0;
         }
+        if (options.ImportFile != null) return Import(options);
         if (options.WriteIcons != null)
         {
             try { Content.AppIcon.WriteFiles(options.WriteIcons); }
@@ -149,6 +150,22 @@ public static partial class Program
         if (runner?.Failure != null) { Fail($"script {options.ScriptFile} {runner.Failure}"); return 3; }
         if (replays.Failure != null) { Fail(replays.Failure); return replays.FailureCode; }
         return outputFailed ? 2 : 0;
+    }
+
+    /// <summary>--import: a friend's daily replay checked by playing it, then put on this player's board.</summary>
+    private static int Import(CliOptions options)
+    {
+        // The board is the player's: no other copy of the game may write it meanwhile.
+        using var dataDir = DataDirectory.Claim(options.DataDir, out int dirExit, out var dirError);
+        if (dataDir == null) { Fail(dirError!); return dirExit; }
+        var world = new World(new HeadlessBackend(), dataDir.Path);
+        world.Platform.Log.EchoToConsole = false;
+        var result = Daily.DailyImport.Import(options.ImportFile!);
+        world.Platform.Log.Info(result.Line);
+        world.Platform.Log.Close();
+        if (!result.Joined) { Fail(result.Line); return 2; }
+        Console.WriteLine(LogText.OneLine(result.Line));
+        return 0;
     }
 
     /// <summary>The project's version and, when built from a git checkout, the commit: "1.0.0 (commit 7ed30be1c2a4)".</summary>

@@ -18,4 +18,8 @@ public interface IBackend
     /// <summary>Writes the last drawn frame as a PNG; false when there is nothing to capture.</summary>
     bool SaveScreenshot(string path);
     void Shutdown();
+    /// <summary>Puts text on the system clipboard, where there is one.</summary>
+    void SetClipboardText(string text) { }
+    /// <summary>Paths of the files dropped on the window since the last call (none without a window).</summary>
+    IReadOnlyList<string> TakeDroppedFiles() => Array.Empty<string>();
 }

@@ -30,6 +30,7 @@ public static class GameHost
         ShownResults.Listen();
         EventLog.Listen();
         Panels.SaveFailedNotice.Listen();
+        Daily.DroppedReplays.Create();
         world.LoadSceneNow(scene);
         if (scene == SceneNames.Startup) prepare?.Invoke();
         return world;

@@ -4,7 +4,7 @@ namespace Rollway.I18n;
 /// Keys of the captions that screens put on buttons, titles and panels, shared by every scene.
 /// Bind a text to one with <see cref="LanguageManager.BindCaption"/> and it follows the language.
 /// </summary>
-public static class Caption
+public static partial class Caption
 {
     /// <summary>"Levels"</summary>
     public const string Levels = "levels";

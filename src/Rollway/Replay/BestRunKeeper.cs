@@ -40,7 +40,14 @@ public sealed class BestRunKeeper : Behaviour
         if (SaveSandbox.Active) { Enabled = false; return; }
         world = World.Current!;
         bestBefore = DataManager.Instance?.BestTimeSurvived ?? 0f;
-        var header = new ReplayFile
+        recorder = RunRecorder.Start(world, SurvivalHeader(world));
+        world.FrameDrawn += OnFrameDrawn;
+    }
+
+    /// <summary>The header of a recording of the survival run this scene starts (the daily run's too).</summary>
+    internal static ReplayFile SurvivalHeader(World world)
+    {
+        return new ReplayFile
         {
             Seed = RunSeed.Current,
             RunSeed = RunSeed.Current,
@@ -53,8 +60,6 @@ public sealed class BestRunKeeper : Behaviour
             ClockGame = world.Clock.GameTime,
             ClockUnscaled = world.Clock.UnscaledTime,
         };
-        recorder = RunRecorder.Start(world, header);
-        world.FrameDrawn += OnFrameDrawn;
     }
 
     private void OnFrameDrawn()

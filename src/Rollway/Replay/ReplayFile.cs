@@ -36,6 +36,12 @@ public sealed class ReplayFile
     /// <summary>When set, the first survival run starts from this seed (a kept best run) rather than drawing one.</summary>
     public int? RunSeed;
     public string Scene = "";
+    /// <summary>The UTC day of a daily run's scored attempt, else null.</summary>
+    public DateOnly? Daily;
+    /// <summary>The name a daily run was played under, as it was written (shown only, after cleaning).</summary>
+    public string? Player;
+    /// <summary>The game version a daily run was recorded by ("1.0.0"), else null.</summary>
+    public string? GameVersion;
     public float Step = 1f / 60f;
     public string Ads = "house";
     public int ScreenWidth = 1920, ScreenHeight = 1080;
@@ -84,6 +90,9 @@ public sealed class ReplayFile
         sb.Append("seed ").Append(Seed.ToString(c)).Append('\n');
         if (RunSeed is int rs) sb.Append("runseed ").Append(rs.ToString(c)).Append('\n');
         sb.Append("scene ").Append(Scene).Append('\n');
+        if (Daily is DateOnly day) sb.Append("daily ").Append(day.ToString("yyyy-MM-dd", c)).Append('\n');
+        if (GameVersion != null) sb.Append("game ").Append(GameVersion).Append('\n');
+        if (Player != null) sb.Append("player ").Append(Player.ReplaceLineEndings(" ")).Append('\n');
         sb.Append("step ").Append(Step.ToString("R", c)).Append('\n');
         sb.Append("ads ").Append(Ads).Append('\n');
         if (ClockGame != 0f || ClockUnscaled != 0f) sb.Append("clock ").Append(ClockGame.ToString("R", c)).Append(' ').Append(ClockUnscaled.ToString("R", c)).Append('\n');
@@ -204,6 +213,18 @@ public sealed class ReplayFile
                         if (parts.Length != 2 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out r.Step) || !(r.Step >= 1f / 1000f && r.Step <= 1f / 10f)) { error = Fail("step needs seconds between 0.001 and 0.1"); return null; }
                         // Ticks replay only on the same tick.
                         if (r.PerTick && r.Step != Engine.Time.StepSeconds) { error = Fail($"step must be the game's tick, {Engine.Time.StepSeconds.ToString("R", CultureInfo.InvariantCulture)}"); return null; }
+                        break;
+                    case "daily":
+                        if (parts.Length != 2 || !DateOnly.TryParseExact(parts[1], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)) { error = Fail("daily needs a date YYYY-MM-DD"); return null; }
+                        r.Daily = day; break;
+                    case "game":
+                        if (parts.Length != 2 || parts[1].Length > 40) { error = Fail("game needs a version"); return null; }
+                        r.GameVersion = parts[1]; break;
+                    case "player":
+                        // The rest of the line, spaces and all; it is cleaned wherever it is shown.
+                        var rest = line.TrimStart();
+                        r.Player = rest.Length > 6 ? rest[6..].Trim() : "";
+                        if (r.Player.Length > 200) { error = Fail("player name is over 200 characters"); return null; }
                         break;
                     case "ads":
                         if (parts.Length != 2 || parts[1] is not ("house" or "none" or "instant")) { error = Fail("ads takes house, none or instant"); return null; }

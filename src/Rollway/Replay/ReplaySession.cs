@@ -51,6 +51,9 @@ public sealed class ReplaySession
         return new ReplaySession(recordPath, file);
     }
 
+    /// <summary>A session that plays a file already read (an import being checked).</summary>
+    public static ReplaySession Playing(ReplayFile file) => new(null, file);
+
     /// <summary>Called once the save record exists and before the first scene is built.</summary>
     public void Prepare()
     {

@@ -7,9 +7,16 @@ public static class IronManModeScene
 {
     public static void Build()
     {
+        Daily.DailyRun.OnSceneBuilt();
         Replay.RunSeed.Begin();
         var built = GameplaySceneBuilder.Build(GameplayMode.Survival);
         new Engine.GameObject("bestRunKeeper").AddComponent<Replay.BestRunKeeper>();
-        Replay.GhostShip.AddTo(built.Player.Transform.Position, GameplaySceneBuilder.ThemeColors[2]);
+        if (Daily.DailyRun.Day == null) Replay.GhostShip.AddTo(built.Player.Transform.Position, GameplaySceneBuilder.ThemeColors[2]);
+        // The best run's ghost rode another tunnel; a daily run shows whether it counts instead.
+        else
+        {
+            Daily.DailyRunBanner.AddTo(built);
+            new Engine.GameObject("dailyRunKeeper").AddComponent<Daily.DailyRunKeeper>();
+        }
     }
 }

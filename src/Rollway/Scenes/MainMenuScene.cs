@@ -56,6 +56,7 @@ public static class MainMenuScene
         menu.PrivacyPopup = MenuDialogsBuilder.BuildLegalTermsPanel(popups, language);
         menu.AskToLeavePrivacy = MenuDialogsBuilder.BuildLeavePanel(popups, language, out menu.AskPolicyTextPart1Static, out menu.AskPolicyTextPart2Static);
         Menu.AttractMode.AddTo(popups);
+        Daily.DailyMenu.Build(canvas, popups, cover.GameObject, language);
 
         menu.MultiplayerNumberSprites = NumberPictures.English;
         menu.MultiplayerNumberSpritesByLanguage = new[] { NumberPictures.English, NumberPictures.Arabic, NumberPictures.Urdu, NumberPictures.Hindi };
