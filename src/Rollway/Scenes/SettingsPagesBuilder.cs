@@ -71,8 +71,7 @@ public static class SettingsPagesBuilder
         pages.FrameCapButton.GameObject.RectTransform!.Pos(left + 170f, top - 3 * RowStep - 26f);
         pages.FrameCapText = UIKit.CaptionOf(pages.FrameCapButton);
 
-        // The last row sits beside the popup's cancel button, which stays put when the page mirrors
-        // for right-to-left languages: a narrower button nearer the middle and a lower label keep clear of it.
+        // The last row sits beside the popup's cancel button: a narrower button nearer the middle keeps clear of it.
         var scaleLabel = RowLabel(page, "renderScaleTextStatic", Icons.Sparkle, Caption.RenderScale, left, top - 4 * RowStep, Palette.Gold, popup);
         scaleLabel.RectTransform.Size(300f, 50f);
         pages.RenderScaleButton = UIKit.TextButton(page, "renderScaleButton", "100%", Palette.Gold, 170f, 76f);

@@ -9,6 +9,7 @@ namespace Rollway.Settings;
 /// <summary>
 /// The settings popup's tabs and its options and controls pages. Every widget shows the live
 /// options and changes them at once; the popup's apply keeps them and its cancel goes back.
+/// In Arabic and Urdu the screen's own right-to-left layout turns the pages with the popup.
 /// </summary>
 public sealed class SettingsPages : Behaviour
 {
@@ -25,7 +26,6 @@ public sealed class SettingsPages : Behaviour
     private int shownMusic = -1, shownSound = -1, shownScale = -1, shownCap = -2, shownLanguage = -1, shownRenderScale = -2, shownRenderScaleLanguage = -1;
     private string? shownControls;
     private int shownControlsLanguage = -1;
-    private bool mirrored;
 
     public int Page => page;
 
@@ -143,7 +143,6 @@ public sealed class SettingsPages : Behaviour
         ReduceMotionToggle.Value = o.ReduceMotion;
         ColourSafeToggle.Value = o.ColourSafe;
         int language = LanguageManager.Instance?.CurrentLanguageIndex ?? 0;
-        if (LanguageManager.IsRightToLeft(language) != mirrored) Mirror();
         if (o.FrameCap != shownCap || language != shownLanguage)
         {
             shownCap = o.FrameCap;
@@ -167,38 +166,6 @@ public sealed class SettingsPages : Behaviour
             var bindings = World.Current!.Input.Bindings;
             foreach (var b in BindingButtons) b.Show(bindings.Get(b.Action, b.Slot), ReferenceEquals(b, waiting), language);
         }
-    }
-
-    // Arabic and Urdu read the pages from the right: every row changes sides and the labels hold
-    // to their other edge. Sliders and numbers keep running left to right; the tabs stay where
-    // they are, since a screen's own badge takes the card's other top corner. The controls page
-    // is left to the screen's own right-to-left layout, which turns it like every other screen.
-    private void Mirror()
-    {
-        mirrored = !mirrored;
-        MirrorChildren(OptionsPage.Transform);
-    }
-
-    private static void MirrorChildren(Transform page)
-    {
-        for (int i = 0; i < page.ChildCount; i++)
-        {
-            var child = page.GetChild(i).GameObject;
-            Flip(child.RectTransform);
-            var text = child.GetComponent<Text>();
-            if (text == null) continue;
-            text.Alignment = text.Alignment switch
-            {
-                TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
-                TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
-                var same => same,
-            };
-        }
-    }
-
-    private static void Flip(RectTransform? rt)
-    {
-        if (rt != null) rt.AnchoredPosition = new System.Numerics.Vector2(-rt.AnchoredPosition.X, rt.AnchoredPosition.Y);
     }
 
     private static int Percent(float v) => (int)MathF.Round(v * 100f);

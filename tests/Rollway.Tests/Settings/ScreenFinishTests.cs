@@ -124,6 +124,49 @@ public class ScreenFinishTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // Every widget of a page, by name, with its canvas box.
+    private static Dictionary<string, Vector4> PageBoxes(World w, string pageNode)
+    {
+        var graphics = new List<Graphic>();
+        EngineObject.FindObjectsByType(graphics);
+        return graphics.Where(g => g.GameObject.ActiveInHierarchy && g.Enabled && Under(g.Transform, pageNode) && g.GameObject.RectTransform != null)
+            .GroupBy(g => g.Transform.Parent!.GameObject.Name + "/" + g.Name)
+            .ToDictionary(grp => grp.Key, grp => Box(grp.First().GameObject.RectTransform!));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheOptionsPageInArabicAndUrduIsTheEnglishPageSeenInAMirror(int language)
+    {
+        using var englishDir = new TempDir();
+        var english = Open(englishDir, "options");
+        var left = PageBoxes(english, "optionsPage");
+        using var mirroredDir = new TempDir();
+        var w = Open(mirroredDir, "options", language);
+        var right = PageBoxes(w, "optionsPage");
+        // The page fills the popup's card, whose middle is the mirror's axis.
+        var card = Box(w.FindByPath("optionsPage")!.RectTransform!);
+        float width = card.X + card.Z;
+        Assert.Contains("renderScaleButton/label", left.Keys);
+        var faults = new List<string>();
+        foreach (var (name, box) in left)
+        {
+            // Texts keep their own width per language; where they start and end is the fit check's business.
+            if (!right.TryGetValue(name, out var other) || name.EndsWith("TextStatic", StringComparison.Ordinal) || name.EndsWith("/label", StringComparison.Ordinal)) continue;
+            float centre = (box.X + box.Z) / 2f, mirrored = (other.X + other.Z) / 2f;
+            if (MathF.Abs(width - centre - mirrored) > 1f) faults.Add($"{name} at {mirrored:0}, the mirror of English is {width - centre:0}");
+        }
+        // Nothing of the page, the scene resolution row least of all, runs under the popup's own buttons.
+        foreach (var button in new[] { "saveSettingsButton", "cancelSettingsButton" })
+        {
+            var b = Box(ScriptRunner.FindButton(w, button)!.GameObject.RectTransform!);
+            foreach (var (name, box) in right)
+                if (box.X < b.Z && b.X < box.Z && box.Y < b.W && b.Y < box.W) faults.Add($"{name} overlaps {button}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void NoOptionWearsTheIconOfAPlaceToGo()
     {
