@@ -85,6 +85,7 @@ public static class Icons
         r.Fill(p => Raster.Polygon(p, new(18, 46), new(44, 30), new(48, 60)), Color.White);
     });
     public static Sprite Info => Get("info", r => { r.Fill(p => Raster.Ring(p, C, 46, 6), Color.White); r.Fill(p => Raster.Circle(p, new(64, 40), 7), Color.White); r.Fill(p => Raster.Box(p, new(64, 78), new(6, 22), 3), Color.White); });
+    public static Sprite Chart => Get("chart", r => { r.Fill(p => Raster.Box(p, new(34, 88), new(11, 16), 4), Color.White); r.Fill(p => Raster.Box(p, new(64, 72), new(11, 32), 4), Color.White); r.Fill(p => Raster.Box(p, new(94, 58), new(11, 46), 4), Color.White); });
     public static Sprite Shield => Get("shield", r => r.Fill(p => Raster.Subtract(Raster.Polygon(p, new(64, 14), new(106, 30), new(100, 76), new(64, 114), new(28, 76), new(22, 30)), Raster.Polygon(p, new(64, 28), new(92, 39), new(88, 72), new(64, 98), new(40, 72), new(36, 39))), Color.White));
     public static Sprite Document => Get("document", r =>
     {

@@ -217,6 +217,7 @@ public static class GameplaySceneBuilder
     private static GameManager BuildRunController(GameplayMode mode, Built b, GameObject surface)
     {
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        gm.GameObject.AddComponent<Goals.RunGoals>();
         gm.Mode = mode;
         gm.TrackSpeed = mode == GameplayMode.Levels ? RunLayout.LevelTrackSpeed : RunLayout.EndlessTrackSpeed;
         gm.TrackScripts = b.Tracks;

@@ -55,6 +55,7 @@ public static class MainMenuScene
         menu.AskToResetPopup = MenuDialogsBuilder.BuildResetPanel(popups, language, out menu.AskResetTextPart1Static, out menu.AskResetTextPart2Static);
         menu.PrivacyPopup = MenuDialogsBuilder.BuildLegalTermsPanel(popups, language);
         menu.AskToLeavePrivacy = MenuDialogsBuilder.BuildLeavePanel(popups, language, out menu.AskPolicyTextPart1Static, out menu.AskPolicyTextPart2Static);
+        BuildGoals(canvas, popups, language, cover.GameObject);
         Menu.AttractMode.AddTo(popups);
         Daily.DailyMenu.Build(canvas, popups, cover.GameObject, language);
 
@@ -154,6 +155,21 @@ public static class MainMenuScene
         menu.LanguageText = UIKit.CaptionOf(menu.LanguageButton);
         menu.LanguageText.Bold = true;
         menu.LanguageText.Color = Palette.Cyan;
+    }
+
+    // Achievements and stats sit in the top row beside the coins.
+    private static void BuildGoals(RectTransform canvas, RectTransform popups, LanguageManager language, GameObject cover)
+    {
+        var row = UIKit.Node(canvas, "topLeft").At(0, 1).WithPivot(0, 1).Pos(440, -36).Size(320, 150);
+        var goals = row.GameObject.AddComponent<GoalsMenu>();
+        float x = 0f;
+        goals.AchievementsButton = RoundButton(row, "achievementsButton", Icons.Star, Palette.Gold, ref x, language, Caption.GoalsAchievements);
+        goals.StatsButton = RoundButton(row, "statsButton", Icons.Chart, Palette.Lime, ref x, language, Caption.GoalsStats);
+        goals.AchievementsButton.GameObject.RectTransform!.Anchors(0, 1, 0, 1).Pos(90, -58);
+        goals.StatsButton.GameObject.RectTransform!.Anchors(0, 1, 0, 1).Pos(240, -58);
+        goals.AchievementsPage = GoalsPagesBuilder.BuildAchievements(popups, language);
+        goals.StatsPage = GoalsPagesBuilder.BuildStats(popups, language);
+        goals.Cover = cover;
     }
 
     private static Button RoundButton(RectTransform bar, string name, Sprite icon, Color accent, ref float x, LanguageManager language, string? caption)

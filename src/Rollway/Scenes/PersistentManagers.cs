@@ -32,5 +32,6 @@ public sealed class PersistentManagers
         Audio.SoundManager.Create();
         AdsManager.Create(ads, adsProvider);
         OptionsManager.Create(window);
+        Goals.GoalsKeeper.Create();
     }
 }

@@ -1,0 +1,76 @@
+using Rollway.Data;
+using Rollway.Engine;
+
+namespace Rollway.Goals;
+
+/// <summary>
+/// The long-lived keeper of the player's stats and achievements: both stores, the facts of the
+/// run being judged, and the unlocks still to be toasted. Runs report to it at their events
+/// (see <see cref="RunGoals"/>); nothing is counted while a replay, a demo or an import plays.
+/// </summary>
+public sealed class GoalsKeeper : SceneSingleton<GoalsKeeper>
+{
+    public readonly StatsStore Stats = new();
+    public readonly AchievementsStore Unlocks = new();
+    /// <summary>The facts the next judgement reads; a run fills them as it goes.</summary>
+    public readonly GoalFacts Facts = new();
+
+    // Unlocks the player has not been shown yet, oldest first.
+    private readonly Queue<int> unseen = new();
+
+    /// <summary>Where the medals of the level select are read (set once that store exists).</summary>
+    public static Func<IMedalSource?>? MedalSource;
+    /// <summary>Where the daily board is read (set once that store exists).</summary>
+    public static Func<IDailyStreakSource?>? DailySource;
+
+    public int UnseenCount => unseen.Count;
+
+    public static GoalsKeeper Create()
+    {
+        var go = new GameObject("GoalsKeeper");
+        return go.AddComponent<GoalsKeeper>();
+    }
+
+    /// <summary>The keeper, made if a reset or a scene started on its own left none.</summary>
+    public static GoalsKeeper Ensure() => Instance ?? Create();
+
+    protected override void Awake()
+    {
+        if (CachedInstance != null && CachedInstance != this) { Destroy(GameObject); return; }
+        Instance = this;
+        DontDestroyOnLoad(GameObject);
+        Stats.Load();
+        Unlocks.Load();
+        Facts.Stats = Stats;
+    }
+
+    /// <summary>Unlocks what the facts now reach, then writes both files. Called at a run's events, never per frame.</summary>
+    public void Judge()
+    {
+        if (!SideStore.Counting) return;
+        Facts.Stats = Stats;
+        Facts.Medals = MedalSource?.Invoke();
+        Facts.DailyBoard = DailySource?.Invoke();
+        var now = WallClock.UtcNow;
+        var all = Achievements.All;
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (Unlocks.IsUnlocked(i) || !all[i].Reached(Facts)) continue;
+            Unlocks.Unlock(i, now);
+            unseen.Enqueue(i);
+            Log.Info("Achievement unlocked: " + all[i].Id);
+        }
+        Save();
+        if (unseen.Count > 0) AchievementToast.ShowWaiting();
+    }
+
+    /// <summary>Writes both files (nothing while a replay or a demo plays).</summary>
+    public void Save()
+    {
+        Stats.Save();
+        Unlocks.Save();
+    }
+
+    /// <summary>The next unlock to toast, or -1.</summary>
+    internal int TakeUnseen() => unseen.Count > 0 ? unseen.Dequeue() : -1;
+}

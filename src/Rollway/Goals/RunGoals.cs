@@ -1,0 +1,153 @@
+using Rollway.Audio;
+using Rollway.Contest;
+using Rollway.Data;
+using Rollway.Engine;
+using Rollway.Levels;
+using Rollway.Run;
+
+namespace Rollway.Goals;
+
+/// <summary>
+/// Watches one run for the player's stats and achievements: the run's moves from state to state
+/// are its events (started, crashed, revived, a result shown); coins are read as they land. A
+/// frame without a move or a coin only compares numbers, so a running level allocates nothing.
+/// </summary>
+public sealed class RunGoals : Behaviour
+{
+    private GameManager? run;
+    private GoalsKeeper? goals;
+    private World? world;
+    private RunState last = RunState.CountDown;
+    private bool started, counting;
+    private int lastCoins;
+    private int streak;
+    private float lastCoinAt = float.NegativeInfinity;
+    // Run seconds already added to the time played.
+    private float timeCounted;
+
+    protected override void Start()
+    {
+        run = GetComponent<GameManager>() ?? GameManager.Instance;
+        // Decided once: a replay or a demo stays uncounted to its end.
+        counting = SideStore.Counting && run != null;
+        if (!counting) return;
+        goals = GoalsKeeper.Ensure();
+        goals.Facts.ClearRun();
+        goals.Facts.Mode = run!.Mode;
+        last = run.State;
+        world = World.Current;
+        GameManager.ResultShown += OnResultShown;
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (counting && started && AddTime()) goals?.Save();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!counting) return;
+        GameManager.ResultShown -= OnResultShown;
+        // Left mid-run (home, restart, quit): the seconds flown still count.
+        if (started && AddTime()) goals?.Save();
+    }
+
+    protected override void Update()
+    {
+        if (!counting || run == null) return;
+        var state = run.State;
+        if (state == RunState.Running) CountCoins();
+        else lastCoins = run.CoinsGathered;
+        if (state != last)
+        {
+            var from = last;
+            last = state;
+            Moved(from, state);
+        }
+    }
+
+    private void CountCoins()
+    {
+        int coins = run!.CoinsGathered;
+        int picked = coins - lastCoins;
+        lastCoins = coins;
+        if (picked <= 0) return;
+        var f = goals!.Facts;
+        f.CoinsThisRun += picked;
+        goals.Stats.CoinsCollected += picked;
+        // Coins close enough together to raise the coin sound's pitch are one streak.
+        float now = Time.GameTime;
+        streak = now - lastCoinAt <= SoundManager.CoinStreakSeconds + 1f / 30f ? streak + picked : picked;
+        lastCoinAt = now;
+        if (streak > f.BestStreakThisRun) f.BestStreakThisRun = streak;
+    }
+
+    private void Moved(RunState from, RunState to)
+    {
+        var g = goals!;
+        var f = g.Facts;
+        var stats = g.Stats;
+        if (to == RunState.Running && !started)
+        {
+            started = true;
+            stats.RunsPlayed = Plus(stats.RunsPlayed, 1);
+        }
+        if (to == RunState.CrashBeat)
+        {
+            stats.Crashes = Plus(stats.Crashes, 1);
+            streak = 0;
+            lastCoinAt = float.NegativeInfinity;
+        }
+        if (to == RunState.CountDown && from is RunState.Offer or RunState.Crashed)
+        {
+            f.RevivesThisRun++;
+            stats.Revives = Plus(stats.Revives, 1);
+        }
+        if (to is RunState.Offer or RunState.Crashed or RunState.Won) Result(to == RunState.Won);
+    }
+
+    private void Result(bool won)
+    {
+        var g = goals!;
+        var f = g.Facts;
+        var stats = g.Stats;
+        AddTime();
+        f.RunSeconds = run!.RunTime;
+        if (f.BestStreakThisRun > stats.BestStreak) stats.BestStreak = f.BestStreakThisRun;
+        switch (run.Mode)
+        {
+            case GameplayMode.Levels:
+                if (f.RunSeconds > stats.BestLevelTime) stats.BestLevelTime = f.RunSeconds;
+                if (won) f.LevelWon = LevelsManager.Instance?.LevelIndex ?? 0;
+                break;
+            case GameplayMode.Tournament:
+                if (f.RunSeconds > stats.BestTournamentTime) stats.BestTournamentTime = f.RunSeconds;
+                // The last turn's result closes the tournament: one player is left standing.
+                if (MultiplayerGlobalManager.Instance is { RemainingPlayers: <= 1 } contest) f.TournamentPlayers = contest.TotalPlayers;
+                break;
+            case GameplayMode.Survival:
+                if (f.Daily && f.RunSeconds > stats.BestDailyTime) stats.BestDailyTime = f.RunSeconds;
+                break;
+        }
+        g.Judge();
+    }
+
+    private void OnResultShown(string what)
+    {
+        // The event is the process's: another game's runs are not this one's.
+        if (what != "coins doubled" || goals == null || World.Current != world) return;
+        goals.Facts.CoinsDoubled = true;
+        goals.Judge();
+    }
+
+    private bool AddTime()
+    {
+        float flown = run != null ? run.RunTime - timeCounted : 0f;
+        if (flown <= 0f) return false;
+        timeCounted += flown;
+        goals!.Stats.SecondsPlayed += flown;
+        return true;
+    }
+
+    private static int Plus(int a, int b) => (int)Math.Min((long)a + b, int.MaxValue);
+}
