@@ -1,4 +1,3 @@
-using Rollway.Audio;
 using Rollway.Contest;
 using Rollway.Data;
 using Rollway.Engine;
@@ -21,7 +20,7 @@ public sealed class RunGoals : Behaviour
     private bool started, counting;
     private int lastCoins;
     private int streak;
-    private float lastCoinAt = float.NegativeInfinity;
+    private int missed;
     // Run seconds already added to the time played.
     private float timeCounted;
 
@@ -75,10 +74,9 @@ public sealed class RunGoals : Behaviour
         var f = goals!.Facts;
         f.CoinsThisRun += picked;
         goals.Stats.CoinsCollected += picked;
-        // Coins close enough together to raise the coin sound's pitch are one streak.
-        float now = Time.GameTime;
-        streak = now - lastCoinAt <= SoundManager.CoinStreakSeconds + 1f / 30f ? streak + picked : picked;
-        lastCoinAt = now;
+        // A streak is coins in a row: a crash or a coin let past ends it.
+        if (CoinsMissed()) streak = 0;
+        streak += picked;
         if (streak > f.BestStreakThisRun) f.BestStreakThisRun = streak;
     }
 
@@ -96,7 +94,6 @@ public sealed class RunGoals : Behaviour
         {
             stats.Crashes = Plus(stats.Crashes, 1);
             streak = 0;
-            lastCoinAt = float.NegativeInfinity;
         }
         if (to == RunState.CountDown && from is RunState.Offer or RunState.Crashed)
         {
@@ -138,6 +135,19 @@ public sealed class RunGoals : Behaviour
         if (what != "coins doubled" || goals == null || World.Current != world) return;
         goals.Facts.CoinsDoubled = true;
         goals.Judge();
+    }
+
+    /// <summary>How many coins the spawner has offered this run, where it can tell (null: it cannot).</summary>
+    public static Func<int>? CoinsOffered;
+
+    // True once more coins went past than were taken since the last look.
+    private bool CoinsMissed()
+    {
+        if (CoinsOffered == null) return false;
+        int now = Math.Max(0, CoinsOffered() - run!.CoinsGathered);
+        bool more = now > missed;
+        missed = now;
+        return more;
     }
 
     private bool AddTime()
