@@ -40,7 +40,7 @@ public sealed class RunGoals : Behaviour
 
     protected override void OnApplicationQuit()
     {
-        if (counting && started && AddTime()) goals?.Save();
+        if (counting && started && AddTime()) goals?.Judge();
     }
 
     protected override void OnDestroy()
@@ -48,7 +48,7 @@ public sealed class RunGoals : Behaviour
         if (!counting) return;
         GameManager.ResultShown -= OnResultShown;
         // Left mid-run (home, restart, quit): the seconds flown still count.
-        if (started && AddTime()) goals?.Save();
+        if (started && AddTime()) goals?.Judge();
     }
 
     protected override void Update()
