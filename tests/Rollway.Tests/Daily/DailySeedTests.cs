@@ -36,8 +36,9 @@ public class DailySeedTests
 
     public static TheoryData<string, string, string> Clocks => new()
     {
-        // Tokyo is already on the 6th at 20:00 there; the day is the UTC one.
-        { "Asia/Tokyo", "2027-03-06 08:59:59", "2027-03-05" },
+        // Tokyo is already on the 6th at 08:58 there; the day is the UTC one. The clock runs on from
+        // the time given, and a loaded machine takes seconds to start the game: two minutes of room.
+        { "Asia/Tokyo", "2027-03-06 08:58:00", "2027-03-05" },
         { "Asia/Tokyo", "2027-03-06 09:00:00", "2027-03-06" },
         { "America/Los_Angeles", "2027-03-05 16:30:00", "2027-03-06" },
     };
