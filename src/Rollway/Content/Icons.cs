@@ -86,6 +86,7 @@ public static class Icons
     });
     public static Sprite Info => Get("info", r => { r.Fill(p => Raster.Ring(p, C, 46, 6), Color.White); r.Fill(p => Raster.Circle(p, new(64, 40), 7), Color.White); r.Fill(p => Raster.Box(p, new(64, 78), new(6, 22), 3), Color.White); });
     public static Sprite Chart => Get("chart", r => { r.Fill(p => Raster.Box(p, new(34, 88), new(11, 16), 4), Color.White); r.Fill(p => Raster.Box(p, new(64, 72), new(11, 32), 4), Color.White); r.Fill(p => Raster.Box(p, new(94, 58), new(11, 46), 4), Color.White); });
+    public static Sprite Medal => Get("medal", r => { r.Fill(p => Raster.Union(Raster.Polygon(p, new(36, 10), new(58, 10), new(72, 56), new(50, 56)), Raster.Polygon(p, new(70, 10), new(92, 10), new(78, 56), new(56, 56))), Color.White); r.Fill(p => Raster.Ring(p, new(64, 84), 26, 7), Color.White); r.Fill(p => Raster.Circle(p, new(64, 84), 12), Color.White); });
     public static Sprite Shield => Get("shield", r => r.Fill(p => Raster.Subtract(Raster.Polygon(p, new(64, 14), new(106, 30), new(100, 76), new(64, 114), new(28, 76), new(22, 30)), Raster.Polygon(p, new(64, 28), new(92, 39), new(88, 72), new(64, 98), new(40, 72), new(36, 39))), Color.White));
     public static Sprite Document => Get("document", r =>
     {

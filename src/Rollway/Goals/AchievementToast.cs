@@ -46,7 +46,7 @@ public sealed class AchievementToast : Behaviour
         card.At(0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -24f);
         var halo = UIKit.Image(card, "halo", UISprites.Glow, Palette.Gold.WithAlpha(0.45f));
         halo.RectTransform.Anchors(0, 0.5f, 0, 0.5f).Pos(76, 0).Size(170, 170);
-        var icon = UIKit.Image(card, "icon", Icons.Trophy, Palette.Gold);
+        var icon = UIKit.Image(card, "icon", Icons.Medal, Palette.Gold);
         icon.RectTransform.Anchors(0, 0.5f, 0, 0.5f).Pos(76, 0).Size(80, 80);
         var title = UIKit.Label(card, "title", "", 26f, Palette.Gold, TextAnchor.MiddleLeft, bold: true);
         title.RectTransform.Anchors(0, 1, 1, 1).WithPivot(0, 1).Pos(150, -14).Size(-180, 40);

@@ -20,8 +20,6 @@ public sealed class GoalsKeeper : SceneSingleton<GoalsKeeper>
 
     /// <summary>Where the medals of the level select are read (set once that store exists).</summary>
     public static Func<IMedalSource?>? MedalSource;
-    /// <summary>Where the daily board is read (set once that store exists).</summary>
-    public static Func<IDailyStreakSource?>? DailySource;
 
     public int UnseenCount => unseen.Count;
 
@@ -50,7 +48,7 @@ public sealed class GoalsKeeper : SceneSingleton<GoalsKeeper>
         if (!SideStore.Counting) return;
         Facts.Stats = Stats;
         Facts.Medals = MedalSource?.Invoke();
-        Facts.DailyBoard = DailySource?.Invoke();
+        Facts.DailyBoard = new DailyBoardGoals(Daily.DailyBoard.Current);
         var now = WallClock.UtcNow;
         var all = Achievements.All;
         for (int i = 0; i < all.Length; i++)
@@ -73,4 +71,19 @@ public sealed class GoalsKeeper : SceneSingleton<GoalsKeeper>
 
     /// <summary>The next unlock to toast, or -1.</summary>
     internal int TakeUnseen() => unseen.Count > 0 ? unseen.Dequeue() : -1;
+
+    private sealed class DailyBoardGoals(Daily.DailyBoard board) : IDailyStreakSource
+    {
+        public int DaysPlayed
+        {
+            get
+            {
+                int n = 0;
+                foreach (var d in board.Days.Values) if (d.Played) n++;
+                return n;
+            }
+        }
+
+        public int CurrentStreak => board.StreakOn(WallClock.Today);
+    }
 }

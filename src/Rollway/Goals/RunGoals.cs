@@ -33,6 +33,7 @@ public sealed class RunGoals : Behaviour
         goals = GoalsKeeper.Ensure();
         goals.Facts.ClearRun();
         goals.Facts.Mode = run!.Mode;
+        goals.Facts.Daily = run.Mode == GameplayMode.Survival && Daily.DailyRun.Day != null;
         last = run.State;
         world = World.Current;
         GameManager.ResultShown += OnResultShown;

@@ -28,7 +28,7 @@ public static class GoalsPagesBuilder
         {
             int col = i / rows, row = i % rows;
             var r = UIKit.Node(card, "achievement" + (i + 1)).Pos(col == 0 ? -290 : 290, top - row * RowHeight).Size(570, RowHeight - 4);
-            var icon = UIKit.Image(r, "icon", Icons.Star, Palette.Muted);
+            var icon = UIKit.Image(r, "icon", Icons.Medal, Palette.Muted);
             icon.RectTransform.Anchors(0, 0.5f, 0, 0.5f).Pos(24, 0).Size(40, 40);
             var name = UIKit.Label(r, "name", "", 26f, Palette.White, TextAnchor.MiddleLeft, bold: true);
             name.RectTransform.Anchors(0, 1, 0, 1).WithPivot(0, 1).Pos(56, 0).Size(350, 30);

@@ -163,7 +163,7 @@ public static class MainMenuScene
         var row = UIKit.Node(canvas, "topLeft").At(0, 1).WithPivot(0, 1).Pos(440, -36).Size(320, 150);
         var goals = row.GameObject.AddComponent<GoalsMenu>();
         float x = 0f;
-        goals.AchievementsButton = RoundButton(row, "achievementsButton", Icons.Star, Palette.Gold, ref x, language, Caption.GoalsAchievements);
+        goals.AchievementsButton = RoundButton(row, "achievementsButton", Icons.Medal, Palette.Gold, ref x, language, Caption.GoalsAchievements);
         goals.StatsButton = RoundButton(row, "statsButton", Icons.Chart, Palette.Lime, ref x, language, Caption.GoalsStats);
         goals.AchievementsButton.GameObject.RectTransform!.Anchors(0, 1, 0, 1).Pos(90, -58);
         goals.StatsButton.GameObject.RectTransform!.Anchors(0, 1, 0, 1).Pos(240, -58);

@@ -16,7 +16,8 @@ public sealed class AchievementRunsTests
     const string CrashAndDouble = "autopilot on\nwait 20\nautopilot off\nwaitfor gameCrushedPanel/doubleCoinsButton 60\nclick gameCrushedPanel/doubleCoinsButton\nwait 2\nquit\n";
     const string Turn = "click playButton\nwaitfor confirmGameButton 600\nclick confirmGameButton\n";
 
-    public sealed record Case(string Scene, string Script, int Level = 1, int Coins = 0, int Runs = 0, double Seconds = 0, long Collected = 0);
+    /// <param name="DaysBefore">Daily runs played on the days right before today.</param>
+    public sealed record Case(string Scene, string Script, int Level = 1, int Coins = 0, int Runs = 0, double Seconds = 0, long Collected = 0, int DaysBefore = 0);
 
     public static TheoryData<string, Case> Runs => new()
     {
@@ -38,6 +39,8 @@ public sealed class AchievementRunsTests
         { "tournament6", new(SceneNames.MainMenu, "click arrowRight\nclick arrowRight\nclick arrowRight\nclick arrowRight\nclick multiplayerButton\nwait 1\n" + string.Concat(Enumerable.Repeat(Turn, 12)) + "wait 2\nquit\n") },
         { "runs50", new(SceneNames.IronManMode, SurviveThenCrash(5), Runs: 49) },
         { "hourPlayed", new(SceneNames.IronManMode, SurviveThenCrash(15), Seconds: 3590) },
+        { "dailyFirst", new(SceneNames.MainMenu, "click dailyButton\n" + SurviveThenCrash(5)) },
+        { "dailyStreak7", new(SceneNames.MainMenu, "click dailyButton\n" + SurviveThenCrash(5), DaysBefore: 6) },
     };
 
     [Theory]
@@ -46,6 +49,7 @@ public sealed class AchievementRunsTests
     {
         using var dir = new TempDir();
         if (c.Runs > 0 || c.Seconds > 0 || c.Collected > 0) GoalRun.SeedStats(dir, c.Runs, c.Seconds, c.Collected);
+        if (c.DaysBefore > 0) GoalRun.SeedDailyDays(dir, c.DaysBefore);
         var p = GoalRun.Play(dir, c.Scene, c.Script, coins: c.Coins, level: c.Level);
         Assert.True(GoalRun.Unlocked(dir, id), $"{id} is still locked after {File.ReadAllText(dir.File(StatsStore.FileNameOnDisk))}");
         var toast = p.World.FindByPath(AchievementToast.ObjectName + "/card/name", activeOnly: true);

@@ -28,6 +28,15 @@ internal static class GoalRun
               "bestLevelTime": 0, "bestTournamentTime": 0, "bestDailyTime": 0 }
             """);
 
+    /// <summary>A daily board with a scored run on each of the <paramref name="days"/> days before today (UTC).</summary>
+    public static void SeedDailyDays(TempDir dir, int days)
+    {
+        var today = DateOnly.FromDateTime(DateTime.UtcNow);
+        var entries = Enumerable.Range(1, days).Select(d => $"\"{today.AddDays(-d):yyyy-MM-dd}\": {{ \"played\": true, \"friends\": [] }}");
+        File.WriteAllText(dir.File(Rollway.Daily.DailyBoard.StoreFile),
+            $"{{ \"name\": \"Player\", \"latest\": \"{today.AddDays(-1):yyyy-MM-dd}\", {string.Join(", ", entries)} }}");
+    }
+
     public static Playthrough Play(TempDir dir, string scene, string script, int coins = 0, int rebuys = 0, int level = 1) =>
         new Playthrough(dir).Save(totalCoins: coins, rebuys: rebuys, levelIndex: level).Run(scene, script, maxFrames: 60 * 900);
 }
