@@ -65,13 +65,15 @@ public sealed class DailyBoard : SideStore
     public DailyDay? Day(DateOnly day) => days.GetValueOrDefault(day);
 
     /// <summary>True when <paramref name="today"/> may still be played for the board.</summary>
-    public bool CanScore(DateOnly today) => !days.ContainsKey(today) && (Latest is not DateOnly latest || today > latest);
+    public bool CanScore(DateOnly today) => !Played(today) && (Latest is not DateOnly latest || today > latest);
 
     /// <summary>Takes the day's scored attempt, kept at once; false when the day is practice.</summary>
     public bool TryStartScored(DateOnly today)
     {
         if (!Counting || !CanScore(today)) return false;
-        days[today] = new DailyDay { Played = true };
+        // Friends' results of the day may be there already.
+        if (!days.TryGetValue(today, out var d)) days[today] = d = new DailyDay();
+        d.Played = true;
         Latest = today;
         Save();
         return true;
