@@ -4,6 +4,7 @@ using System.Text.Json;
 using Rollway.Automation;
 using Rollway.Data;
 using Rollway.Engine;
+using Rollway.Goals;
 using Rollway.Replay;
 using Rollway.Startup;
 
@@ -24,6 +25,8 @@ public static class Targets
         ["replay"] = ReplayReader,
         ["script"] = Script,
         ["cli"] = CommandLine,
+        ["stats"] = seeds => SideFile(seeds, () => new StatsStore(), StatsValues),
+        ["achievements"] = seeds => SideFile(seeds, () => new AchievementsStore(), UnlockValues),
     };
 
     private static void Rule(bool kept, string what)
@@ -123,6 +126,58 @@ public static class Targets
         (float x, float y) => x.Equals(y),
         _ => false,
     };
+
+    // ---- files beside the save file (stats.json, achievements.json) ----
+
+    private static Action<byte[]> SideFile<T>(List<byte[]> seeds, Func<T> make, Func<T, Dictionary<string, string>> values) where T : SideStore
+    {
+        var clean = new List<(byte[] Bytes, List<(string Key, long End, long Terminator)> Fields, Dictionary<string, string> Values)>();
+        foreach (var s in seeds)
+        {
+            var store = make();
+            store.ReadBytes(s);
+            if (store.Problems.Count == 0) clean.Add((s, TopLevel(s), values(store)));
+        }
+        return input =>
+        {
+            var r = make();
+            r.ReadBytes(input);
+            // What loaded is written back on the next result: it must read back whole and the same.
+            var written = r.ToBytes();
+            var back = make();
+            back.ReadBytes(written);
+            Rule(back.Problems.Count == 0, "the written-back file does not read clean: " + string.Join("; ", back.Problems));
+            Rule(back.ToBytes().AsSpan().SequenceEqual(written), "a field changed on write and read");
+            if (input.Length > r.MaxFileBytes) return;
+            var (seed, d) = Nearest(clean, input, c => c.Bytes);
+            if (seed.Bytes == null) return;
+            if (d == seed.Bytes.Length && input.Length == d) Rule(r.Problems.Count == 0, "a clean seed does not read clean");
+            var got = values(r);
+            var named = KeysNamedFrom(input, d);
+            foreach (var (key, _, terminator) in seed.Fields)
+            {
+                if (terminator >= d || named.Contains(key) || !seed.Values.ContainsKey(key)) continue;
+                Rule(got[key] == seed.Values[key], $"'{key}' lost though the damage starts after it (byte {d}): {got[key]}");
+            }
+        };
+    }
+
+    private static Dictionary<string, string> StatsValues(StatsStore s) => new(StringComparer.Ordinal)
+    {
+        ["runsPlayed"] = Invariant(s.RunsPlayed), ["secondsPlayed"] = s.SecondsPlayed.ToString("R", CultureInfo.InvariantCulture),
+        ["coinsCollected"] = Invariant(s.CoinsCollected), ["revives"] = Invariant(s.Revives), ["crashes"] = Invariant(s.Crashes),
+        ["bestStreak"] = Invariant(s.BestStreak), ["bestLevelTime"] = s.BestLevelTime.ToString("R", CultureInfo.InvariantCulture),
+        ["bestTournamentTime"] = s.BestTournamentTime.ToString("R", CultureInfo.InvariantCulture), ["bestDailyTime"] = s.BestDailyTime.ToString("R", CultureInfo.InvariantCulture),
+    };
+
+    private static Dictionary<string, string> UnlockValues(AchievementsStore a)
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < Achievements.All.Length; i++) d[Achievements.All[i].Id] = a.UnlockedAt(i)?.ToString("O", CultureInfo.InvariantCulture) ?? "locked";
+        return d;
+    }
+
+    private static string Invariant(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     // ---- rollway.settings.json ----
 
