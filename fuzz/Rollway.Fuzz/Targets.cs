@@ -27,11 +27,40 @@ public static class Targets
         ["cli"] = CommandLine,
         ["stats"] = seeds => SideFile(seeds, () => new StatsStore(), StatsValues),
         ["achievements"] = seeds => SideFile(seeds, () => new AchievementsStore(), UnlockValues),
+        ["daily"] = DailyBoardReader,
     };
 
     private static void Rule(bool kept, string what)
     {
         if (!kept) throw new RuleBroken(what);
+    }
+
+    // ---- the daily board ----
+
+    private static Action<byte[]> DailyBoardReader(List<byte[]> seeds)
+    {
+        var clean = seeds.Where(s => { var b = new Rollway.Daily.DailyBoard(); b.ReadBytes(s); return b.Problems.Count == 0; }).ToList();
+        return input =>
+        {
+            var board = new Rollway.Daily.DailyBoard();
+            board.ReadBytes(input);
+            if (clean.Any(c => c.AsSpan().SequenceEqual(input))) Rule(board.Problems.Count == 0, "a clean seed does not read clean: " + string.Join("; ", board.Problems));
+            // No day played after the newest scored one, or a second scored attempt would open for it.
+            foreach (var (day, d) in board.Days)
+                if (d.Played) Rule(board.Latest is DateOnly latest && latest >= day, $"{day} was played after the newest scored day {board.Latest}");
+            foreach (var d in board.Days.Values)
+            {
+                Rule(d.Friends.Count <= Rollway.Daily.DailyBoard.MaxFriendsPerDay, "more friends on a day than the board keeps");
+                foreach (var f in d.Friends.Append(d.Own).OfType<Rollway.Daily.DailyEntry>())
+                    Rule(f.Name.Length is > 0 and <= Rollway.Daily.DailyName.MaxLength && !f.Name.Any(char.IsControl), $"a name the board would show as read: '{f.Name}'");
+            }
+            // What loaded is what the next write keeps: it reads back clean and the same.
+            var written = board.ToBytes();
+            var again = new Rollway.Daily.DailyBoard();
+            again.ReadBytes(written);
+            Rule(again.Problems.Count == 0, "the written board does not read clean: " + string.Join("; ", again.Problems));
+            Rule(again.ToBytes().AsSpan().SequenceEqual(written), "the board changed on write and read");
+        };
     }
 
     // ---- the save file ----

@@ -36,6 +36,8 @@ public sealed class RefusalTests
         ["script that is a device"] = d => new(["--script", "/dev/zero"], 2, "/dev/zero"),
         ["damaged replay"] = d => new(["--replay", Write(d, "bad.rwr", "rollway-replay 1\nseed x\n")], 2, "bad.rwr"),
         ["replay of another version"] = d => new(["--replay", Write(d, "v9.rwr", "rollway-replay 9\n")], 2, "v9.rwr"),
+        ["an import refused"] = d => new(["--import", Write(d, "friend.rwr", "rollway-replay 3\nseed 1\n")], 2, "friend.rwr"),
+        ["an import that is a device"] = d => new(["--import", "/dev/zero"], 2, "zero"),
         ["replay that is a device"] = d => new(["--replay", "/dev/zero"], 2, "/dev/zero"),
         ["replay that is a FIFO"] = d => { MakeFifo(Path.Combine(d, "fifo.rwr")); return new(["--replay", Path.Combine(d, "fifo.rwr")], 2, "fifo.rwr"); },
         ["data directory that is a file"] = d => new(["--data-dir", Write(d, "plain", "x")], 2, "plain"),
