@@ -21,8 +21,6 @@ public static partial class Caption
     public const string DailyNotPlayed = "dailyNotPlayed";
     /// <summary>"no result"</summary>
     public const string DailyUnfinished = "dailyUnfinished";
-    /// <summary>"friends"</summary>
-    public const string DailyFriends = "dailyFriends";
     /// <summary>"Export replay"</summary>
     public const string DailyExport = "dailyExport";
     /// <summary>"Replay written, path copied:"</summary>

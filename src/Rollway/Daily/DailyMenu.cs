@@ -16,6 +16,8 @@ public sealed class DailyMenu : Behaviour
 {
     public const int ShownDays = 30;
     private const int RowsPerColumn = 15;
+    private const float RowHeight = 30f;
+    private const int ShownNameLength = 12;
 
     public Button DailyButton = null!, HistoryButton = null!, ExportButton = null!, CloseButton = null!;
     public Text StatusText = null!, StreakValueText = null!, MessageText = null!, DetailText = null!;
@@ -60,21 +62,21 @@ public sealed class DailyMenu : Behaviour
         var root = UIKit.Panel(popups, "dailyHistoryPanel", 1240f, 900f, Palette.Gold, out var card);
         HistoryPanel = root.GameObject.GetComponent<AnimatedPanel>()!;
         var title = UIKit.Label(card, "dailyHistoryTitle", "", 56f, Palette.Gold, bold: true);
-        title.RectTransform.Anchors(0.5f, 1f, 0.5f, 1f).Pos(0f, -70f).Size(760f, 80f);
+        title.RectTransform.Anchors(0.5f, 1f, 0.5f, 1f).Pos(0f, -62f).Size(760f, 74f);
         language.BindCaption(title, Caption.DailyHistory);
 
-        var streak = UIKit.Node(card, "dailyStreak").Anchors(0.5f, 1f, 0.5f, 1f).Pos(0f, -150f).Size(700f, 60f);
+        var streak = UIKit.Node(card, "dailyStreak").Anchors(0.5f, 1f, 0.5f, 1f).Pos(0f, -128f).Size(700f, 54f);
         var streakLabel = UIKit.Label(streak, "dailyStreakTextStatic", "", 32f, Palette.Muted, TextAnchor.MiddleRight);
         streakLabel.RectTransform.Anchors(0f, 0f, 0.75f, 1f).Pos(0f, 0f).Size(-20f, 0f);
         language.BindCaption(streakLabel, Caption.DailyStreak);
         StreakValueText = UIKit.Label(streak, "dailyStreakText", "0", 44f, Palette.White, TextAnchor.MiddleLeft, bold: true);
         StreakValueText.RectTransform.Anchors(0.75f, 0f, 1f, 1f).Pos(0f, 0f).Size(0f, 0f);
 
-        var list = UIKit.Node(card, "dailyDays").Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -200f).Size(1160f, RowsPerColumn * 34f);
+        var list = UIKit.Node(card, "dailyDays").Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -165f).Size(1160f, RowsPerColumn * RowHeight);
         for (int i = 0; i < ShownDays; i++)
         {
             int column = i / RowsPerColumn, row = i % RowsPerColumn;
-            var r = UIKit.Node(list, "day" + i).Anchors(column * 0.5f, 1f, column * 0.5f + 0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -row * 34f).Size(-20f, 34f);
+            var r = UIKit.Node(list, "day" + i).Anchors(column * 0.5f, 1f, column * 0.5f + 0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -row * RowHeight).Size(-20f, RowHeight);
             var date = UIKit.Label(r, "date", "", 22f, Palette.Muted, TextAnchor.MiddleLeft);
             date.RectTransform.Anchors(0f, 0f, 0.26f, 1f).Pos(0f, 0f).Size(0f, 0f);
             var own = UIKit.Label(r, "own", "", 22f, Palette.White, TextAnchor.MiddleLeft, bold: true);
@@ -85,11 +87,11 @@ public sealed class DailyMenu : Behaviour
         }
 
         MessageText = UIKit.Label(card, "dailyMessageText", "", 28f, Palette.White);
-        MessageText.RectTransform.Anchors(0.5f, 0f, 0.5f, 0f).Pos(0f, 200f).Size(1140f, 44f);
+        MessageText.RectTransform.Anchors(0.5f, 0f, 0.5f, 0f).Pos(0f, 250f).Size(1140f, 40f);
         DetailText = UIKit.Label(card, "dailyDetailText", "", 22f, Palette.Muted);
         // A path or a reason from the checker: kept as written, digits and all.
         DetailText.LatinDigits = true;
-        DetailText.RectTransform.Anchors(0.5f, 0f, 0.5f, 0f).Pos(0f, 156f).Size(1140f, 40f);
+        DetailText.RectTransform.Anchors(0.5f, 0f, 0.5f, 0f).Pos(0f, 205f).Size(1140f, 36f);
 
         ExportButton = UIKit.TextButton(card, "dailyExportButton", "", Palette.Gold, 440f, 96f, Icons.Document);
         ExportButton.GameObject.RectTransform!.Anchors(0.5f, 0f, 0.5f, 0f).Pos(-250f, 84f);
@@ -117,6 +119,7 @@ public sealed class DailyMenu : Behaviour
         Cover?.SetActive(show);
         if (show)
         {
+            if (HistoryPanel.GameObject.ActiveSelf) return;
             Say(null, null);
             Refresh();
             HistoryPanel.Show();
@@ -142,18 +145,20 @@ public sealed class DailyMenu : Behaviour
             own.Content = d?.Own is { } mine ? $"{TimeText.Format(mine.Time)}  ·  {NumberText.Of(mine.Coins)}"
                 : d?.Played == true ? C(Caption.DailyUnfinished) : C(Caption.DailyNotPlayed);
             own.Color = d?.Own != null ? Palette.White : Palette.Muted;
-            friends.Content = FriendsLine(d, C(Caption.DailyFriends));
+            friends.Content = FriendsLine(d);
         }
     }
 
     // The best friend's time, and how many more there are.
-    private static string FriendsLine(DailyDay? d, string friendsWord)
+    private static string FriendsLine(DailyDay? d)
     {
         if (d == null || d.Friends.Count == 0) return "";
         var best = d.Friends[0];
         foreach (var f in d.Friends) if (f.Time > best.Time) best = f;
-        var line = $"{best.Name} {TimeText.Format(best.Time)}";
-        return d.Friends.Count == 1 ? line : $"{line}  +{NumberText.Of(d.Friends.Count - 1)} {friendsWord}";
+        // A long name is cut in the row; the board keeps it whole.
+        var name = best.Name.Length > ShownNameLength ? best.Name[..ShownNameLength] + "…" : best.Name;
+        var line = $"{name} {TimeText.Format(best.Time)}";
+        return d.Friends.Count == 1 ? line : $"{line}  +{NumberText.Of(d.Friends.Count - 1)}";
     }
 
     /// <summary>Shows a line (a caption) and a detail (a path, a reason) under the board.</summary>

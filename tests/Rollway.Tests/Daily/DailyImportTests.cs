@@ -153,13 +153,14 @@ public class DailyImportTests : IClassFixture<DailyImportTests.FriendsRun>
         File.WriteAllText(bad, friend.Text[..200]);
         try
         {
-            w.Menu.Click("dailyHistoryButton");
             ((HeadlessBackend)w.World.Backend).DropFiles(path, bad);
             var drops = w.World.FindByPath("DroppedReplays")!.GetComponent<DroppedReplays>()!;
             for (int i = 0; i < 600 && (drops.Busy || drops.Last == null || drops.Last.Joined); i++) { w.Menu.Frames(1); Thread.Sleep(5); }
             Assert.Contains("damaged", drops.Last!.Line);
-            Assert.True(w.Menu.Shown("DroppedReplays/" + DroppedReplays.NoticeName));
-            Assert.Equal("Replay refused", w.Menu.TextAt("DroppedReplays/dailyImportNotice/dailyImportHeadline")!.Content);
+            w.Menu.Frames(2);
+            Assert.True(w.Menu.Shown("dailyHistoryPanel"));
+            Assert.Equal("Replay refused", w.Menu.TextAt("dailyHistoryPanel/dailyMessageText")!.Content);
+            Assert.Contains("damaged", w.Menu.TextAt("dailyHistoryPanel/dailyDetailText")!.Content);
             // The good one went first and is on the open board.
             Assert.Single(w.Board.Day(w.Today)!.Friends);
             Assert.StartsWith("Player ", w.Menu.TextAt("dailyHistoryPanel/day0/friends")!.Content);

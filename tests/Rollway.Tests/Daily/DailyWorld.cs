@@ -12,10 +12,10 @@ internal sealed class DailyWorld : IDisposable
     public readonly MenuFixture Menu;
     public DateTime UtcNow;
 
-    public DailyWorld(DateTime utcNow)
+    public DailyWorld(DateTime utcNow, int language = 0)
     {
         UtcNow = utcNow;
-        Menu = new MenuFixture();
+        Menu = new MenuFixture(save: d => d.LanguageIndex = language);
         WallClock.Use(() => UtcNow);
         Menu.Frames(3);
     }
