@@ -20,7 +20,7 @@ public sealed class RaylibBackend : IBackend
     private readonly UIRenderer ui = new();
     private readonly AudioDevice audio;
     private ShapedTextRenderer? shaped;
-    private bool hadFocus = true, wasMinimised, stalled;
+    private bool hadFocus = true, wasMinimised, stalled, altWasDown;
     /// <summary>A buffer swap longer than this means the window was hidden (a frame-rate wait is far shorter).</summary>
     public const double StallSeconds = 1.0;
     private bool closed, frameDrawn, firstFrame = true;
@@ -42,7 +42,9 @@ public sealed class RaylibBackend : IBackend
         options ??= new RaylibOptions();
         if (!HasDisplay(out string? why)) throw new InvalidOperationException(why);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Without it raylib waits inside WindowShouldClose for as long as the window is minimised:
+        // no save, no signal answered, until it is shown again.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
@@ -139,9 +141,21 @@ public sealed class RaylibBackend : IBackend
             targetFps = want;
             RL.SetTargetFPS(want > 0 ? want : 0);
         }
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long since = lastFrameStart;
+        lastFrameStart = now;
         if (firstFrame) { firstFrame = false; return 1f / 60f; }
+        // raylib times a frame from one buffer swap to the next: over a minimised stretch there
+        // was none, and the first swap after it would count the whole stretch.
+        if (ownClockFrames > 0) { ownClockFrames--; return (float)System.Diagnostics.Stopwatch.GetElapsedTime(since, now).TotalSeconds; }
         return RL.GetFrameTime();
     }
+
+    private long lastFrameStart;
+    private int ownClockFrames;
+
+    /// <summary>How long a frame waits while the window is minimised: nothing is drawn, the game still runs.</summary>
+    public const int MinimisedFrameMilliseconds = 50;
 
     // ---------- input ----------
 
@@ -154,17 +168,30 @@ public sealed class RaylibBackend : IBackend
         // A tap shorter than a frame is down and up again by the time we look: the window's queue of
         // presses still has it, so it counts as down for this one frame and is never lost.
         Array.Clear(tapped);
-        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
-            if (k > 0 && k < tapped.Length) tapped[k] = true;
-
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        // Every press in the queue flips the window once: two quick presses in one frame flip it
+        // back, and a tap already let go by the time we look still counts.
+        // Alt counts from its own press in the queue too: a quick Alt+Enter is over by the time we look.
+        int flips = 0;
+        bool altOn = alt || altWasDown, altEnter = false;
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            if (k > 0 && k < tapped.Length) tapped[k] = true;
+            var key = (KeyboardKey)k;
+            if (key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) altOn = true;
+            if (!IsFullscreenPress(key, altOn)) continue;
+            flips++;
+            if (key != KeyboardKey.F11) altEnter = true;
+        }
+        altWasDown = alt;
+
         bool borderless = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter))))
+        if (flips % 2 == 1)
         {
             ToggleFullscreen();
             borderless = !borderless;
-            if (world != null) world.Platform.Screen.Fullscreen = borderless;
         }
+        if (flips > 0 && world != null) world.Platform.Screen.Fullscreen = borderless;
         if (world != null)
         {
             ApplyWindowSettings(world.Platform.Screen, borderless);
@@ -181,7 +208,7 @@ public sealed class RaylibBackend : IBackend
 
         for (int i = 0; i < KeyMap.Length; i++) state.Keys[(int)KeyMap[i].key] = RL.IsKeyDown(KeyMap[i].rl) || tapped[(int)KeyMap[i].rl];
         // Alt+Enter belongs to the window, not to the focused button.
-        if (alt) { state.Keys[(int)Key.Enter] = false; state.Keys[(int)Key.KeypadEnter] = false; }
+        if (alt || altEnter) { state.Keys[(int)Key.Enter] = false; state.Keys[(int)Key.KeypadEnter] = false; }
 
         var mouse = RL.GetMousePosition();
         int sw = Math.Max(1, RL.GetScreenWidth()), sh = Math.Max(1, RL.GetScreenHeight());
@@ -217,6 +244,10 @@ public sealed class RaylibBackend : IBackend
             stalled = false;
         }
     }
+
+    /// <summary>F11, or Enter with Alt held: the keys that flip fullscreen.</summary>
+    internal static bool IsFullscreenPress(KeyboardKey key, bool altHeld) =>
+        key == KeyboardKey.F11 || (altHeld && key is KeyboardKey.Enter or KeyboardKey.KpEnter);
 
     private static float DeadZone(float x) => MathF.Abs(x) < 0.15f ? 0f : Math.Clamp((x - MathF.Sign(x) * 0.15f) / 0.85f, -1f, 1f);
 
@@ -290,6 +321,15 @@ public sealed class RaylibBackend : IBackend
     public void Render(World world)
     {
         if (closed) return;
+        if (RL.IsWindowMinimized())
+        {
+            // Nothing to show, and some systems hold the swap of a hidden window: the frame skips
+            // drawing, takes the window's events itself and waits a little instead.
+            Thread.Sleep(MinimisedFrameMilliseconds);
+            RL.PollInputEvents();
+            ownClockFrames = 2;
+            return;
+        }
         int w = RenderWidth, h = RenderHeight;
         var cam = MainCamera(world);
         var bloom = cam?.Bloom;

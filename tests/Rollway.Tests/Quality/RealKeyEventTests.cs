@@ -10,7 +10,7 @@ namespace Rollway.Tests.Quality;
 /// </summary>
 public sealed class RealKeyEventTests(ITestOutputHelper output)
 {
-    private static readonly string? Xdotool = FindOnPath("xdotool");
+    private static readonly string? Xdotool = WindowSystem.Xdotool;
 
     [Theory]
     [InlineData("a quick tap", "")]         // down and up inside one frame, as xdotool types
@@ -53,6 +53,66 @@ public sealed class RealKeyEventTests(ITestOutputHelper output)
         }
     }
 
+    // Rounds of quick presses as a player hammers the key (xdotool's 12 ms apart, several to a
+    // frame): each press flips the window once, so the count decides where it ends.
+    private static readonly (string Key, int Presses, bool Fullscreen)[] FullscreenRounds =
+    {
+        ("F11", 10, false), ("F11", 10, false), ("F11", 7, true), ("alt+Return", 10, true), ("alt+Return", 3, false), ("F11", 10, false),
+    };
+
+    [Fact]
+    public void EveryFullscreenPressFlipsTheWindowOnce()
+    {
+        if (GameProcess.XvfbRun == null || Xdotool == null) { output.WriteLine("skipped: needs Xvfb and xdotool"); return; }
+        using var dir = new TempDir();
+        Tests.Data.SaveFileBuilder.Player().WriteTo(dir.Path);
+        var events = dir.File("events.txt");
+        var psi = GameProcess.OwnDisplayStartInfo("--data-dir", dir.Path, "--seconds", "240", "--event-log", events, "--window", "1280x720", "--ads", "none", "--scene", "MainMenu");
+        string display = psi.Environment["DISPLAY"]!;
+        try
+        {
+            using var game = Process.Start(psi)!;
+            game.OutputDataReceived += (_, _) => { };
+            game.ErrorDataReceived += (_, e) => { if (e.Data != null) output.WriteLine(e.Data); };
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+            try
+            {
+                Assert.True(WaitFor(() => Heard(events, "music MainMenu"), 60), "the menu never came up");
+                var window = WindowSystem.GameWindow(display);
+                Assert.True(window != null, "no game window");
+                string id = window.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Assert.True(XdoTool(display, "windowfocus", "--sync", id), "the game window cannot be focused");
+                int round = 0;
+                foreach (var (key, presses, fullscreen) in FullscreenRounds)
+                {
+                    round++;
+                    Assert.True(XdoTool(display, new[] { "key" }.Concat(Enumerable.Repeat(key, presses)).ToArray()));
+                    // Let every press land, then the window must stand where the count says.
+                    Thread.Sleep(1000);
+                    string want = fullscreen ? "1920x1080" : "1280x720";
+                    string? seen = null;
+                    Assert.True(WaitFor(() => (seen = WindowSystem.Geometry(display, window.Value)) == want, 15),
+                        $"round {round}: {presses} x {key} left the window at {seen}, not {want}");
+                }
+                Process.Start("kill", new[] { "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!.WaitForExit();
+                Assert.True(game.WaitForExit(60_000), "the game did not stop on SIGTERM");
+                // The option followed the keys and was kept windowed.
+                using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("prefs.json")));
+                Assert.Equal(0, prefs.RootElement.GetProperty(GameOptions.FullscreenKey).GetProperty("v").GetInt32());
+            }
+            finally
+            {
+                if (!game.HasExited) { try { game.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }
+                game.WaitForExit();
+            }
+        }
+        finally
+        {
+            Displays.Stop(display);
+        }
+    }
+
     private static bool Pause(int ms) { Thread.Sleep(ms); return true; }
 
     private static bool Heard(string events, string what)
@@ -65,32 +125,7 @@ public sealed class RealKeyEventTests(ITestOutputHelper output)
         catch (IOException) { return false; }
     }
 
-    private static bool WaitFor(Func<bool> done, double seconds)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds) { if (done()) return true; Thread.Sleep(100); }
-        return done();
-    }
+    private static bool WaitFor(Func<bool> done, double seconds) => WindowSystem.WaitFor(done, seconds);
 
-    private static bool XdoTool(string display, params string[] args)
-    {
-        var psi = new ProcessStartInfo(Xdotool!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(20000)) { p.Kill(); return false; }
-        return p.ExitCode == 0;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var f = Path.Combine(d, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
-    }
+    private static bool XdoTool(string display, params string[] args) => WindowSystem.XdoTool(display, args);
 }
