@@ -135,6 +135,26 @@ public static class Icons
         for (int i = 0; i < 10; i++) { float ang = -MathF.PI / 2 + i * MathF.PI / 5; float rad = i % 2 == 0 ? 54 : 22; v[i] = C + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * rad; }
         r.Fill(p => Raster.Polygon(p, v), Color.White);
     });
+    public static Sprite Lock => Get("lock", r =>
+    {
+        r.Fill(p => Raster.Subtract(Raster.Box(p, new(64, 80), new(36, 28), 6), Raster.Circle(p, new(64, 78), 7)), Color.White);
+        r.Fill(p => Raster.Subtract(Raster.Ring(p, new(64, 48), 22, 6), Raster.Box(p, new(64, 70), new(40, 18))), Color.White);
+    });
+    public static Sprite Grid => Get("grid", r =>
+    {
+        for (int y = 0; y < 3; y++)
+            for (int x = 0; x < 3; x++)
+            {
+                var c = new Vector2(32 + 32 * x, 32 + 32 * y);
+                r.Fill(p => Raster.Box(p, c, new(11, 11), 3), Color.White);
+            }
+    });
+    /// <summary>A round medal on its ribbon.</summary>
+    public static Sprite Medal => Get("medal", r =>
+    {
+        r.Fill(p => Raster.Union(Raster.Polygon(p, new(36, 8), new(56, 8), new(72, 56), new(52, 56)), Raster.Polygon(p, new(92, 8), new(72, 8), new(56, 56), new(76, 56))), Color.White.WithAlpha(0.7f));
+        r.Fill(p => Raster.Circle(p, new(64, 84), 34), Color.White);
+    });
     public static Sprite Heart => Get("heart", r => r.Fill(p => Raster.Union(Raster.Union(Raster.Circle(p, new(46, 50), 24), Raster.Circle(p, new(82, 50), 24)), Raster.Polygon(p, new(24, 60), new(104, 60), new(64, 106))), Color.White));
 
     /// <summary>Arc of a ring between two angles (degrees, 0 = right, clockwise on screen).</summary>

@@ -19,5 +19,7 @@ public static class Palette
     public static readonly Color Red = Color.FromHex(0xFF4560);
     public static readonly Color White = Color.FromHex(0xF4F4FF);
     public static readonly Color Muted = Color.FromHex(0x9A9CC8);
+    public static readonly Color Bronze = Color.FromHex(0xD88A4A);
+    public static readonly Color Silver = Color.FromHex(0xC8D2E6);
     public static readonly Color Backdrop = new(0.01f, 0.0f, 0.05f, 0.72f);
 }

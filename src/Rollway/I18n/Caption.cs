@@ -268,4 +268,22 @@ public static partial class Caption
     public const string FinalResults = "finalResults";
     /// <summary>"Progress cannot be saved"</summary>
     public const string SaveFailed = "saveFailed";
+    /// <summary>"Choose a level"</summary>
+    public const string LevelSelect = "levelSelect";
+    /// <summary>"Bronze"</summary>
+    public const string MedalBronze = "medalBronze";
+    /// <summary>"Silver"</summary>
+    public const string MedalSilver = "medalSilver";
+    /// <summary>"Gold"</summary>
+    public const string MedalGold = "medalGold";
+    /// <summary>"New best"</summary>
+    public const string NewBest = "newBest";
+    /// <summary>"Campaign complete!"</summary>
+    public const string CampaignComplete = "campaignComplete";
+    /// <summary>"Medals"</summary>
+    public const string Medals = "medals";
+    /// <summary>"Revives used"</summary>
+    public const string RevivesUsed = "revivesUsed";
+    /// <summary>"Menu"</summary>
+    public const string Menu = "menu";
 }

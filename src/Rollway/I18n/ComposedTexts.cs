@@ -66,6 +66,14 @@ public static class ComposedTexts
         return lm.ShapeForCurrentLanguage(text, ShapingRule.AllButEnglish);
     }
 
+    /// <summary>A tier's name from the menu's table ("Easy"), shaped for every language but English, with its colour.</summary>
+    public static string MenuTierName(LanguageManager lm, int tier, out Color colour)
+    {
+        colour = tier switch { 0 => TierGreen, 1 => TierYellow, _ => TierRed };
+        if (tier < 0 || tier >= Campaign.TierCount) return "";
+        return lm.ShapeForCurrentLanguage(lm.PhraseIn(MenuTierWord0 + tier, lm.CurrentLanguageIndex), ShapingRule.AllButEnglish);
+    }
+
     // --- level scene table ---
 
     /// <summary>The localised tier name, shaped for every language but English; empty outside tiers 0-2.</summary>

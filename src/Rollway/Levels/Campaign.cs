@@ -48,6 +48,21 @@ public static class Campaign
     /// <summary>The index that plays the level just won again (the win already moved it on).</summary>
     public static int ReplayOfWon(int afterWin) => afterWin - 1;
 
+    /// <summary>True for a level the select may start: every won level and the one the campaign stands at.</summary>
+    public static bool IsUnlocked(int level, int stored) => level >= FirstLevel && level <= LastLevel && level <= PlayableLevel(stored);
+
+    /// <summary>True for a level already won: its replay leaves the campaign where it is.</summary>
+    public static bool IsWon(int level, int stored) => level >= FirstLevel && level <= LastLevel && level < stored;
+
+    /// <summary>What winning a replayed level gives: the stored index stays, and it never finishes the campaign again.</summary>
+    public static CampaignWin WinReplay(int level, int stored) => new(level, stored, false);
+
+    /// <summary>
+    /// The level after a replayed one: the following won level is replayed too; once that reaches
+    /// the campaign's own level (0), the campaign plays on.
+    /// </summary>
+    public static int NextReplay(int level, int stored) => IsWon(level + 1, stored) ? level + 1 : 0;
+
     /// <summary>The index after choosing to start the campaign over.</summary>
     public const int StartOver = FirstLevel;
 }

@@ -41,8 +41,8 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
     internal void DeclareGameInfo()
     {
         int stored = DataManager.Instance?.LevelIndex ?? Campaign.Fresh.Level;
-        levelIndex = Campaign.PlayableLevel(stored);
-        declaredDifficulty = Campaign.TierToPlay(stored);
+        levelIndex = LevelChoice.LevelToPlay(stored);
+        declaredDifficulty = LevelChoice.TierToPlay(stored);
     }
 
     public Prefab[] RequestObstaclesForLevel() => Tier()?.AllObstacles ?? Array.Empty<Prefab>();

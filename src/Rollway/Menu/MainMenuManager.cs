@@ -24,7 +24,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 
     // Buttons
     public Button SinglePlayerButton = null!, MultiplayerButton = null!, IronManButton = null!, SettingsButton = null!, ExitGameButton = null!,
-        ResetGameButton = null!, ArrowLeft = null!, ArrowRight = null!, PrivacyPolicyButton = null!, LanguageButton = null!;
+        ResetGameButton = null!, ArrowLeft = null!, ArrowRight = null!, PrivacyPolicyButton = null!, LanguageButton = null!,
+        LevelSelectButton = null!;
 
     // Value texts
     public Text? CoinsText, BestTimeSurvivalText, CurrentRankText, ResetTimerText, FreeRebuysText,
@@ -33,6 +34,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     // Popups
     public GameObject? BlackScreenCover;
     public AnimatedPanel SettingsPopup = null!, AskToResetPopup = null!, PrivacyPopup = null!, AskToLeavePrivacy = null!;
+    public LevelSelectPanel? LevelSelect;
 
     // Player count
     public Image? MultiplayerNumberImage;
@@ -101,7 +103,9 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 
     private void AttachButtons()
     {
-        On(SinglePlayerButton, () => { Click(); SceneManager.Load(SceneNames.SinglePlayer); });
+        On(SinglePlayerButton, () => { Click(); Levels.LevelChoice.Clear(); SceneManager.Load(SceneNames.SinglePlayer); });
+        On(LevelSelectButton, () => { Click(); ToggleLevelSelect(true); });
+        if (LevelSelect != null) LevelSelect.Closed += () => BlackScreenCover?.SetActive(false);
         On(MultiplayerButton, () => { Click(); SceneManager.Load(SceneNames.MultiplayerLobby); });
         On(IronManButton, () => { Click(); SceneManager.Load(SceneNames.IronManMode); });
         On(SettingsButton, () => { Click(); ToggleSettingsPopup(true); });
@@ -141,6 +145,14 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public void ToggleAskToResetPopup(bool toggle) => TogglePopup(AskToResetPopup, toggle);
     public void TogglePrivacyPopup(bool toggle) => TogglePopup(PrivacyPopup, toggle);
     public void ToggleAskToLeavePrivacy(bool toggle) => TogglePopup(AskToLeavePrivacy, toggle);
+
+    public void ToggleLevelSelect(bool toggle)
+    {
+        if (LevelSelect == null) return;
+        BlackScreenCover?.SetActive(toggle);
+        if (toggle) LevelSelect.Open();
+        else LevelSelect.Close();
+    }
 
     private void TogglePopup(AnimatedPanel panel, bool toggle)
     {
@@ -254,6 +266,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 
             LabelTables.Menu.Fill(this, lm);
         }
+        LevelSelect?.Refresh();
         ApplyLineSpacingForLanguages();
         UpdateRebuysNumber(0);
         UpdateRank();

@@ -18,6 +18,8 @@ public sealed class AskToResetGamePanelScript : Behaviour
         {
             Click();
             DataManager.Instance?.DeleteAllData();
+            // Medals go with the progress they were won in.
+            ProgressStore.Current.Clear();
             SceneManager.Load(SceneNames.MainMenu);
         });
         DeclineOfferButton?.OnClick.AddListener(() =>

@@ -21,6 +21,10 @@ public sealed class GameWonPanelScript : Behaviour
     public Text CoinsGathered = null!;
     public Text CurrentLevelText = null!;
     public Text? CurrentDifficultyText;
+    /// <summary>The medal's name (empty when none), its picture and the "New best" tag.</summary>
+    public Text? MedalText;
+    public Image? MedalIcon;
+    public GameObject? NewBestTag;
     public GameObject[] OnNormalFinishObjs = Array.Empty<GameObject>();
     public GameObject[] OnCampaignFinishObjs = Array.Empty<GameObject>();
 
@@ -28,21 +32,52 @@ public sealed class GameWonPanelScript : Behaviour
     {
         RunPanelCalls.Wire(RestartLevelButton, OnRestartLevel);
         RunPanelCalls.Wire(DoubleCoinsButton, RunPanelCalls.ShowDoubleCoinsVideo);
-        RunPanelCalls.Wire(NextLevelButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart));
+        RunPanelCalls.Wire(NextLevelButton, OnNextLevel);
         RunPanelCalls.Wire(HomeButtonOnCongrats, OnHomeAfterCampaign);
     }
 
     private static void OnRestartLevel()
     {
         var data = DataManager.Instance;
-        if (data != null) data.LevelIndex = Campaign.ReplayOfWon(data.LevelIndex);
+        // A replayed level is still the chosen one; only the campaign's own win moved the index on.
+        if (data != null && !LevelChoice.IsReplay) data.LevelIndex = Campaign.ReplayOfWon(data.LevelIndex);
         GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart);
+    }
+
+    private static void OnNextLevel()
+    {
+        var data = DataManager.Instance;
+        if (data != null && LevelChoice.IsReplay)
+        {
+            int next = Campaign.NextReplay(LevelChoice.Replaying, data.LevelIndex);
+            if (next != 0) LevelChoice.Choose(next, data.LevelIndex);
+            else LevelChoice.Clear();
+        }
+        GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart);
+    }
+
+    /// <summary>Shows the medal the win earned and whether it beat the level's best.</summary>
+    public void ShowMedal(Medal medal, bool newBest)
+    {
+        int language = DataManager.Instance?.LanguageIndex ?? LanguageManager.English;
+        if (MedalText != null)
+        {
+            MedalText.Content = MedalLooks.NameOf(medal, language);
+            MedalText.Color = MedalLooks.ColourOf(medal);
+        }
+        if (MedalIcon != null)
+        {
+            MedalIcon.Color = MedalLooks.ColourOf(medal);
+            MedalIcon.Enabled = medal != Medal.None;
+        }
+        if (NewBestTag != null) RunPanelCalls.SetShown(NewBestTag, newBest);
     }
 
     private static void OnHomeAfterCampaign()
     {
         var data = DataManager.Instance;
         if (data != null) data.LevelIndex = Campaign.StartOver;
+        ProgressStore.Current.StartOver();
         GameManager.Instance?.UpdateGameState(GameStateUpdate.GoToMain);
     }
 

@@ -51,6 +51,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     internal float timerToPass;
     internal float timeToPass;
     internal int playerIndex;
+    // Revives this level run took: a medal above bronze asks for none.
+    internal int revivesThisRun;
 
     // The countdown's waits are shared so a countdown costs no garbage beyond its own routine.
     private static readonly WaitForSeconds HalfSecond = new(0.5f);
@@ -70,6 +72,17 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public float RunTime => timer;
     public float TimeLeftToWin => timerToPass;
     public int CoinsGathered => coinsGathered;
+    public int RevivesThisRun => revivesThisRun;
+
+    /// <summary>Coins the run has offered so far: those on groups that reached the ship.</summary>
+    public int CoinsOffered()
+    {
+        var spawner = ObstacleSpawner.Instance;
+        if (spawner == null) return coinsGathered;
+        float shipZ = playerScript != null ? playerScript.Transform.Position.Z : 0f;
+        // Never fewer than were taken, so gold cannot be missed on a coin the count did not see.
+        return Math.Max(coinsGathered, spawner.CoinsOffered(shipZ));
+    }
 
     /// <summary>
     /// True when an ad card may come up over the run: it stands at one of its end panels (crash
@@ -165,10 +178,15 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 Flow.ShowWon();
                 if (Data != null)
                 {
-                    var win = Campaign.Win(Data.LevelIndex);
+                    // A won level picked from the select leaves the campaign where it stands.
+                    var win = LevelChoice.IsReplay ? Campaign.WinReplay(LevelChoice.LevelToPlay(Data.LevelIndex), Data.LevelIndex) : Campaign.Win(Data.LevelIndex);
+                    var medal = Medals.ForWin(revivesThisRun, coinsGathered, CoinsOffered());
+                    var best = ProgressStore.Current.RecordWin(win.Level, medal, coinsGathered);
                     Panels.WonScript?.ShowWin(coinsGathered, win);
+                    Panels.WonScript?.ShowMedal(medal, best.NewBest);
                     Data.LevelIndex = win.NextIndex;
                     BankCoins();
+                    if (win.FinishesCampaign) Panels.FinaleScript?.Show(ProgressStore.Current);
                     ResultShown?.Invoke($"level {win.Level} won");
                 }
                 AdsManager.Instance?.RequestInterstitial();
@@ -282,6 +300,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public void RevivePlayer(bool withCoins)
     {
         if (!withCoins && Data != null) Data.Rebuys -= 1;
+        if (Mode == GameplayMode.Levels)
+        {
+            revivesThisRun++;
+            if (!LevelChoice.IsReplay) ProgressStore.Current.AddRevive();
+        }
         Flow.Revived();
         StartCoroutine(StartGameCountDown());
     }

@@ -38,6 +38,17 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
     public int SpawnCount { get; private set; }
     public IReadOnlyList<GameObject> LiveGroups => obstacleObjects;
 
+    private int coinsPassed;
+
+    /// <summary>Coins the run has offered: those of groups gone past the ship, and those still in play that reached it.</summary>
+    public int CoinsOffered(float shipZ)
+    {
+        int n = coinsPassed;
+        for (int i = 0; i < obstacleObjects.Count; i++)
+            if (obstacleObjects[i] is { IsAlive: true } g && g.GetComponent<PooledGroup>() is { } pooled) n += pooled.CoinsReached(shipZ);
+        return n;
+    }
+
     // Far groups sit out the contact steps: most of a level's colliders are far down the tunnel.
     protected override void OnEnable()
     {
@@ -98,7 +109,8 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
     /// <summary>Takes a group out of the run (back to its pool, to come back whole later) and spawns its replacement.</summary>
     public void DestroyObstacle(GameObject obstacleToDestroy)
     {
-        obstacleObjects.Remove(obstacleToDestroy);
+        // Its coins rode past the ship: they were on offer whether taken or not.
+        if (obstacleObjects.Remove(obstacleToDestroy)) coinsPassed += obstacleToDestroy.GetComponent<PooledGroup>()?.CoinCount ?? 0;
         if (obstacleToDestroy != null) Park(obstacleToDestroy);
         SpawnObstacles(SpawnPos, false);
     }

@@ -34,6 +34,22 @@ public sealed class PooledGroup : Behaviour
     private const float ReachSlackPerUnit = 1e-4f;
 
     public Prefab Template { get; private set; } = null!;
+
+    /// <summary>Coins the group carries when it comes into play.</summary>
+    public int CoinCount => coins.Length;
+
+    /// <summary>Coins of the group taken already or level with the ship or past it.</summary>
+    public int CoinsReached(float shipZ)
+    {
+        int n = 0;
+        for (int i = 0; i < coins.Length; i++)
+        {
+            var c = coins[i];
+            if (c == null || !c.IsAlive) continue;
+            if (c.IsFlying || !c.GameObject.ActiveSelf || c.Transform.Position.Z >= shipZ) n++;
+        }
+        return n;
+    }
     /// <summary>Waiting in its template's pool, out of the run.</summary>
     public bool InPool { get; internal set; }
 

@@ -16,6 +16,9 @@ public sealed record RunPanels
     public AnimatedPanel Crashed { get; init; } = null!;
     public AnimatedPanel Won { get; init; } = null!;
     public GameWonPanelScript? WonScript { get; init; }
+    /// <summary>Levels only: the campaign's finale after its last level.</summary>
+    public AnimatedPanel? Finale { get; init; }
+    public FinalePanel? FinaleScript { get; init; }
     public GameCrashedPanel? CrashedScript { get; init; }
     public GameOverPanel_IronMan? SurvivalScript { get; init; }
     public GameObject[] RebuyButtons { get; init; } = Array.Empty<GameObject>();

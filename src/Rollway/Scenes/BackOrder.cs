@@ -11,6 +11,7 @@ public static class BackOrder
     public const int PrivacyStay = 2;
     public const int ResetNo = 3;
     public const int DialogNo = 4;
+    public const int LevelSelectClose = 4;
     public const int CoinOfferDecline = 5;
     public const int Resume = 6;
     public const int Pause = 7;

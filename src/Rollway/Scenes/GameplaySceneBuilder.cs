@@ -81,7 +81,7 @@ public static class GameplaySceneBuilder
     {
         var b = new Built();
         bool levels = mode == GameplayMode.Levels;
-        int tier = Campaign.TierToPlay(DataManager.Instance?.LevelIndex ?? Campaign.Fresh.Level);
+        int tier = LevelChoice.TierToPlay(DataManager.Instance?.LevelIndex ?? Campaign.Fresh.Level);
         int theme = ThemeOf(mode, tier);
 
         BuildSkyAndCamera();

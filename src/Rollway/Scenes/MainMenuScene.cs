@@ -3,6 +3,7 @@ using Rollway.Content;
 using Rollway.Data;
 using Rollway.Engine;
 using Rollway.I18n;
+using Rollway.Levels;
 using Rollway.Menu;
 using Rollway.Run;
 
@@ -21,6 +22,8 @@ public static class MainMenuScene
     {
         // After a reset the old save record is gone; the menu then brings the one that takes over.
         if (DataManager.Instance == null) DataManager.Create();
+        // Back at the menu the campaign is what Play continues; a replay was picked for one visit.
+        LevelChoice.Clear();
 
         var languageGo = new GameObject("LanguageManager");
         var language = languageGo.AddComponent<LanguageManager>();
@@ -54,6 +57,7 @@ public static class MainMenuScene
         menu.SettingsPopup = BuildSettingsPopup(popups, menu, language);
         menu.AskToResetPopup = MenuDialogsBuilder.BuildResetPanel(popups, language, out menu.AskResetTextPart1Static, out menu.AskResetTextPart2Static);
         menu.PrivacyPopup = MenuDialogsBuilder.BuildLegalTermsPanel(popups, language);
+        menu.LevelSelect = LevelSelectBuilder.Build(popups, language);
         menu.AskToLeavePrivacy = MenuDialogsBuilder.BuildLeavePanel(popups, language, out menu.AskPolicyTextPart1Static, out menu.AskPolicyTextPart2Static);
         BuildGoals(canvas, popups, language, cover.GameObject);
         Menu.AttractMode.AddTo(popups);
@@ -212,7 +216,11 @@ public static class MainMenuScene
         button.MainAction = true;
         menu.CurrentLevelText = UIKit.Label(card, "currentLevelText", "", 52f, Palette.Lime, bold: true);
         menu.CurrentLevelText.RectTransform.Pos(0, -20).Size(380, 70);
-        PlayPill(card, Palette.Cyan, language);
+        PlayPill(card, Palette.Cyan, language, -58f, 232f);
+        // Beside Play, which goes on with the campaign: the way to any level won before.
+        var select = UIKit.IconButton(card, "levelSelectButton", Icons.Grid, null, Palette.Cyan, 78f);
+        select.GameObject.RectTransform!.Anchors(0.5f, 0, 0.5f, 0).Pos(124f, 70f).Size(96f, 78f);
+        menu.LevelSelectButton = select;
     }
 
     private static void BuildSurvivalCard(RectTransform canvas, MainMenuManager menu, LanguageManager language)
@@ -278,10 +286,10 @@ public static class MainMenuScene
         menu.ResetTimerText.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(34, 70).Size(270, 56);
     }
 
-    private static void PlayPill(RectTransform card, Color accent, LanguageManager language)
+    private static void PlayPill(RectTransform card, Color accent, LanguageManager language, float x = 0f, float width = 250f)
     {
         var pill = UIKit.Image(card, "play", UISprites.Pill, accent);
-        pill.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(0, 70).Size(250, 78);
+        pill.RectTransform.Anchors(0.5f, 0, 0.5f, 0).Pos(x, 70).Size(width, 78);
         var ic = UIKit.Image(pill.RectTransform, "icon", Icons.Play, Palette.Ink);
         ic.RectTransform.Anchors(0, 0.5f, 0, 0.5f).WithPivot(0, 0.5f).Pos(26, 0).Size(44, 44);
         var label = UIKit.Label(pill.RectTransform, "label", "", 36f, Palette.Ink, bold: true);

@@ -3,6 +3,7 @@ using Rollway.Contest;
 using Rollway.Data;
 using Rollway.Engine;
 using Rollway.I18n;
+using Rollway.Levels;
 using Rollway.Panels;
 using Rollway.Run;
 
@@ -36,6 +37,8 @@ public static class RunPanelsBuilder
                     var videoOffer = BuildVideoOffer(b, out var acceptVideo);
                     var crashedPanel = BuildCrashedPanel(b, out var crashed);
                     var wonPanel = BuildWonPanel(b, out var won);
+                    // Over the level-complete panel: the finale comes first after the last level.
+                    var finalePanel = BuildFinalePanel(b, out var finale);
                     return panels with
                     {
                         GameOver = coinOffer,
@@ -44,6 +47,8 @@ public static class RunPanelsBuilder
                         Won = wonPanel,
                         CrashedScript = crashed,
                         WonScript = won,
+                        Finale = finalePanel,
+                        FinaleScript = finale,
                         RebuyButtons = new[] { watchVideo.GameObject, acceptVideo.GameObject },
                         DoubleCoinsButtons = new[] { crashed.DoubleCoinsButton.GameObject, won.DoubleCoinsButton.GameObject },
                         HomeButton = BuildHomeButton(b),
@@ -325,11 +330,12 @@ public static class RunPanelsBuilder
         tier.RectTransform.Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, -200f).Size(-90f, 60f);
         script.CurrentDifficultyText = tier;
 
-        var wellDone = Body(b, card, "wellDoneText", b.Word(Caption.LevelComplete), -270f, 110f, 54f, Palette.Gold);
-        var congrats = Body(b, card, "finishGameCongratsStaticText", b.Phrase(nameof(RunLabels.FinishGameCongratsStaticText)), -270f, 110f, 44f, Palette.Gold);
+        var wellDone = Body(b, card, "wellDoneText", b.Word(Caption.LevelComplete), -262f, 84f, 54f, Palette.Gold);
+        var congrats = Body(b, card, "finishGameCongratsStaticText", b.Phrase(nameof(RunLabels.FinishGameCongratsStaticText)), -262f, 84f, 44f, Palette.Gold);
         b.Labels.FinishGameCongratsStaticText ??= congrats;
 
-        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.CollectedCoinsStatic), "coinsGathered", -400f, Icons.Coin, Palette.Gold);
+        MedalRow(b, card, script, -350f);
+        var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.CollectedCoinsStatic), "coinsGathered", -416f, Icons.Coin, Palette.Gold);
         script.CoinsGathered = coins.value;
 
         script.RestartLevelButton = SlotButton(b, card, "restartLevelButton", Icons.Restart, b.Word(Caption.PlayAgain), Palette.Violet, 3);
@@ -344,6 +350,81 @@ public static class RunPanelsBuilder
         script.HomeButtonOnCongrats.GameObject.SetActive(false);
         congrats.GameObject.SetActive(false);
         return root.GameObject.GetComponent<AnimatedPanel>()!;
+    }
+
+    /// <summary>The medal the win earned, by name, with a "New best" tag at the row's end when it beat the level's best.</summary>
+    private static void MedalRow(Ctx b, RectTransform card, GameWonPanelScript script, float y)
+    {
+        var row = UIKit.Node(card, "medalRow").Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, y).Size(-120f, 60f);
+        var icon = UIKit.Image(row, "medalIcon", Icons.Medal, Palette.Muted);
+        icon.RectTransform.At(0.5f, 0.5f).Pos(-130f, 0f).Size(60f, 60f);
+        icon.Enabled = false;
+        var name = UIKit.Label(row, "medalText", "", 46f, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        name.RectTransform.At(0.5f, 0.5f).Pos(20f, 0f).Size(300f, 60f);
+        var tag = UIKit.Node(row, "newBestTag").At(1f, 0.5f).WithPivot(1f, 0.5f).Size(300f, 58f);
+        var bg = tag.GameObject.AddComponent<Image>();
+        bg.Sprite = UISprites.Pill;
+        bg.Type = ImageType.Sliced;
+        bg.Color = Palette.Magenta;
+        bg.RaycastTarget = false;
+        var label = UIKit.Label(tag, "newBestText", b.Word(Caption.NewBest), 34f, Palette.White, TextAnchor.MiddleCenter, bold: true);
+        label.RectTransform.Stretch().Size(-24f, 0f);
+        tag.GameObject.SetActive(false);
+        script.MedalText = name;
+        script.MedalIcon = icon;
+        script.NewBestTag = tag.GameObject;
+    }
+
+    /// <summary>After the campaign's last level: its medals, the coins its levels gathered and the revives it took.</summary>
+    private static AnimatedPanel BuildFinalePanel(Ctx b, out FinalePanel script)
+    {
+        var root = NewPanel(b, "finalePanel", 1200f, 860f, Palette.Gold, out var card);
+        Badge(card, Icons.Trophy, Palette.Gold);
+        script = root.GameObject.AddComponent<FinalePanel>();
+        Title(b, card, "title", b.Word(Caption.CampaignComplete), -100f, Palette.Gold, 80f);
+        var medals = UIKit.Node(card, "medalsRow").Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, -222f).Size(-120f, 120f);
+        var caption = UIKit.Label(medals, "medalsCaption", b.Word(Caption.Medals), 40f, Palette.Muted, TextAnchor.MiddleLeft);
+        caption.RectTransform.Anchors(0f, 0f, 0.34f, 1f).Pos(30f, 0f).Size(-30f, 0f);
+        var counts = new Text[3];
+        var kinds = new[] { Medal.Gold, Medal.Silver, Medal.Bronze };
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var slot = UIKit.Node(medals, "medal" + kinds[i]).Anchors(0.34f + 0.22f * i, 0f, 0.56f + 0.22f * i, 1f);
+            var ic = UIKit.Image(slot, "icon", Icons.Medal, MedalLooks.ColourOf(kinds[i]));
+            ic.RectTransform.At(0f, 0.5f).WithPivot(0f, 0.5f).Pos(6f, 0f).Size(74f, 74f);
+            counts[i] = UIKit.Label(slot, "count", "0", 54f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+            counts[i].RectTransform.Stretch().Pos(48f, 0f).Size(-96f, 0f);
+        }
+        script.GoldCount = counts[0];
+        script.SilverCount = counts[1];
+        script.BronzeCount = counts[2];
+        var coins = FinaleRow(card, "coinsRow", b.Word(Caption.CoinsCollected), "totalCoinsText", -362f, Icons.Coin, Palette.Gold);
+        var revives = FinaleRow(card, "revivesRow", b.Word(Caption.RevivesUsed), "revivesUsedText", -460f, Icons.Heart, Palette.Lime);
+        script.TotalCoinsText = coins;
+        script.RevivesUsedText = revives;
+        script.MenuButton = SlotButton(b, card, "finaleMenuButton", Icons.Home, b.Word(Caption.Menu), Palette.Gold, 2);
+        script.MenuButton.MainAction = true;
+        script.BackButton = SlotButton(b, card, "finaleBackButton", Icons.ArrowLeft, b.Word(Caption.Back), Palette.Violet, 2);
+        script.BackButton.BackOrder = BackOrder.DialogNo;
+        return root.GameObject.GetComponent<AnimatedPanel>()!;
+    }
+
+    private static Text FinaleRow(RectTransform card, string name, string caption, string valueName, float y, Sprite icon, Color valueColor)
+    {
+        var row = UIKit.Node(card, name).Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Pos(0f, y).Size(-120f, 86f);
+        var bg = row.GameObject.AddComponent<Image>();
+        bg.Sprite = UISprites.Pill;
+        bg.Type = ImageType.Sliced;
+        bg.Color = new Color(1f, 1f, 1f, 0.06f);
+        bg.RaycastTarget = false;
+        var cap = UIKit.Label(row, "caption", caption, 42f, Palette.Muted, TextAnchor.MiddleLeft);
+        cap.RectTransform.Anchors(0f, 0f, 0.6f, 1f).Pos(30f, 0f).Size(-30f, 0f);
+        var valueBox = UIKit.Node(row, "valueBox").Anchors(0.6f, 0f, 1f, 1f).Size(-30f, 0f).Pos(-15f, 0f);
+        var value = UIKit.Label(valueBox, valueName, "0", 54f, valueColor, TextAnchor.MiddleRight, bold: true);
+        var ic = UIKit.Image(valueBox, "icon", icon, valueColor);
+        ic.RectTransform.At(1f, 0.5f).WithPivot(1f, 0.5f).Size(58f, 58f);
+        value.RectTransform.Stretch().Pos(-38f, 0f).Size(-76f, 0f);
+        return value;
     }
 
     private static AnimatedPanel BuildSurvivalPanel(Ctx b, out GameOverPanel_IronMan script)

@@ -18,7 +18,7 @@ public class FocusGraphTests
     public static TheoryData<string, int> Screens()
     {
         var d = new TheoryData<string, int>();
-        foreach (var s in new[] { "menu", "legal", "reset", "settings", "options", "controls", "paused", "coin offer", "video offer", "crashed", "won", "survival over", "turn over", "lobby", "results" })
+        foreach (var s in new[] { "menu", "legal", "reset", "settings", "options", "controls", "paused", "coin offer", "video offer", "crashed", "won", "survival over", "turn over", "lobby", "results", "select", "finale" })
             foreach (var language in new[] { 0, 1 }) d.Add(s, language);
         return d;
     }
@@ -142,14 +142,15 @@ public class FocusGraphTests
     {
         string scene = screen switch
         {
-            "paused" or "coin offer" or "video offer" or "crashed" or "won" => SceneNames.SinglePlayer,
+            "paused" or "coin offer" or "video offer" or "crashed" or "won" or "finale" => SceneNames.SinglePlayer,
             "survival over" => SceneNames.IronManMode,
             "turn over" => SceneNames.MultiplayerGameplay,
             "lobby" => SceneNames.MultiplayerLobby,
             "results" => SceneNames.MultiplayerFinalResults,
             _ => SceneNames.MainMenu,
         };
-        string save = RunWorld.Save(coins: screen == "coin offer" ? 50 : 0, rebuys: screen == "crashed" ? 0 : 5, language: language);
+        int level = screen switch { "select" => 27, "finale" => 60, _ => 1 };
+        string save = RunWorld.Save(level: level, coins: screen == "coin offer" ? 50 : 0, rebuys: screen == "crashed" ? 0 : 5, language: language);
         // A new player has not agreed to the terms yet.
         if (screen == "legal") save = save.Replace("\"PrivacyAgreed\":1", "\"PrivacyAgreed\":0", StringComparison.Ordinal);
         var w = RunWorld.Start(dir, scene, save, ads: "instant");
@@ -162,9 +163,12 @@ public class FocusGraphTests
             case "options": Click(w, "settingsButton"); Click(w, "optionsTabButton"); break;
             case "controls": Click(w, "settingsButton"); Click(w, "controlsButton"); break;
             case "paused": GameHost.RunSeconds(w, 3.5f); Press(w, Key.Escape); break;
-            case "won":
+            case "select": Click(w, "levelSelectButton"); break;
+            case "won" or "finale":
                 RunWorld.PastCountdown(w);
                 RunWorld.Ghost();
+                // The last level is five minutes long: its end is brought forward.
+                if (screen == "finale") gm!.timerToPass = 1f;
                 Until(w, () => gm!.Panels.Won.IsShown);
                 break;
             case "coin offer" or "video offer" or "crashed" or "survival over" or "turn over":

@@ -281,6 +281,8 @@ public class RunPanelsTests
         int coinsBefore = p.Data.TotalCoins;
         p.Gm.UpdateGameState(GameStateUpdate.GameWon);
         Assert.Equal(won + 1, p.Data.LevelIndex);
+        // After the last level the finale stands over the panel; Back shows the panel.
+        if (won == 60) Assert.True(p.Click("finalePanel/finaleBackButton"));
         Assert.True(p.Click("gameWonPanel/" + button));
         Assert.Equal(expectedLevel, p.Data.LevelIndex);
         p.World.Step();

@@ -29,6 +29,9 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
         var explorer = new ScreenExplorer { LanguageIndex = language, MaxDepth = 4, CrashWait = 35f, Inspect = FitCheck.Inspect };
         explorer.SeedRoutes.Add(new[] { "press:acceptLegalTermsButton", "press:multiplayerButton", "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton",
             "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton", "wait:2" });
+        // The level select with won, open and locked levels, and the finale after the last level.
+        explorer.SeedRoutes.Add(new[] { "level:27", "press:acceptLegalTermsButton", "press:levelSelectButton" });
+        explorer.SeedRoutes.Add(new[] { "level:60", "press:acceptLegalTermsButton", "press:singlePlayerButton", "autopilot:on", "until:finalePanel:900", "autopilot:off" });
         // A menu left alone plays its demo under the "press any key" banner, over a new player's steering hint.
         explorer.SeedRoutes.Add(new[] { "press:acceptLegalTermsButton", "wait:33" });
         // Six players fill every row of the lobby, the turn panel and the results.

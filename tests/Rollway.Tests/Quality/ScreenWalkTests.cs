@@ -14,8 +14,8 @@ public sealed class ScreenWalkTests(ITestOutputHelper output)
     // Buttons each finished screen must offer to a player at some point of the walk.
     private static readonly Dictionary<string, string[]> KnownButtons = new()
     {
-        [SceneNames.MainMenu] = new[] { "singlePlayerButton", "ironManButton", "multiplayerButton", "settingsButton", "exitGameButton", "resetGameButton", "arrowLeft", "arrowRight", "privacyPolicyButton", "languageButton", "acceptLegalTermsButton", "declineLegalTermsButton" },
-        [SceneNames.SinglePlayer] = new[] { "pauseButton", "settingsButton", "resumeButton", "restartButton", "homeButton", "acceptButton", "declineButton", "watchVideoForRevive", "acceptOfferButton", "declineOfferButton", "restartGameButton", "restartLevelButton", "nextLevelButton", "homeButtonOnCongrats", "saveSettingsButton", "cancelSettingsButton" },
+        [SceneNames.MainMenu] = new[] { "singlePlayerButton", "ironManButton", "multiplayerButton", "settingsButton", "exitGameButton", "resetGameButton", "arrowLeft", "arrowRight", "privacyPolicyButton", "languageButton", "acceptLegalTermsButton", "declineLegalTermsButton", "levelSelectButton", "level1Button" },
+        [SceneNames.SinglePlayer] = new[] { "pauseButton", "settingsButton", "resumeButton", "restartButton", "homeButton", "acceptButton", "declineButton", "watchVideoForRevive", "acceptOfferButton", "declineOfferButton", "restartGameButton", "restartLevelButton", "nextLevelButton", "homeButtonOnCongrats", "finaleMenuButton", "finaleBackButton", "saveSettingsButton", "cancelSettingsButton" },
         [SceneNames.IronManMode] = new[] { "pauseButton", "settingsButton", "resumeButton", "restartButton", "homeButton" },
         [SceneNames.MultiplayerLobby] = new[] { "playButton", "homeButton", "settingsButton", "languageButton" },
         [SceneNames.MultiplayerGameplay] = new[] { "pauseButton", "resumeButton", "homeButton", "confirmGameButton", "acceptOfferButton", "declineOfferButton" },
