@@ -28,6 +28,7 @@ public static class Targets
         ["stats"] = seeds => SideFile(seeds, () => new StatsStore(), StatsValues),
         ["achievements"] = seeds => SideFile(seeds, () => new AchievementsStore(), UnlockValues),
         ["daily"] = DailyBoardReader,
+        ["progress"] = Progress,
     };
 
     private static void Rule(bool kept, string what)
@@ -106,6 +107,58 @@ public static class Targets
     }
 
     private static string SaveValue(GlobalData d, int field) => SaveFields.All[field].Text(d);
+
+    // ---- progress.json ----
+
+    private static Action<byte[]> Progress(List<byte[]> seeds)
+    {
+        var clean = new List<(byte[] Bytes, List<(string Key, long End, long Terminator)> Fields, string[] Values)>();
+        foreach (var s in seeds)
+        {
+            var store = new ProgressStore();
+            store.ReadBytes(s);
+            if (store.Problems.Count == 0) clean.Add((s, TopLevel(s), ProgressValues(store)));
+        }
+        return input =>
+        {
+            var store = new ProgressStore();
+            store.ReadBytes(input);
+            var values = ProgressValues(store);
+            Rule(store.RevivesUsed >= 0, "revives loaded below zero");
+            for (int level = 1; level <= 60; level++)
+            {
+                var medal = store.MedalOf(level);
+                int coins = store.BestCoinsOf(level);
+                Rule(medal is >= Rollway.Levels.Medal.None and <= Rollway.Levels.Medal.Gold, $"level {level} loaded medal {(int)medal}");
+                Rule(coins >= 0 && (coins == 0 || medal != Rollway.Levels.Medal.None), $"level {level} loaded {coins} coins with medal {medal}");
+            }
+            // What loaded is written back whole and reads back clean and the same.
+            var again = new ProgressStore();
+            again.ReadBytes(store.ToBytes());
+            Rule(again.Problems.Count == 0, "the written-back file does not read clean: " + string.Join("; ", again.Problems));
+            Rule(ProgressValues(again).SequenceEqual(values), "a field changed on write and read");
+            if (input.Length > store.MaxFileBytes) return;
+            var (seed, d) = Nearest(clean, input, c => c.Bytes);
+            if (seed.Bytes == null) return;
+            if (d == seed.Bytes.Length && input.Length == d) Rule(store.Problems.Count == 0, "a clean seed does not read clean");
+            var named = KeysNamedFrom(input, d);
+            foreach (var (key, end, terminator) in seed.Fields)
+            {
+                // A level is an object, whole once its brace has read; the count once the comma after it stands.
+                int field = key == "revives" ? 0 : key.StartsWith("level", StringComparison.Ordinal) && int.TryParse(key.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int l) ? l : -1;
+                if (field < 0 || field > 60 || named.Contains(key) || (field == 0 ? terminator : end) >= d) continue;
+                Rule(values[field] == seed.Values[field], $"'{key}' lost though the damage starts after it (byte {d})");
+            }
+        };
+    }
+
+    private static string[] ProgressValues(ProgressStore s)
+    {
+        var v = new string[61];
+        v[0] = s.RevivesUsed.ToString(CultureInfo.InvariantCulture);
+        for (int level = 1; level <= 60; level++) v[level] = (int)s.MedalOf(level) + "/" + s.BestCoinsOf(level).ToString(CultureInfo.InvariantCulture);
+        return v;
+    }
 
     // ---- prefs.json ----
 
