@@ -149,12 +149,6 @@ public static class Icons
                 r.Fill(p => Raster.Box(p, c, new(11, 11), 3), Color.White);
             }
     });
-    /// <summary>A round medal on its ribbon.</summary>
-    public static Sprite Medal => Get("medal", r =>
-    {
-        r.Fill(p => Raster.Union(Raster.Polygon(p, new(36, 8), new(56, 8), new(72, 56), new(52, 56)), Raster.Polygon(p, new(92, 8), new(72, 8), new(56, 56), new(76, 56))), Color.White.WithAlpha(0.7f));
-        r.Fill(p => Raster.Circle(p, new(64, 84), 34), Color.White);
-    });
     public static Sprite Heart => Get("heart", r => r.Fill(p => Raster.Union(Raster.Union(Raster.Circle(p, new(46, 50), 24), Raster.Circle(p, new(82, 50), 24)), Raster.Polygon(p, new(24, 60), new(104, 60), new(64, 106))), Color.White));
 
     /// <summary>Arc of a ring between two angles (degrees, 0 = right, clockwise on screen).</summary>
