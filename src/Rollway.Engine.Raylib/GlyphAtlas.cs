@@ -12,10 +12,15 @@ public struct AtlasGlyph
     public bool IsEmpty => Width == 0 || Height == 0;
 }
 
+/// <summary>A glyph bitmap waiting to go to its page texture: RGBA with a clear one-pixel ring round the ink.</summary>
+public readonly record struct GlyphUpload(int Page, int X, int Y, int Width, int Height, int Offset);
+
 /// <summary>
 /// Glyph bitmaps by font and glyph index at the exact on-screen pixel size, packed into RGBA pages
 /// (white, coverage in alpha). Each glyph is rasterised once; looking it up again allocates nothing.
-/// When the pages fill up they are cleared and <see cref="Generation"/> moves, so cached quads know to rebuild.
+/// The pages live only on the GPU: a new glyph waits in <see cref="Uploads"/> until the renderer
+/// sends it, so no page is held in memory twice. When the pages fill up they start over and
+/// <see cref="Generation"/> moves, so cached quads know to rebuild (and the renderer clears its pages).
 /// </summary>
 public sealed class GlyphAtlas
 {
@@ -23,17 +28,16 @@ public sealed class GlyphAtlas
     private readonly Func<int, byte[]> fontData;
     private readonly Dictionary<int, StbTrueType.stbtt_fontinfo?> fonts = new();
     private readonly Dictionary<long, AtlasGlyph> glyphs = new(1024);
-    private readonly List<byte[]> pages = new(2);
-    private readonly List<(int minY, int maxY)> dirty = new(2);
-    // Pages dropped by a reset are kept for the next fill, so a popping label never makes new 4 MB arrays.
-    private readonly Stack<byte[]> sparePages = new(4);
+    private readonly List<GlyphUpload> uploads = new(64);
+    private byte[] staging = new byte[64 * 64 * 4];
+    private int stagingUsed;
     private byte[] scratch = new byte[64 * 64];
     private int shelfX, shelfY, shelfH;
 
     public int PageSize { get; }
     public int MaxPages { get; }
     public int Generation { get; private set; }
-    public int PageCount => pages.Count;
+    public int PageCount { get; private set; }
     public int GlyphCount => glyphs.Count;
     /// <summary>Glyph bitmaps made so far (a cache hit does not count).</summary>
     public int RasterizedCount { get; private set; }
@@ -45,12 +49,13 @@ public sealed class GlyphAtlas
         MaxPages = Math.Max(1, maxPages);
     }
 
-    /// <summary>RGBA pixels of a page, top row first.</summary>
-    public byte[] GetPage(int page) => pages[page];
+    /// <summary>Glyphs rasterised since the last <see cref="ClearUploads"/>, in the order they were made.</summary>
+    public IReadOnlyList<GlyphUpload> Uploads => uploads;
 
-    /// <summary>Rows of a page changed since the last <see cref="ClearDirty"/>; max is exclusive, empty when min ≥ max.</summary>
-    public (int minY, int maxY) GetDirtyRows(int page) => dirty[page];
-    public void ClearDirty(int page) => dirty[page] = (int.MaxValue, 0);
+    /// <summary>The RGBA pixels of an upload, top row first.</summary>
+    public ReadOnlySpan<byte> PixelsOf(in GlyphUpload u) => staging.AsSpan(u.Offset, u.Width * u.Height * 4);
+
+    public void ClearUploads() { uploads.Clear(); stagingUsed = 0; }
 
     /// <summary>Pixel sizes are kept to a quarter pixel so animated scales do not fill the atlas.</summary>
     public static long KeyOf(int fontId, int glyphIndex, float pixelSize)
@@ -118,32 +123,32 @@ public sealed class GlyphAtlas
         if (!Reserve(w, h, out int page, out int px, out int py)) return none;
         if (scratch.Length < w * h) scratch = new byte[w * h * 2];
         fixed (byte* s = scratch) StbTrueType.stbtt_MakeGlyphBitmap(font, s, w, h, w, scale, scale, glyphIndex);
-        var pix = pages[page];
+        // The ring of clear pixels round the ink keeps what an earlier fill left there out of the filtering.
+        int bw = w + 2, bh = h + 2, bytes = bw * bh * 4;
+        if (stagingUsed + bytes > staging.Length) Array.Resize(ref staging, Math.Max(staging.Length * 2, stagingUsed + bytes));
+        var pix = staging.AsSpan(stagingUsed, bytes);
+        for (int i = 0; i < pix.Length; i += 4) { pix[i] = 255; pix[i + 1] = 255; pix[i + 2] = 255; pix[i + 3] = 0; }
         for (int y = 0; y < h; y++)
         {
-            int row = ((py + y) * PageSize + px) * 4;
-            for (int x = 0; x < w; x++)
-            {
-                int o = row + x * 4;
-                pix[o] = 255; pix[o + 1] = 255; pix[o + 2] = 255; pix[o + 3] = scratch[y * w + x];
-            }
+            int row = ((y + 1) * bw + 1) * 4;
+            for (int x = 0; x < w; x++) pix[row + x * 4 + 3] = scratch[y * w + x];
         }
-        var d = dirty[page];
-        dirty[page] = (Math.Min(d.minY, py), Math.Max(d.maxY, py + h));
+        uploads.Add(new GlyphUpload(page, px - 1, py - 1, bw, bh, stagingUsed));
+        stagingUsed += bytes;
         return new AtlasGlyph { Page = page, X = px, Y = py, Width = w, Height = h, OffsetX = x0, OffsetY = y0 };
     }
 
     // Shelf packing: glyphs go left to right in rows as tall as the tallest glyph in them.
     private bool Reserve(int w, int h, out int page, out int x, out int y)
     {
-        if (pages.Count == 0) AddPage();
+        if (PageCount == 0) AddPage();
         if (shelfX + w + Padding > PageSize) { shelfY += shelfH + Padding; shelfX = Padding; shelfH = 0; }
         if (shelfY + h + Padding > PageSize)
         {
-            if (pages.Count == MaxPages) Reset();
+            if (PageCount == MaxPages) Reset();
             else AddPage();
         }
-        page = pages.Count - 1;
+        page = PageCount - 1;
         x = shelfX; y = shelfY;
         shelfX += w + Padding;
         shelfH = Math.Max(shelfH, h);
@@ -152,19 +157,7 @@ public sealed class GlyphAtlas
 
     private void AddPage()
     {
-        byte[] p;
-        if (sparePages.Count > 0)
-        {
-            p = sparePages.Pop();
-            for (int i = 3; i < p.Length; i += 4) p[i] = 0;
-        }
-        else
-        {
-            p = new byte[PageSize * PageSize * 4];
-            for (int i = 0; i < p.Length; i += 4) { p[i] = 255; p[i + 1] = 255; p[i + 2] = 255; }
-        }
-        pages.Add(p);
-        dirty.Add((0, PageSize));
+        PageCount++;
         shelfX = Padding; shelfY = Padding; shelfH = 0;
     }
 
@@ -172,12 +165,8 @@ public sealed class GlyphAtlas
     public void Reset()
     {
         glyphs.Clear();
-        var first = pages[0];
-        for (int i = 3; i < first.Length; i += 4) first[i] = 0;
-        for (int i = 1; i < pages.Count; i++) sparePages.Push(pages[i]);
-        pages.RemoveRange(1, pages.Count - 1);
-        dirty.RemoveRange(1, dirty.Count - 1);
-        dirty[0] = (0, PageSize);
+        ClearUploads();
+        PageCount = 1;
         shelfX = Padding; shelfY = Padding; shelfH = 0;
         Generation++;
     }

@@ -100,6 +100,7 @@ public sealed class RaylibBackend : IBackend
     /// <summary>The 3D renderer, for tests that compare its batched and single draws.</summary>
     internal SceneRenderer SceneRenderer => scene;
     internal PostEffects PostEffects => post;
+    internal UIRenderer UIRenderer => ui;
 
     /// <summary>The glyph atlas of the shaped text path (null when the fallback font is used).</summary>
     public GlyphAtlas? GlyphAtlas => shaped?.Atlas;

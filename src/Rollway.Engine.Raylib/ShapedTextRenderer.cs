@@ -23,6 +23,8 @@ internal sealed class ShapedTextRenderer : ITextRenderer
     private readonly ConditionalWeakTable<Text, Label> labels = new();
     private readonly GlyphAtlas atlas;
     private readonly List<uint> pageTextures = new(4);
+    private int uploadedGeneration;
+    private byte[]? clearRows;
 
     public GlyphAtlas Atlas => atlas;
 
@@ -42,7 +44,7 @@ internal sealed class ShapedTextRenderer : ITextRenderer
             Build(label, layout, px, scale);
             if (label.Generation != atlas.Generation) Build(label, layout, px, scale);
         }
-        Upload();
+        Upload(batch);
         if (t.ShadowColor.A > 0.001f)
         {
             var sc = t.ShadowColor; sc.A *= cmd.Color.A;
@@ -76,28 +78,48 @@ internal sealed class ShapedTextRenderer : ITextRenderer
         label.Generation = atlas.Generation == gen ? gen : -1;
     }
 
-    private unsafe void Upload()
+    private unsafe void Upload(QuadBatch batch)
     {
-        for (int p = 0; p < atlas.PageCount; p++)
+        if (uploadedGeneration != atlas.Generation)
         {
-            if (p == pageTextures.Count)
-            {
-                uint id;
-                fixed (byte* d = atlas.GetPage(p)) id = Rlgl.LoadTexture(d, atlas.PageSize, atlas.PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
-                var tex = new Texture2D { Id = id, Width = atlas.PageSize, Height = atlas.PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                Raylib_cs.Raylib.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
-                pageTextures.Add(id);
-                atlas.ClearDirty(p);
-                continue;
-            }
-            var (min, max) = atlas.GetDirtyRows(p);
-            if (min >= max) continue;
-            // Glyphs drawn earlier this frame sit in rows that do not change, so a mid-frame upload is safe.
-            Rlgl.DrawRenderBatchActive();
-            fixed (byte* d = atlas.GetPage(p))
-                Rlgl.UpdateTexture(pageTextures[p], 0, min, atlas.PageSize, max - min, PixelFormat.UncompressedR8G8B8A8, d + (long)min * atlas.PageSize * 4);
-            atlas.ClearDirty(p);
+            // The pages started over: what this frame drew from them so far goes out first, then they are wiped.
+            if (pageTextures.Count > 0) batch.Flush();
+            for (int p = 0; p < pageTextures.Count; p++) Clear(pageTextures[p]);
+            uploadedGeneration = atlas.Generation;
         }
+        while (pageTextures.Count < atlas.PageCount)
+        {
+            uint id = Rlgl.LoadTexture(null, atlas.PageSize, atlas.PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+            var tex = new Texture2D { Id = id, Width = atlas.PageSize, Height = atlas.PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib_cs.Raylib.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
+            Clear(id);
+            pageTextures.Add(id);
+        }
+        var ups = atlas.Uploads;
+        if (ups.Count == 0) return;
+        // The quads gathered so far are drawn first, with the pages as they knew them.
+        batch.Flush();
+        for (int i = 0; i < ups.Count; i++)
+        {
+            var u = ups[i];
+            fixed (byte* d = atlas.PixelsOf(u)) Rlgl.UpdateTexture(pageTextures[u.Page], u.X, u.Y, u.Width, u.Height, PixelFormat.UncompressedR8G8B8A8, d);
+        }
+        atlas.ClearUploads();
+    }
+
+    // White with no coverage, so filtering at a glyph's edge never pulls in a darker colour.
+    private unsafe void Clear(uint id)
+    {
+        const int rows = 16;
+        int size = atlas.PageSize;
+        if (clearRows == null || clearRows.Length != size * rows * 4)
+        {
+            clearRows = new byte[size * rows * 4];
+            for (int i = 0; i < clearRows.Length; i += 4) { clearRows[i] = 255; clearRows[i + 1] = 255; clearRows[i + 2] = 255; }
+        }
+        fixed (byte* d = clearRows)
+            for (int y = 0; y < size; y += rows)
+                Rlgl.UpdateTexture(id, 0, y, size, Math.Min(rows, size - y), PixelFormat.UncompressedR8G8B8A8, d);
     }
 
     private void Emit(Label label, ref UIDrawCommand cmd, QuadBatch batch, Rollway.Engine.Color color, Vector2 offset)

@@ -35,13 +35,24 @@ public sealed class BackendPartsTests
         Assert.Equal(made + 2, atlas.RasterizedCount);
         Assert.NotEqual((g1.X, g1.Y), (bold.X, bold.Y));
 
-        // Coverage lands in the page's alpha at the glyph's place.
-        var page = atlas.GetPage(g1.Page);
-        int ink = 0;
-        for (int y = g1.Y; y < g1.Y + g1.Height; y++)
-            for (int x = g1.X; x < g1.X + g1.Width; x++)
-                if (page[(y * atlas.PageSize + x) * 4 + 3] > 128) ink++;
+        // Coverage waits for the page in alpha at the glyph's place, inside a clear ring.
+        var up = atlas.Uploads.Single(u => u.Page == g1.Page && u.X == g1.X - 1 && u.Y == g1.Y - 1);
+        Assert.Equal((g1.Width + 2, g1.Height + 2), (up.Width, up.Height));
+        var px = atlas.PixelsOf(up);
+        int ink = 0, ring = 0;
+        for (int y = 0; y < up.Height; y++)
+            for (int x = 0; x < up.Width; x++)
+            {
+                byte alpha = px[(y * up.Width + x) * 4 + 3];
+                bool edge = x == 0 || y == 0 || x == up.Width - 1 || y == up.Height - 1;
+                if (edge) ring += alpha;
+                else if (alpha > 128) ink++;
+            }
         Assert.True(ink > 20);
+        Assert.Equal(0, ring);
+        atlas.ClearUploads();
+        Assert.True(atlas.TryGet(FontSet.LatinRegular, a, 32f, out _));
+        Assert.Empty(atlas.Uploads);
     }
 
     [Theory]

@@ -46,6 +46,32 @@ public sealed class RenderScaleTests
         w.RunQuit();
     }
 
+    // The title screen is the busiest UI: labels on panels on panels, in every script's glyphs.
+    [Fact]
+    public void TheUiGatheredByTextureDrawsTheSamePictureInFewerDraws()
+    {
+        if (fx.Backend == null) return;
+        using var dir = new TempDir();
+        var w = GameHost.Create(fx.Backend, dir.Path, SceneNames.MainMenu, 7, "instant", quiet: true);
+        var ui = fx.Backend.UIRenderer;
+        try
+        {
+            for (int i = 0; i < 120; i++) w.Step(1f / 60f);
+            // The last frame read back twice: in the order given, then gathered.
+            ui.Gathering = false;
+            var reference = fx.Backend.CaptureFrame(out _, out _)!;
+            int plain = ui.LastDraws;
+            ui.Gathering = true;
+            var picture = fx.Backend.CaptureFrame(out _, out _)!;
+            int gathered = ui.LastDraws;
+            Assert.Equal(reference, picture);
+            // Icons are a texture each and labels sit on the panels they overlap, so not every run can merge.
+            Assert.True(gathered * 4 <= plain * 3, $"{gathered} draws gathered against {plain} in order");
+        }
+        finally { ui.Gathering = true; }
+        w.RunQuit();
+    }
+
     public static TheoryData<string, float[], float> AutoCases => new()
     {
         // frame work in ms per frame (one phase of 60 frames each), the scale at the end
