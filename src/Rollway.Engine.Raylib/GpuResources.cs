@@ -48,6 +48,8 @@ internal static class GpuResources
 
     private static unsafe void Upload(Texture t, GpuTexture g)
     {
+        // Given back after the first upload: the GPU copy is the only one.
+        if (!t.HasPixels) { g.Version = t.Version; return; }
         // Edited pixels go into the existing texture; only a first upload creates one.
         if (g.Handle.Id != 0 && g.Handle.Width == t.Width && g.Handle.Height == t.Height)
         {
@@ -63,6 +65,7 @@ internal static class GpuResources
         if (t.Mipmaps && id != 0) Raylib_cs.Raylib.GenTextureMipmaps(ref g.Handle);
         g.Version = t.Version;
         ApplySampling(t, g);
+        if (id != 0) t.ReleasePixels();
     }
 
     private static void ApplySampling(Texture t, GpuTexture g)

@@ -9,12 +9,25 @@ public sealed class Texture
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    /// <summary>Empty once a <see cref="GpuOnly"/> texture went to the GPU.</summary>
+    public byte[] Pixels { get; private set; }
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
     public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
     public bool Mipmaps { get; set; }
     public int Version { get; private set; }
     public object? BackendData { get; set; }
+    /// <summary>
+    /// Made once and never read or edited again: a window gives the pixels back once the GPU holds
+    /// them, so they are not kept twice. Headless, nothing is uploaded and they stay.
+    /// </summary>
+    public bool GpuOnly { get; set; }
+    public bool HasPixels => Pixels.Length > 0;
+
+    /// <summary>Called by a backend once the GPU holds the pixels of a <see cref="GpuOnly"/> texture.</summary>
+    public void ReleasePixels()
+    {
+        if (GpuOnly) Pixels = Array.Empty<byte>();
+    }
 
     public Texture(string name, int width, int height, byte[]? pixels = null)
     {
@@ -28,13 +41,14 @@ public sealed class Texture
 
     public void SetPixel(int x, int y, Color c)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height || !HasPixels) return;
         int i = (y * Width + x) * 4;
         Pixels[i] = ToByte(c.R); Pixels[i + 1] = ToByte(c.G); Pixels[i + 2] = ToByte(c.B); Pixels[i + 3] = ToByte(c.A);
     }
 
     public Color GetPixel(int x, int y)
     {
+        if (!HasPixels) return Color.Clear;
         x = Math.Clamp(x, 0, Width - 1); y = Math.Clamp(y, 0, Height - 1);
         int i = (y * Width + x) * 4;
         return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);

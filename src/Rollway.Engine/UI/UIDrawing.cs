@@ -75,7 +75,37 @@ internal sealed class UIDrawing
             EmitSliced(r, m, cv, sprite, uv, color, img.Blend);
             return;
         }
+        if (img.Type == ImageType.Simple && sprite != null && sprite.HasHollow)
+        {
+            EmitFrame(r, m, cv, sprite, uv, mirrored && img.FlipWhenMirrored, color, img.Blend);
+            return;
+        }
         EmitQuad(r.X, r.Y, r.XMax, r.YMax, uv, m, cv, tex, color, img.Blend);
+    }
+
+    // The image without its hollow middle: bands below and above it, pieces left and right of it.
+    private void EmitFrame(UIRect r, Matrix3x2 m, Canvas cv, Sprite s, Vector4 uv, bool flipped, Color color, BlendHint blend)
+    {
+        var h = s.Hollow;
+        float f0 = h.X / s.Width, f1 = (h.X + h.Z) / s.Width;
+        if (flipped) (f0, f1) = (1f - f1, 1f - f0);
+        // Canvas y runs up, sprite rows down.
+        float g0 = 1f - (h.Y + h.W) / s.Height, g1 = 1f - h.Y / s.Height;
+        Span<float> fs = stackalloc float[4] { 0f, Mathf.Clamp01(f0), Mathf.Clamp01(f1), 1f };
+        Span<float> gs = stackalloc float[4] { 0f, Mathf.Clamp01(g0), Mathf.Clamp01(g1), 1f };
+        var tex = s.Texture;
+        for (int yi = 0; yi < 3; yi++)
+            for (int xi = 0; xi < 3; xi++)
+            {
+                if (yi == 1 && xi == 1) continue;
+                // The bands below and above run the full width in one quad.
+                if (yi != 1 && xi != 0) continue;
+                float fa = yi == 1 ? fs[xi] : 0f, fb = yi == 1 ? fs[xi + 1] : 1f;
+                float ga = gs[yi], gb = gs[yi + 1];
+                if (fb - fa <= 0f || gb - ga <= 0f) continue;
+                var quv = new Vector4(uv.X + fa * (uv.Z - uv.X), uv.W + gb * (uv.Y - uv.W), uv.X + fb * (uv.Z - uv.X), uv.W + ga * (uv.Y - uv.W));
+                EmitQuad(r.X + fa * r.Width, r.Y + ga * r.Height, r.X + fb * r.Width, r.Y + gb * r.Height, quv, m, cv, tex, color, blend);
+            }
     }
 
     private void EmitSliced(UIRect r, Matrix3x2 m, Canvas cv, Sprite s, Vector4 uv, Color color, BlendHint blend)

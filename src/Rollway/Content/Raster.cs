@@ -66,7 +66,7 @@ public sealed class Raster
 
     public Texture ToTexture(string name)
     {
-        var t = new Texture(name, W, H);
+        var t = new Texture(name, W, H) { GpuOnly = true };
         CopyRgba(t.Pixels);
         t.Filter = TextureFilter.Bilinear;
         return t;

@@ -18,7 +18,7 @@ public static class RunTextures
     private static Texture Grid(int theme)
     {
         const int size = 256;
-        var t = new Texture("trackGrid" + theme, size, size) { Wrap = TextureWrap.Repeat, Mipmaps = true, Filter = TextureFilter.Trilinear };
+        var t = new Texture("trackGrid" + theme, size, size) { GpuOnly = true, Wrap = TextureWrap.Repeat, Mipmaps = true, Filter = TextureFilter.Trilinear };
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
@@ -58,7 +58,7 @@ public static class RunTextures
     private static Texture BuildFrame()
     {
         const int size = 128;
-        var t = new Texture("blockFrame", size, size) { Filter = TextureFilter.Bilinear, Mipmaps = true };
+        var t = new Texture("blockFrame", size, size) { GpuOnly = true, Filter = TextureFilter.Bilinear, Mipmaps = true };
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
@@ -81,7 +81,7 @@ public static class RunTextures
 
     private static Texture BuildSoftGlow(int size)
     {
-        var t = new Texture("softGlow", size, size);
+        var t = new Texture("softGlow", size, size) { GpuOnly = true };
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
@@ -101,7 +101,7 @@ public static class RunTextures
 
     private static Texture BuildFlame()
     {
-        var t = new Texture("flame", 8, 64);
+        var t = new Texture("flame", 8, 64) { GpuOnly = true };
         for (int y = 0; y < 64; y++)
         {
             float k = 1f - y / 63f;
@@ -124,7 +124,7 @@ public static class RunTextures
     private static Sprite Overlay(string name, Color edge, Color corner)
     {
         const int w = 192, h = 108;
-        var t = new Texture(name, w, h);
+        var t = new Texture(name, w, h) { GpuOnly = true };
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -139,6 +139,9 @@ public static class RunTextures
                 t.Pixels[i + 3] = (byte)(Mathf.Clamp01(k * 0.55f) * 255f);
             }
         t.MarkChanged();
-        return new Sprite(name, t);
+        var sprite = new Sprite(name, t);
+        // The middle adds nothing: the full-screen overlay is drawn as its glowing frame only.
+        sprite.Hollow = sprite.FindHollow();
+        return sprite;
     }
 }

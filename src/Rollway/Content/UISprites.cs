@@ -68,7 +68,7 @@ public static class UISprites
 
     private static Sprite Vignette(string name, int size)
     {
-        var t = new Texture(name, size, size);
+        var t = new Texture(name, size, size) { GpuOnly = true };
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {

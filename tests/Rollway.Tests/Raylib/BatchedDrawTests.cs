@@ -74,6 +74,31 @@ public sealed class BatchedDrawTests
     }
 
     [Fact]
+    public unsafe void AGpuOnlyTextureGivesItsPixelsBackOnceTheGpuHoldsThem()
+    {
+        if (fx.Backend == null) return;
+        var made = new byte[16 * 8 * 4];
+        for (int i = 0; i < made.Length; i++) made[i] = (byte)(i * 7);
+        var gpuOnly = new Texture("gpuOnly", 16, 8, (byte[])made.Clone()) { GpuOnly = true };
+        var kept = new Texture("kept", 16, 8, (byte[])made.Clone());
+        var a = GpuResources.Get(gpuOnly);
+        var b = GpuResources.Get(kept);
+        Assert.False(gpuOnly.HasPixels);
+        Assert.Equal(made, kept.Pixels);
+        // Asked for again (and after an edit it can no longer make), it keeps the texture it has.
+        gpuOnly.MarkChanged();
+        Assert.Equal(a.Id, GpuResources.Get(gpuOnly).Id);
+        foreach (var tex in new[] { a, b })
+        {
+            var img = Raylib_cs.Raylib.LoadImageFromTexture(tex);
+            Raylib_cs.Raylib.ImageFormat(ref img, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var back = new Span<byte>(img.Data, made.Length).ToArray();
+            Raylib_cs.Raylib.UnloadImage(img);
+            Assert.Equal(made, back);
+        }
+    }
+
+    [Fact]
     public void TheSkyFillsOnlyWhatNoOpaqueMeshCovers()
     {
         if (fx.Backend == null) return;
