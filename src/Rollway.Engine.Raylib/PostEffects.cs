@@ -17,8 +17,8 @@ internal sealed class PostEffects
     // so fewer, smaller passes keep the look.
     private const float GlowReach = 4f * (1f + 1.75f * 1.75f + 2.5f * 2.5f);
 
-    private readonly Shader brightBlur, blur, composite;
-    private readonly int brightBlurDir, brightBlurTexel, brightBlurThreshold, blurDir, compBloom, compIntensity, compTexel;
+    private readonly Shader brightBlur, blur, composite, soft;
+    private readonly int brightBlurDir, brightBlurTexel, brightBlurThreshold, blurDir, compBloom, compIntensity, compTexel, softTexel;
     private RenderTexture2D bloomA, bloomB, capture;
     private int outW, outH;
     private int bloomDownsample;
@@ -27,7 +27,7 @@ internal sealed class PostEffects
     public RenderTexture2D Scene;
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public bool ShadersValid => brightBlur.Id != 0 && blur.Id != 0 && composite.Id != 0;
+    public bool ShadersValid => brightBlur.Id != 0 && blur.Id != 0 && composite.Id != 0 && soft.Id != 0;
 
     public PostEffects()
     {
@@ -41,6 +41,8 @@ internal sealed class PostEffects
         compBloom = RL.GetShaderLocation(composite, Uniforms.Bloom);
         compIntensity = RL.GetShaderLocation(composite, Uniforms.Intensity);
         compTexel = RL.GetShaderLocation(composite, Uniforms.Texel);
+        soft = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.SoftEdgeFragment);
+        softTexel = RL.GetShaderLocation(soft, Uniforms.Texel);
     }
 
     /// <summary>Sizes the targets from the render size; rebuilt only when it changes.</summary>
@@ -149,9 +151,11 @@ internal sealed class PostEffects
         }
         else
         {
-            // No glow: the scene as drawn, one tap a pixel. The edge smoothing cost a full-size pass of
-            // nine taps for a softening of the neon edges one barely sees at this size.
+            // No glow: three taps a pixel soften the edges where the full smoothing took up to nine.
+            RL.BeginShaderMode(soft);
+            RL.SetShaderValue(soft, softTexel, &texel, ShaderUniformDataType.Vec2);
             Blit(Scene.Texture, OutW, OutH);
+            RL.EndShaderMode();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -178,6 +182,6 @@ internal sealed class PostEffects
         if (Scene.Id != 0) RL.UnloadRenderTexture(Scene);
         if (capture.Id != 0) RL.UnloadRenderTexture(capture);
         if (bloomA.Id != 0) { RL.UnloadRenderTexture(bloomA); RL.UnloadRenderTexture(bloomB); }
-        RL.UnloadShader(brightBlur); RL.UnloadShader(blur); RL.UnloadShader(composite);
+        RL.UnloadShader(brightBlur); RL.UnloadShader(blur); RL.UnloadShader(composite); RL.UnloadShader(soft);
     }
 }

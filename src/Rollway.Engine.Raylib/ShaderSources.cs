@@ -313,6 +313,29 @@ internal static class ShaderSources
         }
         """;
 
+    // Without glow: the neon edges softened from three taps instead of the nine a full edge
+    // smoothing takes. The two bilinear taps are each the mean of a 2x2 block, on either diagonal
+    // of the pixel; where they and the pixel agree (most of the screen) the pixel stays as it is.
+    public const string SoftEdgeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 uTexel;
+        out vec4 finalColor;
+        void main()
+        {
+            const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+            vec2 h = uTexel * 0.5;
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            vec3 a = texture(texture0, fragTexCoord + h).rgb;
+            vec3 b = texture(texture0, fragTexCoord - h).rgb;
+            float lm = dot(m, toLuma), la = dot(a, toLuma), lb = dot(b, toLuma);
+            float lmin = min(lm, min(la, lb)), lmax = max(lm, max(la, lb));
+            vec3 c = lmax - lmin < max(0.02, lmax * 0.06) ? m : 0.5 * m + 0.25 * (a + b);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
     // Composes the frame: a light FXAA pass smooths the neon edges (the scene target has no MSAA),
     // then the blurred bright parts are added on top. Without glow a variant leaves the bloom out.
     public static readonly string CompositeFragment = Composite(bloom: true);
