@@ -6,6 +6,49 @@ public class TransformTests
 {
     private static float AngleGap(float a, float b) => MathF.Abs(Mathf.DeltaAngle(a, b));
 
+    public static TheoryData<string> PieceTurns => new() { "LocalRotation", "LocalScale", "LocalEulerAngles", "Rotation", "RotateSelf", "RotateWorld" };
+
+    // A piece keeps its own turn and scale between its group's moves; any change to them must show.
+    [Theory]
+    [MemberData(nameof(PieceTurns))]
+    public void APieceTurnedOrScaledAfterItsGroupMovedIsPlacedAsIfMadeSo(string change)
+    {
+        using var t = new TestWorld();
+        var group = new GameObject("group");
+        var piece = new GameObject("piece");
+        piece.Transform.SetParent(group.Transform, false);
+        piece.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        piece.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        group.Transform.Position = new Vector3(0f, 0f, 10f);
+        _ = piece.Transform.LocalToWorldMatrix;
+        group.Transform.Rotate(new Vector3(0f, 0f, 15f));
+        _ = piece.Transform.LocalToWorldMatrix;
+
+        var pt = piece.Transform;
+        switch (change)
+        {
+            case "LocalRotation": pt.LocalRotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0.5f); break;
+            case "LocalScale": pt.LocalScale = new Vector3(2f, 0.5f, 3f); break;
+            case "LocalEulerAngles": pt.LocalEulerAngles = new Vector3(10f, 70f, 0f); break;
+            case "Rotation": pt.Rotation = Quaternion.CreateFromYawPitchRoll(0f, 1f, 0f); break;
+            case "RotateSelf": pt.Rotate(new Vector3(0f, 40f, 0f)); break;
+            case "RotateWorld": pt.Rotate(new Vector3(25f, 0f, 0f), Space.World); break;
+        }
+        group.Transform.Position += new Vector3(0f, 0f, -1f);
+
+        // The same local pose on a fresh piece under the same group.
+        var fresh = new GameObject("fresh");
+        fresh.Transform.SetParent(group.Transform, false);
+        fresh.Transform.LocalPosition = pt.LocalPosition;
+        fresh.Transform.LocalRotation = pt.LocalRotation;
+        fresh.Transform.LocalScale = pt.LocalScale;
+        var want = fresh.Transform.LocalToWorldMatrix;
+        var got = pt.LocalToWorldMatrix;
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(want[r, c], got[r, c], 5);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(30f, 45f, 60f)]

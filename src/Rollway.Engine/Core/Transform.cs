@@ -25,6 +25,10 @@ public sealed class Transform : Component
     private Matrix4x4 worldMatrix;
     private Quaternion worldRotation;
     private Vector3 worldScale;
+    // The local rotation and scale as scaled axes, kept while they hold: a piece riding a moving
+    // group has only its group's matrix to apply each frame, not its own rotation worked out again.
+    private Vector3 localAxisX, localAxisY, localAxisZ;
+    private bool localAxesDirty = true;
 
     public Transform? Parent { get; private set; }
 
@@ -53,6 +57,7 @@ public sealed class Transform : Component
     {
         localPosition = position;
         localRotation = rotation;
+        localAxesDirty = true;
         MarkDirty();
     }
 
@@ -71,13 +76,13 @@ public sealed class Transform : Component
     }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MovedInParent(); MarkDirty(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MovedInParent(); MarkDirty(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); localAxesDirty = true; MarkDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; localAxesDirty = true; MovedInParent(); MarkDirty(); } }
 
     public Vector3 LocalEulerAngles
     {
         get => QuaternionToEuler(localRotation);
-        set { localRotation = EulerToQuaternion(value); MarkDirty(); }
+        set { localRotation = EulerToQuaternion(value); localAxesDirty = true; MarkDirty(); }
     }
 
     public Vector3 Position
@@ -95,7 +100,7 @@ public sealed class Transform : Component
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
-        set { localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value); MarkDirty(); }
+        set { localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value); localAxesDirty = true; MarkDirty(); }
     }
 
     public Vector3 EulerAngles
@@ -156,10 +161,17 @@ public sealed class Transform : Component
             // The parent's affine map applied to this transform's axes and origin (row vectors).
             ref readonly var pm = ref p.worldMatrix;
             var q = localRotation;
-            float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z, xy = q.X * q.Y, wz = q.Z * q.W, xz = q.Z * q.X, wy = q.Y * q.W, yz = q.Y * q.Z, wx = q.X * q.W;
-            var ax = Vector3.TransformNormal(new Vector3(1f - 2f * (yy + zz), 2f * (xy + wz), 2f * (xz - wy)) * localScale.X, pm);
-            var ay = Vector3.TransformNormal(new Vector3(2f * (xy - wz), 1f - 2f * (zz + xx), 2f * (yz + wx)) * localScale.Y, pm);
-            var az = Vector3.TransformNormal(new Vector3(2f * (xz + wy), 2f * (yz - wx), 1f - 2f * (yy + xx)) * localScale.Z, pm);
+            if (localAxesDirty)
+            {
+                float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z, xy = q.X * q.Y, wz = q.Z * q.W, xz = q.Z * q.X, wy = q.Y * q.W, yz = q.Y * q.Z, wx = q.X * q.W;
+                localAxisX = new Vector3(1f - 2f * (yy + zz), 2f * (xy + wz), 2f * (xz - wy)) * localScale.X;
+                localAxisY = new Vector3(2f * (xy - wz), 1f - 2f * (zz + xx), 2f * (yz + wx)) * localScale.Y;
+                localAxisZ = new Vector3(2f * (xz + wy), 2f * (yz - wx), 1f - 2f * (yy + xx)) * localScale.Z;
+                localAxesDirty = false;
+            }
+            var ax = Vector3.TransformNormal(localAxisX, pm);
+            var ay = Vector3.TransformNormal(localAxisY, pm);
+            var az = Vector3.TransformNormal(localAxisZ, pm);
             var o = Vector3.Transform(localPosition, pm);
             worldMatrix = new Matrix4x4(ax.X, ax.Y, ax.Z, 0f, ay.X, ay.Y, ay.Z, 0f, az.X, az.Y, az.Z, 0f, o.X, o.Y, o.Z, 1f);
             // Both factors are unit length; the product needs no normalising.
@@ -213,7 +225,7 @@ public sealed class Transform : Component
     /// <summary>Turns by a rotation already made, for a turn that is the same frame after frame.</summary>
     public void Rotate(Quaternion q, Space space = Space.Self)
     {
-        if (space == Space.Self) { localRotation = Quaternion.Normalize(localRotation * q); MarkDirty(); }
+        if (space == Space.Self) { localRotation = Quaternion.Normalize(localRotation * q); localAxesDirty = true; MarkDirty(); }
         else Rotation = Quaternion.Normalize(q * Rotation);
     }
 
