@@ -57,8 +57,8 @@ public sealed class HouseAdScreen : Behaviour
 
     private Text adTagText = null!;
     private Text bannerText = null!;
-    private int cardLanguage;
-    private int bannerLanguage = -1;
+    private Language cardLanguage;
+    private Language? bannerLanguage;
     private float watched;
     private bool rewardPaid;
     private int shownSecond = -1;
@@ -189,11 +189,11 @@ public sealed class HouseAdScreen : Behaviour
     // The banner stays up from screen to screen; a language switch on the menu reaches it too.
     private void FollowLanguageOnBanner()
     {
-        int language = CaptionText.Language;
+        var language = CaptionText.Language;
         if (language == bannerLanguage) return;
         bannerLanguage = language;
         bannerText.Content = CaptionText.Of(Caption.AdBannerLine, language);
-        bannerText.Alignment = LanguageManager.IsRightToLeft(language) ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+        bannerText.Alignment = language.IsRightToLeft() ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
     }
 
     internal void HideBanner(object banner)

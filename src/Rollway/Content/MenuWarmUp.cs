@@ -26,6 +26,6 @@ public static class MenuWarmUp
             () => Icons.ArrowRight, () => Icons.Shield, () => Icons.Sparkle,
         })
             _ = sprite();
-        for (int language = 0; language < 4; language++) _ = NumberPictures.For(language);
+        foreach (var language in I18n.Languages.All) _ = NumberPictures.For(language);
     }
 }

@@ -4,6 +4,7 @@ using HarfBuzzSharp;
 using Rollway.Engine;
 using HbBuffer = HarfBuzzSharp.Buffer;
 using HbFont = HarfBuzzSharp.Font;
+using Language = Rollway.I18n.Language;
 
 namespace Rollway.Content;
 
@@ -26,15 +27,15 @@ public static class NumberPictures
     static readonly int[] FontIds = { FontSet.LatinBold, FontSet.ArabicBold, FontSet.ArabicBold, FontSet.DevanagariBold };
     static readonly string[] LanguageTags = { "en", "ar", "ur", "hi" };
 
-    public static Sprite[] English => For(0);
-    public static Sprite[] Arabic => For(1);
-    public static Sprite[] Urdu => For(2);
-    public static Sprite[] Hindi => For(3);
+    public static Sprite[] English => For(Language.English);
+    public static Sprite[] Arabic => For(Language.Arabic);
+    public static Sprite[] Urdu => For(Language.Urdu);
+    public static Sprite[] Hindi => For(Language.Hindi);
 
-    /// <summary>Pictures of 1 to 6 for a language (entry i shows i + 1); an index outside 0-3 gets the English set.</summary>
-    public static Sprite[] For(int languageIndex)
+    /// <summary>Pictures of 1 to 6 for a language (entry i shows i + 1); a value outside the four gets the English set.</summary>
+    public static Sprite[] For(Language language)
     {
-        if ((uint)languageIndex >= 4) languageIndex = 0;
+        int languageIndex = Index(language);
         var set = Cache[languageIndex];
         if (set != null) return set;
         lock (Gate) return Cache[languageIndex] ??= Build(languageIndex);
@@ -43,24 +44,26 @@ public static class NumberPictures
     /// <summary>Draws every set now, so no screen pays for it when it first opens.</summary>
     public static void Warm()
     {
-        for (int l = 0; l < 4; l++) For(l);
+        foreach (var l in I18n.Languages.All) For(l);
     }
 
     /// <summary>The digit of <paramref name="number"/> (1-9) in a language's script; Latin outside that.</summary>
-    public static string Digit(int languageIndex, int number)
+    public static string Digit(Language language, int number)
     {
-        if ((uint)languageIndex >= 4) languageIndex = 0;
+        int languageIndex = Index(language);
         if (number is < 0 or > 9) return number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return char.ConvertFromUtf32(FirstDigit[languageIndex] - 1 + number);
     }
 
     /// <summary>The font glyph a picture is drawn from (0 is the font's missing-glyph box).</summary>
-    internal static uint GlyphIndex(int languageIndex, int number)
+    internal static uint GlyphIndex(Language language, int number)
     {
-        if ((uint)languageIndex >= 4) languageIndex = 0;
+        int languageIndex = Index(language);
         var bytes = FontSet.Shared.GetFontData(FontIds[languageIndex]);
-        return bytes.Length == 0 ? 0u : new GlyphReader(bytes).GlyphFor(Digit(languageIndex, number), LanguageTags[languageIndex]);
+        return bytes.Length == 0 ? 0u : new GlyphReader(bytes).GlyphFor(Digit(language, number), LanguageTags[languageIndex]);
     }
+
+    private static int Index(Language language) => (int)I18n.Languages.FromIndex((int)language);
 
     static Sprite[] Build(int language)
     {
@@ -77,7 +80,7 @@ public static class NumberPictures
             {
                 try
                 {
-                    uint glyph = reader.GlyphFor(Digit(language, n), LanguageTags[language]);
+                    uint glyph = reader.GlyphFor(Digit((Language)language, n), LanguageTags[language]);
                     reader.Outline(glyph, outline);
                 }
                 catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidDataException)
@@ -258,7 +261,7 @@ public static class NumberPictures
                 buffer.AddUtf16(text);
                 buffer.GuessSegmentProperties();
                 buffer.Direction = Direction.LeftToRight;
-                buffer.Language = new Language(language);
+                buffer.Language = new HarfBuzzSharp.Language(language);
                 font.Shape(buffer);
                 var infos = buffer.GlyphInfos;
                 return infos.Length > 0 ? infos[0].Codepoint : 0u;

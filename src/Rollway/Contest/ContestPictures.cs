@@ -5,13 +5,13 @@ namespace Rollway.Contest;
 /// <summary>What the tournament screens share: the player-number picture and the shown ship.</summary>
 internal static class ContestPictures
 {
-    /// <summary>The picture set of a language (0 English, 1 Arabic, 2 Urdu, 3 Hindi); null for any other index.</summary>
-    public static Sprite[]? ForLanguage(int languageIndex, Sprite[] english, Sprite[] arabic, Sprite[] urdu, Sprite[] hindi) => languageIndex switch
+    /// <summary>The picture set of a language; null for a saved number that is none of the four.</summary>
+    public static Sprite[]? ForLanguage(I18n.Language language, Sprite[] english, Sprite[] arabic, Sprite[] urdu, Sprite[] hindi) => language switch
     {
-        0 => english,
-        1 => arabic,
-        2 => urdu,
-        3 => hindi,
+        I18n.Language.English => english,
+        I18n.Language.Arabic => arabic,
+        I18n.Language.Urdu => urdu,
+        I18n.Language.Hindi => hindi,
         _ => null,
     };
 

@@ -34,7 +34,7 @@ public sealed class GameFinishedMultiplayer : Behaviour
         var data = DataManager.Instance;
         var state = MultiplayerGlobalManager.Instance;
         if (data == null || state == null || PlayerNumber == null) return;
-        var pictures = ContestPictures.ForLanguage(data.LanguageIndex, PlayerNumberSprites, PlayerNumberArabicSprites, PlayerNumberUrduSprites, PlayerNumberHindiSprites);
+        var pictures = ContestPictures.ForLanguage((I18n.Language)data.LanguageIndex, PlayerNumberSprites, PlayerNumberArabicSprites, PlayerNumberUrduSprites, PlayerNumberHindiSprites);
         ContestPictures.Show(PlayerNumber, pictures, state.CurrentPlayer);
     }
 

@@ -75,7 +75,7 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         var state = MultiplayerGlobalManager.Instance;
         var data = DataManager.Instance;
         if (state == null) return;
-        var pictures = ContestPictures.ForLanguage(data?.LanguageIndex ?? -1, PlayerNumbers, PlayerNumbersArabic, PlayerNumbersUrdu, PlayerNumbersHindi);
+        var pictures = ContestPictures.ForLanguage((Language)(data?.LanguageIndex ?? -1), PlayerNumbers, PlayerNumbersArabic, PlayerNumbersUrdu, PlayerNumbersHindi);
         ContestPictures.Show(PlayerNumberImage, pictures, state.CurrentPlayer);
         if (BestTimeText != null) BestTimeText.Content = state.RequestBestTime();
     }
@@ -188,7 +188,7 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
             if (AllPlayersTexts[k] != null) AllPlayersTexts[k].Content = lm.ShapeForCurrentLanguage(unshaped, ShapingRule.ArabicAndUrdu);
         }
         for (int k = 0; k < RowTitles.Length; k++)
-            if (RowTitles[k] != null) RowTitles[k].Content = lm.ShapeForCurrentLanguage(PhraseTables.Shared.Caption(Caption.Round, LanguageManager.EffectiveLanguage(lm.CurrentLanguageIndex)) + " " + Number(k + 1), ShapingRule.ArabicAndUrdu);
+            if (RowTitles[k] != null) RowTitles[k].Content = lm.ShapeForCurrentLanguage(PhraseTables.Shared.Caption(Caption.Round, lm.CurrentLanguage) + " " + Number(k + 1), ShapingRule.ArabicAndUrdu);
         string outMark = lm.ReturnFinalStringToRead(LabelTables.Final.PhraseOf("elimination mark"), true);
         foreach (var t in AllPlayersEliminatedTexts) if (t != null) t.Content = outMark;
         UpdateRank();

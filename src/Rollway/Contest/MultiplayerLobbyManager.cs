@@ -192,7 +192,7 @@ public sealed class MultiplayerLobbyManager : Behaviour
         string outMark = ReturnFinalStringToRead(LabelTables.Lobby.PhraseOf("elimination mark"), true);
         foreach (var t in AllPlayersEliminatedTexts) Set(t, outMark);
 
-        if (AskReturnToMenuTextStatic != null) AskReturnToMenuTextStatic.LineSpacing = LanguageManager.IsRightToLeft(lm.CurrentLanguageIndex) ? -1f : 1f;
+        if (AskReturnToMenuTextStatic != null) AskReturnToMenuTextStatic.LineSpacing = LanguageManager.LineSpacingFor(lm.CurrentLanguage);
         UpdateUI();
         UpdatePlayersToEliminateText();
     }
@@ -203,10 +203,9 @@ public sealed class MultiplayerLobbyManager : Behaviour
         var state = MultiplayerGlobalManager.Instance;
         if (lm == null || state == null) return;
         string label = lm.ReturnFinalStringToRead(LabelTables.Lobby.PhraseOf("round label prefix"), false) + " " + (state.CurrentRound + 1).ToString(CultureInfo.InvariantCulture);
-        int language = lm.CurrentLanguageIndex;
+        var language = (Language)lm.CurrentLanguageIndex;
         // Arabic and Urdu shape the whole label; an unknown language leaves text and picture as they are.
-        if (language is 0 or 3) Set(RoundText, label);
-        else if (language is 1 or 2) Set(RoundText, LanguageManager.Shape(label));
+        if (language.IsKnown()) Set(RoundText, language.IsRightToLeft() ? LanguageManager.Shape(label) : label);
         ContestPictures.Show(PlayerNumberImage, ContestPictures.ForLanguage(language, PlayerNumbers, PlayerNumbersArabic, PlayerNumbersUrdu, PlayerNumbersHindi), state.CurrentPlayer);
         Set(BestTimeText, state.RequestBestTime());
     }

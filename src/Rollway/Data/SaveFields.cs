@@ -85,7 +85,7 @@ public static class SaveFields
         SaveField.Int("GlowFxOn", d => d.GlowFxOn, (d, v) => d.GlowFxOn = v, 0, 0, 1),
         SaveField.Int("ControlType", d => d.ControlType, (d, v) => d.ControlType = v, 0, 0, 1),
         SaveField.Float("Sensitivity", d => d.Sensitivity, (d, v) => d.Sensitivity = v, 0.35f, 0.1f, 1f),
-        SaveField.Int("LanguageIndex", d => d.LanguageIndex, (d, v) => d.LanguageIndex = v, I18n.PhraseTables.Arabic, 0, 3, freshFromLocale: true),
+        SaveField.Int("LanguageIndex", d => d.LanguageIndex, (d, v) => d.LanguageIndex = v, (int)I18n.LanguageManager.DefaultLanguage, 0, I18n.Languages.Count - 1, freshFromLocale: true),
         SaveField.Int("PrivacyAgreed", d => d.PrivacyAgreed, (d, v) => d.PrivacyAgreed = v, 0, 0, 1),
     };
 
@@ -100,7 +100,7 @@ public static class SaveFields
     public static void SetFresh(GlobalData d, Func<string, string?>? localeSource)
     {
         foreach (var f in All)
-            f.SetFresh(d, f.FreshFromLocale ? I18n.SystemLanguage.FromLocale(localeSource, (int)f.Fresh) : f.Fresh);
+            f.SetFresh(d, f.FreshFromLocale ? (int)I18n.SystemLanguage.FromLocale(localeSource, (I18n.Language)(int)f.Fresh) : f.Fresh);
     }
 
     /// <summary>A fresh install's record.</summary>

@@ -33,8 +33,8 @@ public static class ComposedTexts
     /// <summary>"Rank : Racer"; shaped for every language but English.</summary>
     public static string MenuRank(LanguageManager lm, int currentRank)
     {
-        string name = currentRank is >= 0 and <= 5 ? lm.PhraseIn(MenuRankName0 + currentRank, lm.CurrentLanguageIndex) : "";
-        string text = lm.PhraseIn(MenuRankWord, lm.CurrentLanguageIndex) + " : " + name;
+        string name = currentRank is >= 0 and <= 5 ? lm.PhraseIn(MenuRankName0 + currentRank, lm.CurrentLanguage) : "";
+        string text = lm.PhraseIn(MenuRankWord, lm.CurrentLanguage) + " : " + name;
         return lm.ShapeForCurrentLanguage(text, ShapingRule.AllButEnglish);
     }
 
@@ -57,12 +57,12 @@ public static class ComposedTexts
         {
             // Every level won: the campaign is done, not "level 61".
             colour = CampaignGold;
-            return lm.ShapeForCurrentLanguage(lm.PhraseIn(CampaignCompletePhrase, lm.CurrentLanguageIndex), ShapingRule.AllButEnglish);
+            return lm.ShapeForCurrentLanguage(lm.PhraseIn(CampaignCompletePhrase, lm.CurrentLanguage), ShapingRule.AllButEnglish);
         }
         int tierPhrase = MenuTierWord0 + tier;
         colour = tier switch { 0 => TierGreen, 1 => TierYellow, _ => TierRed };
         string number = levelIndex <= 9 ? "0" + Number(levelIndex) : Number(levelIndex);
-        string text = number + " " + lm.PhraseIn(tierPhrase, lm.CurrentLanguageIndex);
+        string text = number + " " + lm.PhraseIn(tierPhrase, lm.CurrentLanguage);
         return lm.ShapeForCurrentLanguage(text, ShapingRule.AllButEnglish);
     }
 
@@ -82,12 +82,12 @@ public static class ComposedTexts
 
     /// <summary>The tier name unshaped, for the banner step that shapes it itself.</summary>
     public static string TierNameUnshaped(LanguageManager lm, int tier) =>
-        tier >= 0 && tier < Campaign.TierCount ? lm.PhraseIn(TierName0 + tier, lm.CurrentLanguageIndex) : "";
+        tier >= 0 && tier < Campaign.TierCount ? lm.PhraseIn(TierName0 + tier, lm.CurrentLanguage) : "";
 
     /// <summary>"Level 12" on the level-complete panel; shaped for every language but English.</summary>
     public static string LevelCaption(LanguageManager lm, string levelIndexString)
     {
-        string text = lm.PhraseIn(LevelWord, lm.CurrentLanguageIndex) + " " + (levelIndexString ?? "");
+        string text = lm.PhraseIn(LevelWord, lm.CurrentLanguage) + " " + (levelIndexString ?? "");
         return lm.ShapeForCurrentLanguage(text, ShapingRule.AllButEnglish);
     }
 
@@ -95,12 +95,12 @@ public static class ComposedTexts
 
     /// <summary>"Round 2" for the lobby (round is zero-based); shaped for Arabic and Urdu.</summary>
     public static string RoundLabel(LanguageManager lm, int currentRound) =>
-        lm.ShapeForCurrentLanguage(lm.PhraseIn(RoundWord, lm.CurrentLanguageIndex) + " " + Number(currentRound + 1),
+        lm.ShapeForCurrentLanguage(lm.PhraseIn(RoundWord, lm.CurrentLanguage) + " " + Number(currentRound + 1),
             ShapingRule.ArabicAndUrdu);
 
     /// <summary>"Player 3" for list slot k of the lobby; shaped for Arabic and Urdu.</summary>
     public static string LobbyPlayerLabel(LanguageManager lm, int slot) =>
-        lm.ShapeForCurrentLanguage(lm.PhraseIn(LobbyPlayerWord, lm.CurrentLanguageIndex) + " " + Number(slot + 1),
+        lm.ShapeForCurrentLanguage(lm.PhraseIn(LobbyPlayerWord, lm.CurrentLanguage) + " " + Number(slot + 1),
             ShapingRule.ArabicAndUrdu);
 
     /// <summary>The lobby's notice of how many players the round eliminates (same rule as the tournament).</summary>
@@ -111,7 +111,7 @@ public static class ComposedTexts
 
     /// <summary>Player label k of the results table; the numbers run 1 to 6 in every row.</summary>
     public static string FinalPlayerLabelUnshaped(LanguageManager lm, int slot) =>
-        lm.PhraseIn(FinalPlayerWord, lm.CurrentLanguageIndex) + " " + Number(((slot % 6) + 6) % 6 + 1);
+        lm.PhraseIn(FinalPlayerWord, lm.CurrentLanguage) + " " + Number(((slot % 6) + 6) % 6 + 1);
 
     /// <summary>The shaped form of <see cref="FinalPlayerLabelUnshaped"/> (Arabic and Urdu).</summary>
     public static string FinalPlayerLabel(LanguageManager lm, int slot) =>
@@ -120,7 +120,7 @@ public static class ComposedTexts
     /// <summary>"New rank : Ace" or "Rank : Ace" on the results; shaped for Arabic and Urdu.</summary>
     public static string FinalRankLine(LanguageManager lm, int currentRank, bool isNewRank)
     {
-        int language = lm.CurrentLanguageIndex;
+        var language = lm.CurrentLanguage;
         string name = currentRank is >= 0 and <= 5 ? lm.PhraseIn(FinalRankName0 + currentRank, language) : "";
         string line = lm.PhraseIn(isNewRank ? FinalNewRankLine : FinalRankLineWord, language) + " : " + name;
         return lm.ShapeForCurrentLanguage(line, ShapingRule.ArabicAndUrdu);

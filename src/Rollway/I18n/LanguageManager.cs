@@ -17,13 +17,8 @@ namespace Rollway.I18n;
 /// </remarks>
 public sealed class LanguageManager : SceneSingleton<LanguageManager>
 {
-    public const int English = PhraseTables.English;
-    public const int Arabic = PhraseTables.Arabic;
-    public const int Urdu = PhraseTables.Urdu;
-    public const int Hindi = PhraseTables.Hindi;
-
     /// <summary>The language a fresh install starts in.</summary>
-    public const int DefaultLanguageIndex = Arabic;
+    public const Language DefaultLanguage = Language.Arabic;
 
     public LanguageForText[] AllLanguagesForTexts = Array.Empty<LanguageForText>();
     public Text[] AllTextsToBeScaledOnArabic = Array.Empty<Text>();
@@ -40,7 +35,7 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     readonly List<(Text text, string key, bool multiLine)> captions = new();
 
     // Used only when no save record is in the world (tools, tests): the language still cycles.
-    int unboundLanguageIndex = DefaultLanguageIndex;
+    int unboundLanguageIndex = (int)DefaultLanguage;
     ILanguageIndexSource? source;
 
     protected override void Start() => ApplyCaptions();
@@ -61,8 +56,8 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     {
         var ui = World.Current?.UI;
         if (ui == null) return;
-        int language = CurrentLanguageIndex;
-        ui.RightToLeft = IsRightToLeft(language);
+        var language = CurrentLanguage;
+        ui.RightToLeft = language.IsRightToLeft();
         ui.DigitZero = DigitZeroOf(language);
     }
 
@@ -70,11 +65,11 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     /// The digits a language draws every number in: Latin 0-9 in English, Arabic-Indic ٠-٩ in
     /// Arabic, Extended Arabic-Indic ۰-۹ in Urdu, Devanagari ०-९ in Hindi.
     /// </summary>
-    public static char DigitZeroOf(int languageIndex) => EffectiveLanguage(languageIndex) switch
+    public static char DigitZeroOf(Language language) => language switch
     {
-        Arabic => Digits.ArabicIndic,
-        Urdu => Digits.ExtendedArabicIndic,
-        Hindi => Digits.Devanagari,
+        Language.Arabic => Digits.ArabicIndic,
+        Language.Urdu => Digits.ExtendedArabicIndic,
+        Language.Hindi => Digits.Devanagari,
         _ => Digits.Latin,
     };
 
@@ -85,7 +80,10 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
         AllLanguagesForTexts = PhraseTables.Shared.TablesFor(SceneTable);
     }
 
-    /// <summary>The language index of the save record (read fresh each time).</summary>
+    /// <summary>The language the screen speaks: the save record's, English for a number outside the four.</summary>
+    public Language CurrentLanguage => Languages.FromIndex(CurrentLanguageIndex);
+
+    /// <summary>The language index of the save record as kept (read fresh each time).</summary>
     public int CurrentLanguageIndex
     {
         get
@@ -108,27 +106,20 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
         return source;
     }
 
-    /// <summary>A saved index outside 0-3 reads as English everywhere the screen is drawn.</summary>
-    public static int EffectiveLanguage(int languageIndex) =>
-        (uint)languageIndex < PhraseTables.LanguageCount ? languageIndex : English;
-
-    public static bool IsRightToLeft(int languageIndex) =>
-        EffectiveLanguage(languageIndex) is Arabic or Urdu;
-
     /// <summary>Phrase <paramref name="stringIndex"/> of a language, as stored; English or empty when missing.</summary>
-    public string PhraseIn(int stringIndex, int languageIndex)
+    public string PhraseIn(int stringIndex, Language language)
     {
         var tables = AllLanguagesForTexts;
         if (tables == null || tables.Length == 0) return "";
-        var own = Texts(tables, EffectiveLanguage(languageIndex));
+        var own = Texts(tables, language.IsKnown() ? language : Language.English);
         if ((uint)stringIndex < (uint)own.Length && !string.IsNullOrEmpty(own[stringIndex])) return own[stringIndex];
-        var english = Texts(tables, English);
+        var english = Texts(tables, Language.English);
         return (uint)stringIndex < (uint)english.Length ? english[stringIndex] ?? "" : "";
     }
 
-    static string[] Texts(LanguageForText[] tables, int language) =>
-        (uint)language < (uint)tables.Length && tables[language]?.CurrentLanguageTexts != null
-            ? tables[language].CurrentLanguageTexts
+    static string[] Texts(LanguageForText[] tables, Language language) =>
+        (uint)language < (uint)tables.Length && tables[(int)language]?.CurrentLanguageTexts != null
+            ? tables[(int)language].CurrentLanguageTexts
             : Array.Empty<string>();
 
     /// <summary>
@@ -137,15 +128,14 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     /// </summary>
     public string SwitchLanguageAndReturnString()
     {
-        int current = CurrentLanguageIndex;
-        int next = (uint)current < PhraseTables.LanguageCount ? (current + 1) % PhraseTables.LanguageCount : English;
-        CurrentLanguageIndex = next;
+        var next = ((Language)CurrentLanguageIndex).Next();
+        CurrentLanguageIndex = (int)next;
         ApplyCaptions();
-        return PhraseTables.LanguageCode(next);
+        return next.Code();
     }
 
     /// <summary>The code of the current language, or the empty string for an index outside 0-3.</summary>
-    public string ReturnLanguageText() => PhraseTables.LanguageCode(CurrentLanguageIndex);
+    public string ReturnLanguageText() => ((Language)CurrentLanguageIndex).Code();
 
     // The sizes and scales the scene gave are the base of every application, so applying any
     // language any number of times lands on the same result. Texts added after creation are
@@ -165,7 +155,7 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
         var texts = AllTextsToBeScaledOnArabic;
         if (texts == null || texts.Length == 0) return;
         RecordBaseValues();
-        bool grow = IsRightToLeft(CurrentLanguageIndex);
+        bool grow = CurrentLanguage.IsRightToLeft();
         for (int i = 0; i < texts.Length; i++)
         {
             if (texts[i] == null) continue;
@@ -178,11 +168,11 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
         var images = ImagesForLanguageChange;
         if (images == null || images.Length == 0) return;
         RecordBaseValues();
-        int language = EffectiveLanguage(CurrentLanguageIndex);
-        var sprites = AllImagesForLanguage != null && language < AllImagesForLanguage.Length
-            ? AllImagesForLanguage[language]?.CurrentLanguageSprites
+        var language = CurrentLanguage;
+        var sprites = AllImagesForLanguage != null && (int)language < AllImagesForLanguage.Length
+            ? AllImagesForLanguage[(int)language]?.CurrentLanguageSprites
             : null;
-        float factor = IsRightToLeft(language) ? ImageLanguageScaleMultiplier : 1f;
+        float factor = language.IsRightToLeft() ? ImageLanguageScaleMultiplier : 1f;
         for (int i = 0; i < images.Length; i++)
         {
             var image = images[i];
@@ -195,10 +185,10 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     }
 
     /// <summary>True when a lookup asking for shaping under this rule shapes for this language.</summary>
-    public static bool ShapesFor(ShapingRule rule, int languageIndex)
+    public static bool ShapesFor(ShapingRule rule, Language language)
     {
-        int language = EffectiveLanguage(languageIndex);
-        return rule == ShapingRule.AllButEnglish ? language != English : language is Arabic or Urdu;
+        if (!language.IsKnown()) language = Language.English;
+        return rule == ShapingRule.AllButEnglish ? language != Language.English : language.IsRightToLeft();
     }
 
     /// <summary>The Arabic-script shaper as the game always calls it: vowel marks kept, Latin digits.</summary>
@@ -206,7 +196,7 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
 
     /// <summary>Shapes a composed text when the rule says so for the current language.</summary>
     public string ShapeForCurrentLanguage(string text, ShapingRule rule) =>
-        ShapesFor(rule, CurrentLanguageIndex) ? Shape(text) : text ?? "";
+        ShapesFor(rule, CurrentLanguage) ? Shape(text) : text ?? "";
 
     /// <summary>
     /// The final string of a label: the phrase in the current language, shaped when asked and
@@ -214,19 +204,19 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     /// </summary>
     public string ReturnFinalStringToRead(int phraseIndex, bool arabicFix, ShapingRule rule = ShapingRule.ArabicAndUrdu)
     {
-        int language = CurrentLanguageIndex;
+        var language = CurrentLanguage;
         var phrase = PhraseIn(phraseIndex, language);
         return arabicFix && ShapesFor(rule, language) ? Shape(phrase) : phrase;
     }
 
     /// <summary>Line spacing of multi-line phrase texts: -1 stacks shaped right-to-left lines so they read from the top.</summary>
-    public static float LineSpacingFor(int languageIndex) => IsRightToLeft(languageIndex) ? -1f : 1f;
+    public static float LineSpacingFor(Language language) => language.IsRightToLeft() ? -1f : 1f;
 
     /// <summary>Sets the language's line spacing on each text the scene provides.</summary>
     public void ApplyLineSpacing(params Text[] texts)
     {
         if (texts == null) return;
-        float spacing = LineSpacingFor(CurrentLanguageIndex);
+        float spacing = LineSpacingFor(CurrentLanguage);
         for (int i = 0; i < texts.Length; i++)
             if (texts[i] != null) texts[i].LineSpacing = spacing;
     }
@@ -234,8 +224,8 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     /// <summary>A caption in the current language, shaped for Arabic and Urdu.</summary>
     public string ReturnCaption(string key)
     {
-        int language = CurrentLanguageIndex;
-        var text = PhraseTables.Shared.Caption(key, EffectiveLanguage(language));
+        var language = CurrentLanguage;
+        var text = PhraseTables.Shared.Caption(key, language);
         return ShapesFor(ShapingRule.ArabicAndUrdu, language) ? Shape(text) : text;
     }
 
@@ -265,6 +255,6 @@ public sealed class LanguageManager : SceneSingleton<LanguageManager>
     void Set(Text text, string key, bool multiLine)
     {
         text.Content = ReturnCaption(key);
-        if (multiLine) text.LineSpacing = LineSpacingFor(CurrentLanguageIndex);
+        if (multiLine) text.LineSpacing = LineSpacingFor(CurrentLanguage);
     }
 }

@@ -10,14 +10,8 @@ namespace Rollway.I18n;
 /// </summary>
 public sealed class PhraseTables
 {
-    public const int English = 0;
-    public const int Arabic = 1;
-    public const int Urdu = 2;
-    public const int Hindi = 3;
-    public const int LanguageCount = 4;
-
-    static readonly string[] Codes = { "EN", "AR", "UR", "HI" };
-    static readonly string[] Names = { "English", "Arabic", "Urdu", "Hindi" };
+    const int LanguageCount = Languages.Count;
+    const int English = (int)Language.English;
     const string ResourcePrefix = "Rollway.I18n.Tables.";
 
     static PhraseTables? shared;
@@ -32,14 +26,6 @@ public sealed class PhraseTables
 
     /// <summary>The tables embedded in the game, loaded once.</summary>
     public static PhraseTables Shared => shared ??= LoadEmbedded();
-
-    /// <summary>The language code of an index, or the empty string outside 0-3.</summary>
-    public static string LanguageCode(int languageIndex) =>
-        (uint)languageIndex < LanguageCount ? Codes[languageIndex] : "";
-
-    /// <summary>The English name of a language, or the empty string outside 0-3.</summary>
-    public static string LanguageName(int languageIndex) =>
-        (uint)languageIndex < LanguageCount ? Names[languageIndex] : "";
 
     /// <summary>Scene table names in the order they were loaded.</summary>
     public IReadOnlyList<string> Scenes => scenes;
@@ -121,7 +107,7 @@ public sealed class PhraseTables
             {
                 for (int l = 0; l < LanguageCount; l++)
                 {
-                    if (value.TryGetProperty(Codes[l], out var text) && text.ValueKind == JsonValueKind.String)
+                    if (value.TryGetProperty(Languages.All[l].Code(), out var text) && text.ValueKind == JsonValueKind.String)
                     {
                         var s = text.GetString();
                         if (!string.IsNullOrEmpty(s)) langs[l][index] = s;
@@ -146,7 +132,7 @@ public sealed class PhraseTables
             if (c.Value.ValueKind != JsonValueKind.Object || c.Name.Length == 0) continue;
             var texts = new string?[LanguageCount];
             for (int l = 0; l < LanguageCount; l++)
-                if (c.Value.TryGetProperty(Codes[l], out var text) && text.ValueKind == JsonValueKind.String &&
+                if (c.Value.TryGetProperty(Languages.All[l].Code(), out var text) && text.ValueKind == JsonValueKind.String &&
                     !string.IsNullOrEmpty(text.GetString()))
                     texts[l] = text.GetString();
             captions[c.Name] = texts;
@@ -161,37 +147,37 @@ public sealed class PhraseTables
     /// A button or title caption as stored, with the same fallbacks as phrases: English for a bad
     /// language or a missing text, the empty string for an unknown key.
     /// </summary>
-    public string Caption(string key, int languageIndex)
+    public string Caption(string key, Language language)
     {
         if (key == null || !captions.TryGetValue(key, out var texts)) return "";
-        if ((uint)languageIndex >= LanguageCount) languageIndex = English;
+        int languageIndex = language.IsKnown() ? (int)language : English;
         return texts[languageIndex] ?? texts[English] ?? "";
     }
 
     /// <summary>True when the language itself has a text for the caption.</summary>
-    public bool HasCaption(string key, int languageIndex) =>
-        key != null && (uint)languageIndex < LanguageCount && captions.TryGetValue(key, out var texts) &&
-        texts[languageIndex] != null;
+    public bool HasCaption(string key, Language language) =>
+        key != null && language.IsKnown() && captions.TryGetValue(key, out var texts) &&
+        texts[(int)language] != null;
 
     /// <summary>
     /// The phrase as stored (logical order, unshaped). Falls back to English when the language
     /// is out of range or has no text for the phrase, then to the empty string.
     /// </summary>
-    public string Get(string? sceneTable, int languageIndex, int phraseIndex)
+    public string Get(string? sceneTable, Language language, int phraseIndex)
     {
         if (sceneTable == null || !tables.TryGetValue(sceneTable, out var langs)) return "";
-        if ((uint)languageIndex >= LanguageCount) languageIndex = English;
+        int languageIndex = language.IsKnown() ? (int)language : English;
         var own = langs[languageIndex];
         if ((uint)phraseIndex >= (uint)own.Length) return "";
         return own[phraseIndex] ?? langs[English][phraseIndex] ?? "";
     }
 
     /// <summary>True when the language itself (not a fallback) has a text for the phrase.</summary>
-    public bool Has(string sceneTable, int languageIndex, int phraseIndex)
+    public bool Has(string sceneTable, Language language, int phraseIndex)
     {
         if (sceneTable == null || !tables.TryGetValue(sceneTable, out var langs)) return false;
-        if ((uint)languageIndex >= LanguageCount) return false;
-        var own = langs[languageIndex];
+        if (!language.IsKnown()) return false;
+        var own = langs[(int)language];
         return (uint)phraseIndex < (uint)own.Length && own[phraseIndex] != null;
     }
 
@@ -200,13 +186,12 @@ public sealed class PhraseTables
         sceneTable != null && label != null && uses.TryGetValue(sceneTable, out var noted) && noted.TryGetValue(label, out int index) ? index : -1;
 
     /// <summary>The phrase indices that have a text in the given language, ascending.</summary>
-    public IReadOnlyList<int> IndicesOf(string sceneTable, int languageIndex)
+    public IReadOnlyList<int> IndicesOf(string sceneTable, Language language)
     {
         var result = new List<int>();
-        if (sceneTable == null || !tables.TryGetValue(sceneTable, out var langs) ||
-            (uint)languageIndex >= LanguageCount)
+        if (sceneTable == null || !tables.TryGetValue(sceneTable, out var langs) || !language.IsKnown())
             return result;
-        var own = langs[languageIndex];
+        var own = langs[(int)language];
         for (int i = 0; i < own.Length; i++)
             if (own[i] != null) result.Add(i);
         return result;
@@ -226,7 +211,7 @@ public sealed class PhraseTables
         {
             var texts = new string[length];
             for (int i = 0; i < length; i++) texts[i] = langs![l][i] ?? langs[English][i] ?? "";
-            result[l] = new LanguageForText { LanguageName = Names[l], CurrentLanguageTexts = texts };
+            result[l] = new LanguageForText { LanguageName = Languages.All[l].Name(), CurrentLanguageTexts = texts };
         }
         return result;
     }

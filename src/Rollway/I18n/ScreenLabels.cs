@@ -23,9 +23,9 @@ public sealed record LabelPhrase(string Label, int Phrase, ShapingRule Shaping, 
     /// The label's final text straight from the shipped tables (for builders that run before the
     /// scene's language manager wakes): the phrase, shaped when the label's rule covers the language.
     /// </summary>
-    public string TextIn(string sceneTable, int languageIndex)
+    public string TextIn(string sceneTable, Language language)
     {
-        int language = LanguageManager.EffectiveLanguage(languageIndex);
+        if (!language.IsKnown()) language = Language.English;
         var phrase = PhraseTables.Shared.Get(sceneTable, language, Phrase);
         return LanguageManager.ShapesFor(Shaping, language) ? LanguageManager.Shape(phrase) : phrase;
     }
@@ -128,5 +128,5 @@ public sealed class ScreenLabels<T> where T : class
     public ScreenPhrases In(string sceneTable) => new(Screen, sceneTable, uses);
 
     /// <summary>A label's final text from the shipped tables, see <see cref="LabelPhrase.TextIn"/>.</summary>
-    public string TextFor(string label, string sceneTable, int languageIndex) => this[label].TextIn(sceneTable, languageIndex);
+    public string TextFor(string label, string sceneTable, Language language) => this[label].TextIn(sceneTable, language);
 }

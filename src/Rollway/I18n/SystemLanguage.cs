@@ -15,29 +15,29 @@ public static class SystemLanguage
     /// is likeliest to read; only a null reader (no locale to go by: tools, tests) keeps the
     /// fallback.
     /// </summary>
-    public static int FromLocale(Func<string, string?>? read, int fallback)
+    public static Language FromLocale(Func<string, string?>? read, Language fallback)
     {
         if (read == null) return fallback;
         foreach (var name in Variables)
         {
             var value = read(name);
             if (string.IsNullOrEmpty(value)) continue;
-            return Language(value) ?? PhraseTables.English;
+            return Parse(value) ?? Language.English;
         }
-        return PhraseTables.English;
+        return Language.English;
     }
 
-    private static int? Language(string locale)
+    private static Language? Parse(string locale)
     {
         if (locale.Length < 2) return null;
         // "en", "en_GB.UTF-8", "en-US", "en@euro": the language is the part before any separator.
         if (locale.Length > 2 && char.IsLetter(locale[2])) return null;
         return locale[..2].ToLowerInvariant() switch
         {
-            "en" => PhraseTables.English,
-            "ar" => PhraseTables.Arabic,
-            "ur" => PhraseTables.Urdu,
-            "hi" => PhraseTables.Hindi,
+            "en" => Language.English,
+            "ar" => Language.Arabic,
+            "ur" => Language.Urdu,
+            "hi" => Language.Hindi,
             _ => null,
         };
     }

@@ -71,8 +71,7 @@ public sealed class LevelsManager : SceneSingleton<LevelsManager>
             LevelNumberText.Content = NumberText.Of(levelIndex);
         }
         string name = (uint)declaredDifficulty < Campaign.TierCount ? ReturnFinalStringToRead(TierNamePhrase + declaredDifficulty, false) : "";
-        int language = DataManager.Instance?.LanguageIndex ?? 0;
-        if (language == 0)
+        if (Languages.FromIndex(DataManager.Instance?.LanguageIndex ?? 0) == Language.English)
         {
             if (DifficultyNameText != null) DifficultyNameText.Content = name;
             return;

@@ -58,7 +58,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public RectTransform? MultiplayerIcon;
 
     // The countdown text is rebuilt only when a shown part changes.
-    private int shownHours = int.MinValue, shownMinutes, shownSeconds, shownCountdownLanguage = -1;
+    private int shownHours = int.MinValue, shownMinutes, shownSeconds;
+    private I18n.Language? shownCountdownLanguage;
 
     protected override void Awake()
     {
@@ -200,7 +201,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 
     private Sprite[] NumberSpritesForLanguage()
     {
-        int language = LanguageManager.EffectiveLanguage(CurrentLanguage);
+        int language = (int)CurrentLanguage;
         var byLanguage = MultiplayerNumberSpritesByLanguage;
         if (byLanguage != null && language < byLanguage.Length && byLanguage[language] != null) return byLanguage[language];
         return MultiplayerNumberSprites;
@@ -213,7 +214,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         d.Rebuys += amount;
         // "X5" in English; beside another script's digits a Latin X reads as a letter (X٥ as "Xo"),
         // so the other languages take the times sign.
-        string times = CurrentLanguage == PhraseTables.English || (uint)CurrentLanguage >= PhraseTables.LanguageCount ? "X" : "\u00D7";
+        string times = CurrentLanguage == I18n.Language.English ? "X" : "\u00D7";
         if (FreeRebuysText != null) FreeRebuysText.Content = times + d.Rebuys.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -235,7 +236,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         CurrentRankText.Content = ComposedTexts.MenuRank(lm, d.CurrentRank);
     }
 
-    private int CurrentLanguage => Language?.CurrentLanguageIndex ?? Data?.LanguageIndex ?? PhraseTables.English;
+    private I18n.Language CurrentLanguage => Language?.CurrentLanguage ?? Languages.FromIndex(Data?.LanguageIndex ?? 0);
 
     // ---------- language ----------
 
@@ -345,23 +346,24 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public static bool IsRewardDue(TimeSpan left) => left.Ticks < TimeSpan.TicksPerSecond;
 
     /// <summary>"23H59M58S"; hours include whole days so a long countdown reads right.</summary>
-    public static string FormatCountdown(TimeSpan left) => FormatCountdown(left, PhraseTables.English);
+    public static string FormatCountdown(TimeSpan left) => FormatCountdown(left, I18n.Language.English);
 
     /// <summary>The countdown with the language's own units ("23H59M58S", "23س 59د 58ث" …), shaped for Arabic and Urdu.</summary>
-    public static string FormatCountdown(TimeSpan left, int language) =>
+    public static string FormatCountdown(TimeSpan left, I18n.Language language) =>
         FormatCountdown(CountdownHours(left), left.Minutes, left.Seconds, language);
 
     private static int CountdownHours(TimeSpan left) => (int)Math.Clamp((long)left.TotalHours, -99999, 99999);
 
-    private static string FormatCountdown(int hours, int minutes, int seconds, int language) =>
-        CaptionText.Format(Caption.CountdownUnits, LanguageManager.EffectiveLanguage(language), Two(hours), Two(minutes), Two(seconds));
+    private static string FormatCountdown(int hours, int minutes, int seconds, I18n.Language language) =>
+        CaptionText.Format(Caption.CountdownUnits, language, Two(hours), Two(minutes), Two(seconds));
 
     private static string Two(int v) => v.ToString("D2", CultureInfo.InvariantCulture);
 
     private void ShowCountdown(TimeSpan left)
     {
         if (ResetTimerText == null) return;
-        int h = CountdownHours(left), m = left.Minutes, s = left.Seconds, language = CurrentLanguage;
+        int h = CountdownHours(left), m = left.Minutes, s = left.Seconds;
+        var language = CurrentLanguage;
         if (h == shownHours && m == shownMinutes && s == shownSeconds && language == shownCountdownLanguage) return;
         shownHours = h; shownMinutes = m; shownSeconds = s; shownCountdownLanguage = language;
         ResetTimerText.Content = FormatCountdown(h, m, s, language);

@@ -8,12 +8,13 @@ namespace Rollway.Panels;
 public sealed class BindingsList : Behaviour
 {
     public Text[] KeysOfAction = Array.Empty<Text>();
-    private int shown = -1, shownLanguage = -1;
+    private int shown = -1;
+    private Language? shownLanguage;
 
     protected override void Update()
     {
         var b = World.Current!.Input.Bindings;
-        int language = LanguageManager.Instance?.CurrentLanguageIndex ?? LanguageManager.English;
+        var language = LanguageManager.Instance?.CurrentLanguage ?? Language.English;
         if (shown == b.Version && shownLanguage == language) return;
         shown = b.Version;
         shownLanguage = language;

@@ -20,7 +20,7 @@ public sealed class CreditsPanel : Behaviour
         for (int i = 0; i < CaptionTexts.Count; i++)
         {
             var (text, key) = CaptionTexts[i];
-            if (text != null) text.Content = language != null ? language.ReturnCaption(key) : PhraseTables.Shared.Caption(key, PhraseTables.English);
+            if (text != null) text.Content = language != null ? language.ReturnCaption(key) : PhraseTables.Shared.Caption(key, Language.English);
         }
     }
 

@@ -86,7 +86,7 @@ public sealed class GameWonPanelScript : Behaviour
     {
         string caption = ReturnFinalStringToRead(LevelCaptionPhrase, false) + " " + NumberText.Of(win.Level);
         var data = DataManager.Instance;
-        if (data != null && data.LanguageIndex != LanguageManager.English) caption = LanguageManager.Shape(caption);
+        if (data != null && Languages.FromIndex(data.LanguageIndex) != Language.English) caption = LanguageManager.Shape(caption);
         RunPanelCalls.SetText(CurrentLevelText, caption);
         // The finish set is chosen with the win only: the refresh after doubling the coins keeps it.
         SetAll(win.FinishesCampaign ? OnNormalFinishObjs : OnCampaignFinishObjs, false);
@@ -124,7 +124,7 @@ public sealed class GameWonPanelScript : Behaviour
         var lm = LanguageManager.Instance;
         if (lm != null) return lm.ReturnFinalStringToRead(phraseIndex, arabicFix);
         // No language manager in the scene: the shipped table of the level scene still speaks.
-        int language = LanguageManager.EffectiveLanguage(DataManager.Instance?.LanguageIndex ?? LanguageManager.English);
+        var language = Languages.FromIndex(DataManager.Instance?.LanguageIndex ?? 0);
         var phrase = PhraseTables.Shared.Get(SceneNames.SinglePlayer, language, phraseIndex) ?? "";
         return arabicFix && LanguageManager.ShapesFor(ShapingRule.ArabicAndUrdu, language) ? LanguageManager.Shape(phrase) : phrase;
     }

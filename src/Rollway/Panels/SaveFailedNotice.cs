@@ -33,7 +33,7 @@ public sealed class SaveFailedNotice : Behaviour
         var card = UIKit.Card(canvas, "card", 900f, 110f, Palette.Red);
         // Mid-screen, over the scenery rather than over a button.
         card.At(0.5f, 0.5f).Pos(0f, 130f);
-        int language = LanguageManager.EffectiveLanguage(languageIndex);
+        var language = Languages.FromIndex(languageIndex);
         var text = PhraseTables.Shared.Caption(Caption.SaveFailed, language) ?? "";
         if (LanguageManager.ShapesFor(ShapingRule.ArabicAndUrdu, language)) text = LanguageManager.Shape(text);
         var label = UIKit.Label(card, "message", text, 44f, Palette.White, bold: true);

@@ -544,7 +544,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         lang?.ApplyFontScaleOnLanguage();
         lang?.ApplyImagesForLanguage();
         LabelTables.Run.Fill(Labels, lang);
-        Labels.ApplyLineSpacing(Data?.LanguageIndex ?? 0);
+        Labels.ApplyLineSpacing(I18n.Languages.FromIndex(Data?.LanguageIndex ?? 0));
     }
 
 

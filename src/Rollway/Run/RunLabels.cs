@@ -1,4 +1,5 @@
 using Rollway.Engine;
+using Rollway.I18n;
 
 namespace Rollway.Run;
 
@@ -21,9 +22,9 @@ public sealed class RunLabels
     public Text FinishGameCongratsStaticText = null!;
 
     /// <summary>English and Hindi read the questions at normal spacing; the Arabic scripts closer.</summary>
-    public void ApplyLineSpacing(int language)
+    public void ApplyLineSpacing(Language language)
     {
-        if (language == 0 || language == 3)
+        if (!language.IsRightToLeft())
         {
             SetSpacing(AskToReturnToMainStatic, 1f); SetSpacing(QuestionOfferForRevive_Warning, 1f);
             SetSpacing(WatchAdForRebuyTextStatic, 1f); SetSpacing(QuestionOfferForRevive_01, 1f); SetSpacing(QuestionOfferForRevive_02, 1f);

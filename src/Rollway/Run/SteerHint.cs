@@ -16,7 +16,8 @@ public sealed class SteerHint : Behaviour
     public Text Caption = null!;
     public Text Keys = null!;
     private float fade = -1f;
-    private int shownBindings = -1, shownLanguage = -1;
+    private int shownBindings = -1;
+    private Language? shownLanguage;
 
     protected override void Start()
     {
@@ -29,7 +30,7 @@ public sealed class SteerHint : Behaviour
     {
         if (!Root.ActiveSelf) return;
         var input = World.Current!.Input;
-        int language = LanguageManager.Instance?.CurrentLanguageIndex ?? LanguageManager.English;
+        var language = LanguageManager.Instance?.CurrentLanguage ?? Language.English;
         if (shownBindings != input.Bindings.Version || shownLanguage != language)
         {
             shownBindings = input.Bindings.Version;
@@ -38,7 +39,7 @@ public sealed class SteerHint : Behaviour
             // Each pair reads as one unit; the first key pair stands where the reader starts.
             string first = BindingButton.KeyList(language, " / ", b.Get(InputAction.SteerLeft, 0), b.Get(InputAction.SteerRight, 0));
             string second = BindingButton.KeyList(language, " / ", b.Get(InputAction.SteerLeft, 1), b.Get(InputAction.SteerRight, 1));
-            Keys.Content = LanguageManager.IsRightToLeft(language) ? second + "     " + first : first + "     " + second;
+            Keys.Content = language.IsRightToLeft() ? second + "     " + first : first + "     " + second;
         }
         var gm = GameManager.Instance;
         bool running = gm != null && !gm.IsGameOver && !gm.IsCountingDown && !GamePause.IsPaused;

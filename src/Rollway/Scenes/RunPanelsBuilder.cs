@@ -22,7 +22,7 @@ public static class RunPanelsBuilder
     /// <summary>Builds the panels of a run in this mode; the captions they carry go into <paramref name="labels"/>.</summary>
     public static RunPanels Build(RectTransform canvas, GameplayMode mode, RunLabels labels)
     {
-        var b = new Ctx(canvas, labels, mode.SceneTable(), DataManager.Instance?.LanguageIndex ?? LanguageManager.English);
+        var b = new Ctx(canvas, labels, mode.SceneTable(), Languages.FromIndex(DataManager.Instance?.LanguageIndex ?? 0));
         var panels = new RunPanels
         {
             BlackScreen = BuildBlackScreen(b),
@@ -70,7 +70,7 @@ public static class RunPanelsBuilder
     /// <summary>What every panel of one build shares: where it goes and which words it speaks.</summary>
     private sealed class Ctx
     {
-        public Ctx(RectTransform canvas, RunLabels labels, string table, int language)
+        public Ctx(RectTransform canvas, RunLabels labels, string table, Language language)
         {
             Canvas = canvas; Labels = labels; Table = table; Language = language;
         }
@@ -78,8 +78,8 @@ public static class RunPanelsBuilder
         public RectTransform Canvas { get; }
         public RunLabels Labels { get; }
         public string Table { get; }
-        public int Language { get; }
-        public bool RightToLeft => LanguageManager.IsRightToLeft(Language);
+        public Language Language { get; }
+        public bool RightToLeft => Language.IsRightToLeft();
 
         /// <summary>A run label's text as the run controller fills it, read from the shipped tables: the scene's language manager has not woken yet.</summary>
         public string Phrase(string label) => LabelTables.Run.TextFor(label, Table, Language);
@@ -87,9 +87,8 @@ public static class RunPanelsBuilder
         /// <summary>A shared caption in the saved language (the language cannot change during a run).</summary>
         public string Word(string key)
         {
-            int language = LanguageManager.EffectiveLanguage(Language);
-            var text = PhraseTables.Shared.Caption(key, language) ?? "";
-            return LanguageManager.IsRightToLeft(language) ? LanguageManager.Shape(text) : text;
+            var text = PhraseTables.Shared.Caption(key, Language) ?? "";
+            return RightToLeft ? LanguageManager.Shape(text) : text;
         }
     }
 

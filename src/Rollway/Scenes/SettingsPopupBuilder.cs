@@ -165,7 +165,7 @@ public static class SettingsPopupBuilder
         _ => (Icons.Gear, Palette.Cyan),
     };
 
-    private static string English(string caption) => PhraseTables.Shared.Caption(caption, PhraseTables.English);
+    private static string English(string caption) => PhraseTables.Shared.Caption(caption, Language.English);
 
     private static RowView Row(RectTransform card, SettingsDraft.Row row, float y, Popup popup)
     {

@@ -13,7 +13,7 @@ public sealed class BindingButton : Behaviour
     public Image Arrow = null!;
 
     /// <summary>Shows a key: arrow keys and d-pad directions as an arrow, the rest by name in a language.</summary>
-    public void Show(Key key, bool waiting, int language)
+    public void Show(Key key, bool waiting, Language language)
     {
         int turn = key switch
         {
@@ -39,10 +39,10 @@ public sealed class BindingButton : Behaviour
     /// a digit, F1 to F12, LB, RB) stays as printed; the named keys and pad buttons are words of
     /// the language.
     /// </summary>
-    public static string KeyName(Key k, int language)
+    public static string KeyName(Key k, Language language)
     {
         string? caption = CaptionOf(k);
-        if (caption != null) return PhraseTables.Shared.Caption(caption, LanguageManager.EffectiveLanguage(language));
+        if (caption != null) return PhraseTables.Shared.Caption(caption, language);
         return k switch
         {
             Key.None => "—",
@@ -61,9 +61,9 @@ public sealed class BindingButton : Behaviour
     /// Keys named one after another on one line, joined the way the language lists things and
     /// shaped for Arabic and Urdu.
     /// </summary>
-    public static string KeyList(int language, string englishSeparator, params Key[] keys)
+    public static string KeyList(Language language, string englishSeparator, params Key[] keys)
     {
-        bool rightToLeft = LanguageManager.IsRightToLeft(language);
+        bool rightToLeft = language.IsRightToLeft();
         string separator = rightToLeft ? englishSeparator.Replace(',', '\u060C') : englishSeparator;
         var sb = new System.Text.StringBuilder();
         for (int i = 0; i < keys.Length; i++)
@@ -74,7 +74,7 @@ public sealed class BindingButton : Behaviour
         return Shaped(sb.ToString(), language);
     }
 
-    private static string Shaped(string text, int language) =>
+    private static string Shaped(string text, Language language) =>
         LanguageManager.ShapesFor(ShapingRule.ArabicAndUrdu, language) ? LanguageManager.Shape(text) : text;
 
     private static string? CaptionOf(Key k) => k switch

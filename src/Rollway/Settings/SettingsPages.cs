@@ -23,9 +23,9 @@ public sealed class SettingsPages : Behaviour
 
     private int page;
     private BindingButton? waiting;
-    private int shownMusic = -1, shownSound = -1, shownScale = -1, shownCap = -2, shownLanguage = -1, shownRenderScale = -2, shownRenderScaleLanguage = -1;
+    private int shownMusic = -1, shownSound = -1, shownScale = -1, shownCap = -2, shownRenderScale = -2;
+    private Language? shownLanguage, shownRenderScaleLanguage, shownControlsLanguage;
     private string? shownControls;
-    private int shownControlsLanguage = -1;
 
     public int Page => page;
 
@@ -142,7 +142,7 @@ public sealed class SettingsPages : Behaviour
         VsyncToggle.Value = o.VSync;
         ReduceMotionToggle.Value = o.ReduceMotion;
         ColourSafeToggle.Value = o.ColourSafe;
-        int language = LanguageManager.Instance?.CurrentLanguageIndex ?? 0;
+        var language = LanguageManager.Instance?.CurrentLanguage ?? Language.English;
         if (o.FrameCap != shownCap || language != shownLanguage)
         {
             shownCap = o.FrameCap;

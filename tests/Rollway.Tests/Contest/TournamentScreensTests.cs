@@ -96,10 +96,10 @@ public class TournamentScreensTests
         Load(w, SceneNames.MultiplayerLobby);
         var lobby = FindFirstObjectByTypeAll<MultiplayerLobbyManager>();
         var lm = LanguageManager.Instance!;
-        string raw = lm.PhraseIn(13, language);
+        string raw = lm.PhraseIn(13, (Language)language);
         Assert.Equal(rightToLeft ? LanguageManager.Shape(raw) : raw, lobby.AskReturnToMenuTextStatic!.Content);
         Assert.Equal(rightToLeft ? -1f : 1f, lobby.AskReturnToMenuTextStatic.LineSpacing);
-        string label = lm.PhraseIn(4, language) + " 1";
+        string label = lm.PhraseIn(4, (Language)language) + " 1";
         Assert.Equal(rightToLeft ? LanguageManager.Shape(label) : label, lobby.AllPlayersTexts[0].Content);
     }
 

@@ -39,7 +39,7 @@ public sealed class SaveFileBuilder
     /// <summary>A player who speaks English and accepted the terms, otherwise fresh, with the test's changes.</summary>
     public static SaveFileBuilder Player(Action<GlobalData>? change = null) => Fresh(d =>
     {
-        d.LanguageIndex = PhraseTables.English;
+        d.LanguageIndex = (int)Language.English;
         d.PrivacyAgreed = 1;
         change?.Invoke(d);
     });

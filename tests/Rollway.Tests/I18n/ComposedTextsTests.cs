@@ -29,7 +29,7 @@ public sealed class ComposedTextsTests : IDisposable
         return lm;
     }
 
-    static string Phrase(string scene, int language, int index) => PhraseTables.Shared.Get(scene, language, index);
+    static string Phrase(string scene, int language, int index) => PhraseTables.Shared.Get(scene, (Language)language, index);
 
     [Theory]
     [InlineData(5, "05 ", 11, 0)]

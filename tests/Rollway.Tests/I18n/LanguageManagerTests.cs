@@ -72,7 +72,7 @@ public sealed class LanguageManagerTests : IDisposable
         world.Step(1f / 60f);
         Assert.Equal("AR", lm.ReturnLanguageText());
         Assert.Equal("UR", lm.SwitchLanguageAndReturnString());
-        Assert.Equal(LanguageManager.Urdu, lm.CurrentLanguageIndex);
+        Assert.Equal((int)Language.Urdu, lm.CurrentLanguageIndex);
     }
 
     Text MakeText(float size)
@@ -180,7 +180,7 @@ public sealed class LanguageManagerTests : IDisposable
     [InlineData(ShapingRule.AllButEnglish, 3, true)]
     [InlineData(ShapingRule.AllButEnglish, 12, false)] // damaged index reads as English
     public void Which_languages_each_rule_shapes(ShapingRule rule, int language, bool shapes) =>
-        Assert.Equal(shapes, LanguageManager.ShapesFor(rule, language));
+        Assert.Equal(shapes, LanguageManager.ShapesFor(rule, (Language)language));
 
     static bool HasPresentationForms(string s) => s.Any(c => c >= '\uFB50' && c <= '\uFEFF');
 
@@ -188,17 +188,17 @@ public sealed class LanguageManagerTests : IDisposable
     public void HindiGoesThroughTheShaperOnlyInTheLevelCatalogueAndComesOutInLogicalOrder()
     {
         lm.AllLanguagesForTexts = PhraseTables.FromJson(Fixture).TablesFor("Fixture");
-        save.LanguageIndex = LanguageManager.Hindi;
+        save.LanguageIndex = (int)Language.Hindi;
         string menu = lm.ReturnFinalStringToRead(1, true, ShapingRule.ArabicAndUrdu);
         string levels = lm.ReturnFinalStringToRead(1, true, ShapingRule.AllButEnglish);
         // Shaping Hindi means handing it to the Arabic shaper, which leaves Devanagari alone.
         Assert.Equal("सिक्के", menu);
         Assert.Equal("सिक्के", levels);
 
-        save.LanguageIndex = LanguageManager.Arabic;
+        save.LanguageIndex = (int)Language.Arabic;
         Assert.True(HasPresentationForms(lm.ReturnFinalStringToRead(1, true)));
         Assert.Equal("العملات", lm.ReturnFinalStringToRead(1, false));
-        save.LanguageIndex = LanguageManager.Urdu;
+        save.LanguageIndex = (int)Language.Urdu;
         Assert.True(HasPresentationForms(lm.ReturnFinalStringToRead(1, true, ShapingRule.AllButEnglish)));
     }
 
@@ -211,7 +211,7 @@ public sealed class LanguageManagerTests : IDisposable
     public void BadIndicesGiveEnglishOrEmpty(int language, int phrase, string expected)
     {
         lm.AllLanguagesForTexts = PhraseTables.FromJson(Fixture).TablesFor("Fixture");
-        Assert.Equal(expected, lm.PhraseIn(phrase, language));
+        Assert.Equal(expected, lm.PhraseIn(phrase, (Language)language));
     }
 
     [Fact]

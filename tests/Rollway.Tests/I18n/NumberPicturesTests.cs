@@ -1,4 +1,5 @@
 using Rollway.Content;
+using Rollway.I18n;
 
 namespace Rollway.Tests.I18n;
 
@@ -23,8 +24,8 @@ public class NumberPicturesTests
     [MemberData(nameof(Pictures))]
     public void EveryPictureIsDrawnFromARealGlyphOfItsScript(int language, int number)
     {
-        Assert.NotEqual(0u, NumberPictures.GlyphIndex(language, number));
-        var sprite = NumberPictures.For(language)[number - 1];
+        Assert.NotEqual(0u, NumberPictures.GlyphIndex((Language)language, number));
+        var sprite = NumberPictures.For((Language)language)[number - 1];
         Assert.Equal(NumberPictures.Size, sprite.Texture.Width);
         Assert.Equal(NumberPictures.Size, sprite.Texture.Height);
         int core = Opaque(sprite);
@@ -42,7 +43,7 @@ public class NumberPicturesTests
     {
         for (int l = 0; l < 4; l++)
         {
-            var set = NumberPictures.For(l);
+            var set = NumberPictures.For((Language)l);
             Assert.Equal(6, set.Length);
             for (int i = 0; i < 6; i++)
                 for (int j = i + 1; j < 6; j++)
@@ -54,7 +55,7 @@ public class NumberPicturesTests
             Assert.False(Same(NumberPictures.English[n], NumberPictures.Hindi[n]));
         }
         // Urdu writes four and seven differently from Arabic; the font's Urdu forms must be used.
-        Assert.NotEqual(NumberPictures.GlyphIndex(1, 4), NumberPictures.GlyphIndex(2, 4));
+        Assert.NotEqual(NumberPictures.GlyphIndex((Language)1, 4), NumberPictures.GlyphIndex((Language)2, 4));
         Assert.False(Same(NumberPictures.Arabic[3], NumberPictures.Urdu[3]));
     }
 
@@ -66,9 +67,9 @@ public class NumberPicturesTests
     [InlineData(9, 2, "2")]
     [InlineData(1, 12, "12")]
     public void DigitsPerScript(int language, int number, string expected) =>
-        Assert.Equal(expected, NumberPictures.Digit(language, number));
+        Assert.Equal(expected, NumberPictures.Digit((Language)language, number));
 
     [Fact]
     public void ALanguageOutsideTheFourGetsTheEnglishSet() =>
-        Assert.Same(NumberPictures.English, NumberPictures.For(-2));
+        Assert.Same(NumberPictures.English, NumberPictures.For((Language)(-2)));
 }

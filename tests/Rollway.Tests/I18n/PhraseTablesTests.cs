@@ -9,7 +9,7 @@ public class PhraseTablesTests
     public static IEnumerable<object[]> ScreensAndLanguages()
     {
         for (int s = 0; s < LabelTables.Screens.Length; s++)
-            for (int l = 0; l < PhraseTables.LanguageCount; l++)
+            foreach (var l in Languages.All)
                 yield return new object[] { s, l };
     }
 
@@ -18,7 +18,7 @@ public class PhraseTablesTests
 
     [Theory]
     [MemberData(nameof(ScreensAndLanguages))]
-    public void EveryPhraseAScreenUsesHasATextInEveryLanguage(int screenIndex, int language)
+    public void EveryPhraseAScreenUsesHasATextInEveryLanguage(int screenIndex, Language language)
     {
         var screen = LabelTables.Screens[screenIndex];
         var missing = screen.Uses
@@ -27,7 +27,7 @@ public class PhraseTablesTests
             .Select(u => $"{u.Label} ({u.Phrase})")
             .ToList();
         Assert.True(missing.Count == 0,
-            $"{screen.Screen} in {screen.SceneTable}/{PhraseTables.LanguageCode(language)} lacks: {string.Join(", ", missing)}");
+            $"{screen.Screen} in {screen.SceneTable}/{language.Code()} lacks: {string.Join(", ", missing)}");
     }
 
     public static IEnumerable<object[]> ScreenIndices() =>
@@ -51,9 +51,9 @@ public class PhraseTablesTests
     public void EverySceneTableIsEmbeddedAndItsLanguagesCoverTheSamePhrases(string scene)
     {
         Assert.True(Tables.HasScene(scene), $"{scene} is not embedded");
-        var english = Tables.IndicesOf(scene, PhraseTables.English);
+        var english = Tables.IndicesOf(scene, Language.English);
         Assert.NotEmpty(english);
-        for (int l = 1; l < PhraseTables.LanguageCount; l++)
+        foreach (var l in Languages.All.Skip(1))
             Assert.Equal(english, Tables.IndicesOf(scene, l));
     }
 
@@ -68,14 +68,14 @@ public class PhraseTablesTests
     const string ArabicNotUrdu = "\u064A\u0643\u0647\u0649";
 
     /// <summary>Every stored text, phrases and captions alike: (where, language, text).</summary>
-    internal static IEnumerable<(string where, int language, string text)> Entries()
+    internal static IEnumerable<(string where, Language language, string text)> Entries()
     {
         foreach (var scene in LabelTables.SceneTables)
-            foreach (var i in Tables.IndicesOf(scene, PhraseTables.English))
-                for (int l = 0; l < PhraseTables.LanguageCount; l++)
+            foreach (var i in Tables.IndicesOf(scene, Language.English))
+                foreach (var l in Languages.All)
                     yield return ($"{scene}/{i}", l, Tables.Get(scene, l, i));
         foreach (var key in Tables.CaptionKeys)
-            for (int l = 0; l < PhraseTables.LanguageCount; l++)
+            foreach (var l in Languages.All)
                 yield return ($"caption {key}", l, Tables.Caption(key, l));
     }
 
@@ -83,27 +83,27 @@ public class PhraseTablesTests
 
     [Theory]
     [MemberData(nameof(AllTexts))]
-    public void EveryTextIsWrittenInItsOwnScriptInLogicalOrder(string entry, int language, string text)
+    public void EveryTextIsWrittenInItsOwnScriptInLogicalOrder(string entry, Language language, string text)
     {
-        var where = $"{entry}/{PhraseTables.LanguageCode(language)} \"{text}\"";
+        var where = $"{entry}/{language.Code()} \"{text}\"";
         Assert.False(string.IsNullOrWhiteSpace(text), where);
         Assert.DoesNotContain(text, IsPresentationForm);
         switch (language)
         {
-            case PhraseTables.English:
+            case Language.English:
                 Assert.All(text, c => Assert.True(c < 0x250, where));
                 break;
-            case PhraseTables.Arabic:
+            case Language.Arabic:
                 Assert.Contains(text, IsArabicLetter);
                 Assert.DoesNotContain(text, IsLatin);
                 Assert.DoesNotContain(text, c => UrduOnly.Contains(c));
                 break;
-            case PhraseTables.Urdu:
+            case Language.Urdu:
                 Assert.Contains(text, IsArabicLetter);
                 Assert.DoesNotContain(text, IsLatin);
                 Assert.DoesNotContain(text, c => ArabicNotUrdu.Contains(c));
                 break;
-            case PhraseTables.Hindi:
+            case Language.Hindi:
                 Assert.Contains(text, IsDevanagari);
                 Assert.DoesNotContain(text, IsLatin);
                 Assert.DoesNotContain(text, IsArabicLetter);
@@ -135,8 +135,8 @@ public class PhraseTablesTests
         var keys = typeof(Caption).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToList();
         Assert.NotEmpty(keys);
         foreach (var key in keys)
-            for (int l = 0; l < PhraseTables.LanguageCount; l++)
-                Assert.True(Tables.HasCaption(key!, l), $"caption {key} lacks {PhraseTables.LanguageCode(l)}");
+            foreach (var l in Languages.All)
+                Assert.True(Tables.HasCaption(key!, l), $"caption {key} lacks {l.Code()}");
         Assert.Empty(Tables.CaptionKeys.Except(keys));
     }
 
@@ -166,7 +166,7 @@ public class PhraseTablesTests
     public void Lookups_fall_back_to_english_then_to_empty(string? scene, int language, int phrase, string expected)
     {
         var t = PhraseTables.FromJson(Fixture);
-        Assert.Equal(expected, t.Get(scene, language, phrase));
+        Assert.Equal(expected, t.Get(scene, (Language)language, phrase));
     }
 
     [Theory]
@@ -202,16 +202,16 @@ public class PhraseTablesTests
     [InlineData(3, "HI")]
     [InlineData(-1, "")]
     [InlineData(4, "")]
-    public void LanguageCodes(int index, string code) => Assert.Equal(code, PhraseTables.LanguageCode(index));
+    public void LanguageCodes(int index, string code) => Assert.Equal(code, ((Language)index).Code());
 }
 
 public class PhraseGlyphTests
 {
-    public static IEnumerable<object[]> Languages() => Enumerable.Range(0, 4).Select(l => new object[] { l });
+    public static IEnumerable<object[]> EveryLanguage() => Languages.All.Select(l => new object[] { l });
 
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void EveryShapedTextHasAGlyphForEveryCharacterInBothWeights(int language)
+    [MemberData(nameof(EveryLanguage))]
+    public void EveryShapedTextHasAGlyphForEveryCharacterInBothWeights(Language language)
     {
         var fonts = Rollway.Engine.FontSet.Shared;
         var missing = new List<string>();
@@ -219,7 +219,7 @@ public class PhraseGlyphTests
         {
             if (l != language) continue;
             // What reaches the screen: Arabic and Urdu as joined presentation forms.
-            var shown = language is 1 or 2 ? LanguageManager.Shape(text) : text;
+            var shown = language.IsRightToLeft() ? LanguageManager.Shape(text) : text;
             foreach (var rune in shown.EnumerateRunes())
             {
                 if (System.Text.Rune.IsWhiteSpace(rune) || System.Text.Rune.IsControl(rune)) continue;

@@ -13,8 +13,8 @@ public class RunCaptionsTests
     [InlineData("MultiplayerGameplay")]
     public void RunCaptionsGrowForArabicAndUrduOnly(string scene)
     {
-        var sizes = new float[PhraseTables.LanguageCount];
-        for (int language = 0; language < PhraseTables.LanguageCount; language++)
+        var sizes = new float[Languages.Count];
+        for (int language = 0; language < Languages.Count; language++)
         {
             using var dir = new TempDir();
             var w = RunWorld.Start(dir, scene, RunWorld.Save(language: language));
@@ -24,8 +24,8 @@ public class RunCaptionsTests
             sizes[language] = gm.Labels.TimeTextStatic.FontSize;
             w.RunQuit();
         }
-        Assert.Equal(sizes[PhraseTables.English], sizes[PhraseTables.Hindi]);
-        Assert.Equal(sizes[PhraseTables.English] + LabelTables.Run.GrowBy, sizes[PhraseTables.Arabic]);
-        Assert.Equal(sizes[PhraseTables.Arabic], sizes[PhraseTables.Urdu]);
+        Assert.Equal(sizes[(int)Language.English], sizes[(int)Language.Hindi]);
+        Assert.Equal(sizes[(int)Language.English] + LabelTables.Run.GrowBy, sizes[(int)Language.Arabic]);
+        Assert.Equal(sizes[(int)Language.Arabic], sizes[(int)Language.Urdu]);
     }
 }

@@ -50,7 +50,7 @@ public class FreeRebuyTimerTests
         Assert.Equal(T0.AddHours(24), f.StoredRewardTime);
         f.Frames();
         // Without a locale to go by, a fresh install here speaks the stored default, Arabic.
-        Assert.Equal(PhraseTables.Arabic, f.Data.LanguageIndex);
+        Assert.Equal((int)Language.Arabic, f.Data.LanguageIndex);
         Assert.Equal(LanguageManager.Shape("24س 00د 00ث"), f.Menu.ResetTimerText!.Content);
     }
 
@@ -156,15 +156,15 @@ public class FreeRebuyTimerTests
 
     // Each language names its own units; the digits follow the screen's digits when drawn.
     [Theory]
-    [InlineData(PhraseTables.English, "23H59M58S")]
-    [InlineData(PhraseTables.Arabic, "23س 59د 58ث")]
-    [InlineData(PhraseTables.Urdu, "23گھ 59م 58س")]
-    [InlineData(PhraseTables.Hindi, "23घं 59मि 58से")]
-    public void The_countdown_names_its_units_in_the_language(int language, string logical)
+    [InlineData(Language.English, "23H59M58S")]
+    [InlineData(Language.Arabic, "23س 59د 58ث")]
+    [InlineData(Language.Urdu, "23گھ 59م 58س")]
+    [InlineData(Language.Hindi, "23घं 59मि 58से")]
+    public void The_countdown_names_its_units_in_the_language(Language language, string logical)
     {
-        string expected = LanguageManager.IsRightToLeft(language) ? LanguageManager.Shape(logical) : logical;
+        string expected = language.IsRightToLeft() ? LanguageManager.Shape(logical) : logical;
         Assert.Equal(expected, MainMenuManager.FormatCountdown(new TimeSpan(23, 59, 58), language));
-        using var f = new MenuFixture(save: d => d.LanguageIndex = language, rewardTime: MenuFixture.Stamp(T0.AddHours(23).AddMinutes(59).AddSeconds(58)));
+        using var f = new MenuFixture(save: d => d.LanguageIndex = (int)language, rewardTime: MenuFixture.Stamp(T0.AddHours(23).AddMinutes(59).AddSeconds(58)));
         f.Frames(3);
         Assert.Equal(expected, f.Menu.ResetTimerText!.Content);
     }

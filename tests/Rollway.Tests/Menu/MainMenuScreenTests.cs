@@ -13,7 +13,7 @@ public class MainMenuScreenTests
     static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
     static readonly Color Red = new(1f, 0f, 0f, 1f);
 
-    static string English(int phrase) => PhraseTables.Shared.Get(SceneNames.MainMenu, PhraseTables.English, phrase);
+    static string English(int phrase) => PhraseTables.Shared.Get(SceneNames.MainMenu, Language.English, phrase);
 
     [Fact]
     public void PlayerCountOpensAtTwoAndStaysWithinTwoToSix()
@@ -122,7 +122,7 @@ public class MainMenuScreenTests
         Assert.Equal("EN", m.LanguageText.Content);
         Assert.Equal("EN", m.OptionsLanguageText!.Content);
         foreach (var (text, phrase) in StaticLabels(m)) Assert.Equal(English(phrase), text.Content);
-        foreach (var (text, caption) in PopupLabels(f)) Assert.Equal(PhraseTables.Shared.Caption(caption, PhraseTables.English), text.Content);
+        foreach (var (text, caption) in PopupLabels(f)) Assert.Equal(PhraseTables.Shared.Caption(caption, Language.English), text.Content);
         Assert.Equal(English(9) + " : " + English(5), m.CurrentRankText!.Content);
         Assert.Equal("25 " + English(12), m.CurrentLevelText!.Content);
         Assert.Equal(Yellow, m.CurrentLevelText.Color);
@@ -141,11 +141,11 @@ public class MainMenuScreenTests
         Assert.Equal("AR", m.LanguageText.Content);
         Assert.Equal("AR", m.OptionsLanguageText.Content);
         foreach (var (text, phrase) in StaticLabels(m))
-            Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Get(SceneNames.MainMenu, PhraseTables.Arabic, phrase)), text.Content);
+            Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Get(SceneNames.MainMenu, Language.Arabic, phrase)), text.Content);
         foreach (var (text, caption) in PopupLabels(f))
-            Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Caption(caption, PhraseTables.Arabic)), text.Content);
+            Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Caption(caption, Language.Arabic)), text.Content);
         Assert.NotEqual(English(9) + " : " + English(5), m.CurrentRankText.Content);
-        Assert.Contains(LanguageManager.Shape(PhraseTables.Shared.Get(SceneNames.MainMenu, PhraseTables.Arabic, 5)), m.CurrentRankText.Content);
+        Assert.Contains(LanguageManager.Shape(PhraseTables.Shared.Get(SceneNames.MainMenu, Language.Arabic, 5)), m.CurrentRankText.Content);
         Assert.True(m.CoinsTextStatic.FontSize > hindiSize);
         Assert.Equal(-1f, m.AskPolicyTextPart2Static.LineSpacing);
         // The count keeps its place in the row; the screen itself lays out mirrored.
@@ -154,7 +154,7 @@ public class MainMenuScreenTests
         Assert.True(f.World.UI.RightToLeft);
         Assert.True(m.MultiplayerNumberImage.RectTransform.Mirrored);
         Assert.Same(NumberPictures.Arabic[1], m.MultiplayerNumberImage.Sprite);
-        Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Caption(Caption.Levels, PhraseTables.Arabic)), UIKit.CaptionOf(m.SinglePlayerButton).Content);
+        Assert.Equal(LanguageManager.Shape(PhraseTables.Shared.Caption(Caption.Levels, Language.Arabic)), UIKit.CaptionOf(m.SinglePlayerButton).Content);
 
         // Two more presses come back round to English.
         f.Click("languageButton");

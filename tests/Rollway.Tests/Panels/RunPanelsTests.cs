@@ -1,5 +1,6 @@
 using Rollway.Contest;
 using Rollway.Engine;
+using Rollway.I18n;
 using Rollway.Levels;
 using Rollway.Panels;
 using Rollway.Run;
@@ -320,7 +321,7 @@ public class RunPanelsTests
         var p = new PanelWorld(dir, GameplayMode.Levels, "instant", d => d.LanguageIndex = language);
         var won = p.Panel<GameWonPanelScript>("gameWonPanel")!;
         won.ShowWin(0, Campaign.Win(12));
-        string phrase = Rollway.I18n.PhraseTables.Shared.Get("SinglePlayer", language, 18);
+        string phrase = Rollway.I18n.PhraseTables.Shared.Get("SinglePlayer", (Language)language, 18);
         string expected = language == 0 ? phrase + " 12" : ArabicShaper.Shape(phrase + " 12", true, false);
         Assert.Equal(expected, won.CurrentLevelText.Content);
     }

@@ -1,4 +1,5 @@
 using Rollway.Engine;
+using Rollway.I18n;
 
 namespace Rollway.Tests.Quality;
 
@@ -70,7 +71,7 @@ public static class FitCheck
         if (report.FocusRing is { Clickable: false } ring) yield return $"the focus ring is drawn on {ring.Path}, which the player cannot press";
         // Every number on a screen is written in the language's digits (what a key prints on
         // itself excepted), so no screen mixes two digit systems.
-        char zero = Rollway.I18n.LanguageManager.DigitZeroOf(report.Language);
+        char zero = Rollway.I18n.LanguageManager.DigitZeroOf((Language)report.Language);
         foreach (var t in report.Texts)
         {
             if (t.Label.LatinDigits) continue;

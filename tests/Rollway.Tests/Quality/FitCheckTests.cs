@@ -60,13 +60,13 @@ public class FitCheckTests
 
     [Theory]
     // The screen's digits, the report's language, whether a keycap with a digit is shown, a fault expected.
-    [InlineData(Digits.ArabicIndic, PhraseTables.Arabic, false, false)]
-    [InlineData(Digits.ArabicIndic, PhraseTables.Arabic, true, false)]
-    [InlineData(Digits.Latin, PhraseTables.Arabic, false, true)]
-    [InlineData(Digits.ArabicIndic, PhraseTables.Urdu, false, true)]
-    [InlineData(Digits.Devanagari, PhraseTables.Hindi, false, false)]
-    [InlineData(Digits.Latin, PhraseTables.English, true, false)]
-    public void The_check_names_a_number_in_other_digits_than_the_languages(char zero, int language, bool keycap, bool fault)
+    [InlineData(Digits.ArabicIndic, Language.Arabic, false, false)]
+    [InlineData(Digits.ArabicIndic, Language.Arabic, true, false)]
+    [InlineData(Digits.Latin, Language.Arabic, false, true)]
+    [InlineData(Digits.ArabicIndic, Language.Urdu, false, true)]
+    [InlineData(Digits.Devanagari, Language.Hindi, false, false)]
+    [InlineData(Digits.Latin, Language.English, true, false)]
+    public void The_check_names_a_number_in_other_digits_than_the_languages(char zero, Language language, bool keycap, bool fault)
     {
         using var dir = new TempDir();
         var w = new World(new HeadlessBackend(), dir.Path);
@@ -82,7 +82,7 @@ public class FitCheckTests
         w.LoadSceneNow("Fixture");
         w.UI.DigitZero = zero;
         w.Step(); w.Step();
-        var faults = FitCheck.Faults(UIReport.Capture(w, language)).Where(f => f.Contains("digit", StringComparison.Ordinal)).ToList();
+        var faults = FitCheck.Faults(UIReport.Capture(w, (int)language)).Where(f => f.Contains("digit", StringComparison.Ordinal)).ToList();
         if (fault) Assert.Equal(2, faults.Count);
         else Assert.Empty(faults);
     }
@@ -91,20 +91,20 @@ public class FitCheckTests
     // Arabic "Steer left" ending in a reh) keep the size of their neighbours in the settings popup
     // at 1080p: the overhang moves them in, it does not shrink them.
     [Theory]
-    [InlineData(PhraseTables.Urdu, "generalTab", "soundTextStatic", "musicTextStatic")]
-    [InlineData(PhraseTables.Urdu, "optionsTabButton", "soundVolumeSliderTextStatic", "musicVolumeSliderTextStatic")]
-    [InlineData(PhraseTables.Arabic, "controlsButton", "steerLeftTextStatic", "steerRightTextStatic")]
-    [InlineData(PhraseTables.Urdu, "controlsButton", "steerLeftTextStatic", "steerRightTextStatic")]
-    public void A_letter_reaching_past_its_box_does_not_shrink_its_label(int language, string tab, string label, string neighbour)
+    [InlineData(Language.Urdu, "generalTab", "soundTextStatic", "musicTextStatic")]
+    [InlineData(Language.Urdu, "optionsTabButton", "soundVolumeSliderTextStatic", "musicVolumeSliderTextStatic")]
+    [InlineData(Language.Arabic, "controlsButton", "steerLeftTextStatic", "steerRightTextStatic")]
+    [InlineData(Language.Urdu, "controlsButton", "steerLeftTextStatic", "steerRightTextStatic")]
+    public void A_letter_reaching_past_its_box_does_not_shrink_its_label(Language language, string tab, string label, string neighbour)
     {
-        using var f = new Rollway.Tests.Menu.MenuFixture(save: d => d.LanguageIndex = language);
+        using var f = new Rollway.Tests.Menu.MenuFixture(save: d => d.LanguageIndex = (int)language);
         f.World.Platform.Screen.Width = 1920;
         f.World.Platform.Screen.Height = 1080;
         f.Frames(2);
         f.Click("settingsButton");
         if (tab != "generalTab") f.Click(tab);
         f.Frames(30);
-        var report = UIReport.Capture(f.World, language);
+        var report = UIReport.Capture(f.World, (int)language);
         UIReportText Find(string name) => report.Texts.Single(t => t.Path.EndsWith("/" + name, StringComparison.Ordinal));
         var a = Find(label); var b = Find(neighbour);
         Assert.Equal(a.Label.FontSize, b.Label.FontSize);
@@ -119,14 +119,14 @@ public class FitCheckTests
         return label;
     }
 
-    public static TheoryData<int> Languages => new() { PhraseTables.English, PhraseTables.Arabic, PhraseTables.Urdu, PhraseTables.Hindi };
+    public static TheoryData<Language> EveryLanguage => new() { Language.English, Language.Arabic, Language.Urdu, Language.Hindi };
 
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void TheLogoAndTheAdCardsReadRight(int language)
+    [MemberData(nameof(EveryLanguage))]
+    public void TheLogoAndTheAdCardsReadRight(Language language)
     {
         using var dir = new TempDir();
-        Tests.Data.SaveFileBuilder.Player(d => d.LanguageIndex = language).WriteTo(dir.Path);
+        Tests.Data.SaveFileBuilder.Player(d => d.LanguageIndex = (int)language).WriteTo(dir.Path);
         File.WriteAllText(dir.File(Rollway.Startup.GameConfig.FileName), Rollway.Tests.Ads.HouseAdsTests.Uncapped);
         var w = GameHost.Create(new HeadlessBackend(), dir.Path, null, 1, "house", quiet: true);
         var faults = new List<string>();

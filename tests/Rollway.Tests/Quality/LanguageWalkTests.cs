@@ -20,13 +20,13 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
     private static readonly HashSet<string> PhraseLabels = LabelTables.Screens.SelectMany(s => s.Uses).Select(u => u.Label).ToHashSet(StringComparer.Ordinal);
 
     [Theory]
-    [InlineData(PhraseTables.English)]
-    [InlineData(PhraseTables.Arabic)]
-    [InlineData(PhraseTables.Urdu)]
-    [InlineData(PhraseTables.Hindi)]
-    public void EveryScreenReadsItsPhrasesInTheLanguage(int language)
+    [InlineData(Language.English)]
+    [InlineData(Language.Arabic)]
+    [InlineData(Language.Urdu)]
+    [InlineData(Language.Hindi)]
+    public void EveryScreenReadsItsPhrasesInTheLanguage(Language language)
     {
-        var explorer = new ScreenExplorer { LanguageIndex = language, MaxDepth = 4, CrashWait = 35f, Inspect = FitCheck.Inspect };
+        var explorer = new ScreenExplorer { LanguageIndex = (int)language, MaxDepth = 4, CrashWait = 35f, Inspect = FitCheck.Inspect };
         explorer.SeedRoutes.Add(new[] { "press:acceptLegalTermsButton", "press:multiplayerButton", "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton",
             "press:playButton", "until:confirmGameButton:600", "press:confirmGameButton", "wait:2" });
         // The level select with won, open and locked levels, and the finale after the last level.
@@ -62,7 +62,7 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
                 {
                     // The words the data file notes for this label, not merely the phrase the table names.
                     int noted = PhraseTables.Shared.NotedPhraseOf(s.Scene, name);
-                    string expected = (use with { Phrase = noted }).TextIn(s.Scene, s.Language);
+                    string expected = (use with { Phrase = noted }).TextIn(s.Scene, (Language)s.Language);
                     comparedLabels++;
                     if (noted != use.Phrase || content != expected)
                         wrongWords.Add($"{s.Scene}:{path} shows \"{content}\", phrase {noted} is \"{expected}\" (table names {use.Phrase})");
@@ -74,14 +74,14 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
                 }
                 if (QualityKit.HasArabicPresentationForms(content)) anyJoined = true;
             }
-            bool rightToLeft = s.Language is PhraseTables.Arabic or PhraseTables.Urdu;
+            bool rightToLeft = ((Language)s.Language).IsRightToLeft();
             if (rightToLeft && !anyJoined && s.Texts.Count > 0) unjoined.Add($"{s.Scene} after [{string.Join(" > ", s.Route.TakeLast(2))}]");
         }
         Assert.Contains(SceneNames.MultiplayerFinalResults, explorer.ScenesReached);
         var sixOrigin = string.Join(">", six);
         var sixEnd = explorer.States.FirstOrDefault(s => s.Origin == sixOrigin && s.Route.Count <= six.Count + 1);
         Assert.True(sixEnd?.Scene == SceneNames.MultiplayerFinalResults, $"the six-player tournament ended in {sixEnd?.Scene ?? "nothing"}: {sixEnd?.ReplayFailure}");
-        output.WriteLine($"{PhraseTables.LanguageCode(language)}: {explorer.States.Count} screens, {checkedTexts} phrase labels checked, scenes {string.Join(", ", explorer.ScenesReached)}");
+        output.WriteLine($"{language.Code()}: {explorer.States.Count} screens, {checkedTexts} phrase labels checked, scenes {string.Join(", ", explorer.ScenesReached)}");
         Assert.True(checkedTexts > 50, "too few phrase labels on screen to mean anything");
         Assert.True(comparedLabels > 50, "too few filled labels on screen to mean anything");
         Assert.True(wrongWords.Count == 0, "labels showing other words than their phrase:\n" + string.Join("\n", wrongWords.Take(20)));

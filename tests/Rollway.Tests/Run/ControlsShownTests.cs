@@ -10,22 +10,22 @@ public class ControlsShownTests
 {
     private static World Run(string dir) => GameHost.CreateHeadless(dir, "SinglePlayer", ads: "none");
 
-    private static World RunIn(int language)
+    private static World RunIn(Language language)
     {
         var dir = Directory.CreateTempSubdirectory("rollway-keys-").FullName;
-        Tests.Data.SaveFileBuilder.Fresh(d => d.LanguageIndex = language).WriteTo(dir);
+        Tests.Data.SaveFileBuilder.Fresh(d => d.LanguageIndex = (int)language).WriteTo(dir);
         return Run(dir);
     }
 
     // As the player reads it: Arabic and Urdu joined and in display order.
-    private static string Shown(int language, string logical) =>
-        LanguageManager.IsRightToLeft(language) ? LanguageManager.Shape(logical) : logical;
+    private static string Shown(Language language, string logical) =>
+        language.IsRightToLeft() ? LanguageManager.Shape(logical) : logical;
 
     [Fact]
     public void TheSteeringHintShowsUntilTheFirstSteerAndNeverAgainAfterARestart()
     {
         var dir = Directory.CreateTempSubdirectory("rollway-hint-").FullName;
-        Tests.Data.SaveFileBuilder.Fresh(d => d.LanguageIndex = PhraseTables.English).WriteTo(dir);
+        Tests.Data.SaveFileBuilder.Fresh(d => d.LanguageIndex = (int)Language.English).WriteTo(dir);
         var w = Run(dir);
         GameHost.RunSeconds(w, 4.5f);
         var hint = w.FindByPath("steerHint", activeOnly: true);
@@ -44,17 +44,17 @@ public class ControlsShownTests
 
     // Letters stay letters; arrow keys, Esc, Start and the d-pad are named in the language.
     [Theory]
-    [InlineData(PhraseTables.English, "Left / Right", "J, Left, D-pad left", "Esc, P, Start")]
-    [InlineData(PhraseTables.Arabic, "يسار / يمين", "J، يسار، اتجاه يسار", "خروج، P، بدء")]
-    [InlineData(PhraseTables.Urdu, "بائیں / دائیں", "J، بائیں، ڈی پیڈ بائیں", "ایسکیپ، P، اسٹارٹ")]
-    [InlineData(PhraseTables.Hindi, "बाएँ / दाएँ", "J, बाएँ, डी-पैड बाएँ", "एस्केप, P, स्टार्ट")]
-    public void TheHintAndThePausePanelNameTheKeysInTheLanguage(int language, string arrows, string steerLeft, string pause)
+    [InlineData(Language.English, "Left / Right", "J, Left, D-pad left", "Esc, P, Start")]
+    [InlineData(Language.Arabic, "يسار / يمين", "J، يسار، اتجاه يسار", "خروج، P، بدء")]
+    [InlineData(Language.Urdu, "بائیں / دائیں", "J، بائیں، ڈی پیڈ بائیں", "ایسکیپ، P، اسٹارٹ")]
+    [InlineData(Language.Hindi, "बाएँ / दाएँ", "J, बाएँ, डी-पैड बाएँ", "एस्केप, P, स्टार्ट")]
+    public void TheHintAndThePausePanelNameTheKeysInTheLanguage(Language language, string arrows, string steerLeft, string pause)
     {
         var w = RunIn(language);
         GameHost.RunSeconds(w, 4.5f);
         var hint = w.FindByPath("steerHint", activeOnly: true)!.Transform.Find("steerHintKeys")!.GameObject.GetComponent<Text>()!;
         // The first pair stands where the reader starts.
-        string expectedHint = LanguageManager.IsRightToLeft(language) ? Shown(language, arrows) + "     A / D" : "A / D     " + arrows;
+        string expectedHint = language.IsRightToLeft() ? Shown(language, arrows) + "     A / D" : "A / D     " + arrows;
         Assert.Equal(expectedHint, hint.Content);
 
         OptionsManager.Instance!.Rebind(InputAction.SteerLeft, 0, Key.J);

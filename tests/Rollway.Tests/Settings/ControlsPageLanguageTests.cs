@@ -12,18 +12,18 @@ namespace Rollway.Tests.Settings;
 /// </summary>
 public class ControlsPageLanguageTests
 {
-    public static TheoryData<int> Languages => new() { PhraseTables.English, PhraseTables.Arabic, PhraseTables.Urdu, PhraseTables.Hindi };
+    public static TheoryData<Language> EveryLanguage => new() { Language.English, Language.Arabic, Language.Urdu, Language.Hindi };
 
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void RowsReadFromTheReadersSideAndTheKeycapsKeepTheirFaces(int language)
+    [MemberData(nameof(EveryLanguage))]
+    public void RowsReadFromTheReadersSideAndTheKeycapsKeepTheirFaces(Language language)
     {
-        using var f = new MenuFixture(save: d => d.LanguageIndex = language);
+        using var f = new MenuFixture(save: d => d.LanguageIndex = (int)language);
         f.Frames(2);
         f.Click("settingsButton");
         f.Click("controlsButton");
         f.Frames(30);
-        bool rtl = LanguageManager.IsRightToLeft(language);
+        bool rtl = language.IsRightToLeft();
 
         foreach (var stem in new[] { "steerLeft", "steerRight", "pause" })
         {
@@ -48,8 +48,8 @@ public class ControlsPageLanguageTests
         // A letter key stays a letter; Esc and Start are named in the language.
         Assert.Equal("A", Caption(f, "steerLeftKeyButton"));
         string[] esc = { "Esc", "خروج", "ایسکیپ", "एस्केप" }, start = { "Start", "بدء", "اسٹارٹ", "स्टार्ट" };
-        Assert.Equal(Shown(language, esc[language]), Caption(f, "pauseKeyButton"));
-        Assert.Equal(Shown(language, start[language]), Caption(f, "pausePadButton"));
+        Assert.Equal(Shown(language, esc[(int)language]), Caption(f, "pauseKeyButton"));
+        Assert.Equal(Shown(language, start[(int)language]), Caption(f, "pausePadButton"));
     }
 
     [Fact]
@@ -67,8 +67,8 @@ public class ControlsPageLanguageTests
         Assert.True(ScreenX(f, "pauseTextStatic") > ScreenX(f, "pausePadButton"));
     }
 
-    private static string Shown(int language, string logical) =>
-        LanguageManager.IsRightToLeft(language) ? LanguageManager.Shape(logical) : logical;
+    private static string Shown(Language language, string logical) =>
+        language.IsRightToLeft() ? LanguageManager.Shape(logical) : logical;
 
     private static float ScreenX(MenuFixture f, string name) => f.Find(name)!.RectTransform!.ScreenCenter.X;
 

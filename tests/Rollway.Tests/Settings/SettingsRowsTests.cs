@@ -10,14 +10,14 @@ namespace Rollway.Tests.Settings;
 public class SettingsRowsTests
 {
     [Theory]
-    [InlineData(SceneNames.MainMenu, PhraseTables.Arabic)]
-    [InlineData(SceneNames.SinglePlayer, PhraseTables.Urdu)]
-    [InlineData(SceneNames.IronManMode, PhraseTables.English)]
-    [InlineData(SceneNames.MultiplayerLobby, PhraseTables.Hindi)]
-    public void EveryHostShowsEachRowWithItsCaptionInTheSavedLanguage(string scene, int language)
+    [InlineData(SceneNames.MainMenu, Language.Arabic)]
+    [InlineData(SceneNames.SinglePlayer, Language.Urdu)]
+    [InlineData(SceneNames.IronManMode, Language.English)]
+    [InlineData(SceneNames.MultiplayerLobby, Language.Hindi)]
+    public void EveryHostShowsEachRowWithItsCaptionInTheSavedLanguage(string scene, Language language)
     {
         using var dir = new TempDir();
-        var w = RunWorld.Start(dir, scene, RunWorld.Save(language: language));
+        var w = RunWorld.Start(dir, scene, RunWorld.Save(language: (int)language));
         GameHost.RunSeconds(w, 1f);
         Assert.True(w.UI.Click(ScriptRunner.FindButton(w, "settingsButton")!), "settingsButton");
         GameHost.RunSeconds(w, 0.5f);

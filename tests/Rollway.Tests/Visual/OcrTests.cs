@@ -29,7 +29,7 @@ public sealed class OcrTests(ITestOutputHelper output)
         }
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         var notes = new System.Collections.Concurrent.ConcurrentBag<string>();
-        Parallel.For(0, PhraseTables.LanguageCount, new ParallelOptions { MaxDegreeOfParallelism = PhraseTables.LanguageCount }, language =>
+        Parallel.For(0, Languages.Count, new ParallelOptions { MaxDegreeOfParallelism = Languages.Count }, language =>
         {
             try { ReadLanguage(language, failures, notes); }
             catch (Exception e) { failures.Add($"{TesseractLanguages[language]}: {e.Message}"); }
@@ -51,9 +51,9 @@ public sealed class OcrTests(ITestOutputHelper output)
         if (run.ExitCode != 0) { failures.Add($"{code}: game exit {run.ExitCode}: {run.Stderr}"); return; }
 
         var t = PhraseTables.Shared;
-        string Cap(string key) => t.Caption(key, language);
+        string Cap(string key) => t.Caption(key, (Language)language);
         // As stored (logical order): the OCR reads letters back in reading order.
-        string Menu(string label) => t.Get(SceneNames.MainMenu, language, LabelTables.Menu.PhraseOf(label));
+        string Menu(string label) => t.Get(SceneNames.MainMenu, (Language)language, LabelTables.Menu.PhraseOf(label));
         var menuRead = Words(Read(menu, code));
         var resetRead = Words(Read(reset, code));
         void Check(string screen, HashSet<string> seen, int atLeast, params string[] phrases)
