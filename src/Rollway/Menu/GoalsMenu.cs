@@ -24,8 +24,8 @@ public sealed class GoalsMenu : Behaviour
 
     private void Open(AnimatedPanel page)
     {
-        int language = LanguageManager.Instance?.CurrentLanguageIndex ?? CaptionText.Language;
-        page.GetComponent<AchievementsPanel>()?.Fill(LanguageManager.EffectiveLanguage(language));
+        var language = LanguageManager.Instance?.CurrentLanguage ?? CaptionText.Language;
+        page.GetComponent<AchievementsPanel>()?.Fill(language);
         page.GetComponent<StatsPanel>()?.Fill();
         Cover?.SetActive(true);
         page.Show();

@@ -16,7 +16,7 @@ public sealed class AchievementsPanel : Behaviour
     public Button CloseButton = null!;
 
     /// <summary>Writes every row in the language from the store as it stands; run each time the page opens.</summary>
-    public void Fill(int language)
+    public void Fill(Language language)
     {
         var unlocks = GoalsKeeper.Instance?.Unlocks;
         int shown = 0;

@@ -8,7 +8,7 @@ namespace Rollway.Tests.Daily;
 /// <summary>The daily screens read right in every language at every size the fit check knows.</summary>
 public class DailyScreensTests
 {
-    public static TheoryData<int> Languages => new() { PhraseTables.English, PhraseTables.Arabic, PhraseTables.Urdu, PhraseTables.Hindi };
+    public static TheoryData<int> Languages => new() { (int)Language.English, (int)Language.Arabic, (int)Language.Urdu, (int)Language.Hindi };
 
     [Theory]
     [MemberData(nameof(Languages))]
