@@ -71,7 +71,7 @@ public static class ComposedTexts
     {
         colour = tier switch { 0 => TierGreen, 1 => TierYellow, _ => TierRed };
         if (tier < 0 || tier >= Campaign.TierCount) return "";
-        return lm.ShapeForCurrentLanguage(lm.PhraseIn(MenuTierWord0 + tier, lm.CurrentLanguageIndex), ShapingRule.AllButEnglish);
+        return lm.ShapeForCurrentLanguage(lm.PhraseIn(MenuTierWord0 + tier, lm.CurrentLanguage), ShapingRule.AllButEnglish);
     }
 
     // --- level scene table ---

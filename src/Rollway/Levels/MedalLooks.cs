@@ -25,5 +25,5 @@ public static class MedalLooks
     };
 
     /// <summary>The medal's name in a language, shaped for Arabic and Urdu; empty for none.</summary>
-    public static string NameOf(Medal medal, int language) => CaptionOf(medal) is { } key ? CaptionText.Of(key, LanguageManager.EffectiveLanguage(language)) : "";
+    public static string NameOf(Medal medal, Language language) => CaptionOf(medal) is { } key ? CaptionText.Of(key, language) : "";
 }

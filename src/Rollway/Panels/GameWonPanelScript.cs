@@ -59,7 +59,7 @@ public sealed class GameWonPanelScript : Behaviour
     /// <summary>Shows the medal the win earned and whether it beat the level's best.</summary>
     public void ShowMedal(Medal medal, bool newBest)
     {
-        int language = DataManager.Instance?.LanguageIndex ?? LanguageManager.English;
+        var language = Languages.FromIndex(DataManager.Instance?.LanguageIndex ?? 0);
         if (MedalText != null)
         {
             MedalText.Content = MedalLooks.NameOf(medal, language);
