@@ -37,15 +37,18 @@ public sealed class DroppedReplays : Behaviour
     protected override void Update()
     {
         var world = World.Current!;
-        foreach (var p in world.Backend.TakeDroppedFiles()) waiting.Enqueue(p);
+        // Indexed: an enumerator of the interface would be garbage every frame of a level.
+        var dropped = world.Backend.TakeDroppedFiles();
+        for (int i = 0; i < dropped.Count; i++) waiting.Enqueue(dropped[i]);
         if (checking == null && waiting.Count > 0) StartNext();
         if (checking is { Thread: { IsAlive: false } } done)
         {
             checking = null;
             Verdict(DailyImport.Finish(done.Path, done.File, done.Played, DailyBoard.Current));
         }
+        if (unseen.Count == 0) return;
         var menu = DailyMenu.Current;
-        if (menu == null || unseen.Count == 0) return;
+        if (menu == null) return;
         while (unseen.Count > 1) unseen.Dequeue();
         var r = unseen.Dequeue();
         menu.ShowHistory(true);
