@@ -17,7 +17,7 @@ public class FixedStepTests
         {
             Steps++;
             Stepped += Time.DeltaTime;
-            MaxTilt = MathF.Max(MaxTilt, Input.Acceleration.X);
+            MaxTilt = MathF.Max(MaxTilt, Input.Steer(SteerSource.Tilt));
             Transform.Translate(new Vector3(1f, 0f, 0f), Space.World);
         }
         protected internal override void Update() => Frames++;

@@ -11,24 +11,24 @@ public class InputAndLookupTests
         var keys = t.World.Input.State.Keys;
         keys[(int)Key.D] = true;
         t.Step();
-        float first = Input.Acceleration.X;
+        float first = Input.Steer(SteerSource.Tilt);
         Assert.InRange(first, 0.01f, 0.2f);          // a ramp, not a jump
         t.Step(20);
-        Assert.Equal(1f, Input.Acceleration.X, 4);
+        Assert.Equal(1f, Input.Steer(SteerSource.Tilt), 4);
         keys[(int)Key.D] = false;
         keys[(int)Key.Left] = true;
         t.Step(60);
-        Assert.Equal(-1f, Input.Acceleration.X, 4);
+        Assert.Equal(-1f, Input.Steer(SteerSource.Tilt), 4);
         keys[(int)Key.Left] = false;
         t.World.Input.State.GamepadX = 0.5f;
         t.Step(60);
-        Assert.Equal(0.5f, Input.Acceleration.X, 4);
+        Assert.Equal(0.5f, Input.Steer(SteerSource.Tilt), 4);
         Time.TimeScale = 0f;                         // tilt keeps following while paused
         t.World.Input.State.GamepadX = 0f;
         t.Step(60);
-        Assert.Equal(0f, Input.Acceleration.X, 4);
+        Assert.Equal(0f, Input.Steer(SteerSource.Tilt), 4);
         t.World.Input.SteerOverride = -0.25f;
-        Assert.Equal(-0.25f, Input.Acceleration.X);
+        Assert.Equal(-0.25f, Input.Steer(SteerSource.Tilt));
     }
 
     [Fact]

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Rollway.Engine;
 
 /// <summary>
-/// Input of one frame: keys with edges, the pointer, the emulated tilt and on-screen axes.
-/// Automation can override tilt and axis (scripted steering) and press keys or tap.
+/// Input of one frame: keys with edges, the pointer and the steer input (a gliding tilt from keys
+/// and stick, or the on-screen axis). Automation can override the steering and press keys or tap.
 /// </summary>
 public sealed class InputSystem
 {
@@ -15,7 +15,7 @@ public sealed class InputSystem
     // A key pressed by automation counts for one frame and for one tick, whichever order they come in.
     private readonly bool[] injectedForTick = new bool[(int)Key.Count];
     private readonly bool[] tickKeys = new bool[(int)Key.Count];
-    private float stepAcceleration, stepAxis;
+    private float stepTilt, stepAxis;
     // Keys that ended a rebinding capture stay unseen until released, so they do not act too.
     private readonly bool[] swallowed = new bool[(int)Key.Count];
     private Action<Key>? capture;
@@ -31,7 +31,7 @@ public sealed class InputSystem
     /// <summary>Tilt ramp rate towards the keys' target, per second.</summary>
     public float TiltRampPerSecond { get; set; } = 5f;
     private float? steerOverride;
-    /// <summary>When set, the tilt and the axis read this value instead of the devices.</summary>
+    /// <summary>When set, both steer values read this instead of the devices.</summary>
     public float? SteerOverride
     {
         get => steerOverride;
@@ -56,11 +56,11 @@ public sealed class InputSystem
     /// </summary>
     public bool SampledPerTick { get; set; } = true;
 
-    /// <summary>When set (a replay), each tick's steering is this pair (tilt x, "Horizontal") instead of the devices'.</summary>
-    public (float Acceleration, float Axis)? ReplayedSteering { get; set; }
+    /// <summary>When set (a replay), each tick's steering is this pair (tilt, "Horizontal" axis) instead of the devices'.</summary>
+    public (float Tilt, float Axis)? ReplayedSteering { get; set; }
 
-    /// <summary>The tilt x the last tick read (what the simulation steers by).</summary>
-    public float StepAcceleration => stepAcceleration;
+    /// <summary>The tilt the last tick read (what the simulation steers by).</summary>
+    public float StepTilt => stepTilt;
     /// <summary>The "Horizontal" axis the last tick read.</summary>
     public float StepAxis => stepAxis;
 
@@ -79,14 +79,14 @@ public sealed class InputSystem
         if (Bindings.HeldIn(tickKeys, InputAction.SteerLeft)) target -= 1f;
         target = Math.Clamp(target + State.GamepadX, -1f, 1f);
         tilt = Mathf.MoveTowards(tilt, target, TiltRampPerSecond * dt);
-        if (ReplayedSteering is var (acc, axis))
+        if (ReplayedSteering is var (replayedTilt, axis))
         {
-            stepAcceleration = acc;
+            stepTilt = replayedTilt;
             stepAxis = axis;
             return;
         }
-        stepAcceleration = SteerOverride ?? tilt;
-        stepAxis = LiveAxis("Horizontal", tickKeys);
+        stepTilt = SteerOverride ?? tilt;
+        stepAxis = LiveAxis(SteerAxis, tickKeys);
     }
 
     internal void BeginFrame(float dt)
@@ -153,13 +153,19 @@ public sealed class InputSystem
     public bool PointerPressedThisFrame => pointer && !prevPointer;
     public bool PointerReleasedThisFrame => !pointer && prevPointer;
 
-    /// <summary>Device tilt: x is the sideways acceleration in [-1, 1]; emulated on the desktop. Inside a simulation step, the value its tick read.</summary>
-    public Vector3 Acceleration => new(SampledPerTick && world.Clock.InFixedStep ? stepAcceleration : ReplayedSteering?.Acceleration ?? SteerOverride ?? tilt, 0f, 0f);
+    /// <summary>The gliding steer value in [-1, 1] (<see cref="SteerSource.Tilt"/>). Inside a simulation step, the value its tick read.</summary>
+    public float SteerTilt => SampledPerTick && world.Clock.InFixedStep ? stepTilt : ReplayedSteering?.Tilt ?? SteerOverride ?? tilt;
+
+    /// <summary>The steer input from the source the game steers by, in [-1, 1].</summary>
+    public float Steer(SteerSource source) => source == SteerSource.Axis ? GetAxis(SteerAxis) : SteerTilt;
+
+    /// <summary>The on-screen axis the steer keys and the stick add to.</summary>
+    public const string SteerAxis = "Horizontal";
 
     /// <summary>"Horizontal": the pressed on-screen zones plus the arrow keys; 0 while no zone is enabled. Inside a simulation step, the value its tick read.</summary>
     public float GetAxis(string name)
     {
-        if (name == "Horizontal" && SampledPerTick)
+        if (name == SteerAxis && SampledPerTick)
         {
             if (world.Clock.InFixedStep) return stepAxis;
             if (ReplayedSteering is var (_, axis)) return axis;
@@ -172,7 +178,7 @@ public sealed class InputSystem
         float sum = world.UI.AxisSum(name, out bool anyEnabled);
         if (!anyEnabled) return 0f;
         if (SteerOverride.HasValue) return Math.Clamp(SteerOverride.Value, -1f, 1f);
-        if (name == "Horizontal")
+        if (name == SteerAxis)
         {
             if (Bindings.HeldIn(held, InputAction.SteerRight)) sum += 1f;
             if (Bindings.HeldIn(held, InputAction.SteerLeft)) sum -= 1f;
@@ -254,7 +260,7 @@ public static class Input
     public static bool GetKeyDown(Key k) => S?.GetKeyDown(k) ?? false;
     public static bool GetKeyUp(Key k) => S?.GetKeyUp(k) ?? false;
     public static bool AnyKeyDown => S?.AnyKeyDown ?? false;
-    public static Vector3 Acceleration => S?.Acceleration ?? Vector3.Zero;
+    public static float Steer(SteerSource source) => S?.Steer(source) ?? 0f;
     public static float GetAxis(string name) => S?.GetAxis(name) ?? 0f;
     public static bool PointerPressedThisFrame => S?.PointerPressedThisFrame ?? false;
     public static bool PointerHeld => S?.PointerHeld ?? false;

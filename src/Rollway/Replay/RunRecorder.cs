@@ -75,7 +75,7 @@ public sealed class RunRecorder
             File.ScreenHeight = Math.Max(1, world.Platform.Screen.Height);
         }
         var input = world.Input;
-        float a = input.StepAcceleration, x = input.StepAxis;
+        float a = input.StepTilt, x = input.StepAxis;
         if (Tick == 1 || !a.Equals(tilt)) { tilt = a; File.Events.Add(ReplayEvent.Tilt(Tick, a)); }
         if (Tick == 1 || !x.Equals(axis)) { axis = x; File.Events.Add(ReplayEvent.Axis(Tick, x)); }
     }

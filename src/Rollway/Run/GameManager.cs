@@ -463,11 +463,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private const float HudLean = 5f;
 
-    /// <summary>The steering value: the touch axis for control type 1, else the tilt beyond its dead zone.</summary>
+    /// <summary>The steering value: the on-screen axis for control type 1, else the tilt beyond its dead zone.</summary>
     public static float SteeringValue(int controlType)
     {
-        if (controlType == 1) return Input.GetAxis("Horizontal");
-        float x = Input.Acceleration.X;
+        if (controlType == 1) return Input.Steer(SteerSource.Axis);
+        float x = Input.Steer(SteerSource.Tilt);
         return MathF.Abs(x) > 0.08f ? x : 0f;
     }
 

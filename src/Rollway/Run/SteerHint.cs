@@ -43,7 +43,7 @@ public sealed class SteerHint : Behaviour
         }
         var gm = GameManager.Instance;
         bool running = gm != null && !gm.IsGameOver && !gm.IsCountingDown && !GamePause.IsPaused;
-        if (fade < 0f && running && MathF.Abs(input.Acceleration.X) > 0.3f)
+        if (fade < 0f && running && MathF.Abs(input.SteerTilt) > 0.3f)
         {
             fade = 0f;
             OptionsManager.Instance?.MarkSteered();

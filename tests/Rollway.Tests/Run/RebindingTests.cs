@@ -18,7 +18,7 @@ public class RebindingTests
     {
         w.Input.State.Keys[(int)k] = true;
         GameHost.RunSeconds(w, 0.5f);
-        float x = w.Input.Acceleration.X;
+        float x = w.Input.SteerTilt;
         w.Input.State.Keys[(int)k] = false;
         GameHost.RunSeconds(w, 0.5f);
         return x;
