@@ -11,7 +11,8 @@ namespace Rollway.Run;
 /// </summary>
 public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFilter
 {
-    public bool IronManMode;
+    /// <summary>A level picks each group at random; survival and tournament turns go through the set in order.</summary>
+    public GameplayMode Mode;
     public Vector3 SpawnPos;
     public float ObstaclePosZToDestroy = 300f;
     public Prefab[] AllObstaclesToSpawn = Array.Empty<Prefab>();
@@ -75,7 +76,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
     protected override void FixedUpdate()
     {
         WarmStep();
-        if (!IronManMode) return;
+        if (!Mode.IsEndless()) return;
         timer += Time.DeltaTime;
         if (timer > TimeToChangeObstacle)
         {
@@ -94,7 +95,7 @@ public sealed class ObstacleSpawner : SceneSingleton<ObstacleSpawner>, IReachFil
             Log.Error("ObstacleSpawner: no obstacle templates to spawn from.");
             return null;
         }
-        int index = IronManMode ? obstacleIndex : GameRandom.Range(0, set.Length);
+        int index = Mode.IsEndless() ? obstacleIndex : GameRandom.Range(0, set.Length);
         if ((uint)index >= (uint)set.Length) index = 0;
         var template = set[index];
         if (template == null) return null;

@@ -4,8 +4,9 @@ using Rollway.I18n;
 namespace Rollway.Run;
 
 /// <summary>
-/// The run screens' fixed captions, filled in the saved language by the label table. The names
-/// are the labels' names in the phrase tables, so they keep their spelling.
+/// The run screens' fixed captions, filled in the saved language by the label table. Each name,
+/// camel-cased, is its label's "use" entry in the scenes' phrase tables: a renamed field renames
+/// that entry too (the table refuses a name it does not have).
 /// </summary>
 public sealed class RunLabels
 {

@@ -91,7 +91,7 @@ public static class GameplaySceneBuilder
         var ordered = ObstacleTemplates.Build(ObstacleTemplates.Ordered, b.BlockMaterial, b.CoinMaterial);
         // Levels draw at random from the tier's set, and the first groups ride the saved level's tier;
         // survival and tournament take the ordered set.
-        b.Spawner = BuildSpawner(levels, levels ? tierSets[tier] : ordered);
+        b.Spawner = BuildSpawner(mode, levels ? tierSets[tier] : ordered);
         b.Tracks = BuildTunnel(b.TrackMaterial);
         var surface = new GameObject("trackShaderMovementManager");
         surface.AddComponent<MaterialMovementScript>().AllMaterials = new[] { b.TrackMaterial, b.BlockMaterial, b.CoinMaterial };
@@ -146,10 +146,10 @@ public static class GameplaySceneBuilder
         return m;
     }
 
-    private static ObstacleSpawner BuildSpawner(bool levels, Prefab[] firstSet)
+    private static ObstacleSpawner BuildSpawner(GameplayMode mode, Prefab[] firstSet)
     {
         var spawner = new GameObject("ObstacleSpawner").AddComponent<ObstacleSpawner>();
-        spawner.IronManMode = !levels;
+        spawner.Mode = mode;
         spawner.SpawnPos = new Vector3(0f, 0f, DestroyZ - SegmentCount * RunMeshes.SegmentLength);
         spawner.ObstaclePosZToDestroy = DestroyZ;
         spawner.TimeToChangeObstacle = RunLayout.SecondsPerGroupSet;

@@ -50,7 +50,7 @@ public class ThemeAndBannerTests
             world.BuildScene(() => new GameObject("Tournament").AddComponent<MultiplayerGlobalManager>().CurrentRound = 1));
         w.Step();
         AssertTheme(2, false);
-        Assert.True(ObstacleSpawner.Instance!.IronManMode);
+        Assert.Equal(GameplayMode.Survival, ObstacleSpawner.Instance!.Mode);
     }
 
     [Theory]

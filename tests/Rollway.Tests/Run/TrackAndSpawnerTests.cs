@@ -29,7 +29,7 @@ public class TrackAndSpawnerTests
             }
             spawner = new GameObject("spawner").AddComponent<ObstacleSpawner>();
             spawner.AllObstaclesToSpawn = prefabs;
-            spawner.IronManMode = ordered;
+            spawner.Mode = ordered ? GameplayMode.Survival : GameplayMode.Levels;
             spawner.ObstaclePosZToDestroy = 10f;
             spawner.SpawnPos = new Vector3(0, 0, -50);
             gm = new GameObject("gm").AddComponent<GameManager>();
