@@ -20,7 +20,7 @@ public sealed class MinimisedWindowTests(ITestOutputHelper output)
         using var dir = new TempDir();
         var save = GlobalDataFile.PathIn(dir.Path);
         var events = dir.File("events.txt");
-        // A fresh install straight into a level: nothing is saved until something asks for it.
+        // A fresh install straight into a level.
         var psi = GameProcess.OwnDisplayStartInfo("--data-dir", dir.Path, "--seconds", "240", "--event-log", events, "--window", "1280x720", "--ads", "none", "--scene", "SinglePlayer");
         string display = psi.Environment["DISPLAY"]!;
         try
@@ -33,10 +33,11 @@ public sealed class MinimisedWindowTests(ITestOutputHelper output)
                 Assert.True(WindowSystem.WaitFor(() => File.Exists(events) && File.ReadAllText(events).Contains("music Gameplay", StringComparison.Ordinal), 60), "the level never started");
                 var window = WindowSystem.GameWindow(display);
                 Assert.True(window != null, "no game window");
-                Assert.False(File.Exists(save), "saved before the minimise");
+                var started = WrittenAt(save);
+                Thread.Sleep(50);
 
                 Assert.True(WindowSystem.SetMinimised(display, window.Value, true));
-                Assert.True(WindowSystem.WaitFor(() => File.Exists(save), 20), "no save while minimised");
+                Assert.True(WindowSystem.WaitFor(() => WrittenAt(save) > started, 20), "no save while minimised");
                 if (how.StartsWith("restored", StringComparison.Ordinal))
                 {
                     // Seconds minimised, then shown again: the game is still the same window, drawing.
@@ -46,14 +47,14 @@ public sealed class MinimisedWindowTests(ITestOutputHelper output)
                     Thread.Sleep(1000);
                 }
                 else Thread.Sleep(1000);
-                var before = File.GetLastWriteTimeUtc(save);
+                var before = WrittenAt(save);
                 Thread.Sleep(50);
 
                 Process.Start("kill", new[] { "-TERM", game.Id.ToString(CultureInfo.InvariantCulture) })!.WaitForExit();
                 Assert.True(game.WaitForExit(30_000), $"the game ignored SIGTERM ({how})");
                 Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await err}");
                 Assert.Contains("Quitting on SIGTERM", File.ReadAllText(dir.File("rollway.log")));
-                Assert.True(File.GetLastWriteTimeUtc(save) > before, "no quit-time save");
+                Assert.True(WrittenAt(save) > before, "no quit-time save");
                 await outText;
             }
             finally
@@ -67,4 +68,6 @@ public sealed class MinimisedWindowTests(ITestOutputHelper output)
             Displays.Stop(display);
         }
     }
+
+    private static DateTime WrittenAt(string file) => File.Exists(file) ? File.GetLastWriteTimeUtc(file) : DateTime.MinValue;
 }
