@@ -37,6 +37,8 @@ public sealed class DailyMenu : Behaviour
         // Under the title, clear of the cards and the ship.
         var b = UIKit.Card(canvas, "dailyButton", 560f, 116f, Palette.Gold);
         b.At(0f, 1f).WithPivot(0f, 1f).Pos(70f, -445f);
+        // It stays under the logo in every language: mirrored, it would sit on the ship's pad.
+        b.KeepLeftToRight = true;
         var body = b.GameObject.GetComponent<Image>();
         menu.DailyButton = b.GameObject.AddComponent<Button>();
         menu.DailyButton.TargetGraphic = body;
@@ -51,7 +53,7 @@ public sealed class DailyMenu : Behaviour
         menu.StatusText.RectTransform.Anchors(0f, 0f, 1f, 0f).WithPivot(0f, 0f).Pos(130f, 8f).Size(-150f, 42f);
 
         menu.HistoryButton = UIKit.IconButton(canvas, "dailyHistoryButton", Icons.Trophy, null, Palette.Gold, 110f);
-        menu.HistoryButton.GameObject.RectTransform!.At(0f, 1f).WithPivot(0f, 1f).Pos(650f, -448f);
+        menu.HistoryButton.GameObject.RectTransform!.At(0f, 1f).WithPivot(0f, 1f).Pos(650f, -448f).KeepLeftToRight = true;
 
         menu.BuildHistory(popups, language);
         return menu;
