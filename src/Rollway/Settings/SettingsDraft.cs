@@ -10,8 +10,9 @@ namespace Rollway.Settings;
 /// <see cref="Cancel"/> goes back to what was kept.
 /// </summary>
 /// <remarks>
-/// A switch is one row: its name, where it is kept and read back. The desktop options are
-/// edited live by their pages (so the window follows at once) and kept or reverted here.
+/// A switch is one row: its name, its caption, where it is kept and read back; the popup builds
+/// its page of switches from the rows alone. The desktop options are edited live by their pages
+/// (so the window follows at once) and kept or reverted here.
 /// </remarks>
 public sealed class SettingsDraft
 {

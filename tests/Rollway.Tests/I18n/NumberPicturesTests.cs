@@ -55,7 +55,7 @@ public class NumberPicturesTests
             Assert.False(Same(NumberPictures.English[n], NumberPictures.Hindi[n]));
         }
         // Urdu writes four and seven differently from Arabic; the font's Urdu forms must be used.
-        Assert.NotEqual(NumberPictures.GlyphIndex((Language)1, 4), NumberPictures.GlyphIndex((Language)2, 4));
+        Assert.NotEqual(NumberPictures.GlyphIndex(Language.Arabic, 4), NumberPictures.GlyphIndex(Language.Urdu, 4));
         Assert.False(Same(NumberPictures.Arabic[3], NumberPictures.Urdu[3]));
     }
 
