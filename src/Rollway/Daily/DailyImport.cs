@@ -67,7 +67,11 @@ public static class DailyImport
     private static string? Why(string path, DailyBoard board, DateOnly today, out ReplayFile? file)
     {
         file = ReplayFile.Load(path, out var why);
-        if (file == null) return why!.StartsWith("made by another version", StringComparison.Ordinal) ? why : $"damaged or not a Rollway replay ({why})";
+        if (file == null)
+        {
+            if (why!.StartsWith("made by another version", StringComparison.Ordinal) || why.StartsWith("not a Rollway replay", StringComparison.Ordinal)) return why;
+            return why.Contains("changed after recording", StringComparison.Ordinal) ? $"edited after it was recorded ({why})" : $"damaged or unreadable ({why})";
+        }
         if (file.FormatVersion != ReplayFile.Version) return $"made by another version of the game (replay version {file.FormatVersion}; daily runs are version {ReplayFile.Version})";
         if (file.Daily is not DateOnly day || file.Scene != SceneNames.IronManMode) return "not a daily run (a recording of another kind)";
         if (file.GameVersion != GameVersion) return $"made by another version of the game (Rollway {LogText.Cut(file.GameVersion ?? "unknown", 40)}; this is Rollway {GameVersion})";

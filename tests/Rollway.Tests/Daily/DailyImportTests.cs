@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Rollway.Daily;
 using Rollway.Engine;
 using Rollway.Replay;
+using Rollway.Tests.Quality;
 
 namespace Rollway.Tests.Daily;
 
@@ -66,7 +67,7 @@ public class DailyImportTests : IClassFixture<DailyImportTests.FriendsRun>
         "damaged" => (good[..(good.Length / 2)], "damaged"),
         "foreign" => ("\u0089PNG\r\n\u001a\n not a replay", "not a Rollway replay"),
         "not a daily" => (Regex.Replace(good, "^daily .*\n", "", RegexOptions.Multiline), "not a daily run"),
-        "edited steering" => (EditFirstSteering(good), "changed after recording"),
+        "edited steering" => (EditFirstSteering(good), "edited after it was recorded"),
         "edited steering, check made again" => (WithRecomputedCheck(EditFirstSteering(good)), "does not repeat its recording"),
         "other day" => (good.Replace("daily 2027-03-10", "daily 2027-03-09"), "not played on the tunnel of 2027-03-09"),
         "other replay version" => (Regex.Replace(good, @"^rollway-replay \d+", "rollway-replay 9"), "another version"),
@@ -186,5 +187,41 @@ public class DailyImportTests : IClassFixture<DailyImportTests.FriendsRun>
         Assert.Equal(Path.Combine(w.DataDir, "exports", "rollway-daily-2027-03-10.rwr"), copied);
         Assert.Equal(copied, w.Menu.TextAt("dailyHistoryPanel/dailyDetailText")!.Content);
         Assert.Equal(File.ReadAllBytes(w.ReplayPath(w.Today)), File.ReadAllBytes(copied!));
+    }
+
+    [Fact]
+    public void TheCommandLineTakesAProvenReplayWithExitZeroAndRefusesAnEditedOneWithExitTwo()
+    {
+        var faketime = new[] { "/usr/bin/faketime", "/usr/local/bin/faketime" }.FirstOrDefault(File.Exists);
+        // Like the window tests without Xvfb: a machine without faketime has nothing to run this on.
+        if (faketime == null) return;
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var good = dir.File("friend.rwr");
+        File.WriteAllText(good, friend.Text);
+        var edited = dir.File("edited.rwr");
+        File.WriteAllText(edited, EditFirstSteering(friend.Text));
+
+        GameProcess.Result Import(string file)
+        {
+            var psi = GameProcess.StartInfo("--import", file, "--data-dir", data);
+            // The friend played on 2027-03-10 by UTC; the machine's own date may be any.
+            psi.ArgumentList.Insert(0, psi.FileName);
+            psi.ArgumentList.Insert(0, "2027-03-10 18:00:00");
+            psi.FileName = faketime;
+            psi.Environment["TZ"] = "UTC";
+            return GameProcess.Run(psi, TimeSpan.FromSeconds(120));
+        }
+
+        var joined = Import(good);
+        Assert.True(joined.ExitCode == 0, joined.Stderr);
+        Assert.Contains("joined the board of 2027-03-10", joined.Stdout);
+        var board = File.ReadAllBytes(Path.Combine(data, DailyBoard.StoreFile));
+
+        var refused = Import(edited);
+        Assert.Equal(2, refused.ExitCode);
+        var lines = refused.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("Rollway: cannot import edited.rwr: edited after it was recorded", Assert.Single(lines));
+        Assert.Equal(board, File.ReadAllBytes(Path.Combine(data, DailyBoard.StoreFile)));
     }
 }
