@@ -55,9 +55,11 @@ public sealed class RealKeyEventTests(ITestOutputHelper output)
 
     // Rounds of quick presses as a player hammers the key (xdotool's 12 ms apart, several to a
     // frame): each press flips the window once, so the count decides where it ends.
+    // The window keeps at most 16 presses between two frames, so a round never holds more: a busy
+    // machine can hold a frame back for a whole round. Alt+Return is two presses.
     private static readonly (string Key, int Presses, bool Fullscreen)[] FullscreenRounds =
     {
-        ("F11", 10, false), ("F11", 10, false), ("F11", 7, true), ("alt+Return", 10, true), ("alt+Return", 3, false), ("F11", 10, false),
+        ("F11", 10, false), ("F11", 10, false), ("F11", 7, true), ("alt+Return", 6, true), ("alt+Return", 3, false), ("F11", 10, false),
     };
 
     [Fact]
