@@ -43,7 +43,7 @@ internal sealed class MaterialState
 /// </summary>
 internal sealed class DrawPlan
 {
-    public const int ProgramLit = 0, ProgramGlow = 1, ProgramUnlit = 2, ProgramCount = 3;
+    public const int ProgramLit = 0, ProgramGlow = 1, ProgramUnlit = 2, ProgramHolo = 3, ProgramCount = 4;
     private const int DepthBits = 22;
     private const ulong IdMask = (1ul << 20) - 1;
 
@@ -77,6 +77,7 @@ internal sealed class DrawPlan
     {
         "glow" or "track" => ProgramGlow,
         "lit" => ProgramLit,
+        "holo" => ProgramHolo,
         _ => ProgramUnlit,
     };
 

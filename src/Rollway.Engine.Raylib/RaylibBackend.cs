@@ -185,6 +185,8 @@ public sealed class RaylibBackend : IBackend
             if (key != KeyboardKey.F11) altEnter = true;
         }
         altWasDown = alt;
+        // What the keys type, in the keyboard's layout, for text fields.
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed()) state.AddTyped(c);
 
         bool borderless = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (flips % 2 == 1)
@@ -353,7 +355,7 @@ public sealed class RaylibBackend : IBackend
             Rlgl.ColorMask(true, true, true, true);
         }
         else RL.ClearBackground(ToRl(bg, 1f));
-        if (cam != null) scene.Draw(world, cam, sw, sh, world.Input.ShakeTimeLeft);
+        if (cam != null) scene.Draw(world, cam, sw, sh, world.Input.ShakeTimeLeft, world.Input.ShakeStrength);
         RL.EndTextureMode();
 
         post.Bloom(bloom);

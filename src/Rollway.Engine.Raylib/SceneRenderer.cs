@@ -114,6 +114,7 @@ internal sealed class SceneRenderer
         programs[DrawPlan.ProgramGlow] = new MeshProgram(ShaderSources.MeshVertexInstanced, ShaderSources.GlowFragment);
         programs[DrawPlan.ProgramUnlit] = new MeshProgram(ShaderSources.MeshVertexInstanced, ShaderSources.UnlitFragment);
         programs[DrawPlan.ProgramLit] = new MeshProgram(ShaderSources.MeshVertexInstanced, ShaderSources.LitFragment);
+        programs[DrawPlan.ProgramHolo] = new MeshProgram(ShaderSources.MeshVertexInstanced, ShaderSources.HoloFragment);
         sky = RL.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         skyViewRot = RL.GetShaderLocation(sky, Uniforms.ViewRot);
         skyProj = RL.GetShaderLocation(sky, Uniforms.Proj);
@@ -145,11 +146,11 @@ internal sealed class SceneRenderer
             0, 0, 2f * far * near / (near - far), 0);
     }
 
-    public void Draw(World world, Camera cam, int width, int height, float shakeTime)
+    public void Draw(World world, Camera cam, int width, int height, float shakeTime, float shakeStrength = 1f)
     {
         var rw = world.Rendering;
         var camT = cam.Transform;
-        var camPos = camT.Position + cam.ShakeOffset + Shake(shakeTime);
+        var camPos = camT.Position + cam.ShakeOffset + Shake(shakeTime) * shakeStrength;
         var view = ViewMatrix(camPos, camT.Rotation);
         float aspect = height > 0 ? (float)width / height : 1f;
         float near = MathF.Max(0.01f, cam.NearClip), far = MathF.Max(near + 0.1f, cam.FarClip);

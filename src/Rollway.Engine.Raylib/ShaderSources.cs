@@ -132,6 +132,36 @@ internal static class ShaderSources
         }
         """;
 
+    // A hologram: only the silhouette glows, in the glow colour, with fine screen-fixed scan lines;
+    // drawn with added light, so its middle lets the scene through. A trace of the light keeps
+    // the light's uniforms (and with them the camera's) alive.
+    public const string HoloFragment = """
+        #version 330
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        in float fragDepth;
+        uniform vec4 uColor;
+        uniform vec4 uGlow;
+        uniform vec3 uLightDir;
+        uniform vec3 uAmbient;
+        uniform vec3 uCamPos;
+        out vec4 finalColor;
+        """ + FogBlock + """
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(uCamPos - fragWorld);
+            float edge = 1.0 - abs(dot(n, v));
+            float rim = pow(edge, 2.2) + 0.06;
+            float scan = 0.78 + 0.22 * step(0.5, fract(gl_FragCoord.y * 0.25));
+            float lit = 0.04 * max(dot(n, normalize(-uLightDir)), 0.0) * length(uAmbient);
+            vec3 c = (rim * scan + lit) * uGlow.rgb * uColor.rgb;
+            finalColor = vec4(applyFog(c), 1.0);
+        }
+        """;
+
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;

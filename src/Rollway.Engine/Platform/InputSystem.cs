@@ -26,6 +26,9 @@ public sealed class InputSystem
     private int injectedTapFrames;
     private Vector2 injectedTapPos;
     private float tilt;
+    private readonly int[] typed = new int[InputState.MaxTyped];
+    private int typedCount;
+    private readonly Queue<int> injectedText = new();
 
     public InputState State { get; } = new();
     /// <summary>Tilt ramp rate towards the keys' target, per second.</summary>
@@ -43,6 +46,8 @@ public sealed class InputSystem
     /// <summary>True in a frame where automation pressed a key or started a tap.</summary>
     public bool AnyInjectedThisFrame { get; private set; }
     public float ShakeTimeLeft { get; private set; }
+    /// <summary>How hard the current shake is: 1 for a buzz, more for a crash's kick.</summary>
+    public float ShakeStrength { get; private set; } = 1f;
     /// <summary>Off with reduced motion: a buzz no longer shakes the camera.</summary>
     public bool ShakeEnabled { get; set; } = true;
     /// <summary>Which keys and gamepad buttons steer and pause.</summary>
@@ -95,6 +100,7 @@ public sealed class InputSystem
         AnyInjectedThisFrame = injectedTapFrames == 2;
         for (int i = 0; i < keys.Length; i++) { AnyInjectedThisFrame |= injectedKeys[i]; keys[i] = State.Keys[i] || injectedKeys[i]; injectedKeys[i] = false; }
         if (capture != null) FinishCapture();
+        TakeTyped();
         for (int i = 0; i < keys.Length; i++)
         {
             if (swallowed[i] && !keys[i]) swallowed[i] = false;
@@ -124,7 +130,40 @@ public sealed class InputSystem
             tilt = Mathf.MoveTowards(tilt, target, TiltRampPerSecond * dt);
         }
         if (ShakeTimeLeft > 0f) ShakeTimeLeft = MathF.Max(0f, ShakeTimeLeft - dt);
+        if (ShakeTimeLeft <= 0f) ShakeStrength = 1f;
     }
+
+    // The frame's typed characters: the device's, then a script's (a frame's worth at a time, so a
+    // long text arrives over a few frames as a fast typist's would).
+    private void TakeTyped()
+    {
+        typedCount = 0;
+        var st = State;
+        for (int i = 0; i < st.TypedCount && typedCount < typed.Length; i++) typed[typedCount++] = st.Typed[i];
+        st.TypedCount = 0;
+        bool injected = injectedText.Count > 0;
+        while (injectedText.Count > 0 && typedCount < typed.Length) typed[typedCount++] = injectedText.Dequeue();
+        AnyInjectedThisFrame |= injected;
+    }
+
+    /// <summary>The characters typed this frame, as code points in order.</summary>
+    public ReadOnlySpan<int> TypedThisFrame => typed.AsSpan(0, typedCount);
+
+    /// <summary>
+    /// True while a text field holds focus: letter keys are for typing then, so a letter bound to
+    /// pause (P) is no way back; Esc and the gamepad's B still are.
+    /// </summary>
+    public bool TextEntry { get; set; }
+
+    /// <summary>Types a text as the keyboard would (automation): its characters arrive over the next frames.</summary>
+    public void InjectText(string text)
+    {
+        for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+            injectedText.Enqueue(char.IsSurrogate(text[i]) && !char.IsSurrogatePair(text, i) ? 0xFFFD : char.ConvertToUtf32(text, i));
+    }
+
+    /// <summary>Characters a script typed that have not reached a frame yet.</summary>
+    public int PendingText => injectedText.Count;
 
     public bool GetKey(Key k) => keys[(int)k];
     public bool GetKeyDown(Key k) => keys[(int)k] && !prevKeys[(int)k];
@@ -188,10 +227,21 @@ public sealed class InputSystem
     }
 
     /// <summary>A short buzz: on the desktop a camera shake, unless motion is reduced.</summary>
-    public void Vibrate() { VibrateCount++; if (ShakeEnabled) ShakeTimeLeft = 0.25f; }
+    public void Vibrate()
+    {
+        VibrateCount++;
+        if (!ShakeEnabled) return;
+        if (ShakeTimeLeft <= 0f) ShakeStrength = 1f;
+        ShakeTimeLeft = MathF.Max(ShakeTimeLeft, 0.25f);
+    }
 
-    /// <summary>A camera kick of a given length (the crash), skipped when motion is reduced.</summary>
-    public void Kick(float seconds) { if (ShakeEnabled) ShakeTimeLeft = MathF.Max(ShakeTimeLeft, seconds); }
+    /// <summary>A camera kick of a given length and strength (the crash), skipped when motion is reduced.</summary>
+    public void Kick(float seconds, float strength = 1f)
+    {
+        if (!ShakeEnabled) return;
+        ShakeTimeLeft = MathF.Max(ShakeTimeLeft, seconds);
+        ShakeStrength = MathF.Max(ShakeStrength, strength);
+    }
 
     // ---------- menus: the same moves from keys, d-pad and stick ----------
 
@@ -202,7 +252,18 @@ public sealed class InputSystem
     /// <summary>Enter or the gamepad's A.</summary>
     public bool SubmitPressed => GetKeyDown(Key.Enter) || GetKeyDown(Key.KeypadEnter) || GetKeyDown(Key.GamepadA);
     /// <summary>Esc, the gamepad's B, or a key bound to pause (Start on the gamepad).</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.GamepadB) || Bindings.Pressed(this, InputAction.Pause);
+    public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.GamepadB) || (Bindings.Pressed(this, InputAction.Pause) && !(TextEntry && TypingKeyPressed()));
+
+    // A pause key that is also a letter, a digit or the space bar types while a field holds focus.
+    private bool TypingKeyPressed()
+    {
+        for (int slot = 0; slot < InputBindings.KeySlots; slot++)
+        {
+            var k = Bindings.Get(InputAction.Pause, slot);
+            if (k is (>= Key.A and <= Key.Z) or (>= Key.Digit0 and <= Key.Digit9) or Key.Space or Key.Backspace && GetKeyDown(k)) return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// Waits for the next key (or gamepad button) pressed and hands it over; Esc cancels and hands

@@ -24,6 +24,27 @@ public sealed class Camera : Behaviour
         return MathF.Atan(half) * 360f / MathF.PI;
     }
 
+    /// <summary>
+    /// Where a world point lands in a window of this width over height, as a fraction of it (0,0 at
+    /// the bottom left, 1,1 at the top right), for a label that follows something in the scene;
+    /// false when the point is behind the camera.
+    /// </summary>
+    public bool ViewportPoint(Vector3 world, float aspect, out Vector2 viewport)
+    {
+        viewport = default;
+        var t = Transform;
+        var pose = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        if (!Matrix4x4.Invert(pose, out var inv)) return false;
+        // In the camera's own frame it looks along +Z.
+        var p = Vector3.Transform(world, inv);
+        if (p.Z <= MathF.Max(0.01f, NearClip)) return false;
+        if (!(aspect > 0f)) aspect = 1f;
+        float f = 1f / MathF.Tan(FieldOfViewAt(aspect) * MathF.PI / 360f);
+        float x = p.X * f / aspect / p.Z, y = p.Y * f / p.Z;
+        viewport = new Vector2(0.5f + 0.5f * x, 0.5f + 0.5f * y);
+        return true;
+    }
+
     /// <summary>The current world's first enabled camera tagged "MainCamera", else its first enabled camera.</summary>
     public static Camera? Main => World.Current?.Rendering.MainCamera;
 }

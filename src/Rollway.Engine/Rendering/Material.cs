@@ -7,7 +7,8 @@ public enum BlendMode { Opaque, Alpha, Additive }
 /// <summary>
 /// A shared set of shader properties. Setting a property recolours every renderer that uses it.
 /// Shaders are named: "glow" (_MainTex × _Color, tinted by _GlowColor), "track" (glow plus the
-/// _QOffset bend), "skybox" (starfield turned by _Rotation degrees), "unlit", "lit".
+/// _QOffset bend), "skybox" (starfield turned by _Rotation degrees), "unlit", "lit", "holo" (only the
+/// outline glows, in _GlowColor × _Color, drawn additively).
 /// </summary>
 public sealed class Material
 {

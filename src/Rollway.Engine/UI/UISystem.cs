@@ -172,6 +172,7 @@ public sealed class UISystem
     {
         var input = world.Input;
         if (world.Clock.FrameCount <= 1 || hits.Count == 0) Layout();
+        input.TextEntry = focus.Focused is Button fb && !fb.destroyed && fb.GetComponent<TextField>() is { Enabled: true };
         var pos = input.PointerPosition;
         var hit = input.PointerAvailable ? hits.HitTest(pos) : null;
         var receiver = hit != null ? ReceiverOf(hit) : null;
