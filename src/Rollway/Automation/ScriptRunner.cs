@@ -22,6 +22,7 @@ public sealed class ScriptRunner : Behaviour
     private string? pendingScreenshot;
     private string? pendingDump;
     private int pendingLine;
+    private int typedAtFrame = -1;
 
     /// <summary>Set when a step failed: "line N: why".</summary>
     public string? Failure { get; private set; }
@@ -103,6 +104,14 @@ public sealed class ScriptRunner : Behaviour
                     if (parts.Length != 2 || !TryKey(parts[1], out _)) { error = $"line {n}: " + $"key needs a key name such as Escape, Enter, Tab, Left, A, got '{LogText.Cut(parts.Length > 1 ? parts[1] : "")}'"; return null; }
                     result.Add(new ScriptStep(n, cmd, parts[1], 0, 0));
                     break;
+                case "type":
+                    {
+                        // The rest of the line as written, inner spaces kept.
+                        string typed = parts.Length > 1 ? line[(line.IndexOf(parts[0], StringComparison.Ordinal) + parts[0].Length)..].Trim() : "";
+                        if (typed.Length == 0) { error = $"line {n}: " + "type needs the text to type, e.g. 'type Ana'"; return null; }
+                        result.Add(new ScriptStep(n, cmd, typed, 0, DefaultTimeout));
+                        break;
+                    }
                 case "tap":
                 case "quit":
                     if (parts.Length != 1) { error = $"line {n}: " + $"{cmd} takes no arguments"; return null; }
@@ -248,6 +257,20 @@ public sealed class ScriptRunner : Behaviour
                 TryKey(s.Arg, out var k);
                 world.Input.InjectKey(k);
                 return true;
+            case "type":
+                {
+                    // Into the field that holds focus, as the keyboard would; it waits for one to hold it.
+                    // The step ends once the field has taken every letter, so a key after it acts on the typed text.
+                    if (typedAtFrame >= 0) return world.Input.PendingText == 0 && world.Clock.FrameCount >= typedAtFrame + 2 && (typedAtFrame = -1) < 0;
+                    if (world.UI.Focused is Button fb && fb.GetComponent<TextField>() is { } field && field.IsActiveAndEnabled)
+                    {
+                        world.Input.InjectText(s.Arg);
+                        typedAtFrame = world.Clock.FrameCount;
+                        return false;
+                    }
+                    if (stepTime >= s.Seconds) Failure = $"line {s.Line}: no text field has focus to type '{LogText.Cut(s.Arg)}' into";
+                    return false;
+                }
             case "tap":
                 world.Input.InjectTap(new Vector2(world.Platform.Screen.Width * 0.5f, world.Platform.Screen.Height * 0.5f));
                 return true;

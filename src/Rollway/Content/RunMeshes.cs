@@ -135,6 +135,20 @@ public static class RunMeshes
     /// <summary>A flat card facing +z, for additive glows.</summary>
     public static Mesh GlowCard => glowCard ??= BuildCard(1f);
 
+    /// <summary>A thin splinter of hull for the crash's debris: a flat-sided tetrahedron, long along z.</summary>
+    public static Mesh Shard => shard ??= BuildShard();
+    private static Mesh? shard;
+
+    private static Mesh BuildShard()
+    {
+        var b = new MeshBuilder();
+        Vector3 tip = new(0, 0, -0.5f), tail = new(0, 0, 0.5f), l = new(-0.22f, -0.1f, 0.1f), r = new(0.22f, -0.1f, 0.1f), top = new(0, 0.18f, 0.05f);
+        var c = Color.White;
+        b.Tri(tip, l, top, c); b.Tri(tip, top, r, c); b.Tri(tip, r, l, c);
+        b.Tri(tail, top, l, c); b.Tri(tail, r, top, c); b.Tri(tail, l, r, c);
+        return b.ToMesh("shard");
+    }
+
     private static Mesh BuildCard(float size)
     {
         var b = new MeshBuilder();

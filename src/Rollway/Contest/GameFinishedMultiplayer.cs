@@ -13,6 +13,7 @@ public sealed class GameFinishedMultiplayer : Behaviour
     public Text? BestTimeSurvivedText;
     public Text? CoinsGatheredText;
     public Image? PlayerNumber;
+    public Text? PlayerNameText;
     public Sprite[] PlayerNumberSprites = Array.Empty<Sprite>();
     public Sprite[] PlayerNumberArabicSprites = Array.Empty<Sprite>();
     public Sprite[] PlayerNumberUrduSprites = Array.Empty<Sprite>();
@@ -33,7 +34,9 @@ public sealed class GameFinishedMultiplayer : Behaviour
     {
         var data = DataManager.Instance;
         var state = MultiplayerGlobalManager.Instance;
-        if (data == null || state == null || PlayerNumber == null) return;
+        if (data == null || state == null) return;
+        if (PlayerNameText != null) PlayerNameText.Content = PlayerNames.Shown(state.CurrentPlayer, data.LanguageIndex);
+        if (PlayerNumber == null) return;
         var pictures = ContestPictures.ForLanguage((I18n.Language)data.LanguageIndex, PlayerNumberSprites, PlayerNumberArabicSprites, PlayerNumberUrduSprites, PlayerNumberHindiSprites);
         ContestPictures.Show(PlayerNumber, pictures, state.CurrentPlayer);
     }

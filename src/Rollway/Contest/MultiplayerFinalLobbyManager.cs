@@ -13,6 +13,9 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
     public Button? HomeButton, LanguageButton;
     public Text? LanguageText;
     public Text? BestTimeText, RankText;
+    public Text? ChampionNameText, TieRuleText;
+    /// <summary>Starts the same players again from round one.</summary>
+    public Button? RematchButton;
     public GameObject ShipsParent = null!;
     public Image PlayerNumberImage = null!;
     public Sprite[] PlayerNumbers = Array.Empty<Sprite>();
@@ -46,7 +49,17 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
             if (lm != null && LanguageText != null) LanguageText.Content = lm.SwitchLanguageAndReturnString();
             ApplyCurrentLanguage();
         });
+        RematchButton?.OnClick.AddListener(() =>
+        {
+            ContestAudio.Click();
+            // The lobby makes a fresh tournament when none is alive (results reached directly).
+            MultiplayerGlobalManager.Instance?.Rematch();
+            SceneManager.Load(SceneNames.MultiplayerLobby);
+        });
     }
+
+    /// <summary>The champion: the one player still in (the last player to play when there is none).</summary>
+    public static int Champion(MultiplayerGlobalManager state) => state.AllPlayersIndex.Count > 0 ? state.AllPlayersIndex[0] : state.CurrentPlayer;
 
     protected override void Start()
     {
@@ -66,6 +79,7 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         UpdateMatchResults();
         UpdateActiveShip(state);
         ApplyCurrentLanguage();
+        FindFirstObjectByType<ChampionCelebration>()?.Play();
     }
 
     protected override void Update() => Scenes.SkyTurn.Set(SkyMaterial, Time.GameTime * 0.7f);
@@ -182,10 +196,17 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         lm.ApplyFontScaleOnLanguage();
         lm.ApplyImagesForLanguage();
         LabelTables.Final.Fill(this, lm);
+        // Each slot is called by its player's typed name, else "Player 3".
         for (int k = 0; k < AllPlayersTexts.Length; k++)
+            if (AllPlayersTexts[k] != null) AllPlayersTexts[k].Content = PlayerNames.Shown(k % PlayerNames.Count, lm.CurrentLanguageIndex);
+        var state = MultiplayerGlobalManager.Instance;
+        if (ChampionNameText != null) ChampionNameText.Content = state != null ? PlayerNames.Shown(Champion(state), lm.CurrentLanguageIndex) : "";
+        if (TieRuleText != null)
         {
-            string unshaped = ComposedTexts.FinalPlayerLabelUnshaped(lm, k);
-            if (AllPlayersTexts[k] != null) AllPlayersTexts[k].Content = lm.ShapeForCurrentLanguage(unshaped, ShapingRule.ArabicAndUrdu);
+            // Where the results show a round a tie decided, its rule is said beneath them.
+            int tied = state != null && state.TiedRounds.Count > 0 ? state.TiedRounds[^1] : -1;
+            TieRuleText.GameObject.SetActive(tied >= 0);
+            if (tied >= 0) TieRuleText.Content = ComposedTexts.TieRule(lm, tied);
         }
         for (int k = 0; k < RowTitles.Length; k++)
             if (RowTitles[k] != null) RowTitles[k].Content = lm.ShapeForCurrentLanguage(PhraseTables.Shared.Caption(Caption.Round, lm.CurrentLanguage) + " " + Number(k + 1), ShapingRule.ArabicAndUrdu);

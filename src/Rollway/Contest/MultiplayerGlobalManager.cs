@@ -22,6 +22,8 @@ public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalM
     public List<int> AllPlayersIndex = new();
     public List<int> AllPlayerLosersIndex = new();
     public List<float> CurrentPlayerTimes = new();
+    /// <summary>The rounds (0-based) where a player went out on a time another player still in had too.</summary>
+    public List<int> TiedRounds = new();
     private int playerListIndex;
     private float bestTime;
 
@@ -58,6 +60,7 @@ public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalM
         AllPlayersIndex = new List<int>(Math.Max(0, players));
         for (int p = 0; p < players; p++) AllPlayersIndex.Add(p);
         AllPlayerLosersIndex = new List<int>();
+        TiedRounds = new List<int>();
         CurrentPlayer = CurrentRound = TotalGamesPlayed = playerListIndex = 0;
         bestTime = 0f;
     }
@@ -108,6 +111,7 @@ public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalM
         if (numberOfEliminatedTimes < 1) return;
         CurrentPlayerTimes.Sort();
         var round = AllPlayerTimes[CurrentRound];
+        int remainingBefore = RemainingPlayers;
         for (int k = 0; k < numberOfEliminatedTimes; k++)
         {
             // The shortest time of the players still in, the higher number of tied players first. A
@@ -124,7 +128,15 @@ public sealed class MultiplayerGlobalManager : SceneSingleton<MultiplayerGlobalM
             RemainingPlayers--;
             Log.Info("Player lost index : " + loser.ToString(CultureInfo.InvariantCulture));
         }
+        // A tie decided something only where a player still in had the time of one who went out.
+        int first = AllPlayerLosersIndex.Count - (remainingBefore - RemainingPlayers);
+        for (int j = Math.Max(0, first); j < AllPlayerLosersIndex.Count; j++)
+            for (int i = 0; i < AllPlayersIndex.Count; i++)
+                if (round[AllPlayersIndex[i]] == round[AllPlayerLosersIndex[j]] && !TiedRounds.Contains(CurrentRound)) TiedRounds.Add(CurrentRound);
     }
+
+    /// <summary>The same players again from round one: a rematch.</summary>
+    public void Rematch() => Setup(TotalPlayers);
 
     public float RequestPlayerTimeValue(int roundIndex, int playerIndex) => AllPlayerTimes[roundIndex][playerIndex];
 

@@ -32,6 +32,9 @@ public sealed class MultiplayerLobbyManager : Behaviour
     public Text? AskReturnToMenuTextStatic;
     public Text BestTimeTextStatic = null!;
     public Text[] AllPlayersTexts = Array.Empty<Text>();
+    /// <summary>The fields the players type their names into, one per slot.</summary>
+    public TextField[] NameFields = Array.Empty<TextField>();
+    public Text? NextPlayerNameText, TieRuleText;
     public Text[] AllPlayersEliminatedTexts = Array.Empty<Text>();
     public List<int> AllPlayersIndex = new();
     public List<int> AllPlayersLostIndex = new();
@@ -42,7 +45,7 @@ public sealed class MultiplayerLobbyManager : Behaviour
     protected override void Awake()
     {
         Time.TimeScale = 1f;
-        PlayButton?.OnClick.AddListener(() => { ContestAudio.Click(); SceneManager.Load(SceneNames.MultiplayerGameplay); });
+        PlayButton?.OnClick.AddListener(() => { ContestAudio.Click(); PlayerNames.Save(); SceneManager.Load(SceneNames.MultiplayerGameplay); });
         HomeButton?.OnClick.AddListener(() => { ContestAudio.Click(); ToggleAskToLeaveToMainPopup(true); });
         SettingsButton?.OnClick.AddListener(() => { ContestAudio.Click(); ToggleSettingsPopup(true); });
         LanguageButton?.OnClick.AddListener(() =>
@@ -66,6 +69,13 @@ public sealed class MultiplayerLobbyManager : Behaviour
     protected override void Start()
     {
         ContestAudio.MenuMusic();
+        // The last names used come back; each change is kept as it is typed.
+        for (int p = 0; p < NameFields.Length; p++)
+        {
+            int player = p;
+            NameFields[p].SetValue(PlayerNames.Get(p));
+            NameFields[p].Changed += f => { PlayerNames.Set(player, f.Value); UpdateNextPlayerName(); };
+        }
         var state = MultiplayerGlobalManager.Instance;
         if (state == null) return;
         AllPlayersIndex = state.AllPlayersIndex;
@@ -187,8 +197,13 @@ public sealed class MultiplayerLobbyManager : Behaviour
         for (int k = 0; k < AllPlayersTexts.Length; k++)
         {
             string label = lm.ReturnFinalStringToRead(LabelTables.Lobby.PhraseOf("player label prefix"), false) + " " + (k + 1).ToString(CultureInfo.InvariantCulture);
-            Set(AllPlayersTexts[k], lm.ShapeForCurrentLanguage(label, ShapingRule.ArabicAndUrdu));
+            label = lm.ShapeForCurrentLanguage(label, ShapingRule.ArabicAndUrdu);
+            // A slot with a name field shows the typed name, and the numbered label while there is none.
+            if (k < NameFields.Length) { NameFields[k].Placeholder = label; NameFields[k].Refresh(); }
+            else Set(AllPlayersTexts[k], label);
         }
+        UpdateNextPlayerName();
+        UpdateTieRule();
         string outMark = ReturnFinalStringToRead(LabelTables.Lobby.PhraseOf("elimination mark"), true);
         foreach (var t in AllPlayersEliminatedTexts) Set(t, outMark);
 
@@ -208,6 +223,23 @@ public sealed class MultiplayerLobbyManager : Behaviour
         if (language.IsKnown()) Set(RoundText, language.IsRightToLeft() ? LanguageManager.Shape(label) : label);
         ContestPictures.Show(PlayerNumberImage, ContestPictures.ForLanguage(language, PlayerNumbers, PlayerNumbersArabic, PlayerNumbersUrdu, PlayerNumbersHindi), state.CurrentPlayer);
         Set(BestTimeText, state.RequestBestTime());
+    }
+
+    private void UpdateNextPlayerName()
+    {
+        var state = MultiplayerGlobalManager.Instance;
+        if (state == null || NextPlayerNameText == null) return;
+        NextPlayerNameText.Content = PlayerNames.Shown(state.CurrentPlayer, LanguageManager.Instance?.CurrentLanguageIndex ?? 0);
+    }
+
+    // The round just played went to the tie rule: it is said here, where its result is first seen.
+    private void UpdateTieRule()
+    {
+        var state = MultiplayerGlobalManager.Instance;
+        if (state == null || TieRuleText == null) return;
+        bool tied = state.CurrentRound > 0 && state.TiedRounds.Contains(state.CurrentRound - 1);
+        TieRuleText.GameObject.SetActive(tied);
+        if (tied) TieRuleText.Content = ComposedTexts.TieRule(LanguageManager.Instance!, state.CurrentRound - 1);
     }
 
     private void UpdatePlayersToEliminateText()

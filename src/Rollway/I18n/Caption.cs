@@ -140,6 +140,16 @@ public static partial class Caption
     public const string Tilt = "tilt";
     /// <summary>"Ghost"</summary>
     public const string Ghost = "ghost";
+    /// <summary>"New best!"</summary>
+    public const string NewBest = "newBest";
+    /// <summary>"{0} s": a short span of seconds beside the ghost</summary>
+    public const string SecondsShort = "secondsShort";
+    /// <summary>"Streak"</summary>
+    public const string Streak = "streak";
+    /// <summary>"tied times, the higher player number goes out"</summary>
+    public const string TieRule = "tieRule";
+    /// <summary>"Rematch"</summary>
+    public const string Rematch = "rematch";
     /// <summary>"Press any key"</summary>
     public const string PressAnyKey = "pressAnyKey";
     /// <summary>"Options"</summary>

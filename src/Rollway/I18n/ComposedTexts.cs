@@ -107,6 +107,14 @@ public static class ComposedTexts
     public static string PlayersToEliminate(LanguageManager lm, int remainingPlayers) =>
         lm.ReturnFinalStringToRead(remainingPlayers < 3 || remainingPlayers % 2 != 0 ? EliminateOne : EliminateTwo, true);
 
+    /// <summary>"Round 2: tied times, the higher player number goes out"; shaped for Arabic and Urdu.</summary>
+    public static string TieRule(LanguageManager lm, int round)
+    {
+        int language = LanguageManager.EffectiveLanguage(lm.CurrentLanguageIndex);
+        string text = PhraseTables.Shared.Caption(Caption.Round, language) + " " + Number(round + 1) + ": " + PhraseTables.Shared.Caption(Caption.TieRule, language);
+        return lm.ShapeForCurrentLanguage(text, ShapingRule.ArabicAndUrdu);
+    }
+
     // --- final results table ---
 
     /// <summary>Player label k of the results table; the numbers run 1 to 6 in every row.</summary>

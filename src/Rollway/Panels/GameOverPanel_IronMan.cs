@@ -15,12 +15,25 @@ public sealed class GameOverPanel_IronMan : Behaviour
     public Button HomeButton = null!;
     public Button DoubleCoinsButton = null!;
     public Button RestartButton = null!;
+    /// <summary>The panel's title, and the "New best!" that takes its place when the run passed the best.</summary>
+    public Text? Title, NewBestText;
+
+    /// <summary>True while the panel says "New best!".</summary>
+    public bool ShowsNewBest => NewBestText != null && NewBestText.GameObject.ActiveSelf;
 
     protected override void Awake()
     {
         RunPanelCalls.Wire(HomeButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.GoToMain));
         RunPanelCalls.Wire(DoubleCoinsButton, RunPanelCalls.ShowDoubleCoinsVideo);
         RunPanelCalls.Wire(RestartButton, () => GameManager.Instance?.UpdateGameState(GameStateUpdate.Restart));
+    }
+
+    public void ShowNewBest(bool newBest)
+    {
+        Title?.GameObject.SetActive(!newBest);
+        if (NewBestText == null) return;
+        NewBestText.GameObject.SetActive(newBest);
+        if (newBest) NewBestText.GetComponent<PopIn>()?.Play();
     }
 
     /// <summary>An empty time text keeps what the panel shows; the coins always change.</summary>

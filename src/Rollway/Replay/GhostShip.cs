@@ -6,9 +6,12 @@ using Rollway.Run;
 namespace Rollway.Replay;
 
 /// <summary>
-/// A see-through ship where the best survival run was at the same run time: the best run's roll
+/// A hologram of a ship where the best survival run was at the same run time: the best run's roll
 /// of the tunnel against this run's, so it slides around the tunnel wall, trailing a thin line.
-/// It fades when the best run crashed or this one does.
+/// Only its outline glows, in a colour of its own (another under the colour-safe palette), so it
+/// never reads as a second copy of the player's ship; a small figure beside it says how far this
+/// run is from the best run's end ("−3.4 s" to go, "+0.2 s" past it). It fades when the best run
+/// crashed or this one does. Under reduced motion it does not flicker and the figure keeps still.
 /// </summary>
 public sealed class GhostShip : Behaviour
 {
@@ -17,7 +20,17 @@ public sealed class GhostShip : Behaviour
     private const float MaxDotGap = 0.05f;
     private const float FadeSeconds = 0.6f;
 
+    /// <summary>The ghost's own colour, and the one it takes under the colour-safe palette.</summary>
+    public static readonly Color HoloColor = new(0.25f, 0.95f, 1f);
+    public static readonly Color HoloColourSafe = new(1f, 0.45f, 0.95f);
+    // The figure's texts are made once for every tenth of a second up to this many seconds each way.
+    private const int MaxGapTenths = 36000;
+
     private short[] roll = Array.Empty<short>();
+    private Text? gapText;
+    private string[] gapBehind = Array.Empty<string>(), gapAhead = Array.Empty<string>();
+    private Color holo;
+    private bool colourSafe;
     private float endTime;
     private Vector3 shipPosition;
     private Transform model = null!;
@@ -36,7 +49,7 @@ public sealed class GhostShip : Behaviour
     public float Visibility => fade;
 
     /// <summary>Adds the ghost of the kept best run to a survival scene; none without a best run, in a replay or with the setting off.</summary>
-    public static GhostShip? AddTo(Vector3 shipPosition, Color accent)
+    public static GhostShip? AddTo(Vector3 shipPosition, Color accent, Text? gapText = null)
     {
         if (SaveSandbox.Active) return null;
         var best = BestRunKeeper.LoadBest();
@@ -46,7 +59,9 @@ public sealed class GhostShip : Behaviour
         g.roll = best.RollTenths.ToArray();
         g.endTime = best.Outcome.Time;
         g.shipPosition = shipPosition;
+        g.gapText = gapText;
         g.Build(accent);
+        g.MakeGapTexts();
         return g;
     }
 
@@ -55,9 +70,11 @@ public sealed class GhostShip : Behaviour
         var root = GameObject.Transform;
         var modelGo = new GameObject("ghostModel", root);
         modelGo.Transform.LocalScale = new Vector3(0.78f, 0.78f, 0.78f);
-        hullColor = new Color(0.75f + accent.R * 0.2f, 1.15f, 1.45f, 0.42f);
-        hull = new Material("lit", "ghostHull") { Blend = BlendMode.Alpha, DoubleSided = true, Color = hullColor };
-        hull.SetColor("_GlowColor", new Color(0.6f, 0.95f, 1f));
+        // Added light, only the outline glows: a hologram, never a second solid ship.
+        hullColor = Color.White;
+        hull = new Material("holo", "ghostHull") { Blend = BlendMode.Additive, DoubleSided = true, Color = hullColor };
+        holo = HoloColor;
+        hull.SetColor("_GlowColor", holo * 2.4f);
         var mr = modelGo.AddComponent<MeshRenderer>();
         mr.Mesh = RunMeshes.Ship;
         mr.Material = hull;
@@ -69,7 +86,7 @@ public sealed class GhostShip : Behaviour
             var dot = new GameObject("trailDot" + i, trail.Transform);
             var m = new Material("unlit", "ghostTrail") { Blend = BlendMode.Additive, DoubleSided = true };
             m.SetTexture("_MainTex", RunTextures.SoftGlow);
-            m.Color = new Color(0.55f, 0.95f, 1f, 0f);
+            m.Color = HoloColor.WithAlpha(0f);
             dot.AddComponent<MeshRenderer>().Mesh = RunMeshes.GlowCard;
             dot.GetComponent<MeshRenderer>()!.Material = m;
             // Older dots lie nearer the camera, so they shrink faster than they fade.
@@ -134,6 +151,61 @@ public sealed class GhostShip : Behaviour
             dots[i].Rotation = Quaternion.Identity;
         }
         SetVisibility(fade);
+        PlaceGap(gm.timer);
+    }
+
+    /// <summary>The figure as shown now (tests).</summary>
+    public string GapShown => gapText != null && gapText.GameObject.ActiveSelf ? gapText.Content : "";
+
+    // "+1.2 s" / "−0.8 s" in the saved language, for every tenth, so the figure never builds a string in a run.
+    private void MakeGapTexts()
+    {
+        if (gapText == null) return;
+        int language = I18n.LanguageManager.EffectiveLanguage(Data.DataManager.Instance?.LanguageIndex ?? 0);
+        string caption = I18n.PhraseTables.Shared.Caption(I18n.Caption.SecondsShort, language);
+        bool rtl = I18n.LanguageManager.IsRightToLeft(language);
+        // Right to left the unit stands on the number's left; the number itself reads left to right.
+        string unit = rtl ? I18n.LanguageManager.Shape(caption.Replace("{0}", "", StringComparison.Ordinal).Trim()) : "";
+        int most = Math.Min(MaxGapTenths, (int)MathF.Ceiling(endTime * 10f) + 10);
+        gapBehind = new string[most + 1];
+        gapAhead = new string[most + 1];
+        for (int t = 0; t <= most; t++)
+        {
+            string n = (t / 10).ToString(System.Globalization.CultureInfo.InvariantCulture) + "." + (t % 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            gapBehind[t] = Compose("\u2212" + n);
+            gapAhead[t] = Compose("+" + n);
+        }
+
+        string Compose(string number) => rtl ? unit + " " + number : caption.Replace("{0}", number, StringComparison.Ordinal);
+    }
+
+    private void PlaceGap(float runTime)
+    {
+        if (gapText == null || gapBehind.Length == 0) return;
+        bool on = fade > 0.001f;
+        if (gapText.GameObject.ActiveSelf != on) gapText.GameObject.SetActive(on);
+        if (!on) return;
+        float gap = runTime - endTime;
+        int tenths = Math.Min(gapBehind.Length - 1, (int)MathF.Round(MathF.Abs(gap) * 10f));
+        var text = gap < 0f && tenths > 0 ? gapBehind[tenths] : gapAhead[tenths];
+        if (!ReferenceEquals(gapText.Content, text)) gapText.Content = text;
+        var c = holo.WithAlpha(fade);
+        if (gapText.Color != c) gapText.Color = c;
+        var rt = gapText.RectTransform;
+        var cam = Camera.Main;
+        var screen = World.Current!.Platform.Screen;
+        // Beside the ghost on screen; under reduced motion it keeps one place, under the clock.
+        if (World.Current.UI.ReduceMotion || cam == null || !cam.ViewportPoint(GameObject.Transform.Position, screen.Height > 0 ? (float)screen.Width / screen.Height : 1f, out var at))
+        {
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
+            rt.Pivot = new Vector2(0f, 1f);
+            rt.AnchoredPosition = new Vector2(80f, -360f);
+            return;
+        }
+        at = new Vector2(Math.Clamp(at.X, 0.08f, 0.92f), Math.Clamp(at.Y, 0.1f, 0.9f));
+        rt.AnchorMin = rt.AnchorMax = at;
+        rt.Pivot = new Vector2(0.5f, 0f);
+        rt.AnchoredPosition = new Vector2(0f, 70f);
     }
 
     private void SetVisibility(float v)
@@ -149,6 +221,17 @@ public sealed class GhostShip : Behaviour
             var c = dotMaterials[i].Color;
             if (MathF.Abs(c.A - a) > 0.004f) dotMaterials[i].Color = c.WithAlpha(a);
         }
-        if (on && MathF.Abs(hull.Color.A - hullColor.A * v) > 0.004f) hull.Color = hullColor.WithAlpha(hullColor.A * v);
+        if (!on) return;
+        // The colour-safe palette gives the ghost its other colour; a hologram flickers a little unless motion is reduced.
+        bool safe = Data.OptionsManager.Instance?.Current.ColourSafe ?? false;
+        if (safe != colourSafe)
+        {
+            colourSafe = safe;
+            holo = safe ? HoloColourSafe : HoloColor;
+            for (int i = 0; i < TrailDots; i++) dotMaterials[i].Color = holo.WithAlpha(dotMaterials[i].Color.A);
+        }
+        bool still = World.Current?.UI.ReduceMotion ?? false;
+        float flicker = still ? 1f : 0.86f + 0.1f * MathF.Sin(Time.UnscaledTime * 23f) + 0.04f * MathF.Sin(Time.UnscaledTime * 61f);
+        hull.SetColor("_GlowColor", holo * (2.4f * v * flicker));
     }
 }

@@ -61,6 +61,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private int shownCoins = int.MinValue;
     private readonly CounterText coinTexts = new();
     private int warmedSurvivalMinute = -1;
+    // Survival: the best time when the run began, which the HUD shows until the run passes it.
+    private float bestAtStart;
+    private bool bestShown;
 
     public RunState State => run.State;
     /// <summary>Crashed, or counting down to go on after a revive.</summary>
@@ -132,6 +135,26 @@ public sealed class GameManager : SceneSingleton<GameManager>
         AdsManager.Instance?.RequestRewardedVideoAd();
         ApplyCurrentLanguage();
         if (Mode.IsEndless()) WarmSurvivalTimes(0);
+        if (Mode == GameplayMode.Survival)
+        {
+            bestAtStart = Data?.BestTimeSurvived ?? 0f;
+            if (Hud.BestTime != null) Hud.BestTime.Content = FloatToTimeFormat(bestAtStart);
+            ShowBest();
+        }
+        if (Mode == GameplayMode.Tournament && Hud.PlayerName != null)
+            Hud.PlayerName.Content = PlayerNames.Shown(playerIndex, LanguageManager.Instance?.CurrentLanguageIndex ?? Data?.LanguageIndex ?? 0);
+    }
+
+    /// <summary>Survival: the best time the run chases (0 with none yet).</summary>
+    public float BestAtStart => bestAtStart;
+
+    // Shown while there is a best to chase and the run is still under it; a changed answer only touches the HUD.
+    private void ShowBest()
+    {
+        bool show = bestAtStart > 0f && timer <= bestAtStart;
+        if (show == bestShown && Hud.BestTimeGroup?.ActiveSelf == show) return;
+        bestShown = show;
+        Hud.BestTimeGroup?.SetActive(show);
     }
 
     // ---------- state requests ----------
@@ -208,6 +231,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public const float CrashBeatSeconds = 0.6f;
     private static readonly WaitForSeconds CrashBeat = new(CrashBeatSeconds);
 
+    /// <summary>How much harder the crash shakes the camera than a buzz.</summary>
+    public const float CrashShake = 2.2f;
+
     /// <summary>True from the ship's crash until the run asks for its panel.</summary>
     public bool IsInCrashBeat => run.State == RunState.CrashBeat;
 
@@ -221,7 +247,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         // The clock and the speed ramp stop on the crash frame, as they do at the panel.
         run.MoveTo(RunState.CrashBeat);
         UpdateTracksAndObstaclesSpeed(0f);
-        World.Current?.Input.Kick(CrashBeatSeconds);
+        // A harder kick than a buzz, and a white flash: both presentation, skipped or softened under reduced motion.
+        World.Current?.Input.Kick(CrashBeatSeconds, CrashShake);
+        Hud.CrashFlash?.Play();
         StartCoroutine(ShowCrashAfterBeat());
     }
 
@@ -240,9 +268,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (Mode == GameplayMode.Survival)
         {
             run.MoveTo(RunState.Crashed);
+            // A first run sets a best too, but there was none to pass: no "New best" for it.
+            bool newBest = d != null && timer > d.BestTimeSurvived && d.BestTimeSurvived > 0f;
             if (d != null && timer > d.BestTimeSurvived) d.BestTimeSurvived = timer;
             ResultShown?.Invoke("survival time");
-            Flow.ShowSurvivalResult(FloatToTimeFormat(timer), FloatToTimeFormat(d?.BestTimeSurvived ?? timer), NumberText.Of(coinsGathered));
+            Flow.ShowSurvivalResult(FloatToTimeFormat(timer), FloatToTimeFormat(d?.BestTimeSurvived ?? timer), NumberText.Of(coinsGathered), newBest);
         }
         else if (Mode == GameplayMode.Tournament)
         {
@@ -445,6 +475,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         {
             WarmSurvivalTimes(timer);
             SetTimeText(FloatToTimeFormat(timer));
+            if (Mode == GameplayMode.Survival) ShowBest();
         }
         else SetTimeText(run.IsWon || timerToPass <= 0f ? TimeText.Zero : FloatToTimeFormat(timerToPass));
 
@@ -498,6 +529,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public void UpdateCoins(int value)
     {
         coinsGathered = SaturatingAdd(coinsGathered, value);
+        if (value > 0) Hud.CoinCounter?.CoinLanded();
         int shown = SaturatingAdd(coinsGathered - coinsBanked, Data?.TotalCoins ?? 0);
         if (shown == shownCoins) return;
         shownCoins = shown;

@@ -13,4 +13,11 @@ public sealed record RunHud
     public Text? CountDown { get; init; }
     /// <summary>The HUD layer that leans with the steering.</summary>
     public GameObject? Overlay { get; init; }
+    /// <summary>Survival: the best time to chase and its label.</summary>
+    public GameObject? BestTimeGroup { get; init; }
+    public Text? BestTime { get; init; }
+    /// <summary>Tournament: whose turn it is.</summary>
+    public Text? PlayerName { get; init; }
+    public CoinCounter? CoinCounter { get; init; }
+    public ScreenFlash? CrashFlash { get; init; }
 }

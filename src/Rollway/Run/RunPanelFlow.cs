@@ -56,10 +56,11 @@ public sealed class RunPanelFlow
         Show(p.BlackScreen);
     }
 
-    public void ShowSurvivalResult(string time, string best, string coins)
+    public void ShowSurvivalResult(string time, string best, string coins, bool newBest = false)
     {
         Show(p.GameOver);
         p.SurvivalScript?.UpdatePanelInfo(time, best, coins);
+        p.SurvivalScript?.ShowNewBest(newBest);
     }
 
     public GameFinishedMultiplayer? ShowTurnResult()

@@ -72,6 +72,32 @@ public static class ContestScenery
         return part;
     }
 
+    /// <summary>
+    /// Turns a slot's number label into the field its player types a name into: a dark box over the
+    /// label's place, a button so it takes focus like any control, and the label inside it.
+    /// </summary>
+    public static TextField NameField(PlayerSectionPart slot, Text label, int p)
+    {
+        var box = UIKit.Node(slot.GameObject.RectTransform!, "playerName" + (p + 1)).Anchors(0, 0.08f, 0.58f, 0.92f).Pos(28, 4).Size(-56, 0);
+        var bg = box.GameObject.AddComponent<Image>();
+        bg.Sprite = UISprites.Panel;
+        bg.Type = ImageType.Sliced;
+        bg.Color = new Color(0.02f, 0.02f, 0.08f, 0.7f);
+        bg.RaycastTarget = true;
+        var button = box.GameObject.AddComponent<Button>();
+        button.HoverLift = 0.12f;
+        // The names share one group: the arrows walk the list, Tab still leaves it.
+        button.NavigationGroup = "playerNames";
+        label.Transform.SetParent(box.Transform, false);
+        label.RectTransform.Anchors(0, 0, 1, 1).Pos(0, 0).Size(-44, 0);
+        var field = box.GameObject.AddComponent<TextField>();
+        field.Label = label;
+        field.MaxLetters = PlayerNames.MaxLetters;
+        field.TextColor = Palette.White;
+        field.PlaceholderColor = Palette.Muted;
+        return field;
+    }
+
     /// <summary>The lobby's leave question: the shared yes/no panel with the lobby's two answers.</summary>
     public static RectTransform AskToLeave(RectTransform canvas, string name, out Text question, out AskToReturnToMenuScript answers)
     {

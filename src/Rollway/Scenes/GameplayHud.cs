@@ -14,6 +14,15 @@ public sealed class GameplayHudWidgets
     public OnScreenAxis[] TouchInput = null!;
     public Text LevelTextStatic = null!, LevelNumberText = null!, DifficultyNameText = null!;
     public GameObject[] FakeBloomScreens = null!;
+    /// <summary>Survival: the best time to chase, shown while the run is under it (null in other modes).</summary>
+    public GameObject? BestTimeGroup;
+    public Text? BestTimeText, BestTimeCaption;
+    /// <summary>Tournament: whose turn it is (null in other modes).</summary>
+    public Text? PlayerNameText;
+    public Run.CoinCounter CoinCounter = null!;
+    public Run.ScreenFlash CrashFlash = null!;
+    /// <summary>Survival: the ghost's ahead/behind figure, placed over the ghost each frame.</summary>
+    public Text? GhostGapText;
 }
 
 /// <summary>
@@ -22,8 +31,9 @@ public sealed class GameplayHudWidgets
 /// </summary>
 public static class GameplayHud
 {
-    public static GameplayHudWidgets Build(bool levelBanner, Color accent)
+    public static GameplayHudWidgets Build(GameplayMode mode, Color accent)
     {
+        bool levelBanner = mode == GameplayMode.Levels;
         var w = new GameplayHudWidgets();
 
         // Glow overlays sit under the HUD; the theme turns one of them on.
@@ -74,7 +84,56 @@ public static class GameplayHud
         // Coins, under the time.
         w.CoinsText = UIKit.Chip(overlay, "coinsChip", Icons.Coin, "0", Palette.Gold, 300f, 84f);
         w.CoinsText.RectTransform.GameObject.Name = "coinsText";
-        w.CoinsText.Transform.Parent!.GameObject.RectTransform!.At(0f, 1f).WithPivot(0f, 1f).Pos(60f, -256f);
+        var coinsChip = w.CoinsText.Transform.Parent!.GameObject.RectTransform!;
+        coinsChip.At(0f, 1f).WithPivot(0f, 1f).Pos(60f, -256f);
+        // A coin pops the chip and rolls its number in; a quick run of coins shows its count beside it.
+        var streak = UIKit.Node(overlay, "coinStreak").At(0f, 1f).WithPivot(0f, 1f).Pos(376f, -262f).Size(250f, 72f);
+        var streakBg = streak.GameObject.AddComponent<Image>();
+        streakBg.Sprite = UISprites.Pill;
+        streakBg.Type = ImageType.Sliced;
+        streakBg.Color = Palette.Gold.WithAlpha(0.22f);
+        streakBg.RaycastTarget = false;
+        var streakText = UIKit.Label(streak, "coinStreakText", "x2", 38f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        streakText.RectTransform.Stretch().Size(-56f, -8f);
+        streak.GameObject.SetActive(false);
+        w.CoinCounter = coinsChip.GameObject.AddComponent<Run.CoinCounter>();
+        w.CoinCounter.Chip = coinsChip;
+        w.CoinCounter.Value = w.CoinsText;
+        w.CoinCounter.StreakGroup = streak.GameObject;
+        w.CoinCounter.StreakText = streakText;
+
+        if (mode == GameplayMode.Survival)
+        {
+            // The best time to chase, beside the clock, while the run is still under it.
+            var best = UIKit.Node(overlay, "bestTimeGroup").At(0f, 1f).WithPivot(0f, 1f).Pos(470f, -92f).Size(340f, 150f);
+            w.BestTimeCaption = UIKit.Label(best, "bestTimeTextStatic", "Best time", 34f, Palette.Muted, TextAnchor.MiddleLeft, bold: true);
+            w.BestTimeCaption.RectTransform.Anchors(0, 1, 1, 1).WithPivot(0, 1).Pos(22f, 0f).Size(-22f, 46f);
+            w.BestTimeText = UIKit.Chip(best, "bestTimeChip", Icons.Trophy, TimeText.Zero, Palette.Gold, 340f, 96f);
+            w.BestTimeText.RectTransform.GameObject.Name = "bestTimeText";
+            w.BestTimeText.Transform.Parent!.GameObject.RectTransform!.Anchors(0, 0, 0, 0).WithPivot(0, 0).Pos(0, 0);
+            best.GameObject.SetActive(false);
+            w.BestTimeGroup = best.GameObject;
+
+            // Kept left to right: it follows the ghost on screen, which never mirrors.
+            var gap = UIKit.Label(canvas, "ghostGapText", "", 34f, Palette.Cyan, TextAnchor.MiddleCenter, bold: true);
+            gap.RectTransform.At(0.5f, 0.5f).Size(240f, 56f);
+            gap.RectTransform.KeepLeftToRight = true;
+            gap.ShadowColor = new Color(0f, 0f, 0f, 0.85f);
+            gap.GameObject.SetActive(false);
+            w.GhostGapText = gap;
+        }
+        if (mode == GameplayMode.Tournament)
+        {
+            // Whose turn it is, top centre over a dark pill.
+            var who = UIKit.Node(overlay, "playerNameGroup").At(0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -70f).Size(560f, 96f);
+            var whoBg = who.GameObject.AddComponent<Image>();
+            whoBg.Sprite = UISprites.Pill;
+            whoBg.Type = ImageType.Sliced;
+            whoBg.Color = new Color(0.04f, 0.03f, 0.12f, 0.78f);
+            whoBg.RaycastTarget = false;
+            w.PlayerNameText = UIKit.Label(who, "playerNameText", "", 48f, accent, TextAnchor.MiddleCenter, bold: true);
+            w.PlayerNameText.RectTransform.Stretch().Size(-110f, -10f);
+        }
 
         // Pause and settings, top right.
         w.PauseButton = UIKit.IconButton(overlay, "pauseButton", Icons.Pause, null, accent, 118f);
@@ -120,6 +179,13 @@ public static class GameplayHud
         hintKeys.RectTransform.At(0.5f, 0.3f).Size(700f, 56f);
         var steerHint = hint.GameObject.AddComponent<Run.SteerHint>();
         steerHint.Root = hint.GameObject; steerHint.Caption = hintCaption; steerHint.Keys = hintKeys;
+
+        // The crash's white flash, over the whole HUD and under the panels.
+        var flash = UIKit.Image(canvas, "crashFlashScreen", null, new Color(1f, 1f, 1f, 0f));
+        flash.RectTransform.Stretch();
+        flash.RectTransform.KeepLeftToRight = true;
+        w.CrashFlash = flash.GameObject.AddComponent<Run.ScreenFlash>();
+        w.CrashFlash.Screen = flash;
         return w;
     }
 }

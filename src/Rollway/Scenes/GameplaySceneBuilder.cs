@@ -97,8 +97,9 @@ public static class GameplaySceneBuilder
         surface.AddComponent<MaterialMovementScript>().AllMaterials = new[] { b.TrackMaterial, b.BlockMaterial, b.CoinMaterial };
         b.Player = BuildShip(ThemeColors[theme]);
 
-        b.Hud = GameplayHud.Build(levels, ThemeColors[theme]);
-        BuildLanguage(mode);
+        b.Hud = GameplayHud.Build(mode, ThemeColors[theme]);
+        var lang = BuildLanguage(mode);
+        lang.BindCaption(b.Hud.BestTimeCaption, Caption.BestTime);
         BuildTheme(mode, b, tierSets);
         b.GameManager = BuildRunController(mode, b, surface);
         b.PanelCanvas = BuildPanels(mode, b.GameManager);
@@ -179,10 +180,11 @@ public static class GameplaySceneBuilder
     }
 
     // The tables are taken now, so the panels built after it already speak the saved language.
-    private static void BuildLanguage(GameplayMode mode)
+    private static LanguageManager BuildLanguage(GameplayMode mode)
     {
         var lang = new GameObject("LanguageManager").AddComponent<LanguageManager>();
         lang.UseSceneTable(mode.SceneTable());
+        return lang;
     }
 
     // Levels recolour by tier through the level catalogue; survival and tournament by round.
@@ -227,6 +229,8 @@ public static class GameplaySceneBuilder
         {
             Time = hud.TimeText, Coins = hud.CoinsText, Pause = hud.PauseButton, Settings = hud.SettingsButton,
             TouchInput = hud.TouchInput, CountDown = hud.CountDown, Overlay = hud.InterfaceOverlay,
+            BestTimeGroup = hud.BestTimeGroup, BestTime = hud.BestTimeText, PlayerName = hud.PlayerNameText,
+            CoinCounter = hud.CoinCounter, CrashFlash = hud.CrashFlash,
         };
         gm.Labels.TimeTextStatic = hud.TimeTextStatic;
         return gm;
@@ -308,9 +312,23 @@ public static class GameplaySceneBuilder
         flash.GetComponent<MeshRenderer>()!.Material = flashMat;
         flash.SetActive(false);
 
+        // A few splinters of hull for the crash, made once and parked between crashes.
+        var shardMat = new Material("glow", "crashShard") { DoubleSided = true };
+        shardMat.SetColor(ShaderProperty.GlowColor, Color.Lerp(accent, Color.White, 0.55f) * 1.6f);
+        var shards = new Transform[8];
+        for (int i = 0; i < shards.Length; i++)
+        {
+            var shard = new GameObject("crashShard" + i, ship.Transform);
+            var r = shard.AddComponent<MeshRenderer>();
+            r.Mesh = RunMeshes.Shard;
+            r.Material = shardMat;
+            shards[i] = shard.Transform;
+        }
+
         var crash = ship.AddComponent<CrashAnimation>();
         crash.Model = model.Transform;
         crash.Flash = flash.Transform;
+        crash.Shards = shards;
         return ship.AddComponent<PlayerScript>();
     }
 }

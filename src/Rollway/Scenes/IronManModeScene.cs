@@ -11,7 +11,7 @@ public static class IronManModeScene
         Replay.RunSeed.Begin();
         var built = GameplaySceneBuilder.Build(GameplayMode.Survival);
         new Engine.GameObject("bestRunKeeper").AddComponent<Replay.BestRunKeeper>();
-        if (Daily.DailyRun.Day == null) Replay.GhostShip.AddTo(built.Player.Transform.Position, GameplaySceneBuilder.ThemeColors[2]);
+        if (Daily.DailyRun.Day == null) Replay.GhostShip.AddTo(built.Player.Transform.Position, GameplaySceneBuilder.ThemeColors[2], built.Hud.GhostGapText);
         // The best run's ghost rode another tunnel; a daily run shows whether it counts instead.
         else
         {

@@ -42,6 +42,11 @@ public static class MultiplayerFinalResultsScene
         m.PlayerNumberImage = UIKit.Image(canvas, "playerNumberImage", NumberPictures.English[0], Palette.White);
         m.PlayerNumberImage.PreserveAspect = true;
         m.PlayerNumberImage.RectTransform.At(0.2f, 0.6f).Size(150, 150);
+        m.ChampionNameText = UIKit.Label(canvas, "championNameText", "", 56f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        m.ChampionNameText.RectTransform.At(0.2f, 0.47f).Size(640, 84);
+        m.RematchButton = UIKit.TextButton(canvas, "rematchButton", "Rematch", Palette.Lime, 440f, 120f, Icons.Restart);
+        m.RematchButton.GameObject.RectTransform!.At(0.2f, 0.335f);
+        lm.BindCaption(UIKit.CaptionOf(m.RematchButton), Caption.Rematch);
         m.RankText = UIKit.Label(canvas, "rankText", "", 46f, Palette.Lime, TextAnchor.MiddleCenter, bold: true);
         m.RankText.RectTransform.At(0.2f, 0.2f).Size(720, 80);
         m.BestTimeTextStatic = UIKit.Label(canvas, "bestTimeTextStatic", "Best time", 40f, Palette.Muted);
@@ -56,6 +61,22 @@ public static class MultiplayerFinalResultsScene
         var resultsTitle = UIKit.Label(canvas, "resultsTitle", "Results", 56f, Palette.White, TextAnchor.MiddleCenter, bold: true);
         resultsTitle.RectTransform.At(0.66f, 0.94f).Size(800, 100);
         lm.BindCaption(resultsTitle, Caption.Results);
+        m.TieRuleText = UIKit.Label(canvas, "tieRuleText", "", 30f, Palette.Gold);
+        m.TieRuleText.RectTransform.At(1, 0).WithPivot(1, 0).Pos(-60, 8).Size(1140, 56);
+        m.TieRuleText.GameObject.SetActive(false);
+
+        // The champion's moment: sparkles thrown out around the trophy and a pulse of its glow.
+        var party = new GameObject("championCelebration").AddComponent<ChampionCelebration>();
+        party.Trophy = trophy.RectTransform;
+        party.Glow = trophyGlow;
+        party.Sparkles = new Image[ChampionCelebration.SparkleCount];
+        for (int i = 0; i < party.Sparkles.Length; i++)
+        {
+            var sp = UIKit.Image(canvas, "sparkle" + (i + 1), Icons.Sparkle, (i % 2 == 0 ? Palette.Gold : Palette.White).WithAlpha(0f));
+            sp.Blend = BlendHint.Additive;
+            sp.RectTransform.At(0.2f, 0.8f).Size(54, 54);
+            party.Sparkles[i] = sp;
+        }
 
         // The table: a row per round, six slots per row.
         var table = UIKit.Card(canvas, "resultsCard", 1140, 800, Palette.Cyan);

@@ -59,11 +59,14 @@ public static class MultiplayerLobbyScene
         m.PlayersCard = list;
         var names = new Text[6];
         var outs = new Text[6];
+        var fields = new TextField[6];
         for (int p = 0; p < 6; p++)
         {
             var slot = ContestScenery.Slot(slots, p, 1f - (p + 0.5f) / 6f, out names[p], out outs[p]);
+            fields[p] = ContestScenery.NameField(slot, names[p], p);
             slot.GameObject.SetActive(false);
         }
+        m.NameFields = fields;
         m.AllPlayersTexts = names;
         m.AllPlayersEliminatedTexts = outs;
 
@@ -71,10 +74,10 @@ public static class MultiplayerLobbyScene
         var next = UIKit.Card(canvas, "nextPlayerCard", 820, 300, Palette.Magenta);
         next.At(1, 0.5f).WithPivot(1, 0.5f).Pos(-70, 170);
         var numberGlow = UIKit.Image(next, "numberGlow", UISprites.Glow, Palette.Magenta.WithAlpha(0.5f));
-        numberGlow.RectTransform.At(0, 0.5f).Pos(150, 0).Size(300, 300);
+        numberGlow.RectTransform.At(0, 0.5f).Pos(150, 12).Size(260, 260);
         m.PlayerNumberImage = UIKit.Image(next, "playerNumberImage", NumberPictures.English[0], Palette.White);
         m.PlayerNumberImage.PreserveAspect = true;
-        m.PlayerNumberImage.RectTransform.At(0, 0.5f).Pos(150, -14).Size(180, 180);
+        m.PlayerNumberImage.RectTransform.At(0, 0.5f).Pos(150, 12).Size(140, 140);
         var nextUp = UIKit.Label(next, "nextPlayerText", "Next player", 34f, Palette.Magenta, TextAnchor.MiddleCenter, bold: true);
         nextUp.RectTransform.At(0, 1).WithPivot(0.5f, 1).Pos(150, -18).Size(280, 50);
         lm.BindCaption(nextUp, Caption.NextPlayer);
@@ -82,6 +85,13 @@ public static class MultiplayerLobbyScene
         m.BestTimeTextStatic.RectTransform.At(0.65f, 0.66f).Size(480, 70);
         m.BestTimeText = UIKit.Label(next, "bestTimeText", TimeText.Zero, 76f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
         m.BestTimeText.RectTransform.At(0.65f, 0.36f).Size(480, 100);
+        m.NextPlayerNameText = UIKit.Label(next, "nextPlayerNameText", "", 40f, Palette.White, TextAnchor.MiddleCenter, bold: true);
+        m.NextPlayerNameText.RectTransform.At(0, 0).WithPivot(0.5f, 0).Pos(150, 18).Size(290, 56);
+
+        // How a tie in the round just played was decided, under the notice of who goes out.
+        m.TieRuleText = UIKit.Label(canvas, "tieRuleText", "", 34f, Palette.Gold);
+        m.TieRuleText.RectTransform.At(1, 0.5f).WithPivot(1, 0.5f).Pos(-70, -60).Size(820, 110);
+        m.TieRuleText.GameObject.SetActive(false);
 
         m.PlayButton = UIKit.TextButton(canvas, "playButton", "Play", Palette.Lime, 520f, 150f, Icons.Play);
         m.PlayButton.MainAction = true;

@@ -430,8 +430,16 @@ public static class RunPanelsBuilder
     {
         var root = NewPanel(b, "gameOverPanel", 1160f, 800f, Palette.Magenta, out var card);
         Badge(card, Icons.Infinity, Palette.Magenta);
-        Title(b, card, "title", b.Word(Caption.GameOver), -105f, Palette.Magenta, 84f);
+        var title = Title(b, card, "title", b.Word(Caption.GameOver), -105f, Palette.Magenta, 84f);
+        // Passing the best takes the title's place with its own moment.
+        var newBest = Title(b, card, "newBestText", b.Word(Caption.NewBest), -105f, Palette.Gold, 84f);
+        newBest.ShadowColor = Palette.Gold.WithAlpha(0.6f);
+        newBest.ShadowOffset = System.Numerics.Vector2.Zero;
+        newBest.GameObject.AddComponent<PopIn>();
+        newBest.GameObject.SetActive(false);
         script = root.GameObject.AddComponent<GameOverPanel_IronMan>();
+        script.Title = title;
+        script.NewBestText = newBest;
         var time = StatRow(b, card, "timeRow", nameof(RunLabels.TimeOnOverTextStatic), "timeSurvivedText", -212f, Icons.Clock, Palette.White);
         var best = StatRow(b, card, "bestRow", nameof(RunLabels.BestTimeOnOverTextStatic), "bestTimeSurvivedText", -310f, Icons.Trophy, Palette.Gold);
         var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.CollectedCoinsStatic), "coinsGatheredText", -408f, Icons.Coin, Palette.Gold);
@@ -459,10 +467,13 @@ public static class RunPanelsBuilder
         script = root.GameObject.AddComponent<GameFinishedMultiplayer>();
         var glow = UIKit.Image(card, "numberGlow", UISprites.Glow, Palette.Magenta.WithAlpha(0.5f));
         glow.Blend = BlendHint.Additive;
-        glow.RectTransform.At(0.5f, 1f).Pos(0f, -272f).Size(230f, 230f);
+        glow.RectTransform.At(0.5f, 1f).Pos(-230f, -272f).Size(230f, 230f);
         script.PlayerNumber = UIKit.Image(card, "playerNumber", NumberPictures.English[0], Palette.White);
         script.PlayerNumber.PreserveAspect = true;
-        script.PlayerNumber.RectTransform.At(0.5f, 1f).Pos(0f, -272f).Size(108f, 108f);
+        script.PlayerNumber.RectTransform.At(0.5f, 1f).Pos(-230f, -272f).Size(108f, 108f);
+        // Who played, by the name typed in the lobby, beside the number.
+        script.PlayerNameText = UIKit.Label(card, "playerNameText", "", 60f, Palette.White, TextAnchor.MiddleCenter, bold: true);
+        script.PlayerNameText.RectTransform.At(0.5f, 1f).Pos(90f, -272f).Size(560f, 96f);
         var time = StatRow(b, card, "timeRow", nameof(RunLabels.TimeOnOverTextStatic), "timeSurvivedText", -348f, Icons.Clock, Palette.White);
         var best = StatRow(b, card, "bestRow", nameof(RunLabels.BestTimeOnOverTextStatic), "bestTimeSurvivedText", -446f, Icons.Trophy, Palette.Gold);
         var coins = StatRow(b, card, "coinsRow", nameof(RunLabels.CollectedCoinsStatic), "coinsGatheredText", -544f, Icons.Coin, Palette.Gold);

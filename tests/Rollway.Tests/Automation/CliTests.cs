@@ -105,6 +105,7 @@ public class CliTests
     [InlineData("steer 1 1e30", "line 1: steer needs")]
     [InlineData("rebind 1 Q", "line 1: rebind needs an action")]
     [InlineData("rebind SteerLeft,Pause Q", "line 1: rebind needs an action")]
+    [InlineData("wait 1\ntype   ", "line 2: type needs the text")]
     public void ScriptLinesThatCannotBeParsedNameTheirLine(string text, string expected)
     {
         Assert.Null(ScriptRunner.Parse(text, out var error));
@@ -174,5 +175,9 @@ public class CliTests
         Assert.Null(error);
         Assert.Equal(15, steps.Count);
         Assert.Equal(-0.5f, steps[3].Number);
+        // A typed text keeps its inner spaces and its script; a comment after it is no part of it.
+        var typed = ScriptRunner.Parse("type  Ana  Lima \ntype عائشہ # a name\n", out error)!;
+        Assert.Null(error);
+        Assert.Equal(new[] { "Ana  Lima", "عائشہ" }, typed.Select(t => t.Arg));
     }
 }

@@ -34,8 +34,13 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
         explorer.SeedRoutes.Add(new[] { "level:60", "press:acceptLegalTermsButton", "press:singlePlayerButton", "autopilot:on", "until:finalePanel:900", "autopilot:off" });
         // A menu left alone plays its demo under the "press any key" banner, over a new player's steering hint.
         explorer.SeedRoutes.Add(new[] { "press:acceptLegalTermsButton", "wait:33" });
-        // Six players fill every row of the lobby, the turn panel and the results.
-        var six = new List<string> { "press:acceptLegalTermsButton", "press:arrowRight", "press:arrowRight", "press:arrowRight", "press:arrowRight", "press:multiplayerButton", "wait:2" };
+        // A second survival run chases the first one's best and its ghost; passing it calls a new best.
+        var chase = new[] { "press:acceptLegalTermsButton", "press:ironManButton", "until:gameOverPanel:600", "press:restartButton", "wait:5" };
+        explorer.SeedRoutes.Add(chase);
+        explorer.SeedRoutes.Add(chase.Concat(new[] { "autopilot:on", "wait:10", "autopilot:off", "until:gameOverPanel:600" }).ToArray());
+        // Six players fill every row of the lobby, the turn panel and the results, the first four named in four scripts.
+        var six = new List<string> { "press:acceptLegalTermsButton", "press:arrowRight", "press:arrowRight", "press:arrowRight", "press:arrowRight", "press:multiplayerButton", "wait:2",
+            "press:playerName1", "type:Ana Lima", "press:playerName2", "type:سارا", "press:playerName3", "type:عائشہ خان", "press:playerName4", "type:प्रियंका", "wait:1" };
         explorer.SeedRoutes.Add(six.ToArray());
         explorer.SeedRoutes.Add(six.Concat(new[] { "press:playButton", "until:confirmGameButton:600" }).ToArray());
         // One player is out after each round: 6 + 5 + 4 + 3 + 2 turns to the champion.

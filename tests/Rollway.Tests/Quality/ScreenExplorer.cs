@@ -45,7 +45,7 @@ public sealed class ScreenExplorer
 
     /// <summary>
     /// Routes to start from besides the bare start: paths no single press finds (a whole tournament,
-    /// a won level, a purse full of coins). Steps: press:NAME, until:NAME:S, autopilot:on|off,
+    /// a won level, a purse full of coins). Steps: press:NAME, until:NAME:S, type:TEXT, autopilot:on|off,
     /// coins:N, level:N, wait:S, key:NAME, click:SCENE:PATH.
     /// </summary>
     public readonly List<string[]> SeedRoutes = new();
@@ -239,6 +239,10 @@ public sealed class ScreenExplorer
                 return true;
             case "key":
                 ScriptKey(w, arg);
+                return true;
+            case "type":
+                // Into the focused field, as the script word does: the letters arrive over the next frames.
+                w.Input.InjectText(arg);
                 return true;
         }
         why = "unknown step";

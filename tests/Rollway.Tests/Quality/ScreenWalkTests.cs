@@ -17,9 +17,9 @@ public sealed class ScreenWalkTests(ITestOutputHelper output)
         [SceneNames.MainMenu] = new[] { "singlePlayerButton", "ironManButton", "multiplayerButton", "settingsButton", "exitGameButton", "resetGameButton", "arrowLeft", "arrowRight", "privacyPolicyButton", "languageButton", "acceptLegalTermsButton", "declineLegalTermsButton", "levelSelectButton", "level1Button" },
         [SceneNames.SinglePlayer] = new[] { "pauseButton", "settingsButton", "resumeButton", "restartButton", "homeButton", "acceptButton", "declineButton", "watchVideoForRevive", "acceptOfferButton", "declineOfferButton", "restartGameButton", "restartLevelButton", "nextLevelButton", "homeButtonOnCongrats", "finaleMenuButton", "finaleBackButton", "saveSettingsButton", "cancelSettingsButton" },
         [SceneNames.IronManMode] = new[] { "pauseButton", "settingsButton", "resumeButton", "restartButton", "homeButton" },
-        [SceneNames.MultiplayerLobby] = new[] { "playButton", "homeButton", "settingsButton", "languageButton" },
+        [SceneNames.MultiplayerLobby] = new[] { "playButton", "homeButton", "settingsButton", "languageButton", "playerName1" },
         [SceneNames.MultiplayerGameplay] = new[] { "pauseButton", "resumeButton", "homeButton", "confirmGameButton", "acceptOfferButton", "declineOfferButton" },
-        [SceneNames.MultiplayerFinalResults] = new[] { "homeButton" },
+        [SceneNames.MultiplayerFinalResults] = new[] { "homeButton", "rematchButton" },
     };
 
     // The scenes the walk must reach from the start-up scene, besides the menu.
@@ -39,6 +39,9 @@ public sealed class ScreenWalkTests(ITestOutputHelper output)
         new[] { "level:60", "press:acceptLegalTermsButton", "press:singlePlayerButton", "autopilot:on", "until:gameWonPanel:900", "autopilot:off" },
         new[] { "coins:500", "press:acceptLegalTermsButton", "press:singlePlayerButton", "until:gameOverPanel:600" },
         new[] { "coins:500", "press:acceptLegalTermsButton", "press:ironManButton", "until:gameOverPanel:600" },
+        // A turn under way: the results' rematch loops back to the lobby, and a walk that took that
+        // way to the lobby's play button first would reach the turn too deep to go on from.
+        new[] { "press:acceptLegalTermsButton", "press:multiplayerButton", "press:playButton", "wait:2" },
     };
 
     [Fact]

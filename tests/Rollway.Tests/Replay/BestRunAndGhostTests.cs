@@ -59,6 +59,10 @@ public sealed class BestRunAndGhostTests
         float tunnel = gm.TrackScripts[0].Transform.EulerAngles.Z;
         Assert.Equal(tunnel - GhostShip.RollAt(samples, gm.RunTime), ghost.Offset, 3);
         Assert.True(ghost.Visibility > 0.99f, $"visibility {ghost.Visibility} at {gm.RunTime} s");
+        // Beside it, how far this run still is from the best run's end, to a tenth of a second.
+        var gap = ghost.GapShown;
+        Assert.Matches("^\u2212[0-9]+\\.[0-9] s$", gap);
+        Assert.Equal(kept.Outcome.Time - gm.RunTime, float.Parse(gap[1..^2], System.Globalization.CultureInfo.InvariantCulture), 0.051f);
         var pos = ghost.Transform.Position;
         Assert.Equal(Scenes.GameplaySceneBuilder.ShipY * Scenes.GameplaySceneBuilder.ShipY, pos.X * pos.X + pos.Y * pos.Y, 2);
         next.QuitAndReadSave();
