@@ -140,8 +140,6 @@ public static partial class Caption
     public const string Tilt = "tilt";
     /// <summary>"Ghost"</summary>
     public const string Ghost = "ghost";
-    /// <summary>"New best!"</summary>
-    public const string NewBest = "newBest";
     /// <summary>"{0} s": a short span of seconds beside the ghost</summary>
     public const string SecondsShort = "secondsShort";
     /// <summary>"Streak"</summary>
