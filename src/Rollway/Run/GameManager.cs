@@ -137,7 +137,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (Mode.IsEndless()) WarmSurvivalTimes(0);
         if (Mode == GameplayMode.Survival)
         {
-            bestAtStart = Data?.BestTimeSurvived ?? 0f;
+            // A daily run chases the day's board, which its own banner shows, not the survival best.
+            bestAtStart = Daily.DailyRun.Day == null ? Data?.BestTimeSurvived ?? 0f : 0f;
             if (Hud.BestTime != null) Hud.BestTime.Content = FloatToTimeFormat(bestAtStart);
             ShowBest();
         }
