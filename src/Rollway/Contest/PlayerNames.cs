@@ -50,9 +50,9 @@ public static class PlayerNames
     /// <summary>"Player 3" in the language, shaped for Arabic and Urdu: what a player without a typed name is called.</summary>
     public static string Numbered(int player, int language)
     {
-        language = LanguageManager.EffectiveLanguage(language);
-        string text = PhraseTables.Shared.Caption(Caption.Player, language) + " " + (player + 1).ToString(CultureInfo.InvariantCulture);
-        return LanguageManager.IsRightToLeft(language) ? LanguageManager.Shape(text) : text;
+        var lang = Languages.FromIndex(language);
+        string text = PhraseTables.Shared.Caption(Caption.Player, lang) + " " + (player + 1).ToString(CultureInfo.InvariantCulture);
+        return lang.IsRightToLeft() ? LanguageManager.Shape(text) : text;
     }
 
     private static void Report(string key, string why) => World.Current?.Platform.Prefs.ReportBadValue(key, why);

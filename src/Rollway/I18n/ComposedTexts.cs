@@ -110,7 +110,7 @@ public static class ComposedTexts
     /// <summary>"Round 2: tied times, the higher player number goes out"; shaped for Arabic and Urdu.</summary>
     public static string TieRule(LanguageManager lm, int round)
     {
-        int language = LanguageManager.EffectiveLanguage(lm.CurrentLanguageIndex);
+        var language = lm.CurrentLanguage;
         string text = PhraseTables.Shared.Caption(Caption.Round, language) + " " + Number(round + 1) + ": " + PhraseTables.Shared.Caption(Caption.TieRule, language);
         return lm.ShapeForCurrentLanguage(text, ShapingRule.ArabicAndUrdu);
     }

@@ -161,9 +161,9 @@ public sealed class GhostShip : Behaviour
     private void MakeGapTexts()
     {
         if (gapText == null) return;
-        int language = I18n.LanguageManager.EffectiveLanguage(Data.DataManager.Instance?.LanguageIndex ?? 0);
+        var language = I18n.Languages.FromIndex(Data.DataManager.Instance?.LanguageIndex ?? 0);
         string caption = I18n.PhraseTables.Shared.Caption(I18n.Caption.SecondsShort, language);
-        bool rtl = I18n.LanguageManager.IsRightToLeft(language);
+        bool rtl = I18n.Languages.IsRightToLeft(language);
         // Right to left the unit stands on the number's left; the number itself reads left to right.
         string unit = rtl ? I18n.LanguageManager.Shape(caption.Replace("{0}", "", StringComparison.Ordinal).Trim()) : "";
         int most = Math.Min(MaxGapTenths, (int)MathF.Ceiling(endTime * 10f) + 10);

@@ -47,13 +47,13 @@ public sealed class CoinCounter : Behaviour
     /// <summary>The streak's words in the language, made once so a streak costs no garbage.</summary>
     public void MakeStreakTexts()
     {
-        int language = LanguageManager.EffectiveLanguage(Data.DataManager.Instance?.LanguageIndex ?? 0);
+        var language = Languages.FromIndex(Data.DataManager.Instance?.LanguageIndex ?? 0);
         string word = PhraseTables.Shared.Caption(Caption.Streak, language);
         streakTexts = new string[MaxStreakShown + 1];
         for (int n = 2; n <= MaxStreakShown; n++)
         {
             string text = word + " \u00D7" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            streakTexts[n] = LanguageManager.IsRightToLeft(language) ? LanguageManager.Shape(text) : text;
+            streakTexts[n] = language.IsRightToLeft() ? LanguageManager.Shape(text) : text;
         }
     }
 
