@@ -40,18 +40,18 @@ public sealed class AchievementToast : Behaviour
     {
         var canvas = UIKit.Canvas(ObjectName, sortOrder: 850);
         DontDestroyOnLoad(canvas.GameObject);
-        var card = UIKit.Card(canvas, "card", 760f, 132f, Palette.Gold);
+        var card = UIKit.Card(canvas, "card", 330f, 176f, Palette.Gold);
         card.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        // Near the top, clear of the result cards' buttons.
-        card.At(0.5f, 1f).WithPivot(0.5f, 1f).Pos(0f, -24f);
+        // In the corner beside the result cards (the widest is 1200 wide), clear of their buttons and headers.
+        card.At(1f, 0f).WithPivot(1f, 0f).Pos(-22f, 26f);
         var halo = UIKit.Image(card, "halo", UISprites.Glow, Palette.Gold.WithAlpha(0.45f));
-        halo.RectTransform.Anchors(0, 0.5f, 0, 0.5f).Pos(76, 0).Size(170, 170);
+        halo.RectTransform.Anchors(0, 1, 0, 1).Pos(50, -46).Size(120, 120);
         var icon = UIKit.Image(card, "icon", Icons.Medal, Palette.Gold);
-        icon.RectTransform.Anchors(0, 0.5f, 0, 0.5f).Pos(76, 0).Size(80, 80);
-        var title = UIKit.Label(card, "title", "", 26f, Palette.Gold, TextAnchor.MiddleLeft, bold: true);
-        title.RectTransform.Anchors(0, 1, 1, 1).WithPivot(0, 1).Pos(150, -14).Size(-180, 40);
-        var name = UIKit.Label(card, "name", "", 40f, Palette.White, TextAnchor.MiddleLeft, bold: true);
-        name.RectTransform.Anchors(0, 0, 1, 0).WithPivot(0, 0).Pos(150, 16).Size(-180, 60);
+        icon.RectTransform.Anchors(0, 1, 0, 1).Pos(50, -46).Size(60, 60);
+        var title = UIKit.Label(card, "title", "", 24f, Palette.Gold, TextAnchor.MiddleLeft, bold: true);
+        title.RectTransform.Anchors(0, 1, 1, 1).WithPivot(0, 1).Pos(92, -22).Size(-110, 50);
+        var name = UIKit.Label(card, "name", "", 32f, Palette.White, TextAnchor.MiddleCenter, bold: true);
+        name.RectTransform.Anchors(0, 0, 1, 0).WithPivot(0.5f, 0).Pos(0, 14).Size(-36, 88);
         var toast = canvas.GameObject.AddComponent<AchievementToast>();
         toast.Title = title;
         toast.AchievementName = name;

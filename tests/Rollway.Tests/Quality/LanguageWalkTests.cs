@@ -86,6 +86,9 @@ public sealed class LanguageWalkTests(ITestOutputHelper output)
         var sixOrigin = string.Join(">", six);
         var sixEnd = explorer.States.FirstOrDefault(s => s.Origin == sixOrigin && s.Route.Count <= six.Count + 1);
         Assert.True(sixEnd?.Scene == SceneNames.MultiplayerFinalResults, $"the six-player tournament ended in {sixEnd?.Scene ?? "nothing"}: {sixEnd?.ReplayFailure}");
+        // The achievements and stats pages are among the screens checked (with unlock dates and the toast: GoalScreensFitTests).
+        foreach (var part in new[] { "achievementsPanel/", "statsPanel/" })
+            Assert.True(explorer.States.Any(s => s.Texts.Any(t => t.Path.Contains(part, StringComparison.Ordinal))), $"no screen checked showed {part}");
         output.WriteLine($"{language.Code()}: {explorer.States.Count} screens, {checkedTexts} phrase labels checked, scenes {string.Join(", ", explorer.ScenesReached)}");
         Assert.True(checkedTexts > 50, "too few phrase labels on screen to mean anything");
         Assert.True(comparedLabels > 50, "too few filled labels on screen to mean anything");
