@@ -18,8 +18,6 @@ public sealed class GoalsKeeper : SceneSingleton<GoalsKeeper>
     // Unlocks the player has not been shown yet, oldest first.
     private readonly Queue<int> unseen = new();
 
-    /// <summary>Where the medals of the level select are read (set once that store exists).</summary>
-    public static Func<IMedalSource?>? MedalSource;
 
     public int UnseenCount => unseen.Count;
 
@@ -47,7 +45,7 @@ public sealed class GoalsKeeper : SceneSingleton<GoalsKeeper>
     {
         if (!SideStore.Counting) return;
         Facts.Stats = Stats;
-        Facts.Medals = MedalSource?.Invoke();
+        Facts.Medals = new ProgressMedals(ProgressStore.Current);
         Facts.DailyBoard = new DailyBoardGoals(Daily.DailyBoard.Current);
         var now = WallClock.UtcNow;
         var all = Achievements.All;
@@ -71,6 +69,18 @@ public sealed class GoalsKeeper : SceneSingleton<GoalsKeeper>
 
     /// <summary>The next unlock to toast, or -1.</summary>
     internal int TakeUnseen() => unseen.Count > 0 ? unseen.Dequeue() : -1;
+
+    private sealed class ProgressMedals(ProgressStore progress) : IMedalSource
+    {
+        public int GoldMedals => progress.CountOf(Levels.Medal.Gold);
+
+        public bool TierAllGold(int tier)
+        {
+            for (int level = Levels.Campaign.FirstLevel; level <= Levels.Campaign.LastLevel; level++)
+                if (Levels.Campaign.TierOf(level) == tier && progress.MedalOf(level) != Levels.Medal.Gold) return false;
+            return true;
+        }
+    }
 
     private sealed class DailyBoardGoals(Daily.DailyBoard board) : IDailyStreakSource
     {

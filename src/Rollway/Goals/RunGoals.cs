@@ -138,14 +138,10 @@ public sealed class RunGoals : Behaviour
         goals.Judge();
     }
 
-    /// <summary>How many coins the spawner has offered this run, where it can tell (null: it cannot).</summary>
-    public static Func<int>? CoinsOffered;
-
-    // True once more coins went past than were taken since the last look.
+    // True once more coins reached the ship than were taken since the last look.
     private bool CoinsMissed()
     {
-        if (CoinsOffered == null) return false;
-        int now = Math.Max(0, CoinsOffered() - run!.CoinsGathered);
+        int now = Math.Max(0, run!.CoinsOffered() - run.CoinsGathered);
         bool more = now > missed;
         missed = now;
         return more;

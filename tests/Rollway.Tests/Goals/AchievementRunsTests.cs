@@ -17,7 +17,8 @@ public sealed class AchievementRunsTests
     const string Turn = "click playButton\nwaitfor confirmGameButton 600\nclick confirmGameButton\n";
 
     /// <param name="DaysBefore">Daily runs played on the days right before today.</param>
-    public sealed record Case(string Scene, string Script, int Level = 1, int Coins = 0, int Runs = 0, double Seconds = 0, long Collected = 0, int DaysBefore = 0);
+    /// <param name="GoldUpTo">Levels 1 to this one already hold gold (won before the achievements came).</param>
+    public sealed record Case(string Scene, string Script, int Level = 1, int Coins = 0, int Runs = 0, double Seconds = 0, long Collected = 0, int DaysBefore = 0, int GoldUpTo = 0);
 
     public static TheoryData<string, Case> Runs => new()
     {
@@ -26,6 +27,8 @@ public sealed class AchievementRunsTests
         { "firstWinHard", new(SceneNames.SinglePlayer, WinLevel, Level: 41) },
         { "campaignDone", new(SceneNames.SinglePlayer, WinLevel, Level: 60) },
         { "cleanWin", new(SceneNames.SinglePlayer, WinLevel) },
+        { "goldMedal", new(SceneNames.SinglePlayer, WinLevel, Level: 2, GoldUpTo: 1) },
+        { "tierGold", new(SceneNames.SinglePlayer, WinLevel, Level: 21, GoldUpTo: 20) },
         { "streak10", new(SceneNames.IronManMode, SurviveThenCrash(70)) },
         { "streak20", new(SceneNames.IronManMode, SurviveThenCrash(100)) },
         { "coins50", new(SceneNames.IronManMode, SurviveThenCrash(120)) },
@@ -50,6 +53,7 @@ public sealed class AchievementRunsTests
         using var dir = new TempDir();
         if (c.Runs > 0 || c.Seconds > 0 || c.Collected > 0) GoalRun.SeedStats(dir, c.Runs, c.Seconds, c.Collected);
         if (c.DaysBefore > 0) GoalRun.SeedDailyDays(dir, c.DaysBefore);
+        if (c.GoldUpTo > 0) GoalRun.SeedGold(dir, c.GoldUpTo);
         var p = GoalRun.Play(dir, c.Scene, c.Script, coins: c.Coins, level: c.Level);
         Assert.True(GoalRun.Unlocked(dir, id), $"{id} is still locked after {File.ReadAllText(dir.File(StatsStore.FileNameOnDisk))}");
         var toast = p.World.FindByPath(AchievementToast.ObjectName + "/card/name", activeOnly: true);

@@ -37,6 +37,13 @@ internal static class GoalRun
             $"{{ \"name\": \"Player\", \"latest\": \"{today.AddDays(-1):yyyy-MM-dd}\", {string.Join(", ", entries)} }}");
     }
 
+    /// <summary>A progress file with gold on levels 1 to <paramref name="upTo"/>, the rest not yet won.</summary>
+    public static void SeedGold(TempDir dir, int upTo)
+    {
+        var levels = Enumerable.Range(1, Rollway.Levels.Campaign.LastLevel).Select(l => $"\"level{l}\": {{ \"medal\": {(l <= upTo ? 3 : 0)}, \"coins\": {(l <= upTo ? 9 : 0)} }}");
+        File.WriteAllText(dir.File(Rollway.Data.ProgressStore.ProgressFileName), $"{{ \"revives\": 0, {string.Join(", ", levels)} }}");
+    }
+
     public static Playthrough Play(TempDir dir, string scene, string script, int coins = 0, int rebuys = 0, int level = 1) =>
         new Playthrough(dir).Save(totalCoins: coins, rebuys: rebuys, levelIndex: level).Run(scene, script, maxFrames: 60 * 900);
 }
