@@ -20,36 +20,42 @@ public sealed class AchievementRunsTests
     /// <param name="GoldUpTo">Levels 1 to this one already hold gold (won before the achievements came).</param>
     public sealed record Case(string Scene, string Script, int Level = 1, int Coins = 0, int Runs = 0, double Seconds = 0, long Collected = 0, int DaysBefore = 0, int GoldUpTo = 0);
 
-    public static TheoryData<string, Case> Runs => new()
+    private static readonly Dictionary<string, Case> Cases = new()
     {
-        { "firstWinEasy", new(SceneNames.SinglePlayer, WinLevel) },
-        { "firstWinMedium", new(SceneNames.SinglePlayer, WinLevel, Level: 21) },
-        { "firstWinHard", new(SceneNames.SinglePlayer, WinLevel, Level: 41) },
-        { "campaignDone", new(SceneNames.SinglePlayer, WinLevel, Level: 60) },
-        { "cleanWin", new(SceneNames.SinglePlayer, WinLevel) },
-        { "goldMedal", new(SceneNames.SinglePlayer, WinLevel, Level: 2, GoldUpTo: 1) },
-        { "tierGold", new(SceneNames.SinglePlayer, WinLevel, Level: 21, GoldUpTo: 20) },
-        { "streak10", new(SceneNames.IronManMode, SurviveThenCrash(70)) },
-        { "streak20", new(SceneNames.IronManMode, SurviveThenCrash(100)) },
-        { "coins50", new(SceneNames.IronManMode, SurviveThenCrash(120)) },
-        { "coins1000", new(SceneNames.IronManMode, SurviveThenCrash(90), Collected: 995) },
-        { "survive1", new(SceneNames.IronManMode, SurviveThenCrash(60)) },
-        { "survive2", new(SceneNames.IronManMode, SurviveThenCrash(120)) },
-        { "survive5", new(SceneNames.IronManMode, SurviveThenCrash(300)) },
-        { "revived", new(SceneNames.SinglePlayer, CrashAndRevive, Coins: 50) },
-        { "doubled", new(SceneNames.SinglePlayer, CrashAndDouble) },
-        { "tournamentDone", new(SceneNames.MultiplayerLobby, Turn + Turn + "wait 2\nquit\n") },
-        { "tournament6", new(SceneNames.MainMenu, "click arrowRight\nclick arrowRight\nclick arrowRight\nclick arrowRight\nclick multiplayerButton\nwait 1\n" + string.Concat(Enumerable.Repeat(Turn, 12)) + "wait 2\nquit\n") },
-        { "runs50", new(SceneNames.IronManMode, SurviveThenCrash(5), Runs: 49) },
-        { "hourPlayed", new(SceneNames.IronManMode, SurviveThenCrash(15), Seconds: 3590) },
-        { "dailyFirst", new(SceneNames.MainMenu, "click dailyButton\n" + SurviveThenCrash(5)) },
-        { "dailyStreak7", new(SceneNames.MainMenu, "click dailyButton\n" + SurviveThenCrash(5), DaysBefore: 6) },
+        ["firstWinEasy"] = new(SceneNames.SinglePlayer, WinLevel),
+        ["firstWinMedium"] = new(SceneNames.SinglePlayer, WinLevel, Level: 21),
+        ["firstWinHard"] = new(SceneNames.SinglePlayer, WinLevel, Level: 41),
+        ["campaignDone"] = new(SceneNames.SinglePlayer, WinLevel, Level: 60),
+        ["cleanWin"] = new(SceneNames.SinglePlayer, WinLevel),
+        ["goldMedal"] = new(SceneNames.SinglePlayer, WinLevel, Level: 2, GoldUpTo: 1),
+        ["tierGold"] = new(SceneNames.SinglePlayer, WinLevel, Level: 21, GoldUpTo: 20),
+        ["streak10"] = new(SceneNames.IronManMode, SurviveThenCrash(70)),
+        ["streak20"] = new(SceneNames.IronManMode, SurviveThenCrash(100)),
+        ["coins50"] = new(SceneNames.IronManMode, SurviveThenCrash(120)),
+        ["coins1000"] = new(SceneNames.IronManMode, SurviveThenCrash(90), Collected: 995),
+        ["survive1"] = new(SceneNames.IronManMode, SurviveThenCrash(60)),
+        ["survive2"] = new(SceneNames.IronManMode, SurviveThenCrash(120)),
+        ["survive5"] = new(SceneNames.IronManMode, SurviveThenCrash(300)),
+        ["revived"] = new(SceneNames.SinglePlayer, CrashAndRevive, Coins: 50),
+        ["doubled"] = new(SceneNames.SinglePlayer, CrashAndDouble),
+        ["tournamentDone"] = new(SceneNames.MultiplayerLobby, Turn + Turn + "wait 2\nquit\n"),
+        ["tournament6"] = new(SceneNames.MainMenu, "click arrowRight\nclick arrowRight\nclick arrowRight\nclick arrowRight\nclick multiplayerButton\nwait 1\n" + string.Concat(Enumerable.Repeat(Turn, 12)) + "wait 2\nquit\n"),
+        ["runs50"] = new(SceneNames.IronManMode, SurviveThenCrash(5), Runs: 49),
+        ["hourPlayed"] = new(SceneNames.IronManMode, SurviveThenCrash(15), Seconds: 3590),
+        ["dailyFirst"] = new(SceneNames.MainMenu, "click dailyButton\n" + SurviveThenCrash(5)),
+        ["dailyStreak7"] = new(SceneNames.MainMenu, "click dailyButton\n" + SurviveThenCrash(5), DaysBefore: 6),
     };
+
+    public static TheoryData<string> Runs => new(Cases.Keys);
+
+    [Fact]
+    public void EveryAchievementHasARunThatUnlocksIt() => Assert.Equal(Achievements.All.Select(a => a.Id).Order(), Cases.Keys.Order());
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void EachAchievementUnlocksFromARunAndIsToastedAfterItsResult(string id, Case c)
+    public void EachAchievementUnlocksFromARunAndIsToastedAfterItsResult(string id)
     {
+        var c = Cases[id];
         using var dir = new TempDir();
         if (c.Runs > 0 || c.Seconds > 0 || c.Collected > 0) GoalRun.SeedStats(dir, c.Runs, c.Seconds, c.Collected);
         if (c.DaysBefore > 0) GoalRun.SeedDailyDays(dir, c.DaysBefore);
