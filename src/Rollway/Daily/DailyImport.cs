@@ -91,7 +91,7 @@ public static class DailyImport
     public static (string? Why, float Time, int Coins) Play(ReplayFile file)
     {
         (string? Why, float Time, int Coins) result = ("the replay could not be played", 0f, 0);
-        var thread = new Thread(() => result = PlayHere(file), 16 * 1024 * 1024) { IsBackground = true, Name = "daily replay check" };
+        var thread = new Thread(() => result = PlayHere(file), 16 * 1024 * 1024) { IsBackground = true, Name = "daily replay check", Priority = Thread.CurrentThread.Priority };
         thread.Start();
         thread.Join();
         return result;

@@ -61,7 +61,8 @@ public sealed class DroppedReplays : Behaviour
         var file = DailyImport.Prepare(path, DailyBoard.Current, WallClock.Today, out var refused);
         if (file == null) { Verdict(refused!); return; }
         var p = new Pending { Path = path, File = file };
-        p.Thread = new Thread(() => p.Played = DailyImport.Play(file)) { IsBackground = true, Name = "dropped replay" };
+        // Below the game's own thread: a check during play must not cost it frames.
+        p.Thread = new Thread(() => p.Played = DailyImport.Play(file)) { IsBackground = true, Name = "dropped replay", Priority = ThreadPriority.BelowNormal };
         checking = p;
         var menu = DailyMenu.Current;
         if (menu != null) { menu.ShowHistory(true); menu.Say(Caption.DailyChecking, Path.GetFileName(path)); }
