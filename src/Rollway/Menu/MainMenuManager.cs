@@ -106,7 +106,15 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     {
         On(SinglePlayerButton, () => { Click(); Levels.LevelChoice.Clear(); SceneManager.Load(SceneNames.SinglePlayer); });
         On(LevelSelectButton, () => { Click(); ToggleLevelSelect(true); });
-        if (LevelSelect != null) LevelSelect.Closed += () => BlackScreenCover?.SetActive(false);
+        if (LevelSelect != null)
+        {
+            LevelSelect.Closed += () =>
+            {
+                BlackScreenCover?.SetActive(false);
+                // Back where the select was opened, so Enter does not start the campaign unasked.
+                if (LevelSelectButton != null) World.Current?.UI.SetFocus(LevelSelectButton);
+            };
+        }
         On(MultiplayerButton, () => { Click(); SceneManager.Load(SceneNames.MultiplayerLobby); });
         On(IronManButton, () => { Click(); SceneManager.Load(SceneNames.IronManMode); });
         On(SettingsButton, () => { Click(); ToggleSettingsPopup(true); });

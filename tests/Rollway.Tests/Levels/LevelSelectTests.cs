@@ -156,26 +156,39 @@ public class LevelSelectTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void KeysAloneOpenTheSelectAndPlayAWonLevel(int language)
+    // Language, and whether a gamepad alone does it.
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    public void KeysOrAPadAloneOpenTheSelectAndPlayAWonLevel(int language, bool pad)
     {
         using var dir = new TempDir();
         var w = Menu(dir, 12, language: language);
+        bool mirrored = language is 1 or 2;
+        Key up = pad ? Key.GamepadUp : Key.Up, down = pad ? Key.GamepadDown : Key.Down;
+        Key left = pad ? Key.GamepadLeft : Key.Left, right = pad ? Key.GamepadRight : Key.Right;
+        Key press = pad ? Key.GamepadA : Key.Enter, back = pad ? Key.GamepadB : Key.Escape;
         // The Levels card holds the select button, entered from the card as the tournament card's arrows are.
         Assert.Equal("singlePlayerButton", w.UI.Focused?.Name);
-        Press(w, Key.Down);
-        if (w.UI.Focused?.Name != "levelSelectButton") Press(w, language == 1 ? Key.Left : Key.Right);
+        Press(w, down);
+        if (w.UI.Focused?.Name != "levelSelectButton") Press(w, mirrored ? left : right);
         Assert.Equal("levelSelectButton", w.UI.Focused?.Name);
-        Press(w, Key.Enter);
+        Press(w, press);
         Assert.True(Select.IsOpen);
+        // Back closes it and a second press opens it again.
+        Press(w, back);
+        Assert.False(Select.IsOpen);
+        Press(w, press);
+        Assert.True(Select.IsOpen);
+        GameHost.RunSeconds(w, 0.2f);
         // Focus opens on the campaign's level; the arrow towards the start of the row goes back a level.
         Assert.Equal("level12Button", w.UI.Focused?.Name);
-        Press(w, language == 1 ? Key.Right : Key.Left);
+        Press(w, mirrored ? right : left);
         Assert.Equal("level11Button", w.UI.Focused?.Name);
-        Press(w, Key.Up);
+        Press(w, up);
         Assert.Equal("level1Button", w.UI.Focused?.Name);
-        Press(w, Key.Enter);
+        Press(w, press);
         w.Step();
         Assert.Equal(SceneNames.SinglePlayer, w.Scenes.ActiveSceneName);
         RunWorld.PastCountdown(w);
