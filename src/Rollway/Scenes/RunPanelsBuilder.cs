@@ -401,10 +401,11 @@ public static class RunPanelsBuilder
         var revives = FinaleRow(card, "revivesRow", b.Word(Caption.RevivesUsed), "revivesUsedText", -460f, Icons.Heart, Palette.Lime);
         script.TotalCoinsText = coins;
         script.RevivesUsedText = revives;
-        script.MenuButton = SlotButton(b, card, "finaleMenuButton", Icons.Home, b.Word(Caption.Menu), Palette.Gold, 2);
-        script.MenuButton.MainAction = true;
+        // Back at the row's start, where its arrow points; the menu, the main action, at its end.
         script.BackButton = SlotButton(b, card, "finaleBackButton", Icons.ArrowLeft, b.Word(Caption.Back), Palette.Violet, 2);
         script.BackButton.BackOrder = BackOrder.DialogNo;
+        script.MenuButton = SlotButton(b, card, "finaleMenuButton", Icons.Home, b.Word(Caption.Menu), Palette.Gold, 2);
+        script.MenuButton.MainAction = true;
         return root.GameObject.GetComponent<AnimatedPanel>()!;
     }
 

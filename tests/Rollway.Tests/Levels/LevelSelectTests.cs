@@ -318,6 +318,21 @@ public class LevelSelectTests
     }
 
     [Fact]
+    public void ResettingTheGameTakesTheMedalsWithIt()
+    {
+        using var dir = new TempDir();
+        var w = Menu(dir, 9, ThreeMedals);
+        Tap(w, "resetGameButton");
+        Tap(w, "askToResetPopup/acceptOfferButton");
+        GameHost.RunSeconds(w, 0.5f);
+        Assert.Equal((Medal.None, 0), (ProgressStore.Current.MedalOf(1), ProgressStore.Current.RevivesUsed));
+        var file = new ProgressStore();
+        file.ReadBytes(File.ReadAllBytes(dir.File(ProgressStore.ProgressFileName)));
+        Assert.Empty(file.Problems);
+        Assert.Equal(0, file.CountOf(Medal.Gold) + file.CountOf(Medal.Silver) + file.CountOf(Medal.Bronze));
+    }
+
+    [Fact]
     public void ADemoOrReplayWritesAndCountsNothing()
     {
         using var dir = new TempDir();
