@@ -223,6 +223,8 @@ internal sealed class AudioDevice
             sv.Rate = (uint)clip.SampleRate; sv.Channels = (uint)clip.Channels;
         }
         sv.Cursor = (long)(s.PlaybackTime * clip.SampleRate);
+        // A feed cannot seek: a new play (the model may be a frame into it already) starts it over.
+        clip.Feed?.Rewind();
         sv.Paused = false;
         sv.Playing = true;
         Feed(sv, s.Loop);
@@ -233,6 +235,8 @@ internal sealed class AudioDevice
     private static void StopStream(SourceVoice sv)
     {
         if (sv.Playing && sv.Stream.Buffer != IntPtr.Zero) RL.StopAudioStream(sv.Stream);
+        // A fed clip nobody hears lets its buffers and its worker go.
+        if (sv.Playing) sv.Clip?.Feed?.Stop();
         sv.Playing = false;
         sv.Paused = false;
     }
@@ -242,6 +246,12 @@ internal sealed class AudioDevice
         if (sv.Finished || !RL.IsAudioStreamProcessed(sv.Stream)) return;
         var clip = sv.Clip!;
         int ch = clip.Channels;
+        if (clip.Feed != null)
+        {
+            clip.Feed.Read(feed.AsSpan(0, StreamFrames * ch));
+            fixed (float* f = feed) RL.UpdateAudioStream(sv.Stream, f, StreamFrames);
+            return;
+        }
         long frames = clip.FrameCount;
         int n = StreamFrames * ch;
         for (int i = 0; i < StreamFrames; i++)

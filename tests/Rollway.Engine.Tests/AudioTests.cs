@@ -127,4 +127,31 @@ public class AudioTests
             Enumerable.Range(0, 6).Select(clip.Sample).ToArray());
         Assert.Throws<ArgumentNullException>(() => new AudioClip("none", 1000, 1, (short[])null!));
     }
+
+    private sealed class Silence : IAudioFeed
+    {
+        public void Rewind() { }
+        public void Read(Span<float> interleaved) => interleaved.Clear();
+        public void Stop() { }
+    }
+
+    [Fact]
+    public void AFedClipIsStreamedHoldsNoSamplesAndPlaysOnPastAnyStoredLength()
+    {
+        using var t = new TestWorld();
+        var clip = new AudioClip("song", 32000, 2, new Silence());
+        Assert.True(clip.Stream);
+        Assert.Null(clip.Samples);
+        Assert.Null(clip.Pcm16);
+        Assert.Throws<InvalidOperationException>(() => clip.Sample(0));
+        // Hours long as far as the model knows: a session never reaches its end.
+        Assert.True(clip.Length > 3600f, $"{clip.Length} s");
+        var s = Source(t);
+        s.Clip = clip;
+        s.Play();
+        t.Step(600);
+        Assert.True(s.IsPlaying);
+        Assert.True(s.PlaybackTime > 9f);
+        Assert.Throws<ArgumentNullException>(() => new AudioClip("none", 1000, 1, (IAudioFeed)null!));
+    }
 }

@@ -17,6 +17,8 @@ public sealed class AudioClip
     public short[]? Pcm16 { get; }
     /// <summary>Long clips (music) are streamed by the backend instead of loaded whole.</summary>
     public bool Stream { get; set; }
+    /// <summary>Samples made while they play; null for a clip held whole.</summary>
+    public IAudioFeed? Feed { get; }
     /// <summary>Backend-owned handle (device sound or stream); the engine never reads it.</summary>
     public object? BackendData { get; set; }
 
@@ -32,6 +34,14 @@ public sealed class AudioClip
         Pcm16 = pcm16 ?? throw new ArgumentNullException(nameof(pcm16));
     }
 
+    /// <summary>A clip that never ends, its samples made as they are played; always streamed.</summary>
+    public AudioClip(string name, int sampleRate, int channels, IAudioFeed feed)
+        : this(name, sampleRate, channels)
+    {
+        Feed = feed ?? throw new ArgumentNullException(nameof(feed));
+        Stream = true;
+    }
+
     private AudioClip(string name, int sampleRate, int channels)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
@@ -41,10 +51,16 @@ public sealed class AudioClip
         Channels = channels;
     }
 
+    // A fed clip plays on without end; as a length it counts as hours, far past any one play.
+    private const int EndlessSamples = int.MaxValue - 1;
+
     /// <summary>Interleaved samples in all channels.</summary>
-    public int SampleCount => Samples?.Length ?? Pcm16!.Length;
+    public int SampleCount => Samples?.Length ?? Pcm16?.Length ?? EndlessSamples;
     /// <summary>One interleaved sample as a float in [-1, 1], whatever the clip stores.</summary>
-    public float Sample(int index) => Samples != null ? Samples[index] : Pcm16![index] * FromPcm16;
+    public float Sample(int index) =>
+        Samples != null ? Samples[index]
+        : Pcm16 != null ? Pcm16[index] * FromPcm16
+        : throw new InvalidOperationException($"{Name} is made while it plays; it has no stored samples");
 
     public int FrameCount => SampleCount / Channels;
     public float Length => (float)FrameCount / SampleRate;

@@ -41,10 +41,10 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
         var go = new GameObject("SoundManager");
         var sm = go.AddComponent<SoundManager>();
         sm.MainMenuMusicClip = SoundLibrary.MenuTheme;
-        // The run themes take the longest to build; they are finished in the background while the
-        // logo and the menu are up, and picked up when a run first asks for music.
-        if (SoundLibrary.GameplayThemesReady) sm.GameplayMusicClips = SoundLibrary.GameplayThemes;
-        else SoundLibrary.WarmUpInBackground();
+        // The themes are made while they play; their loudness is measured in the background while
+        // the logo and the menu are up, so a run's music starts at once.
+        sm.GameplayMusicClips = SoundLibrary.GameplayThemes;
+        SoundLibrary.WarmUpInBackground();
         sm.GameMusicSource = Source(go, "gameMusicSource", null, 0.55f);
         sm.GameMusicSource.Loop = true;
         sm.GameMusicSource.Bus = AudioBus.Music;
@@ -99,6 +99,7 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
                 GameplayMusicClips ??= SoundLibrary.GameplayThemes;
                 if (GameplayMusicClips.Length == 0) return;
                 GameMusicSource.Clip = GameplayMusicClips[GameRandom.PresentationRange(0, GameplayMusicClips.Length)];
+                SetMusicIntensity(0);
                 GameMusicSource.Play();
                 break;
             case MusicType.MainMenu:
@@ -109,6 +110,22 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
                 break;
         }
     }
+
+    /// <summary>
+    /// The run's speed steps so far: the run's music takes a new section at its next bar line, sparse
+    /// at the start and fuller with every step. The music itself never touches the run's random sequence.
+    /// </summary>
+    public void SetMusicIntensity(int speedSteps)
+    {
+        musicIntensity = Math.Max(0, speedSteps);
+        var song = SoundLibrary.StreamOf(GameMusicSource?.Clip);
+        if (song != null) song.Intensity = musicIntensity;
+    }
+
+    private int musicIntensity;
+
+    /// <summary>The speed steps the music is following.</summary>
+    public int MusicIntensity => musicIntensity;
 
     public void PlaySound(SoundType soundType)
     {

@@ -42,6 +42,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     internal PlayerScript? playerScript;
     internal float timer;
     internal float timerStaticIncreaseSpeed;
+    // How many times the speed went up this run; the music follows it.
+    private int speedSteps;
     internal int coinsGathered;
     // The part of coinsGathered already in the saved total: a won level banks its coins at once.
     private int coinsBanked;
@@ -460,6 +462,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 TrackSpeed += IncreaseSpeedAmount;
                 UpdateTracksAndObstaclesSpeed(TrackSpeed);
                 timerStaticIncreaseSpeed += TimeToIncreaseSpeed;
+                SoundManager.Instance?.SetMusicIntensity(++speedSteps);
             }
         }
         if (!Mode.IsEndless() && timerToPass <= 0f && !run.IsWon) UpdateGameState(GameStateUpdate.GameWon);

@@ -22,10 +22,11 @@ public class SoundLibraryTests
         "menu-skyline", "gameplay-neon-drive", "gameplay-grid-runner", "gameplay-overdrive",
     };
 
+    // A theme as the game plays it: three minutes and more of a run (or of the menu).
     private static AudioClip ByName(string name)
     {
-        var all = new List<AudioClip> { SoundLibrary.Click, SoundLibrary.Coin, SoundLibrary.Crash, SoundLibrary.Popup, SoundLibrary.MenuTheme };
-        all.AddRange(SoundLibrary.GameplayThemes);
+        if (SongBook.All().Any(p => p.Name == name)) return Songs.Heard(name).Clip;
+        var all = new List<AudioClip> { SoundLibrary.Click, SoundLibrary.Coin, SoundLibrary.Crash, SoundLibrary.Popup };
         return all.Single(c => c.Name == name);
     }
 
@@ -75,77 +76,75 @@ public class SoundLibraryTests
 
     [Theory]
     [MemberData(nameof(ThemeNames))]
-    public void ThemeIsALongStereoLoopThatJoinsWithoutAClick(string name)
+    public void ThemeIsAStereoStreamThatChangesSectionWithoutAClickOrAGap(string name)
     {
-        var clip = ByName(name);
-        var plan = SongBook.All().Single(p => p.Name == name);
+        var clip = SoundLibrary.MenuTheme.Name == name ? SoundLibrary.MenuTheme : SoundLibrary.GameplayThemes.Single(c => c.Name == name);
         Assert.Equal(2, clip.Channels);
         Assert.True(clip.Stream);
-        // Music is kept as 16-bit samples, half the memory of floats.
-        Assert.NotNull(clip.Pcm16);
-        Assert.True(clip.Length >= 60f, $"{name} lasts only {clip.Length} s");
+        // Made as it plays: nothing of it is held in the clip.
+        Assert.NotNull(clip.Feed);
+        Assert.Null(clip.Samples);
+        Assert.Null(clip.Pcm16);
 
-        int frames = clip.FrameCount;
-        int barFrames = clip.SampleRate * 60 * 4 / plan.Bpm;
-        Assert.Equal(plan.Bars * barFrames, frames);
-
-        for (int ch = 0; ch < 2; ch++)
+        var heard = Songs.Heard(name);
+        var changes = heard.Bars.Where((b, i) => i > 0 && b.Section != heard.Bars[i - 1].Section).ToList();
+        Assert.True(changes.Count >= 4, $"{name} changed section only {changes.Count} times in three minutes");
+        int sr = heard.Clip.SampleRate;
+        foreach (var change in changes)
         {
-            float At(int frame) => clip.Sample(2 * (((frame % frames) + frames) % frames) + ch);
-
-            // Value and slope carry straight across the joint.
-            float jump = At(0) - At(-1);
-            float slopeBefore = At(-1) - At(-2);
-            float slopeAfter = At(1) - At(0);
-            Assert.True(MathF.Abs(jump) < 0.08f, $"{name} ch{ch}: step of {jump} at the loop point");
-            Assert.True(MathF.Abs(slopeAfter - slopeBefore) < 0.1f, $"{name} ch{ch}: kink at the loop point");
-
-            // The joint is a downbeat like any other: no more high-frequency energy there than at the
-            // other bar lines, where the music flows on by construction.
-            double seam = EdgeEnergy(At, 0, clip.SampleRate);
-            double loudestBarLine = 0;
-            for (int b = 1; b < plan.Bars; b++) loudestBarLine = Math.Max(loudestBarLine, EdgeEnergy(At, b * barFrames, clip.SampleRate));
-            output.WriteLine($"{name} ch{ch}: jump {jump:0.0000}, seam edge {seam:0.0000}, loudest bar line {loudestBarLine:0.0000}");
-            Assert.True(seam <= loudestBarLine * 1.25 + 1e-4, $"{name} ch{ch}: the loop point is harsher than any bar line");
-
-            // And the level just before the joint matches the level just after it (no gap, no burst).
-            double before = WindowRms(At, -clip.SampleRate / 20, clip.SampleRate / 20);
-            double after = WindowRms(At, 0, clip.SampleRate / 20);
-            Assert.True(before > 0.01 && after > 0.01, $"{name} ch{ch}: silence at the loop point");
+            int at = (int)change.Frame;
+            for (int ch = 0; ch < 2; ch++)
+            {
+                float At(int frame) => heard.Clip.Sample(2 * frame + ch);
+                // Value and slope carry straight across the bar line where the section changes.
+                float jump = At(at) - At(at - 1);
+                float kink = At(at + 1) - At(at) - (At(at - 1) - At(at - 2));
+                Assert.True(MathF.Abs(jump) < 0.08f, $"{name} ch{ch}: step of {jump} into {change.Section}");
+                Assert.True(MathF.Abs(kink) < 0.1f, $"{name} ch{ch}: kink of {kink} into {change.Section}");
+                // And no gap: music on both sides of it.
+                double before = WindowRms(At, at - sr / 20, sr / 20);
+                double after = WindowRms(At, at, sr / 20);
+                Assert.True(before > 0.01 && after > 0.01, $"{name} ch{ch}: silence around the change into {change.Section} ({before:0.000}, {after:0.000})");
+            }
         }
+        output.WriteLine($"{name}: {changes.Count} section changes: " + string.Join(" ", changes.Select(c => $"{c.Frame / (double)sr:0.0}s:{c.Section}")));
     }
 
     [Theory]
     [InlineData((int)MusicLayer.Pad)]
     [InlineData((int)MusicLayer.Arp)]
     [InlineData((int)(MusicLayer.Pad | MusicLayer.Kick))]
-    public void ASoundStillRingingAtTheLoopEndCarriesOnAtTheStart(int layerBits)
+    public void ASoundStillRingingAtABarLineCarriesOnWhateverSizeThePlayerAsksFor(int layerBits)
     {
         var layers = (MusicLayer)layerBits;
-        // One bar, so every pad tail, pluck echo and pump dip runs over the end and must come round again.
+        // One-bar sections that move on every bar, so every pad tail, pluck echo and pump dip runs over a bar line.
         var plan = new SongPlan
         {
-            Name = "one-bar",
+            Name = "one-bar-" + layerBits,
             Bpm = 120,
-            Bars = 1,
             Seed = 7,
             KeyRoot = 45,
-            Progression = new[] { SongChord.Minor(0) },
-            Arrangement = new[] { layers },
+            Progression = new[] { SongChord.Minor(0), SongChord.Major(8) },
+            Sections = new[] { new SongSection("a", 1, layers), new SongSection("b", 1, layers) },
+            Loudest = layers,
             ArpPattern = new[] { 0, 1, 2, 3, 4, 3, 2, 1, 0, 1, 2, 3, 4, 3, 2, 1 },
         };
-        var clip = MusicRenderer.Render(plan);
-        int frames = clip.FrameCount;
-        Assert.Equal(clip.SampleRate * 2, frames);
-        for (int ch = 0; ch < 2; ch++)
+        // Whole, and in the odd sizes a sound device asks for: the same samples.
+        var whole = MusicRenderer.Render(plan, 6);
+        foreach (int chunk in new[] { 1, 333, 2048, 16384 })
+            Assert.True(whole.Samples.AsSpan().SequenceEqual(MusicRenderer.Render(plan, 6, chunkFrames: chunk).Samples), $"{layers} in chunks of {chunk} differs");
+        int bar = whole.SampleRate * 2;
+        for (int b = 1; b < 3; b++)
         {
-            float last = clip.Sample(2 * (frames - 1) + ch), first = clip.Sample(ch);
-            float slopeIn = last - clip.Sample(2 * (frames - 2) + ch), slopeOut = clip.Sample(2 + ch) - first;
-            Assert.True(MathF.Abs(first - last) < 0.03f, $"{layers} ch{ch}: {last} then {first}");
-            Assert.True(MathF.Abs(slopeOut - slopeIn) < 0.03f, $"{layers} ch{ch}: kink at the joint");
+            // The tail is really there: the next bar does not start from silence.
+            Assert.True(Rms(whole, 2 * b * bar, whole.SampleRate / 50) > 0.02, $"{layers}: bar {b} starts from silence");
+            for (int ch = 0; ch < 2; ch++)
+            {
+                int at = 2 * b * bar + ch;
+                float jump = whole.Samples![at] - whole.Samples[at - 2];
+                Assert.True(MathF.Abs(jump) < 0.05f, $"{layers} ch{ch}: step of {jump} at bar {b}");
+            }
         }
-        // The wrapped tail is really there: the loop does not start from silence.
-        Assert.True(Rms(clip, 0, clip.SampleRate / 50) > 0.02);
     }
 
     /// <summary>RMS of the first difference over 3 ms either side of a frame: a click shows up here.</summary>
@@ -174,7 +173,7 @@ public class SoundLibraryTests
         var themes = SoundLibrary.GameplayThemes;
         Assert.True(themes.Length >= 3);
         Assert.Equal(themes.Length, themes.Select(t => t.Name).Distinct().Count());
-        var levels = themes.Append(SoundLibrary.MenuTheme).Select(t => Rms(t, 0, t.SampleCount)).ToArray();
+        var levels = themes.Append(SoundLibrary.MenuTheme).Select(t => Songs.Heard(t.Name).Clip).Select(t => Rms(t, 0, t.SampleCount)).ToArray();
         // Switching from the menu to a run must not jump in volume.
         Assert.True(levels.Max() / levels.Min() < 1.6, string.Join(", ", levels));
     }
@@ -188,25 +187,33 @@ public class SoundLibraryTests
             SoundEffectSynth.CreateClick(), SoundEffectSynth.CreateCoin(),
             SoundEffectSynth.CreateCrash(), SoundEffectSynth.CreatePopup(),
         };
-        foreach (var plan in SongBook.All()) first.Add(MusicRenderer.Render(plan));
+        var effects = watch.Elapsed;
+        // A minute of each theme, as a run climbs through its first steps.
+        foreach (var plan in SongBook.All()) first.Add(MusicRenderer.Render(plan, 60, Songs.StepsAt));
         var elapsed = watch.Elapsed;
-        output.WriteLine($"all clips generated in {elapsed.TotalMilliseconds:0} ms");
+        output.WriteLine($"effects generated in {effects.TotalMilliseconds:0} ms, a minute of each theme in {(elapsed - effects).TotalMilliseconds:0} ms");
 
-        var library = new List<AudioClip> { SoundLibrary.Click, SoundLibrary.Coin, SoundLibrary.Crash, SoundLibrary.Popup, SoundLibrary.MenuTheme };
-        library.AddRange(SoundLibrary.GameplayThemes);
+        var library = new List<AudioClip> { SoundLibrary.Click, SoundLibrary.Coin, SoundLibrary.Crash, SoundLibrary.Popup };
+        library.AddRange(SongBook.All().Select(p => Songs.Heard(p.Name).Clip));
         Assert.Equal(first.Count, library.Count);
         for (int i = 0; i < first.Count; i++)
         {
             Assert.Equal(first[i].Name, library[i].Name);
-            bool same = first[i].Samples != null
-                ? first[i].Samples.AsSpan().SequenceEqual(library[i].Samples)
-                : first[i].Pcm16.AsSpan().SequenceEqual(library[i].Pcm16);
+            bool same;
+            if (library[i].Pcm16 is { } kept)
+            {
+                // The suite keeps its three minutes as 16-bit: this minute must store to the same samples.
+                var made = first[i].Samples!;
+                same = true;
+                for (int k = 0; k < made.Length && same; k++) same = Songs.Stored(made[k]) == kept[k];
+            }
+            else same = first[i].Samples.AsSpan().SequenceEqual(library[i].Samples);
             Assert.True(same, $"{first[i].Name} differs between two generations");
         }
-        // The start-up budget is one second in an optimised build on one core; a test machine busy with
-        // other builds can be many times slower, so only a runaway (say, work growing with the square of
-        // the length) fails here. The time itself is printed above.
-        Assert.True(elapsed < TimeSpan.FromSeconds(90), $"generation took {elapsed}");
+        // Played live, a theme is made on a worker at some fifty to a hundred times real time in an
+        // optimised build; a test machine busy with other builds can be many times slower, so only a
+        // runaway fails here (four minutes of music slower than they play). The times are printed above.
+        Assert.True(elapsed < TimeSpan.FromSeconds(120), $"generation took {elapsed}");
     }
 
     [Fact]

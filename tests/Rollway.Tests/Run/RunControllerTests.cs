@@ -22,12 +22,17 @@ public class RunControllerTests
         RunWorld.Ghost();
         var built = GameplayParts.Current!;
         Assert.All(built.Tracks, t => Assert.Equal(6f, t.TrackSpeed));
+        // The music follows the same steps.
+        var sound = Rollway.Audio.SoundManager.Instance!;
         GameHost.RunSeconds(w, 9.5f);
         Assert.Equal(6f, gm.TrackSpeed, 3);
+        Assert.Equal(0, sound.MusicIntensity);
         GameHost.RunSeconds(w, 1f);
         Assert.Equal(6.1f, gm.TrackSpeed, 3);
+        Assert.Equal(1, sound.MusicIntensity);
         GameHost.RunSeconds(w, 10f);
         Assert.Equal(6.2f, gm.TrackSpeed, 3);
+        Assert.Equal(2, sound.MusicIntensity);
         Assert.All(built.Tracks, t => Assert.Equal(gm.TrackSpeed, t.TrackSpeed));
         foreach (var g in ObstacleSpawner.Instance!.LiveGroups)
             Assert.Equal(gm.TrackSpeed, g.GetComponent<ObstacleMovementScript>()!.ObstacleParentSpeed);
@@ -37,6 +42,7 @@ public class RunControllerTests
         GameHost.RunSeconds(w, 12f);
         Assert.Equal(timer, gm.RunTime);
         Assert.Equal(6.2f, gm.TrackSpeed, 3);
+        Assert.Equal(2, sound.MusicIntensity);
     }
 
     [Fact]

@@ -16,4 +16,6 @@ internal enum MusicLayer
     Crash = 1 << 8,
     Fill = 1 << 9,
     Riser = 1 << 10,
+    /// <summary>A second, higher pluck on the off-beats, across the stereo field from the arpeggio.</summary>
+    Counter = 1 << 11,
 }

@@ -2,7 +2,10 @@ using System.Runtime.CompilerServices;
 
 namespace Rollway.Content;
 
-/// <summary>One note of each instrument, rendered dry into its own buffer so the mixer can reuse it.</summary>
+/// <summary>
+/// One note of each instrument, rendered dry. The drums are made once into buffers of their own; the
+/// tuned notes are written into the player's scratch space as each is played, so nothing grows with the song.
+/// </summary>
 internal static class MusicVoices
 {
     private const int Sr = SynthDsp.SampleRate;
@@ -113,11 +116,14 @@ internal static class MusicVoices
         return buf;
     }
 
+    /// <summary>Samples a bass note of this length takes, its release included.</summary>
+    public static int BassLength(int length) => length + SynthDsp.Seconds(0.02f);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Bass(int midi, int length)
+    public static int Bass(Span<float> buf, int midi, int length)
     {
         int release = SynthDsp.Seconds(0.02f);
-        var buf = new float[length + release];
+        buf = buf[..(length + release)];
         float f = SynthDsp.MidiToHz(midi);
         float dt = f * InvSr;
         var lp = new SynthFilter();
@@ -133,17 +139,20 @@ internal static class MusicVoices
             if (i >= length) env *= 1f - (float)(i - length) / release;
             buf[i] = SynthDsp.SoftSat(1.4f * lp.Low(osc)) * env;
         }
-        return buf;
+        return buf.Length;
     }
 
-    /// <summary>A wide three-saw pad note: left channel in the first half of the buffer, right in the second.</summary>
+    /// <summary>Frames a pad note of this length rings for, its release included.</summary>
+    public static int PadFrames(int length) => length + SynthDsp.Seconds(1.1f);
+
+    /// <summary>A wide three-saw pad note: left channel in the first half of what it writes, right in the second.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Pad(int midi, int length, float cutoff, uint seed)
+    public static int Pad(Span<float> buf, int midi, int length, float cutoff, uint seed)
     {
         int attack = Math.Min(SynthDsp.Seconds(0.35f), length / 2);
         int release = SynthDsp.Seconds(1.1f);
         int frames = length + release;
-        var buf = new float[frames * 2];
+        buf = buf[..(frames * 2)];
         var rng = new SynthNoise(seed ^ (uint)(midi * 7919));
         float f = SynthDsp.MidiToHz(midi);
         float d1 = f * 0.9937f * InvSr, d2 = f * InvSr, d3 = f * 1.0063f * InvSr;
@@ -168,14 +177,16 @@ internal static class MusicVoices
             buf[i] = lpL.Low(s1 + 0.7f * s2) * env;
             buf[frames + i] = lpR.Low(s3 + 0.7f * s2) * env;
         }
-        return buf;
+        return frames;
     }
+
+    public static int PluckLength(float decay) => SynthDsp.Seconds(decay * 3.2f);
 
     /// <summary>A plucked pulse for arpeggios: bright at the start, rounder as it fades.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Pluck(int midi, float decay)
+    public static int Pluck(Span<float> buf, int midi, float decay)
     {
-        var buf = new float[SynthDsp.Seconds(decay * 3.2f)];
+        buf = buf[..PluckLength(decay)];
         float f = SynthDsp.MidiToHz(midi);
         float dt = f * InvSr;
         var lp = new SynthFilter();
@@ -189,15 +200,17 @@ internal static class MusicVoices
             buf[i] = lp.Low(SynthDsp.Pulse(ph, dt, 0.35f)) * env;
         }
         SynthDsp.FadeEnds(buf, 0, buf.Length / 4);
-        return buf;
+        return buf.Length;
     }
+
+    public static int LeadLength(int length) => length + SynthDsp.Seconds(0.16f);
 
     /// <summary>The singing lead: two detuned saws over a square an octave down, with a late vibrato.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Lead(int midi, int length)
+    public static int Lead(Span<float> buf, int midi, int length)
     {
         int release = SynthDsp.Seconds(0.16f);
-        var buf = new float[length + release];
+        buf = buf[..(length + release)];
         float f = SynthDsp.MidiToHz(midi);
         var lp = new SynthFilter();
         float p1 = 0f, p2 = 0.37f, p3 = 0f, vib = 0f;
@@ -221,6 +234,6 @@ internal static class MusicVoices
             }
             buf[i] = lp.Low(osc) * env * 0.5f;
         }
-        return buf;
+        return buf.Length;
     }
 }

@@ -3,10 +3,15 @@ namespace Rollway.Content;
 /// <summary>The game's four themes: one slow menu loop and three driving ones for the runs.</summary>
 internal static class SongBook
 {
-    private const MusicLayer Groove = MusicLayer.Kick | MusicLayer.HatOff | MusicLayer.Bass | MusicLayer.Pad;
-    private const MusicLayer Build = Groove | MusicLayer.Clap | MusicLayer.Hat16 | MusicLayer.Arp;
-    private const MusicLayer Full = Build | MusicLayer.Lead;
-    private const MusicLayer Breakdown = MusicLayer.Pad | MusicLayer.Arp | MusicLayer.Lead;
+    // A run's song, one step at a time: a pad and a pluck under the countdown, then the pulse, the
+    // groove, the drive, the lead and the counter-line as the speed steps come.
+    private const MusicLayer Base = MusicLayer.Pad | MusicLayer.Arp;
+    private const MusicLayer Pulse = Base | MusicLayer.Kick | MusicLayer.Bass;
+    private const MusicLayer Groove = Pulse | MusicLayer.HatOff | MusicLayer.Clap;
+    private const MusicLayer Drive = Groove | MusicLayer.Hat16;
+    private const MusicLayer Full = Drive | MusicLayer.Lead;
+    private const MusicLayer Lift = Full | MusicLayer.Counter;
+    private const MusicLayer Breakdown = MusicLayer.Pad | MusicLayer.Arp | MusicLayer.Lead | MusicLayer.Counter;
 
     private static readonly (int, int, int)[] RollingOctaves =
         { (0, 2, 0), (2, 2, 1), (4, 2, 0), (6, 2, 1), (8, 2, 0), (10, 2, 1), (12, 2, 0), (14, 2, 1) };
@@ -28,7 +33,6 @@ internal static class SongBook
     {
         Name = "menu-skyline",
         Bpm = 96,
-        Bars = 24,
         Seed = 0x51C1,
         KeyRoot = 48, // C minor, lush sevenths
         Progression = new[]
@@ -36,11 +40,16 @@ internal static class SongBook
             new SongChord(0, 0, 3, 7, 10), new SongChord(8, 0, 4, 7, 11),
             new SongChord(3, 0, 4, 7, 11), new SongChord(10, 0, 4, 7, 14),
         },
-        Arrangement = Sections(
-            (1, MusicLayer.Pad | MusicLayer.Arp | MusicLayer.Crash), (6, MusicLayer.Pad | MusicLayer.Arp),
-            (1, MusicLayer.Pad | MusicLayer.Arp | MusicLayer.Riser),
-            (1, MenuGroove | MusicLayer.Crash), (7, MenuGroove),
-            (1, MenuGroove | MusicLayer.Lead | MusicLayer.Hat16 | MusicLayer.Crash), (7, MenuGroove | MusicLayer.Lead | MusicLayer.Hat16)),
+        Sections = new[]
+        {
+            new SongSection("dawn", 8, Base, Base, Base, Base, Base, Base, Base, Base | MusicLayer.Riser),
+            new SongSection("street", 8, MenuGroove),
+            new SongSection("skyline", 8, MenuGroove | MusicLayer.Lead | MusicLayer.Hat16),
+            new SongSection("breath", 4, Breakdown, Breakdown, Breakdown, Breakdown | MusicLayer.Riser),
+            new SongSection("night", 8, MenuGroove | MusicLayer.Lead | MusicLayer.Hat16 | MusicLayer.Counter),
+        },
+        RepeatFrom = 1,
+        Loudest = MenuGroove | MusicLayer.Lead | MusicLayer.Hat16 | MusicLayer.Counter,
         BassPattern = Slow,
         KickSteps = new[] { 0, 10 },
         ClapSteps = new[] { 8 },
@@ -67,11 +76,12 @@ internal static class SongBook
     {
         Name = "gameplay-neon-drive",
         Bpm = 128,
-        Bars = 32,
         Seed = 0xD21E,
         KeyRoot = 45, // A minor: Am F C G
         Progression = new[] { SongChord.Minor(0), SongChord.Major(8), SongChord.Major(3), SongChord.Major(10) },
-        Arrangement = GameplayArrangement(),
+        Sections = RunSections(),
+        FollowsRun = true,
+        RepeatFrom = RunBuild,
         BassPattern = RollingOctaves,
         ArpPattern = new[] { 0, 1, 2, 3, 4, 3, 2, 1, 0, 1, 2, 3, 5, 4, 3, 2 },
         Motif = new (int, int, int)[]
@@ -87,11 +97,12 @@ internal static class SongBook
     {
         Name = "gameplay-grid-runner",
         Bpm = 120,
-        Bars = 32,
         Seed = 0x621D,
         KeyRoot = 40, // E minor: Em D C D
         Progression = new[] { SongChord.Minor(0), SongChord.Major(10), SongChord.Major(8), SongChord.Major(10) },
-        Arrangement = GameplayArrangement(),
+        Sections = RunSections(),
+        FollowsRun = true,
+        RepeatFrom = RunBuild,
         BassPattern = Gallop,
         ArpPattern = new[] { 0, 2, 1, 3, 2, 4, 3, 5, 4, 6, 5, 3, 4, 2, 3, 1 },
         Motif = new (int, int, int)[]
@@ -110,17 +121,12 @@ internal static class SongBook
     {
         Name = "gameplay-overdrive",
         Bpm = 150,
-        Bars = 40,
         Seed = 0x0D71,
         KeyRoot = 38, // D minor: Dm Bb Gm A
         Progression = new[] { SongChord.Minor(0), SongChord.Major(8), SongChord.Minor(5), SongChord.Major(7) },
-        Arrangement = Sections(
-            (1, Groove | MusicLayer.Crash), (6, Groove), (1, Groove | MusicLayer.Fill),
-            (1, Build | MusicLayer.Crash), (6, Build), (1, Build | MusicLayer.Fill),
-            (1, Full | MusicLayer.Crash), (6, Full), (1, Full | MusicLayer.Fill),
-            (1, Breakdown | MusicLayer.Crash), (2, Breakdown), (1, Breakdown | MusicLayer.Riser),
-            (1, Full | MusicLayer.Crash), (6, Full), (1, Full | MusicLayer.Fill),
-            (1, Build | MusicLayer.Crash), (2, Build), (1, Build | MusicLayer.Fill | MusicLayer.Riser)),
+        Sections = RunSections(),
+        FollowsRun = true,
+        RepeatFrom = RunBuild,
         BassPattern = Offbeat,
         ArpPattern = new[] { 0, 3, 1, 4, 2, 5, 3, 6, 0, 3, 1, 4, 2, 5, 3, 7 },
         Motif = new (int, int, int)[]
@@ -136,18 +142,25 @@ internal static class SongBook
         TargetRms = 0.21f,
     };
 
-    private static MusicLayer[] GameplayArrangement() => Sections(
-        (1, Groove | MusicLayer.Crash), (6, Groove), (1, Groove | MusicLayer.Fill),
-        (1, Build | MusicLayer.Crash), (6, Build), (1, Build | MusicLayer.Fill),
-        (1, Full | MusicLayer.Crash), (6, Full), (1, Full | MusicLayer.Fill),
-        (1, Breakdown | MusicLayer.Crash), (2, Breakdown), (1, Breakdown | MusicLayer.Riser),
-        (1, Full | MusicLayer.Crash), (2, Full), (1, Full | MusicLayer.Fill | MusicLayer.Riser));
+    // The sections of the first speed steps, one each; past them the run cycles through the rest.
+    private const int RunBuild = 6;
 
-    private static MusicLayer[] Sections(params (int Count, MusicLayer Layers)[] parts)
+    private static SongSection[] RunSections() => new[]
     {
-        var bars = new List<MusicLayer>();
-        foreach (var (count, layers) in parts)
-            for (int i = 0; i < count; i++) bars.Add(layers);
-        return bars.ToArray();
-    }
+        new SongSection("intro", 0, Base),
+        new SongSection("pulse", 0, Pulse),
+        new SongSection("groove", 0, Groove, Groove, Groove, Groove | MusicLayer.Fill),
+        new SongSection("drive", 0, Drive, Drive, Drive, Drive | MusicLayer.Fill),
+        new SongSection("full", 0, Full, Full, Full, Full | MusicLayer.Fill),
+        new SongSection("lift", 0, Lift, Lift, Lift, Lift | MusicLayer.Fill),
+        new SongSection("soar", 0, Lift, Lift, Lift, Lift | MusicLayer.Fill),
+        Drop("drop", 0),
+        new SongSection("soar-up", 0, Lift, Lift, Lift, Lift | MusicLayer.Fill) { Transpose = 2 },
+        Drop("drop-up", 2),
+    };
+
+    // The drums fall away for two bars and come back with the whole band.
+    private static SongSection Drop(string name, int transpose) => new(name, 0,
+        Breakdown, Breakdown | MusicLayer.Riser, Lift | MusicLayer.Crash, Lift, Lift, Lift | MusicLayer.Fill)
+    { Transpose = transpose };
 }

@@ -6,13 +6,19 @@ internal sealed class SongPlan
     public string Name = null!;
     /// <summary>Chosen so a sixteenth is a whole number of samples: bars then tile the loop exactly.</summary>
     public int Bpm;
-    public int Bars;
     public uint Seed;
     /// <summary>MIDI note of the key's tonic; chord roots are semitones above it.</summary>
     public int KeyRoot;
     public SongChord[] Progression = null!;
     public int BarsPerChord = 1;
-    public MusicLayer[] Arrangement = null!;
+    /// <summary>The song's sections in order. A run's song takes the section of its speed step.</summary>
+    public SongSection[] Sections = null!;
+    /// <summary>True when the run's speed steps choose the section; otherwise each lasts its length.</summary>
+    public bool FollowsRun;
+    /// <summary>Where the song goes on after its last section (the run: past its last step's own section).</summary>
+    public int RepeatFrom;
+    /// <summary>The song at its fullest, which sets its loudness.</summary>
+    public MusicLayer Loudest = MusicLayer.Pad | MusicLayer.Arp | MusicLayer.Kick | MusicLayer.Bass | MusicLayer.Clap | MusicLayer.HatOff | MusicLayer.Hat16 | MusicLayer.Lead | MusicLayer.Counter;
 
     /// <summary>Bass hits per bar: sixteenth step, length in sixteenths, octave offset.</summary>
     public (int Step, int Length, int Octave)[] BassPattern = null!;
@@ -36,5 +42,6 @@ internal sealed class SongPlan
     public float PadLevel = 0.13f;
     public float ArpLevel = 0.2f;
     public float LeadLevel = 0.24f;
+    public float CounterLevel = 0.11f;
     public float TargetRms = 0.2f;
 }

@@ -4,8 +4,9 @@ using Rollway.Engine;
 namespace Rollway.Content;
 
 /// <summary>
-/// Every sound of the game, synthesised on first use and kept for the life of the process.
-/// Each clip is built once even if several threads ask at the same moment.
+/// Every sound of the game. The effects are synthesised on first use and kept for the life of the
+/// process; the music themes are made while they play (see MusicStream), so a clip of one holds
+/// nothing until it is played. Each clip is built once even if several threads ask at the same moment.
 /// </summary>
 public static class SoundLibrary
 {
@@ -13,7 +14,7 @@ public static class SoundLibrary
     private static readonly Lazy<AudioClip> CoinSound = new(SoundEffectSynth.CreateCoin, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<AudioClip> CrashSound = new(SoundEffectSynth.CreateCrash, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<AudioClip> PopupSound = new(SoundEffectSynth.CreatePopup, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AudioClip> MenuThemeSound = new(() => MusicRenderer.Render(SongBook.Menu()), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> MenuThemeSound = new(() => Streamed(SongBook.Menu()), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<AudioClip[]> GameplayThemeSounds = new(CreateGameplayThemes, LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static AudioClip Click => ClickSound.Value;
@@ -26,22 +27,18 @@ public static class SoundLibrary
 
     private static int warmUpStarted;
 
-    /// <summary>True once the run themes exist, so asking for them costs nothing.</summary>
-    public static bool GameplayThemesReady => GameplayThemeSounds.IsValueCreated;
-
     /// <summary>
-    /// Starts building the run themes on a background thread, once. The menu needs only its own
-    /// theme and the effects at start-up; the run themes are ready long before the first run, and
-    /// asking for them early simply waits for that thread.
+    /// Measures the run themes' loudness on a background thread, once, so the first run's music
+    /// starts without that short wait. Asking again costs nothing.
     /// </summary>
     public static void WarmUpInBackground()
     {
-        if (Interlocked.Exchange(ref warmUpStarted, 1) != 0 || GameplayThemeSounds.IsValueCreated) return;
-        var thread = new Thread(static () => _ = GameplayThemeSounds.Value)
+        if (Interlocked.Exchange(ref warmUpStarted, 1) != 0) return;
+        var thread = new Thread(static () => { foreach (var plan in GameplayPlans()) MusicRenderer.Prepare(plan); })
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
-            Name = SynthesisThreadName,
+            Name = "Rollway sound synthesis",
         };
         thread.Start();
     }
@@ -59,6 +56,7 @@ public static class SoundLibrary
         var thread = new Thread(static () =>
         {
             _ = MenuThemeSound.Value;
+            MusicRenderer.Prepare(SongBook.Menu());
             _ = ClickSound.Value;
             _ = CoinSound.Value;
             _ = CrashSound.Value;
@@ -81,32 +79,23 @@ public static class SoundLibrary
         _ = PopupSound.Value;
         _ = MenuThemeSound.Value;
         _ = GameplayThemeSounds.Value;
+        MusicRenderer.Prepare(SongBook.Menu());
+        foreach (var plan in GameplayPlans()) MusicRenderer.Prepare(plan);
         return watch.Elapsed;
     }
 
+    /// <summary>The song a theme clip plays, to follow the run with; null for any other clip.</summary>
+    internal static MusicStream? StreamOf(AudioClip? clip) => clip?.Feed as MusicStream;
+
+    private static SongPlan[] GameplayPlans() => new[] { SongBook.NeonDrive(), SongBook.GridRunner(), SongBook.Overdrive() };
+
     private static AudioClip[] CreateGameplayThemes()
     {
-        var plans = new[] { SongBook.NeonDrive(), SongBook.GridRunner(), SongBook.Overdrive() };
+        var plans = GameplayPlans();
         var themes = new AudioClip[plans.Length];
-        for (int i = 0; i < plans.Length; i++)
-        {
-            themes[i] = MusicRenderer.Render(plans[i]);
-            CollectSynthesisGarbage();
-        }
-        // Every theme is built now; the mixing buffers are no longer needed.
-        MusicRenderer.ReleaseWorkBuffers();
-        CollectSynthesisGarbage();
+        for (int i = 0; i < plans.Length; i++) themes[i] = Streamed(plans[i]);
         return themes;
     }
 
-    // Each render leaves ~10 MB of note buffers in the large-object heap, which the collector would
-    // otherwise let pile up for a long while; collecting here keeps the start-up peak of memory low.
-    // It runs only off the main thread, once per theme, while live objects are few (a cheap collection).
-    private static void CollectSynthesisGarbage()
-    {
-        if (Thread.CurrentThread.Name != SynthesisThreadName) return;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
-    }
-
-    private const string SynthesisThreadName = "Rollway sound synthesis";
+    private static AudioClip Streamed(SongPlan plan) => new(plan.Name, SynthDsp.SampleRate, 2, new MusicStream(plan));
 }

@@ -65,7 +65,7 @@ internal static class SynthDsp
     }
 
     /// <summary>Short linear fades at both ends of a one-shot buffer so it never starts or stops on a step.</summary>
-    public static void FadeEnds(float[] buf, int fadeIn, int fadeOut)
+    public static void FadeEnds(Span<float> buf, int fadeIn, int fadeOut)
     {
         fadeIn = Math.Min(fadeIn, buf.Length);
         for (int i = 0; i < fadeIn; i++) buf[i] *= (float)i / fadeIn;

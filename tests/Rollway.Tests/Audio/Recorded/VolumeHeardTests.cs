@@ -18,6 +18,9 @@ public sealed class VolumeHeardTests(RecordedSounds sounds)
         Assert.True(halfClick / fullClick is >= 0.4 and <= 0.6, $"half-volume clicks at {halfClick / fullClick:0.000} of full ({halfClick:0.000} against {fullClick:0.000})");
     });
 
+    // The menu theme's first seconds, made by the renderer the game's music worker runs.
+    private static readonly Lazy<Engine.AudioClip> MenuOpening = new(() => MusicRenderer.Render(SongBook.Menu(), 4));
+
     // Short stretches, each matched where it now lies: a dropout on a busy machine costs one stretch
     // and shifts what follows it, which one projection over the whole span reads as quieter music.
     private const double Stretch = 0.1;
@@ -28,7 +31,7 @@ public sealed class VolumeHeardTests(RecordedSounds sounds)
     private static double MusicLevel(ListenedRun run)
     {
         double menu = run.TimesOf("music", "MainMenu").First();
-        var (start, likeness) = run.Sound.Find(SoundLibrary.MenuTheme, menu - 0.1, menu + 1.6, head: 0.25);
+        var (start, likeness) = run.Sound.Find(MenuOpening.Value, menu - 0.1, menu + 1.6, head: 0.25);
         Assert.True(likeness > 0.5, $"the menu theme's start was not found (likeness {likeness:0.00})");
         double click = run.TimesOf("sound", "ClickSound").Where(t => t > start).DefaultIfEmpty(double.PositiveInfinity).First();
         double span = Math.Min(1.5, click - 0.05 - start);
@@ -36,8 +39,8 @@ public sealed class VolumeHeardTests(RecordedSounds sounds)
         var gains = new List<double>();
         for (double t = 0; t + Stretch <= span; t += Stretch)
         {
-            var (at, _) = run.Sound.Find(SoundLibrary.MenuTheme, start + t - 0.01, start + t + 0.01, head: Stretch, offset: t);
-            gains.Add(run.Sound.Gain(SoundLibrary.MenuTheme, at, Stretch, offset: t));
+            var (at, _) = run.Sound.Find(MenuOpening.Value, start + t - 0.01, start + t + 0.01, head: Stretch, offset: t);
+            gains.Add(run.Sound.Gain(MenuOpening.Value, at, Stretch, offset: t));
         }
         return Recording.Median(gains);
     }
