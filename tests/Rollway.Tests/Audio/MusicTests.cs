@@ -135,6 +135,25 @@ public class MusicTests
         Assert.False(stream.IsLive, "the music worker kept running after the song stopped");
     }
 
+    [Fact]
+    public void PlayingOnAllocatesNothingThroughSectionChanges()
+    {
+        int steps = 0;
+        var renderer = new MusicRenderer(SongBook.Overdrive(), () => steps);
+        var chunk = new float[2048 * 2];
+        renderer.Render(chunk);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Twenty seconds of play with a speed step every two, through the build and the late sections.
+        for (int i = 0; i < 20 * SynthDsp.SampleRate / 2048; i++)
+        {
+            if (i % 31 == 30) steps++;
+            renderer.Render(chunk);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(steps >= 9);
+        renderer.Release();
+    }
+
     private static double Likeness(float[] a, float[] b)
     {
         double ab = 0, aa = 0, bb = 0;

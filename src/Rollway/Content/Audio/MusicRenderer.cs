@@ -551,8 +551,15 @@ internal sealed class MusicRenderer
                     return set;
                 }
             }
-            return new MixBuffers(ring, note, pad);
+            // Sized for the slowest theme from the first, so every theme after it finds this set.
+            return new MixBuffers(Math.Max(ring, SlowestRing), Math.Max(note, SlowestNote), Math.Max(pad, SlowestPad));
         }
+
+        // The menu theme's needs: 96 beats a minute, a chord a bar.
+        private const int SlowestBar = Sr * 60 * 4 / 96;
+        private const int SlowestRing = SlowestBar * 3;
+        private const int SlowestNote = SlowestBar + Sr / 4;
+        private const int SlowestPad = 2 * (SlowestBar + Sr * 12 / 10);
 
         public static void Return(MixBuffers set)
         {
