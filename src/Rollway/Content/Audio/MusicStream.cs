@@ -95,8 +95,30 @@ internal sealed class MusicStream : IAudioFeed
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getpriority")]
+    private static extern int GetPriority(int which, int who);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setpriority")]
+    private static extern int SetPriority(int which, int who, int priority);
+
+    // Two seconds ahead, the worker can always wait: on Linux it steps a little behind the game's
+    // own threads (and the sound thread), which must never wait for it. Elsewhere it runs as it is.
+    private static void YieldToTheGame()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            // Who 0 is the calling thread on Linux: only this thread moves.
+            int nice = GetPriority(0, 0);
+            SetPriority(0, 0, Math.Min(19, nice + 3));
+        }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+
     private void Work()
     {
+        YieldToTheGame();
         MusicRenderer? renderer = null;
         var chunk = new float[Chunk * 2];
         int made = -1;
