@@ -122,6 +122,10 @@ public class MusicTests
             stream.Rewind();
             for (int r = 0; r < Reads; r++)
             {
+                // The device reads once a buffer has played, long after the worker made the next;
+                // here the reads come back to back, so each waits for it (a loaded machine is slow).
+                var ready = DateTime.UtcNow.AddSeconds(30);
+                while (stream.Buffered < 16384 && DateTime.UtcNow < ready) Thread.Sleep(2);
                 stream.Read(read);
                 Assert.True(read.AsSpan().SequenceEqual(expected.AsSpan(r * read.Length, read.Length)), $"pass {pass}, read {r} differs from the rendered song");
             }

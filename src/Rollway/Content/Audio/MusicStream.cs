@@ -38,6 +38,9 @@ internal sealed class MusicStream : IAudioFeed
     /// <summary>The run's speed steps so far: the song moves to the next section at its next bar line.</summary>
     public int Intensity { get => intensity; set => intensity = Math.Max(0, value); }
 
+    /// <summary>Frames made and not yet read.</summary>
+    public int Buffered { get { lock (gate) return count; } }
+
     /// <summary>True while a worker holds the song's buffers.</summary>
     public bool IsLive { get { lock (gate) return worker != null; } }
 
