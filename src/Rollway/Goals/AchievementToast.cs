@@ -42,8 +42,8 @@ public sealed class AchievementToast : Behaviour
         DontDestroyOnLoad(canvas.GameObject);
         var card = UIKit.Card(canvas, "card", 330f, 176f, Palette.Gold);
         card.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        // In the corner beside the result cards (the widest is 1200 wide), clear of their buttons and headers.
-        card.At(1f, 0f).WithPivot(1f, 0f).Pos(-22f, 26f);
+        // Beside the result cards (the widest is 1200 wide), clear of their buttons and headers, and above a line a screen keeps along its bottom.
+        card.At(1f, 0f).WithPivot(1f, 0f).Pos(-22f, 110f);
         var halo = UIKit.Image(card, "halo", UISprites.Glow, Palette.Gold.WithAlpha(0.45f));
         halo.RectTransform.Anchors(0, 1, 0, 1).Pos(50, -46).Size(120, 120);
         var icon = UIKit.Image(card, "icon", Icons.Medal, Palette.Gold);
