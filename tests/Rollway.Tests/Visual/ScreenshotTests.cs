@@ -58,6 +58,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
             screenshot menu-lang-next3.png
             """),
         new("menu-hi", "MainMenu", 3, true, 120, Array.Empty<string>(), "wait 2\nscreenshot menu-hi.png\n"),
+        new("level-select", "MainMenu", 0, true, 0, Array.Empty<string>(), $"wait 2\nclick levelSelectButton\n{Settle}\nscreenshot menu-level-select.png\n"),
         new("level", "SinglePlayer", 0, true, 0, Array.Empty<string>(), $"""
             wait 1
             screenshot run-countdown.png
