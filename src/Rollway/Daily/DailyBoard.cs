@@ -57,6 +57,16 @@ public sealed class DailyBoard : SideStore
 
     /// <summary>The name put into this player's daily replays.</summary>
     public string PlayerName { get; private set; } = DefaultName;
+    /// <summary>The name the player typed, cleaned as any name from a file is; kept at once.</summary>
+    public void Rename(string name)
+    {
+        // Half typed, a name may be empty for a moment: the replays then carry the default.
+        var clean = string.IsNullOrWhiteSpace(name) ? DefaultName : DailyName.Clean(name);
+        if (clean == PlayerName || !Counting) return;
+        PlayerName = clean;
+        Save();
+    }
+
     /// <summary>The newest day a scored attempt was started on.</summary>
     public DateOnly? Latest { get; private set; }
 

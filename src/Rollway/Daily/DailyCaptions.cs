@@ -35,4 +35,6 @@ public static partial class Caption
     public const string DailyJoined = "dailyJoined";
     /// <summary>"Replay refused"</summary>
     public const string DailyRefused = "dailyRefused";
+    /// <summary>"Your name for friends"</summary>
+    public const string DailyName = "dailyName";
 }

@@ -22,6 +22,7 @@ public sealed class DailyMenu : Behaviour
     public Button DailyButton = null!, HistoryButton = null!, ExportButton = null!, CloseButton = null!;
     public Text StatusText = null!, StreakValueText = null!, MessageText = null!, DetailText = null!;
     public AnimatedPanel HistoryPanel = null!;
+    public TextField NameField = null!;
     public GameObject? Cover;
     public readonly List<(Text Date, Text Own, Text Friends)> Rows = new();
 
@@ -67,7 +68,23 @@ public sealed class DailyMenu : Behaviour
         title.RectTransform.Anchors(0.5f, 1f, 0.5f, 1f).Pos(0f, -62f).Size(760f, 74f);
         language.BindCaption(title, Caption.DailyHistory);
 
-        var streak = UIKit.Node(card, "dailyStreak").Anchors(0.5f, 1f, 0.5f, 1f).Pos(0f, -128f).Size(700f, 54f);
+        // The name friends see on the replays this player sends.
+        var box = UIKit.Node(card, "dailyNameField").Anchors(0f, 1f, 0f, 1f).WithPivot(0f, 1f).Pos(60f, -104f).Size(460f, 56f);
+        var bg = box.GameObject.AddComponent<Image>();
+        bg.Sprite = UISprites.Panel;
+        bg.Type = ImageType.Sliced;
+        bg.Color = new Color(0.02f, 0.02f, 0.08f, 0.7f);
+        bg.RaycastTarget = true;
+        box.GameObject.AddComponent<Button>().HoverLift = 0.12f;
+        var nameLabel = UIKit.Label(box, "dailyNameText", "", 28f, Palette.White, TextAnchor.MiddleLeft);
+        nameLabel.RectTransform.Stretch().Pos(0f, 0f).Size(-36f, 0f);
+        NameField = box.GameObject.AddComponent<TextField>();
+        NameField.Label = nameLabel;
+        NameField.MaxLetters = DailyName.MaxLength;
+        NameField.TextColor = Palette.White;
+        NameField.PlaceholderColor = Palette.Muted;
+
+        var streak = UIKit.Node(card, "dailyStreak").Anchors(1f, 1f, 1f, 1f).WithPivot(1f, 1f).Pos(-60f, -104f).Size(560f, 56f);
         var streakLabel = UIKit.Label(streak, "dailyStreakTextStatic", "", 32f, Palette.Muted, TextAnchor.MiddleRight);
         streakLabel.RectTransform.Anchors(0f, 0f, 0.75f, 1f).Pos(0f, 0f).Size(-20f, 0f);
         language.BindCaption(streakLabel, Caption.DailyStreak);
@@ -111,6 +128,8 @@ public sealed class DailyMenu : Behaviour
         HistoryButton.OnClick.AddListener(() => { Click(); ShowHistory(true); });
         CloseButton.OnClick.AddListener(() => { Click(); ShowHistory(false); });
         ExportButton.OnClick.AddListener(() => { Click(); Export(); });
+        NameField.Changed += f => DailyBoard.Current.Rename(f.Value);
+        NameField.SetValue(DailyBoard.Current.PlayerName);
         Refresh();
     }
 
@@ -138,6 +157,8 @@ public sealed class DailyMenu : Behaviour
         var today = WallClock.Today;
         StatusText.Content = C(board.CanScore(today) ? Caption.DailyOpen : Caption.DailyDone);
         StreakValueText.Content = NumberText.Of(board.StreakOn(today));
+        NameField.Placeholder = C(Caption.DailyName);
+        NameField.Refresh();
         for (int i = 0; i < Rows.Count; i++)
         {
             var day = today.AddDays(-i);

@@ -177,6 +177,12 @@ public class DailyImportTests : IClassFixture<DailyImportTests.FriendsRun>
         w.Menu.Click("dailyExportButton");
         Assert.Equal("Play today's run to have a replay to send", w.Menu.TextAt("dailyHistoryPanel/dailyMessageText")!.Content);
         Assert.Null(((HeadlessBackend)w.World.Backend).Clipboard);
+        // The player names themselves as friends will see them, typed into the board's field.
+        w.Menu.Click("dailyNameField");
+        for (int i = 0; i < 6; i++) { w.World.Input.InjectKey(Key.Backspace); w.Menu.Frames(2); }
+        w.World.Input.InjectText("Zoë K");
+        w.Menu.Frames(2);
+        Assert.Equal("Zoë K", w.Board.PlayerName);
         w.Menu.Click("dailyHistoryCloseButton");
 
         w.PlayDaily();
@@ -187,6 +193,7 @@ public class DailyImportTests : IClassFixture<DailyImportTests.FriendsRun>
         Assert.Equal(Path.Combine(w.DataDir, "exports", "rollway-daily-2027-03-10.rwr"), copied);
         Assert.Equal(copied, w.Menu.TextAt("dailyHistoryPanel/dailyDetailText")!.Content);
         Assert.Equal(File.ReadAllBytes(w.ReplayPath(w.Today)), File.ReadAllBytes(copied!));
+        Assert.Equal("Zoë K", ReplayFile.Load(copied!, out _)!.Player);
     }
 
     [Fact]
