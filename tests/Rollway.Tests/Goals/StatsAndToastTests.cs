@@ -1,6 +1,7 @@
 using Rollway.Automation;
 using Rollway.Engine;
 using Rollway.Goals;
+using Rollway.I18n;
 using Rollway.Run;
 using Rollway.Tests.Scripts;
 
