@@ -90,7 +90,7 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         var data = DataManager.Instance;
         if (state == null) return;
         var pictures = ContestPictures.ForLanguage((Language)(data?.LanguageIndex ?? -1), PlayerNumbers, PlayerNumbersArabic, PlayerNumbersUrdu, PlayerNumbersHindi);
-        ContestPictures.Show(PlayerNumberImage, pictures, state.CurrentPlayer);
+        ContestPictures.Show(PlayerNumberImage, pictures, Champion(state));
         if (BestTimeText != null) BestTimeText.Content = state.RequestBestTime();
     }
 
@@ -186,7 +186,8 @@ public sealed class MultiplayerFinalLobbyManager : Behaviour
         }
     }
 
-    private void UpdateActiveShip(MultiplayerGlobalManager state) => ContestPictures.ActivateChild(ShipsParent, state.CurrentPlayer);
+    // The champion's number and ship: the one player still in.
+    private void UpdateActiveShip(MultiplayerGlobalManager state) => ContestPictures.ActivateChild(ShipsParent, Champion(state));
 
     private void ApplyCurrentLanguage()
     {

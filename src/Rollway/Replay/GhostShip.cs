@@ -172,11 +172,12 @@ public sealed class GhostShip : Behaviour
         for (int t = 0; t <= most; t++)
         {
             string n = (t / 10).ToString(System.Globalization.CultureInfo.InvariantCulture) + "." + (t % 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            gapBehind[t] = Compose("\u2212" + n);
-            gapAhead[t] = Compose("+" + n);
+            gapBehind[t] = Compose("\u2212", n);
+            gapAhead[t] = Compose("+", n);
         }
 
-        string Compose(string number) => rtl ? unit + " " + number : caption.Replace("{0}", number, StringComparison.Ordinal);
+        // Written in display order, read from the right: the sign, the number, then the unit on the left.
+        string Compose(string sign, string number) => rtl ? unit + " " + number + sign : caption.Replace("{0}", sign + number, StringComparison.Ordinal);
     }
 
     private void PlaceGap(float runTime)

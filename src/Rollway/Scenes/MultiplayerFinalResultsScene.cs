@@ -18,7 +18,7 @@ public static class MultiplayerFinalResultsScene
         lm.UseSceneTable(SceneNames.MultiplayerFinalResults);
         UIKit.MainCamera(new Vector3(0, 0.6f, -6f), new Vector3(4, 0, 0), 50f);
         var sky = ContestScenery.Sky();
-        var ships = ContestScenery.Ships(new Vector3(-3.0f, -0.35f, 0f));
+        var ships = ContestScenery.Ships(new Vector3(-3.0f, -1.15f, 0f));
         ships.Transform.LocalScale = new Vector3(0.55f, 0.55f, 0.55f);
 
         var canvas = UIKit.Canvas("Canvas");
@@ -43,9 +43,9 @@ public static class MultiplayerFinalResultsScene
         m.PlayerNumberImage.PreserveAspect = true;
         m.PlayerNumberImage.RectTransform.At(0.2f, 0.6f).Size(150, 150);
         m.ChampionNameText = UIKit.Label(canvas, "championNameText", "", 56f, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
-        m.ChampionNameText.RectTransform.At(0.2f, 0.47f).Size(640, 84);
+        m.ChampionNameText.RectTransform.At(0.2f, 0.49f).Size(640, 84);
         m.RematchButton = UIKit.TextButton(canvas, "rematchButton", "Rematch", Palette.Lime, 440f, 120f, Icons.Restart);
-        m.RematchButton.GameObject.RectTransform!.At(0.2f, 0.335f);
+        m.RematchButton.GameObject.RectTransform!.At(0.2f, 0.395f);
         lm.BindCaption(UIKit.CaptionOf(m.RematchButton), Caption.Rematch);
         m.RankText = UIKit.Label(canvas, "rankText", "", 46f, Palette.Lime, TextAnchor.MiddleCenter, bold: true);
         m.RankText.RectTransform.At(0.2f, 0.2f).Size(720, 80);
