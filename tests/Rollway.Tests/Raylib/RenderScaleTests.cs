@@ -21,6 +21,10 @@ public sealed class RenderScaleTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File("prefs.json"), "{\"" + GameOptions.RenderScaleKey + "\":{\"t\":\"i\",\"v\":50}}");
         var w = GameHost.Create(fx.Backend, dir.Path, SceneNames.MainMenu, 7, "instant", quiet: true);
+        // The free-revive countdown reads the wall clock: a second passing between the two pictures
+        // would redraw its digits, so the menu's clock stands still here.
+        var now = DateTime.Now;
+        Rollway.Menu.MenuClock.Use(() => now);
         for (int i = 0; i < 240; i++) w.Step(1f / 60f);
         var screen = w.Platform.Screen;
         Assert.Equal(50, OptionsManager.Instance!.Current.RenderScale);
