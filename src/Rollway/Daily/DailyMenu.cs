@@ -114,6 +114,8 @@ public sealed class DailyMenu : Behaviour
 
         ExportButton = UIKit.TextButton(card, "dailyExportButton", "", Palette.Gold, 440f, 96f, Icons.Document);
         ExportButton.GameObject.RectTransform!.Anchors(0.5f, 0f, 0.5f, 0f).Pos(-250f, 84f);
+        // Focus opens on the export, not in the name field, where keys would type.
+        ExportButton.MainAction = true;
         language.BindCaption(UIKit.CaptionOf(ExportButton), Caption.DailyExport);
         CloseButton = UIKit.TextButton(card, "dailyHistoryCloseButton", "", Palette.Violet, 440f, 96f, Icons.Close);
         CloseButton.GameObject.RectTransform!.Anchors(0.5f, 0f, 0.5f, 0f).Pos(250f, 84f);
@@ -188,8 +190,10 @@ public sealed class DailyMenu : Behaviour
     public void Say(string? captionKey, string? detail, bool bad = false)
     {
         var lm = LanguageManager.Instance;
-        MessageText.Content = captionKey == null ? "" : lm?.ReturnCaption(captionKey) ?? captionKey;
-        MessageText.Color = bad ? Palette.Red : Palette.White;
+        // With nothing to say, the line says how friends' runs get here.
+        var key = captionKey ?? Caption.DailyDropHint;
+        MessageText.Content = lm?.ReturnCaption(key) ?? key;
+        MessageText.Color = bad ? Palette.Red : captionKey == null ? Palette.Muted : Palette.White;
         DetailText.Content = detail == null ? "" : LogText.OneLine(LogText.Cut(detail, 160));
     }
 
