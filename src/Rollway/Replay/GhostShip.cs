@@ -195,15 +195,17 @@ public sealed class GhostShip : Behaviour
         var rt = gapText.RectTransform;
         var cam = Camera.Main;
         var screen = World.Current!.Platform.Screen;
-        // Beside the ghost on screen; under reduced motion it keeps one place, under the clock.
-        if (World.Current.UI.ReduceMotion || cam == null || !cam.ViewportPoint(GameObject.Transform.Position, screen.Height > 0 ? (float)screen.Width / screen.Height : 1f, out var at))
+        // Beside the ghost on screen; under reduced motion, or while the ghost is out of view, it
+        // keeps one place under the clock.
+        if (World.Current.UI.ReduceMotion || cam == null || !cam.ViewportPoint(GameObject.Transform.Position, screen.Height > 0 ? (float)screen.Width / screen.Height : 1f, out var at)
+            || at.X is < 0f or > 1f || at.Y is < 0f or > 1f)
         {
             rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
             rt.Pivot = new Vector2(0f, 1f);
             rt.AnchoredPosition = new Vector2(80f, -360f);
             return;
         }
-        at = new Vector2(Math.Clamp(at.X, 0.08f, 0.92f), Math.Clamp(at.Y, 0.1f, 0.9f));
+        at = new Vector2(Math.Clamp(at.X, 0.08f, 0.92f), Math.Clamp(at.Y, 0.1f, 0.8f));
         rt.AnchorMin = rt.AnchorMax = at;
         rt.Pivot = new Vector2(0.5f, 0f);
         rt.AnchoredPosition = new Vector2(0f, 70f);

@@ -16,6 +16,7 @@ public sealed class CrashAnimation : Behaviour
     public const float ShardSeconds = 0.75f;
     /// <summary>Shards thrown under reduced motion: fewer, slower, not spinning.</summary>
     public const int SoftShardCount = 3;
+    private const float ShardSize = 0.24f;
 
     public Transform? Model;
     public Transform? Flash;
@@ -131,7 +132,7 @@ public sealed class CrashAnimation : Behaviour
             shardSpin[i] = soft ? Vector3.Zero : new Vector3(7f + i, 5f - i * 0.7f, 9f) * 1.3f;
             t.LocalPosition = new Vector3(0f, 0.05f, 0f);
             t.LocalRotation = Quaternion.CreateFromYawPitchRoll(a, 0.4f * i, 0f);
-            t.LocalScale = new Vector3(0.16f, 0.16f, 0.16f);
+            t.LocalScale = new Vector3(ShardSize, ShardSize, ShardSize);
         }
     }
 
@@ -146,7 +147,7 @@ public sealed class CrashAnimation : Behaviour
             shardVelocity[i].Y -= 6f * dt;
             t.LocalPosition += shardVelocity[i] * dt;
             if (shardSpin[i] != Vector3.Zero) t.LocalRotation *= Quaternion.CreateFromYawPitchRoll(shardSpin[i].X * dt, shardSpin[i].Y * dt, shardSpin[i].Z * dt);
-            float s = 0.16f * left;
+            float s = ShardSize * left;
             t.LocalScale = new Vector3(s, s, s);
         }
         if (shardAge >= ShardSeconds) ParkShards();
