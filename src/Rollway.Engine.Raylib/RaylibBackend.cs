@@ -21,8 +21,7 @@ public sealed class RaylibBackend : IBackend
     private readonly AudioDevice audio;
     private ShapedTextRenderer? shaped;
     private bool hadFocus = true, wasMinimised, stalled, altWasDown;
-    /// <summary>A buffer swap longer than this means the window was hidden (a frame-rate wait is far shorter).</summary>
-    public const double StallSeconds = 1.0;
+    private readonly double stallSeconds;
     private bool closed, frameDrawn, firstFrame = true;
     private int targetFps = -1;
     private int windowedW, windowedH;
@@ -40,6 +39,7 @@ public sealed class RaylibBackend : IBackend
     public RaylibBackend(RaylibOptions? options = null)
     {
         options ??= new RaylibOptions();
+        stallSeconds = options.StallSeconds;
         if (!HasDisplay(out string? why)) throw new InvalidOperationException(why);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Without it raylib waits inside WindowShouldClose for as long as the window is minimised:
@@ -375,7 +375,7 @@ public sealed class RaylibBackend : IBackend
         sceneScale.Waited(System.Diagnostics.Stopwatch.GetTimestamp() - swapStart);
         // Some X servers hold the buffer swap of a minimised window until it is shown again,
         // without reporting the minimise; a swap that long means the game was not on screen.
-        if (System.Diagnostics.Stopwatch.GetElapsedTime(swapStart).TotalSeconds > StallSeconds) stalled = true;
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(swapStart).TotalSeconds > stallSeconds) stalled = true;
         frameDrawn = true;
     }
 

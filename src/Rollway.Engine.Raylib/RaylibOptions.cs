@@ -16,6 +16,8 @@ public sealed class RaylibOptions
     public int IconSize { get; set; }
     /// <summary>Opens the audio device; off runs silent with the same source states.</summary>
     public bool Audio { get; set; } = true;
+    /// <summary>A buffer swap longer than this means the window was hidden (a frame-rate wait is far shorter).</summary>
+    public double StallSeconds { get; set; } = 1.0;
 
     /// <summary>The window's shorter side is at least this, its longer side at least <see cref="MinLongSide"/>: 960x540 landscape and 540x960 portrait both open.</summary>
     public const int MinShortSide = 540;

@@ -46,7 +46,9 @@ public sealed class WindowFixture : IDisposable
         Niceness.SetCallingThread(Niceness.Windowed);
         try
         {
-            if (!RaylibBackend.TryCreate(out backend, out var error, new RaylibOptions { Width = Width, Height = Height, Audio = false }))
+            // A swap held back a second by a machine busy with the rest of the suite is not a hidden
+            // window: it must not pause the run a test is watching.
+            if (!RaylibBackend.TryCreate(out backend, out var error, new RaylibOptions { Width = Width, Height = Height, Audio = false, StallSeconds = 60 }))
                 throw new InvalidOperationException("window: " + error);
         }
         finally { Niceness.SetCallingThread(niceness); }
