@@ -124,6 +124,17 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
 
     private int musicIntensity;
 
+    /// <summary>
+    /// The next speed step is due in this many seconds of play, or none (negative) while the run is
+    /// held: the music, made a couple of seconds ahead, then changes at the step's own bar line.
+    /// </summary>
+    public void ExpectMusicStep(float seconds)
+    {
+        var song = SoundLibrary.StreamOf(GameMusicSource?.Clip);
+        // Under a pause the run's clock stands still, so no step can be foretold.
+        song?.StepComesIn(musicDucked ? -1 : seconds);
+    }
+
     /// <summary>The speed steps the music is following.</summary>
     public int MusicIntensity => musicIntensity;
 
@@ -200,6 +211,7 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
         if (paused == musicDucked || GameMusicSource == null) return;
         musicDucked = paused;
         World.Current!.Audio.MusicDuck = paused ? DuckedMusicShare : 1f;
+        if (paused) SoundLibrary.StreamOf(GameMusicSource.Clip)?.StepComesIn(-1);
     }
 
     protected override void Update()

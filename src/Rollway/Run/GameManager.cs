@@ -464,7 +464,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 timerStaticIncreaseSpeed += TimeToIncreaseSpeed;
                 SoundManager.Instance?.SetMusicIntensity(++speedSteps);
             }
+            SoundManager.Instance?.ExpectMusicStep(timerStaticIncreaseSpeed - timer);
         }
+        else SoundManager.Instance?.ExpectMusicStep(-1f);
         if (!Mode.IsEndless() && timerToPass <= 0f && !run.IsWon) UpdateGameState(GameStateUpdate.GameWon);
     }
 

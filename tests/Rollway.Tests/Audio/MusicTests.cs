@@ -140,10 +140,51 @@ public class MusicTests
     }
 
     [Fact]
+    public void AStepTheRunForetellsIsHeardAtTheFirstBarLineAfterIt()
+    {
+        // Neon drive's bars are 1.875 s long. Told the step is two seconds of play away, the song
+        // expects it heard with the backend's buffers after that: 2.77 s, so the bar line at 3.75 s.
+        var plan = SongBook.NeonDrive();
+        int sr = SynthDsp.SampleRate;
+        var told = new MusicStream(plan);
+        var untold = new MusicStream(plan);
+        told.Rewind();
+        untold.Rewind();
+        told.StepComesIn(2.0);
+        var a = ReadPaced(told, 12);
+        var b = ReadPaced(untold, 12);
+        told.Stop();
+        untold.Stop();
+        int bar = (int)(1.875 * sr);
+        Assert.True(a.AsSpan(0, 2 * 2 * bar).SequenceEqual(b.AsSpan(0, 2 * 2 * bar)), "the song changed before the step's bar line");
+        Assert.False(a.AsSpan(2 * 2 * bar, 2 * bar).SequenceEqual(b.AsSpan(2 * 2 * bar, 2 * bar)), "the foretold step was not heard at its bar line");
+        // A step foretold and then held back (a pause) leaves the song as it was.
+        var held = new MusicStream(plan);
+        held.Rewind();
+        held.StepComesIn(2.0);
+        held.StepComesIn(-1);
+        Assert.True(ReadPaced(held, 12).AsSpan().SequenceEqual(b), "a step called off still changed the song");
+        held.Stop();
+    }
+
+    // Reads as the device does, once each buffer's worth has been made.
+    private static float[] ReadPaced(MusicStream stream, int reads)
+    {
+        var all = new float[reads * 16384 * 2];
+        for (int r = 0; r < reads; r++)
+        {
+            var ready = DateTime.UtcNow.AddSeconds(30);
+            while (stream.Buffered < 16384 && DateTime.UtcNow < ready) Thread.Sleep(2);
+            stream.Read(all.AsSpan(r * 16384 * 2, 16384 * 2));
+        }
+        return all;
+    }
+
+    [Fact]
     public void PlayingOnAllocatesNothingThroughSectionChanges()
     {
         int steps = 0;
-        var renderer = new MusicRenderer(SongBook.Overdrive(), () => steps);
+        var renderer = new MusicRenderer(SongBook.Overdrive(), _ => steps);
         var chunk = new float[2048 * 2];
         renderer.Render(chunk);
         long before = GC.GetAllocatedBytesForCurrentThread();

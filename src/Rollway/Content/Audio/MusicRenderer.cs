@@ -18,7 +18,7 @@ internal sealed class MusicRenderer
     private const int PhraseBars = 4;
 
     private readonly SongPlan plan;
-    private readonly Func<int> intensity;
+    private readonly Func<long, int> intensity;
     private readonly int step;
     private readonly int bar;
     private readonly int n;
@@ -45,10 +45,11 @@ internal sealed class MusicRenderer
 
     private static readonly ConcurrentDictionary<string, float> Gains = new();
 
-    public MusicRenderer(SongPlan plan, Func<int>? intensity = null)
+    /// <param name="intensity">The run's speed steps for a bar beginning at the given frame of the song.</param>
+    public MusicRenderer(SongPlan plan, Func<long, int>? intensity = null)
     {
         this.plan = plan;
-        this.intensity = intensity ?? (static () => 0);
+        this.intensity = intensity ?? (static _ => 0);
         int stepsPerMinute = plan.Bpm * 4;
         if (Sr * 60 % stepsPerMinute != 0)
             throw new ArgumentException($"tempo {plan.Bpm} does not give whole-sample sixteenths", nameof(plan));
@@ -79,9 +80,8 @@ internal sealed class MusicRenderer
     {
         long frames = (long)(seconds * Sr);
         var samples = new float[frames * 2];
-        MusicRenderer? r = null;
         // The clock is read where the renderer asks, as the game's speed steps are read when a bar begins.
-        r = new MusicRenderer(plan, intensityAt == null ? null : () => intensityAt((double)r!.cursor / Sr)) { BarLog = barLog };
+        var r = new MusicRenderer(plan, intensityAt == null ? null : frame => intensityAt((double)frame / Sr)) { BarLog = barLog };
         for (long at = 0; at < frames; at += chunkFrames)
             r.Render(samples.AsSpan((int)(at * 2), (int)(Math.Min(chunkFrames, frames - at) * 2)));
         r.Release();
@@ -189,7 +189,7 @@ internal sealed class MusicRenderer
         bool fresh;
         if (plan.FollowsRun)
         {
-            int level = Math.Max(0, intensity());
+            int level = Math.Max(0, intensity(cursor));
             // Every speed step moves the song on, even where two steps share a kind of section.
             fresh = section < 0 || level != lastIntensity;
             lastIntensity = level;

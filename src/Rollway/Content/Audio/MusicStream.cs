@@ -30,6 +30,13 @@ internal sealed class MusicStream : IAudioFeed
     private bool running, fresh;
     private Thread? worker;
     private volatile int intensity;
+    // Frames handed to the backend since the rewind, and the frame the next speed step is due to be
+    // heard at (negative: none expected).
+    private long framesRead;
+    private long stepFrame = -1;
+
+    /// <summary>About how far the backend's own buffers run ahead of the speaker: one and a half of its refills.</summary>
+    public const int BackendLead = 24576;
 
     public MusicStream(SongPlan plan) => this.plan = plan;
 
@@ -37,6 +44,26 @@ internal sealed class MusicStream : IAudioFeed
 
     /// <summary>The run's speed steps so far: the song moves to the next section at its next bar line.</summary>
     public int Intensity { get => intensity; set => intensity = Math.Max(0, value); }
+
+    /// <summary>
+    /// The next speed step is due in this many seconds of play (negative: none is coming, the run is
+    /// held). The worker, rendering two seconds ahead, moves on at the first bar line heard after it
+    /// instead of two seconds late; the step itself then changes nothing more.
+    /// </summary>
+    public void StepComesIn(double seconds)
+    {
+        long at = seconds < 0 ? -1 : Interlocked.Read(ref framesRead) + BackendLead + (long)(seconds * SynthDsp.SampleRate);
+        Interlocked.Exchange(ref stepFrame, at);
+    }
+
+    // The section a bar starting at this frame belongs to: the steps taken, and one more once the
+    // expected one is heard by then.
+    private int LevelAt(long frame)
+    {
+        int level = intensity;
+        long step = Interlocked.Read(ref stepFrame);
+        return step >= 0 && frame >= step ? level + 1 : level;
+    }
 
     /// <summary>Frames made and not yet read.</summary>
     public int Buffered { get { lock (gate) return count; } }
@@ -50,6 +77,8 @@ internal sealed class MusicStream : IAudioFeed
         {
             generation++;
             head = count = 0;
+            Interlocked.Exchange(ref framesRead, 0);
+            Interlocked.Exchange(ref stepFrame, -1);
             running = true;
             fresh = true;
             ring ??= new float[Capacity * 2];
@@ -84,6 +113,7 @@ internal sealed class MusicStream : IAudioFeed
             interleaved[(take * 2)..].Clear();
             head = (head + take) % Capacity;
             count -= take;
+            Interlocked.Add(ref framesRead, frames);
             Monitor.PulseAll(gate);
         }
     }
@@ -144,7 +174,7 @@ internal sealed class MusicStream : IAudioFeed
                 // Made outside the lock: the first start of a song also measures its loudness.
                 if (restart)
                 {
-                    renderer ??= new MusicRenderer(plan, () => intensity);
+                    renderer ??= new MusicRenderer(plan, LevelAt);
                     renderer.Restart();
                 }
                 renderer!.Render(chunk);
