@@ -20,6 +20,8 @@ public static class MultiplayerFinalResultsScene
         var sky = ContestScenery.Sky();
         var ships = ContestScenery.Ships(new Vector3(-3.0f, -1.15f, 0f));
         ships.Transform.LocalScale = new Vector3(0.55f, 0.55f, 0.55f);
+        // With the winner's block, on the right when the screen reads right to left.
+        ships.AddComponent<SideWithLayout>();
 
         var canvas = UIKit.Canvas("Canvas");
         var m = new GameObject("MultiplayerFinalLobbyManager").AddComponent<MultiplayerFinalLobbyManager>();
