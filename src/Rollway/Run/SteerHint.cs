@@ -43,6 +43,9 @@ public sealed class SteerHint : Behaviour
         }
         var gm = GameManager.Instance;
         bool running = gm != null && !gm.IsGameOver && !gm.IsCountingDown && !GamePause.IsPaused;
+        // A panel over the run (a turn's end, a crash, the pause) has its buttons where the hint stands.
+        bool panelUp = (gm != null && gm.IsGameOver) || GamePause.IsPaused;
+        if (Caption.GameObject.ActiveSelf == panelUp) { Caption.GameObject.SetActive(!panelUp); Keys.GameObject.SetActive(!panelUp); }
         if (fade < 0f && running && MathF.Abs(input.SteerTilt) > 0.3f)
         {
             fade = 0f;

@@ -42,6 +42,28 @@ public class ControlsShownTests
         Assert.Null(again.FindByPath("steerHint", activeOnly: true));
     }
 
+    // The panels over a run have their buttons at the bottom, where the hint stands.
+    [Fact]
+    public void TheHintStepsAsideWhileAPanelIsOverTheRun()
+    {
+        var w = RunIn(Language.English);
+        GameHost.RunSeconds(w, 4.5f);
+        bool Shown() => w.FindByPath("steerHint/steerHintText", activeOnly: true) != null && w.FindByPath("steerHint/steerHintKeys", activeOnly: true) != null;
+        Assert.True(Shown());
+        GameManager.Instance!.UpdateGameState(GameManager.GameStateUpdate.Pause);
+        w.Step(); w.Step();
+        Assert.False(Shown());
+        GameManager.Instance!.UpdateGameState(GameManager.GameStateUpdate.Resume);
+        w.Step(); w.Step();
+        Assert.True(Shown());
+        // Not steering, the ship meets a ring: the crash panel comes up without the hint.
+        for (int i = 0; i < 60 * 120 && !GameManager.Instance!.IsGameOver; i++) w.Step();
+        Assert.True(GameManager.Instance!.IsGameOver);
+        w.Step();
+        Assert.False(Shown());
+        w.RunQuit();
+    }
+
     // Letters stay letters; arrow keys, Esc, Start and the d-pad are named in the language.
     [Theory]
     [InlineData(Language.English, "Left / Right", "J, Left, D-pad left", "Esc, P, Start")]
