@@ -71,7 +71,8 @@ internal sealed unsafe class FrameShaders
         bright = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BrightFragment);
         blur = RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BlurFragment);
         composite = RL.LoadShaderFromMemory(ShaderSources.PostVertex, composeBefore ? CompositeBefore : ShaderSources.CompositeFragment);
-        compositePlain = composeBefore ? composite : RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.CompositePlainFragment);
+        // Without glow the game softens the edges in three taps instead of its full smoothing.
+        compositePlain = composeBefore ? composite : RL.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.SoftEdgeFragment);
         brightTexel = RL.GetShaderLocation(bright, "uTexel"); brightThreshold = RL.GetShaderLocation(bright, "uThreshold");
         blurDir = RL.GetShaderLocation(blur, "uDir");
         compBloom = RL.GetShaderLocation(composite, "uBloom"); compIntensity = RL.GetShaderLocation(composite, "uIntensity");

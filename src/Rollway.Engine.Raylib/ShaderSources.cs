@@ -366,10 +366,9 @@ internal static class ShaderSources
         }
         """;
 
-    // Composes the frame: a light FXAA pass smooths the neon edges (the scene target has no MSAA),
-    // then the blurred bright parts are added on top. Without glow a variant leaves the bloom out.
+    // Composes the frame with glow: a light FXAA pass smooths the neon edges (the scene target has
+    // no MSAA), then the blurred bright parts are added on top.
     public static readonly string CompositeFragment = Composite(bloom: true);
-    public static readonly string CompositePlainFragment = Composite(bloom: false);
 
     private static string Composite(bool bloom) => "#version 330\n#define BLOOM " + (bloom ? "1" : "0") + "\n" + CompositeBody;
 
