@@ -154,18 +154,22 @@ internal static class GpuResources
     {
         var verts = m.Vertices;
         int count = remap?.Count ?? verts.Length;
-        var pos = new Vector3[count];
-        var uv = new Vector2[count];
-        var nor = new Vector3[count];
-        var col = new Vector4[count];
+        Vector3[] pos, nor;
+        Vector2[] uv;
+        Color[] col;
         var idx = new ushort[end - start];
         if (remap == null)
         {
-            for (int v = 0; v < count; v++) Fill(m, v, v, pos, uv, nor, col);
+            // A whole mesh goes up from its own arrays: no copy of every vertex made and dropped at load.
+            pos = verts;
+            uv = Whole(m.UV, count, Vector2.Zero);
+            nor = Whole(m.Normals, count, Vector3.UnitY);
+            col = Whole(m.Colors, count, Color.White);
             for (int i = start; i < end; i++) idx[i - start] = (ushort)Math.Clamp(tris[i], 0, count - 1);
         }
         else
         {
+            pos = new Vector3[count]; uv = new Vector2[count]; nor = new Vector3[count]; col = new Color[count];
             foreach (var kv in remap) Fill(m, kv.Key, kv.Value, pos, uv, nor, col);
             for (int i = start; i < end; i++) idx[i - start] = (ushort)remap[tris[i]];
         }
@@ -182,7 +186,8 @@ internal static class GpuResources
         fixed (Vector3* p = nor) c.VboNormal = Rlgl.LoadVertexBuffer(p, count * 12, false);
         Rlgl.SetVertexAttribute(2, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(2);
-        fixed (Vector4* p = col) c.VboColor = Rlgl.LoadVertexBuffer(p, count * 16, false);
+        // Four floats, red to alpha: the shader's vec4 as it is.
+        fixed (Color* p = col) c.VboColor = Rlgl.LoadVertexBuffer(p, count * 16, false);
         Rlgl.SetVertexAttribute(3, 4, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(3);
         fixed (ushort* p = idx) c.Ebo = Rlgl.LoadVertexBufferElement(p, idx.Length * 2, false);
@@ -190,13 +195,22 @@ internal static class GpuResources
         return c;
     }
 
-    private static void Fill(Mesh m, int src, int dst, Vector3[] pos, Vector2[] uv, Vector3[] nor, Vector4[] col)
+    // The mesh's own array when it covers every vertex; otherwise a copy filled out with the default.
+    private static T[] Whole<T>(T[]? a, int count, T fallback)
+    {
+        if (a != null && a.Length == count) return a;
+        var whole = new T[count];
+        for (int i = 0; i < count; i++) whole[i] = a != null && i < a.Length ? a[i] : fallback;
+        return whole;
+    }
+
+    private static void Fill(Mesh m, int src, int dst, Vector3[] pos, Vector2[] uv, Vector3[] nor, Color[] col)
     {
         if ((uint)src >= (uint)m.Vertices.Length) return;
         pos[dst] = m.Vertices[src];
         uv[dst] = m.UV != null && src < m.UV.Length ? m.UV[src] : Vector2.Zero;
         nor[dst] = m.Normals != null && src < m.Normals.Length ? m.Normals[src] : Vector3.UnitY;
-        col[dst] = m.Colors != null && src < m.Colors.Length ? m.Colors[src].ToVector4() : Vector4.One;
+        col[dst] = m.Colors != null && src < m.Colors.Length ? m.Colors[src] : Color.White;
     }
 
     private static void Release(GpuMesh g)
