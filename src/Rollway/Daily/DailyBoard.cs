@@ -98,12 +98,16 @@ public sealed class DailyBoard : SideStore
     }
 
     /// <summary>Why a friend's result of that day cannot join, or null when it can.</summary>
-    public string? RefusalFor(DateOnly day, ulong check)
+    public string? RefusalFor(DateOnly day, ulong check) => RefusalFor(day, check, out _);
+
+    /// <summary>Why a run with this input check cannot join the day's board (null: it can), and the caption that says it on screen.</summary>
+    public string? RefusalFor(DateOnly day, ulong check, out string? reason)
     {
+        reason = null;
         if (!days.TryGetValue(day, out var d)) return null;
-        if (d.Own?.Check == check) return "it is your own run of that day";
-        if (d.Friends.Exists(f => f.Check == check)) return "that run is already on the board";
-        if (d.Friends.Count >= MaxFriendsPerDay) return $"that day's board is full ({MaxFriendsPerDay} friends)";
+        if (d.Own?.Check == check) { reason = I18n.Caption.DailyWhyOwn; return "it is your own run of that day"; }
+        if (d.Friends.Exists(f => f.Check == check)) { reason = I18n.Caption.DailyWhyAlready; return "that run is already on the board"; }
+        if (d.Friends.Count >= MaxFriendsPerDay) { reason = I18n.Caption.DailyWhyFull; return $"that day's board is full ({MaxFriendsPerDay} friends)"; }
         return null;
     }
 

@@ -37,4 +37,30 @@ public static partial class Caption
     public const string DailyRefused = "dailyRefused";
     /// <summary>"Your name for friends"</summary>
     public const string DailyName = "dailyName";
+
+    // Why a friend's replay was refused, as the board says it.
+    /// <summary>"The file is damaged or not a replay"</summary>
+    public const string DailyWhyDamaged = "dailyWhyDamaged";
+    /// <summary>"The replay was changed after it was recorded"</summary>
+    public const string DailyWhyEdited = "dailyWhyEdited";
+    /// <summary>"Made by another version of the game"</summary>
+    public const string DailyWhyVersion = "dailyWhyVersion";
+    /// <summary>"Not a daily run"</summary>
+    public const string DailyWhyNotDaily = "dailyWhyNotDaily";
+    /// <summary>"Its day has not begun yet"</summary>
+    public const string DailyWhyFuture = "dailyWhyFuture";
+    /// <summary>"Not played on that day's tunnel"</summary>
+    public const string DailyWhyOtherDay = "dailyWhyOtherDay";
+    /// <summary>"It does not repeat its recording when played back"</summary>
+    public const string DailyWhyNotRepeating = "dailyWhyNotRepeating";
+    /// <summary>"This is your own run"</summary>
+    public const string DailyWhyOwn = "dailyWhyOwn";
+    /// <summary>"That run is already on the board"</summary>
+    public const string DailyWhyAlready = "dailyWhyAlready";
+    /// <summary>"That day's board is full"</summary>
+    public const string DailyWhyFull = "dailyWhyFull";
+    /// <summary>"Not while a replay or a demo plays"</summary>
+    public const string DailyWhyNotNow = "dailyWhyNotNow";
+    /// <summary>"The daily board could not be saved"</summary>
+    public const string DailyWhyNotWritten = "dailyWhyNotWritten";
 }

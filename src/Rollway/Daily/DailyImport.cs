@@ -2,14 +2,18 @@ using System.Reflection;
 using Rollway.Automation;
 using Rollway.Data;
 using Rollway.Engine;
+using Rollway.I18n;
 using Rollway.Replay;
 using Rollway.Run;
 using Rollway.Scenes;
 
 namespace Rollway.Daily;
 
-/// <summary>What became of a friend's daily replay: joined its day's board, or refused with one line saying why.</summary>
-public sealed record DailyImportResult(bool Joined, string Line, DateOnly? Day = null, DailyEntry? Entry = null);
+/// <summary>
+/// What became of a friend's daily replay: joined its day's board, or refused with one line saying
+/// why (for the command line and the log) and the caption that says it on screen in the player's language.
+/// </summary>
+public sealed record DailyImportResult(bool Joined, string Line, DateOnly? Day = null, DailyEntry? Entry = null, string? Reason = null);
 
 /// <summary>
 /// Takes another player's daily replay: it joins its day's board only when it is a daily run of
@@ -44,43 +48,53 @@ public static class DailyImport
     /// <summary>The file to play back when it may join the board, else null and the refusal; the board is only read.</summary>
     public static ReplayFile? Prepare(string path, DailyBoard board, DateOnly today, out DailyImportResult? refused)
     {
-        var why = Why(path, board, today, out var file);
-        refused = why == null ? null : new DailyImportResult(false, $"cannot import {Path.GetFileName(path)}: {why}");
+        var why = Why(path, board, today, out var file, out var reason);
+        refused = why == null ? null : new DailyImportResult(false, $"cannot import {Path.GetFileName(path)}: {why}", Reason: reason);
         return why == null ? file : null;
     }
 
     /// <summary>Puts a played-back file on the board, or says why it cannot join.</summary>
-    public static DailyImportResult Finish(string path, ReplayFile file, (string? Why, float Time, int Coins) played, DailyBoard board)
+    public static DailyImportResult Finish(string path, ReplayFile file, (string? Why, float Time, int Coins, string? Reason) played, DailyBoard board)
     {
         string shown = Path.GetFileName(path);
-        if (played.Why != null) return new DailyImportResult(false, $"cannot import {shown}: {played.Why}");
+        if (played.Why != null) return new DailyImportResult(false, $"cannot import {shown}: {played.Why}", Reason: played.Reason);
         var day = file.Daily!.Value;
         var entry = new DailyEntry(DailyName.Clean(file.Player), played.Time, played.Coins, file.InputCheck!.Value);
         // Looked at again: the board may have changed while the replay played.
-        var taken = board.RefusalFor(day, entry.Check);
-        if (taken != null) return new DailyImportResult(false, $"cannot import {shown}: {taken}");
-        if (!SideStore.Counting) return new DailyImportResult(false, $"cannot import {shown}: not while a replay or a demo plays");
-        if (!board.AddFriend(day, entry)) return new DailyImportResult(false, $"cannot import {shown}: the daily board could not be written");
+        var taken = board.RefusalFor(day, entry.Check, out var takenReason);
+        if (taken != null) return new DailyImportResult(false, $"cannot import {shown}: {taken}", Reason: takenReason);
+        if (!SideStore.Counting) return new DailyImportResult(false, $"cannot import {shown}: not while a replay or a demo plays", Reason: Caption.DailyWhyNotNow);
+        if (!board.AddFriend(day, entry)) return new DailyImportResult(false, $"cannot import {shown}: the daily board could not be written", Reason: Caption.DailyWhyNotWritten);
         return new DailyImportResult(true, $"{entry.Name} joined the board of {DailySeed.Name(day)} with {TimeText.Format(entry.Time)} and {entry.Coins} coins", day, entry);
     }
 
-    private static string? Why(string path, DailyBoard board, DateOnly today, out ReplayFile? file)
+    private static string? Why(string path, DailyBoard board, DateOnly today, out ReplayFile? file, out string? reason)
     {
         file = ReplayFile.Load(path, out var why);
         if (file == null)
         {
-            if (why!.StartsWith("made by another version", StringComparison.Ordinal) || why.StartsWith("not a Rollway replay", StringComparison.Ordinal)) return why;
-            return why.Contains("changed after recording", StringComparison.Ordinal) ? $"edited after it was recorded ({why})" : $"damaged or unreadable ({why})";
+            if (why!.StartsWith("made by another version", StringComparison.Ordinal)) { reason = Caption.DailyWhyVersion; return why; }
+            if (why.StartsWith("not a Rollway replay", StringComparison.Ordinal)) { reason = Caption.DailyWhyDamaged; return why; }
+            if (why.Contains("changed after recording", StringComparison.Ordinal)) { reason = Caption.DailyWhyEdited; return $"edited after it was recorded ({why})"; }
+            reason = Caption.DailyWhyDamaged;
+            return $"damaged or unreadable ({why})";
         }
+        reason = Caption.DailyWhyVersion;
         if (file.FormatVersion != ReplayFile.Version) return $"made by another version of the game (replay version {file.FormatVersion}; daily runs are version {ReplayFile.Version})";
+        reason = Caption.DailyWhyNotDaily;
         if (file.Daily is not DateOnly day || file.Scene != SceneNames.IronManMode) return "not a daily run (a recording of another kind)";
+        reason = Caption.DailyWhyVersion;
         if (file.GameVersion != GameVersion) return $"made by another version of the game (Rollway {LogText.Cut(file.GameVersion ?? "unknown", 40)}; this is Rollway {GameVersion})";
+        reason = Caption.DailyWhyFuture;
         if (day > today) return $"its day {DailySeed.Name(day)} has not begun yet by UTC";
+        reason = Caption.DailyWhyOtherDay;
         if (file.RunSeed != DailySeed.For(day) || file.Seed != DailySeed.For(day)) return $"not played on the tunnel of {DailySeed.Name(day)} (a run of another day)";
         // A daily replay always carries the check of its input: one without it could be anything.
+        reason = Caption.DailyWhyEdited;
         if (file.InputCheck is not ulong check) return "its input carries no check (edited)";
+        reason = Caption.DailyWhyNotNow;
         if (!SideStore.Counting) return "not while a replay or a demo plays";
-        return board.RefusalFor(day, check);
+        return board.RefusalFor(day, check, out reason);
     }
 
 
@@ -88,16 +102,16 @@ public static class DailyImport
     /// Plays a replay headless in a world of its own, on a thread of its own (a world belongs to its
     /// thread) and in a data directory of its own, so nothing of the player's is read or written.
     /// </summary>
-    public static (string? Why, float Time, int Coins) Play(ReplayFile file)
+    public static (string? Why, float Time, int Coins, string? Reason) Play(ReplayFile file)
     {
-        (string? Why, float Time, int Coins) result = ("the replay could not be played", 0f, 0);
+        (string? Why, float Time, int Coins, string? Reason) result = ("the replay could not be played", 0f, 0, Caption.DailyWhyNotRepeating);
         var thread = new Thread(() => result = PlayHere(file), 16 * 1024 * 1024) { IsBackground = true, Name = "daily replay check", Priority = Thread.CurrentThread.Priority };
         thread.Start();
         thread.Join();
         return result;
     }
 
-    private static (string? Why, float Time, int Coins) PlayHere(ReplayFile file)
+    private static (string? Why, float Time, int Coins, string? Reason) PlayHere(ReplayFile file)
     {
         var dir = Directory.CreateTempSubdirectory("rollway-check-").FullName;
         World? world = null;
@@ -113,14 +127,14 @@ public static class DailyImport
             float time = gm?.RunTime ?? 0f;
             int coins = gm?.CoinsGathered ?? 0;
             session.Finish();
-            if (session.Failure != null) return ($"it does not repeat its recording: {session.Failure.Replace("replay: ", "", StringComparison.Ordinal)} (edited or damaged)", 0f, 0);
-            if (player == null || !player.Finished) return ("it does not reach its end when played back (edited or damaged)", 0f, 0);
-            if (player.CheckpointsMatched == 0) return ("it has no checkpoint to prove it by", 0f, 0);
-            return (null, time, coins);
+            if (session.Failure != null) return ($"it does not repeat its recording: {session.Failure.Replace("replay: ", "", StringComparison.Ordinal)} (edited or damaged)", 0f, 0, Caption.DailyWhyNotRepeating);
+            if (player == null || !player.Finished) return ("it does not reach its end when played back (edited or damaged)", 0f, 0, Caption.DailyWhyNotRepeating);
+            if (player.CheckpointsMatched == 0) return ("it has no checkpoint to prove it by", 0f, 0, Caption.DailyWhyNotRepeating);
+            return (null, time, coins, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
-            return ($"it could not be played back ({e.Message})", 0f, 0);
+            return ($"it could not be played back ({e.Message})", 0f, 0, Caption.DailyWhyNotRepeating);
         }
         finally
         {

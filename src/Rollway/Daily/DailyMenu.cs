@@ -187,8 +187,10 @@ public sealed class DailyMenu : Behaviour
     }
 
     /// <summary>Shows a line (a caption) and a detail (a path, a reason) under the board.</summary>
-    public void Say(string? captionKey, string? detail, bool bad = false)
+    /// <param name="asWritten">A path keeps its digits as written; figures and words take the language's.</param>
+    public void Say(string? captionKey, string? detail, bool bad = false, bool asWritten = true)
     {
+        DetailText.LatinDigits = asWritten;
         var lm = LanguageManager.Instance;
         // With nothing to say, the line says how friends' runs get here.
         var key = captionKey ?? Caption.DailyDropHint;

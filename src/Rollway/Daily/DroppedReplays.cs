@@ -1,6 +1,7 @@
 using Rollway.Engine;
 using Rollway.I18n;
 using Rollway.Replay;
+using Rollway.Run;
 
 namespace Rollway.Daily;
 
@@ -16,7 +17,7 @@ public sealed class DroppedReplays : Behaviour
         public required string Path;
         public required ReplayFile File;
         public Thread? Thread;
-        public (string? Why, float Time, int Coins) Played;
+        public (string? Why, float Time, int Coins, string? Reason) Played;
     }
 
     private readonly Queue<string> waiting = new();
@@ -52,7 +53,11 @@ public sealed class DroppedReplays : Behaviour
         while (unseen.Count > 1) unseen.Dequeue();
         var r = unseen.Dequeue();
         menu.ShowHistory(true);
-        menu.Say(r.Joined ? Caption.DailyJoined : Caption.DailyRefused, r.Line, bad: !r.Joined);
+        // The line under the verdict in the player's language: who joined with what, or why not.
+        var lm = LanguageManager.Instance;
+        string detail = r.Joined && r.Entry is { } e ? $"{e.Name}  ·  {DailySeed.Name(r.Day!.Value)}  ·  {TimeText.Format(e.Time)}  ·  {NumberText.Of(e.Coins)}"
+            : r.Reason != null ? lm?.ReturnCaption(r.Reason) ?? r.Line : r.Line;
+        menu.Say(r.Joined ? Caption.DailyJoined : Caption.DailyRefused, detail, bad: !r.Joined, asWritten: false);
     }
 
     private void StartNext()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Rollway.Daily;
 using Rollway.Engine;
+using Rollway.I18n;
 using Rollway.Replay;
 using Rollway.Tests.Quality;
 
@@ -167,6 +168,38 @@ public class DailyImportTests : IClassFixture<DailyImportTests.FriendsRun>
             Assert.StartsWith("Player ", w.Menu.TextAt("dailyHistoryPanel/day0/friends")!.Content);
         }
         finally { File.Delete(path); File.Delete(bad); }
+    }
+
+    // The verdict's second line is the player's language, not the checker's English.
+    [Theory]
+    [InlineData(Language.Arabic, "الملف تالف أو ليس إعادة")]
+    [InlineData(Language.Urdu, "فائل خراب ہے یا ری پلے نہیں ہے")]
+    [InlineData(Language.Hindi, "फ़ाइल खराब है या रीप्ले नहीं है")]
+    public void ADroppedFileIsJudgedInThePlayersLanguage(Language language, string damaged)
+    {
+        using var w = new DailyWorld(Morning, (int)language);
+        var path = Path.Combine(Path.GetTempPath(), $"rollway-drop-{Guid.NewGuid():N}.rwr");
+        File.WriteAllText(path, friend.Text[..200]);
+        try
+        {
+            ((HeadlessBackend)w.World.Backend).DropFiles(path);
+            var drops = w.World.FindByPath("DroppedReplays")!.GetComponent<DroppedReplays>()!;
+            for (int i = 0; i < 600 && (drops.Busy || drops.Last == null); i++) { w.Menu.Frames(1); Thread.Sleep(5); }
+            w.Menu.Frames(2);
+            Assert.Contains("damaged", drops.Last!.Line);
+            string shown = language.IsRightToLeft() ? LanguageManager.Shape(damaged) : damaged;
+            Assert.Equal(shown, w.Menu.TextAt("dailyHistoryPanel/dailyDetailText")!.Content);
+
+            File.WriteAllText(path, friend.Text);
+            ((HeadlessBackend)w.World.Backend).DropFiles(path);
+            for (int i = 0; i < 600 && (drops.Busy || !drops.Last!.Joined); i++) { w.Menu.Frames(1); Thread.Sleep(5); }
+            w.Menu.Frames(2);
+            Assert.True(drops.Last!.Joined, drops.Last.Line);
+            var detail = w.Menu.TextAt("dailyHistoryPanel/dailyDetailText")!;
+            Assert.DoesNotContain("joined", detail.Content);
+            Assert.False(detail.LatinDigits);
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]
