@@ -59,12 +59,20 @@ public static class RobustSignals
             using var first = new GameExe.Running(o.Exe, new[] { "--headless", "--verbose", "--scene", scene, "--ads", "none", "--data-dir", dir, "--script", idle });
             t.Trial();
             if (!first.WaitForLine("screenshot started", 60_000)) { t.Exception($"copies {i}: the first copy did not start: {first.Stderr}"); continue; }
-            var before = Snapshot(dir);
-            using var second = new GameExe.Running(o.Exe, new[] { "--headless", "--scene", scene, "--ads", "none", "--data-dir", dir, "--frames", "600" });
-            if (!second.WaitForExit(60_000)) { t.Exception($"copies {i}: the second copy kept running"); continue; }
-            if (second.Process.ExitCode != 5) t.Exception($"copies {i}: the second copy exited {second.Process.ExitCode}, not 5: {second.Stderr}");
-            else t.Count("secondCopyRefused");
-            var after = Snapshot(dir);
+            // The first copy stands still while the second tries to start (holding its lock), so a
+            // file that changes meanwhile is the second copy's doing, not the first one's own play.
+            first.Signal("STOP");
+            string before, after;
+            try
+            {
+                before = Snapshot(dir);
+                using var second = new GameExe.Running(o.Exe, new[] { "--headless", "--scene", scene, "--ads", "none", "--data-dir", dir, "--frames", "600" });
+                if (!second.WaitForExit(60_000)) { t.Exception($"copies {i}: the second copy kept running"); continue; }
+                if (second.Process.ExitCode != 5) t.Exception($"copies {i}: the second copy exited {second.Process.ExitCode}, not 5: {second.Stderr}");
+                else t.Count("secondCopyRefused");
+                after = Snapshot(dir);
+            }
+            finally { first.Signal("CONT"); }
             if (before != after) t.Loss($"copies {i}: the second copy changed the first one's files:\n{before}\n--\n{after}");
             first.Signal("TERM");
             if (!first.WaitForExit(30_000) || first.Process.ExitCode != 0) t.Exception($"copies {i}: the first copy did not quit normally on SIGTERM");
