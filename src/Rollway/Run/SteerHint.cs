@@ -13,6 +13,7 @@ public sealed class SteerHint : Behaviour
 {
     public const float FadeSeconds = 0.6f;
     public GameObject Root = null!;
+    public Image? Backdrop;
     public Text Caption = null!;
     public Text Keys = null!;
     private float fade = -1f;
@@ -45,7 +46,12 @@ public sealed class SteerHint : Behaviour
         bool running = gm != null && !gm.IsGameOver && !gm.IsCountingDown && !GamePause.IsPaused;
         // A panel over the run (a turn's end, a crash, the pause) has its buttons where the hint stands.
         bool panelUp = (gm != null && gm.IsGameOver) || GamePause.IsPaused;
-        if (Caption.GameObject.ActiveSelf == panelUp) { Caption.GameObject.SetActive(!panelUp); Keys.GameObject.SetActive(!panelUp); }
+        if (Caption.GameObject.ActiveSelf == panelUp)
+        {
+            Caption.GameObject.SetActive(!panelUp);
+            Keys.GameObject.SetActive(!panelUp);
+            if (Backdrop != null) Backdrop.Enabled = !panelUp;
+        }
         if (fade < 0f && running && MathF.Abs(input.SteerTilt) > 0.3f)
         {
             fade = 0f;

@@ -178,7 +178,7 @@ public static class GameplayHud
         hintKeys.LatinDigits = true; // key names as the keys print them
         hintKeys.RectTransform.At(0.5f, 0.3f).Size(700f, 56f);
         var steerHint = hint.GameObject.AddComponent<Run.SteerHint>();
-        steerHint.Root = hint.GameObject; steerHint.Caption = hintCaption; steerHint.Keys = hintKeys;
+        steerHint.Root = hint.GameObject; steerHint.Backdrop = hintBg; steerHint.Caption = hintCaption; steerHint.Keys = hintKeys;
 
         // The crash's white flash, over the whole HUD and under the panels.
         var flash = UIKit.Image(canvas, "crashFlashScreen", null, new Color(1f, 1f, 1f, 0f));

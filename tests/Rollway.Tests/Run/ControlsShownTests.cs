@@ -48,7 +48,8 @@ public class ControlsShownTests
     {
         var w = RunIn(Language.English);
         GameHost.RunSeconds(w, 4.5f);
-        bool Shown() => w.FindByPath("steerHint/steerHintText", activeOnly: true) != null && w.FindByPath("steerHint/steerHintKeys", activeOnly: true) != null;
+        bool Shown() => w.FindByPath("steerHint/steerHintText", activeOnly: true) != null && w.FindByPath("steerHint/steerHintKeys", activeOnly: true) != null
+            && w.FindByPath("steerHint", activeOnly: true)!.GetComponent<Image>()!.Enabled;
         Assert.True(Shown());
         GameManager.Instance!.UpdateGameState(GameManager.GameStateUpdate.Pause);
         w.Step(); w.Step();
