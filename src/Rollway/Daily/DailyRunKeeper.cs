@@ -12,31 +12,25 @@ public sealed class DailyRunKeeper : Behaviour
 {
     public const string Folder = "daily";
 
-    private RunRecorder? recorder;
-    private World? world;
+    private BestRunKeeper? source;
     private DateOnly day;
-    private bool done;
 
     /// <summary>The day's own replay in the current data directory.</summary>
     public static string ReplayPath(DateOnly day) => Path.Combine(Application.PersistentDataPath, Folder, DailySeed.Name(day) + ".rwr");
 
     protected override void Awake()
     {
-        if (DailyRun.Day is not DateOnly d || !DailyRun.Scored || SaveSandbox.Active) { Enabled = false; return; }
+        // The survival run's own recorder records the run once; the day takes its recording.
+        source = FindFirstObjectByType<BestRunKeeper>();
+        if (DailyRun.Day is not DateOnly d || !DailyRun.Scored || SaveSandbox.Active || source == null) { Enabled = false; return; }
         day = d;
-        world = World.Current!;
-        recorder = RunRecorder.Start(world, BestRunKeeper.SurvivalHeader(world));
-        world.FrameDrawn += OnFrameDrawn;
+        source.Recorded += Keep;
     }
 
-    private void OnFrameDrawn()
+    private void Keep(ReplayFile file)
     {
-        if (done) return;
         var gm = GameManager.Instance;
-        if (gm == null || !gm.HasCrashed) return;
-        done = true;
-        var file = Stop();
-        if (file == null) return;
+        if (gm == null) return;
         file.Daily = day;
         file.GameVersion = DailyImport.GameVersion;
         var board = DailyBoard.Current;
@@ -55,13 +49,8 @@ public sealed class DailyRunKeeper : Behaviour
         board.FinishScored(day, gm.RunTime, gm.CoinsGathered, check);
     }
 
-    private ReplayFile? Stop()
+    protected override void OnDestroy()
     {
-        if (world != null) world.FrameDrawn -= OnFrameDrawn;
-        var file = recorder?.Finish();
-        recorder = null;
-        return file;
+        if (source != null) source.Recorded -= Keep;
     }
-
-    protected override void OnDestroy() => Stop();
 }

@@ -69,8 +69,13 @@ public sealed class BestRunKeeper : Behaviour
         if (gm == null || !gm.HasCrashed) return;
         done = true;
         var file = Stop();
-        if (gm.timer > bestBefore && file != null) Keep(file);
+        if (file == null) return;
+        if (gm.timer > bestBefore) Keep(file);
+        Recorded?.Invoke(file);
     }
+
+    /// <summary>The run's recording at its crash, after it was kept or not (the daily run keeps it too).</summary>
+    public event Action<ReplayFile>? Recorded;
 
     private ReplayFile? Stop()
     {
