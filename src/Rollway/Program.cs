@@ -168,12 +168,25 @@ public static partial class Program
         return 0;
     }
 
+    private static string BuildInfo => typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
+    /// <summary>The project's version without the commit: "1.0.0".</summary>
+    public static string Version
+    {
+        get
+        {
+            var info = BuildInfo;
+            int plus = info.IndexOf('+');
+            return plus < 0 ? info : info[..plus];
+        }
+    }
+
     /// <summary>The project's version and, when built from a git checkout, the commit: "1.0.0 (commit 7ed30be1c2a4)".</summary>
     public static string VersionText
     {
         get
         {
-            var info = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+            var info = BuildInfo;
             int plus = info.IndexOf('+');
             if (plus < 0) return info;
             var commit = info[(plus + 1)..];

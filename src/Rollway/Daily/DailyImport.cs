@@ -1,4 +1,3 @@
-using System.Reflection;
 using Rollway.Automation;
 using Rollway.Data;
 using Rollway.Engine;
@@ -27,14 +26,7 @@ public static class DailyImport
     private const int SlackTicks = 600;
 
     /// <summary>The version a daily replay is made by, without the commit: "1.0.0".</summary>
-    public static string GameVersion { get; } = VersionOf(typeof(DailyImport).Assembly);
-
-    private static string VersionOf(Assembly a)
-    {
-        var info = a.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
-        int plus = info.IndexOf('+');
-        return plus < 0 ? info : info[..plus];
-    }
+    public static string GameVersion { get; } = Program.Version;
 
     /// <summary>Checks a file and, when it is proven, puts it on the current game's board.</summary>
     public static DailyImportResult Import(string path)
